@@ -1,0 +1,3 @@
+namespace Engine.Raylib;
+
+internal static class RaylibBackendInfo { }

@@ -1,0 +1,124 @@
+using System.Numerics;
+
+namespace Engine;
+
+public enum Key
+{
+    None = 0,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    Space, Enter, Escape, Backspace, Tab, LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    Left, Right, Up, Down,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Count
+}
+
+public enum PadButton { South, East, West, North, LeftShoulder, RightShoulder, LeftTrigger, RightTrigger, Start, Select, DPadUp, DPadDown, DPadLeft, DPadRight, Count }
+
+public enum PointerPhase { Down, Up, Move }
+
+public readonly record struct PointerEvent(PointerPhase Phase, Vector2 Position, int PointerId = 0);
+
+public enum RuntimePlatform { Desktop, Android }
+
+/// <summary>
+/// This frame's input, filled by the host before the frame runs (the desktop backend from the
+/// devices, tests directly).
+/// </summary>
+public sealed class InputState
+{
+    readonly bool[] _held = new bool[(int)Key.Count];
+    readonly bool[] _pressed = new bool[(int)Key.Count];
+    readonly bool[] _released = new bool[(int)Key.Count];
+    readonly bool[] _padHeld = new bool[(int)PadButton.Count];
+    readonly bool[] _padPressed = new bool[(int)PadButton.Count];
+    internal readonly List<PointerEvent> pointerEvents = new(8);
+    readonly List<PointerEvent> _queued = new(8);
+
+    public RuntimePlatform platform = RuntimePlatform.Desktop;
+    public Vector2 pointerPosition;
+    public bool pointerHeld;
+    public float padLeftX, padLeftY;
+    public bool padConnected;
+
+    /// <summary>The backend or a test sets a key's state for the coming frame.</summary>
+    public void SetKey(Key k, bool down)
+    {
+        int i = (int)k;
+        if (down && !_held[i]) _pressed[i] = true;
+        if (!down && _held[i]) _released[i] = true;
+        _held[i] = down;
+    }
+
+    public void SetPad(PadButton b, bool down)
+    {
+        int i = (int)b;
+        if (down && !_padHeld[i]) _padPressed[i] = true;
+        _padHeld[i] = down;
+    }
+
+    /// <summary>Queues a pointer event for the UI dispatcher at the next frame start.</summary>
+    public void QueuePointer(PointerEvent e)
+    {
+        _queued.Add(e);
+        pointerPosition = e.Position;
+        if (e.Phase == PointerPhase.Down) pointerHeld = true;
+        else if (e.Phase == PointerPhase.Up) pointerHeld = false;
+    }
+
+    public bool GetKey(Key k) => _held[(int)k];
+    public bool GetKeyDown(Key k) => _pressed[(int)k];
+    public bool GetKeyUp(Key k) => _released[(int)k];
+    public bool GetPad(PadButton b) => _padHeld[(int)b];
+    public bool GetPadDown(PadButton b) => _padPressed[(int)b];
+
+    /// <summary>"Horizontal": keyboard arrows/A-D and the left stick, -1..1.</summary>
+    public float GetAxis(string name)
+    {
+        if (name == "Horizontal")
+        {
+            float v = 0;
+            if (_held[(int)Key.Left] || _held[(int)Key.A] || _padHeld[(int)PadButton.DPadLeft]) v -= 1;
+            if (_held[(int)Key.Right] || _held[(int)Key.D] || _padHeld[(int)PadButton.DPadRight]) v += 1;
+            if (MathF.Abs(padLeftX) > 0.2f) v += padLeftX;
+            return Mathf.Clamp(v, -1f, 1f);
+        }
+        if (name == "Vertical")
+        {
+            float v = 0;
+            if (_held[(int)Key.Down] || _held[(int)Key.S]) v -= 1;
+            if (_held[(int)Key.Up] || _held[(int)Key.W]) v += 1;
+            if (MathF.Abs(padLeftY) > 0.2f) v -= padLeftY;
+            return Mathf.Clamp(v, -1f, 1f);
+        }
+        return 0f;
+    }
+
+    /// <summary>Frame start: queued pointer events become this frame's.</summary>
+    internal void BeginFrame()
+    {
+        pointerEvents.Clear();
+        pointerEvents.AddRange(_queued);
+        _queued.Clear();
+    }
+
+    /// <summary>Frame end: "this frame" edges are spent.</summary>
+    internal void EndFrame()
+    {
+        Array.Clear(_pressed);
+        Array.Clear(_released);
+        Array.Clear(_padPressed);
+    }
+}
+
+/// <summary>The game's view of input.</summary>
+public static class Input
+{
+    static InputState S => World.Current.services.input;
+    public static RuntimePlatform platform => S.platform;
+    public static float GetAxis(string name) => S.GetAxis(name);
+    public static bool GetKey(Key k) => S.GetKey(k);
+    public static bool GetKeyDown(Key k) => S.GetKeyDown(k);
+    public static bool GetKeyUp(Key k) => S.GetKeyUp(k);
+    public static Vector2 pointerPosition => S.pointerPosition;
+}

@@ -1,0 +1,85 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>
+/// A script attached to a scene object. The engine calls the lifecycle methods at fixed points
+/// of the frame; see <see cref="World"/> for the order.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    bool _enabled = true;
+    internal bool created;      // "on creation" ran
+    internal bool started;      // "before its first frame" ran
+    internal bool isLive;       // enabled and active in hierarchy, OnEnabled delivered
+    internal int updateIndex = -1;
+
+    /// <summary>Enabling/disabling a behaviour sends "when enabled"/"when disabled"; its routines go on.</summary>
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            World.Current.RefreshBehaviour(this);
+        }
+    }
+
+    /// <summary>Enabled and its object active in the hierarchy.</summary>
+    public bool isActiveAndEnabled => isLive;
+
+    // ---- lifecycle, in the order the engine calls them ----
+    /// <summary>On creation (once, when the object is first active).</summary>
+    protected internal virtual void OnCreate() { }
+    /// <summary>When enabled.</summary>
+    protected internal virtual void OnEnabled() { }
+    /// <summary>Before its first frame (once, at the next frame start).</summary>
+    protected internal virtual void Start() { }
+    /// <summary>Every physics step.</summary>
+    protected internal virtual void FixedStep() { }
+    /// <summary>Every frame.</summary>
+    protected internal virtual void Tick() { }
+    /// <summary>After every frame's updates.</summary>
+    protected internal virtual void LateTick() { }
+    /// <summary>When disabled.</summary>
+    protected internal virtual void OnDisabled() { }
+    /// <summary>When destroyed (end of frame).</summary>
+    protected internal virtual void OnDestroyed() { }
+    /// <summary>When the application is paused (true) or resumed (false).</summary>
+    protected internal virtual void OnAppPause(bool paused) { }
+    /// <summary>When a trigger volume is entered.</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    /// <summary>On each later physics step while a trigger volume stays overlapped.</summary>
+    protected internal virtual void OnTriggerStay(Collider other) { }
+    /// <summary>When a trigger volume is left.</summary>
+    protected internal virtual void OnTriggerExit(Collider other) { }
+    /// <summary>When a solid contact begins.</summary>
+    protected internal virtual void OnCollision(Collision collision) { }
+    /// <summary>When the immediate-mode overlay is drawn.</summary>
+    protected internal virtual void OnOverlay(Overlay overlay) { }
+
+    // Which of the optional callbacks a type overrides, so the frame loop skips the rest.
+    internal BehaviourHooks hooks;
+
+    // ---- timed routines ----
+    /// <summary>Starts a routine: it runs at once up to its first wait.</summary>
+    public Routine StartRoutine(IEnumerator body) => World.Current.routines.Start(this, body);
+    public void StopRoutine(Routine? r) { if (r != null) World.Current.routines.Stop(r); }
+    public void StopAllRoutines() => World.Current.routines.StopAll(this);
+
+    // ---- delayed calls by name (scaled seconds) ----
+    public void CallLater(string method, float seconds) => World.Current.delayed.Add(this, method, seconds, -1f);
+    public void CallRepeating(string method, float seconds, float interval) => World.Current.delayed.Add(this, method, seconds, interval);
+    public void CancelCallLater(string method) => World.Current.delayed.Cancel(this, method);
+    public void CancelCallLater() => World.Current.delayed.Cancel(this, null);
+    public bool IsCallPending(string method) => World.Current.delayed.IsPending(this, method);
+
+    public override string ToString() => $"{GetType().Name} on {name}";
+}
+
+[Flags]
+internal enum BehaviourHooks
+{
+    None = 0, Tick = 1, FixedStep = 2, LateTick = 4, Overlay = 8, AppPause = 16,
+}

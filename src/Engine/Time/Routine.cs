@@ -1,0 +1,142 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>Wait for this many scaled seconds (stops while the time scale is 0).</summary>
+public sealed class WaitSeconds
+{
+    public readonly float seconds;
+    public WaitSeconds(float seconds) { this.seconds = seconds; }
+}
+
+/// <summary>Wait for this many real seconds (keeps its pace during slow motion and pause).</summary>
+public sealed class WaitRealSeconds
+{
+    public readonly float seconds;
+    public WaitRealSeconds(float seconds) { this.seconds = seconds; }
+}
+
+/// <summary>A running timed routine. Yield null to wait one frame, a wait object, another routine or a nested enumerator.</summary>
+public sealed class Routine
+{
+    internal Behaviour owner;
+    internal readonly Stack<IEnumerator> stack = new(2);
+    internal double resumeScaled = double.NegativeInfinity;
+    internal double resumeReal = double.NegativeInfinity;
+    internal long resumeFrame;
+    internal Routine? waitingFor;
+    public bool IsDone { get; internal set; }
+
+    internal Routine(Behaviour owner, IEnumerator body) { this.owner = owner; stack.Push(body); }
+}
+
+internal sealed class RoutineScheduler
+{
+    readonly World _w;
+    readonly List<Routine> _active = new(64);
+    readonly List<Routine> _added = new(16);
+    bool _ticking;
+
+    public RoutineScheduler(World w) { _w = w; }
+
+    public int Count => _active.Count + _added.Count;
+
+    public Routine Start(Behaviour owner, IEnumerator body)
+    {
+        var r = new Routine(owner, body);
+        if (owner.IsDestroyed || !owner.gameObject.activeInHierarchy)
+        {
+            // Routines need a live object, as they would be ended by the deactivation anyway.
+            Log.Warning($"Routine not started: '{owner.name}' is inactive");
+            r.IsDone = true;
+            return r;
+        }
+        // A routine runs at once up to its first wait.
+        Advance(r);
+        if (!r.IsDone) { if (_ticking) _added.Add(r); else _active.Add(r); }
+        return r;
+    }
+
+    public void Stop(Routine r) => r.IsDone = true;
+
+    public void StopAll(Behaviour b)
+    {
+        foreach (var r in _active) if (r.owner == b) r.IsDone = true;
+        foreach (var r in _added) if (r.owner == b) r.IsDone = true;
+    }
+
+    public void StopAllOnObject(SceneObject o)
+    {
+        foreach (var r in _active) if (r.owner.owner == o) r.IsDone = true;
+        foreach (var r in _added) if (r.owner.owner == o) r.IsDone = true;
+    }
+
+    public void Tick()
+    {
+        _ticking = true;
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var r = _active[i];
+            if (r.IsDone) continue;
+            if (!Ready(r)) continue;
+            Advance(r);
+        }
+        _ticking = false;
+        // Compact without allocating.
+        int k = 0;
+        for (int i = 0; i < _active.Count; i++) if (!_active[i].IsDone) _active[k++] = _active[i];
+        _active.RemoveRange(k, _active.Count - k);
+        for (int i = 0; i < _added.Count; i++) if (!_added[i].IsDone) _active.Add(_added[i]);
+        _added.Clear();
+    }
+
+    bool Ready(Routine r)
+    {
+        var c = _w.time;
+        if (r.waitingFor != null) return r.waitingFor.IsDone;
+        if (c.frameCount < r.resumeFrame) return false;
+        if (c.time < r.resumeScaled) return false;
+        if (c.realtimeSinceStartup < r.resumeReal) return false;
+        return true;
+    }
+
+    void Advance(Routine r)
+    {
+        var c = _w.time;
+        r.waitingFor = null;
+        r.resumeScaled = double.NegativeInfinity;
+        r.resumeReal = double.NegativeInfinity;
+        while (!r.IsDone)
+        {
+            if (r.stack.Count == 0) { r.IsDone = true; return; }
+            var e = r.stack.Peek();
+            bool more;
+            try { more = e.MoveNext(); }
+            catch (Exception ex)
+            {
+                Log.Error($"Routine on '{r.owner.name}' failed: {ex}");
+                r.IsDone = true; return;
+            }
+            if (r.IsDone) return; // stopped from inside itself
+            if (!more) { r.stack.Pop(); continue; }
+            switch (e.Current)
+            {
+                case null:
+                    r.resumeFrame = c.frameCount + 1; return;
+                case WaitSeconds ws:
+                    r.resumeFrame = c.frameCount + 1;
+                    r.resumeScaled = c.time + ws.seconds - 1e-7; return;
+                case WaitRealSeconds wr:
+                    r.resumeFrame = c.frameCount + 1;
+                    r.resumeReal = c.realtimeSinceStartup + wr.seconds - 1e-7; return;
+                case Routine other:
+                    if (other.IsDone) continue;
+                    r.waitingFor = other; return;
+                case IEnumerator nested:
+                    r.stack.Push(nested); continue;
+                default:
+                    r.resumeFrame = c.frameCount + 1; return;
+            }
+        }
+    }
+}
