@@ -74,6 +74,7 @@ public class Host
         world.routines.Tick();
         world.delayed.Tick();
         world.RunLateTicks();
+        s.render.Simulate(clock.frameDeltaTime);
 
         // 7. Draw.
         backend?.Draw(this);

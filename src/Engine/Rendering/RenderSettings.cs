@@ -1,10 +1,88 @@
 namespace Engine;
 
-// Placeholder: ambient light, fog, quality level, screen facts, target frame rate.
+/// <summary>The scene's look and the screen: ambient, fog, sun, quality, resolution, and what is drawn.</summary>
 public sealed class RenderSettings
 {
+    // ---- scene look ----
+    public Color ambientSkyColor = new(0.55f, 0.6f, 0.7f);
+    /// <summary>The middle band of the three-colour ambient gradient.</summary>
+    public Color ambientEquatorColor = new(0.45f, 0.45f, 0.5f);
+    public Color ambientGroundColor = new(0.25f, 0.22f, 0.2f);
+    public bool fog = true;
+    public Color fogColor = new(0.7f, 0.78f, 0.88f);
+    public float fogStart = 60f;
+    public float fogEnd = 420f;
+
+    // ---- screen ----
     public int screenWidth = 1280, screenHeight = 720;
-    public float dpi = 96;
-    public int qualityLevel = 2;
+    public float dpi = 96f;
     public int targetFrameRate = 60;
+    public int sleepTimeout = -1;
+    /// <summary>Last resolution the game asked for; the backend scales its render size to it.</summary>
+    public int requestedWidth, requestedHeight;
+    public bool requestedFullScreen;
+    public int requestedRefreshRate;
+    public int qualityLevel = 2;
+    public static readonly string[] QualityNames = { "Low", "Medium", "High" };
+
+    // ---- what is drawn ----
+    internal readonly List<MeshRenderer> renderers = new(512);
+    internal readonly List<Camera> cameras = new(4);
+    internal readonly List<Light> lights = new(2);
+    internal readonly List<ParticleSystem> particles = new(32);
+    internal readonly List<TrailRenderer> trails = new(16);
+
+    public IReadOnlyList<MeshRenderer> Renderers => renderers;
+    public IReadOnlyList<Camera> Cameras => cameras;
+    public IReadOnlyList<Light> Lights => lights;
+    public IReadOnlyList<ParticleSystem> ParticleSystems => particles;
+    public IReadOnlyList<TrailRenderer> Trails => trails;
+
+    static void TrackIn<T>(List<T> list, T item, bool on)
+    {
+        int i = list.IndexOf(item);
+        if (on && i < 0) list.Add(item);
+        else if (!on && i >= 0) { list[i] = list[^1]; list.RemoveAt(list.Count - 1); }
+    }
+
+    internal void Track(MeshRenderer r, bool on) => TrackIn(renderers, r, on);
+    internal void Track(Camera c, bool on) => TrackIn(cameras, c, on);
+    internal void Track(Light l, bool on) => TrackIn(lights, l, on);
+    internal void Track(ParticleSystem p, bool on) => TrackIn(particles, p, on);
+    internal void Track(TrailRenderer t, bool on) => TrackIn(trails, t, on);
+
+    /// <summary>Moves particles and trails on by a frame of scaled time.</summary>
+    internal void Simulate(float dt)
+    {
+        for (int i = 0; i < particles.Count; i++) particles[i].Simulate(dt);
+        for (int i = 0; i < trails.Count; i++) trails[i].Simulate(dt);
+    }
+}
+
+/// <summary>The game's view of the screen.</summary>
+public static class Screen
+{
+    static RenderSettings R => World.Current.services.render;
+    public static int width => R.screenWidth;
+    public static int height => R.screenHeight;
+    public static float dpi => R.dpi;
+    public static int sleepTimeout { get => R.sleepTimeout; set => R.sleepTimeout = value; }
+    public static void SetResolution(int width, int height, bool fullScreen, int refreshRate = 0)
+    {
+        var r = R;
+        r.requestedWidth = width; r.requestedHeight = height; r.requestedFullScreen = fullScreen; r.requestedRefreshRate = refreshRate;
+    }
+}
+
+/// <summary>Rendering quality levels 0 (low) to 2 (high).</summary>
+public static class QualitySettings
+{
+    public static int GetQualityLevel() => World.Current.services.render.qualityLevel;
+    public static void SetQualityLevel(int level) => World.Current.services.render.qualityLevel = Mathf.Clamp(level, 0, 2);
+}
+
+/// <summary>Application facts the game sets.</summary>
+public static class Application
+{
+    public static int targetFrameRate { get => World.Current.services.render.targetFrameRate; set => World.Current.services.render.targetFrameRate = value; }
 }
