@@ -1,6 +1,36 @@
+using Engine;
+
 namespace LaneRush;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var (o, err) = CommandLine.Parse(args);
+        if (o == null)
+        {
+            Console.Error.WriteLine("LaneRush: " + err);
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (o.help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        if (o.version) { Console.WriteLine("Lane Rush " + Launcher.Version); return 0; }
+        try
+        {
+            return Launcher.Run(o);
+        }
+        catch (StartupException e)
+        {
+            // Expected failures (no display, unusable data folder) are one line, not a stack trace.
+            Console.Error.WriteLine("LaneRush: " + e.Message);
+            return 1;
+        }
+    }
+}
+
+/// <summary>A start-up failure the player can act on; reported in one line.</summary>
+public sealed class StartupException : Exception
+{
+    public StartupException(string message) : base(message) { }
 }

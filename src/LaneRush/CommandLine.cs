@@ -1,0 +1,146 @@
+using System.Globalization;
+
+namespace LaneRush;
+
+/// <summary>What the player or a test asked for on the command line.</summary>
+public sealed class Options
+{
+    public bool help, version, headless, fullscreen, windowed = true, autoplay, race, offline;
+    public long frames = -1;
+    public int seed = Environment.TickCount;
+    public bool seedGiven;
+    public string? screenshot, dataDir, audioOut;
+    public int memoryMB = -1;
+    public int mode = -1, level = -1, quality = -1;
+    public int width = 1280, height = 720;
+    /// <summary>Options for the simulated ad network, handed over as name/value pairs.</summary>
+    public readonly List<(string name, string? value)> adOptions = new();
+}
+
+/// <summary>Parses the command line; a bad option gives a clear message and the usage text.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: LaneRush [options]
+
+        Play:
+          --windowed             open in a window (default)
+          --fullscreen           open full screen (F11 toggles while playing)
+          --size WxH             window size in pixels (default 1280x720)
+          --quality N            graphics level 0 (low) to 2 (high), overriding the stored choice
+          --data-dir DIR         keep the settings file in DIR instead of the user's config folder
+
+        Start somewhere else:
+          --race                 go straight into a race
+          --mode N               race mode: 0 checkpoints, 1 challenge, 2 endless, 3 free run
+          --level L              challenge level (1-15) for --mode 1
+
+        Testing:
+          --headless             run without a window (no display needed)
+          --frames N             stop after N frames
+          --seed N               seed for the random source (same seed, same run)
+          --screenshot PATH      write the last frame drawn to PATH as PNG
+          --autoplay             let the game drive itself
+          --audio-out PATH       headless: write the mixed sound to PATH as WAV
+          --memory-mb N          pretend the device has N MB of memory (device class)
+          --offline              pretend the network is unreachable
+          --ads-fill P           simulated ad network: fill rate 0..1
+          --ads-latency S        simulated ad network: load latency in seconds
+          --ads-fail-loads       simulated ad network: every load fails
+          --ads-fail-shows       simulated ad network: every show fails
+          --ads-invalid-views    simulated ad network: banner views go invalid
+          --version              print the version and exit
+          --help                 print this text and exit
+        """;
+
+    /// <summary>Returns the options, or an error message for the first bad argument.</summary>
+    public static (Options? options, string? error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new Options();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? inlineValue = null;
+            int eq = a.IndexOf('=');
+            if (a.StartsWith("--") && eq > 2) { inlineValue = a[(eq + 1)..]; a = a[..eq]; }
+
+            string? Value()
+            {
+                if (inlineValue != null) return inlineValue;
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--")) return args[++i];
+                return null;
+            }
+
+            string? err = null;
+            switch (a)
+            {
+                case "--help": case "-h": o.help = true; break;
+                case "--version": o.version = true; break;
+                case "--headless": o.headless = true; break;
+                case "--fullscreen": o.fullscreen = true; o.windowed = false; break;
+                case "--windowed": o.windowed = true; o.fullscreen = false; break;
+                case "--autoplay": o.autoplay = true; break;
+                case "--race": o.race = true; break;
+                case "--offline": o.offline = true; break;
+                case "--frames": err = Long(a, Value(), 1, long.MaxValue, out o.frames); break;
+                case "--seed": err = Int(a, Value(), int.MinValue, int.MaxValue, out o.seed); o.seedGiven = true; break;
+                case "--memory-mb": err = Int(a, Value(), 256, 1 << 20, out o.memoryMB); break;
+                case "--mode": err = Int(a, Value(), 0, 3, out o.mode); o.race = true; break;
+                case "--level": err = Int(a, Value(), 1, 15, out o.level); break;
+                case "--quality": err = Int(a, Value(), 0, 2, out o.quality); break;
+                case "--size": err = Size(a, Value(), o); break;
+                case "--screenshot": err = Path(a, Value(), out o.screenshot); break;
+                case "--data-dir": err = Path(a, Value(), out o.dataDir); break;
+                case "--audio-out": err = Path(a, Value(), out o.audioOut); break;
+                case "--ads-fill": case "--ads-latency":
+                    {
+                        var v = Value();
+                        if (v == null) err = $"{a} needs a number";
+                        else o.adOptions.Add((a[2..], v));
+                        break;
+                    }
+                case "--ads-fail-loads": case "--ads-fail-shows": case "--ads-invalid-views":
+                    o.adOptions.Add((a[2..], inlineValue)); break;
+                default:
+                    err = $"unknown option '{args[i]}'"; break;
+            }
+            if (err != null) return (null, err);
+        }
+        return (o, null);
+    }
+
+    static string? Int(string name, string? v, int min, int max, out int result)
+    {
+        result = 0;
+        if (v == null) return $"{name} needs a whole number";
+        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out result)) return $"{name}: '{v}' is not a whole number";
+        if (result < min || result > max) return $"{name}: {v} is out of range ({min} to {max})";
+        return null;
+    }
+
+    static string? Long(string name, string? v, long min, long max, out long result)
+    {
+        result = 0;
+        if (v == null) return $"{name} needs a whole number";
+        if (!long.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out result)) return $"{name}: '{v}' is not a whole number";
+        if (result < min || result > max) return $"{name}: {v} is out of range ({min} or more)";
+        return null;
+    }
+
+    static string? Path(string name, string? v, out string? result)
+    {
+        result = v;
+        if (string.IsNullOrWhiteSpace(v)) return $"{name} needs a path";
+        return null;
+    }
+
+    static string? Size(string name, string? v, Options o)
+    {
+        if (v == null) return $"{name} needs WIDTHxHEIGHT, for example 1280x720";
+        var parts = v.Split('x', 'X');
+        if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 320 || h < 240 || w > 16384 || h > 16384)
+            return $"{name}: '{v}' is not a size such as 1280x720 (at least 320x240)";
+        o.width = w; o.height = h;
+        return null;
+    }
+}
