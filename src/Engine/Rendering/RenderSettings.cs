@@ -81,8 +81,3 @@ public static class QualitySettings
     public static void SetQualityLevel(int level) => World.Current.services.render.qualityLevel = Mathf.Clamp(level, 0, 2);
 }
 
-/// <summary>Application facts the game sets.</summary>
-public static class Application
-{
-    public static int targetFrameRate { get => World.Current.services.render.targetFrameRate; set => World.Current.services.render.targetFrameRate = value; }
-}

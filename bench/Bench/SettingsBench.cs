@@ -1,0 +1,48 @@
+using BenchmarkDotNet.Attributes;
+using Engine;
+
+namespace Bench;
+
+/// <summary>
+/// Settings reads happen during a race ("CurrentMode" is read afresh at each decision); saves happen at
+/// the end of frames in which something changed.
+/// </summary>
+[MemoryDiagnoser]
+public class SettingsBench
+{
+    SettingsStore _memory = null!;
+    SettingsStore _disk = null!;
+    string _dir = null!;
+    int _n;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _memory = SettingsStore.InMemory();
+        _dir = Path.Combine(Path.GetTempPath(), "lane-rush-bench-" + Guid.NewGuid().ToString("N"));
+        _disk = SettingsStore.Open(_dir);
+        // A store about the size of a well-played save: 40 cars, 6 modes and the plain keys.
+        foreach (var s in new[] { _memory, _disk })
+        {
+            for (int i = 0; i < 40; i++) { s.SetInt("CarEqquiped" + i, 1); s.SetInt("CarADCount" + i, 3); s.SetInt("ColorIndex" + i, i % 8); }
+            for (int i = 0; i < 6; i++) { s.SetInt("Mode" + i, 1); s.SetInt("ModeADCount" + i, 2); }
+            s.SetInt("CurrentMode", 2);
+            s.SetFloat("Music", 0.25f);
+            s.SetFloat("TotalDistance", 1234.5f);
+        }
+        _disk.Save();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() { try { Directory.Delete(_dir, true); } catch { } }
+
+    [Benchmark]
+    public int ReadIntAndFloat() => _memory.GetInt("CurrentMode") + (int)_memory.GetFloat("Music");
+
+    [Benchmark]
+    public void UnchangedWriteAndFrameEnd() { _memory.SetInt("CurrentMode", 2); _memory.FlushIfDirty(); }
+
+    /// <summary>One whole save of a changed store: serialise, temp file, fsync, rename.</summary>
+    [Benchmark]
+    public bool SaveChanged() { _disk.SetInt("Currency", ++_n); return _disk.Save(); }
+}

@@ -1,0 +1,203 @@
+using System.Text;
+using Xunit;
+
+namespace Engine.Tests.Storage;
+
+public class SettingsFailureTests
+{
+    static void WriteOld(string dir)
+    {
+        var s = SettingsStore.Open(dir);
+        s.SetInt("Currency", 100);
+        s.SetFloat("Music", 0.25f);
+        s.SetInt("Tutorial", 1);
+        Assert.True(s.Save());
+    }
+
+    static void ChangeToNew(SettingsStore s)
+    {
+        s.SetInt("Currency", 250);
+        s.SetFloat("Music", 0.75f);
+        s.DeleteKey("Tutorial");
+        s.SetInt("CarEqquiped1", 1);
+    }
+
+    public static IEnumerable<object[]> CutPoints()
+    {
+        var cuts = new (DyingFiles.Point, int)[]
+        {
+            (DyingFiles.Point.BeforeTempWrite, 0),
+            (DyingFiles.Point.PartialTemp, 0),
+            (DyingFiles.Point.PartialTemp, 1),
+            (DyingFiles.Point.PartialTemp, 20),
+            (DyingFiles.Point.PartialTemp, -1),
+            (DyingFiles.Point.BeforeFlush, 0),
+            (DyingFiles.Point.BeforeRename, 0),
+            (DyingFiles.Point.AfterRename, 0),
+        };
+        foreach (var (point, bytes) in cuts)
+            foreach (var hadFile in new[] { true, false })
+                yield return new object[] { point, bytes, hadFile };
+    }
+
+    [Theory]
+    [MemberData(nameof(CutPoints))]
+    public void ASaveCutShortLeavesTheOldOrTheNewValuesNeverAMix(DyingFiles.Point point, int partialBytes, bool hadFile)
+    {
+        using var dir = new TempDir();
+        if (hadFile) WriteOld(dir.path);
+        var oldDump = StoreDump.Of(SettingsStore.Open(dir.path));
+
+        var dying = SettingsStore.Open(dir.path, new LogSink(), new DyingFiles(point, partialBytes));
+        ChangeToNew(dying);
+        var newDump = StoreDump.Of(dying);
+        Assert.False(dying.Save()); // the simulated kill is caught: the game never sees it
+
+        var log = new LogSink();
+        var reopened = SettingsStore.Open(dir.path, log);
+        var expected = point == DyingFiles.Point.AfterRename ? newDump : oldDump;
+        Assert.Equal(expected, StoreDump.Of(reopened));
+        // Neither reported as damage nor leaving the half-written file behind.
+        Assert.Empty(log.Lines);
+        Assert.Null(reopened.DamagedFileKeptAs);
+        Assert.DoesNotContain(dir.Names(), n => n.EndsWith(SettingsStore.TempSuffix));
+    }
+
+    [Theory]
+    [InlineData("", "the file is empty")]
+    [InlineData("{\"ints\":{\"Currency\":", "not valid JSON")]
+    [InlineData("\0\0\0\0", "not valid JSON")]
+    [InlineData("[1,2,3]", "the top level is not an object")]
+    [InlineData("{\"ints\":[1]}", "\"ints\" is not an object")]
+    [InlineData("{\"ints\":{\"Currency\":1.5}}", "\"Currency\" is not a 32-bit integer")]
+    [InlineData("{\"ints\":{\"Currency\":99999999999}}", "\"Currency\" is not a 32-bit integer")]
+    [InlineData("{\"ints\":{\"Currency\":\"100\"}}", "\"Currency\" is not a 32-bit integer")]
+    [InlineData("{\"floats\":{\"Music\":1e39}}", "\"Music\" is not a 32-bit float")]
+    [InlineData("{\"floats\":{\"Music\":true}}", "\"Music\" is not a 32-bit float")]
+    [InlineData("{\"ints\":{\"Music\":1},\"floats\":{\"Music\":0.5}}", "\"Music\" appears twice")]
+    [InlineData("{\"format\":2,\"ints\":{}}", "unknown format 2")]
+    public void ADamagedFileIsKeptAsideReportedOnceAndTheStoreStartsEmpty(string content, string reason)
+    {
+        using var dir = new TempDir();
+        var bytes = Encoding.UTF8.GetBytes(content);
+        File.WriteAllBytes(dir.Settings, bytes);
+        var log = new LogSink();
+
+        var s = SettingsStore.Open(dir.path, log);
+
+        Assert.Equal(0, s.Count);
+        var kept = s.DamagedFileKeptAs;
+        Assert.NotNull(kept);
+        Assert.StartsWith(dir.Settings + SettingsStore.DamagedInfix, kept);
+        Assert.Equal(bytes, File.ReadAllBytes(kept!)); // nothing of the player's is lost
+        Assert.False(File.Exists(dir.Settings));
+        var line = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.StartsWith("Settings file was damaged; kept it as " + kept + " and started fresh (", line.Text);
+        Assert.Contains(reason, line.Text);
+
+        // The game goes on as on a first launch; the fresh file is sound and says nothing more.
+        s.SetInt("LoadFirstTime", 1);
+        Assert.True(s.Save());
+        Assert.Single(log.Lines);
+        var relog = new LogSink();
+        Assert.Equal(1, SettingsStore.Open(dir.path, relog).GetInt("LoadFirstTime"));
+        Assert.Empty(relog.Lines);
+        Assert.Equal(2, dir.Names().Length);
+    }
+
+    [Fact]
+    public void TwoDamagedFilesInOneSecondBothSurvive()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.Settings, "first");
+        var a = SettingsStore.Open(dir.path, new LogSink()).DamagedFileKeptAs;
+        File.WriteAllText(dir.Settings, "second");
+        var b = SettingsStore.Open(dir.path, new LogSink()).DamagedFileKeptAs;
+        Assert.NotEqual(a, b);
+        Assert.Equal("first", File.ReadAllText(a!));
+        Assert.Equal("second", File.ReadAllText(b!));
+    }
+
+    [Fact]
+    public void ADamagedFileThatCannotBeMovedAsideIsNeverOverwritten()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.Settings, "{oops");
+        var log = new LogSink();
+        var s = SettingsStore.Open(dir.path, log, new CountingFiles { renameFails = true });
+        Assert.Equal(0, s.Count);
+        Assert.Contains("could not be kept aside", Assert.Single(log.Lines).Text);
+
+        s.SetInt("Currency", 5);
+        s.FlushIfDirty();
+        Assert.False(s.Save());
+        Assert.Equal(5, s.GetInt("Currency"));
+        Assert.Equal("{oops", File.ReadAllText(dir.Settings));
+        Assert.Single(log.Lines);
+    }
+
+    [Fact]
+    public void ALeftoverTemporaryFileIsIgnoredAndRemoved()
+    {
+        using var dir = new TempDir();
+        WriteOld(dir.path);
+        File.WriteAllText(dir.Settings + SettingsStore.TempSuffix, "{\"ints\":{\"Currency\":99");
+        var log = new LogSink();
+        var s = SettingsStore.Open(dir.path, log);
+        Assert.Equal(100, s.GetInt("Currency"));
+        Assert.Empty(log.Lines);
+        Assert.Equal(new[] { SettingsStore.FileName }, dir.Names());
+    }
+
+    [Fact]
+    public void AnUnwritableFolderKeepsValuesInMemoryAndWarnsOnce()
+    {
+        using var dir = new TempDir();
+        // A folder inside a plain file cannot be made, even by root.
+        File.WriteAllText(dir.File("blocker"), "");
+        var log = new LogSink();
+        var s = SettingsStore.Open(Path.Combine(dir.File("blocker"), "lane-rush"), log);
+        s.autoFlushIntervalSeconds = 0;
+
+        s.SetInt("Currency", 40);
+        s.FlushIfDirty();
+        s.SetFloat("Music", 0.5f);
+        s.FlushIfDirty();
+        Assert.False(s.Save());
+
+        Assert.Equal(40, s.GetInt("Currency"));
+        Assert.Equal(0.5f, s.GetFloat("Music"));
+        Assert.True(s.HasUnsavedChanges);
+        var line = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.StartsWith("Could not save settings to ", line.Text);
+    }
+
+    [Fact]
+    public void AFullDiskIsReportedOnceAndTheNextSaveAfterItCatchesUp()
+    {
+        using var dir = new TempDir();
+        WriteOld(dir.path);
+        var files = new CountingFiles();
+        var log = new LogSink();
+        var s = SettingsStore.Open(dir.path, log, files);
+        s.autoFlushIntervalSeconds = 0;
+
+        files.diskFull = true;
+        s.SetInt("Currency", 1);
+        s.FlushIfDirty();
+        s.FlushIfDirty(); // a failed save is not retried every frame
+        s.SetInt("Currency", 2);
+        s.FlushIfDirty();
+        Assert.Equal(2, files.writes);
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Equal(100, SettingsStore.Open(dir.path).GetInt("Currency")); // the old file is intact
+        Assert.DoesNotContain(dir.Names(), n => n.EndsWith(SettingsStore.TempSuffix));
+
+        files.diskFull = false;
+        Assert.True(s.Save());
+        Assert.Equal(2, SettingsStore.Open(dir.path).GetInt("Currency"));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Info && l.Text.StartsWith("Settings saved to "));
+    }
+}
