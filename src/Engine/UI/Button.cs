@@ -1,15 +1,15 @@
 namespace Engine;
 
 /// <summary>Tints a button's graphic by state; the graphic's own colour is multiplied by it.</summary>
-public struct ColorBlock
+public struct ButtonTints
 {
-    public Color normalColor, pressedColor, disabledColor;
+    public Color normal, pressed, disabled;
 
-    public static ColorBlock defaultColorBlock => new()
+    public static ButtonTints standard => new()
     {
-        normalColor = Color.white,
-        pressedColor = new Color(0.78f, 0.78f, 0.78f),
-        disabledColor = new Color(0.78f, 0.78f, 0.78f, 0.5f),
+        normal = Color.white,
+        pressed = new Color(0.78f, 0.78f, 0.78f),
+        disabled = new Color(0.78f, 0.78f, 0.78f, 0.5f),
     };
 }
 
@@ -25,7 +25,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     public readonly ButtonClickedEvent onClick = new();
     public bool interactable = true;
     public bool enabled = true;
-    public ColorBlock colors = ColorBlock.defaultColorBlock;
+    public ButtonTints tints = ButtonTints.standard;
     public Key hotkey = Key.None;
     public Key altHotkey = Key.None;
 
@@ -51,7 +51,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     public bool isPressed => pressCount > 0;
 
     internal Color CurrentTint
-        => !interactable || !enabled ? colors.disabledColor : pressCount > 0 ? colors.pressedColor : colors.normalColor;
+        => !interactable || !enabled ? tints.disabled : pressCount > 0 ? tints.pressed : tints.normal;
 
     public void OnPointerDown(PointerEvent e) => pressCount++;
     public void OnPointerUp(PointerEvent e) { if (pressCount > 0) pressCount--; }

@@ -21,34 +21,34 @@ public sealed class Canvas : Component
     internal readonly int seq = Interlocked.Increment(ref s_nextSeq);
 
     /// <summary>Pixels per canvas unit, as of the last time the canvas was laid out.</summary>
-    public float scaleFactor { get; internal set; } = 1f;
+    public float scale { get; internal set; } = 1f;
 
     /// <summary>True when no canvas sits above this one in the hierarchy.</summary>
-    public bool isRootCanvas => UiSystem.IsRootCanvas(this);
+    public bool isTopLevel => UiSystem.IsRootCanvas(this);
 
     internal override void OnHierarchyActiveChanged(bool active) => owner!.world.services.ui.Track(this, active);
     internal override void OnRemoved() => owner!.world.services.ui.Track(this, false);
 }
 
-public enum ScaleMode { ConstantPixelSize, ScaleWithScreenSize }
+public enum ScalerMode { FixedScale, ScaleWithScreen }
 
 /// <summary>
-/// Sets how many pixels a canvas unit is. With <see cref="ScaleMode.ScaleWithScreenSize"/> the
+/// Sets how many pixels a canvas unit is. With <see cref="ScalerMode.ScaleWithScreen"/> the
 /// interface is laid out at <see cref="referenceResolution"/> and scaled to the window, blending
 /// between fitting the width (match 0) and the height (match 1). Read on the top-level canvas only.
 /// </summary>
 public sealed class CanvasScaler : Component
 {
-    public ScaleMode uiScaleMode = ScaleMode.ScaleWithScreenSize;
+    public ScalerMode mode = ScalerMode.ScaleWithScreen;
     public Vector2 referenceResolution = new(1280f, 720f);
     /// <summary>0 follows the width, 1 the height, between blends them.</summary>
     public float matchWidthOrHeight = 0.5f;
-    /// <summary>Pixels per unit in <see cref="ScaleMode.ConstantPixelSize"/>.</summary>
-    public float scaleFactor = 1f;
+    /// <summary>Pixels per unit in <see cref="ScalerMode.FixedScale"/>.</summary>
+    public float fixedScale = 1f;
 
     public float ComputeScale(int screenWidth, int screenHeight)
     {
-        if (uiScaleMode == ScaleMode.ConstantPixelSize) return scaleFactor > 0 ? scaleFactor : 1f;
+        if (mode == ScalerMode.FixedScale) return fixedScale > 0 ? fixedScale : 1f;
         float rw = referenceResolution.X > 0 ? referenceResolution.X : 1f;
         float rh = referenceResolution.Y > 0 ? referenceResolution.Y : 1f;
         float w = MathF.Max(screenWidth, 1), h = MathF.Max(screenHeight, 1);

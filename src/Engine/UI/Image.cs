@@ -16,8 +16,9 @@ public sealed class Image : Graphic
     /// Where the fill starts. Horizontal: 0 left, 1 right. Vertical: 0 bottom, 1 top.
     /// Radial: 0 top, 1 right, 2 bottom, 3 left.
     /// </summary>
-    public int fillOrigin;
-    public bool fillClockwise = true;
+    public int fillStart;
+    /// <summary>Direction of a radial fill.</summary>
+    public bool clockwise = true;
     public ImageShape shape = ImageShape.Rect;
     /// <summary>Corner radius in canvas units; above 0 rounds a <see cref="ImageShape.Rect"/> as well.</summary>
     public float cornerRadius;
@@ -45,23 +46,23 @@ public sealed class Image : Graphic
             case FillMethod.Horizontal:
             {
                 float w = r.width * _fillAmount;
-                var part = fillOrigin == 1 ? new RectF(r.xMax - w, r.y, w, r.height) : new RectF(r.x, r.y, w, r.height);
+                var part = fillStart == 1 ? new RectF(r.xMax - w, r.y, w, r.height) : new RectF(r.x, r.y, w, r.height);
                 DrawShape(p, part, r, scale, c);
                 break;
             }
             case FillMethod.Vertical:
             {
                 float h = r.height * _fillAmount;
-                var part = fillOrigin == 1 ? new RectF(r.x, r.y, r.width, h) : new RectF(r.x, r.yMax - h, r.width, h);
+                var part = fillStart == 1 ? new RectF(r.x, r.y, r.width, h) : new RectF(r.x, r.yMax - h, r.width, h);
                 DrawShape(p, part, r, scale, c);
                 break;
             }
             default:
             {
-                float start = (fillOrigin & 3) * 90f;
+                float start = (fillStart & 3) * 90f;
                 float sweep = 360f * _fillAmount;
-                float a0 = fillClockwise ? start : start - sweep;
-                float a1 = fillClockwise ? start + sweep : start;
+                float a0 = clockwise ? start : start - sweep;
+                float a1 = clockwise ? start + sweep : start;
                 var center = r.center;
                 if (shape == ImageShape.Circle)
                 {

@@ -131,7 +131,7 @@ public abstract class LayoutGroup : Component, ILayoutSource
 }
 
 /// <summary>Shared by the row and the column: children one after another along the main axis.</summary>
-public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
+public abstract class LinearLayoutGroup : LayoutGroup
 {
     float _spacing;
     bool _childControlWidth = true, _childControlHeight = true, _childForceExpandWidth = true, _childForceExpandHeight = true;
@@ -233,29 +233,29 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 }
 
 /// <summary>Children in a row, left to right.</summary>
-public sealed class HorizontalLayoutGroup : HorizontalOrVerticalLayoutGroup
+public sealed class HorizontalLayoutGroup : LinearLayoutGroup
 {
     protected override bool isVertical => false;
 }
 
 /// <summary>Children in a column, top to bottom.</summary>
-public sealed class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup
+public sealed class VerticalLayoutGroup : LinearLayoutGroup
 {
     protected override bool isVertical => true;
 }
 
-public enum GridConstraint { Flexible, FixedColumnCount, FixedRowCount }
+public enum GridFit { Flexible, FixedColumns, FixedRows }
 
 /// <summary>Children in equal cells, filled left to right, then top to bottom.</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
     Vector2 _cellSize = new(100f, 100f), _spacing;
-    GridConstraint _constraint = GridConstraint.Flexible;
+    GridFit _constraint = GridFit.Flexible;
     int _constraintCount = 2;
 
     public Vector2 cellSize { get => _cellSize; set { if (_cellSize != value) { _cellSize = value; Dirty(); } } }
     public Vector2 spacing { get => _spacing; set { if (_spacing != value) { _spacing = value; Dirty(); } } }
-    public GridConstraint constraint { get => _constraint; set { if (_constraint != value) { _constraint = value; Dirty(); } } }
+    public GridFit constraint { get => _constraint; set { if (_constraint != value) { _constraint = value; Dirty(); } } }
     /// <summary>Columns (or rows) for the fixed constraints.</summary>
     public int constraintCount { get => _constraintCount; set { value = Math.Max(1, value); if (_constraintCount != value) { _constraintCount = value; Dirty(); } } }
 
@@ -263,8 +263,8 @@ public sealed class GridLayoutGroup : LayoutGroup
     {
         switch (_constraint)
         {
-            case GridConstraint.FixedColumnCount: return _constraintCount;
-            case GridConstraint.FixedRowCount: return Math.Max(1, (n + _constraintCount - 1) / _constraintCount);
+            case GridFit.FixedColumns: return _constraintCount;
+            case GridFit.FixedRows: return Math.Max(1, (n + _constraintCount - 1) / _constraintCount);
             default:
                 float step = _cellSize.X + _spacing.X;
                 if (step <= 0) return Math.Max(1, n);
@@ -280,7 +280,7 @@ public sealed class GridLayoutGroup : LayoutGroup
         flexible = 0f;
         if (axis == 0)
         {
-            if (_constraint == GridConstraint.Flexible)
+            if (_constraint == GridFit.Flexible)
             {
                 min = padding.horizontal + _cellSize.X;
                 preferred = padding.horizontal + Span(Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(n))), _cellSize.X, _spacing.X);

@@ -14,4 +14,4 @@ public interface IPointerUpHandler { void OnPointerUp(PointerEvent e); }
 public interface IPointerClickHandler { void OnPointerClick(PointerEvent e); }
 
 /// <summary>The pointer moved while held down; goes to the object found when it went down.</summary>
-public interface IDragHandler { void OnDrag(PointerEvent e); }
+public interface IPointerDragHandler { void OnPointerDrag(PointerEvent e); }

@@ -35,12 +35,12 @@ public sealed class RectTransform : Component
     public Vector2 sizeDelta { get => _sizeDelta; set { if (_sizeDelta != value) { _sizeDelta = value; Changed(); } } }
 
     /// <summary>The lower-left corner relative to the lower-left anchor (canvas units).</summary>
-    public Vector2 offsetMin
+    public Vector2 lowerLeftOffset
     {
         get => _anchoredPosition - _sizeDelta * _pivot;
         set
         {
-            var d = value - offsetMin;
+            var d = value - lowerLeftOffset;
             _sizeDelta -= d;
             _anchoredPosition += d * (Vector2.One - _pivot);
             Changed();
@@ -48,12 +48,12 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The upper-right corner relative to the upper-right anchor (canvas units).</summary>
-    public Vector2 offsetMax
+    public Vector2 upperRightOffset
     {
         get => _anchoredPosition + _sizeDelta * (Vector2.One - _pivot);
         set
         {
-            var d = value - offsetMax;
+            var d = value - upperRightOffset;
             _sizeDelta += d;
             _anchoredPosition += d * _pivot;
             Changed();

@@ -7,7 +7,7 @@ public enum SliderDirection { LeftToRight, RightToLeft }
 /// stretched from the start to the value and the handle is anchored at the value; both are laid
 /// out inside their parents, which form the track the pointer is mapped onto.
 /// </summary>
-public sealed class Slider : Component, IPointerDownHandler, IDragHandler
+public sealed class Slider : Component, IPointerDownHandler, IPointerDragHandler
 {
     float _min, _max = 1f, _value;
     bool _wholeNumbers;
@@ -17,7 +17,7 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler
     public SliderDirection direction = SliderDirection.LeftToRight;
     public bool interactable = true;
     public bool enabled = true;
-    public readonly SliderEvent onValueChanged = new();
+    public readonly ValueChangedEvent onValueChanged = new();
 
     public float minValue { get => _min; set { if (_min != value) { _min = value; Set(_value, true); } } }
     public float maxValue { get => _max; set { if (_max != value) { _max = value; Set(_value, true); } } }
@@ -26,13 +26,14 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler
     /// <summary>Kept within the range (and whole when asked); a change notifies the listeners.</summary>
     public float value { get => _value; set => Set(value, true); }
 
-    public float normalizedValue
+    /// <summary>Where the value sits in the range, 0 at the minimum and 1 at the maximum.</summary>
+    public float fraction
     {
         get => _max == _min ? 0f : Mathf.InverseLerp(_min, _max, _value);
         set => Set(Mathf.LerpUnclamped(_min, _max, Mathf.Clamp01(value)), true);
     }
 
-    public void SetValueWithoutNotify(float v) => Set(v, false);
+    public void SetValueSilently(float v) => Set(v, false);
 
     float Clamp(float v)
     {
@@ -54,7 +55,7 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler
 
     void UpdateVisuals()
     {
-        float n = normalizedValue;
+        float n = fraction;
         bool rtl = direction == SliderDirection.RightToLeft;
         if (fillRect != null && !fillRect.IsDestroyed)
         {
@@ -70,7 +71,7 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler
     }
 
     public void OnPointerDown(PointerEvent e) => Drag(e);
-    public void OnDrag(PointerEvent e) => Drag(e);
+    public void OnPointerDrag(PointerEvent e) => Drag(e);
 
     void Drag(PointerEvent e)
     {
@@ -80,7 +81,7 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler
         var r = track.GetScreenRect();
         if (r.width <= 0f) return;
         float t = Mathf.Clamp01((e.Position.X - r.x) / r.width);
-        normalizedValue = direction == SliderDirection.RightToLeft ? 1f - t : t;
+        fraction = direction == SliderDirection.RightToLeft ? 1f - t : t;
     }
 
     /// <summary>The handle's parent, else the fill's parent, else the slider itself.</summary>

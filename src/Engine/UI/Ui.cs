@@ -32,7 +32,7 @@ public static class Ui
     {
         var c = Canvas(name, sortingOrder);
         var s = c.gameObject.Add<CanvasScaler>();
-        s.uiScaleMode = ScaleMode.ScaleWithScreenSize;
+        s.mode = ScalerMode.ScaleWithScreen;
         s.referenceResolution = referenceResolution;
         s.matchWidthOrHeight = matchWidthOrHeight;
         return c;
@@ -131,7 +131,7 @@ public static class Ui
         s.handleRect = handle;
         s.minValue = minValue;
         s.maxValue = maxValue;
-        s.SetValueWithoutNotify(value);
+        s.SetValueSilently(value);
         return s;
     }
 

@@ -97,4 +97,4 @@ public class UiEvent<T>
 public sealed class ButtonClickedEvent : UiEvent { }
 
 /// <summary>Fired with the new value when a slider's value changes.</summary>
-public sealed class SliderEvent : UiEvent<float> { }
+public sealed class ValueChangedEvent : UiEvent<float> { }

@@ -63,7 +63,7 @@ public sealed class UiSystem
     static readonly Action<IPointerDownHandler, PointerEvent> s_down = static (h, e) => h.OnPointerDown(e);
     static readonly Action<IPointerUpHandler, PointerEvent> s_up = static (h, e) => h.OnPointerUp(e);
     static readonly Action<IPointerClickHandler, PointerEvent> s_click = static (h, e) => h.OnPointerClick(e);
-    static readonly Action<IDragHandler, PointerEvent> s_drag = static (h, e) => h.OnDrag(e);
+    static readonly Action<IPointerDragHandler, PointerEvent> s_drag = static (h, e) => h.OnPointerDrag(e);
 
     /// <summary>The running world's UI system.</summary>
     public static UiSystem current => World.Current.services.ui;
@@ -146,7 +146,7 @@ public sealed class UiSystem
         if (cv != null && IsRootCanvas(cv))
         {
             scale = ScaleFor(cv, w, h);
-            cv.scaleFactor = scale;
+            cv.scale = scale;
             unitsHeight = h / scale;
             return new URect(0, 0, w / scale, unitsHeight);
         }
@@ -195,7 +195,7 @@ public sealed class UiSystem
             var c = _roots[i];
             if (!c.enabled || c.IsDestroyed || !c.owner!.activeInHierarchy) continue;
             float s = ScaleFor(c, w, h);
-            c.scaleFactor = s;
+            c.scale = s;
             _scale = s;
             _unitsHeight = h / s;
             Visit(c.transform, new URect(0, 0, w / s, _unitsHeight), true, true);
@@ -337,7 +337,7 @@ public sealed class UiSystem
             down = FindHandler<IPointerDownHandler>(start),
             up = FindHandler<IPointerUpHandler>(start),
             click = FindHandler<IPointerClickHandler>(start),
-            drag = FindHandler<IDragHandler>(start),
+            drag = FindHandler<IPointerDragHandler>(start),
             keyButton = keyButton,
             key = key,
         };

@@ -117,7 +117,7 @@ public class LayoutTests
         grid.padding = new Padding(10);
         grid.cellSize = new Vector2(100, 50);
         grid.spacing = new Vector2(10, 5);
-        grid.constraint = GridConstraint.FixedColumnCount;
+        grid.constraint = GridFit.FixedColumns;
         grid.constraintCount = 2;
         var cells = new RectTransform[5];
         for (int i = 0; i < 5; i++) cells[i] = Ui.Create("Cell" + i, strip.transform);
@@ -145,7 +145,7 @@ public class LayoutTests
         var buttons = Child(strip.transform, "Buttons", flexW: 1);
         var grid = buttons.gameObject.Add<GridLayoutGroup>();
         grid.cellSize = new Vector2(200, 60);
-        grid.constraint = GridConstraint.FixedColumnCount;
+        grid.constraint = GridFit.FixedColumns;
         grid.constraintCount = 2;
         var first = Ui.Button(buttons.transform, "SHOW");
 

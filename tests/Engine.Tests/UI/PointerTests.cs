@@ -174,13 +174,13 @@ public class PointerTests
 
         Color Drawn() { painter.ops.Clear(); host.Step(); return painter.ops.First(o => o.Kind == "Rect").Color; }
 
-        Assert.Equal(button.colors.normalColor, Drawn());
+        Assert.Equal(button.tints.normal, Drawn());
         Pointer(host, PointerPhase.Down, 640, 360);
-        Assert.Equal(button.colors.pressedColor, Drawn());
+        Assert.Equal(button.tints.pressed, Drawn());
         Pointer(host, PointerPhase.Up, 640, 360);
-        Assert.Equal(button.colors.normalColor, Drawn());
+        Assert.Equal(button.tints.normal, Drawn());
         button.interactable = false;
-        Assert.Equal(button.colors.disabledColor, Drawn());
+        Assert.Equal(button.tints.disabled, Drawn());
         Assert.Equal(Color.white, bg.color);
     }
 }

@@ -36,7 +36,7 @@ public class RectTransformTests
         AssertRect(new RectF(330 * s, 30 * s, 610 * s, 650 * s), inset.GetScreenRect());
         AssertRect(new RectF(640 * s, 360 * s, 200 * s, 100 * s), offCentrePivot.GetScreenRect());
         Assert.Equal(new Vector2(610, 650), inset.rectSize);
-        Assert.Equal(s, canvas.scaleFactor, 4);
+        Assert.Equal(s, canvas.scale, 4);
     }
 
     [Theory]
@@ -49,7 +49,7 @@ public class RectTransformTests
         var canvas = Ui.Canvas("C", 0, new Vector2(1280, 720), match);
         var topRight = Ui.Create("TR", canvas.transform).Place(Vector2.One, Vector2.Zero, new Vector2(100, 100));
         var r = topRight.GetScreenRect();
-        Assert.Equal(expected, canvas.scaleFactor, 4);
+        Assert.Equal(expected, canvas.scale, 4);
         // The corner stays in the corner whatever the scale.
         Assert.Equal(1920f, r.xMax, 2);
         Assert.Equal(0f, r.y, 2);
@@ -62,10 +62,10 @@ public class RectTransformTests
         Host();
         var canvas = Ui.Canvas("C");
         var rt = Ui.Create("R", canvas.transform).Stretch();
-        rt.offsetMin = new Vector2(40, 140);   // left, bottom
-        rt.offsetMax = new Vector2(-40, -140); // right, top
+        rt.lowerLeftOffset = new Vector2(40, 140);   // left, bottom
+        rt.upperRightOffset = new Vector2(-40, -140); // right, top
         AssertRect(new RectF(40, 140, 1200, 440), rt.GetScreenRect());
-        Assert.Equal(new Vector2(40, 140), rt.offsetMin);
-        Assert.Equal(new Vector2(-40, -140), rt.offsetMax);
+        Assert.Equal(new Vector2(40, 140), rt.lowerLeftOffset);
+        Assert.Equal(new Vector2(-40, -140), rt.upperRightOffset);
     }
 }

@@ -34,11 +34,11 @@ public class SliderTests
         s.onValueChanged.AddListener(heard.Add);
         s.value = 0.5f;
         s.value = 0.8f;
-        s.SetValueWithoutNotify(0.9f);
+        s.SetValueSilently(0.9f);
         s.maxValue = 0.6f;
         Assert.Equal(new[] { 0.8f, 0.6f }, heard);
         Assert.Equal(0.6f, s.value);
-        Assert.Equal(1f, s.normalizedValue);
+        Assert.Equal(1f, s.fraction);
     }
 
     [Fact]
