@@ -45,6 +45,7 @@ public class Host
         var layers = s.screenLayers;
         for (int i = 0; i < layers.Count; i++) layers[i].Update(clock.unscaledDeltaTime);
         RoutePointer();
+        s.ui.Update(s.render.screenWidth, s.render.screenHeight);
 
         // 2. Before the first frame.
         world.RunStarts();
@@ -120,6 +121,7 @@ public class Host
         s.overlay.screenWidth = w;
         s.overlay.screenHeight = h;
         world.RunOverlay(s.overlay);
+        s.overlay.Flush();
         s.screenLayers.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         for (int i = 0; i < s.screenLayers.Count; i++)
             if (s.screenLayers[i].Visible) s.screenLayers[i].Draw(painter, w, h);

@@ -1,18 +1,453 @@
+using System.Numerics;
+
 namespace Engine;
 
-// Placeholder: canvases, layout, pointer dispatch and drawing of the interface.
+/// <summary>
+/// Lays out, draws and routes input to the interface of one world.
+///
+/// Coordinates. An element's placement (<see cref="RectTransform"/>) is in canvas units with
+/// y up: anchors and pivot are fractions of the parent rectangle, (0,0) its bottom-left corner and
+/// (1,1) its top-right; anchored positions, sizes, paddings, spacings and font sizes are canvas
+/// units. A top-level canvas covers the whole screen and is (screen size / scale) units large,
+/// the scale coming from its <see cref="CanvasScaler"/> (1 without one), so an interface laid
+/// out at the reference resolution fits any window. Everything that leaves the toolkit is in
+/// screen pixels with the origin at the top-left and y down: <see cref="RectTransform.GetScreenRect"/>,
+/// pointer positions, the painter, overlay labels. The transform's own position, rotation and
+/// scale are not used by interface elements.
+///
+/// Order. Top-level canvases draw by <see cref="Canvas.sortingOrder"/>, then creation order;
+/// inside a canvas a parent draws before its children and earlier siblings before later ones,
+/// so later means on top, for drawing and for the pointer alike. Inactive objects, disabled
+/// canvases (and what is under them) and disabled graphics draw nothing and take no pointer.
+///
+/// Input. Pointer events arrive at the start of a frame (<see cref="DispatchPointer"/>) and button
+/// hotkeys are read right after (<see cref="Update"/>); both run the same press path. No
+/// <see cref="EventDispatcher"/> object is needed for either.
+///
+/// Layout groups redo their work only when something they read changed; rectangles follow from
+/// the anchors as they are drawn, which costs a few multiplications per element.
+/// </summary>
 public sealed class UiSystem
 {
-    internal void Attach(World w) { }
-    /// <summary>Routes this frame's pointer events to the topmost enabled canvas.</summary>
-    internal void DispatchPointer(IReadOnlyList<PointerEvent> events, int screenWidth, int screenHeight) { }
-    /// <summary>Lays out and draws every enabled canvas by sorting order.</summary>
-    public void Draw(IPainter painter, int screenWidth, int screenHeight) { }
-}
+    World? _world;
+    internal readonly List<Canvas> canvases = new(16);
+    internal readonly List<Button> buttons = new(32);
+    internal readonly List<EventDispatcher> dispatchers = new(2);
+    readonly List<Canvas> _roots = new(16);
+    int _layoutVersion = 1;
 
-/// <summary>The immediate-mode overlay that behaviours draw labels on.</summary>
-public sealed class Overlay
-{
-    public IPainter painter = NullPainter.Instance;
-    public int screenWidth, screenHeight;
+    /// <summary>Measures text for layout: the painter last drawn with (sizes must match what is drawn).</summary>
+    internal IPainter measurePainter = NullPainter.Instance;
+
+    enum Pass { Draw, Raycast, Hotkey }
+    Pass _pass;
+    IPainter _painter = NullPainter.Instance;
+    float _scale = 1f, _unitsHeight;
+    Vector2 _point;
+    Graphic? _hit;
+    Key _key;
+    Button? _found;
+
+    struct Press
+    {
+        public int id;
+        public SceneObject? down, up, click, drag;
+        public Button? keyButton;
+        public Key key;
+    }
+
+    Press[] _presses = new Press[8];
+    int _pressCount;
+    const int KeyPointerBase = -1000;
+
+    static readonly Action<IPointerDownHandler, PointerEvent> s_down = static (h, e) => h.OnPointerDown(e);
+    static readonly Action<IPointerUpHandler, PointerEvent> s_up = static (h, e) => h.OnPointerUp(e);
+    static readonly Action<IPointerClickHandler, PointerEvent> s_click = static (h, e) => h.OnPointerClick(e);
+    static readonly Action<IPointerDragHandler, PointerEvent> s_drag = static (h, e) => h.OnPointerDrag(e);
+
+    /// <summary>The running world's UI system.</summary>
+    public static UiSystem current => World.Current.services.ui;
+
+    /// <summary>Every canvas on an active object, top-level and nested, in no particular order.</summary>
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    internal EventDispatcher? currentDispatcher
+    {
+        get
+        {
+            for (int i = 0; i < dispatchers.Count; i++)
+                if (dispatchers[i].enabled && !dispatchers[i].IsDestroyed) return dispatchers[i];
+            return null;
+        }
+    }
+
+    /// <summary>Bumped whenever something a layout group reads changes.</summary>
+    public int layoutVersion => _layoutVersion;
+    internal void MarkLayoutDirty() => _layoutVersion++;
+
+    internal void Attach(World w) { _world = w; }
+
+    // ---------------- tracking ----------------
+
+    static void TrackIn<T>(List<T> list, T item, bool on) where T : class
+    {
+        int i = list.IndexOf(item);
+        if (on && i < 0) list.Add(item);
+        else if (!on && i >= 0) list.RemoveAt(i);
+    }
+
+    internal void Track(Canvas c, bool on) => TrackIn(canvases, c, on);
+    internal void Track(Button b, bool on) => TrackIn(buttons, b, on);
+    internal void Track(EventDispatcher d, bool on) => TrackIn(dispatchers, d, on);
+
+    internal static bool ParentHasLayout(Transform t)
+    {
+        var p = t.parent;
+        return p != null && p.gameObject.GetComponent<LayoutGroup>() != null;
+    }
+
+    internal static bool IsRootCanvas(Canvas c)
+    {
+        for (var p = c.transform.parent; p != null; p = p.parent)
+            if (p.gameObject.GetComponent<Canvas>() != null) return false;
+        return true;
+    }
+
+    internal static RectF ToScreen(in URect r, float scale, float unitsHeight)
+        => new(r.x * scale, (unitsHeight - r.y - r.h) * scale, r.w * scale, r.h * scale);
+
+    static float ScaleFor(Canvas c, int w, int h)
+    {
+        var s = c.owner!.GetComponent<CanvasScaler>();
+        float f = s != null ? s.ComputeScale(w, h) : 1f;
+        return f > 1e-4f ? f : 1e-4f;
+    }
+
+    void ScreenSize(out int w, out int h)
+    {
+        var r = _world?.services.render;
+        w = Math.Max(1, r?.screenWidth ?? 1280);
+        h = Math.Max(1, r?.screenHeight ?? 720);
+    }
+
+    // ---------------- geometry on demand ----------------
+
+    /// <summary>The rectangle of <paramref name="t"/> in canvas units, laying out any stale group above it first.</summary>
+    internal URect Resolve(Transform t, out float scale, out float unitsHeight)
+    {
+        ScreenSize(out int w, out int h);
+        return ResolveAt(t, w, h, out scale, out unitsHeight);
+    }
+
+    URect ResolveAt(Transform t, int w, int h, out float scale, out float unitsHeight)
+    {
+        var o = t.gameObject;
+        var cv = o.GetComponent<Canvas>();
+        if (cv != null && IsRootCanvas(cv))
+        {
+            scale = ScaleFor(cv, w, h);
+            cv.scale = scale;
+            unitsHeight = h / scale;
+            return new URect(0, 0, w / scale, unitsHeight);
+        }
+        URect pr;
+        var p = t.parent;
+        if (p == null)
+        {
+            // Not under a canvas: laid out against the screen, one unit a pixel.
+            scale = 1f; unitsHeight = h;
+            pr = new URect(0, 0, w, h);
+        }
+        else
+        {
+            pr = ResolveAt(p, w, h, out scale, out unitsHeight);
+            var lg = p.gameObject.GetComponent<LayoutGroup>();
+            if (lg != null && lg.enabled) lg.EnsureApplied(_layoutVersion, pr, measurePainter);
+        }
+        var rt = o.GetComponent<RectTransform>();
+        return rt != null ? rt.Compute(pr) : pr;
+    }
+
+    // ---------------- passes over the canvases ----------------
+
+    void CollectRoots()
+    {
+        _roots.Clear();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.IsDestroyed || !IsRootCanvas(c)) continue;
+            int j = _roots.Count;
+            _roots.Add(c);
+            while (j > 0 && After(_roots[j - 1], c)) { _roots[j] = _roots[j - 1]; j--; }
+            _roots[j] = c;
+        }
+    }
+
+    static bool After(Canvas a, Canvas b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder > b.sortingOrder : a.seq > b.seq;
+
+    void RunPass(int w, int h)
+    {
+        if (w <= 0 || h <= 0) return;
+        CollectRoots();
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            var c = _roots[i];
+            if (!c.enabled || c.IsDestroyed || !c.owner!.activeInHierarchy) continue;
+            float s = ScaleFor(c, w, h);
+            c.scale = s;
+            _scale = s;
+            _unitsHeight = h / s;
+            Visit(c.transform, new URect(0, 0, w / s, _unitsHeight), true, true);
+        }
+    }
+
+    void Visit(Transform t, in URect parentRect, bool isRoot, bool hits)
+    {
+        var o = t.gameObject;
+        if (!o.activeInHierarchy || o.IsDestroyed) return;
+        RectTransform? rt = null;
+        Graphic? g = null;
+        LayoutGroup? lg = null;
+        Button? b = null;
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.destroyed) continue;
+            switch (c)
+            {
+                case RectTransform r: rt ??= r; break;
+                case Graphic gr: g ??= gr; break;
+                case LayoutGroup l: lg ??= l; break;
+                case Button bt: b ??= bt; break;
+                case Canvas cv: if (!isRoot && !cv.enabled) return; break;
+                case PointerRaycaster pr: if (!pr.enabled) hits = false; break;
+            }
+        }
+        var rect = isRoot || rt == null ? parentRect : rt.Compute(parentRect);
+        if (lg != null && lg.enabled) lg.EnsureApplied(_layoutVersion, rect, measurePainter);
+
+        switch (_pass)
+        {
+            case Pass.Draw:
+                if (g != null && g.enabled) g.Draw(_painter, ToScreen(rect, _scale, _unitsHeight), _scale);
+                break;
+            case Pass.Raycast:
+                if (hits && g != null && g.enabled && g.raycastTarget && ToScreen(rect, _scale, _unitsHeight).Contains(_point)) _hit = g;
+                break;
+            case Pass.Hotkey:
+                if (b != null && b.enabled && b.interactable && (b.hotkey == _key || b.altHotkey == _key)) _found = b;
+                break;
+        }
+
+        var kids = t.children;
+        for (int i = 0; i < kids.Count; i++) Visit(kids[i], rect, false, hits);
+    }
+
+    /// <summary>Lays out and draws every enabled canvas by sorting order.</summary>
+    public void Draw(IPainter painter, int screenWidth, int screenHeight)
+    {
+        if (painter == null) return;
+        if (!ReferenceEquals(painter, measurePainter))
+        {
+            // Text sizes come from the painter; a different one may measure differently.
+            measurePainter = painter;
+            _layoutVersion++;
+        }
+        _pass = Pass.Draw;
+        _painter = painter;
+        RunPass(screenWidth, screenHeight);
+        _painter = NullPainter.Instance;
+    }
+
+    /// <summary>The topmost graphic the pointer can land on at a screen point, or null.</summary>
+    public Graphic? Raycast(Vector2 screenPoint)
+    {
+        ScreenSize(out int w, out int h);
+        return RaycastAt(screenPoint, w, h);
+    }
+
+    Graphic? RaycastAt(Vector2 p, int w, int h)
+    {
+        _pass = Pass.Raycast;
+        _point = p;
+        _hit = null;
+        RunPass(w, h);
+        var hit = _hit;
+        _hit = null;
+        return hit;
+    }
+
+    Button? TopmostWithHotkey(Key k, int w, int h)
+    {
+        _pass = Pass.Hotkey;
+        _key = k;
+        _found = null;
+        RunPass(w, h);
+        var b = _found;
+        _found = null;
+        return b;
+    }
+
+    // ---------------- pointer ----------------
+
+    /// <summary>Routes this frame's pointer events to the topmost enabled canvas.</summary>
+    internal void DispatchPointer(IReadOnlyList<PointerEvent> events, int screenWidth, int screenHeight)
+    {
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            switch (e.Phase)
+            {
+                case PointerPhase.Down:
+                    PressDown(e, RaycastAt(e.Position, screenWidth, screenHeight)?.owner, null, Key.None);
+                    break;
+                case PointerPhase.Up:
+                {
+                    int p = FindPress(e.PointerId);
+                    if (p >= 0) Release(p, e, screenWidth, screenHeight, true);
+                    break;
+                }
+                default:
+                {
+                    int p = FindPress(e.PointerId);
+                    if (p >= 0 && _presses[p].drag is { } d) Deliver(d, e, s_drag);
+                    break;
+                }
+            }
+        }
+    }
+
+    int FindPress(int id)
+    {
+        for (int i = 0; i < _pressCount; i++) if (_presses[i].id == id) return i;
+        return -1;
+    }
+
+    void PressDown(PointerEvent e, SceneObject? start, Button? keyButton, Key key)
+    {
+        // A second down without an up (a lost event) first lets go of the first press.
+        int old = FindPress(e.PointerId);
+        if (old >= 0) Release(old, new PointerEvent(PointerPhase.Up, e.Position, e.PointerId), 0, 0, false);
+
+        var press = new Press
+        {
+            id = e.PointerId,
+            down = FindHandler<IPointerDownHandler>(start),
+            up = FindHandler<IPointerUpHandler>(start),
+            click = FindHandler<IPointerClickHandler>(start),
+            drag = FindHandler<IPointerDragHandler>(start),
+            keyButton = keyButton,
+            key = key,
+        };
+        if (press.down == null && press.up == null && press.click == null && press.drag == null) return;
+        if (_pressCount == _presses.Length) Array.Resize(ref _presses, _pressCount * 2);
+        _presses[_pressCount++] = press;
+        if (press.down != null) Deliver(press.down, e, s_down);
+    }
+
+    void Release(int index, PointerEvent e, int w, int h, bool allowClick)
+    {
+        var press = _presses[index];
+        _pressCount--;
+        for (int i = index; i < _pressCount; i++) _presses[i] = _presses[i + 1];
+        _presses[_pressCount] = default;
+
+        // What is under the pointer now is decided before the up handlers can change the screen.
+        SceneObject? clickNow = null;
+        if (allowClick && press.click != null)
+        {
+            if (press.keyButton != null)
+                clickNow = IsShown(press.keyButton) ? FindHandler<IPointerClickHandler>(press.keyButton.owner) : null;
+            else
+                clickNow = FindHandler<IPointerClickHandler>(RaycastAt(e.Position, w, h)?.owner);
+        }
+        if (press.up != null) Deliver(press.up, e, s_up);
+        if (clickNow != null && clickNow == press.click) Deliver(clickNow, e, s_click);
+    }
+
+    static bool IsLive(Component c)
+        => !c.destroyed && c.owner != null && !c.owner.IsDestroyed
+           && (c is Behaviour b ? b.isActiveAndEnabled : c.owner.activeInHierarchy);
+
+    static SceneObject? FindHandler<T>(SceneObject? start) where T : class
+    {
+        for (var t = start?.transform; t != null; t = t.parent)
+        {
+            var comps = t.gameObject.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is T && IsLive(comps[i])) return t.gameObject;
+        }
+        return null;
+    }
+
+    static void Deliver<T>(SceneObject o, PointerEvent e, Action<T, PointerEvent> call) where T : class
+    {
+        if (o.IsDestroyed) return;
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is not T h || !IsLive(c)) continue;
+            try { call(h, e); }
+            catch (Exception ex) { Log.Error($"{c.GetType().Name} on '{o.name}': {ex}"); }
+        }
+    }
+
+    /// <summary>On an active object whose canvases are all enabled, under a top-level canvas.</summary>
+    static bool IsShown(Component c)
+    {
+        if (c.IsDestroyed || !c.owner!.activeInHierarchy) return false;
+        bool underCanvas = false;
+        for (var t = c.transform; t != null; t = t.parent)
+        {
+            var cv = t.gameObject.GetComponent<Canvas>();
+            if (cv == null) continue;
+            if (!cv.enabled) return false;
+            underCanvas = true;
+        }
+        return underCanvas;
+    }
+
+    // ---------------- keys ----------------
+
+    /// <summary>Presses and releases buttons by their hotkeys; called once a frame after the pointer.</summary>
+    internal void Update(int screenWidth, int screenHeight)
+    {
+        if (_world == null) return;
+        var input = _world.services.input;
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            var b = buttons[i];
+            TryHotkey(input, b.hotkey, screenWidth, screenHeight);
+            TryHotkey(input, b.altHotkey, screenWidth, screenHeight);
+        }
+        // After the presses, so a key tapped within one frame goes down and up like a quick touch.
+        for (int i = _pressCount - 1; i >= 0; i--)
+        {
+            if (i >= _pressCount) continue;
+            var p = _presses[i];
+            if (p.keyButton == null || input.GetKey(p.key)) continue;
+            var pos = p.keyButton.IsDestroyed ? Vector2.Zero : CenterOf(p.keyButton);
+            Release(i, new PointerEvent(PointerPhase.Up, pos, p.id), screenWidth, screenHeight, true);
+        }
+    }
+
+    void TryHotkey(InputState input, Key k, int w, int h)
+    {
+        if (k == Key.None || !input.GetKeyDown(k) || FindPress(KeyPointerBase - (int)k) >= 0) return;
+        var top = TopmostWithHotkey(k, w, h);
+        if (top == null) return;
+        // The same button held by its other key stays one press.
+        for (int i = 0; i < _pressCount; i++) if (_presses[i].keyButton == top) return;
+        int id = KeyPointerBase - (int)k;
+        PressDown(new PointerEvent(PointerPhase.Down, CenterOf(top), id), top.owner, top, k);
+    }
+
+    Vector2 CenterOf(Component c)
+    {
+        var rt = c.owner!.GetComponent<RectTransform>();
+        return rt != null ? rt.GetScreenRect().center : Vector2.Zero;
+    }
 }

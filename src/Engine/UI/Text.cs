@@ -1,0 +1,120 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>A typeface by name. The backend maps names to what it has; <see cref="Default"/> is always there.</summary>
+public sealed class Font
+{
+    public readonly string name;
+    public Font(string name) { this.name = name ?? "Default"; }
+
+    /// <summary>The built-in interface font.</summary>
+    public static readonly Font Default = new("Default");
+
+    public override string ToString() => name;
+}
+
+/// <summary>
+/// A text label. Sizes are in canvas units (scaled with the canvas). Lines break at '\n' and,
+/// with <see cref="wrap"/>, at spaces to fit the width; <see cref="truncate"/> drops lines that do
+/// not fit the height. The line layout is kept until the text, the size or the width changes.
+/// </summary>
+public sealed class Text : Graphic, ILayoutSource
+{
+    string _text = "";
+    float _fontSize = 14f;
+    bool _bold, _wrap;
+    float _lineSpacing = 1f;
+    Font? _font = Font.Default;
+
+    public TextAlign alignment = TextAlign.UpperLeft;
+    /// <summary>Drop lines that would stick out below the rectangle (the first line always shows).</summary>
+    public bool truncate;
+    /// <summary>Drawn behind the text, offset by <see cref="shadowOffset"/>, for legibility over the 3D view.</summary>
+    public Color? shadow;
+    /// <summary>Canvas units, y up (positive y moves the shadow up).</summary>
+    public Vector2 shadowOffset = new(1.5f, -1.5f);
+    /// <summary>Drawn around the text, <see cref="outlineWidth"/> canvas units wide.</summary>
+    public Color? outline;
+    public float outlineWidth = 1f;
+
+    readonly TextBlock _draw = new();
+    TextBlock? _measure, _measureWrapped;
+
+    public string text
+    {
+        get => _text;
+        set
+        {
+            value ??= "";
+            if (value == _text) return;
+            _text = value;
+            LayoutChanged();
+        }
+    }
+
+    public float fontSize { get => _fontSize; set { if (value != _fontSize) { _fontSize = value; LayoutChanged(); } } }
+    public bool bold { get => _bold; set { if (value != _bold) { _bold = value; LayoutChanged(); } } }
+    public bool wrap { get => _wrap; set { if (value != _wrap) { _wrap = value; LayoutChanged(); } } }
+    public float lineSpacing { get => _lineSpacing; set { if (value != _lineSpacing) { _lineSpacing = value; LayoutChanged(); } } }
+    public Font? font { get => _font; set { if (value != _font) { _font = value; LayoutChanged(); } } }
+
+    /// <summary>Width of the longest line, unwrapped, in canvas units.</summary>
+    public float preferredWidth => Measure(owner!.world.services.ui.measurePainter).maxLineWidth;
+
+    /// <summary>Height of the lines as wrapped at the current width, in canvas units.</summary>
+    public float preferredHeight
+    {
+        get
+        {
+            var ui = owner!.world.services.ui;
+            return HeightFor(ui.measurePainter, ui.Resolve(transform, out _, out _).w);
+        }
+    }
+
+    /// <summary>The lines as last drawn (tests and tools read the wrapping here).</summary>
+    public IReadOnlyList<string> drawnLines => _draw.lines;
+
+    TextBlock Measure(IPainter p)
+    {
+        _measure ??= new TextBlock();
+        _measure.Ensure(p, _text, _fontSize, _bold, false, 0f);
+        return _measure;
+    }
+
+    float HeightFor(IPainter p, float width)
+    {
+        int count;
+        if (_wrap)
+        {
+            _measureWrapped ??= new TextBlock();
+            _measureWrapped.Ensure(p, _text, _fontSize, _bold, true, width);
+            count = _measureWrapped.lines.Count;
+        }
+        else count = Measure(p).lines.Count;
+        return TextBlock.BlockHeight(count, _fontSize, _fontSize * _lineSpacing);
+    }
+
+    void ILayoutSource.GetLayoutSize(int axis, in URect self, IPainter measure, out float min, out float preferred, out float flexible)
+    {
+        min = 0f; flexible = 0f;
+        preferred = axis == 0 ? Measure(measure).maxLineWidth : HeightFor(measure, self.w);
+    }
+
+    void LayoutChanged()
+    {
+        if (owner != null && UiSystem.ParentHasLayout(transform)) owner.world.services.ui.MarkLayoutDirty();
+    }
+
+    internal override void Draw(IPainter p, RectF r, float scale)
+    {
+        if (_text.Length == 0) return;
+        var c = DrawColor;
+        if (c.a <= 0f) return;
+        float px = _fontSize * scale;
+        if (px < 1f) return;
+        _draw.Ensure(p, _text, px, _bold, _wrap, r.width);
+        var so = new Vector2(shadowOffset.X * scale, -shadowOffset.Y * scale);
+        _draw.Draw(p, r, alignment, px, px * _lineSpacing, c, _bold, truncate, shadow, so, outline, MathF.Max(1f, outlineWidth * scale));
+    }
+}

@@ -1,0 +1,286 @@
+using System.Numerics;
+using Engine;
+using Xunit;
+using static Engine.Tests.UI.UiFixture;
+
+namespace Engine.Tests.UI;
+
+public class PointerTests
+{
+    static PointerProbe ProbeButton(Transform parent, string name)
+    {
+        var rt = Ui.Create(name, parent).Stretch();
+        rt.gameObject.Add<Image>();
+        rt.gameObject.Add<Button>();
+        return rt.gameObject.Add<PointerProbe>();
+    }
+
+    public enum Hide { CanvasDisabled, ObjectInactive, GraphicDisabled, NotARaycastTarget, RaycasterDisabled, NestedCanvasDisabled }
+
+    [Theory]
+    [InlineData(Hide.CanvasDisabled)]
+    [InlineData(Hide.ObjectInactive)]
+    [InlineData(Hide.GraphicDisabled)]
+    [InlineData(Hide.NotARaycastTarget)]
+    [InlineData(Hide.RaycasterDisabled)]
+    [InlineData(Hide.NestedCanvasDisabled)]
+    public void TheTopmostShownTargetTakesThePointerAndHiddenOnesLetItThrough(Hide how)
+    {
+        var host = Host();
+        var high = Ui.Canvas("High", 5);
+        var nested = Ui.Create("Nested", high.transform).Stretch().gameObject.Add<Canvas>();
+        var top = ProbeButton(nested.transform, "Top");
+        var low = Ui.Canvas("Low", 0);
+        var below = ProbeButton(low.transform, "Below");
+
+        Tap(host, 640, 360);
+        Assert.Equal(new[] { "down", "up", "click" }, top.log);
+        Assert.Empty(below.log);
+        top.log.Clear();
+
+        switch (how)
+        {
+            case Hide.CanvasDisabled: high.enabled = false; break;
+            case Hide.ObjectInactive: top.gameObject.SetActive(false); break;
+            case Hide.GraphicDisabled: top.GetComponent<Image>()!.enabled = false; break;
+            case Hide.NotARaycastTarget: top.GetComponent<Image>()!.raycastTarget = false; break;
+            case Hide.RaycasterDisabled: high.GetComponent<PointerRaycaster>()!.enabled = false; break;
+            case Hide.NestedCanvasDisabled: nested.enabled = false; break;
+        }
+        Tap(host, 640, 360);
+        Assert.Empty(top.log);
+        Assert.Equal(new[] { "down", "up", "click" }, below.log);
+    }
+
+    [Fact]
+    public void SortingOrderBeatsCreationOrderAndLaterSiblingsAreOnTop()
+    {
+        var host = Host();
+        var front = Ui.Canvas("Front", 1);
+        var frontProbe = ProbeButton(front.transform, "F");
+        var back = Ui.Canvas("Back", 0);                 // made later, still behind
+        var backProbe = ProbeButton(back.transform, "B");
+        var same = Ui.Canvas("SameOrderLater", 1);       // same order as Front, made later: on top
+        var sameFirst = ProbeButton(same.transform, "S1");
+        var sameSecond = ProbeButton(same.transform, "S2");
+
+        Tap(host, 100, 100);
+        Assert.Empty(backProbe.log);
+        Assert.Empty(frontProbe.log);
+        Assert.Empty(sameFirst.log);
+        Assert.Equal(new[] { "down", "up", "click" }, sameSecond.log);
+        Assert.Same(sameSecond.GetComponent<Image>(), host.world.services.ui.Raycast(new Vector2(100, 100)));
+
+        same.sortingOrder = -1;
+        Tap(host, 100, 100);
+        Assert.Equal(new[] { "down", "up", "click" }, frontProbe.log);
+    }
+
+    [Fact]
+    public void UpGoesToTheDownTargetAndAClickNeedsTheSameButton()
+    {
+        var host = Host();
+        var canvas = Ui.Canvas("C");
+        var left = Box("Left", canvas.transform, 0, 0, 640, 720);
+        left.gameObject.Add<Image>();
+        var leftProbe = left.gameObject.Add<PointerProbe>();
+        var right = Box("Right", canvas.transform, 640, 0, 640, 720);
+        right.gameObject.Add<Image>();
+        var rightProbe = right.gameObject.Add<PointerProbe>();
+
+        // A held steering button lets go even when the finger slid off it.
+        Pointer(host, PointerPhase.Down, 100, 300); host.Step();
+        Assert.True(leftProbe.pressing);
+        Pointer(host, PointerPhase.Move, 900, 300);
+        Pointer(host, PointerPhase.Up, 900, 300); host.Step();
+        Assert.Equal(new[] { "down", "up" }, leftProbe.log);
+        Assert.Empty(rightProbe.log);
+        Assert.False(leftProbe.pressing);
+
+        // Two fingers hold two buttons independently.
+        leftProbe.log.Clear();
+        Pointer(host, PointerPhase.Down, 100, 300, id: 1);
+        Pointer(host, PointerPhase.Down, 900, 300, id: 2); host.Step();
+        Pointer(host, PointerPhase.Up, 100, 300, id: 1); host.Step();
+        Assert.False(leftProbe.pressing);
+        Assert.True(rightProbe.pressing);
+        Pointer(host, PointerPhase.Up, 900, 300, id: 2); host.Step();
+        Assert.Equal(new[] { "down", "up", "click" }, rightProbe.log);
+
+        // Down and up inside one frame still reach the handler, in order.
+        leftProbe.log.Clear();
+        Pointer(host, PointerPhase.Down, 100, 300);
+        Pointer(host, PointerPhase.Up, 100, 300); host.Step();
+        Assert.Equal(new[] { "down", "up", "click" }, leftProbe.log);
+        Assert.False(leftProbe.pressing);
+    }
+
+    [Fact]
+    public void NotificationsBubbleToTheNearestEnabledHandler()
+    {
+        var host = Host();
+        var canvas = Ui.Canvas("C");
+        var outer = ProbeButton(canvas.transform, "Outer");
+        var middle = Ui.Create("Middle", outer.transform).Stretch();
+        var disabledProbe = middle.gameObject.Add<PointerProbe>();
+        disabledProbe.enabled = false;
+        var icon = Ui.Create("Icon", middle.transform).Stretch();
+        icon.gameObject.Add<Image>();                   // the hit target, with no handler of its own
+
+        Tap(host, 10, 10);
+        Assert.Empty(disabledProbe.log);
+        Assert.Equal(new[] { "down", "up", "click" }, outer.log);
+    }
+
+    [Fact]
+    public void ButtonClicksCallListenersWhileInteractable()
+    {
+        var host = Host();
+        var canvas = Ui.Canvas("C");
+        var button = Ui.Button(canvas.transform, "GO");
+        button.GetComponent<RectTransform>()!.Stretch();
+        int clicks = 0, others = 0;
+        void Count() => clicks++;
+        button.onClick.AddListener(Count);
+        // A listener that removes every listener mid-click does not stop the others of that click.
+        button.onClick.AddListener(() => { others++; button.onClick.RemoveAllListeners(); button.onClick.AddListener(Count); });
+        button.onClick.AddListener(() => others++);
+
+        Tap(host, 640, 360);
+        Assert.Equal((1, 2), (clicks, others));
+        Tap(host, 640, 360);
+        Assert.Equal((2, 2), (clicks, others));
+
+        button.interactable = false;
+        Tap(host, 640, 360);
+        Assert.Equal(2, clicks);
+        button.interactable = true;
+        button.onClick.RemoveListener(Count);
+        Tap(host, 640, 360);
+        Assert.Equal(2, clicks);
+    }
+
+    [Fact]
+    public void PressedAndDisabledButtonsAreTintedWithoutTouchingTheirColour()
+    {
+        var host = Host();
+        var painter = new RecordingPainter();
+        host.painter = painter;
+        var canvas = Ui.Canvas("C");
+        var button = Ui.Button(canvas.transform, "");
+        var bg = button.GetComponent<Image>()!;
+        bg.color = Color.white;
+        bg.cornerRadius = 0;
+
+        Color Drawn() { painter.ops.Clear(); host.Step(); return painter.ops.First(o => o.Kind == "Rect").Color; }
+
+        Assert.Equal(button.tints.normal, Drawn());
+        Pointer(host, PointerPhase.Down, 640, 360);
+        Assert.Equal(button.tints.pressed, Drawn());
+        Pointer(host, PointerPhase.Up, 640, 360);
+        Assert.Equal(button.tints.normal, Drawn());
+        button.interactable = false;
+        Assert.Equal(button.tints.disabled, Drawn());
+        Assert.Equal(Color.white, bg.color);
+    }
+}
+
+public class HotkeyTests
+{
+    static (Button button, PointerProbe probe) KeyButton(Canvas canvas, Key key)
+    {
+        var button = Ui.Button(canvas.transform, key.ToString());
+        button.hotkey = key;
+        return (button, button.gameObject.Add<PointerProbe>());
+    }
+
+    [Fact]
+    public void AKeyPressesAndReleasesTheButtonLikeAFinger()
+    {
+        var host = Host();
+        var input = host.world.services.input;
+        var (button, probe) = KeyButton(Ui.Canvas("C"), Key.Space);
+        button.altHotkey = Key.S;
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+
+        input.SetKey(Key.Space, true); host.Step();
+        Assert.True(probe.pressing);
+        Assert.True(button.isPressed);
+        host.Steps(3);
+        Assert.True(probe.pressing);                     // held: no repeat, no click yet
+        Assert.Equal(new[] { "down" }, probe.log);
+        input.SetKey(Key.Space, false); host.Step();
+        Assert.Equal(new[] { "down", "up", "click" }, probe.log);
+        Assert.Equal(1, clicks);
+
+        // The other key, tapped within one frame, is a quick touch.
+        input.SetKey(Key.S, true); input.SetKey(Key.S, false); host.Step();
+        Assert.Equal(2, clicks);
+        Assert.False(probe.pressing);
+    }
+
+    public enum Block { CanvasDisabled, ObjectInactive, NotInteractable, ButtonDisabled }
+
+    [Theory]
+    [InlineData(Block.CanvasDisabled)]
+    [InlineData(Block.ObjectInactive)]
+    [InlineData(Block.NotInteractable)]
+    [InlineData(Block.ButtonDisabled)]
+    public void AKeyPressesOnlyAShownInteractableButton(Block how)
+    {
+        var host = Host();
+        var input = host.world.services.input;
+        var canvas = Ui.Canvas("C");
+        var (button, probe) = KeyButton(canvas, Key.Escape);
+        switch (how)
+        {
+            case Block.CanvasDisabled: canvas.enabled = false; break;
+            case Block.ObjectInactive: button.gameObject.SetActive(false); break;
+            case Block.NotInteractable: button.interactable = false; break;
+            case Block.ButtonDisabled: button.enabled = false; break;
+        }
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        input.SetKey(Key.Escape, true); host.Step();
+        input.SetKey(Key.Escape, false); host.Step();
+        Assert.Empty(probe.log);
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
+    public void SharedKeysPressTheTopmostButtonOnly()
+    {
+        var host = Host();
+        var input = host.world.services.input;
+        var (_, pauseProbe) = KeyButton(Ui.Canvas("Race", 0), Key.Escape);
+        var dialog = Ui.Canvas("Dialog", 10);
+        var (_, closeProbe) = KeyButton(dialog, Key.Escape);
+
+        input.SetKey(Key.Escape, true); host.Step();
+        input.SetKey(Key.Escape, false); host.Step();
+        Assert.Equal(new[] { "down", "up", "click" }, closeProbe.log);
+        Assert.Empty(pauseProbe.log);
+
+        dialog.enabled = false;
+        input.SetKey(Key.Escape, true); host.Step();
+        input.SetKey(Key.Escape, false); host.Step();
+        Assert.Equal(new[] { "down", "up", "click" }, pauseProbe.log);
+    }
+
+    [Fact]
+    public void AButtonHiddenWhileItsKeyIsHeldReleasesWithoutAClick()
+    {
+        var host = Host();
+        var input = host.world.services.input;
+        var canvas = Ui.Canvas("C");
+        var (button, probe) = KeyButton(canvas, Key.Up);
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        input.SetKey(Key.Up, true); host.Step();
+        canvas.enabled = false;
+        input.SetKey(Key.Up, false); host.Step();
+        Assert.Equal(new[] { "down", "up" }, probe.log);
+        Assert.Equal(0, clicks);
+    }
+}
