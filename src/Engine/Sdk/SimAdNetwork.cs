@@ -51,7 +51,7 @@ public sealed class SimAdNetwork
     SimAdNetwork(World world)
     {
         this.world = world;
-        _lastScene = world.ActiveSceneIndex;
+        _lastScene = world.SceneLoadCount;
         layer = new SimAdLayer(this);
         world.services.screenLayers.Add(layer);
     }
@@ -339,9 +339,9 @@ public sealed class SimAdNetwork
 
     internal void Update(float realDelta)
     {
-        if (world.ActiveSceneIndex != _lastScene)
+        if (world.SceneLoadCount != _lastScene)
         {
-            _lastScene = world.ActiveSceneIndex;
+            _lastScene = world.SceneLoadCount;
             if (settings.invalidateViewsOnSceneLoad) InvalidateBanners();
         }
 
