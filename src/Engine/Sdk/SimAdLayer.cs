@@ -49,8 +49,10 @@ internal sealed class SimAdLayer : IScreenLayer
 
     readonly SimAdNetwork _n;
     readonly List<string> _rows = new();
-    int _rowsVersion = -1, _drawsSinceRows;
+    int _rowsVersion = -1;
     string _summary = "";
+    // The knobs last shown in the summary line, so it is rebuilt only when one of them changes.
+    (float latency, float fill, bool offline, bool failLoads, bool failShows, string geography, bool init) _shownKnobs;
 
     public SimAdLayer(SimAdNetwork network) { _n = network; }
 
@@ -254,7 +256,7 @@ internal sealed class SimAdLayer : IScreenLayer
 
     void DrawInspector(IPainter p, int w, int h)
     {
-        if (_rowsVersion != _n.version || ++_drawsSinceRows >= 30) RebuildRows();
+        if (_rowsVersion != _n.version || _shownKnobs != Knobs()) RebuildRows();
         p.FillRect(new RectF(0, 0, w, h), Shade);
         var panel = SimAdLayout.InspectorPanel(w, h);
         p.FillRoundedRect(panel, 10, PanelFill);
@@ -276,10 +278,16 @@ internal sealed class SimAdLayer : IScreenLayer
         p.PopClip();
     }
 
+    (float, float, bool, bool, bool, string, bool) Knobs()
+    {
+        var st = _n.settings;
+        return (st.loadLatencySeconds, st.fillRate, st.offline, st.failLoads, st.failShows, st.geography, _n.IsInitialized);
+    }
+
     void RebuildRows()
     {
         _rowsVersion = _n.version;
-        _drawsSinceRows = 0;
+        _shownKnobs = Knobs();
         var st = _n.settings;
         _summary = string.Format(CultureInfo.InvariantCulture,
             "{0} | latency {1} s | fill {2:P0} | region {3}{4}{5}{6}",
