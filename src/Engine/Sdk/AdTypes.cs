@@ -74,20 +74,20 @@ public enum AdSizeKind { Standard, MediumRectangle, Leaderboard, Custom, Adaptiv
 /// A banner size in device-independent units. The desktop window counts one unit as one pixel;
 /// the adaptive size takes the window's full width and a height that follows it.
 /// </summary>
-public readonly struct SimAdSize
+public readonly struct SimBannerSize
 {
     public readonly AdSizeKind kind;
     public readonly int width, height;
 
-    SimAdSize(AdSizeKind kind, int width, int height) { this.kind = kind; this.width = width; this.height = height; }
+    SimBannerSize(AdSizeKind kind, int width, int height) { this.kind = kind; this.width = width; this.height = height; }
 
-    public static SimAdSize Standard => new(AdSizeKind.Standard, 320, 50);
-    public static SimAdSize MediumRectangle => new(AdSizeKind.MediumRectangle, 300, 250);
-    public static SimAdSize Leaderboard => new(AdSizeKind.Leaderboard, 728, 90);
+    public static SimBannerSize Standard => new(AdSizeKind.Standard, 320, 50);
+    public static SimBannerSize MediumRectangle => new(AdSizeKind.MediumRectangle, 300, 250);
+    public static SimBannerSize Leaderboard => new(AdSizeKind.Leaderboard, 728, 90);
     /// <summary>A custom size; non-positive dimensions are raised to 1 so a view always has an area.</summary>
-    public static SimAdSize Custom(int width, int height) => new(AdSizeKind.Custom, Math.Max(1, width), Math.Max(1, height));
+    public static SimBannerSize Custom(int width, int height) => new(AdSizeKind.Custom, Math.Max(1, width), Math.Max(1, height));
     /// <summary>The anchored adaptive size for the current orientation at the full window width.</summary>
-    public static SimAdSize AdaptiveFullWidth => new(AdSizeKind.AdaptiveFullWidth, 0, 0);
+    public static SimBannerSize AdaptiveFullWidth => new(AdSizeKind.AdaptiveFullWidth, 0, 0);
 
     /// <summary>The size in pixels in a window of this width.</summary>
     public (int w, int h) Resolve(int screenWidth)

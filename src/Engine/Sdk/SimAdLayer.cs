@@ -14,8 +14,8 @@ public static class SimAdLayout
     {
         float s = Scale(h);
         float size = Mathf.Clamp(46 * s, 32, 96), margin = 18 * s;
-        if (ad is SimAppOpenAd) return new RectF(w * 0.5f - 170 * s, h - 130 * s, 340 * s, 64 * s);
-        if (ad is SimRewardedAd r && r.rewardGiven)
+        if (ad is SimAppOpen) return new RectF(w * 0.5f - 170 * s, h - 130 * s, 340 * s, 64 * s);
+        if (ad is SimRewarded r && r.rewardGiven)
         {
             float wide = 130 * s;
             return new RectF(w - wide - margin, margin, wide, size);
@@ -182,7 +182,7 @@ internal sealed class SimAdLayer : IScreenLayer
         p.FillCircle(new Vector2(w * 0.86f, h * 0.16f), h * 0.42f, c.accent.WithAlpha(0.09f));
         p.FillCircle(new Vector2(w * 0.1f, h * 0.92f), h * 0.32f, c.accent.WithAlpha(0.07f));
 
-        bool appOpen = ad is SimAppOpenAd;
+        bool appOpen = ad is SimAppOpen;
         if (appOpen) CenterText(p, "Welcome back", new Vector2(w * 0.5f, h * 0.12f), 22 * s, InkSoft);
 
         var logo = new Vector2(w * 0.5f, h * 0.31f);
@@ -206,7 +206,7 @@ internal sealed class SimAdLayer : IScreenLayer
         string source = ad.SourceLabel;
         if (source.Length > 0) p.Text(source, new Vector2(18 * s, h - 34 * s), 16 * s, InkSoft);
 
-        if (ad is SimRewardedAd r) DrawCountdown(p, r, w, h, s);
+        if (ad is SimRewarded r) DrawCountdown(p, r, w, h, s);
 
         var close = SimAdLayout.CloseButton(ad, w, h);
         if (appOpen)
@@ -214,7 +214,7 @@ internal sealed class SimAdLayer : IScreenLayer
             p.FillRoundedRect(close, close.height * 0.5f, Ink);
             CenterText(p, "Continue to app", close.center, 26 * s, c.bottom, true);
         }
-        else if (ad is SimRewardedAd rr && rr.rewardGiven)
+        else if (ad is SimRewarded rr && rr.rewardGiven)
         {
             p.FillRoundedRect(close, close.height * 0.5f, Ink);
             CenterText(p, "Close", close.center, 22 * s, c.bottom, true);
@@ -230,7 +230,7 @@ internal sealed class SimAdLayer : IScreenLayer
         }
     }
 
-    void DrawCountdown(IPainter p, SimRewardedAd r, int w, int h, float s)
+    void DrawCountdown(IPainter p, SimRewarded r, int w, int h, float s)
     {
         var centre = new Vector2(w * 0.5f, h * 0.82f);
         float rad = 34 * s;

@@ -123,7 +123,7 @@ public sealed class SimAdNetwork
     public bool IsInspectorOpen => _inspectorOpen;
     public int PendingLoads => _loads.Count;
 
-    internal (int w, int h) ResolveSize(SimAdSize size) => size.Resolve(world.services.render.screenWidth);
+    internal (int w, int h) ResolveSize(SimBannerSize size) => size.Resolve(world.services.render.screenWidth);
 
     // ---------------------------------------------------------------- loads
 
@@ -245,7 +245,7 @@ public sealed class SimAdNetwork
     {
         if (_open.Count == 0) return false;
         var ad = _open[^1];
-        if (!early && ad is SimRewardedAd r && !r.rewardGiven) GrantReward(r);
+        if (!early && ad is SimRewarded r && !r.rewardGiven) GrantReward(r);
         Close(ad);
         return true;
     }
@@ -267,7 +267,7 @@ public sealed class SimAdNetwork
         Touch();
     }
 
-    internal void GrantReward(SimRewardedAd r)
+    internal void GrantReward(SimRewarded r)
     {
         if (r.rewardGiven) return;
         r.rewardGiven = true;
@@ -362,7 +362,7 @@ public sealed class SimAdNetwork
 
         for (int i = 0; i < _open.Count; i++)
         {
-            if (_open[i] is not SimRewardedAd r || r.rewardGiven) continue;
+            if (_open[i] is not SimRewarded r || r.rewardGiven) continue;
             r.secondsLeft -= realDelta;
             if (r.secondsLeft <= 0) GrantReward(r);
         }

@@ -7,7 +7,7 @@ namespace Engine.Sdk;
 /// </summary>
 public sealed class SimBanner : SimAdObject
 {
-    public readonly SimAdSize size;
+    public readonly SimBannerSize size;
     AdAnchor _anchor;
     int _x, _y;
     bool _shown = true;
@@ -22,12 +22,12 @@ public sealed class SimBanner : SimAdObject
     /// <summary>Raised when a load failed; the view keeps nothing to show.</summary>
     public event Action<AdFault>? LoadFailed;
 
-    public SimBanner(string unitId, SimAdSize size, AdAnchor anchor) : this(SimAdNetwork.Current, unitId, size, anchor, 0, 0) { }
+    public SimBanner(string unitId, SimBannerSize size, AdAnchor anchor) : this(SimAdNetwork.Current, unitId, size, anchor, 0, 0) { }
 
     /// <summary>A view whose top-left corner sits at (x, y) pixels.</summary>
-    public SimBanner(string unitId, SimAdSize size, int x, int y) : this(SimAdNetwork.Current, unitId, size, AdAnchor.Custom, x, y) { }
+    public SimBanner(string unitId, SimBannerSize size, int x, int y) : this(SimAdNetwork.Current, unitId, size, AdAnchor.Custom, x, y) { }
 
-    SimBanner(SimAdNetwork network, string unitId, SimAdSize size, AdAnchor anchor, int x, int y) : base(network, unitId)
+    SimBanner(SimAdNetwork network, string unitId, SimBannerSize size, AdAnchor anchor, int x, int y) : base(network, unitId)
     {
         this.size = size;
         _anchor = anchor;

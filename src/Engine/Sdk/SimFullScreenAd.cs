@@ -74,19 +74,19 @@ public sealed class SimInterstitial : SimFullScreenAd
     public void Show() => BeginShow();
 }
 
-public sealed class SimAppOpenAd : SimFullScreenAd
+public sealed class SimAppOpen : SimFullScreenAd
 {
-    SimAppOpenAd(SimAdNetwork n, string unitId) : base(n, unitId) { }
+    SimAppOpen(SimAdNetwork n, string unitId) : base(n, unitId) { }
     public override string Format => "App open";
 
-    public static void Load(string unitId, AdQuery query, Action<SimAppOpenAd?, AdFault?> done)
-        => Load(unitId, query, done, static (n, id) => new SimAppOpenAd(n, id));
+    public static void Load(string unitId, AdQuery query, Action<SimAppOpen?, AdFault?> done)
+        => Load(unitId, query, done, static (n, id) => new SimAppOpen(n, id));
 
     public void Show() => BeginShow();
 }
 
 /// <summary>A rewarded ad: the reward is earned after <see cref="AdNetworkSettings.rewardSeconds"/> on screen.</summary>
-public sealed class SimRewardedAd : SimFullScreenAd
+public sealed class SimRewarded : SimFullScreenAd
 {
     internal Action<AdPayout>? onReward;
     internal float secondsLeft;
@@ -95,14 +95,14 @@ public sealed class SimRewardedAd : SimFullScreenAd
     internal int shownSecond = -1;
     internal string countdownText = "", countdownDigits = "";
 
-    SimRewardedAd(SimAdNetwork n, string unitId) : base(n, unitId) { }
+    SimRewarded(SimAdNetwork n, string unitId) : base(n, unitId) { }
     public override string Format => "Rewarded";
 
     public bool RewardGiven => rewardGiven;
     public float SecondsLeft => secondsLeft;
 
-    public static void Load(string unitId, AdQuery query, Action<SimRewardedAd?, AdFault?> done)
-        => Load(unitId, query, done, static (n, id) => new SimRewardedAd(n, id));
+    public static void Load(string unitId, AdQuery query, Action<SimRewarded?, AdFault?> done)
+        => Load(unitId, query, done, static (n, id) => new SimRewarded(n, id));
 
     /// <summary>Shows the ad; <paramref name="onReward"/> runs once if the player watches to the end.</summary>
     public void Show(Action<AdPayout>? onReward)

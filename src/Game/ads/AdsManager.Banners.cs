@@ -79,13 +79,13 @@ public sealed partial class AdsManager
         view.Load(new AdQuery());
     }
 
-    static SimAdSize BuildAdSize(BannerSizeMode mode) => mode switch
+    static SimBannerSize BuildAdSize(BannerSizeMode mode) => mode switch
     {
-        BannerSizeMode.Standard320x50 => SimAdSize.Standard,
-        BannerSizeMode.LargeBanner320x100 => SimAdSize.Custom(320, 100),
-        BannerSizeMode.MediumRectangle300x250 => SimAdSize.MediumRectangle,
-        BannerSizeMode.Leaderboard728x90 => SimAdSize.Leaderboard,
-        _ => SimAdSize.AdaptiveFullWidth,
+        BannerSizeMode.Standard320x50 => SimBannerSize.Standard,
+        BannerSizeMode.LargeBanner320x100 => SimBannerSize.Custom(320, 100),
+        BannerSizeMode.MediumRectangle300x250 => SimBannerSize.MediumRectangle,
+        BannerSizeMode.Leaderboard728x90 => SimBannerSize.Leaderboard,
+        _ => SimBannerSize.AdaptiveFullWidth,
     };
 
     void OnBannerLoaded(BannerRuntime b)

@@ -64,10 +64,10 @@ public sealed partial class AdsManager
     {
         if (string.IsNullOrEmpty(_rewardedId)) { LogWarn("Rewarded ad unit ID is empty."); return; }
         if (_rewarded != null) { _rewarded.Destroy(); _rewarded = null; }
-        SimRewardedAd.Load(_rewardedId, new AdQuery(), _onRewardedLoad);
+        SimRewarded.Load(_rewardedId, new AdQuery(), _onRewardedLoad);
     }
 
-    void OnRewardedLoad(SimRewardedAd? ad, AdFault? error)
+    void OnRewardedLoad(SimRewarded? ad, AdFault? error)
     {
         if (!IsTheInstance) { ad?.Destroy(); return; }
         if (ad == null || error != null)
@@ -92,10 +92,10 @@ public sealed partial class AdsManager
     {
         if (string.IsNullOrEmpty(_appOpenId)) { LogWarn("App Open ad unit ID is empty."); return; }
         if (_appOpen != null) { _appOpen.Destroy(); _appOpen = null; }
-        SimAppOpenAd.Load(_appOpenId, new AdQuery(), _onAppOpenLoad);
+        SimAppOpen.Load(_appOpenId, new AdQuery(), _onAppOpenLoad);
     }
 
-    void OnAppOpenLoad(SimAppOpenAd? ad, AdFault? error)
+    void OnAppOpenLoad(SimAppOpen? ad, AdFault? error)
     {
         if (!IsTheInstance) { ad?.Destroy(); return; }
         if (ad == null || error != null)

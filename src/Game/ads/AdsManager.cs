@@ -90,8 +90,8 @@ public sealed partial class AdsManager : Behaviour
     string _interstitialId = "", _rewardedId = "", _appOpenId = "";
     BannerRuntime _top, _large;
     SimInterstitial _interstitial;
-    SimRewardedAd _rewarded;
-    SimAppOpenAd _appOpen;
+    SimRewarded _rewarded;
+    SimAppOpen _appOpen;
     bool _initialized;
     bool _initializeRequested;
     float _lastInterstitialTime;
@@ -115,8 +115,8 @@ public sealed partial class AdsManager : Behaviour
     readonly Action _onInterstitialClosed, _onRewardedClosed, _onAppOpenClosed;
     readonly Action<AdFault> _onInterstitialShowFailed, _onRewardedShowFailed, _onAppOpenShowFailed;
     readonly Action<SimInterstitial?, AdFault?> _onInterstitialLoad;
-    readonly Action<SimRewardedAd?, AdFault?> _onRewardedLoad;
-    readonly Action<SimAppOpenAd?, AdFault?> _onAppOpenLoad;
+    readonly Action<SimRewarded?, AdFault?> _onRewardedLoad;
+    readonly Action<SimAppOpen?, AdFault?> _onAppOpenLoad;
     readonly Action<AdNetworkStatus> _onInitializationComplete;
     readonly Action<AdFault?> _onInspectorClosed;
 

@@ -124,8 +124,8 @@ public class SimAdNetworkTests
         var (host, net, _) = Make(latency: 0);
         net.settings.offline = offline; net.settings.failLoads = failLoads; net.settings.fillRate = fill;
         AdFault? fault = null; bool answered = false;
-        SimRewardedAd.Load(SimSampleUnits.Rewarded, new AdQuery(), (a, f) => { answered = true; Assert.Null(a); fault = f; });
-        var banner = new SimBanner(SimSampleUnits.Banner, SimAdSize.Standard, AdAnchor.Top);
+        SimRewarded.Load(SimSampleUnits.Rewarded, new AdQuery(), (a, f) => { answered = true; Assert.Null(a); fault = f; });
+        var banner = new SimBanner(SimSampleUnits.Banner, SimBannerSize.Standard, AdAnchor.Top);
         AdFault? bannerFault = null;
         banner.LoadFailed += f => bannerFault = f;
         banner.Load(new AdQuery());
@@ -191,7 +191,7 @@ public class SimAdNetworkTests
     public void AFailedShowNeverOpensNorPauses()
     {
         var (host, net, app) = Make(latency: 0);
-        var ad = LoadNow<SimAppOpenAd>(host, cb => SimAppOpenAd.Load("u", new AdQuery(), cb));
+        var ad = LoadNow<SimAppOpen>(host, cb => SimAppOpen.Load("u", new AdQuery(), cb));
         net.settings.failShows = true;
         int opened = 0; AdFault? failed = null;
         ad.Opened += () => opened++;
@@ -211,7 +211,7 @@ public class SimAdNetworkTests
     public void RewardedAdsRewardOnlyAfterTheCountdown(string how, bool rewarded)
     {
         var (host, net, _) = Make(latency: 0);
-        var ad = LoadNow<SimRewardedAd>(host, cb => SimRewardedAd.Load("u", new AdQuery(), cb));
+        var ad = LoadNow<SimRewarded>(host, cb => SimRewarded.Load("u", new AdQuery(), cb));
         var order = new List<string>();
         ad.Closed += () => order.Add("closed");
         Time.timeScale = 0;
@@ -227,7 +227,7 @@ public class SimAdNetworkTests
     public void DestroyedObjectsFallSilentUnlessTheirShowHasBegun()
     {
         var (host, net, _) = Make(latency: 0.2f);
-        var banner = new SimBanner("u", SimAdSize.Standard, AdAnchor.Bottom);
+        var banner = new SimBanner("u", SimBannerSize.Standard, AdAnchor.Bottom);
         int loaded = 0;
         banner.Loaded += () => loaded++;
         banner.Load(new AdQuery());
@@ -257,7 +257,7 @@ public class SimAdNetworkTests
     public void AnInvalidViewThrowsOnEveryCallAndLeavesTheWindow()
     {
         var (host, net, _) = Make(latency: 0);
-        var banner = new SimBanner("u", SimAdSize.Standard, AdAnchor.Top);
+        var banner = new SimBanner("u", SimBannerSize.Standard, AdAnchor.Top);
         banner.Load(new AdQuery());
         host.Steps(2);
         Assert.True(banner.IsOnScreen);
@@ -277,7 +277,7 @@ public class SimAdNetworkTests
     {
         var (host, net, _) = Make(latency: 0);
         host.world.RegisterScene(1, () => { });
-        var banner = new SimBanner("u", SimAdSize.Standard, AdAnchor.Top);
+        var banner = new SimBanner("u", SimBannerSize.Standard, AdAnchor.Top);
         host.world.LoadSceneNow(1);
         host.Step();
         Assert.False(banner.IsInvalid); // off by default
@@ -305,11 +305,11 @@ public class SimAdNetworkTests
         host.painter = painter;
         var size = kind switch
         {
-            AdSizeKind.AdaptiveFullWidth => SimAdSize.AdaptiveFullWidth,
-            AdSizeKind.MediumRectangle => SimAdSize.MediumRectangle,
-            AdSizeKind.Leaderboard => SimAdSize.Leaderboard,
-            AdSizeKind.Custom => SimAdSize.Custom(320, 100),
-            _ => SimAdSize.Standard,
+            AdSizeKind.AdaptiveFullWidth => SimBannerSize.AdaptiveFullWidth,
+            AdSizeKind.MediumRectangle => SimBannerSize.MediumRectangle,
+            AdSizeKind.Leaderboard => SimBannerSize.Leaderboard,
+            AdSizeKind.Custom => SimBannerSize.Custom(320, 100),
+            _ => SimBannerSize.Standard,
         };
         var banner = anchor == AdAnchor.Custom ? new SimBanner("u", size, 40, 60) : new SimBanner("u", size, anchor);
         banner.Hide();
@@ -336,7 +336,7 @@ public class SimAdNetworkTests
     public void TheAdaptiveBannerFollowsTheWindowWidth()
     {
         var (host, _, _) = Make(latency: 0);
-        var banner = new SimBanner("u", SimAdSize.AdaptiveFullWidth, AdAnchor.Bottom);
+        var banner = new SimBanner("u", SimBannerSize.AdaptiveFullWidth, AdAnchor.Bottom);
         host.services.render.screenWidth = 400;
         Assert.Equal((400f, 50f), (banner.GetWidthInPixels(), banner.GetHeightInPixels()));
         Assert.Equal(new RectF(0, 670, 400, 50), banner.ScreenRect(400, 720));
@@ -348,7 +348,7 @@ public class SimAdNetworkTests
         var (host, net, app) = Make(latency: 0);
         var painter = new RecordingPainter();
         host.painter = painter;
-        var ad = LoadNow<SimRewardedAd>(host, cb => SimRewardedAd.Load("u", new AdQuery(), cb));
+        var ad = LoadNow<SimRewarded>(host, cb => SimRewarded.Load("u", new AdQuery(), cb));
         int rewards = 0, closed = 0;
         ad.Closed += () => closed++;
         ad.Show(_ => rewards++);
@@ -385,7 +385,7 @@ public class SimAdNetworkTests
     public void EscClosesTheTopAdWithoutReachingTheGameAndForfeitsAnUnfinishedReward()
     {
         var (host, net, app) = Make(latency: 0);
-        var ad = LoadNow<SimRewardedAd>(host, cb => SimRewardedAd.Load("u", new AdQuery(), cb));
+        var ad = LoadNow<SimRewarded>(host, cb => SimRewarded.Load("u", new AdQuery(), cb));
         int rewards = 0;
         ad.Show(_ => rewards++);
         host.Step();
@@ -415,7 +415,7 @@ public class SimAdNetworkTests
 
         net.Initialize(null);
         host.Steps(2);
-        var banner = new SimBanner(SimSampleUnits.Banner, SimAdSize.Standard, AdAnchor.Top);
+        var banner = new SimBanner(SimSampleUnits.Banner, SimBannerSize.Standard, AdAnchor.Top);
         banner.Load(new AdQuery());
         host.Steps(2);
         net.OpenInspector(e => results.Add(e?.Message ?? "closed"));

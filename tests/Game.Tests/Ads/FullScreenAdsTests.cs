@@ -293,7 +293,7 @@ public class FullScreenAdsTests
         Assert.Equal(usesBuffer, f.Logged("App Open in 0.5s (accidental-click buffer)."));
         Assert.Equal(usesBuffer, f.loadingPanel.activeSelf);
         f.Run(0.6f);
-        Assert.IsType<SimAppOpenAd>(f.net.OpenAds.Single());
+        Assert.IsType<SimAppOpen>(f.net.OpenAds.Single());
         f.net.CloseFullScreen();
         f.Frames();
         Assert.Equal(1, closed);
@@ -309,7 +309,7 @@ public class FullScreenAdsTests
         world.SendAppPause(true);
         world.SendAppPause(false);
         Assert.True(f.Logged("Genuine app resume — showing App Open ad."));
-        Assert.IsType<SimAppOpenAd>(f.net.OpenAds.Single());
+        Assert.IsType<SimAppOpen>(f.net.OpenAds.Single());
         f.Frames();
         f.net.CloseFullScreen();
         f.Frames();
@@ -362,6 +362,35 @@ public class FullScreenAdsTests
     }
 
     // ------------------------------------------------------------------ overlapping shows
+
+    [Fact]
+    public void ACallbackMayAskForTheNextAdAndEachStillRunsOnce()
+    {
+        // As the boot scene does: continue from the app-open ad's close, straight into another ad.
+        var f = Ready(a => a.preShowDelaySeconds = 0);
+        var calls = new List<string>();
+        f.ads.ShowAppOpen(() =>
+        {
+            calls.Add("app open");
+            f.ads.ShowInterstitial(() =>
+            {
+                calls.Add("interstitial");
+                f.ads.ShowInterstitial(() => calls.Add("interstitial again"), ignoreCooldown: true);
+            }, ignoreCooldown: true);
+        });
+        f.Frames();
+        f.net.CloseFullScreen();
+        f.Frames();
+        Assert.IsType<SimInterstitial>(f.net.OpenAds.Single());
+        f.net.CloseFullScreen();
+        f.Frames();
+        // The spent interstitial is not ready again at once, so the third request ends at once.
+        Assert.Equal(new[] { "app open", "interstitial", "interstitial again" }, calls);
+        f.Run(2f);
+        Assert.Equal(3, calls.Count);
+        Assert.False(f.ads.HasStoredCallbacks);
+        Assert.Equal(0, f.ads.FullScreenAdDepth);
+    }
 
     [Fact]
     public void ASecondRewardedRequestWhileOneIsOnScreenIsTurnedAwayAndTheFirstKeepsItsCallback()
