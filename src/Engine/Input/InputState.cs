@@ -66,6 +66,9 @@ public sealed class InputState
         else if (e.Phase == PointerPhase.Up) pointerHeld = false;
     }
 
+    /// <summary>Spends this frame's press of a key, so nothing after the caller sees it (an ad on screen took it).</summary>
+    public void ConsumeKeyDown(Key k) => _pressed[(int)k] = false;
+
     public bool GetKey(Key k) => _held[(int)k];
     public bool GetKeyDown(Key k) => _pressed[(int)k];
     public bool GetKeyUp(Key k) => _released[(int)k];

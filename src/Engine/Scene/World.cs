@@ -304,6 +304,8 @@ public sealed partial class World
     readonly Dictionary<int, Action> _sceneBuilders = new();
     int _requestedScene = -1;
     public int ActiveSceneIndex { get; private set; } = -1;
+    /// <summary>How many scene loads have happened (reloading the same scene counts too).</summary>
+    public int SceneLoadCount { get; private set; }
 
     public void RegisterScene(int index, Action build) => _sceneBuilders[index] = build;
     public bool HasScene(int index) => _sceneBuilders.ContainsKey(index);
@@ -335,6 +337,7 @@ public sealed partial class World
         FlushDestroyed();
         services.OnSceneUnloaded();
         ActiveSceneIndex = index;
+        SceneLoadCount++;
         time.OnSceneLoaded();
         using (Construct()) build();
     }

@@ -1,0 +1,331 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+using Engine.Sdk;
+
+namespace Game;
+
+/// <summary>
+/// The one object through which the game shows ads. It wraps the ad network, owns two banner slots
+/// ("Top" and "Large"), one interstitial, one rewarded and one app-open ad, and survives every scene
+/// load. The consent manager beside it asks it to start the network; a fallback timer starts it anyway
+/// when no consent flow finished in time. Full-screen formats live in AdsManager.FullScreen.cs, banners
+/// in AdsManager.Banners.cs.
+/// </summary>
+public sealed partial class AdsManager : Behaviour
+{
+    // ------------------------------------------------------------------ configuration (scene data)
+
+    /// <summary>Use the network's sample units instead of the configured ones. Must be off in release builds.</summary>
+    public bool useTestAdUnits = true;
+    /// <summary>Gate for every line the manager logs, warnings included.</summary>
+    public bool verboseLogging = true;
+    public string interstitialAdUnitId = "";
+    public string rewardedAdUnitId = "";
+    public string appOpenAdUnitId = "";
+    public BannerConfig topBanner = new() { enabled = true, adUnitId = "", size = BannerSizeMode.Adaptive, position = AdAnchor.Top, preloadOnInit = true };
+    /// <summary>A second banner, switched on only by games that use one.</summary>
+    public BannerConfig largeBanner = new() { enabled = false, adUnitId = "", size = BannerSizeMode.MediumRectangle300x250, position = AdAnchor.Bottom, preloadOnInit = true };
+    /// <summary>Minimum real seconds between two interstitials.</summary>
+    public float interstitialCooldownSeconds = 90f;
+    /// <summary>Interstitials are blocked for this many real seconds after the manager is created.</summary>
+    public float interstitialStartupDelaySeconds = 30f;
+    /// <summary>Buffer before a full-screen ad, so a tap in flight does not land on it; 0 disables it.</summary>
+    public float preShowDelaySeconds = 0.5f;
+    /// <summary>Show an app-open ad when the player comes back to the app from outside.</summary>
+    public bool autoShowAppOpenOnResume;
+    public float appOpenCooldownSeconds = 60f;
+    /// <summary>A resume this soon after a full-screen ad closed is that ad's own; keep it at 2 or more.</summary>
+    public float appOpenResumeGraceSeconds = 3f;
+    public bool appOpenUsesBuffer;
+    /// <summary>Dark backing shown behind or around the top banner.</summary>
+    public SceneObject topBannerPanel;
+    public SceneObject largeBannerPanel;
+    /// <summary>Shown while a full-screen ad waits out its pre-show buffer.</summary>
+    public SceneObject loadingPanel;
+    /// <summary>Move the three panels under this object on creation so they survive scene loads with it.</summary>
+    public bool autoParentPanelsToManager = true;
+    /// <summary>false: a backing panel shows only while its banner is on screen; true: as soon as it is asked for.</summary>
+    public bool bannerPanelFollowsRequest;
+    /// <summary>Real seconds after which the manager starts the network itself if nobody asked.</summary>
+    public float initializeFallbackSeconds = 10f;
+
+    // ------------------------------------------------------------------ constants
+
+    public const int MaxRetryPower = 6;
+    public const string TestBanner = SimSampleUnits.Banner;
+    public const string TestInterstitial = SimSampleUnits.Interstitial;
+    public const string TestRewarded = SimSampleUnits.Rewarded;
+    public const string TestAppOpen = SimSampleUnits.AppOpen;
+
+    // ------------------------------------------------------------------ the single instance
+
+    static AdsManager _instance;
+    static World _instanceWorld;
+
+    /// <summary>The live manager, or null. One whose object was destroyed, or that belongs to another world, is absent.</summary>
+    public static AdsManager Instance
+        => IsAlive(_instance) && World.HasCurrent && ReferenceEquals(_instanceWorld, World.Current) ? _instance : null;
+
+    bool IsTheInstance => ReferenceEquals(_instance, this);
+
+    // ------------------------------------------------------------------ events
+
+    public event Action<string> OnRewardGranted;
+    public event Action<string> OnRewardedClosed;
+    public event Action<string> OnRewardedFailed;
+    public event Action OnAdAboutToShow;
+    public event Action OnAdDismissed;
+    public event Action<bool> OnTopBannerVisibilityChanged;
+    public event Action<bool> OnLargeBannerVisibilityChanged;
+    public event Action OnAdsInitialized;
+    public event Action OnTopBannerLoaded;
+    public event Action OnLargeBannerLoaded;
+    public event Action OnInterstitialLoaded;
+    public event Action OnRewardedLoaded;
+    public event Action OnAppOpenLoaded;
+
+    // ------------------------------------------------------------------ run-time state
+
+    string _interstitialId = "", _rewardedId = "", _appOpenId = "";
+    BannerRuntime _top, _large;
+    SimInterstitial _interstitial;
+    SimRewarded _rewarded;
+    SimAppOpen _appOpen;
+    bool _initialized;
+    bool _initializeRequested;
+    float _lastInterstitialTime;
+    float _lastAppOpenTime = -99999f;
+    int _fullScreenAdDepth;
+    float _lastFullScreenAdClosedTime = -99999f;
+    bool _hasBeenBackgrounded;
+    int _interstitialRetries, _rewardedRetries, _appOpenRetries;
+    bool _interstitialShowPending;
+    Action _interstitialClosedCallback;
+    bool _appOpenShowPending;
+    Action _appOpenClosedCallback;
+    Action<bool> _rewardedFinishedCallback;
+    string _currentRewardId;
+    bool _rewardEarnedThisShow;
+
+    static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    // Delegates made once, so retries and loads allocate no new ones.
+    readonly Action _loadInterstitial, _loadRewarded, _loadAppOpen, _enterFullScreenAd;
+    readonly Action _onInterstitialClosed, _onRewardedClosed, _onAppOpenClosed;
+    readonly Action<AdFault> _onInterstitialShowFailed, _onRewardedShowFailed, _onAppOpenShowFailed;
+    readonly Action<SimInterstitial?, AdFault?> _onInterstitialLoad;
+    readonly Action<SimRewarded?, AdFault?> _onRewardedLoad;
+    readonly Action<SimAppOpen?, AdFault?> _onAppOpenLoad;
+    readonly Action<AdNetworkStatus> _onInitializationComplete;
+    readonly Action<AdFault?> _onInspectorClosed;
+
+    public AdsManager()
+    {
+        _loadInterstitial = LoadInterstitial;
+        _loadRewarded = LoadRewarded;
+        _loadAppOpen = LoadAppOpen;
+        _enterFullScreenAd = EnterFullScreenAd;
+        _onInterstitialClosed = OnInterstitialClosed;
+        _onRewardedClosed = OnRewardedAdClosed;
+        _onAppOpenClosed = OnAppOpenClosed;
+        _onInterstitialShowFailed = OnInterstitialShowFailed;
+        _onRewardedShowFailed = OnRewardedShowFailed;
+        _onAppOpenShowFailed = OnAppOpenShowFailed;
+        _onInterstitialLoad = OnInterstitialLoad;
+        _onRewardedLoad = OnRewardedLoad;
+        _onAppOpenLoad = OnAppOpenLoad;
+        _onInitializationComplete = OnInitializationComplete;
+        _onInspectorClosed = OnInspectorClosed;
+    }
+
+    static float Now => Time.realtimeSinceStartup;
+
+    // ------------------------------------------------------------------ public state
+
+    public bool IsInitialized => _initialized;
+
+    // ------------------------------------------------------------------ lifecycle
+
+    protected override void OnCreate()
+    {
+        var live = Instance;
+        if (live != null && live != this)
+        {
+            // A later scene brought its own manager: the first one stays, this one goes with its object.
+            SceneObject.Destroy(gameObject);
+            return;
+        }
+        _instance = this;
+        _instanceWorld = World.Current;
+        gameObject.KeepAlive();
+        // The cooldown then has exactly the start-up delay left.
+        _lastInterstitialTime = Now - interstitialCooldownSeconds + interstitialStartupDelaySeconds;
+        SetupPanels();
+        ResolveAdUnitIds();
+    }
+
+    protected override void Start()
+    {
+        if (!IsTheInstance) return;
+        StartRoutine(InitializeFallback());
+    }
+
+    protected override void OnDestroyed()
+    {
+        // A duplicate never made anything, so this only releases what this manager owns.
+        DestroyBanner(_top);
+        DestroyBanner(_large);
+        if (_interstitial != null) { _interstitial.Destroy(); _interstitial = null; }
+        if (_rewarded != null) { _rewarded.Destroy(); _rewarded = null; }
+        if (_appOpen != null) { _appOpen.Destroy(); _appOpen = null; }
+        if (IsTheInstance) { _instance = null; _instanceWorld = null; }
+    }
+
+    IEnumerator InitializeFallback()
+    {
+        yield return new WaitRealSeconds(initializeFallbackSeconds);
+        if (_initializeRequested || ConsentFlowCompleted()) yield break;
+        LogWarn("No consent flow completed in time — initializing ads anyway.");
+        InitializeAds();
+    }
+
+    // A flow that finished with a decline keeps the network off for the run.
+    bool ConsentFlowCompleted()
+    {
+        var consent = GetComponent<IConsentFlow>();
+        return consent != null && consent.ConsentFlowComplete;
+    }
+
+    // ------------------------------------------------------------------ initialisation
+
+    /// <summary>Starts the ad network; asked by the consent manager and by the fallback, it runs once per run.</summary>
+    public void InitializeAds()
+    {
+        if (_initializeRequested) return;
+        _initializeRequested = true;
+        var network = SimAdNetwork.Current;
+        network.SetMainThreadDelivery(true);
+        Log("Initializing " + SimAdNetwork.ProductName + "...");
+        network.Initialize(_onInitializationComplete);
+    }
+
+    void OnInitializationComplete(AdNetworkStatus status)
+    {
+        if (!IsTheInstance) return; // the manager went before the network answered
+        _initialized = true;
+        Log(SimAdNetwork.ShortName + " initialized.");
+        LoadRewarded();
+        if (topBanner != null && topBanner.preloadOnInit) LoadBanner(_top);
+        if (largeBanner != null && largeBanner.preloadOnInit) LoadBanner(_large);
+        LoadInterstitial();
+        LoadAppOpen();
+        OnAdsInitialized?.Invoke();
+    }
+
+    /// <summary>Opens the network's ad inspector (a developer tool; no game code calls it).</summary>
+    public void OpenAdInspector() => SimAdNetwork.Current.OpenInspector(_onInspectorClosed);
+
+    void OnInspectorClosed(AdFault? error)
+    {
+        if (error != null) LogWarn(SimAdNetwork.InspectorName + " error: " + error.Message);
+        else Log(SimAdNetwork.InspectorName + " closed.");
+    }
+
+    // ------------------------------------------------------------------ unit identifiers
+
+    void ResolveAdUnitIds()
+    {
+        if (useTestAdUnits)
+        {
+            _interstitialId = TestInterstitial;
+            _rewardedId = TestRewarded;
+            _appOpenId = TestAppOpen;
+            _top = MakeBanner("Top", topBanner, TestBanner);
+            _large = MakeBanner("Large", largeBanner, TestBanner);
+            LogWarn("TEST ad units active. Turn OFF 'Use Test Ad Units' before release.");
+        }
+        else
+        {
+            _interstitialId = interstitialAdUnitId ?? "";
+            _rewardedId = rewardedAdUnitId ?? "";
+            _appOpenId = appOpenAdUnitId ?? "";
+            _top = MakeBanner("Top", topBanner, topBanner?.adUnitId);
+            _large = MakeBanner("Large", largeBanner, largeBanner?.adUnitId);
+        }
+    }
+
+    BannerRuntime MakeBanner(string name, BannerConfig config, string resolvedId)
+    {
+        // A slot without its own identifier stays off in test mode too.
+        if (useTestAdUnits && string.IsNullOrEmpty(config?.adUnitId)) resolvedId = "";
+        return new BannerRuntime(this, name, config, resolvedId ?? "");
+    }
+
+    // ------------------------------------------------------------------ panels
+
+    void SetupPanels()
+    {
+        if (autoParentPanelsToManager)
+        {
+            ReparentPanel(topBannerPanel);
+            ReparentPanel(largeBannerPanel);
+            ReparentPanel(loadingPanel);
+        }
+        SetPanelActive(topBannerPanel, false);
+        SetPanelActive(largeBannerPanel, false);
+        SetPanelActive(loadingPanel, false);
+    }
+
+    void ReparentPanel(SceneObject panel)
+    {
+        if (!Exists(panel) || panel.transform.IsChildOf(transform)) return;
+        // A panel that holds the manager cannot go under it; it already survives with it.
+        if (transform.IsChildOf(panel.transform)) return;
+        panel.transform.SetParent(transform, false);
+        Log("Panel '" + panel.name + "' reparented under AdsManager so it survives scene loads.");
+    }
+
+    static void SetPanelActive(SceneObject panel, bool active)
+    {
+        if (Exists(panel) && panel.activeSelf != active) panel.SetActive(active);
+    }
+
+    static bool Exists(SceneObject o) => o != null && !o.IsDestroyed;
+
+    // ------------------------------------------------------------------ timers and logging
+
+    void RetryAfter(float seconds, Action loadMethod) => StartRoutine(RetryAfterRoutine(seconds, loadMethod));
+
+    static IEnumerator RetryAfterRoutine(float seconds, Action loadMethod)
+    {
+        yield return new WaitRealSeconds(seconds);
+        loadMethod?.Invoke();
+    }
+
+    void Log(string message)
+    {
+        if (verboseLogging) Engine.Log.Info("[Ads] " + message);
+    }
+
+    void LogWarn(string message)
+    {
+        if (verboseLogging) Engine.Log.Warning("[Ads] " + message);
+    }
+
+    void LogNetwork(string format, AdFillInfo info)
+    {
+        if (info == null || !verboseLogging) return;
+        var source = info.GetWinningSource();
+        Engine.Log.Info("[Ads] " + format + " FILLED BY: " + (source != null ? source.sourceName : "unknown"));
+    }
+
+    static string ErrorText(AdFault? error) => error != null ? error.Message : "no ad returned";
+
+    // ------------------------------------------------------------------ for tests
+
+    internal int FullScreenAdDepth => _fullScreenAdDepth;
+    internal bool HasStoredCallbacks => _interstitialClosedCallback != null || _appOpenClosedCallback != null || _rewardedFinishedCallback != null;
+    internal bool HasPendingShow => _interstitialShowPending || _appOpenShowPending;
+    internal string InterstitialUnitInUse => _interstitialId;
+}

@@ -1,0 +1,206 @@
+using Engine;
+using Engine.Sdk;
+using Xunit;
+
+namespace Game.Tests.Ads;
+
+public class AdsManagerTests
+{
+    /// <summary>A consent manager stand-in: the ads manager only asks whether its flow has finished.</summary>
+    sealed class FakeConsent : Behaviour, IConsentFlow
+    {
+        public bool complete;
+        public bool ConsentFlowComplete => complete;
+    }
+
+    [Fact]
+    public void TheCooldownStartsWithExactlyTheStartUpDelayLeft()
+    {
+        var f = new AdsFixture();
+        Assert.Equal(30f, f.ads.InterstitialCooldownRemaining, 3);
+        f.Run(10f);
+        Assert.Equal(20f, f.ads.InterstitialCooldownRemaining, 1);
+        Time.timeScale = 0; // real seconds: a paused game still counts down
+        f.Run(20.1f);
+        Assert.Equal(0f, f.ads.InterstitialCooldownRemaining);
+    }
+
+    [Fact]
+    public void OneManagerLivesAcrossScenesAndADuplicateRemovesItsOwnObject()
+    {
+        var f = new AdsFixture();
+        f.host.world.RegisterScene(1, () =>
+        {
+            var other = new SceneObject("Ads (menu copy)");
+            other.Add<AdsManager>();
+        });
+        f.Init();
+        f.host.world.RequestScene(1);
+        f.Frames(2);
+        Assert.Same(f.ads, AdsManager.Instance);
+        Assert.False(f.root.IsDestroyed);
+        Assert.False(f.topPanel.IsDestroyed); // panels moved under the manager survive with it
+        Assert.Equal(1, f.Log.Count("[Ads] Initializing Sim Ads SDK..."));
+        Assert.Equal(1, f.Log.Count("[Ads] TEST ad units active. Turn OFF 'Use Test Ad Units' before release."));
+
+        // Once its object is destroyed the manager reads as absent at once, and what it owned goes with it.
+        SceneObject.Destroy(f.root);
+        Assert.Null(AdsManager.Instance);
+        f.Frames();
+        Assert.Empty(f.net.Objects);
+    }
+
+    public enum Consent { None, Running, Declined }
+
+    [Theory]
+    [InlineData(Consent.None, true)]
+    [InlineData(Consent.Running, true)]
+    [InlineData(Consent.Declined, false)]
+    public void TheFallbackStartsTheNetworkAfterTenRealSecondsUnlessAConsentFlowFinished(Consent consent, bool expectInit)
+    {
+        var f = new AdsFixture(decorate: root =>
+        {
+            if (consent != Consent.None) root.Add<FakeConsent>().complete = consent == Consent.Declined;
+        });
+        Time.timeScale = 0;
+        f.Run(9.9f);
+        Assert.False(f.ads.IsInitialized);
+        Assert.DoesNotContain(f.Lines(), l => l.StartsWith("Initializing"));
+        f.Run(0.5f);
+        Assert.Equal(expectInit, f.Warned("No consent flow completed in time — initializing ads anyway."));
+        f.Run(1f);
+        Assert.Equal(expectInit, f.ads.IsInitialized);
+        if (expectInit)
+        {
+            // The consent manager's later request changes nothing: start-up happens at most once.
+            f.ads.InitializeAds();
+            f.Run(1f);
+            Assert.Equal(1, f.Log.Count("[Ads] Initializing Sim Ads SDK..."));
+        }
+        else
+        {
+            // A decline keeps the network off for the run, silently.
+            f.Run(30f);
+            Assert.DoesNotContain(f.Lines(), l => l.StartsWith("Initializing") || l.StartsWith("No consent"));
+            Assert.Empty(f.net.Objects);
+        }
+    }
+
+    [Fact]
+    public void AnEarlyRequestMakesTheFallbackQuiet()
+    {
+        var f = new AdsFixture();
+        f.Frames();
+        f.ads.InitializeAds();
+        f.Run(12f);
+        Assert.False(f.Warned("No consent flow completed in time — initializing ads anyway."));
+        Assert.Equal(1, f.Log.Count("[Ads] Initializing Sim Ads SDK..."));
+    }
+
+    [Fact]
+    public void InitialisationLoadsEveryFormatInItsOrderAndAnnouncesIt()
+    {
+        var f = new AdsFixture();
+        int initialised = 0, topLoaded = 0, rewardedLoaded = 0, interstitialLoaded = 0, appOpenLoaded = 0;
+        f.ads.OnAdsInitialized += () => initialised++;
+        f.ads.OnTopBannerLoaded += () => topLoaded++;
+        f.ads.OnRewardedLoaded += () => rewardedLoaded++;
+        f.ads.OnInterstitialLoaded += () => interstitialLoaded++;
+        f.ads.OnAppOpenLoaded += () => appOpenLoaded++;
+        f.Init();
+        var lines = f.Lines();
+        int start = lines.IndexOf("Initializing Sim Ads SDK...");
+        Assert.Equal(new[]
+        {
+            "Initializing Sim Ads SDK...",
+            "Sim Ads initialized.",
+            "Creating Top banner: Adaptive at Top.",
+            // Test units with no identifier of its own: the large slot stays off.
+            "Large banner has no ad unit ID — disabled.",
+        }, lines.Skip(start).Take(4));
+        // Same latency for all, so they answer in the order they were asked for.
+        Assert.Equal(new[] { "Rewarded loaded.", "Top banner loaded. Rendered size: 1280x90 px", "Interstitial loaded.", "App Open loaded." },
+            lines.Where(l => l.Contains(" loaded.")));
+        Assert.Equal(SimSampleUnits.Banner, f.net.Banners.Single().unitId);
+        Assert.Equal((1, 1, 1, 1, 1), (initialised, topLoaded, rewardedLoaded, interstitialLoaded, appOpenLoaded));
+        foreach (var format in new[] { "Rewarded", "Interstitial", "App Open" })
+        {
+            Assert.Contains(format + " loaded.", lines);
+            Assert.Contains(format + " FILLED BY: Sim Network", lines);
+        }
+        Assert.Contains("Top banner loaded. Rendered size: 1280x90 px", lines);
+        Assert.Contains("Top banner FILLED BY: Sim Network", lines);
+        Assert.False(f.net.Banners[0].IsShown); // nobody asked for it yet
+    }
+
+    [Fact]
+    public void AFillWithoutSourceDetailsIsLoggedAsUnknown()
+    {
+        var f = new AdsFixture();
+        f.net.settings.sourceName = "";
+        f.Init();
+        Assert.True(f.Logged("Interstitial FILLED BY: unknown"));
+    }
+
+    [Fact]
+    public void WithVerboseLoggingOffTheManagerWritesNoLineAtAll()
+    {
+        var f = new AdsFixture(a => { a.verboseLogging = false; a.interstitialStartupDelaySeconds = 0; });
+        f.net.settings.failLoads = true;
+        f.Run(11f); // fallback warning, failing loads and their retries
+        f.net.settings.failLoads = false;
+        f.Run(5f);
+        f.ads.ShowInterstitial(null, true);
+        f.ads.ShowTopBanner();
+        f.ads.ShowRewardedAd("x", null);
+        f.Run(1f);
+        f.net.CloseAllFullScreen();
+        f.Run(1f);
+        Assert.True(f.ads.IsInitialized);
+        Assert.Empty(f.Lines());
+    }
+
+    [Fact]
+    public void PanelsAreMovedUnderTheManagerOnceAndStartHidden()
+    {
+        SceneObject inner = null!;
+        var f = new AdsFixture(decorate: root =>
+        {
+            inner = new SceneObject("AlreadyInside", root.transform);
+        }, configure: a => a.loadingPanel = inner);
+        Assert.True(f.topPanel.transform.IsChildOf(f.root.transform));
+        Assert.True(f.largePanel.transform.IsChildOf(f.root.transform));
+        Assert.Equal(new[]
+        {
+            "Panel 'TopBannerPanel' reparented under AdsManager so it survives scene loads.",
+            "Panel 'LargeBannerPanel' reparented under AdsManager so it survives scene loads.",
+        }, f.Lines().Where(l => l.StartsWith("Panel ")));
+        Assert.False(f.topPanel.activeSelf || f.largePanel.activeSelf || inner.activeSelf);
+        Assert.False(f.loadingPanel.transform.IsChildOf(f.root.transform)); // not one of its panels any more
+    }
+
+    [Fact]
+    public void PanelsStayWhereTheyAreWhenAutoParentingIsOff()
+    {
+        var f = new AdsFixture(a => a.autoParentPanelsToManager = false);
+        Assert.Null(f.topPanel.transform.parent);
+        Assert.False(f.topPanel.activeSelf);
+        Assert.DoesNotContain(f.Lines(), l => l.StartsWith("Panel "));
+    }
+
+    [Fact]
+    public void TheInspectorReportsWhyItCannotOpenAndWhenItCloses()
+    {
+        var f = new AdsFixture();
+        f.ads.OpenAdInspector();
+        f.Frames(2);
+        Assert.True(f.Warned("Ad Monitor error: The ad network is not initialised."));
+        f.Init();
+        f.ads.OpenAdInspector();
+        f.Frames();
+        Assert.True(f.net.IsInspectorOpen);
+        f.net.CloseInspector();
+        f.Frames();
+        Assert.True(f.Logged("Ad Monitor closed."));
+    }
+}
