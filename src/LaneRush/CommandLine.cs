@@ -44,14 +44,11 @@ public static class CommandLine
           --audio-out PATH       headless: write the mixed sound to PATH as WAV
           --memory-mb N          pretend the device has N MB of memory (device class)
           --offline              pretend the network is unreachable
-          --ads-fill P           simulated ad network: fill rate 0..1
-          --ads-latency S        simulated ad network: load latency in seconds
-          --ads-fail-loads       simulated ad network: every load fails
-          --ads-fail-shows       simulated ad network: every show fails
-          --ads-invalid-views    simulated ad network: banner views go invalid
           --version              print the version and exit
           --help                 print this text and exit
-        """;
+
+        Simulated ad network:
+        """ + "\n" + Engine.Sdk.AdNetworkSettings.OptionsHelp;
 
     /// <summary>Returns the options, or an error message for the first bad argument.</summary>
     public static (Options? options, string? error) Parse(IReadOnlyList<string> args)
@@ -92,17 +89,16 @@ public static class CommandLine
                 case "--screenshot": err = Path(a, Value(), out o.screenshot); break;
                 case "--data-dir": err = Path(a, Value(), out o.dataDir); break;
                 case "--audio-out": err = Path(a, Value(), out o.audioOut); break;
-                case "--ads-fill": case "--ads-latency":
-                    {
-                        var v = Value();
-                        if (v == null) err = $"{a} needs a number";
-                        else o.adOptions.Add((a[2..], v));
-                        break;
-                    }
-                case "--ads-fail-loads": case "--ads-fail-shows": case "--ads-invalid-views":
-                    o.adOptions.Add((a[2..], inlineValue)); break;
                 default:
-                    err = $"unknown option '{args[i]}'"; break;
+                    if (Engine.Sdk.AdNetworkSettings.IsOption(a, out bool takesValue))
+                    {
+                        var v = takesValue ? Value() : inlineValue;
+                        // Checked here so a bad value is reported before anything starts.
+                        if (!new Engine.Sdk.AdNetworkSettings().TryApplyOption(a, v, out var adErr)) err = adErr;
+                        else o.adOptions.Add((a, v));
+                    }
+                    else err = $"unknown option '{args[i]}'";
+                    break;
             }
             if (err != null) return (null, err);
         }

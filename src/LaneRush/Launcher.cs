@@ -18,7 +18,10 @@ public static class Launcher
         if (o.offline) device.internetReachability = NetworkReachability.NotReachable;
         var services = new Services(settings, device, o.seed, log);
         if (o.quality >= 0) services.render.qualityLevel = o.quality;
-        return new World(services);
+        var world = new World(services);
+        var ads = Engine.Sdk.SimAdNetwork.For(world).settings;
+        foreach (var (name, value) in o.adOptions) ads.TryApplyOption(name, value, out _);
+        return world;
     }
 
     public static int Run(Options o)
