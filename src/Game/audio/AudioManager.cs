@@ -1,0 +1,135 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// Plays every sound of the game by name on six channels: music, effects (overlapping one-shots),
+/// NOS, brake, engine and asphalt skid. One manager lives from its creation to the end of the
+/// application and serves every scene; a manager placed in a later scene removes itself.
+/// </summary>
+public sealed class AudioManager : Behaviour
+{
+    const float EngineVolumeCap = 0.15f;
+    const float SkidVolumeCap = 0.25f;
+
+    static AudioManager? _instance;
+    static World? _instanceWorld;
+
+    /// <summary>The live manager, or null when there is none (or its object is gone).</summary>
+    public static AudioManager Instance
+        => _instance != null && !_instance.IsDestroyed && World.HasCurrent && ReferenceEquals(_instanceWorld, World.Current)
+            ? _instance : null;
+
+    public Sound[] musicSounds = [];
+    public Sound[] sfxSounds = [];
+    public Sound[] nosSounds = [];
+    public Sound[] brakeSounds = [];
+    public Sound[] engineSounds = [];
+    public Sound[] asphaltSkidSounds = [];
+
+    public AudioSource musicSource;
+    public AudioSource sfxSource;
+    public AudioSource nosSource;
+    public AudioSource brakeSource;
+    public AudioSource engineSource;
+    public AudioSource asphaltSkidSource;
+
+    protected override void OnCreate()
+    {
+        if (Instance != null && Instance != this)
+        {
+            SceneObject.Destroy(gameObject);
+            return;
+        }
+        _instance = this;
+        _instanceWorld = World.Current;
+        gameObject.KeepAlive();
+        ApplyStoredVolumes();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_instance == this) { _instance = null; _instanceWorld = null; }
+    }
+
+    /// <summary>
+    /// Sets the channels from the stored "Music" and "SFX" volumes. A key never written leaves the
+    /// channel's own volume alone, so a first launch starts at the scene's levels.
+    /// </summary>
+    public void ApplyStoredVolumes()
+    {
+        if (Settings.HasKey("Music")) MusicVolume(Settings.GetFloat("Music"));
+        if (Settings.HasKey("SFX")) SFXVolume(Settings.GetFloat("SFX"));
+    }
+
+    // ---------------- playing by name ----------------
+
+    /// <summary>Starts a music piece from its beginning, also when it is the one already playing.</summary>
+    public void PlayMusic(string name)
+    {
+        var clip = Find(musicSounds, name);
+        if (clip == null || musicSource == null) return;
+        musicSource.clip = clip;
+        musicSource.Play();
+    }
+
+    /// <summary>Fires an effect once, on top of whatever the effects channel plays.</summary>
+    public void PlaySFX(string name)
+    {
+        var clip = Find(sfxSounds, name);
+        if (clip == null || sfxSource == null) return;
+        sfxSource.PlayOneShot(clip);
+    }
+
+    /// <summary>Keeps the engine loop going, never louder than 0.15.</summary>
+    public void PlayEngineSound(string name) => PlayLoop(engineSounds, engineSource, name, EngineVolumeCap);
+
+    public void PlayNosSound(string name) => PlayLoop(nosSounds, nosSource, name, 1f);
+
+    public void PlayBrakeSound(string name) => PlayLoop(brakeSounds, brakeSource, name, 1f);
+
+    /// <summary>Keeps the skid loop going, never louder than 0.25.</summary>
+    public void PlayAsphaltSkidSound(string name) => PlayLoop(asphaltSkidSounds, asphaltSkidSource, name, SkidVolumeCap);
+
+    /// <summary>
+    /// Callers ask in every frame while the sound is wanted and stop the channel when it is not, so
+    /// a channel already playing is left as it is, and one whose clip ran out starts again.
+    /// </summary>
+    static void PlayLoop(Sound[] list, AudioSource channel, string name, float volumeCap)
+    {
+        var clip = Find(list, name);
+        if (clip == null || channel == null) return;
+        if (channel.volume >= volumeCap) channel.volume = volumeCap;
+        channel.clip = clip;
+        if (!channel.isPlaying) channel.Play();
+    }
+
+    // ---------------- volumes ----------------
+
+    public void MusicVolume(float volume)
+    {
+        if (musicSource != null) musicSource.volume = volume;
+    }
+
+    /// <summary>The effects volume drives the effects, NOS, brake, engine and skid channels alike.</summary>
+    public void SFXVolume(float volume)
+    {
+        if (sfxSource != null) sfxSource.volume = volume;
+        if (engineSource != null) engineSource.volume = volume;
+        if (nosSource != null) nosSource.volume = volume;
+        if (brakeSource != null) brakeSource.volume = volume;
+        if (asphaltSkidSource != null) asphaltSkidSource.volume = volume;
+    }
+
+    /// <summary>The first entry with exactly this name; an entry without a clip counts as missing.</summary>
+    static AudioClip? Find(Sound[] list, string name)
+    {
+        if (list == null || name == null) return null;
+        for (int i = 0; i < list.Length; i++)
+        {
+            var s = list[i];
+            if (s != null && string.Equals(s.name, name, StringComparison.Ordinal)) return s.clip;
+        }
+        return null;
+    }
+}
