@@ -226,7 +226,6 @@ public class ArtTests
         }
         Assert.Same(SkyArt.Materials(SkyPhase.Day), dome.GetComponent<MeshRenderer>()!.sharedMaterial);
         Assert.True(SkyArt.Look(SkyPhase.Night).SunIntensity < SkyArt.Look(SkyPhase.Day).SunIntensity);
-        Assert.Contains(SkyArt.CloudMaterial, SkyArt.EnvironmentMaterials());
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public sealed record CarModelInfo(
 ///   Trim                     bumpers, grille, skirts, plates, exhausts, dim tail lamps (vertex colours)
 ///   Glass                    dark tinted windows (transparent)
 ///   Headlights               lit lenses (unlit)   HeadlightGlow  their soft glow (additive)
-///   BrakeLights              bright brake lenses (unlit "CarBrake_N"), inactive until braking
+///   BrakeLights              bright brake lenses (unlit "CarBrake_N") with a red "BrakeGlow", inactive until braking
 ///   Wheel_FL, Wheel_FR, Wheel_RL, Wheel_RR   pivots on the axles: spin them about their own x
 ///   NosLeft, NosRight        exhaust tips; their +z points out behind the car (flames, particles)
 ///   SkidLeft, SkidRight      rear tyre contact points (skid trails)
@@ -146,6 +146,7 @@ public static class CarArt
         ArtObjects.Renderer("Headlights", t, m.Head, HeadlightMaterial);
         ArtObjects.Renderer("HeadlightGlow", t, m.HeadGlow, HeadGlowMaterial);
         var brake = ArtObjects.Renderer("BrakeLights", t, m.Brake, BrakeMaterial(index));
+        ArtObjects.Renderer("BrakeGlow", brake.transform, m.TailGlow, TrafficArt.TailGlowMaterial).GetComponent<MeshRenderer>()!.castShadows = false;
         brake.SetActive(false);
         AddWheels(t, s);
         var (nl, nr) = m.Nos;
@@ -185,7 +186,7 @@ public static class CarArt
         var m = CarMeshes.Get(Spec(index));
         var s = Spec(index);
         return m.Body.TriangleCount + m.Trim.TriangleCount + m.Glass.TriangleCount + m.Head.TriangleCount
-             + m.HeadGlow.TriangleCount + m.Brake.TriangleCount
+             + m.HeadGlow.TriangleCount + m.Brake.TriangleCount + m.TailGlow.TriangleCount
              + 4 * WheelMesh.Get(s.WheelRadius, s.WheelWidth, s.Rim, false).TriangleCount
              + ShadowMesh(s.Length, s.Width).TriangleCount;
     }

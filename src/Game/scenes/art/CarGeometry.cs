@@ -334,18 +334,23 @@ internal sealed class CarParts
         }
     }
 
-    /// <summary>A flat stripe lying on the top line from z0 to z1 (racing stripes).</summary>
+    /// <summary>A flat stripe lying on the top line from z0 to z1 (racing stripes), skipping the windscreens.</summary>
     public void TopStripe(float x, float width, float z0, float z1, Color color)
     {
-        int steps = 10;
+        int steps = 16;
+        var c = Spec.Cabin;
         for (int i = 0; i < steps; i++)
         {
             float za = Mathf.LerpUnclamped(z0, z1, i / (float)steps), zb = Mathf.LerpUnclamped(z0, z1, (i + 1) / (float)steps);
+            if (c != null && (Overlaps(za, zb, c.FrontTop, c.FrontBase) || Overlaps(za, zb, c.BackBase, c.BackTop))) continue;
             float ya = TopSurface(za) + 0.008f, yb = TopSurface(zb) + 0.008f;
             Trim.FacingQuad(new Vector3(x - width * 0.5f, ya, za), new Vector3(x + width * 0.5f, ya, za),
                             new Vector3(x + width * 0.5f, yb, zb), new Vector3(x - width * 0.5f, yb, zb), Vector3.UnitY, color);
         }
     }
+
+    static bool Overlaps(float a0, float a1, float b0, float b1)
+        => MathF.Max(MathF.Min(a0, a1), MathF.Min(b0, b1)) < MathF.Min(MathF.Max(a0, a1), MathF.Max(b0, b1));
 
     /// <summary>Height of the car's upper surface (cabin roof included) at z.</summary>
     public float TopSurface(float z)

@@ -103,9 +103,9 @@ public static class RoadArt
     static readonly Color ShoulderTone = new(0.26f, 0.265f, 0.275f);
     static readonly Color Paint = new(0.93f, 0.93f, 0.9f);
     static readonly Color Yellow = new(0.96f, 0.76f, 0.12f);
-    static readonly Color Concrete = new(0.66f, 0.66f, 0.63f);
-    static readonly Color Grass = new(0.34f, 0.54f, 0.24f);
-    static readonly Color FarGrass = new(0.38f, 0.55f, 0.27f);
+    static readonly Color Concrete = new(0.56f, 0.56f, 0.54f);
+    static readonly Color Grass = new(0.33f, 0.5f, 0.24f);
+    static readonly Color FarGrass = new(0.37f, 0.5f, 0.26f);
 
     public static Mesh SurfaceMesh(float length, int lanes, bool twoWay)
         => MeshCache.Get(FormattableString.Invariant($"Road_{length:F1}_{lanes}_{(twoWay ? 2 : 1)}"), b => BuildSurface(b, length, lanes, twoWay));

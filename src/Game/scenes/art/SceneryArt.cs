@@ -141,7 +141,7 @@ public static class SceneryArt
     public static Mesh HillMesh(int variant) => MeshCache.Get($"Hill_{variant}", b =>
     {
         var radii = variant switch { 0 => new Vector3(34f, 14f, 26f), 1 => new Vector3(48f, 20f, 30f), _ => new Vector3(26f, 18f, 22f) };
-        b.Hemisphere(Vector3.Zero, radii, 3, 10, new Color(0.36f, 0.52f, 0.24f), new Color(0.5f, 0.64f, 0.3f));
+        b.Hemisphere(Vector3.Zero, radii, 3, 10, new Color(0.33f, 0.48f, 0.23f), new Color(0.44f, 0.56f, 0.28f));
     });
 
     // ---------------------------------------------------------------- near layer
@@ -200,7 +200,7 @@ public static class SceneryArt
 
     public static Material LampMaterial => ArtMaterials.Lit("LampPost");
     public static Material LampLightMaterial => ArtMaterials.Unlit("LampLight", new Color(1f, 0.9f, 0.65f));
-    public static Material LampGlowMaterial => ArtMaterials.Additive("LampGlow", new Color(0.5f, 0.42f, 0.26f));
+    public static Material LampGlowMaterial => ArtMaterials.Additive("LampGlow", new Color(0.32f, 0.27f, 0.17f));
 
     public const float LampHeight = 7.4f, LampReach = 2.3f;
 

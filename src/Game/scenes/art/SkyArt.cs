@@ -23,14 +23,14 @@ public sealed record SkyPhaseLook(
 
 /// <summary>
 /// The sky: a dome that rides ahead of the car, its materials per phase, and the lighting that
-/// matches each. The dome is an inverted hemisphere with a skirt below the horizon; its texture
-/// coordinate v runs from 0 at (and below) the horizon to 1 at the zenith, so the sky shader blends
-/// <c>secondaryColor</c> (horizon) into <c>color</c> (zenith).
+/// matches each. The dome is an inverted hemisphere with a skirt below the horizon, centred on its
+/// object's origin, so a sky shader can take the elevation from the direction of each point from the
+/// centre; the texture coordinate v carries the same height (0 at and below the horizon, 1 at the
+/// zenith). The shader blends <c>secondaryColor</c> (horizon) into <c>color</c> (zenith).
 /// <code>
 /// SkyDome        layer 7, the renderer whose material the sky switch swaps
-///   Mountains    a jagged ring on the horizon (environment material "Mountains")
-///   Clouds       flat low-poly puffs (environment material "Clouds")
-///   Stars        night only, inactive: small lit dots high on the dome (optional)
+///   Mountains    a hazy jagged ring on the horizon (lit "Mountains")
+///   Clouds       flat low-poly puffs (lit "Clouds")
 /// </code>
 /// </summary>
 public static class SkyArt
@@ -40,20 +40,22 @@ public static class SkyArt
 
     public static SkyPhaseLook Look(SkyPhase phase) => phase switch
     {
+        // The phase colour is both the sun's colour and the ambient's middle band, so it stays well
+        // below white: shaded sides then sit at the ambient and sunlit tops near full brightness.
         SkyPhase.Evening => new SkyPhaseLook(phase,
             Zenith: new Color(0.2f, 0.22f, 0.46f), Horizon: new Color(0.98f, 0.58f, 0.34f),
-            PhaseColor: new Color(1f, 0.74f, 0.52f), SunIntensity: 0.9f, SunEuler: new Vector3(12f, -60f, 0f),
-            AmbientSky: new Color(0.5f, 0.42f, 0.55f), AmbientGround: new Color(0.3f, 0.22f, 0.2f),
+            PhaseColor: new Color(0.72f, 0.5f, 0.38f), SunIntensity: 1.15f, SunEuler: new Vector3(14f, -55f, 0f),
+            AmbientSky: new Color(0.42f, 0.35f, 0.44f), AmbientGround: new Color(0.24f, 0.18f, 0.16f),
             FogColor: new Color(0.86f, 0.6f, 0.46f), FogStart: 60f, FogEnd: 560f),
         SkyPhase.Night => new SkyPhaseLook(phase,
             Zenith: new Color(0.02f, 0.03f, 0.09f), Horizon: new Color(0.1f, 0.14f, 0.27f),
-            PhaseColor: new Color(0.42f, 0.5f, 0.76f), SunIntensity: 0.45f, SunEuler: new Vector3(40f, 30f, 0f),
-            AmbientSky: new Color(0.12f, 0.15f, 0.28f), AmbientGround: new Color(0.05f, 0.05f, 0.08f),
+            PhaseColor: new Color(0.24f, 0.28f, 0.44f), SunIntensity: 0.8f, SunEuler: new Vector3(40f, 30f, 0f),
+            AmbientSky: new Color(0.12f, 0.14f, 0.24f), AmbientGround: new Color(0.05f, 0.05f, 0.08f),
             FogColor: new Color(0.09f, 0.12f, 0.21f), FogStart: 40f, FogEnd: 460f),
         _ => new SkyPhaseLook(SkyPhase.Day,
             Zenith: new Color(0.24f, 0.5f, 0.86f), Horizon: new Color(0.76f, 0.87f, 0.96f),
-            PhaseColor: new Color(1f, 0.97f, 0.9f), SunIntensity: 1.1f, SunEuler: new Vector3(50f, -30f, 0f),
-            AmbientSky: new Color(0.62f, 0.72f, 0.86f), AmbientGround: new Color(0.34f, 0.32f, 0.26f),
+            PhaseColor: new Color(0.66f, 0.64f, 0.6f), SunIntensity: 1.25f, SunEuler: new Vector3(50f, -30f, 0f),
+            AmbientSky: new Color(0.44f, 0.5f, 0.58f), AmbientGround: new Color(0.3f, 0.28f, 0.24f),
             FogColor: new Color(0.76f, 0.86f, 0.95f), FogStart: 80f, FogEnd: 650f),
     };
 
@@ -87,25 +89,24 @@ public static class SkyArt
         return list[((candidate % list.Length) + list.Length) % list.Length];
     }
 
-    public static Material CloudMaterial => ArtMaterials.Unlit("Clouds", Look(SkyPhase.Day).PhaseColor);
+    /// <summary>Clouds and mountains are lit, so they take the phase's sun and ambient on their own.</summary>
+    public static Material CloudMaterial => ArtMaterials.Lit("Clouds");
     public static Material MountainMaterial => ArtMaterials.Lit("Mountains");
-    public static Material StarMaterial => ArtMaterials.Unlit("Stars", Color.white);
 
-    /// <summary>The materials whose colour should follow the phase colour (the sky switch's environment list).</summary>
-    public static Material[] EnvironmentMaterials() => new[] { CloudMaterial, MountainMaterial };
+    /// <summary>
+    /// Materials the sky switch should recolour with the phase colour. None of the art needs it: every
+    /// piece is lit and follows the sun and the ambient by itself, and tinting lit surfaces again would
+    /// darken them twice. The list is empty; a scene may add materials of its own.
+    /// </summary>
+    public static Material[] EnvironmentMaterials() => Array.Empty<Material>();
 
     /// <summary>The dome with its mountains and clouds, showing the "Day" material.</summary>
-    public static SceneObject Dome(bool withStars = true)
+    public static SceneObject Dome()
     {
         var dome = ArtObjects.Renderer("SkyDome", null, DomeMesh, Materials(SkyPhase.Day), default, ArtLayers.Sky);
         dome.GetComponent<MeshRenderer>()!.castShadows = false;
         ArtObjects.Renderer("Mountains", dome.transform, MountainMesh, MountainMaterial).GetComponent<MeshRenderer>()!.castShadows = false;
         ArtObjects.Renderer("Clouds", dome.transform, CloudMesh, CloudMaterial).GetComponent<MeshRenderer>()!.castShadows = false;
-        if (withStars)
-        {
-            var stars = ArtObjects.Renderer("Stars", dome.transform, StarMesh, StarMaterial);
-            stars.SetActive(false);
-        }
         return dome;
     }
 
@@ -158,14 +159,15 @@ public static class SkyArt
     public static Mesh MountainMesh => MeshCache.Get("SkyMountains", b =>
     {
         const int n = 56;
-        var rockLow = new Color(0.36f, 0.42f, 0.5f);
-        var rockHigh = new Color(0.52f, 0.57f, 0.64f);
-        var snow = new Color(0.94f, 0.95f, 0.97f);
+        // Distant rock already looks hazy blue; the fog takes it the rest of the way.
+        var rockLow = new Color(0.42f, 0.5f, 0.6f);
+        var rockHigh = new Color(0.56f, 0.63f, 0.72f);
+        var snow = new Color(0.9f, 0.93f, 0.97f);
         var centre = Vector3.Zero;
         for (int ring = 0; ring < 2; ring++)
         {
             float radius = MountainRadius + ring * 40f;
-            float scaleH = ring == 0 ? 1f : 1.5f;
+            float scaleH = ring == 0 ? 1f : 1.45f;
             var tint = ring == 0 ? 1f : 0.86f;
             for (int i = 0; i < n; i++)
             {
@@ -175,7 +177,7 @@ public static class SkyArt
                 var b0 = Ring(radius, a0, -4f); var b1 = Ring(radius, a1, -4f);
                 var t0 = Ring(radius, a0, h0); var t1 = Ring(radius, a1, h1);
                 var peak = Ring(radius + 8f, am, hm);
-                Color C(float h) => h > 44f * scaleH ? snow : ArtColor.Shade(Color.Lerp(rockLow, rockHigh, Mathf.Clamp01(h / 50f)), tint);
+                Color C(float h) => h > 30f * scaleH ? snow : ArtColor.Shade(Color.Lerp(rockLow, rockHigh, Mathf.Clamp01(h / 34f)), tint);
                 // Two facets from the foot, one to the peak, all looking at the centre.
                 b.FacingTriangle(b0, b1, t1, centre - (b0 + b1 + t1) / 3f, C(0), C(0), C(h1));
                 b.FacingTriangle(b0, t1, t0, centre - (b0 + t1 + t0) / 3f, C(0), C(h1), C(h0));
@@ -188,7 +190,7 @@ public static class SkyArt
     {
         int k = ((i % 56) + 56) % 56;
         float wave = 0.5f + 0.5f * MathF.Sin(k * 0.9f + ring * 2.1f) * MathF.Sin(k * 0.37f + 1.3f);
-        return 14f + 34f * wave * (0.6f + 0.4f * ArtColor.Hash(k, ring, 11));
+        return 8f + 24f * wave * (0.6f + 0.4f * ArtColor.Hash(k, ring, 11));
     }
 
     static Vector3 Ring(float r, float a, float y) => new(MathF.Cos(a) * r, y, MathF.Sin(a) * r);
@@ -211,24 +213,6 @@ public static class SkyArt
                 b.IcoSphere(p, new Vector3(s * 1.3f, s * 0.45f, s), 0, Color.white,
                     d => d.Y < -0.3f ? new Color(0.78f, 0.8f, 0.86f) : d.Y > 0.4f ? Color.white : new Color(0.92f, 0.93f, 0.96f));
             }
-        }
-    });
-
-    /// <summary>Small square stars facing the centre, high on the dome.</summary>
-    public static Mesh StarMesh => MeshCache.Get("SkyStars", b =>
-    {
-        float r = DomeRadius - 8f;
-        for (int i = 0; i < 140; i++)
-        {
-            float phi = MathF.Tau * ArtColor.Hash(i, 31);
-            float elev = MathF.PI * 0.5f * (0.12f + 0.88f * MathF.Sqrt(ArtColor.Hash(i, 32)));
-            var p = DomeAt(r, elev, phi);
-            var n = -Vector3.Normalize(p);
-            var u = Vector3.Normalize(Vector3.Cross(n, MathF.Abs(n.Y) > 0.95f ? Vector3.UnitX : Vector3.UnitY));
-            var v = Vector3.Cross(n, u);
-            float s = 0.9f + 1.2f * ArtColor.Hash(i, 33);
-            float k = 0.6f + 0.4f * ArtColor.Hash(i, 34);
-            b.FacingQuad(p - u * s - v * s, p + u * s - v * s, p + u * s + v * s, p - u * s + v * s, n, new Color(k, k, k * 1.05f));
         }
     });
 }
