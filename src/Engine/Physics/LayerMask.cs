@@ -1,8 +1,8 @@
 namespace Engine;
 
 /// <summary>
-/// A set of layers, one bit per layer (0..31). Layer names are project-wide: the built-in ones are
-/// fixed and scenes may name the free slots with <see cref="SetLayerName"/>.
+/// A set of layers, one bit per layer (0..31). Layer names are project-wide (shared by every world):
+/// a few come preset and scenes name the others with <see cref="SetLayerName"/>.
 /// </summary>
 public struct LayerMask
 {

@@ -44,8 +44,7 @@ public sealed class PhysicsWorld
     /// <summary>Used only by bodies with <see cref="Rigidbody.useGravity"/>.</summary>
     public Vector3 gravity = new(0, -9.81f, 0);
 
-    World? _world;
-    internal void Attach(World w) { _world = w; }
+    internal void Attach(World w) { }
 
     // ================= layer matrix =================
 
@@ -96,6 +95,9 @@ public sealed class PhysicsWorld
         c.proxyToken = ++_nextToken;
         c.listIndex = _colliders.Count;
         _colliders.Add(c);
+        // No step runs while time stands still; objects toggled meanwhile must not pile up here.
+        if (_added.Count >= 64 && _added.Count >= 2 * _colliders.Count)
+            _added.RemoveAll(x => x.collider.registeredIn != this || x.collider.proxyToken != x.token);
         _added.Add((c, c.proxyToken));
     }
 
@@ -359,12 +361,23 @@ public sealed class PhysicsWorld
         public PairKind kind;
     }
 
-    readonly Dictionary<long, int> _contactIndex = new(256);
+    readonly Dictionary<long, int> _contactIndex = new(256, PairKeyComparer.Instance);
     Contact[] _contacts = new Contact[256];
     int _contactCount;
     int _stepNumber;
 
     static long PairKey(Collider a, Collider b) => ((long)a.id << 32) | (uint)b.id;
+
+    /// <summary>
+    /// The default hash of a long folds its halves with xor, and neighbouring volumes have
+    /// neighbouring ids, so pair keys would pile into a few buckets; mix the bits instead.
+    /// </summary>
+    sealed class PairKeyComparer : IEqualityComparer<long>
+    {
+        public static readonly PairKeyComparer Instance = new();
+        public bool Equals(long x, long y) => x == y;
+        public int GetHashCode(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 32);
+    }
 
     void UpdateContacts()
     {
