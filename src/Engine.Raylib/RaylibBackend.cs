@@ -30,6 +30,10 @@ public sealed class RaylibBackend : IBackend
 
     /// <summary>What the last 3D pass drew.</summary>
     public RenderStats LastStats => _scene.stats;
+    /// <summary>Milliseconds the last frame spent handing the 3D scene to the card (culling, batching, draw calls).</summary>
+    public double LastSceneMs { get; private set; }
+    /// <summary>Milliseconds the last frame spent in <see cref="Draw"/> before presenting (3D, interface, frame copy).</summary>
+    public double LastDrawMs { get; private set; }
     /// <summary>Pixel size of the last 3D image (smaller than the window when scaled down).</summary>
     public (int width, int height) LastRenderSize { get; private set; }
     public bool HasAudioDevice => _audio.HasDevice;
@@ -161,6 +165,7 @@ public sealed class RaylibBackend : IBackend
 
     public void Draw(Host host)
     {
+        long t0 = Stopwatch.GetTimestamp();
         var rs = host.world.services.render;
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         _painter.BeginFrame();
@@ -171,7 +176,7 @@ public sealed class RaylibBackend : IBackend
             var (rw, rh) = RenderScale.Size(w, h, scale);
             EnsureSceneTarget(rw, rh);
             RL.BeginTextureMode(_sceneTarget);
-            _scene.Render(rs, rw, rh);
+            RenderScene(rs, rw, rh);
             RL.EndTextureMode();
             // Copied, not blended: translucent surfaces leave partial alpha in the image.
             Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
@@ -182,13 +187,21 @@ public sealed class RaylibBackend : IBackend
         }
         else
         {
-            _scene.Render(rs, w, h);
+            RenderScene(rs, w, h);
             LastRenderSize = (w, h);
         }
         host.DrawScreen(_painter);
         _painter.EndFrame();
         if (keepLastFrame) _capture.Keep(RL.GetRenderWidth(), RL.GetRenderHeight());
+        LastDrawMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         RL.EndDrawing();
+    }
+
+    void RenderScene(RenderSettings rs, int w, int h)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        _scene.Render(rs, w, h);
+        LastSceneMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
     void EnsureSceneTarget(int w, int h)
@@ -197,6 +210,8 @@ public sealed class RaylibBackend : IBackend
         if (_sceneTarget.Id != 0) RL.UnloadRenderTexture(_sceneTarget);
         _sceneTarget = RL.LoadRenderTexture(w, h);
         RL.SetTextureFilter(_sceneTarget.Texture, TextureFilter.Bilinear);
+        // Clamped, or the bilinear upscale pulls the bottom row into the top one.
+        RL.SetTextureWrap(_sceneTarget.Texture, TextureWrap.Clamp);
     }
 
     public void SubmitAudio(Mixer mixer) => _audio.Submit(mixer, Now());
