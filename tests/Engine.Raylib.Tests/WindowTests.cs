@@ -90,6 +90,29 @@ public class WindowTests : IClassFixture<WindowFixture>
     }
 
     [DisplayFact]
+    public void VertexColoursTintTheMaterialAndBlendedKindsMixWithWhatIsBehind()
+    {
+        var world = TestScene.NewWorld();
+        TestScene.AddCamera(Vector3.Zero, Quaternion.Identity, new Color(0, 0, 1));
+        var tinted = TestScene.Square(-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX);
+        tinted.colors = new[] { new Color(1, 0.5f, 0), new Color(1, 0.5f, 0), new Color(1, 0.5f, 0), new Color(1, 0.5f, 0) };
+        tinted.version++;
+        var plain = TestScene.Square(-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX);
+        TestScene.Put(tinted, new Material("half-red", new Color(0.5f, 1, 1), ShaderKind.Unlit), new Vector3(-5, 0, 10), new Vector3(3, 3, 1));
+        TestScene.Put(plain, new Material("glass", new Color(1, 1, 1, 0.5f), ShaderKind.Transparent), new Vector3(0, 0, 10), new Vector3(3, 3, 1));
+        TestScene.Put(plain, new Material("glow", new Color(1, 0, 0, 1), ShaderKind.Additive), new Vector3(5, 0, 10), new Vector3(3, 3, 1));
+        var px = Frame(world);
+        AssertNear((128, 128, 0), px(80, 90));
+        // No sun: a face turned sideways gets the equator ambient (0.45, 0.45, 0.5), half over the blue behind.
+        AssertNear((57, 57, 191), px(160, 90));
+        AssertNear((255, 0, 255), px(240, 90));
+    }
+
+    static void AssertNear((int r, int g, int b) expected, (int r, int g, int b) actual)
+        => Assert.True(Math.Abs(expected.r - actual.r) <= 3 && Math.Abs(expected.g - actual.g) <= 3 && Math.Abs(expected.b - actual.b) <= 3,
+            $"expected about {expected}, was {actual}");
+
+    [DisplayFact]
     public void FogTurnsDistantSurfacesIntoTheFogColour()
     {
         var world = TestScene.NewWorld();
