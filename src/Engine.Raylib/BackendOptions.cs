@@ -9,6 +9,9 @@ namespace Engine.Raylib;
 /// <param name="Title">The window's title.</param>
 /// <param name="FollowTargetFrameRate">Cap frames at the game's target frame rate; off for measurements.</param>
 /// <param name="Audio">Try to open the sound device; off means silence.</param>
+/// <param name="KeepLastFrame">Copy each finished frame aside so <see cref="RaylibBackend.SaveScreenshot"/> works after
+/// presenting. Costs a full-window copy per frame (nothing on a graphics card, 1–4 ms under software GL); a run that
+/// takes no screenshots can switch it off.</param>
 public sealed record BackendOptions(
     int Width = 1280,
     int Height = 720,
@@ -17,4 +20,5 @@ public sealed record BackendOptions(
     bool VSync = true,
     string Title = "Lane Rush",
     bool FollowTargetFrameRate = true,
-    bool Audio = true);
+    bool Audio = true,
+    bool KeepLastFrame = true);

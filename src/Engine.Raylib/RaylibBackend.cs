@@ -40,13 +40,18 @@ public sealed class RaylibBackend : IBackend
     public bool HasTrueTypeFont => _fonts.HasTrueType;
     public RaylibPainter Painter => _painter;
     public bool IsFullscreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
-    /// <summary>Copy every frame aside so <see cref="SaveScreenshot"/> works after presenting (on by default).</summary>
-    public bool keepLastFrame = true;
+    /// <summary>Copy every frame aside so <see cref="SaveScreenshot"/> works after presenting (from the options).</summary>
+    public bool keepLastFrame;
+    string? _pendingShot;
+    bool _lastFrameKept;
+    long _framesDrawn;
+    Action<bool>? _pendingDone;
 
     RaylibBackend(BackendOptions o, bool msaa)
     {
         _options = o;
         _msaa = msaa;
+        keepLastFrame = o.KeepLastFrame;
         _scene = new SceneRenderer();
         _fonts = new FontSet();
         _painter = new RaylibPainter(_fonts);
@@ -192,9 +197,19 @@ public sealed class RaylibBackend : IBackend
         }
         host.DrawScreen(_painter);
         _painter.EndFrame();
-        if (keepLastFrame) _capture.Keep(RL.GetRenderWidth(), RL.GetRenderHeight());
+        _lastFrameKept = keepLastFrame || _pendingShot != null;
+        if (_lastFrameKept) _capture.Keep(RL.GetRenderWidth(), RL.GetRenderHeight());
+        _framesDrawn++;
         LastDrawMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         RL.EndDrawing();
+        if (_pendingShot != null)
+        {
+            var (path, done) = (_pendingShot, _pendingDone);
+            _pendingShot = null;
+            _pendingDone = null;
+            bool ok = SaveScreenshot(path);
+            done?.Invoke(ok);
+        }
     }
 
     void RenderScene(RenderSettings rs, int w, int h)
@@ -223,9 +238,22 @@ public sealed class RaylibBackend : IBackend
     public bool SaveScreenshot(string path)
     {
         if (string.IsNullOrWhiteSpace(path)) { Log.Error("Screenshot not saved: no path given."); return false; }
-        if (_capture.Save(path, out var error)) return true;
+        string? error;
+        if (_framesDrawn == 0) error = "no frame has been drawn yet";
+        else if (!_lastFrameKept) error = "the last frame was not kept (KeepLastFrame is off; use RequestScreenshot)";
+        else if (_capture.Save(path, out error)) return true;
         Log.Error($"Screenshot not saved to \"{path}\": {error}.");
         return false;
+    }
+
+    /// <summary>
+    /// Saves the next frame as soon as it is drawn (works with <see cref="keepLastFrame"/> off; for shots in the
+    /// middle of a run). <paramref name="done"/> hears whether the file was written.
+    /// </summary>
+    public void RequestScreenshot(string path, Action<bool>? done = null)
+    {
+        _pendingShot = path;
+        _pendingDone = done;
     }
 
     public void Dispose()

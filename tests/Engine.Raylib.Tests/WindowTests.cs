@@ -213,6 +213,23 @@ public class WindowTests : IClassFixture<WindowFixture>
         var bytes = File.ReadAllBytes(path);
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[..4]);
 
+        // Without kept frames a shot must be asked for before the frame, and an old copy is never passed off as new.
+        Backend.keepLastFrame = false;
+        try
+        {
+            bool? written = null;
+            var requested = Path.Combine(_fx.dir, "requested.png");
+            Backend.RequestScreenshot(requested, ok => written = ok);
+            var host = new Host(world, Backend);
+            host.Frame(1f / 60f);
+            Assert.True(written);
+            Assert.True(File.Exists(requested));
+            host.Frame(1f / 60f);
+            Assert.False(Backend.SaveScreenshot(Path.Combine(_fx.dir, "stale.png")));
+            Assert.False(File.Exists(Path.Combine(_fx.dir, "stale.png")));
+        }
+        finally { Backend.keepLastFrame = true; }
+
         var blocker = Path.Combine(_fx.dir, "a-file");
         File.WriteAllText(blocker, "x");
         Assert.False(Backend.SaveScreenshot(Path.Combine(blocker, "shot.png")));
