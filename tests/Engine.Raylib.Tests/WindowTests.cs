@@ -83,10 +83,15 @@ public class WindowTests : IClassFixture<WindowFixture>
         TestScene.Put(towardCamera, white, new Vector3(-5, 0, 10), new Vector3(3, 3, 1));
         TestScene.Put(awayFromCamera, white, new Vector3(0, 0, 10), new Vector3(3, 3, 1));
         TestScene.Put(awayFromCamera, twoSided, new Vector3(5, 0, 10), new Vector3(3, 3, 1));
+        // Mirrored by a negative scale: the face that looked away now looks at the camera, and the other way round.
+        TestScene.Put(awayFromCamera, white, new Vector3(-5, 4, 10), new Vector3(-3, 3, 1));
+        TestScene.Put(towardCamera, white, new Vector3(0, 4, 10), new Vector3(3, -3, 1));
         var px = Frame(world);
         Assert.Equal((255, 255, 255), px(160 - 80, 90));
         Assert.Equal((0, 0, 0), px(160, 90));
         Assert.Equal((255, 255, 255), px(160 + 80, 90));
+        Assert.Equal((255, 255, 255), px(160 - 80, 90 - 62));
+        Assert.Equal((0, 0, 0), px(160, 90 - 62));
     }
 
     [DisplayFact]
