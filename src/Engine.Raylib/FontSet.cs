@@ -3,6 +3,9 @@ using RL = Raylib_cs.Raylib;
 
 namespace Engine.Raylib;
 
+// The interface toolkit has a Font of its own; here Font means the backend's loaded glyph atlas.
+using Font = Raylib_cs.Font;
+
 /// <summary>
 /// The interface's TrueType fonts (regular and bold), rasterised at a ladder of pixel sizes so text is
 /// drawn at, or a little below, the size it was made for and stays sharp. Sizes load on first use, at
