@@ -109,7 +109,8 @@ public sealed partial class GameManager : Behaviour
     // The engine sound asks this every frame; one delegate for the whole game.
     static readonly Func<bool> s_runOver = static () => Instance is { } gm && gm.gameOver;
 
-    // The results (and so the payout) come once per ended run, however many ways ask for them.
+    // The results (and so the payout) come once per ended run, however many ways ask for them
+    // (the skip button and the revive countdown's end can fall in the same frame).
     bool _resultsShown;
 
     static int CurrentMode => Settings.GetInt(ProgressKeys.CurrentMode);
@@ -289,6 +290,7 @@ public sealed partial class GameManager : Behaviour
     void EndRun(string reasonText, Color reasonColor)
     {
         gameOver = true;
+        _resultsShown = false;
         // The car drives on through traffic now; it still enters and leaves trigger volumes.
         if (Component.IsAlive(_rigidbody)) _rigidbody.isKinematic = true;
         if (Component.IsAlive(bodyCollider)) bodyCollider.isTrigger = true;
@@ -325,29 +327,6 @@ public sealed partial class GameManager : Behaviour
         Time.timeScale = 0f;
         yield return new WaitRealSeconds(ResultsSkipDelaySeconds);
         SetActive(go_SkipButton, true);
-    }
-
-    /// <summary>The watched "revive" ad: the run goes on from the centre line with a fresh hit bar.</summary>
-    public void OnRevive()
-    {
-        gameOver = false;
-        _resultsShown = false;
-        if (Component.IsAlive(playerController))
-        {
-            var t = playerController.transform;
-            var p = t.localPosition;
-            t.localPosition = new System.Numerics.Vector3(0f, p.Y, p.Z);
-        }
-        if (Component.IsAlive(_rigidbody)) _rigidbody.isKinematic = false;
-        if (Component.IsAlive(bodyCollider)) bodyCollider.isTrigger = false;
-        int mode = CurrentMode;
-        hitCount = 0f;
-        maxHitCount = mode == 0 ? 3f : 1f;
-        if (Component.IsAlive(healthBarFillImage)) healthBarFillImage.fillAmount = 1f;
-        SetText(hitCountText, NumberText.Int((int)hitCount) + "/" + NumberText.Int((int)maxHitCount));
-        if (mode == 0) TimeTrial.Instance?.OnRevive();
-        EnablePanel(gameplay);
-        Time.timeScale = 1f;
     }
 
     // ------------------------------------------------------------------ buttons and sliders
