@@ -90,7 +90,7 @@ public class RaceCoreBench
             gm.playerController = car;
             gm.cameraController = chase;
             gm.bodyCollider = body;
-            gm._rigidbody = carObj.GetComponent<Rigidbody>();
+            gm._rigidbody = carObj.GetComponent<Rigidbody>()!;
             gm._mainCamera = cam;
         }
         return host;

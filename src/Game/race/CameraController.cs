@@ -20,7 +20,7 @@ public sealed class CameraController : Behaviour
     /// <summary>Current view, derived from <see cref="cameraSwitchCount"/> every follow frame.</summary>
     public CameraMode cameraMode = CameraMode.Top;
     /// <summary>First-person anchor, copied every frame from the car.</summary>
-    public SceneObject hoodCam;
+    public SceneObject? hoodCam;
     /// <summary>Third-person anchor (its y and z are used).</summary>
     public SceneObject tpsCam;
     /// <summary>View counter: 0 third-person, 1 top, 2 first-person.</summary>
@@ -28,11 +28,11 @@ public sealed class CameraController : Behaviour
     public float targetFieldOfView = 50f;
     public float topFOV = 48f, tpsFOV = 55f, fpsFOV = 65f;
     public SceneObject playerCar;
-    public PlayerController playerController;
-    public PlayerInput playerInput;
+    public PlayerController? playerController;
+    public PlayerInput? playerInput;
     /// <summary>Stops following; nothing in the race sets it.</summary>
     public bool gameover;
-    public Camera cam;
+    public Camera? cam;
     public Vector3 targetPosition = new(0f, 0f, 50f);
     /// <summary>Top view: distance back along the view direction.</summary>
     public float distance = 12f;

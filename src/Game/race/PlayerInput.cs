@@ -23,7 +23,7 @@ public sealed class PlayerInput : Behaviour
     public float brakeInput;
 
     /// <summary>The driving model on the same object, found before the first frame.</summary>
-    public PlayerController playerController;
+    public PlayerController? playerController;
 
     /// <summary>A button's output; a missing button reads 0.</summary>
     public static float GetInput(UIController button) => Component.IsAlive(button) ? button.input : 0f;
