@@ -7,7 +7,7 @@ namespace Bench;
 [MemoryDiagnoser]
 public class FrameBench
 {
-    [Params(100, 1000)] public int Cars;
+    [Params(100, 1000, 10000)] public int Cars;
     HeadlessHost _host = null!;
 
     [GlobalSetup]

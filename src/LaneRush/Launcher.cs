@@ -42,6 +42,7 @@ public static class Launcher
     static int RunHeadless(World world, Options o)
     {
         var host = new HeadlessHost(world);
+        o.script?.Attach(host, path => Log.Warning($"No window, so no screenshot for {path}."));
         const float dt = 1f / 60f;
         Engine.WavFile? wav = o.audioOut != null ? Engine.WavWriter.Open(o.audioOut, Mixer.SampleRate, 2) : null;
         var block = new float[2 * (Mixer.SampleRate / 60 + 1)];
@@ -86,6 +87,7 @@ public static class Launcher
         using (backend)
         {
             var host = new Host(world, backend);
+            o.script?.Attach(host, path => backend.RequestScreenshot(path));
             host.Run(o.frames > 0 ? o.frames : long.MaxValue);
             world.services.settings.Save();
             if (o.screenshot != null && !backend.SaveScreenshot(o.screenshot)) return 1;
