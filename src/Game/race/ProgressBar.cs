@@ -1,0 +1,33 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>Shows how far the checkpoint still is: the slider and a "-250m" style text.</summary>
+public sealed class ProgressBar : Behaviour
+{
+    public Slider slider;
+    public Text progressText;
+    public SceneObject finishLine;
+    public SceneObject? player;
+
+    int _shownMetres = int.MinValue;
+
+    protected override void Start()
+    {
+        player = SceneObject.FindWithTag("Player");
+    }
+
+    protected override void Tick()
+    {
+        if (player == null || player.IsDestroyed || finishLine == null || finishLine.IsDestroyed) return;
+        if (slider == null || slider.IsDestroyed) return;
+        slider.value = Vector3.Distance(player.transform.position, finishLine.transform.position);
+        // The text follows the slider after its own clamping, truncated to whole metres.
+        int metres = (int)slider.value;
+        if (metres == _shownMetres || progressText == null || progressText.IsDestroyed) return;
+        _shownMetres = metres;
+        progressText.text = "-" + metres.ToString(CultureInfo.InvariantCulture) + "m";
+    }
+}
