@@ -206,8 +206,13 @@ public sealed class Challenges : Behaviour
         int whole = (int)time;
         if (whole == _shownTime || timeText == null || timeText.IsDestroyed) return;
         _shownTime = whole;
-        timeText.text = whole.ToString(CultureInfo.InvariantCulture) + " sec";
+        timeText.text = (uint)whole < CachedSeconds ? _secondsTexts[whole] ??= SecondsText(whole) : SecondsText(whole);
     }
+
+    // Level timers run at most two minutes; each "N sec" is made once.
+    const int CachedSeconds = 128;
+    static readonly string[] _secondsTexts = new string[CachedSeconds];
+    static string SecondsText(int s) => s.ToString(CultureInfo.InvariantCulture) + " sec";
 
     void ShowStars(int stars, string target)
     {

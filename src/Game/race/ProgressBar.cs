@@ -14,6 +14,10 @@ public sealed class ProgressBar : Behaviour
 
     int _shownMetres = int.MinValue;
 
+    // The text changes every frame or two while the car closes in, so each "-Nm" is made once.
+    const int CachedMetres = 2048;
+    static readonly string[] _texts = new string[CachedMetres];
+
     protected override void Start()
     {
         player = SceneObject.FindWithTag("Player");
@@ -28,6 +32,14 @@ public sealed class ProgressBar : Behaviour
         int metres = (int)slider.value;
         if (metres == _shownMetres || progressText == null || progressText.IsDestroyed) return;
         _shownMetres = metres;
-        progressText.text = "-" + metres.ToString(CultureInfo.InvariantCulture) + "m";
+        progressText.text = MetresText(metres);
+    }
+
+    static string MetresText(int metres)
+    {
+        if ((uint)metres >= CachedMetres) return Make(metres);
+        return _texts[metres] ??= Make(metres);
+
+        static string Make(int m) => "-" + m.ToString(CultureInfo.InvariantCulture) + "m";
     }
 }

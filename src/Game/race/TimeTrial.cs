@@ -111,8 +111,12 @@ public sealed class TimeTrial : Behaviour
         if (m == _shownMinutes && s == _shownSeconds) return;
         _shownMinutes = m;
         _shownSeconds = s;
-        timeText.text = Format(m, s);
+        timeText.text = (uint)m < CachedMinutes && (uint)s <= 60 ? _readOuts[m * 61 + s] ??= Format(m, s) : Format(m, s);
     }
+
+    // Every read-out of the first ten minutes is made once (the seconds run 0 to 60, see above).
+    const int CachedMinutes = 10;
+    static readonly string[] _readOuts = new string[CachedMinutes * 61];
 
     /// <summary>"mm:ss", each part at least two digits.</summary>
     public static string Format(int minutes, int seconds)
