@@ -1,27 +1,40 @@
+using System.Globalization;
 using Engine;
 
 namespace Game;
 
-public sealed partial class GameManager
+public partial class GameManager
 {
-    /// <summary>The watched "revive" ad: the run goes on from the centre line with a fresh hit bar.</summary>
+    /// <summary>
+    /// The "revive" reward: the wrecked run goes on where it stopped. The car is put back on the centre
+    /// line and made solid again, the hit counter starts over, a checkpoint run gets a full minute and its
+    /// checkpoint again, and time runs. Speed, NOS, gear, the car model and everything counted so far
+    /// (also what the car collected behind the crash and revive panels) stay as they are.
+    /// </summary>
     public void OnRevive()
     {
         gameOver = false;
-        if (Component.IsAlive(playerController))
+
+        var car = playerController != null && !playerController.IsDestroyed ? playerController.transform
+            : _rigidbody != null && !_rigidbody.IsDestroyed ? _rigidbody.transform : null;
+        if (car != null)
         {
-            var t = playerController.transform;
-            var p = t.localPosition;
-            t.localPosition = new System.Numerics.Vector3(0f, p.Y, p.Z);
+            var p = car.localPosition;
+            p.X = 0f;
+            car.localPosition = p;
         }
-        if (Component.IsAlive(_rigidbody)) _rigidbody.isKinematic = false;
-        if (Component.IsAlive(bodyCollider)) bodyCollider.isTrigger = false;
-        int mode = CurrentMode;
+        if (_rigidbody != null && !_rigidbody.IsDestroyed) _rigidbody.isKinematic = false;
+        if (bodyCollider != null && !bodyCollider.IsDestroyed) bodyCollider.isTrigger = false;
+
+        bool checkpointRun = Settings.GetInt(ProgressKeys.CurrentMode) == 0;
         hitCount = 0f;
-        maxHitCount = mode == 0 ? 3f : 1f;
-        if (Component.IsAlive(healthBarFillImage)) healthBarFillImage.fillAmount = 1f;
-        SetText(hitCountText, NumberText.Int((int)hitCount) + "/" + NumberText.Int((int)maxHitCount));
-        if (mode == 0) TimeTrial.Instance?.OnRevive();
+        maxHitCount = checkpointRun ? 3f : 1f;
+        if (healthBarFillImage != null && !healthBarFillImage.IsDestroyed) healthBarFillImage.fillAmount = 1f;
+        if (hitCountText != null && !hitCountText.IsDestroyed)
+            hitCountText.text = hitCount.ToString("F0", CultureInfo.InvariantCulture) + "/" + maxHitCount.ToString("F0", CultureInfo.InvariantCulture);
+
+        if (checkpointRun) TimeTrial.Instance?.OnRevive();
+
         EnablePanel(gameplay);
         Time.timeScale = 1f;
     }
