@@ -24,6 +24,7 @@ public sealed class RaylibBackend : IBackend
     RenderTexture2D _sceneTarget;
     Vector2 _lastMouse = new(float.NaN, float.NaN);
     bool _focused = true, _sentPause;
+    readonly bool[] _tapped = new bool[(int)Key.Count];
     int _appliedFps = int.MinValue;
     int _appliedQuality = int.MinValue;
     bool _disposed;
@@ -120,13 +121,16 @@ public sealed class RaylibBackend : IBackend
         ApplyFrameRate(rs.targetFrameRate);
         ApplyQuality(rs.qualityLevel);
 
+        // A tap that went down and up between two frames only shows in the press queue; it counts as down
+        // for one frame, so the game still sees the press (and the release on the next frame).
+        Array.Clear(_tapped);
+        for (int code, n = 0; n < 64 && (code = RL.GetKeyPressed()) != 0; n++) _tapped[(int)KeyMap.FromBackend(code)] = true;
         for (int k = (int)Key.None + 1; k < (int)Key.Count; k++)
         {
             var key = (Key)k;
             var a = KeyMap.ToBackend(key);
             var b = KeyMap.AlternateOf(key);
-            // A tap shorter than a frame still shows as down for one frame.
-            bool down = RL.IsKeyDown(a) || RL.IsKeyPressed(a) || (b != KeyboardKey.Null && (RL.IsKeyDown(b) || RL.IsKeyPressed(b)));
+            bool down = _tapped[k] || RL.IsKeyDown(a) || (b != KeyboardKey.Null && RL.IsKeyDown(b));
             input.SetKey(key, down);
         }
 
