@@ -7,6 +7,8 @@ public static class KeyMap
 {
     static readonly KeyboardKey[] Primary = new KeyboardKey[(int)Key.Count];
     static readonly KeyboardKey[] Alternate = new KeyboardKey[(int)Key.Count];
+    /// <summary>Window key code to engine key (the reverse of both tables).</summary>
+    static readonly Key[] Reverse = new Key[512];
 
     static KeyMap()
     {
@@ -33,7 +35,15 @@ public static class KeyMap
         Primary[(int)Key.Right] = KeyboardKey.Right;
         Primary[(int)Key.Up] = KeyboardKey.Up;
         Primary[(int)Key.Down] = KeyboardKey.Down;
+        for (int k = 1; k < (int)Key.Count; k++)
+        {
+            Reverse[(int)Primary[k]] = (Key)k;
+            if (Alternate[k] != KeyboardKey.Null) Reverse[(int)Alternate[k]] = (Key)k;
+        }
     }
+
+    /// <summary>The engine key for a window key code (<see cref="Key.None"/> when the engine has no such key).</summary>
+    public static Key FromBackend(int code) => (uint)code < (uint)Reverse.Length ? Reverse[code] : Key.None;
 
     /// <summary>The window key for an engine key (<see cref="KeyboardKey.Null"/> for <see cref="Key.None"/>).</summary>
     public static KeyboardKey ToBackend(Key k) => k > Key.None && k < Key.Count ? Primary[(int)k] : KeyboardKey.Null;

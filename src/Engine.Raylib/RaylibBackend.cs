@@ -8,6 +8,12 @@ namespace Engine.Raylib;
 /// <summary>
 /// The desktop platform: a native window with the 3D scene, the interface painter, keyboard, mouse and
 /// gamepad, sound streaming and screenshots. One per process (the window library has one window).
+/// <code>
+/// using var backend = RaylibBackend.Open(new BackendOptions(QualityLevel: level));
+/// var host = new Host(world, backend);
+/// host.Run(frames);                     // until the window closes, the game quits or the frame limit
+/// backend.SaveScreenshot("out/last.png");
+/// </code>
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
@@ -24,8 +30,13 @@ public sealed class RaylibBackend : IBackend
     RenderTexture2D _sceneTarget;
     Vector2 _lastMouse = new(float.NaN, float.NaN);
     bool _focused = true, _sentPause;
+    readonly bool[] _tapped = new bool[(int)Key.Count];
     int _appliedFps = int.MinValue;
     int _appliedQuality = int.MinValue;
+    string? _pendingShot;
+    Action<bool>? _pendingDone;
+    bool _lastFrameKept;
+    long _framesDrawn;
     bool _disposed;
 
     /// <summary>What the last 3D pass drew.</summary>
@@ -42,10 +53,6 @@ public sealed class RaylibBackend : IBackend
     public bool IsFullscreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
     /// <summary>Copy every frame aside so <see cref="SaveScreenshot"/> works after presenting (from the options).</summary>
     public bool keepLastFrame;
-    string? _pendingShot;
-    bool _lastFrameKept;
-    long _framesDrawn;
-    Action<bool>? _pendingDone;
 
     RaylibBackend(BackendOptions o, bool msaa)
     {
@@ -65,11 +72,11 @@ public sealed class RaylibBackend : IBackend
     public static RaylibBackend Open(BackendOptions? options = null)
     {
         var o = options ?? new BackendOptions();
-        if (_opened) throw new InvalidOperationException("The window is already open; dispose the backend before opening another.");
         if (OperatingSystem.IsLinux()
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new NoDisplayException("No display: neither DISPLAY nor WAYLAND_DISPLAY is set.");
+        if (_opened) throw new InvalidOperationException("The window is already open; dispose the backend before opening another.");
 
         RaylibLog.Install();
         int w = o.Width > 0 ? o.Width : 1280, h = o.Height > 0 ? o.Height : 720;
@@ -112,7 +119,13 @@ public sealed class RaylibBackend : IBackend
         var rs = s.render;
         var input = s.input;
 
-        if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        // A tap that went down and up between two frames only shows in the press queue; it counts as down
+        // for one frame, so the game still sees the press (and the release on the next frame).
+        Array.Clear(_tapped);
+        for (int code, n = 0; n < 64 && (code = RL.GetKeyPressed()) != 0; n++) _tapped[(int)KeyMap.FromBackend(code)] = true;
+
+        // Full screen is the player's choice, on F11.
+        if (_tapped[(int)Key.F11] || RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
         rs.screenWidth = RL.GetScreenWidth();
         rs.screenHeight = RL.GetScreenHeight();
         var dpiScale = RL.GetWindowScaleDPI();
@@ -125,8 +138,7 @@ public sealed class RaylibBackend : IBackend
             var key = (Key)k;
             var a = KeyMap.ToBackend(key);
             var b = KeyMap.AlternateOf(key);
-            // A tap shorter than a frame still shows as down for one frame.
-            bool down = RL.IsKeyDown(a) || RL.IsKeyPressed(a) || (b != KeyboardKey.Null && (RL.IsKeyDown(b) || RL.IsKeyPressed(b)));
+            bool down = _tapped[k] || RL.IsKeyDown(a) || (b != KeyboardKey.Null && RL.IsKeyDown(b));
             input.SetKey(key, down);
         }
 

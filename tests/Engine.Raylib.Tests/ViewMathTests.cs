@@ -92,9 +92,12 @@ public class KeyMapTests
             var mapped = KeyMap.ToBackend(k);
             Assert.NotEqual(Raylib_cs.KeyboardKey.Null, mapped);
             Assert.True(seen.Add(mapped), $"{k} shares {mapped}");
+            Assert.Equal(k, KeyMap.FromBackend((int)mapped));
         }
         Assert.Equal(Raylib_cs.KeyboardKey.Null, KeyMap.ToBackend(Key.None));
         Assert.Equal(Raylib_cs.KeyboardKey.KpEnter, KeyMap.AlternateOf(Key.Enter));
+        Assert.Equal(Key.Enter, KeyMap.FromBackend((int)Raylib_cs.KeyboardKey.KpEnter));
+        Assert.Equal(Key.None, KeyMap.FromBackend((int)Raylib_cs.KeyboardKey.Insert));
     }
 
     [Fact]
