@@ -34,10 +34,16 @@ public static class Singleton<T> where T : Behaviour
         return true;
     }
 
+    /// <summary>
+    /// Whether this candidate is the one registered, whatever the state of its object or world: a
+    /// callback that outlived its owner asks this before touching shared state.
+    /// </summary>
+    public static bool IsInstance(T candidate) => ReferenceEquals(_instance, candidate);
+
     /// <summary>Call when destroyed: forgets the instance if it is this one.</summary>
     public static void Release(T candidate)
     {
-        if (!ReferenceEquals(_instance, candidate)) return;
+        if (!IsInstance(candidate)) return;
         _instance = null;
         _world = null;
     }

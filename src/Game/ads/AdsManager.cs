@@ -60,14 +60,10 @@ public sealed partial class AdsManager : Behaviour
 
     // ------------------------------------------------------------------ the single instance
 
-    static AdsManager _instance;
-    static World _instanceWorld;
-
     /// <summary>The live manager, or null. One whose object was destroyed, or that belongs to another world, is absent.</summary>
-    public static AdsManager Instance
-        => IsAlive(_instance) && World.HasCurrent && ReferenceEquals(_instanceWorld, World.Current) ? _instance : null;
+    public static AdsManager Instance => Singleton<AdsManager>.Instance;
 
-    bool IsTheInstance => ReferenceEquals(_instance, this);
+    bool IsTheInstance => Singleton<AdsManager>.IsInstance(this);
 
     // ------------------------------------------------------------------ events
 
@@ -149,15 +145,8 @@ public sealed partial class AdsManager : Behaviour
 
     protected override void OnCreate()
     {
-        var live = Instance;
-        if (live != null && live != this)
-        {
-            // A later scene brought its own manager: the first one stays, this one goes with its object.
-            SceneObject.Destroy(gameObject);
-            return;
-        }
-        _instance = this;
-        _instanceWorld = World.Current;
+        // A later scene brought its own manager: the first one stays, this one goes with its object.
+        if (!Singleton<AdsManager>.Register(this)) return;
         gameObject.KeepAlive();
         // The cooldown then has exactly the start-up delay left.
         _lastInterstitialTime = Now - interstitialCooldownSeconds + interstitialStartupDelaySeconds;
@@ -179,7 +168,7 @@ public sealed partial class AdsManager : Behaviour
         if (_interstitial != null) { _interstitial.Destroy(); _interstitial = null; }
         if (_rewarded != null) { _rewarded.Destroy(); _rewarded = null; }
         if (_appOpen != null) { _appOpen.Destroy(); _appOpen = null; }
-        if (IsTheInstance) { _instance = null; _instanceWorld = null; }
+        Singleton<AdsManager>.Release(this);
     }
 
     IEnumerator InitializeFallback()

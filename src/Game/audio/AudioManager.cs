@@ -12,13 +12,8 @@ public sealed class AudioManager : Behaviour
     const float EngineVolumeCap = 0.15f;
     const float SkidVolumeCap = 0.25f;
 
-    static AudioManager? _instance;
-    static World? _instanceWorld;
-
     /// <summary>The live manager, or null when there is none (or its object is gone).</summary>
-    public static AudioManager Instance
-        => _instance != null && !_instance.IsDestroyed && World.HasCurrent && ReferenceEquals(_instanceWorld, World.Current)
-            ? _instance : null;
+    public static AudioManager Instance => Singleton<AudioManager>.Instance;
 
     public Sound[] musicSounds = [];
     public Sound[] sfxSounds = [];
@@ -36,21 +31,12 @@ public sealed class AudioManager : Behaviour
 
     protected override void OnCreate()
     {
-        if (Instance != null && Instance != this)
-        {
-            SceneObject.Destroy(gameObject);
-            return;
-        }
-        _instance = this;
-        _instanceWorld = World.Current;
+        if (!Singleton<AudioManager>.Register(this)) return;
         gameObject.KeepAlive();
         ApplyStoredVolumes();
     }
 
-    protected override void OnDestroyed()
-    {
-        if (_instance == this) { _instance = null; _instanceWorld = null; }
-    }
+    protected override void OnDestroyed() => Singleton<AudioManager>.Release(this);
 
     /// <summary>
     /// Sets the channels from the stored "Music" and "SFX" volumes. A key never written leaves the

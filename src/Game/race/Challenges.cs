@@ -14,12 +14,8 @@ namespace Game;
 /// </summary>
 public sealed class Challenges : Behaviour
 {
-    static Challenges _instance;
-    static World _instanceWorld;
-
     /// <summary>The scene's challenge logic, or null when there is none.</summary>
-    public static Challenges Instance
-        => IsAlive(_instance) && World.HasCurrent && ReferenceEquals(_instanceWorld, World.Current) ? _instance : null;
+    public static Challenges Instance => Singleton<Challenges>.Instance;
 
     public const string CompletedText = "LEVEL COMPLETED!";
     public const string FailedText = "LEVEL FAILED!";
@@ -48,17 +44,12 @@ public sealed class Challenges : Behaviour
 
     protected override void OnCreate()
     {
-        if (Instance != null && Instance != this) { SceneObject.Destroy(gameObject); return; }
-        _instance = this;
-        _instanceWorld = World.Current;
+        if (!Singleton<Challenges>.Register(this)) return;
         // Levels from 15 on replay a designed level drawn at random and stored in "TempCurrentLevel".
         levelIndex = ProgressKeys.GetLevelToPlay();
     }
 
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(_instance, this)) { _instance = null; _instanceWorld = null; }
-    }
+    protected override void OnDestroyed() => Singleton<Challenges>.Release(this);
 
     protected override void Start()
     {

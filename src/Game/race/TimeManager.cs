@@ -19,12 +19,8 @@ namespace Game;
 /// </summary>
 public sealed class TimeManager : Behaviour
 {
-    static TimeManager _instance;
-    static World _instanceWorld;
-
     /// <summary>The scene's game clock, or null when there is none.</summary>
-    public static TimeManager Instance
-        => IsAlive(_instance) && World.HasCurrent && ReferenceEquals(_instanceWorld, World.Current) ? _instance : null;
+    public static TimeManager Instance => Singleton<TimeManager>.Instance;
 
     public float totalPauseTime;
     public float realTime;
@@ -42,17 +38,9 @@ public sealed class TimeManager : Behaviour
     public float DeltaTime => IsPaused ? 0f : deltaTime;
     public bool IsPaused => pauseCounter > 0 || Time.timeScale == 0f;
 
-    protected override void OnCreate()
-    {
-        if (Instance != null && Instance != this) { SceneObject.Destroy(gameObject); return; }
-        _instance = this;
-        _instanceWorld = World.Current;
-    }
+    protected override void OnCreate() => Singleton<TimeManager>.Register(this);
 
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(_instance, this)) { _instance = null; _instanceWorld = null; }
-    }
+    protected override void OnDestroyed() => Singleton<TimeManager>.Release(this);
 
     protected override void Tick()
     {

@@ -11,12 +11,8 @@ namespace Game;
 /// </summary>
 public sealed class TimeTrial : Behaviour
 {
-    static TimeTrial _instance;
-    static World _instanceWorld;
-
     /// <summary>The scene's checkpoint clock, or null when there is none.</summary>
-    public static TimeTrial Instance
-        => IsAlive(_instance) && World.HasCurrent && ReferenceEquals(_instanceWorld, World.Current) ? _instance : null;
+    public static TimeTrial Instance => Singleton<TimeTrial>.Instance;
 
     public const float StartingTime = 60f;
     const float WarningBelow = 5f;
@@ -33,17 +29,9 @@ public sealed class TimeTrial : Behaviour
     // The read-out is rebuilt only when the minutes or the rounded seconds change.
     int _shownMinutes = -1, _shownSeconds = -1;
 
-    protected override void OnCreate()
-    {
-        if (Instance != null && Instance != this) { SceneObject.Destroy(gameObject); return; }
-        _instance = this;
-        _instanceWorld = World.Current;
-    }
+    protected override void OnCreate() => Singleton<TimeTrial>.Register(this);
 
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(_instance, this)) { _instance = null; _instanceWorld = null; }
-    }
+    protected override void OnDestroyed() => Singleton<TimeTrial>.Release(this);
 
     protected override void Start()
     {
