@@ -1,19 +1,18 @@
 namespace Engine;
 
 /// <summary>
-/// A list of callbacks fired together (button clicks). Listeners may add or remove listeners
-/// while it fires; the change counts from the next firing. A listener that throws is reported
-/// and the others still run.
+/// The listener list behind the UI events. Listeners may add or remove listeners while it fires;
+/// the change counts from the next firing.
 /// </summary>
-public class UiEvent
+public abstract class ListenerList<TListener> where TListener : Delegate
 {
-    readonly List<Action> _listeners = new(2);
-    Action[] _firing = Array.Empty<Action>();
+    readonly List<TListener> _listeners = new(2);
+    TListener[] _firing = Array.Empty<TListener>();
     bool _changed;
 
     public int listenerCount => _listeners.Count;
 
-    public void AddListener(Action? listener)
+    public void AddListener(TListener? listener)
     {
         if (listener == null) return;
         _listeners.Add(listener);
@@ -21,7 +20,7 @@ public class UiEvent
     }
 
     /// <summary>Removes the most recently added occurrence of the listener.</summary>
-    public void RemoveListener(Action? listener)
+    public void RemoveListener(TListener? listener)
     {
         if (listener == null) return;
         int i = _listeners.LastIndexOf(listener);
@@ -37,58 +36,43 @@ public class UiEvent
         _changed = true;
     }
 
-    public void Invoke()
+    /// <summary>The listeners to call in this firing; the array is rebuilt only after a change.</summary>
+    protected TListener[] Firing()
     {
         if (_changed) { _firing = _listeners.ToArray(); _changed = false; }
-        var list = _firing;
+        return _firing;
+    }
+
+    protected static void ReportFailure(Exception e) => Log.Error("UI listener failed: " + e);
+}
+
+/// <summary>
+/// A list of callbacks fired together (button clicks). A listener that throws is reported and the
+/// others still run.
+/// </summary>
+public class UiEvent : ListenerList<Action>
+{
+    public void Invoke()
+    {
+        var list = Firing();
         for (int i = 0; i < list.Length; i++)
         {
             try { list[i](); }
-            catch (Exception e) { Log.Error("UI listener failed: " + e); }
+            catch (Exception e) { ReportFailure(e); }
         }
     }
 }
 
 /// <summary>A list of callbacks that take a value (slider changes).</summary>
-public class UiEvent<T>
+public class UiEvent<T> : ListenerList<Action<T>>
 {
-    readonly List<Action<T>> _listeners = new(2);
-    Action<T>[] _firing = Array.Empty<Action<T>>();
-    bool _changed;
-
-    public int listenerCount => _listeners.Count;
-
-    public void AddListener(Action<T>? listener)
-    {
-        if (listener == null) return;
-        _listeners.Add(listener);
-        _changed = true;
-    }
-
-    public void RemoveListener(Action<T>? listener)
-    {
-        if (listener == null) return;
-        int i = _listeners.LastIndexOf(listener);
-        if (i < 0) return;
-        _listeners.RemoveAt(i);
-        _changed = true;
-    }
-
-    public void RemoveAllListeners()
-    {
-        if (_listeners.Count == 0) return;
-        _listeners.Clear();
-        _changed = true;
-    }
-
     public void Invoke(T value)
     {
-        if (_changed) { _firing = _listeners.ToArray(); _changed = false; }
-        var list = _firing;
+        var list = Firing();
         for (int i = 0; i < list.Length; i++)
         {
             try { list[i](value); }
-            catch (Exception e) { Log.Error("UI listener failed: " + e); }
+            catch (Exception e) { ReportFailure(e); }
         }
     }
 }

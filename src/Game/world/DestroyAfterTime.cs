@@ -1,24 +1,11 @@
-using System.Collections;
 using Engine;
 
 namespace Game;
 
-/// <summary>Removes its object <see cref="delay"/> scaled seconds after it is shown (one-off effects).</summary>
-public sealed class DestroyAfterTime : Behaviour
+/// <summary>Removes its object <see cref="ActAfterTime.delay"/> scaled seconds after it is shown (one-off effects).</summary>
+public sealed class DestroyAfterTime : ActAfterTime
 {
-    public float delay = 0.5f;
+    protected override object Wait(float seconds) => new WaitSeconds(seconds);
 
-    Routine _wait;
-
-    protected override void OnEnabled()
-    {
-        StopRoutine(_wait);
-        _wait = StartRoutine(DestroyLater());
-    }
-
-    IEnumerator DestroyLater()
-    {
-        yield return new WaitSeconds(delay);
-        SceneObject.Destroy(gameObject);
-    }
+    protected override void Act() => SceneObject.Destroy(gameObject);
 }

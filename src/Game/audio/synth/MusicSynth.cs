@@ -49,10 +49,8 @@ internal static class MusicSynth
             int root = Dsp.Note(roots[bar]);
             for (int k = 0; k < 8; k++)
                 s.Note(s.bass, b + 2 * k, Voice.DriveBass, root + bassLine[k], 1.7f, 0.9f);
-            foreach (var n in pads[bar].Split(' '))
-                s.Note(s.pad, b, Voice.Pad, Dsp.Note(n), 16f, 0.3f);
-            foreach (var (note, at, len) in Phrase(lead[bar]))
-                s.Note(s.lead, b + at, Voice.SawLead, note, len - 0.3f, 0.5f);
+            s.Chord(b, pads[bar]);
+            s.Phrase(b, lead[bar], Voice.SawLead, 0.3f);
         }
         // The pad breathes with the kick so the beat stays in front.
         for (int i = 0; i < s.length; i++)
@@ -103,28 +101,15 @@ internal static class MusicSynth
             s.Note(s.bass, b + 10, Voice.RoundBass, root + 7, 3.6f, 0.85f);
             s.Note(s.bass, b + 14, Voice.RoundBass, root + 12, 1.6f, 0.7f);
 
-            var chord = pads[bar].Split(' ');
-            foreach (var n in chord)
-                s.Note(s.pad, b, Voice.Pad, Dsp.Note(n), 16f, 0.3f);
+            var chord = s.Chord(b, pads[bar]);
             for (int k = 0; k < 8; k++)
                 s.Note(s.arp, b + 2 * k, Voice.Pluck, Dsp.Note(chord[arpOrder[k] % chord.Length]) + 12, 0f, k % 2 == 0 ? 1f : 0.7f);
-            foreach (var (note, at, len) in Phrase(lead[bar]))
-                s.Note(s.lead, b + at, Voice.SoftLead, note, len - 0.4f, 0.5f);
+            s.Phrase(b, lead[bar], Voice.SoftLead, 0.4f);
         }
         Circular.LowPass(s.pad, 1800f);
         Circular.Delay(s.arp, 3 * Step, 0.4f, 0.5f, 2500f);
         Circular.Delay(s.lead, 6 * Step, 0.3f, 0.35f, 2500f);
         return s.Mix(drums: 0.55f, bass: 0.5f, pad: 0.6f, lead: 0.7f, arp: 0.5f, drive: 1.3f);
-    }
-
-    /// <summary>"E5:0:2 A5:2:2" → (note, sixteenth within the bar, length in sixteenths).</summary>
-    static IEnumerable<(int note, int at, int len)> Phrase(string bar)
-    {
-        foreach (var part in bar.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var f = part.Split(':');
-            yield return (Dsp.Note(f[0]), int.Parse(f[1]), int.Parse(f[2]));
-        }
     }
 
     enum Voice { DriveBass, RoundBass, Pad, SawLead, SoftLead, Pluck }
@@ -168,6 +153,28 @@ internal static class MusicSynth
                 _rendered[(voice, midi, steps)] = pcm;
             }
             Dsp.AddWrapped(bus, atStep * step, pcm, gain);
+        }
+
+        /// <summary>A whole-bar pad chord ("A3 C4 E4"); returns its notes by name.</summary>
+        public string[] Chord(int barStep, string notes)
+        {
+            var chord = notes.Split(' ');
+            foreach (var n in chord)
+                Note(pad, barStep, Voice.Pad, Dsp.Note(n), 16f, 0.3f);
+            return chord;
+        }
+
+        /// <summary>
+        /// One bar of the lead, written "E5:0:2 A5:2:2" (note, sixteenth within the bar, length in
+        /// sixteenths); each note lets go <paramref name="early"/> sixteenths before its length is up.
+        /// </summary>
+        public void Phrase(int barStep, string bar, Voice voice, float early)
+        {
+            foreach (var part in bar.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var f = part.Split(':');
+                Note(lead, barStep + int.Parse(f[1]), voice, Dsp.Note(f[0]), int.Parse(f[2]) - early, 0.5f);
+            }
         }
 
         /// <summary>One sound on every 'x' of a sixteen-step pattern.</summary>

@@ -99,8 +99,7 @@ public static class EffectArt
     /// </summary>
     public static SceneObject NosFlame()
     {
-        var root = new SceneObject("NosFlame");
-        ConfigureNosFlame(root.Add<ParticleSystem>());
+        var root = Particles("NosFlame", ConfigureNosFlame);
         ArtObjects.Renderer("FlameCone", root.transform, FlameMesh, FlameMaterial).GetComponent<MeshRenderer>()!.castShadows = false;
         return root;
     }
@@ -113,35 +112,15 @@ public static class EffectArt
         return o;
     }
 
-    public static SceneObject GoldenNos()
-    {
-        var o = new SceneObject("GoldenNos");
-        ConfigureGoldenNos(o.Add<ParticleSystem>());
-        return o;
-    }
+    public static SceneObject GoldenNos() => Particles("GoldenNos", ConfigureGoldenNos);
 
     /// <summary>The scrape spark template: one particle system, idle until started.</summary>
-    public static SceneObject ScrapeSparks()
-    {
-        var o = new SceneObject("ScrapeSparks");
-        ConfigureScrapeSparks(o.Add<ParticleSystem>());
-        return o;
-    }
+    public static SceneObject ScrapeSparks() => Particles("ScrapeSparks", ConfigureScrapeSparks);
 
-    public static SceneObject GearPuff()
-    {
-        var o = new SceneObject("GearPuff");
-        ConfigureGearPuff(o.Add<ParticleSystem>());
-        return o;
-    }
+    public static SceneObject GearPuff() => Particles("GearPuff", ConfigureGearPuff);
 
     /// <summary>A one-off burst for a collected pickup (remove it after a second or so).</summary>
-    public static SceneObject CollectBurst(Color color)
-    {
-        var o = new SceneObject("CollectBurst");
-        ConfigureCollectBurst(o.Add<ParticleSystem>(), color);
-        return o;
-    }
+    public static SceneObject CollectBurst(Color color) => Particles("CollectBurst", ps => ConfigureCollectBurst(ps, color));
 
     public static readonly Color CoinBurst = new(1f, 0.85f, 0.3f, 1f);
     public static readonly Color NosBurst = new(0.4f, 0.7f, 1f, 1f);
@@ -151,10 +130,16 @@ public static class EffectArt
     /// <summary>A one-off crash effect: smoke on the root, debris on a child (remove it after two seconds).</summary>
     public static SceneObject CrashEffect()
     {
-        var o = new SceneObject("CrashEffect");
-        ConfigureCrashSmoke(o.Add<ParticleSystem>());
-        var debris = new SceneObject("Debris", o.transform);
-        ConfigureCrashDebris(debris.Add<ParticleSystem>());
+        var o = Particles("CrashEffect", ConfigureCrashSmoke);
+        Particles("Debris", ConfigureCrashDebris, o.transform);
+        return o;
+    }
+
+    /// <summary>A new object with one particle system, set up by <paramref name="configure"/>.</summary>
+    static SceneObject Particles(string name, Action<ParticleSystem> configure, Transform? parent = null)
+    {
+        var o = new SceneObject(name, parent);
+        configure(o.Add<ParticleSystem>());
         return o;
     }
 

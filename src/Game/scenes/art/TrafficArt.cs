@@ -89,11 +89,10 @@ public static class TrafficArt
     public static Material PoliceLightsMaterial => ArtMaterials.Unlit("PoliceLights", Color.white);
 
     /// <summary>Colour of a kind's variant (wraps).</summary>
-    public static Color VariantColor(TrafficKind kind, int variant)
-    {
-        var list = _colours[kind];
-        return list[((variant % list.Length) + list.Length) % list.Length];
-    }
+    public static Color VariantColor(TrafficKind kind, int variant) => Wrapped(_colours[kind], variant);
+
+    /// <summary>The entry at <paramref name="index"/> counted round the list, negative indices too.</summary>
+    static Color Wrapped(Color[] list, int index) => list[((index % list.Length) + list.Length) % list.Length];
 
     /// <summary>
     /// A fresh traffic car of <paramref name="kind"/>. A negative <paramref name="variant"/> takes the
@@ -113,12 +112,7 @@ public static class TrafficArt
             var s = Spec(kind);
             var m = TrafficMeshes.Get(kind, s);
             ArtObjects.Renderer("Paint", t, m.Body, paint);
-            ArtObjects.Renderer("Trim", t, m.Trim, CarArt.TrimMaterial);
-            ArtObjects.Renderer("Glass", t, m.Glass, CarArt.GlassMaterial);
-            ArtObjects.Renderer("Headlights", t, m.Head, CarArt.HeadlightMaterial);
-            ArtObjects.Renderer("HeadlightGlow", t, m.HeadGlow, CarArt.HeadGlowMaterial);
-            ArtObjects.Renderer("BrakeLights", t, m.Brake, TailMaterial);
-            ArtObjects.Renderer("TailGlow", t, m.TailGlow, TailGlowMaterial);
+            TrimAndLights(t, m.Trim, m.Glass, m.Head, m.HeadGlow, m.Brake, m.TailGlow);
             if (m.Extra != null) ArtObjects.Renderer("PoliceLights", t, m.Extra, PoliceLightsMaterial);
             CarArt.AddWheels(t, s);
         }
@@ -209,6 +203,17 @@ public static class TrafficArt
 
     internal static CarSpec Spec(TrafficKind kind) => _specs.TryGetValue(kind, out var s) ? s : _specs[TrafficKind.Sedan];
 
+    /// <summary>The pieces every traffic body has besides its paint.</summary>
+    static void TrimAndLights(Transform t, Mesh trim, Mesh glass, Mesh head, Mesh headGlow, Mesh brake, Mesh tailGlow)
+    {
+        ArtObjects.Renderer("Trim", t, trim, CarArt.TrimMaterial);
+        ArtObjects.Renderer("Glass", t, glass, CarArt.GlassMaterial);
+        ArtObjects.Renderer("Headlights", t, head, CarArt.HeadlightMaterial);
+        ArtObjects.Renderer("HeadlightGlow", t, headGlow, CarArt.HeadGlowMaterial);
+        ArtObjects.Renderer("BrakeLights", t, brake, TailMaterial);
+        ArtObjects.Renderer("TailGlow", t, tailGlow, TailGlowMaterial);
+    }
+
     // ---------------------------------------------------------------- the truck
 
     const float TruckFrontAxle = 6.9f;
@@ -217,14 +222,9 @@ public static class TrafficArt
     {
         var m = TruckMeshes.Value;
         ArtObjects.Renderer("Paint", t, m.Cab, paint);
-        var trailerPaint = PaintMaterial(_trailerColours[((variant % _trailerColours.Length) + _trailerColours.Length) % _trailerColours.Length]);
+        var trailerPaint = PaintMaterial(Wrapped(_trailerColours, variant));
         ArtObjects.Renderer("Trailer", t, m.Trailer, trailerPaint);
-        ArtObjects.Renderer("Trim", t, m.Trim, CarArt.TrimMaterial);
-        ArtObjects.Renderer("Glass", t, m.Glass, CarArt.GlassMaterial);
-        ArtObjects.Renderer("Headlights", t, m.Head, CarArt.HeadlightMaterial);
-        ArtObjects.Renderer("HeadlightGlow", t, m.HeadGlow, CarArt.HeadGlowMaterial);
-        ArtObjects.Renderer("BrakeLights", t, m.Brake, TailMaterial);
-        ArtObjects.Renderer("TailGlow", t, m.TailGlow, TailGlowMaterial);
+        TrimAndLights(t, m.Trim, m.Glass, m.Head, m.HeadGlow, m.Brake, m.TailGlow);
         const float r = 0.5f, track = 1.0f;
         var rim = new Color(0.7f, 0.71f, 0.73f);
         var left = WheelMesh.Get(r, 0.34f, rim, true);
