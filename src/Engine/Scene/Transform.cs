@@ -25,6 +25,9 @@ public sealed class Transform
     /// <summary>Bumped on every change of the world placement; lets caches (world bounds) skip work.</summary>
     public int version { get; private set; }
 
+    /// <summary>Bumped whenever any transform changes parent; lets caches of "nearest ancestor with X" skip the walk.</summary>
+    internal static int hierarchyVersion;
+
     internal Transform(SceneObject owner) { gameObject = owner; }
 
     public string name => gameObject.name;
@@ -109,6 +112,7 @@ public sealed class Transform
         if (newParent == _parent) return;
         for (var p = newParent; p != null; p = p._parent)
             if (p == this) return; // refusing a cycle is the only sane answer
+        hierarchyVersion++;
         Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
         if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
         _parent?.children.Remove(this);
@@ -139,7 +143,7 @@ public sealed class Transform
         return null;
     }
 
-    internal void DetachFromParent() { _parent?.children.Remove(this); _parent = null; }
+    internal void DetachFromParent() { _parent?.children.Remove(this); _parent = null; hierarchyVersion++; }
 
     void MarkDirty()
     {
