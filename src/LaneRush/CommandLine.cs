@@ -10,6 +10,8 @@ public sealed class Options
     public int seed = Environment.TickCount;
     public bool seedGiven;
     public string? screenshot, dataDir, audioOut;
+    public SessionScript? script;
+    public bool demo;
     public int memoryMB = -1;
     public int mode = -1, level = -1, quality = -1;
     public int width = 1280, height = 720;
@@ -41,6 +43,9 @@ public static class CommandLine
           --seed N               seed for the random source (same seed, same run)
           --screenshot PATH      write the last frame drawn to PATH as PNG
           --autoplay             let the game drive itself
+          --script STEPS         scripted input and screenshots, e.g. "120:key=Space; 300:shot=a.png;
+                                 400:hold=Right*30; 500:click=640,360" (frames counted from the start)
+          --demo                 show the engine check scene instead of the game
           --audio-out PATH       headless: write the mixed sound to PATH as WAV
           --memory-mb N          pretend the device has N MB of memory (device class)
           --offline              pretend the network is unreachable
@@ -78,6 +83,14 @@ public static class CommandLine
                 case "--windowed": o.windowed = true; o.fullscreen = false; break;
                 case "--autoplay": o.autoplay = true; break;
                 case "--race": o.race = true; break;
+                case "--demo": o.demo = true; break;
+                case "--script":
+                    {
+                        var v = Value();
+                        if (v == null) { err = "--script needs steps such as \"120:key=Space\""; break; }
+                        (o.script, err) = SessionScript.Parse(v);
+                        break;
+                    }
                 case "--offline": o.offline = true; break;
                 case "--frames": err = Long(a, Value(), 1, long.MaxValue, out o.frames); break;
                 case "--seed": err = Int(a, Value(), int.MinValue, int.MaxValue, out o.seed); o.seedGiven = true; break;

@@ -28,10 +28,70 @@ public static class Launcher
     {
         var log = new LogSink(Console.Out);
         var world = CreateWorld(o, log);
+        RegisterScenes(world, o);
+        return o.headless ? RunHeadless(world, o) : RunWindow(world, o);
+    }
+
+    static void RegisterScenes(World world, Options o)
+    {
+        world.RegisterScene(DemoScene.Index, DemoScene.Build);
+        world.LoadSceneNow(DemoScene.Index);
+    }
+
+    /// <summary>No window: a fixed 60 Hz clock, sound mixed into a file when asked.</summary>
+    static int RunHeadless(World world, Options o)
+    {
         var host = new HeadlessHost(world);
-        long frames = o.frames > 0 ? o.frames : 600;
-        host.Steps((int)Math.Min(frames, int.MaxValue));
-        world.services.settings.Save();
+        o.script?.Attach(host, path => Log.Warning($"No window, so no screenshot for {path}."));
+        const float dt = 1f / 60f;
+        Engine.WavFile? wav = o.audioOut != null ? Engine.WavWriter.Open(o.audioOut, Mixer.SampleRate, 2) : null;
+        var block = new float[2 * (Mixer.SampleRate / 60 + 1)];
+        double owed = 0;
+        long limit = o.frames > 0 ? o.frames : long.MaxValue;
+        try
+        {
+            while (host.FramesRun < limit && !world.services.device.quitRequested)
+            {
+                host.Step(dt);
+                // The mixer's cursors move only as sound is rendered, so render even when nobody listens.
+                owed += Mixer.SampleRate * dt;
+                int n = (int)owed;
+                owed -= n;
+                var span = block.AsSpan(0, n * 2);
+                world.services.audio.Render(span);
+                wav?.Append(span);
+            }
+        }
+        finally
+        {
+            wav?.Dispose();
+            world.services.settings.Save();
+        }
+        return 0;
+    }
+
+    static int RunWindow(World world, Options o)
+    {
+        Engine.Raylib.RaylibBackend backend;
+        try
+        {
+            backend = Engine.Raylib.RaylibBackend.Open(new Engine.Raylib.BackendOptions(
+                Width: o.width, Height: o.height, Fullscreen: o.fullscreen,
+                QualityLevel: world.services.render.qualityLevel,
+                KeepLastFrame: o.screenshot != null));
+        }
+        catch (Engine.Raylib.NoDisplayException e)
+        {
+            throw new StartupException(e.Message + " Run it on a desktop, under xvfb-run, or with --headless.");
+        }
+        using (backend)
+        {
+            var host = new Host(world, backend);
+            o.script?.Attach(host, path => backend.RequestScreenshot(path));
+            host.Run(o.frames > 0 ? o.frames : long.MaxValue);
+            world.services.settings.Save();
+            if (o.screenshot != null && !backend.SaveScreenshot(o.screenshot)) return 1;
+        }
         return 0;
     }
 }

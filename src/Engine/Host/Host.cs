@@ -25,6 +25,8 @@ public class Host
     public IBackend? backend;
     /// <summary>Called at the end of each frame (the executable uses it for screenshots and frame limits).</summary>
     public Action<Host>? afterFrame;
+    /// <summary>Called once the devices were read, before the frame uses the input (scripted sessions press keys here).</summary>
+    public Action<Host>? afterInput;
 
     public Host(World world, IBackend? backend = null) { this.world = world; this.backend = backend; }
 
@@ -40,6 +42,7 @@ public class Host
 
         // 1. Input and queued SDK events.
         backend?.PollInput(world);
+        afterInput?.Invoke(this);
         s.input.BeginFrame();
         s.mainThread.Drain();
         var layers = s.screenLayers;

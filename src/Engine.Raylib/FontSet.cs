@@ -1,0 +1,146 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+// The interface toolkit has a Font of its own; here Font means the backend's loaded glyph atlas.
+using Font = Raylib_cs.Font;
+
+/// <summary>
+/// The interface's TrueType fonts (regular and bold), rasterised at a ladder of pixel sizes so text is
+/// drawn at, or a little below, the size it was made for and stays sharp. Sizes load on first use, at
+/// most a few per frame so an animated size cannot stall a frame; until then the nearest loaded size
+/// stands in. Without a TrueType file the backend's built-in bitmap font is used.
+/// </summary>
+internal sealed unsafe class FontSet : IDisposable
+{
+    /// <summary>About 12% apart: a size is never scaled down by more than that.</summary>
+    static readonly int[] Ladder = { 10, 11, 12, 13, 14, 15, 16, 18, 20, 22, 24, 26, 28, 32, 36, 40, 44, 48, 54, 60, 68, 76, 86, 96, 108, 122, 136, 160 };
+    static readonly int[] Preload = { 16, 20, 24, 32, 48 };
+    const int LoadsPerFrame = 2;
+
+    static readonly string[] Folders =
+    {
+        "/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/TTF", "/usr/share/fonts/dejavu", "/usr/share/fonts/dejavu-sans-fonts",
+        "/usr/share/fonts/truetype", "/usr/local/share/fonts", "/usr/share/fonts",
+        "~/.local/share/fonts", "~/.fonts", "/Library/Fonts", "/System/Library/Fonts/Supplemental", "C:\\Windows\\Fonts",
+    };
+
+    readonly byte[]?[] _file = new byte[]?[2];
+    readonly Font[][] _fonts = { new Font[Ladder.Length], new Font[Ladder.Length] };
+    readonly int[] _codepoints;
+    int _loadsThisFrame;
+    readonly Font _builtin;
+    public readonly string? regularPath, boldPath;
+
+    public bool HasTrueType => _file[0] != null;
+
+    public FontSet()
+    {
+        _builtin = RL.GetFontDefault();
+        _codepoints = Codepoints();
+        regularPath = Find("DejaVuSans.ttf");
+        boldPath = Find("DejaVuSans-Bold.ttf");
+        try
+        {
+            if (regularPath != null) _file[0] = File.ReadAllBytes(regularPath);
+            if (boldPath != null) _file[1] = File.ReadAllBytes(boldPath);
+        }
+        catch (IOException e) { Log.Warning("Could not read the interface font: " + e.Message); _file[0] = null; _file[1] = null; }
+        catch (UnauthorizedAccessException e) { Log.Warning("Could not read the interface font: " + e.Message); _file[0] = null; _file[1] = null; }
+        if (_file[0] == null) { Log.Info("No DejaVu Sans font found; the interface uses the built-in font."); return; }
+        _file[1] ??= _file[0];
+        foreach (int s in Preload) { Load(0, Array.IndexOf(Ladder, s)); Load(1, Array.IndexOf(Ladder, s)); }
+    }
+
+    static string? Find(string file)
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        foreach (var f in Folders)
+        {
+            var dir = f.StartsWith('~') ? home + f[1..] : f;
+            var p = Path.Combine(dir, file);
+            if (File.Exists(p)) return p;
+        }
+        // One level of sub-folders under the usual roots catches distribution-specific layouts.
+        foreach (var root in new[] { "/usr/share/fonts", "/usr/local/share/fonts" })
+        {
+            if (!Directory.Exists(root)) continue;
+            try
+            {
+                foreach (var dir in Directory.EnumerateDirectories(root))
+                {
+                    var p = Path.Combine(dir, file);
+                    if (File.Exists(p)) return p;
+                }
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+        return null;
+    }
+
+    static int[] Codepoints()
+    {
+        var list = new List<int>(400);
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 384; c++) list.Add(c);          // Latin-1 and Latin Extended-A
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122,
+            0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2714, 0x2715, 0x25B6, 0x25C0, 0x25B2, 0x25BC, 0x25CF, 0x266A, 0x2665 });
+        return list.ToArray();
+    }
+
+    public void BeginFrame() => _loadsThisFrame = 0;
+
+    bool Load(int weight, int slot)
+    {
+        var data = _file[weight];
+        if (data == null || slot < 0) return false;
+        Font f;
+        fixed (byte* d = data) fixed (int* cp = _codepoints)
+        {
+            var ext = ".ttf\0"u8;
+            fixed (byte* e = ext) f = RL.LoadFontFromMemory((sbyte*)e, d, data.Length, Ladder[slot], cp, _codepoints.Length);
+        }
+        if (f.Texture.Id == 0 || f.GlyphCount == 0) return false;
+        RL.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        _fonts[weight][slot] = f;
+        return true;
+    }
+
+    /// <summary>The font to draw <paramref name="size"/>-pixel text with, and the spacing that goes with it.</summary>
+    public Font For(float size, bool bold, out float spacing)
+    {
+        if (!HasTrueType)
+        {
+            spacing = MathF.Max(1f, size / 10f);
+            return _builtin;
+        }
+        spacing = 0f;
+        int w = bold ? 1 : 0;
+        int want = Ladder.Length - 1;
+        for (int i = 0; i < Ladder.Length; i++) if (Ladder[i] >= size - 0.01f) { want = i; break; }
+        var fonts = _fonts[w];
+        if (fonts[want].Texture.Id != 0) return fonts[want];
+        if (_loadsThisFrame < LoadsPerFrame)
+        {
+            _loadsThisFrame++;
+            if (Load(w, want)) return fonts[want];
+        }
+        // Nearest loaded size meanwhile.
+        for (int d = 1; d < Ladder.Length; d++)
+        {
+            if (want + d < Ladder.Length && fonts[want + d].Texture.Id != 0) return fonts[want + d];
+            if (want - d >= 0 && fonts[want - d].Texture.Id != 0) return fonts[want - d];
+        }
+        spacing = MathF.Max(1f, size / 10f);
+        return _builtin;
+    }
+
+    public void Dispose()
+    {
+        foreach (var set in _fonts)
+            for (int i = 0; i < set.Length; i++)
+                if (set[i].Texture.Id != 0) { RL.UnloadFont(set[i]); set[i] = default; }
+    }
+}

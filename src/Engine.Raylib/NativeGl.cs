@@ -1,0 +1,54 @@
+using System.Runtime.InteropServices;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// The few native calls the bindings lack or get wrong: the framebuffer blit (bound without its
+/// arguments), and plain GL switches reached through the loader's function pointers.
+/// </summary>
+internal static unsafe class NativeGl
+{
+    const string Lib = "raylib";
+    public const int ColorBufferBit = 0x4000;
+    public const int DepthBufferBit = 0x0100;
+    public const uint ReadFramebuffer = 0x8CA8;
+    public const uint DrawFramebuffer = 0x8CA9;
+    public const uint Framebuffer = 0x8D40;
+    const uint Multisample = 0x809D;
+
+    [DllImport(Lib, EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
+    public static extern void BlitFramebuffer(int srcX, int srcY, int srcW, int srcH, int dstX, int dstY, int dstW, int dstH, int bufferMask);
+
+    static delegate* unmanaged[Cdecl]<uint, void> _enable, _disable, _clear;
+    static bool _resolved;
+
+    static void Resolve()
+    {
+        if (_resolved) return;
+        _resolved = true;
+        if (!NativeLibrary.TryLoad(Lib, typeof(Raylib_cs.Raylib).Assembly, null, out var h)) return;
+        _enable = Fn(h, "glad_glEnable");
+        _disable = Fn(h, "glad_glDisable");
+        _clear = Fn(h, "glad_glClear");
+    }
+
+    static delegate* unmanaged[Cdecl]<uint, void> Fn(nint lib, string name)
+        => NativeLibrary.TryGetExport(lib, name, out var slot) && slot != 0 ? (delegate* unmanaged[Cdecl]<uint, void>)*(nint*)slot : null;
+
+    /// <summary>Anti-aliasing on a window that has it can be switched off for the lower quality levels.</summary>
+    public static void SetMultisample(bool on)
+    {
+        Resolve();
+        var f = on ? _enable : _disable;
+        if (f != null) f(Multisample);
+    }
+
+    /// <summary>Clears depth only, so a later camera draws over an earlier one's picture.</summary>
+    public static bool ClearDepth()
+    {
+        Resolve();
+        if (_clear == null) return false;
+        _clear(DepthBufferBit);
+        return true;
+    }
+}

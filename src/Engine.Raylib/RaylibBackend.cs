@@ -1,0 +1,283 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// The desktop platform: a native window with the 3D scene, the interface painter, keyboard, mouse and
+/// gamepad, sound streaming and screenshots. One per process (the window library has one window).
+/// <code>
+/// using var backend = RaylibBackend.Open(new BackendOptions(QualityLevel: level));
+/// var host = new Host(world, backend);
+/// host.Run(frames);                     // until the window closes, the game quits or the frame limit
+/// backend.SaveScreenshot("out/last.png");
+/// </code>
+/// </summary>
+public sealed class RaylibBackend : IBackend
+{
+    static bool _opened;
+
+    readonly BackendOptions _options;
+    readonly bool _msaa;
+    readonly SceneRenderer _scene;
+    readonly FontSet _fonts;
+    readonly RaylibPainter _painter;
+    readonly FrameCapture _capture = new();
+    readonly AudioOutput _audio;
+    readonly Stopwatch _clock = Stopwatch.StartNew();
+    RenderTexture2D _sceneTarget;
+    Vector2 _lastMouse = new(float.NaN, float.NaN);
+    bool _focused = true, _sentPause;
+    readonly bool[] _tapped = new bool[(int)Key.Count];
+    int _appliedFps = int.MinValue;
+    int _appliedQuality = int.MinValue;
+    string? _pendingShot;
+    Action<bool>? _pendingDone;
+    bool _lastFrameKept;
+    long _framesDrawn;
+    bool _disposed;
+
+    /// <summary>What the last 3D pass drew.</summary>
+    public RenderStats LastStats => _scene.stats;
+    /// <summary>Milliseconds the last frame spent handing the 3D scene to the card (culling, batching, draw calls).</summary>
+    public double LastSceneMs { get; private set; }
+    /// <summary>Milliseconds the last frame spent in <see cref="Draw"/> before presenting (3D, interface, frame copy).</summary>
+    public double LastDrawMs { get; private set; }
+    /// <summary>Pixel size of the last 3D image (smaller than the window when scaled down).</summary>
+    public (int width, int height) LastRenderSize { get; private set; }
+    public bool HasAudioDevice => _audio.HasDevice;
+    public bool HasTrueTypeFont => _fonts.HasTrueType;
+    public RaylibPainter Painter => _painter;
+    public bool IsFullscreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    /// <summary>Copy every frame aside so <see cref="SaveScreenshot"/> works after presenting (from the options).</summary>
+    public bool keepLastFrame;
+
+    RaylibBackend(BackendOptions o, bool msaa)
+    {
+        _options = o;
+        _msaa = msaa;
+        keepLastFrame = o.KeepLastFrame;
+        _scene = new SceneRenderer();
+        _fonts = new FontSet();
+        _painter = new RaylibPainter(_fonts);
+        _audio = AudioOutput.Open(o.Audio);
+    }
+
+    /// <summary>
+    /// Opens the window. Throws <see cref="NoDisplayException"/> (with a one-line message) when there is
+    /// no display to open it on.
+    /// </summary>
+    public static RaylibBackend Open(BackendOptions? options = null)
+    {
+        var o = options ?? new BackendOptions();
+        if (OperatingSystem.IsLinux()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new NoDisplayException("No display: neither DISPLAY nor WAYLAND_DISPLAY is set.");
+        if (_opened) throw new InvalidOperationException("The window is already open; dispose the backend before opening another.");
+
+        RaylibLog.Install();
+        int w = o.Width > 0 ? o.Width : 1280, h = o.Height > 0 ? o.Height : 720;
+        // Anti-aliasing is a property of the window, so it is decided here, from the starting level.
+        bool msaa = RenderScale.WantsMsaa(o.QualityLevel);
+        var flags = ConfigFlags.ResizableWindow;
+        if (o.VSync) flags |= ConfigFlags.VSyncHint;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(w, h, string.IsNullOrEmpty(o.Title) ? "Lane Rush" : o.Title);
+        if (!RL.IsWindowReady())
+        {
+            var display = Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? "";
+            throw new NoDisplayException($"Could not open a window on display \"{display}\".");
+        }
+        _opened = true;
+        // Escape belongs to the game (pause, back); only the window's close button quits.
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(320, 180);
+        if (o.Fullscreen) RL.ToggleBorderlessWindowed();
+        try { return new RaylibBackend(o, msaa); }
+        catch
+        {
+            RL.CloseWindow();
+            _opened = false;
+            throw;
+        }
+    }
+
+    public bool ShouldClose => RL.WindowShouldClose();
+
+    public double Now() => _clock.Elapsed.TotalSeconds;
+
+    /// <summary>Switches between a window and a borderless window covering the monitor.</summary>
+    public void ToggleFullscreen() => RL.ToggleBorderlessWindowed();
+
+    public void PollInput(World world)
+    {
+        var s = world.services;
+        var rs = s.render;
+        var input = s.input;
+
+        // A tap that went down and up between two frames only shows in the press queue; it counts as down
+        // for one frame, so the game still sees the press (and the release on the next frame).
+        Array.Clear(_tapped);
+        for (int code, n = 0; n < 64 && (code = RL.GetKeyPressed()) != 0; n++) _tapped[(int)KeyMap.FromBackend(code)] = true;
+
+        // Full screen is the player's choice, on F11.
+        if (_tapped[(int)Key.F11] || RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        rs.screenWidth = RL.GetScreenWidth();
+        rs.screenHeight = RL.GetScreenHeight();
+        var dpiScale = RL.GetWindowScaleDPI();
+        rs.dpi = 96f * (dpiScale.X > 0 ? dpiScale.X : 1f);
+        ApplyFrameRate(rs.targetFrameRate);
+        ApplyQuality(rs.qualityLevel);
+
+        for (int k = (int)Key.None + 1; k < (int)Key.Count; k++)
+        {
+            var key = (Key)k;
+            var a = KeyMap.ToBackend(key);
+            var b = KeyMap.AlternateOf(key);
+            bool down = _tapped[k] || RL.IsKeyDown(a) || (b != KeyboardKey.Null && RL.IsKeyDown(b));
+            input.SetKey(key, down);
+        }
+
+        var mouse = RL.GetMousePosition();
+        if (mouse != _lastMouse)
+        {
+            if (!float.IsNaN(_lastMouse.X)) input.QueuePointer(new PointerEvent(PointerPhase.Move, mouse));
+            _lastMouse = mouse;
+        }
+        if (RL.IsMouseButtonPressed(MouseButton.Left)) input.QueuePointer(new PointerEvent(PointerPhase.Down, mouse));
+        if (RL.IsMouseButtonReleased(MouseButton.Left)) input.QueuePointer(new PointerEvent(PointerPhase.Up, mouse));
+
+        bool pad = RL.IsGamepadAvailable(0);
+        input.padConnected = pad;
+        for (int b = 0; b < (int)PadButton.Count; b++)
+            input.SetPad((PadButton)b, pad && RL.IsGamepadButtonDown(0, KeyMap.ToBackend((PadButton)b)));
+        input.padLeftX = pad ? RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f;
+        input.padLeftY = pad ? RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY) : 0f;
+
+        // Focus changes pause and resume the game, once per change; a resume only follows a pause we sent.
+        bool focused = RL.IsWindowFocused();
+        if (_focused && !focused) { world.SendAppPause(true); _sentPause = true; }
+        else if (!_focused && focused && _sentPause) { world.SendAppPause(false); _sentPause = false; }
+        _focused = focused;
+    }
+
+    void ApplyFrameRate(int target)
+    {
+        int fps = _options.FollowTargetFrameRate && target > 0 ? target : 0;
+        if (fps == _appliedFps) return;
+        _appliedFps = fps;
+        RL.SetTargetFPS(fps);
+    }
+
+    void ApplyQuality(int level)
+    {
+        if (level == _appliedQuality) return;
+        _appliedQuality = level;
+        if (_msaa) NativeGl.SetMultisample(RenderScale.WantsMsaa(level));
+    }
+
+    public void Draw(Host host)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        var rs = host.world.services.render;
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        _painter.BeginFrame();
+        RL.BeginDrawing();
+        float scale = RenderScale.For(rs.qualityLevel, w, h, rs.requestedWidth, rs.requestedHeight);
+        if (scale < 0.999f)
+        {
+            var (rw, rh) = RenderScale.Size(w, h, scale);
+            EnsureSceneTarget(rw, rh);
+            RL.BeginTextureMode(_sceneTarget);
+            RenderScene(rs, rw, rh);
+            RL.EndTextureMode();
+            // Copied, not blended: translucent surfaces leave partial alpha in the image.
+            Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
+            RL.BeginBlendMode(BlendMode.Custom);
+            RL.DrawTexturePro(_sceneTarget.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+            RL.EndBlendMode();
+            LastRenderSize = (rw, rh);
+        }
+        else
+        {
+            RenderScene(rs, w, h);
+            LastRenderSize = (w, h);
+        }
+        host.DrawScreen(_painter);
+        _painter.EndFrame();
+        _lastFrameKept = keepLastFrame || _pendingShot != null;
+        if (_lastFrameKept) _capture.Keep(RL.GetRenderWidth(), RL.GetRenderHeight());
+        _framesDrawn++;
+        LastDrawMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        RL.EndDrawing();
+        if (_pendingShot != null)
+        {
+            var (path, done) = (_pendingShot, _pendingDone);
+            _pendingShot = null;
+            _pendingDone = null;
+            bool ok = SaveScreenshot(path);
+            done?.Invoke(ok);
+        }
+    }
+
+    void RenderScene(RenderSettings rs, int w, int h)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        _scene.Render(rs, w, h);
+        LastSceneMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    void EnsureSceneTarget(int w, int h)
+    {
+        if (_sceneTarget.Id != 0 && _sceneTarget.Texture.Width == w && _sceneTarget.Texture.Height == h) return;
+        if (_sceneTarget.Id != 0) RL.UnloadRenderTexture(_sceneTarget);
+        _sceneTarget = RL.LoadRenderTexture(w, h);
+        RL.SetTextureFilter(_sceneTarget.Texture, TextureFilter.Bilinear);
+        // Clamped, or the bilinear upscale pulls the bottom row into the top one.
+        RL.SetTextureWrap(_sceneTarget.Texture, TextureWrap.Clamp);
+    }
+
+    public void SubmitAudio(Mixer mixer) => _audio.Submit(mixer, Now());
+
+    /// <summary>
+    /// Writes the last frame drawn, as PNG, to exactly <paramref name="path"/> (its folder is created).
+    /// False, with an error logged, when nothing was drawn yet or the file cannot be written.
+    /// </summary>
+    public bool SaveScreenshot(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) { Log.Error("Screenshot not saved: no path given."); return false; }
+        string? error;
+        if (_framesDrawn == 0) error = "no frame has been drawn yet";
+        else if (!_lastFrameKept) error = "the last frame was not kept (KeepLastFrame is off; use RequestScreenshot)";
+        else if (_capture.Save(path, out error)) return true;
+        Log.Error($"Screenshot not saved to \"{path}\": {error}.");
+        return false;
+    }
+
+    /// <summary>
+    /// Saves the next frame as soon as it is drawn (works with <see cref="keepLastFrame"/> off; for shots in the
+    /// middle of a run). <paramref name="done"/> hears whether the file was written.
+    /// </summary>
+    public void RequestScreenshot(string path, Action<bool>? done = null)
+    {
+        _pendingShot = path;
+        _pendingDone = done;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _audio.Dispose();
+        _capture.Dispose();
+        if (_sceneTarget.Id != 0) RL.UnloadRenderTexture(_sceneTarget);
+        _painter.Dispose();
+        _scene.Dispose();
+        RL.CloseWindow();
+        _opened = false;
+    }
+}

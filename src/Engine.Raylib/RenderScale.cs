@@ -1,0 +1,31 @@
+namespace Engine.Raylib;
+
+/// <summary>How large the 3D image is drawn before it is scaled up to the window.</summary>
+public static class RenderScale
+{
+    /// <summary>Share of the window's pixels per axis that each quality level renders (low, medium, high).</summary>
+    static readonly float[] QualityScale = { 0.75f, 1f, 1f };
+    public const float Minimum = 0.4f;
+
+    /// <summary>
+    /// The factor applied to the window size. A resolution request from the game shrinks the 3D image to
+    /// at most that many pixels (keeping the window's shape); the window itself never changes size for it.
+    /// </summary>
+    public static float For(int qualityLevel, int windowWidth, int windowHeight, int requestedWidth, int requestedHeight)
+    {
+        float s = QualityScale[Math.Clamp(qualityLevel, 0, QualityScale.Length - 1)];
+        if (windowWidth > 0 && windowHeight > 0 && requestedWidth > 0 && requestedHeight > 0)
+        {
+            float req = MathF.Min((float)requestedWidth / windowWidth, (float)requestedHeight / windowHeight);
+            if (req < 1f) s *= req;
+        }
+        return Math.Clamp(s, Minimum, 1f);
+    }
+
+    /// <summary>Pixel size of the 3D image for a window and a factor (never below one pixel).</summary>
+    public static (int width, int height) Size(int windowWidth, int windowHeight, float scale)
+        => (Math.Max(1, (int)(windowWidth * scale + 0.5f)), Math.Max(1, (int)(windowHeight * scale + 0.5f)));
+
+    /// <summary>Anti-aliasing is worth its cost only at the top level.</summary>
+    public static bool WantsMsaa(int qualityLevel) => qualityLevel >= 2;
+}

@@ -1,0 +1,44 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The one live instance of a behaviour kind in the running world (the race controller, the
+/// challenge logic, the checkpoint clock, the menu managers...). A second one destroys its own
+/// object on creation; an instance whose object is gone, or that belongs to another world, reads
+/// as absent, so callers only ever test for null.
+/// </summary>
+public static class Singleton<T> where T : Behaviour
+{
+    static T? _instance;
+    static World? _world;
+
+    /// <summary>The live instance, or null.</summary>
+    public static T? Instance
+        => _instance is { } i && !i.IsDestroyed && World.HasCurrent && ReferenceEquals(_world, World.Current) ? i : null;
+
+    /// <summary>
+    /// Call on creation. The candidate becomes the instance, unless another live one exists: then
+    /// the candidate's object is destroyed and the answer is false.
+    /// </summary>
+    public static bool Register(T candidate)
+    {
+        var live = Instance;
+        if (live != null && !ReferenceEquals(live, candidate))
+        {
+            SceneObject.Destroy(candidate.gameObject);
+            return false;
+        }
+        _instance = candidate;
+        _world = World.Current;
+        return true;
+    }
+
+    /// <summary>Call when destroyed: forgets the instance if it is this one.</summary>
+    public static void Release(T candidate)
+    {
+        if (!ReferenceEquals(_instance, candidate)) return;
+        _instance = null;
+        _world = null;
+    }
+}

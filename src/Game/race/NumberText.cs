@@ -1,0 +1,69 @@
+using System.Globalization;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The one place that writes numbers into labels the game's way: plain decimal integers and the
+/// fixed-point formats "F0", "F1", "F2" (rounded), always with the invariant culture. The text is
+/// built on the stack and handed to the label only when it differs from what the label shows,
+/// so a read-out refreshed every frame allocates only when its digits change.
+/// </summary>
+public static class NumberText
+{
+    const int MaxChars = 96;
+    static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    /// <summary>prefix + value (plain decimal) + suffix.</summary>
+    public static void SetInt(Text? label, int value, string? suffix = null, string? prefix = null)
+    {
+        if (label == null || label.IsDestroyed) return;
+        Span<char> buf = stackalloc char[MaxChars];
+        int n = Append(buf, 0, prefix);
+        if (!value.TryFormat(buf[n..], out int w, default, Inv)) { label.text = Int(value, suffix, prefix); return; }
+        n = Append(buf, n + w, suffix);
+        Commit(label, buf[..n]);
+    }
+
+    /// <summary>prefix + value in <paramref name="format"/> ("F0", "F1", "F2") + suffix.</summary>
+    public static void SetFloat(Text? label, float value, string format, string? suffix = null, string? prefix = null)
+    {
+        if (label == null || label.IsDestroyed) return;
+        Span<char> buf = stackalloc char[MaxChars];
+        int n = Append(buf, 0, prefix);
+        if (!value.TryFormat(buf[n..], out int w, format, Inv)) { label.text = Float(value, format, suffix, prefix); return; }
+        n = Append(buf, n + w, suffix);
+        Commit(label, buf[..n]);
+    }
+
+    /// <summary>The text <see cref="SetInt"/> writes (for one-off texts and tests).</summary>
+    public static string Int(int value, string? suffix = null, string? prefix = null)
+        => prefix + value.ToString(Inv) + suffix;
+
+    /// <summary>The text <see cref="SetFloat"/> writes (for one-off texts and tests).</summary>
+    public static string Float(float value, string format, string? suffix = null, string? prefix = null)
+        => prefix + value.ToString(format, Inv) + suffix;
+
+    /// <summary>Truncates toward zero, as the read-outs and counters want; out-of-range values saturate.</summary>
+    public static int Truncate(float value)
+    {
+        if (float.IsNaN(value)) return 0;
+        if (value >= int.MaxValue) return int.MaxValue;
+        if (value <= int.MinValue) return int.MinValue;
+        return (int)value;
+    }
+
+    static int Append(Span<char> buf, int at, string? s)
+    {
+        if (string.IsNullOrEmpty(s)) return at;
+        int len = Math.Min(s.Length, buf.Length - at);
+        s.AsSpan(0, len).CopyTo(buf[at..]);
+        return at + len;
+    }
+
+    static void Commit(Text label, ReadOnlySpan<char> text)
+    {
+        if (text.SequenceEqual(label.text.AsSpan())) return;
+        label.text = new string(text);
+    }
+}

@@ -1,0 +1,50 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// Combines the six driving buttons into the three values the car, the camera and the
+/// challenges read each frame: steering (-1 to 1, + to the right), NOS (0 to 2) and brake
+/// (0 to 2; both buttons of a pair held add up). Off the phone, steering comes from the
+/// "Horizontal" axis (keyboard or stick). The NOS buttons are shown only while the tank holds
+/// more than 5.
+/// </summary>
+public sealed class PlayerInput : Behaviour
+{
+    public UIController left, right;
+    public UIController nos, nos2;
+    public UIController brake, brake2;
+
+    /// <summary>Steering: positive steers right (+x).</summary>
+    public float horizontalInput;
+    /// <summary>Sum of the two NOS buttons.</summary>
+    public float nosInput;
+    /// <summary>Sum of the two brake buttons.</summary>
+    public float brakeInput;
+
+    /// <summary>The driving model on the same object, found before the first frame.</summary>
+    public PlayerController? playerController;
+
+    /// <summary>A button's output; a missing button reads 0.</summary>
+    public static float GetInput(UIController button) => Component.IsAlive(button) ? button.input : 0f;
+
+    protected override void Start()
+    {
+        playerController = GetComponent<PlayerController>();
+    }
+
+    protected override void Tick()
+    {
+        horizontalInput = Input.platform == RuntimePlatform.Android
+            ? GetInput(right) - GetInput(left)
+            : Input.GetAxis("Horizontal");
+        nosInput = GetInput(nos) + GetInput(nos2);
+        brakeInput = GetInput(brake) + GetInput(brake2);
+
+        if (!Component.IsAlive(playerController)) return;
+        bool show = playerController.nos > 5f;
+        // Hiding a button releases it, so an empty tank also drops a finger still on it.
+        if (Component.IsAlive(nos)) nos.gameObject.SetActive(show);
+        if (Component.IsAlive(nos2)) nos2.gameObject.SetActive(show);
+    }
+}

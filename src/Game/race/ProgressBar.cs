@@ -1,0 +1,45 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>Shows how far the checkpoint still is: the slider and a "-250m" style text.</summary>
+public sealed class ProgressBar : Behaviour
+{
+    public Slider slider;
+    public Text progressText;
+    public SceneObject finishLine;
+    public SceneObject? player;
+
+    int _shownMetres = int.MinValue;
+
+    // The text changes every frame or two while the car closes in, so each "-Nm" is made once.
+    const int CachedMetres = 2048;
+    static readonly string[] _texts = new string[CachedMetres];
+
+    protected override void Start()
+    {
+        player = SceneObject.FindWithTag("Player");
+    }
+
+    protected override void Tick()
+    {
+        if (player == null || player.IsDestroyed || finishLine == null || finishLine.IsDestroyed) return;
+        if (slider == null || slider.IsDestroyed) return;
+        slider.value = Vector3.Distance(player.transform.position, finishLine.transform.position);
+        // The text follows the slider after its own clamping, truncated to whole metres.
+        int metres = (int)slider.value;
+        if (metres == _shownMetres || progressText == null || progressText.IsDestroyed) return;
+        _shownMetres = metres;
+        progressText.text = MetresText(metres);
+    }
+
+    static string MetresText(int metres)
+    {
+        if ((uint)metres >= CachedMetres) return Make(metres);
+        return _texts[metres] ??= Make(metres);
+
+        static string Make(int m) => "-" + m.ToString(CultureInfo.InvariantCulture) + "m";
+    }
+}

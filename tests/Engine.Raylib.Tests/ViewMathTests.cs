@@ -1,0 +1,110 @@
+using System.Numerics;
+using Engine;
+using Engine.Raylib;
+using Xunit;
+
+namespace Engine.Raylib.Tests;
+
+public class ViewMathTests
+{
+    static Matrix4x4 ViewProj(Vector3 pos, Quaternion rot, float near = 0.1f, float far = 100f)
+        => ViewMath.View(pos, rot) * ViewMath.Perspective(60, 16f / 9f, near, far);
+
+    [Theory]
+    [InlineData(0, 0, 0, 0, 0)]
+    [InlineData(0, 90, 5, 2, -3)]
+    [InlineData(20, -45, 0, 10, 40)]
+    [InlineData(-30, 170, -8, 1, 2)]
+    public void TheCameraRightIsTheScreenRightAndUpIsUp(float pitch, float yaw, float x, float y, float z)
+    {
+        var pos = new Vector3(x, y, z);
+        var rot = Mathf.Euler(pitch, yaw, 0);
+        var vp = ViewProj(pos, rot);
+        var fwd = Vector3.Transform(Vector3.UnitZ, rot);
+        var right = Vector3.Transform(Vector3.UnitX, rot);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+
+        var ahead = ViewMath.ToNdc(vp, pos + fwd * 10, out float w);
+        Assert.True(w > 0);
+        Assert.Equal(0f, ahead.X, 3);
+        Assert.Equal(0f, ahead.Y, 3);
+        Assert.True(ViewMath.ToNdc(vp, pos + fwd * 10 + right * 2, out _).X > 0.1f);
+        Assert.True(ViewMath.ToNdc(vp, pos + fwd * 10 + up * 2, out _).Y > 0.1f);
+        ViewMath.ToNdc(vp, pos - fwd * 10, out float wBehind);
+        Assert.True(wBehind < 0);
+    }
+
+    [Fact]
+    public void NearAndFarPlanesMapToTheEndsOfTheDepthRange()
+    {
+        var vp = ViewProj(Vector3.Zero, Quaternion.Identity, 0.5f, 300f);
+        Assert.Equal(-1f, ViewMath.ToNdc(vp, new Vector3(0, 0, 0.5f), out _).Z, 3);
+        Assert.Equal(1f, ViewMath.ToNdc(vp, new Vector3(0, 0, 300f), out _).Z, 3);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 20, 1, true)]      // straight ahead
+    [InlineData(0, 0, -20, 1, false)]    // behind
+    [InlineData(0, 0, 150, 1, false)]    // past the far plane
+    [InlineData(-60, 0, 20, 1, false)]   // far off to the left
+    [InlineData(14, 0, 20, 1, true)]     // near the right edge, still in
+    [InlineData(0, 0, 0, 50, true)]      // a box around the camera (a sky dome)
+    [InlineData(0, 0, 99.5, 1, true)]    // straddling the far plane
+    public void FrustumKeepsWhatCanBeSeen(float x, float y, float z, float half, bool visible)
+    {
+        var f = new Frustum(ViewProj(Vector3.Zero, Quaternion.Identity));
+        var b = new Bounds(new Vector3(x, y, z), new Vector3(half * 2, half * 2, half * 2));
+        Assert.Equal(visible, f.Intersects(b));
+    }
+}
+
+public class RenderScaleTests
+{
+    [Theory]
+    [InlineData(2, 1280, 720, 0, 0, 1f)]
+    [InlineData(1, 1280, 720, 0, 0, 1f)]
+    [InlineData(0, 1280, 720, 0, 0, 0.75f)]
+    [InlineData(2, 1280, 720, 1152, 648, 0.9f)]     // the game asks for 90% of the screen
+    [InlineData(2, 1280, 720, 1920, 1080, 1f)]      // a larger request never upscales the window
+    [InlineData(0, 1280, 720, 1024, 720, 0.6f)]     // the tighter axis wins; low quality on top
+    [InlineData(2, 1280, 720, 10, 10, RenderScale.Minimum)]
+    [InlineData(5, 1280, 720, 0, 0, 1f)]            // out-of-range levels clamp
+    public void ScaleFollowsQualityAndRequests(int level, int w, int h, int rw, int rh, float expected)
+        => Assert.Equal(expected, RenderScale.For(level, w, h, rw, rh), 3);
+
+    [Fact]
+    public void OnlyTheTopLevelAsksForAntiAliasing()
+    {
+        Assert.False(RenderScale.WantsMsaa(0));
+        Assert.False(RenderScale.WantsMsaa(1));
+        Assert.True(RenderScale.WantsMsaa(2));
+    }
+}
+
+public class KeyMapTests
+{
+    [Fact]
+    public void EveryEngineKeyHasItsOwnWindowKey()
+    {
+        var seen = new HashSet<Raylib_cs.KeyboardKey>();
+        for (var k = Key.None + 1; k < Key.Count; k++)
+        {
+            var mapped = KeyMap.ToBackend(k);
+            Assert.NotEqual(Raylib_cs.KeyboardKey.Null, mapped);
+            Assert.True(seen.Add(mapped), $"{k} shares {mapped}");
+            Assert.Equal(k, KeyMap.FromBackend((int)mapped));
+        }
+        Assert.Equal(Raylib_cs.KeyboardKey.Null, KeyMap.ToBackend(Key.None));
+        Assert.Equal(Raylib_cs.KeyboardKey.KpEnter, KeyMap.AlternateOf(Key.Enter));
+        Assert.Equal(Key.Enter, KeyMap.FromBackend((int)Raylib_cs.KeyboardKey.KpEnter));
+        Assert.Equal(Key.None, KeyMap.FromBackend((int)Raylib_cs.KeyboardKey.Insert));
+    }
+
+    [Fact]
+    public void EveryPadButtonIsMapped()
+    {
+        var seen = new HashSet<Raylib_cs.GamepadButton>();
+        for (var b = (PadButton)0; b < PadButton.Count; b++)
+            Assert.True(seen.Add(KeyMap.ToBackend(b)) && KeyMap.ToBackend(b) != Raylib_cs.GamepadButton.Unknown, b.ToString());
+    }
+}

@@ -1,0 +1,243 @@
+using System.Numerics;
+using Engine;
+using Engine.Raylib;
+using Xunit;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib.Tests;
+
+public sealed class WindowFixture : IDisposable
+{
+    public readonly RaylibBackend? backend;
+    public readonly string dir = Path.Combine(Path.GetTempPath(), "lanerush-window-tests-" + Environment.ProcessId);
+
+    public WindowFixture()
+    {
+        if (new DisplayFactAttribute().Skip != null) return;
+        backend = RaylibBackend.Open(new BackendOptions(Width: 320, Height: 180, QualityLevel: 1, VSync: false, FollowTargetFrameRate: false, Audio: false));
+    }
+
+    public void Dispose()
+    {
+        backend?.Dispose();
+        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>Draws real frames in a small window and reads the pixels back from the screenshot.</summary>
+public class WindowTests : IClassFixture<WindowFixture>
+{
+    readonly WindowFixture _fx;
+    public WindowTests(WindowFixture fx) { _fx = fx; }
+
+    RaylibBackend Backend => _fx.backend!;
+
+    /// <summary>Runs a few frames, saves a screenshot and returns its pixels as (r, g, b) bytes by (x, y).</summary>
+    unsafe Func<int, int, (int r, int g, int b)> Frame(World world, int frames = 2)
+    {
+        var host = new Host(world, Backend);
+        for (int i = 0; i < frames; i++) host.Frame(1f / 60f);
+        var path = Path.Combine(_fx.dir, Guid.NewGuid().ToString("N") + ".png");
+        Assert.True(Backend.SaveScreenshot(path));
+        var img = RL.LoadImage(path);
+        var pixels = new (int, int, int)[img.Width * img.Height];
+        int w = img.Width;
+        for (int y = 0; y < img.Height; y++)
+            for (int x = 0; x < img.Width; x++)
+            {
+                var c = RL.GetImageColor(img, x, y);
+                pixels[y * w + x] = (c.R, c.G, c.B);
+            }
+        RL.UnloadImage(img);
+        return (x, y) => pixels[y * w + x];
+    }
+
+    [DisplayFact]
+    public void PlusXIsOnTheRightAndLitColoursShow()
+    {
+        var world = TestScene.NewWorld();
+        var cube = TestScene.Cube();
+        TestScene.AddCamera(Vector3.Zero, Quaternion.Identity, new Color(0.5f, 0.5f, 0.5f));
+        TestScene.AddSun(new Vector3(30, 20, 0));
+        TestScene.Put(cube, new Material("red", Color.red), new Vector3(4, 0, 10), new Vector3(3, 3, 3));
+        TestScene.Put(cube, new Material("blue", Color.blue), new Vector3(-4, 0, 10), new Vector3(3, 3, 3));
+        var px = Frame(world);
+
+        var right = px(240, 90);
+        var left = px(80, 90);
+        Assert.True(right.r > 100 && right.r > right.b * 2, $"right of screen should be red, was {right}");
+        Assert.True(left.b > 100 && left.b > left.r * 2, $"left of screen should be blue, was {left}");
+        Assert.Equal((128, 128, 128), px(160, 10)); // background between and above them
+    }
+
+    [DisplayFact]
+    public void OnlyTheFrontOfAFaceIsDrawnUnlessTheMaterialIsTwoSided()
+    {
+        var world = TestScene.NewWorld();
+        TestScene.AddCamera(Vector3.Zero, Quaternion.Identity, Color.black);
+        var towardCamera = TestScene.Square(-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX);
+        var awayFromCamera = TestScene.Square(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
+        var white = new Material("white", Color.white, ShaderKind.Unlit);
+        var twoSided = new Material("both", Color.white, ShaderKind.Unlit);
+        twoSided.SetFloat("_DoubleSided", 1);
+        TestScene.Put(towardCamera, white, new Vector3(-5, 0, 10), new Vector3(3, 3, 1));
+        TestScene.Put(awayFromCamera, white, new Vector3(0, 0, 10), new Vector3(3, 3, 1));
+        TestScene.Put(awayFromCamera, twoSided, new Vector3(5, 0, 10), new Vector3(3, 3, 1));
+        // Mirrored by a negative scale: the face that looked away now looks at the camera, and the other way round.
+        TestScene.Put(awayFromCamera, white, new Vector3(-5, 4, 10), new Vector3(-3, 3, 1));
+        TestScene.Put(towardCamera, white, new Vector3(0, 4, 10), new Vector3(3, -3, 1));
+        var px = Frame(world);
+        Assert.Equal((255, 255, 255), px(160 - 80, 90));
+        Assert.Equal((0, 0, 0), px(160, 90));
+        Assert.Equal((255, 255, 255), px(160 + 80, 90));
+        Assert.Equal((255, 255, 255), px(160 - 80, 90 - 62));
+        Assert.Equal((0, 0, 0), px(160, 90 - 62));
+    }
+
+    [DisplayFact]
+    public void VertexColoursTintTheMaterialAndBlendedKindsMixWithWhatIsBehind()
+    {
+        var world = TestScene.NewWorld();
+        TestScene.AddCamera(Vector3.Zero, Quaternion.Identity, new Color(0, 0, 1));
+        var tinted = TestScene.Square(-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX);
+        tinted.colors = new[] { new Color(1, 0.5f, 0), new Color(1, 0.5f, 0), new Color(1, 0.5f, 0), new Color(1, 0.5f, 0) };
+        tinted.version++;
+        var plain = TestScene.Square(-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX);
+        TestScene.Put(tinted, new Material("half-red", new Color(0.5f, 1, 1), ShaderKind.Unlit), new Vector3(-5, 0, 10), new Vector3(3, 3, 1));
+        TestScene.Put(plain, new Material("glass", new Color(1, 1, 1, 0.5f), ShaderKind.Transparent), new Vector3(0, 0, 10), new Vector3(3, 3, 1));
+        TestScene.Put(plain, new Material("glow", new Color(1, 0, 0, 1), ShaderKind.Additive), new Vector3(5, 0, 10), new Vector3(3, 3, 1));
+        var px = Frame(world);
+        AssertNear((128, 128, 0), px(80, 90));
+        // No sun: a face turned sideways gets the equator ambient (0.45, 0.45, 0.5), half over the blue behind.
+        AssertNear((57, 57, 191), px(160, 90));
+        AssertNear((255, 0, 255), px(240, 90));
+    }
+
+    static void AssertNear((int r, int g, int b) expected, (int r, int g, int b) actual)
+        => Assert.True(Math.Abs(expected.r - actual.r) <= 3 && Math.Abs(expected.g - actual.g) <= 3 && Math.Abs(expected.b - actual.b) <= 3,
+            $"expected about {expected}, was {actual}");
+
+    [DisplayFact]
+    public void FogTurnsDistantSurfacesIntoTheFogColour()
+    {
+        var world = TestScene.NewWorld();
+        var rs = world.services.render;
+        rs.fog = true; rs.fogStart = 1; rs.fogEnd = 5; rs.fogColor = new Color(0, 1, 0);
+        TestScene.AddCamera(Vector3.Zero, Quaternion.Identity, Color.black);
+        TestScene.Put(TestScene.Cube(), new Material("white", Color.white, ShaderKind.Unlit), new Vector3(0, 0, 20), new Vector3(20, 20, 1));
+        var c = Frame(world)(160, 90);
+        Assert.True(c.g > 240 && c.r < 15 && c.b < 15, $"fogged surface should be fog-green, was {c}");
+    }
+
+    [DisplayFact]
+    public void SkyDomeShadesFromHorizonToZenithAndIgnoresFogAndFarPlane()
+    {
+        var world = TestScene.NewWorld();
+        var rs = world.services.render;
+        rs.fog = true; rs.fogStart = 0; rs.fogEnd = 1; rs.fogColor = new Color(0, 1, 0);
+        // Looking 30 degrees up: the top of the picture is nearer the zenith than the bottom.
+        var cam = TestScene.AddCamera(Vector3.Zero, Mathf.Euler(-30, 0, 0), Color.black);
+        cam.farClipPlane = 50; // the dome is far larger: it must still show
+        var sky = new Material("sky", new Color(0, 0, 1), ShaderKind.Sky) { secondaryColor = new Color(1, 1, 1) };
+        TestScene.Put(TestScene.Cube(), sky, Vector3.Zero, new Vector3(400, 400, 400));
+        var px = Frame(world);
+        var top = px(160, 5);
+        var bottom = px(160, 175);
+        Assert.True(top.g < 200, $"sky must not be fogged, was {top}");
+        Assert.True(top.b > 200 && top.r < bottom.r, $"top {top} should be bluer than bottom {bottom}");
+    }
+
+    [DisplayFact]
+    public void RepeatedRenderersShareOneDrawAndCulledOnesAreSkipped()
+    {
+        var world = TestScene.NewWorld();
+        var cube = TestScene.Cube();
+        var cam = TestScene.AddCamera(Vector3.Zero, Quaternion.Identity, Color.black);
+        cam.cullingMask = ~(1 << 5);
+        cam.layerCullDistances[6] = 10;
+        var mat = new Material("grey", Color.gray);
+        for (int i = 0; i < 500; i++) TestScene.Put(cube, mat, new Vector3(i % 20 - 10, i / 20 - 12, 30), Vector3.One * 0.5f);
+        for (int i = 0; i < 50; i++) TestScene.Put(cube, mat, new Vector3(0, 0, -10 - i), Vector3.One);      // behind
+        for (int i = 0; i < 20; i++) TestScene.Put(cube, mat, new Vector3(0, 0, 15), Vector3.One, layer: 5);  // masked out
+        for (int i = 0; i < 20; i++) TestScene.Put(cube, mat, new Vector3(0, 0, 25), Vector3.One, layer: 6);  // past its layer's distance
+        Frame(world);
+        var st = Backend.LastStats;
+        Assert.Equal(590, st.renderersConsidered);
+        Assert.Equal(500, st.renderersDrawn);
+        Assert.Equal(1, st.drawCalls);
+    }
+
+    [DisplayFact]
+    public void ResolutionRequestsShrinkTheSceneImageNotTheWindow()
+    {
+        var world = TestScene.NewWorld();
+        TestScene.AddCamera(Vector3.Zero, Quaternion.Identity, new Color(1, 0, 0));
+        Screen.SetResolution(160, 90, true);
+        var px = Frame(world);
+        Assert.Equal((160, 90), Backend.LastRenderSize);
+        Assert.Equal(320, world.services.render.screenWidth);
+        Assert.Equal((255, 0, 0), px(319, 179)); // scaled up to cover the whole window
+    }
+
+    [DisplayFact]
+    public void PainterFillsSectorsClockwiseFromTwelveAndClips()
+    {
+        var world = TestScene.NewWorld();
+        TestScene.AddCamera(Vector3.Zero, Quaternion.Identity, Color.black);
+        float width16 = 0, width32 = 0;
+        world.services.screenLayers.Add(new DrawLayer((p, w, h) =>
+        {
+            p.FillSector(new Vector2(80, 90), 60, 0, 90, Color.white);       // the top-right quarter
+            p.PushClip(new RectF(200, 40, 40, 40));
+            p.FillRect(new RectF(180, 20, 120, 120), Color.green);          // only the clip shows
+            p.PopClip();
+            p.Text("Hello", new Vector2(250, 140), 24, Color.white, true);
+            width16 = p.MeasureText("Hello", 16).X;
+            width32 = p.MeasureText("Hello", 32).X;
+        }));
+        var px = Frame(world);
+        Assert.Equal((255, 255, 255), px(100, 70));  // up and right of the centre
+        Assert.Equal((0, 0, 0), px(60, 70));         // up and left
+        Assert.Equal((0, 0, 0), px(100, 110));       // down and right
+        Assert.Equal((0, 255, 0), px(220, 60));
+        Assert.Equal((0, 0, 0), px(190, 30));
+        int lit = 0;
+        for (int y = 140; y < 166; y++) for (int x = 250; x < 319; x++) if (px(x, y).r > 128) lit++;
+        Assert.True(lit > 60, $"text should leave pixels, had {lit}");
+        Assert.InRange(width32 / width16, 1.8f, 2.2f);
+    }
+
+    [DisplayFact]
+    public void ScreenshotGoesToTheExactPathGivenAndBadPathsReportFailure()
+    {
+        var world = TestScene.NewWorld();
+        TestScene.AddCamera(Vector3.Zero, Quaternion.Identity, Color.black);
+        new Host(world, Backend).Frame(1f / 60f);
+        var path = Path.Combine(_fx.dir, "nested", "deeper", "shot.image");
+        Assert.True(Backend.SaveScreenshot(path));
+        var bytes = File.ReadAllBytes(path);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[..4]);
+
+        // Without kept frames a shot must be asked for before the frame, and an old copy is never passed off as new.
+        Backend.keepLastFrame = false;
+        try
+        {
+            bool? written = null;
+            var requested = Path.Combine(_fx.dir, "requested.png");
+            Backend.RequestScreenshot(requested, ok => written = ok);
+            var host = new Host(world, Backend);
+            host.Frame(1f / 60f);
+            Assert.True(written);
+            Assert.True(File.Exists(requested));
+            host.Frame(1f / 60f);
+            Assert.False(Backend.SaveScreenshot(Path.Combine(_fx.dir, "stale.png")));
+            Assert.False(File.Exists(Path.Combine(_fx.dir, "stale.png")));
+        }
+        finally { Backend.keepLastFrame = true; }
+
+        var blocker = Path.Combine(_fx.dir, "a-file");
+        File.WriteAllText(blocker, "x");
+        Assert.False(Backend.SaveScreenshot(Path.Combine(blocker, "shot.png")));
+        Assert.Contains(world.services.log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("Screenshot not saved"));
+    }
+}

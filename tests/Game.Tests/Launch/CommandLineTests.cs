@@ -1,0 +1,61 @@
+using Engine;
+using LaneRush;
+using Xunit;
+
+namespace Game.Tests.Launch;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData(new[] { "--frobnicate" }, "unknown option '--frobnicate'")]
+    [InlineData(new[] { "--frames" }, "--frames needs a whole number")]
+    [InlineData(new[] { "--frames", "ten" }, "--frames: 'ten' is not a whole number")]
+    [InlineData(new[] { "--mode", "7" }, "--mode: 7 is out of range (0 to 3)")]
+    [InlineData(new[] { "--size", "10x10" }, "--size: '10x10' is not a size such as 1280x720 (at least 320x240)")]
+    [InlineData(new[] { "--ads-fill", "2" }, "--ads-fill needs a number from 0 to 1, not '2'.")]
+    [InlineData(new[] { "--script", "12:jump=high" }, "--script: unknown action 'jump' (key, hold, click, shot)")]
+    [InlineData(new[] { "--script", "x:key=A" }, "--script: 'x' is not a frame number")]
+    public void BadOptionsAreNamedInTheMessage(string[] args, string message)
+    {
+        var (o, err) = CommandLine.Parse(args);
+        Assert.Null(o);
+        Assert.Equal(message, err);
+    }
+
+    [Fact]
+    public void GoodOptionsLandWhereTheGameReadsThem()
+    {
+        var (o, err) = CommandLine.Parse(new[] { "--headless", "--frames=120", "--seed", "-3", "--mode", "1", "--level", "4",
+            "--memory-mb", "2048", "--offline", "--ads-latency", "1.5", "--ads-fail-shows", "--data-dir", "/tmp/x", "--size", "800x600" });
+        Assert.Null(err);
+        Assert.True(o!.headless && o.race && o.offline);
+        Assert.Equal((120L, -3, 1, 4, 2048), (o.frames, o.seed, o.mode, o.level, o.memoryMB));
+        Assert.Equal((800, 600), (o.width, o.height));
+        Assert.Equal("/tmp/x", o.dataDir);
+        Assert.Equal(new[] { "--ads-latency", "--ads-fail-shows" }, o.adOptions.Select(a => a.name));
+    }
+
+    [Fact]
+    public void ScriptStepsRunInFrameOrderAndHoldKeys()
+    {
+        var (script, err) = SessionScript.Parse("5:hold=Right*3; 2:key=Space; 8:click=10,20; 9:shot=a.png");
+        Assert.Null(err);
+        var host = new HeadlessHost();
+        var shots = new List<string>();
+        script!.Attach(host, shots.Add);
+        var space = new List<long>(); var right = new List<long>();
+        var held = new List<long>();
+        for (int i = 0; i < 12; i++)
+        {
+            host.Step();
+            var input = host.services.input;
+            if (input.GetKey(Key.Space)) space.Add(host.FramesRun - 1);
+            if (input.GetKey(Key.Right)) right.Add(host.FramesRun - 1);
+            if (input.pointerHeld) held.Add(host.FramesRun - 1);
+        }
+        Assert.Equal(new long[] { 2 }, space);
+        Assert.Equal(new long[] { 5, 6, 7 }, right);
+        Assert.Equal(new long[] { 8 }, held);
+        Assert.Equal(new[] { "a.png" }, shots);
+    }
+}

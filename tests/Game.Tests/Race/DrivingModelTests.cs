@@ -1,0 +1,275 @@
+using System.Numerics;
+using Engine;
+using Xunit;
+
+namespace Game.Tests.Race;
+
+public class DrivingModelTests
+{
+    [Fact]
+    public void TheCarAcceleratesByItselfToItsCapNosRaisesItAndTheBrakeStopsAtTheMinimum()
+    {
+        var f = new RaceFixture(carIndex: 2);
+        Assert.Equal(35f, f.car.maxSpeed);
+        Assert.Equal(45f, f.car.maxNOSSpeed);
+        f.Run(2f);
+        Assert.Equal(20f, f.car.currentSpeed, 3); // 10 per second
+        f.Run(3f);
+        Assert.Equal(35f, f.car.currentSpeed);
+
+        f.car.useNOS = true;
+        f.Run(1f);
+        Assert.Equal(45f, f.car.currentSpeed);
+
+        f.brake.pressing = true;
+        f.Run(1f);
+        Assert.False(f.car.useNOS);
+        Assert.Equal(20f, f.car.currentSpeed); // 35 per second down to the minimum, no lower
+    }
+
+    [Fact]
+    public void DistanceScoreAndOverspeedFollowTheSpeed()
+    {
+        var f = new RaceFixture();
+        f.Run(8f);
+        var z = f.car.transform.position.Z;
+        Assert.InRange(f.car.distance, (z - 1f) / 1000f, z / 1000f); // one frame behind the car
+        // Above 30 never: the cap is 30, so no overspeed; score only above 20.
+        Assert.Equal(0f, f.car.highSpeed);
+        Assert.True(f.car.score > 0f);
+
+        f.car.useNOS = true;
+        f.Run(2f); // above 10 over the minimum at once
+        Assert.InRange(f.car.highSpeed, 1.95f, 2.01f);
+    }
+
+    [Fact]
+    public void SteeringMovesTheCarSidewaysAndTiltsItAndBothBrakesPitchItTwoDegrees()
+    {
+        var f = new RaceFixture();
+        f.host.services.input.SetKey(Key.Right, true);
+        f.Run(1f);
+        Assert.Equal(1f, f.input.horizontalInput);
+        Assert.InRange(f.car.transform.position.X, 5.8f, 6f);
+        var e = Mathf.ToEuler(f.car.transform.rotation);
+        Assert.Equal(2.5f, e.Y, 3);
+        Assert.Equal(1.5f, e.Z, 3);
+
+        f.host.services.input.SetKey(Key.Right, false);
+        f.brake.pressing = f.brake2.pressing = true;
+        f.Run(0.5f);
+        Assert.Equal(2f, f.input.brakeInput);
+        Assert.Equal(2f, Mathf.ToEuler(f.car.transform.rotation).X, 3);
+    }
+
+    [Fact]
+    public void OnThePhoneSteeringComesFromTheButtonsAndNoButtonsMeanNoSteering()
+    {
+        var f = new RaceFixture(configure: r => { r.input.left = null; r.input.right = null; });
+        f.host.services.input.platform = RuntimePlatform.Android;
+        f.host.services.input.SetKey(Key.Right, true);
+        f.Run(0.5f);
+        Assert.Equal(0f, f.input.horizontalInput);
+
+        f.input.left = f.left;
+        f.input.right = f.right;
+        f.right.pressing = true;
+        f.left.pressing = true;
+        f.Run(0.5f);
+        Assert.Equal(0f, f.input.horizontalInput); // both held cancel out
+        f.left.pressing = false;
+        f.Run(0.5f);
+        Assert.Equal(1f, f.input.horizontalInput);
+    }
+
+    // One physics step on the tank and the NOS flag, with the NOS buttons read in the frame before.
+    [Theory]
+    [InlineData(100f, false, true, true, 99.5f)]   // a press with a full tank starts it
+    [InlineData(50f, true, false, true, 49.5f)]    // releasing does not end it
+    [InlineData(5f, true, false, true, 4.5f)]      // at exactly 5 a running boost goes on
+    [InlineData(5f, false, true, false, 5f)]       // ...and a new press does nothing
+    [InlineData(4.9f, true, true, false, 4.9f)]    // below 5 it stops and nothing is spent
+    public void NosStartsAndStopsByTheTankLevel(float tank, bool using_, bool pressed, bool usingAfter, float tankAfter)
+    {
+        var f = new RaceFixture();
+        f.nos.input = pressed ? 1f : 0f;
+        f.nos.pressing = pressed;
+        f.host.Step(0.001f); // reads the buttons, no physics step yet
+        f.car.nos = tank;
+        f.car.useNOS = using_;
+        f.host.Step(0.02f); // exactly one physics step
+        Assert.Equal(usingAfter, f.car.useNOS);
+        Assert.Equal(tankAfter, f.car.nos, 4);
+    }
+
+    [Fact]
+    public void OneTapOnNosWithAFullTankLastsUntilTheTankIsNearlyEmptyThenHidesTheButtons()
+    {
+        var f = new RaceFixture();
+        f.Frames();
+        f.nos.pressing = true;
+        float on = f.RunUntil(() => f.car.useNOS, 1f);
+        f.nos.pressing = false;
+        float off = f.RunUntil(() => !f.car.useNOS, 10f);
+        Assert.InRange(off - on, 3.75f, 3.9f); // 95 at 25 per second, and one more step at exactly 5
+        Assert.Equal(4.5f, f.car.nos, 3);
+
+        f.Frames();
+        Assert.False(f.nos.gameObject.activeSelf);
+        Assert.False(f.nos2.gameObject.activeSelf);
+        f.nos.gameObject.SetActive(true); // a finger on it cannot bring it back
+        f.nos.pressing = true;
+        f.Frames(5);
+        Assert.Equal(0f, f.input.nosInput);
+        Assert.False(f.car.useNOS);
+    }
+
+    [Fact]
+    public void WithBrakeAndNosBothHeldEveryFrameEndsNosAndEveryPhysicsStepStartsItAgain()
+    {
+        var f = new RaceFixture();
+        f.Run(4f);
+        f.nos.pressing = f.brake.pressing = true;
+        f.Run(0.5f);
+        float tank = f.car.nos;
+        for (int i = 0; i < 30; i++)
+        {
+            f.Frames();
+            Assert.False(f.car.useNOS);
+        }
+        Assert.True(f.car.nos < tank); // yet the tank drains, step by step
+        Assert.Equal(20f, f.car.currentSpeed); // and the brake wins the speed
+    }
+
+    [Fact]
+    public void AtTopSpeedTheGearClimbsOneStepPerPhysicsStepAndStopsAtFourthThenFallsBack()
+    {
+        var f = new RaceFixture(carIndex: 4);
+        f.host.Step(0.001f);
+        f.car.acceleration = 0f;
+        f.car.currentSpeed = 40f; // the cap of car 4
+        var gears = new List<int>();
+        for (int i = 0; i < 6; i++) { f.host.Step(0.02f); gears.Add(f.car.m_GearNum); }
+        Assert.Equal(new[] { 1, 2, 3, 4, 4, 4 }, gears);
+        f.host.Steps(100, 0.02f);
+        Assert.InRange(f.car.Revs, 0.99f, 1f);
+
+        f.car.minSpeed = 0f;
+        f.car.currentSpeed = 0f;
+        gears.Clear();
+        for (int i = 0; i < 5; i++) { f.host.Step(0.02f); gears.Add(f.car.m_GearNum); }
+        Assert.Equal(new[] { 3, 2, 1, 0, 0 }, gears);
+    }
+
+    [Fact]
+    public void AcceleratingThroughTheGearsShiftsUpAtEachFifthOfTopSpeed()
+    {
+        var f = new RaceFixture(carIndex: 4);
+        var revs = new List<float>();
+        var shiftAt = new List<int>();
+        int gear = 0;
+        for (int i = 0; i < 6 * 50; i++)
+        {
+            f.host.Step(0.02f);
+            Assert.InRange(f.car.Revs, 0f, 1f);
+            Assert.True(f.car.m_GearNum >= gear, "an accelerating car never shifts down");
+            if (f.car.m_GearNum > gear) shiftAt.Add(i);
+            gear = f.car.m_GearNum;
+            revs.Add(f.car.Revs);
+        }
+        // Each gear covers a fifth of the top speed: 8, 16, 24 and 32 at 10 per second.
+        Assert.Equal(new[] { 0.8f, 1.6f, 2.4f, 3.2f }, shiftAt.Select(i => MathF.Round((i + 1) * 0.02f, 1)));
+        Assert.InRange(revs[^1], 0.99f, 1f);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(3, true)]
+    [InlineData(2, false)]
+    public void ACheckpointChangesTheCarAndWaitsAKilometreFurtherOnlyInTheCheckpointModes(int mode, bool checkpoints)
+    {
+        var f = new RaceFixture(mode, carIndex: 3);
+        Assert.Equal(37.5f, f.car.maxSpeed);
+        Assert.Equal(47.5f, f.car.maxNOSSpeed);
+        var finish = f.Volume("Finish", 30f);
+        f.Run(5f);
+
+        Assert.Equal(checkpoints ? 4 : 3, f.car.selectedCarIndex);
+        Assert.True(f.models[f.car.selectedCarIndex].gameObject.activeSelf);
+        Assert.Equal(1, f.models.Count(m => m.gameObject.activeSelf));
+        Assert.Same(f.models[f.car.selectedCarIndex].hoodPivot, f.car.hoodPivot);
+        Assert.Equal(checkpoints ? 42.1f : 37.5f, f.car.maxSpeed, 3);
+        Assert.Equal(checkpoints ? 52.1f : 47.5f, f.car.maxNOSSpeed, 3);
+        Assert.Equal(checkpoints ? 1030f : 30f, finish.transform.position.Z);
+    }
+
+    [Fact]
+    public void TheLastCarWrapsToTheFirstAndKeyNShowsTheNext()
+    {
+        var f = new RaceFixture(carIndex: 9);
+        f.host.services.input.SetKey(Key.N, true);
+        f.Frames();
+        Assert.Equal(0, f.car.selectedCarIndex);
+        Assert.True(f.models[0].gameObject.activeSelf);
+        Assert.False(f.models[9].gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void AStoredCarThatDoesNotExistDrivesCarZeroAndKeepsTheStoredValue()
+    {
+        var f = new RaceFixture(carIndex: 42);
+        Assert.Equal(0, f.car.selectedCarIndex);
+        Assert.True(f.models[0].gameObject.activeSelf);
+        Assert.Equal(30f, f.car.maxSpeed);
+        Assert.Equal(42, Settings.GetInt(ProgressKeys.SelectedCarIndex));
+        Assert.Contains(f.host.services.log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("SelectedCarIndex"));
+    }
+
+    [Theory]
+    [InlineData(20f, 1)]
+    [InlineData(50f, 0)]
+    public void LeavingACloseCallVolumeCountsOnlyAtOrAboveTheMinimumSpeed(float minSpeed, int counted)
+    {
+        var f = new RaceFixture(configure: r => r.car.minSpeed = minSpeed);
+        f.StartRace();
+        var z = f.car.transform.position.Z;
+        f.Volume("CloseCall", z + 40f, length: 4f);
+        float score = f.car.score;
+        f.Run(3f);
+        Assert.Equal(counted, f.car.closeCall);
+        Assert.Equal(counted == 1, f.gm.closeCall.activeSelf);
+        if (counted == 1) Assert.True(f.car.score - score > 100f);
+    }
+
+    [Fact]
+    public void CrossingTheFinishOfAChallengeCompletesTheLevelButNotOnceTheRunIsOver()
+    {
+        var f = new RaceFixture(mode: 1);
+        f.StartRace();
+        f.Volume("Finish", f.car.transform.position.Z + 40f);
+        f.Run(3f);
+        Assert.True(f.gm.gameOver);
+        Assert.True(f.gm.isLevelCompleted);
+
+        var g = new RaceFixture(mode: 1);
+        g.StartRace();
+        g.gm.UpdateHealth(); // failed by a hit; the car drives on behind the crash panel
+        g.Volume("Finish", g.car.transform.position.Z + 40f);
+        g.Run(3f);
+        Assert.False(g.gm.isLevelCompleted);
+        Assert.Equal("LEVEL FAILED!", g.gm.afterReasonText.text);
+    }
+
+    [Fact]
+    public void AfterTheRunTheCarDrivesOnThroughTraffic()
+    {
+        var f = new RaceFixture();
+        f.StartRace();
+        f.gm.UpdateHealth();
+        var z = f.car.transform.position.Z;
+        f.Obstacle("TrafficCar", 20f);
+        f.Run(3f);
+        Assert.True(f.car.transform.position.Z > z + 50f);
+        Assert.Equal(1f, f.gm.hitCount);
+    }
+}

@@ -1,0 +1,104 @@
+using Engine;
+using Xunit;
+
+namespace Game.Tests.Race;
+
+public class PayoutTests
+{
+    /// <summary>A mode-2 run ended by a hit and waiting on the revive panel, with the counters set.</summary>
+    static RaceFixture EndedRun(float km, int closeCalls, float overspeed, int coins, int mode = 2)
+    {
+        var f = new RaceFixture(mode);
+        f.StartRace();
+        f.gm.UpdateHealth();
+        f.Run(5.1f);
+        f.car.distance = km;
+        f.car.closeCall = closeCalls;
+        f.car.highSpeed = overspeed;
+        f.car.collectedCoins = coins;
+        return f;
+    }
+
+    [Fact]
+    public void TheExampleRunPays374AndOffers1122AndTheWatchedAdPaysTwiceMore()
+    {
+        var f = EndedRun(2.345f, 7, 12.34f, 9);
+        Settings.SetInt(ProgressKeys.Currency, 500);
+        Settings.SetFloat(ProgressKeys.TotalDistance, 1f);
+
+        f.gm._SkipButton();
+        var g = f.gm;
+        Assert.Equal(new[] { "2.35", "7", "12.3", "9" },
+            new[] { g.go_DistanceText.text, g.go_CloseCallText.text, g.go_OverSpeedText.text, g.go_CollectedCoinsText.text });
+        Assert.Equal(new[] { "234", "70", "61", "9" },
+            new[] { g.go_DistanceRewardText.text, g.go_CloseCallRewardText.text, g.go_OverSpeedRewardText.text, g.go_CollectedCoinsRewardText.text });
+        Assert.Equal(374, g.total);
+        Assert.Equal("374", g.go_TotalText.text);
+        Assert.Equal("374", g.go_FinalTotalText.text);
+        Assert.Equal("1122", g.go_TrippleRewardText.text);
+        Assert.Equal(874, Settings.GetInt(ProgressKeys.Currency));
+        Assert.Equal(3.345f, Settings.GetFloat(ProgressKeys.TotalDistance), 4);
+        Assert.Equal("GameOver", f.Panel());
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(1f, f.cam.farClipPlane);
+
+        // The skip button waits three real seconds, with the game's time stopped.
+        f.Run(3f - 2 * RaceFixture.Dt);
+        Assert.False(g.go_SkipButton.activeSelf);
+        f.Frames(3);
+        Assert.True(g.go_SkipButton.activeSelf);
+
+        g.DoubleReward();
+        Assert.Equal(874 + 748, Settings.GetInt(ProgressKeys.Currency));
+        Assert.Equal(new[] { "1122", "1122", "1122" }, new[] { g.go_TotalText.text, g.go_TrippleRewardText.text, g.go_FinalTotalText.text });
+        Assert.False(g.go_SkipButton.activeSelf);
+        Assert.True(g.cashMultiplier.enabled);
+        f.Run(0.3f);
+        Assert.NotEqual(1f, g.cashMultiplier.CurrentFactor); // it pulses with the game's time stopped
+    }
+
+    [Fact]
+    public void AnEmptyRunPaysNothingButStillAddsItsDistance()
+    {
+        var f = EndedRun(0f, 0, 0f, 0);
+        f.gm._SkipButton();
+        Assert.Equal(0, Settings.GetInt(ProgressKeys.Currency));
+        Assert.True(Settings.HasKey(ProgressKeys.TotalDistance));
+        Assert.Equal(0f, Settings.GetFloat(ProgressKeys.TotalDistance));
+        Assert.Equal("0", f.gm.go_TotalText.text);
+    }
+
+    [Fact]
+    public void AFailedChallengeLevelLeavesTheBalanceTheDistanceAndTheTextsAlone()
+    {
+        var f = new RaceFixture(mode: 1);
+        f.StartRace();
+        f.car.distance = 3f;
+        f.gm.UpdateHealth();
+        f.Run(5.1f);
+        Assert.Equal("GameOver", f.Panel());
+        Assert.False(Settings.HasKey(ProgressKeys.Currency));
+        Assert.False(Settings.HasKey(ProgressKeys.TotalDistance));
+        Assert.Equal("", f.gm.go_TotalText.text);
+    }
+
+    [Fact]
+    public void SkippingTwiceOrRunningOutTheReviveCountdownAsWellPaysOnce()
+    {
+        var f = EndedRun(1f, 2, 0f, 0);
+        f.gm._SkipButton();
+        f.gm._SkipButton();
+        f.Run(1f);
+        f.gm._SkipButton();
+        Assert.Equal(100 + 20, Settings.GetInt(ProgressKeys.Currency));
+    }
+
+    [Fact]
+    public void TheScoreOfTheReadOutIsNotPaid()
+    {
+        var f = EndedRun(0f, 0, 0f, 0);
+        f.car.score = 5000f;
+        f.gm._SkipButton();
+        Assert.Equal(0, f.gm.total);
+    }
+}

@@ -1,0 +1,315 @@
+using System.Numerics;
+using Engine;
+using Xunit;
+
+namespace Game.Tests.Race;
+
+public class RaceControllerTests
+{
+    const float Frame = RaceFixture.Dt;
+
+    [Fact]
+    public void CountdownShowsEachNumberForASecondThenGoThenThePanelAndTwoSecondsLaterTheRace()
+    {
+        var f = new RaceFixture(mode: 0);
+        var changes = new List<(string text, float at, int shownCounter)>();
+        float panelAt = float.NaN, startedAt = float.NaN, timetrialAt = float.NaN;
+        for (int i = 0; i < 7 * 64; i++)
+        {
+            f.Frames();
+            string t = f.gm.resumecounterText.text;
+            if (changes.Count == 0 || changes[^1].text != t)
+                changes.Add((t, f.Time, f.gm.CounterRace.FindIndex(c => c.activeSelf)));
+            if (float.IsNaN(panelAt) && f.gm.gameplay.enabled) panelAt = f.Time;
+            if (float.IsNaN(timetrialAt) && f.gm.timetrial.activeSelf) timetrialAt = f.Time;
+            if (float.IsNaN(startedAt) && f.gm.gameStarted) startedAt = f.Time;
+            // Until it ends, exactly one countdown graphic shows and the hit limit is not armed.
+            if (!f.gm.gameStarted) Assert.Equal(0f, f.gm.maxHitCount);
+        }
+
+        Assert.Equal(new[] { "3", "2", "1", "GO!" }, changes.Select(c => c.text));
+        Assert.Equal(new[] { 0, 1, 2, 3 }, changes.Select(c => c.shownCounter));
+        float[] expected = { 0f, 1f, 2f, 3f };
+        for (int i = 0; i < 4; i++) Assert.InRange(changes[i].at, expected[i], expected[i] + 2 * Frame);
+        Assert.InRange(panelAt, 4f, 4f + 2 * Frame);
+        Assert.Equal(panelAt, timetrialAt); // mode 0 starts its clock with the panel
+        Assert.InRange(startedAt, 6f, 6f + 2 * Frame);
+        Assert.Equal(3f, f.gm.maxHitCount);
+        Assert.Equal(1000f, f.cam.farClipPlane);
+        Assert.False(f.gm.challenges.activeSelf);
+    }
+
+    [Fact]
+    public void RaceStartResetsTimeAndSoundAndStoresTheUnlockAndTheVolumes()
+    {
+        var f = new RaceFixture(beforeBuild: h =>
+        {
+            Settings.SetFloat(ProgressKeys.Music, 0.3f);
+            Settings.SetFloat(ProgressKeys.SFX, 0.7f);
+            h.world.time.timeScale = 0f;
+            h.services.audio.paused = true;
+        });
+        f.Frames();
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(AudioOutput.pause);
+        Assert.Equal(1, Settings.GetInt("Mode1"));
+        Assert.Equal(1, Settings.GetInt("Tutorial"));
+        Assert.Equal(0.3f, f.gm.musicSlider.value);
+        Assert.Equal(0.7f, f.gm.sfxSlider.value);
+        Assert.Equal("ResumeCounter", f.Panel());
+    }
+
+    [Fact]
+    public void PausingDuringTheCountdownFreezesItForAsLongAsThePauseLasts()
+    {
+        var f = new RaceFixture();
+        f.Run(1.5f);
+        f.gm._Pause();
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(AudioOutput.pause);
+        Assert.Equal("Pause", f.Panel());
+        Assert.Equal(1f, f.cam.farClipPlane);
+
+        f.Run(20f);
+        Assert.Equal("2", f.gm.resumecounterText.text);
+        Assert.False(f.gm.gameStarted);
+
+        f.gm._Resume();
+        Assert.Equal("Gameplay", f.Panel());
+        Assert.False(AudioOutput.pause);
+        float resumedAt = f.Time;
+        float startedAt = f.RunUntil(() => f.gm.gameStarted, 10f);
+        // 1.5 s of countdown left, "GO!" for 1 s, then 2 s until the race.
+        Assert.InRange(startedAt - resumedAt, 4.5f - 2 * Frame, 4.5f + 2 * Frame);
+    }
+
+    [Theory]
+    [InlineData(0, "HIT COUNT: 1/3|HIT COUNT: 2/3|HIT COUNT: 3/3", "WRECKED!", "Revive")]
+    [InlineData(1, "HIT COUNT: 1/3", "LEVEL FAILED!", "GameOver")]
+    [InlineData(2, "HIT COUNT: 1/3", "WRECKED!", "Revive")]
+    public void EachModeEndsTheRunAtItsHitLimitThenShowsTheCrashPanelForFiveSeconds(int mode, string counts, string reason, string after)
+    {
+        var f = new RaceFixture(mode);
+        f.StartRace();
+        var texts = counts.Split('|');
+        for (int i = 0; i < texts.Length; i++)
+        {
+            Assert.False(f.gm.gameOver);
+            f.gm.UpdateHealth();
+            Assert.Equal(texts[i], f.gm.hitCountText.text);
+            Assert.True(f.gm.healthBarHolder.activeSelf);
+            Assert.Equal(1f - (i + 1) / f.gm.maxHitCount, f.gm.healthBarFillImage.fillAmount, 5);
+        }
+
+        Assert.True(f.gm.gameOver);
+        Assert.Equal(reason, f.gm.beforeReasonText.text);
+        Assert.Equal(reason, f.gm.afterReasonText.text);
+        Assert.Equal(new Color(1f, 2f / 255f, 8f / 255f), f.gm.beforeReasonText.color);
+        Assert.True(f.gm._rigidbody.isKinematic);
+        Assert.True(f.gm.bodyCollider.isTrigger);
+        Assert.Equal("Crashed", f.Panel());
+
+        f.Run(5f - 2 * Frame);
+        Assert.Equal("Crashed", f.Panel());
+        f.Frames(3);
+        Assert.Equal(after, f.Panel());
+        if (mode == 1)
+        {
+            Assert.True(f.gm.playAgainButton.activeSelf && f.gm.skipButton.activeSelf);
+            Assert.False(f.gm.nextButton.activeSelf || f.gm._2xButton.activeSelf);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(2, 1)]
+    [InlineData(3, 0)]
+    public void ATrafficHitCountsThroughTheCarsCollisionExceptInTheFreeRun(int mode, int hitsToEnd)
+    {
+        var f = new RaceFixture(mode);
+        f.StartRace();
+        var barrier = f.Obstacle("Untagged", 25f); // a barrier only sparks
+        f.Run(3f);
+        Assert.Equal(0f, f.gm.hitCount);
+        barrier.SetActive(false);
+
+        f.Obstacle("TrafficCar", 20f);
+        f.RunUntil(() => f.gm.hitCount > 0, 5f);
+        Assert.Equal(mode == 3 ? 0f : 1f, f.gm.hitCount);
+        Assert.Equal(hitsToEnd == 1, f.gm.gameOver);
+    }
+
+    [Theory]
+    [InlineData(0, "0/3", 3f)]
+    [InlineData(2, "0/1", 1f)]
+    public void AReviveContinuesTheRunFromTheCentreLineWithAFreshHitBar(int mode, string counter, float max)
+    {
+        var f = new RaceFixture(mode);
+        f.StartRace();
+        f.car.transform.position += new Vector3(2.5f, 0f, 0f);
+        while (!f.gm.gameOver) f.gm.UpdateHealth();
+        f.Run(5.1f);
+        Assert.Equal("Revive", f.Panel());
+        float distance = f.car.distance;
+
+        f.gm.OnRevive();
+        Assert.False(f.gm.gameOver);
+        Assert.Equal(counter, f.gm.hitCountText.text);
+        Assert.Equal(max, f.gm.maxHitCount);
+        Assert.Equal(1f, f.gm.healthBarFillImage.fillAmount);
+        Assert.Equal(0f, f.car.transform.position.X);
+        Assert.False(f.gm._rigidbody.isKinematic);
+        Assert.False(f.gm.bodyCollider.isTrigger);
+        Assert.Equal("Gameplay", f.Panel());
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(f.car.distance >= distance); // the counters carry on
+
+        for (int i = 0; i < max; i++) f.gm.UpdateHealth();
+        Assert.True(f.gm.gameOver);
+    }
+
+    [Fact]
+    public void TheRunEndsOnceSoALaterEndingNeitherRestartsTheCrashPanelNorChangesTheReason()
+    {
+        var f = new RaceFixture(mode: 1);
+        f.StartRace();
+        f.gm.OnGameOver("LEVEL FAILED!", false);
+        f.Run(4f);
+        f.gm.OnGameOver("LEVEL COMPLETED!", true);
+        Assert.Equal("LEVEL FAILED!", f.gm.beforeReasonText.text);
+        Assert.False(f.gm.isLevelCompleted);
+        f.Run(1.1f);
+        Assert.Equal("GameOver", f.Panel()); // five seconds after the first ending, not the second
+        Assert.False(Settings.HasKey(ProgressKeys.Currency));
+    }
+
+    [Fact]
+    public void ACompletedLevelShowsGreenHidesTheBrokenGlassAndOffersNextAndDouble()
+    {
+        var f = new RaceFixture(mode: 1);
+        f.StartRace();
+        f.gm.OnGameOver("LEVEL COMPLETED!", true);
+        Assert.Equal(new Color(100f / 255f, 1f, 0f), f.gm.beforeReasonText.color);
+        Assert.False(f.gm.brokenGlass.activeSelf);
+        Assert.True(f.gm.nextButton.activeSelf && f.gm._2xButton.activeSelf);
+        Assert.False(f.gm.playAgainButton.activeSelf || f.gm.skipButton.activeSelf);
+        f.Run(5.1f);
+        Assert.Equal("GameOver", f.Panel());
+        Assert.True(Settings.HasKey(ProgressKeys.Currency)); // a completed level pays
+    }
+
+    [Fact]
+    public void OnlyACheckpointRunEndsWhenTheClockRunsOut()
+    {
+        foreach (int mode in new[] { 0, 3 })
+        {
+            var f = new RaceFixture(mode);
+            f.StartRace();
+            f.gm.OnTimeTrial();
+            Assert.Equal(mode == 0, f.gm.gameOver);
+            if (mode == 0) Assert.Equal("TIME IS UP!", f.gm.afterReasonText.text);
+        }
+    }
+
+    [Theory]
+    [InlineData(30.27f, 1.234567f, 99.4f, "121KM/H", "1.23 KM", "99")]
+    [InlineData(0f, 0f, 0f, "0KM/H", "0.00 KM", "0")]
+    [InlineData(47.49f, 12.3456f, 1234.6f, "189KM/H", "12.35 KM", "1235")]
+    public void TheReadOutShowsFourTimesTheSpeedTheKilometresAndTheRoundedScore(float speed, float km, float score,
+        string speedText, string distanceText, string scoreText)
+    {
+        var f = new RaceFixture();
+        f.car.currentSpeed = speed;
+        f.car.distance = km;
+        f.car.score = score;
+        f.gm.UpdateText();
+        Assert.Equal(speedText, f.gm.speedText.text);
+        Assert.Equal(distanceText, f.gm.distanceText.text);
+        Assert.Equal(scoreText, f.gm.scoreText.text);
+    }
+
+    [Fact]
+    public void AnUnchangedReadOutAllocatesNothing()
+    {
+        var f = new RaceFixture();
+        f.car.currentSpeed = 31.2f;
+        f.car.distance = 1.5f;
+        f.car.score = 80f;
+        f.gm.UpdateText();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) f.gm.UpdateText();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void LeavingFromTheResultsCountsTo99PercentOnRealTimeThenLoadsTheMenu()
+    {
+        var f = new RaceFixture();
+        f.host.world.RegisterScene(1, () => new SceneObject("Menu"));
+        f.StartRace();
+        f.gm.UpdateHealth();
+        f.Run(5.1f);
+        f.gm._SkipButton();
+        Assert.Equal(0f, Time.timeScale);
+
+        f.gm._MainMenu();
+        Assert.True(f.gm.loading.enabled);
+        Assert.True(f.gm.gameover.enabled); // the loading panel goes over the results
+        float started = f.Time;
+        var seen = new HashSet<string>();
+        while (f.host.world.ActiveSceneIndex != 1 && f.Time - started < 8f)
+        {
+            seen.Add(f.gm.percentageText.text);
+            f.Frames();
+        }
+        Assert.Equal(1, f.host.world.ActiveSceneIndex);
+        Assert.InRange(f.Time - started, 5f, 5f + 3 * Frame);
+        Assert.Contains("99%", seen);
+        Assert.DoesNotContain("100%", seen);
+    }
+
+    [Fact]
+    public void NextStoresADesignedLevelBeforeReloadingTheRace()
+    {
+        var f = new RaceFixture(mode: 1);
+        int reloads = 0;
+        f.host.world.RegisterScene(2, () => { reloads++; });
+        var levels = new HashSet<int>();
+        for (int i = 0; i < 40; i++)
+        {
+            Settings.SetInt(ProgressKeys.TempCurrentLevel, -1);
+            f.gm._Next();
+            levels.Add(Settings.GetInt(ProgressKeys.TempCurrentLevel));
+        }
+        Assert.All(levels, l => Assert.InRange(l, 0, 14));
+        Assert.True(levels.Count > 5);
+        f.Run(5.2f);
+        Assert.Equal(1, reloads);
+    }
+
+    [Fact]
+    public void ASecondControllerRemovesItselfAndLeavesTheRunAlone()
+    {
+        var f = new RaceFixture();
+        f.Frames();
+        GameManager second;
+        using (f.host.world.Construct()) second = new SceneObject("Second").Add<GameManager>();
+        Assert.Same(f.gm, GameManager.Instance);
+        f.Frames();
+        Assert.True(second.IsDestroyed);
+        Assert.Equal("ResumeCounter", f.Panel());
+    }
+
+    [Fact]
+    public void TheEngineSoundFindsTheCarsRevsAndFallsSilentWithTheRun()
+    {
+        var f = new RaceFixture(configure: r => r.car.gameObject.Add<Game.Audio>());
+        f.Frames();
+        var sound = f.car.GetComponent<Game.Audio>();
+        Assert.Same(f.car, sound.m_CarController);
+        Assert.False(Game.Audio.isRunOver());
+        f.StartRace();
+        f.gm.UpdateHealth();
+        Assert.True(Game.Audio.isRunOver());
+    }
+}
