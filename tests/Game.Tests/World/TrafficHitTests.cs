@@ -122,6 +122,23 @@ public class TrafficHitTests
     }
 
     [Fact]
+    public void ANeighbourInTheCloseCallBoxImmobilisesTheCarButIsNotFollowed()
+    {
+        var w = new RaceWorld();
+        var car = Place(RaceWorld.TrafficTemplate(speed: 20f), Vector3.Zero);
+        var closeCall = new SceneObject("CloseCall", car.transform) { tag = "CloseCall" };
+        var box = closeCall.Add<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(9f, 2f, 40f);
+        var neighbour = Place(RaceWorld.TrafficTemplate(speed: 10f), new Vector3(3.5f, 0, 6));
+
+        w.RunReal(0.5f);
+
+        Assert.True(car.immobilized);
+        Assert.Equal(20f, car.speed);
+    }
+
+    [Fact]
     public void ACarThatHitsAnythingButThePlayerRemovesItAndTheTimeScaleStays()
     {
         var w = new RaceWorld();
