@@ -1,0 +1,122 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The pickups on the road: a fixed pool made once when the race scene starts. While the race runs,
+/// a pickup that has dropped more than 50 units behind the camera, or lies more than 325 ahead of
+/// it, is laid down again 100 to 299 units ahead in a lane drawn at random. Before the start and
+/// after the end the pool hides them.
+/// </summary>
+public sealed class PickupPooling : Behaviour
+{
+    /// <summary>One kind of pickup and how many copies the pool holds.</summary>
+    [Serializable]
+    public sealed class Pickups
+    {
+        /// <summary>Its root carries a <see cref="Pickup"/>.</summary>
+        public Template? pickup;
+        public int frequency = 1;
+    }
+
+    const float BehindLimit = 50f;
+    const float AheadLimit = 325f;
+    const int PlaceNearest = 100, PlaceFarthestExclusive = 300;
+    const float HideDelay = 0.15f;
+
+    /// <summary>One marker per lane; only its world x is read.</summary>
+    public List<SceneObject> trafficLines = new();
+    public List<Pickups> pickups = new();
+    /// <summary>The main camera's object.</summary>
+    public SceneObject? reference;
+    public List<Pickup> _pickups = new();
+
+    readonly HideSchedule _hide = new(HideDelay);
+    Routine? _hider;
+
+    protected override void OnEnabled()
+    {
+        if (_hider == null || _hider.IsDone) _hider = StartRoutine(HidePickup());
+    }
+
+    protected override void OnDisabled()
+    {
+        if (!gameObject.activeInHierarchy) _hide.Clear();
+    }
+
+    protected override void Start()
+    {
+        reference = Camera.main?.gameObject;
+        if (pickups == null) return;
+        for (int k = 0; k < pickups.Count; k++)
+        {
+            var kind = pickups[k];
+            if (kind?.pickup == null) continue;
+            for (int i = 0; i < kind.frequency; i++)
+            {
+                var copy = SceneObject.Instantiate(kind.pickup);
+                var p = copy.GetComponent<Pickup>();
+                if (p != null) _pickups.Add(p);
+                copy.SetActive(false);
+            }
+        }
+    }
+
+    protected override void Tick()
+    {
+        var gm = GameManager.Instance;
+        if (gm == null || !gm.gameStarted || gm.gameOver)
+        {
+            _hide.Add();
+            return;
+        }
+        AnimatePickup();
+    }
+
+    /// <summary>One pass over the pool: whatever has left the window around the camera is placed again.</summary>
+    public void AnimatePickup()
+    {
+        if (reference == null || reference.IsDestroyed) reference = Camera.main?.gameObject;
+        if (reference == null) return;
+        float rz = reference.transform.position.Z;
+        for (int i = 0; i < _pickups.Count; i++)
+        {
+            var p = _pickups[i];
+            if (p == null || p.IsDestroyed) continue;
+            float pz = p.transform.position.Z;
+            if (rz > pz + BehindLimit || rz < pz - AheadLimit) SpawnPickup(p);
+        }
+    }
+
+    /// <summary>Lays one pooled pickup ahead of the camera in a random lane and shows it.</summary>
+    public void SpawnPickup(Pickup _pickup)
+    {
+        var p = _pickup;
+        if (p == null || p.IsDestroyed || trafficLines == null || trafficLines.Count == 0) return;
+        if (reference == null || reference.IsDestroyed) reference = Camera.main?.gameObject;
+        if (reference == null) return;
+
+        var lane = trafficLines[Engine.Random.Range(0, trafficLines.Count)];
+        if (lane == null) return;
+        var t = p.transform;
+        float z = reference.transform.position.Z + Engine.Random.Range(PlaceNearest, PlaceFarthestExclusive);
+        t.position = new Vector3(lane.transform.position.X, t.position.Y, z);
+        p.gameObject.SetActive(true);
+    }
+
+    IEnumerator HidePickup()
+    {
+        while (true)
+        {
+            if (_hide.TakeDue())
+                for (int i = 0; i < _pickups.Count; i++)
+                {
+                    var p = _pickups[i];
+                    if (p != null && !p.IsDestroyed) p.gameObject.SetActive(false);
+                }
+            yield return null;
+        }
+    }
+}
