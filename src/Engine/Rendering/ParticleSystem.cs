@@ -41,6 +41,9 @@ public sealed class ParticleSystem : Component
     float _playTime;
     bool _playing;
     bool _initialised;
+    // Set when the object becomes active; the play-on-awake choice is read at the next simulation,
+    // so a builder that adds the system and then switches play-on-awake off is obeyed.
+    bool _awakePending;
 
     public bool isPlaying => _playing;
     public int particleCount => count;
@@ -98,7 +101,12 @@ public sealed class ParticleSystem : Component
 
     internal void Simulate(float dt)
     {
-        if (!_initialised) { if (playOnAwake) Play(); else return; }
+        if (_awakePending)
+        {
+            _awakePending = false;
+            if (playOnAwake && !_playing) Play();
+        }
+        if (!_initialised) return;
         if (_playing)
         {
             _playTime += dt;
@@ -129,8 +137,8 @@ public sealed class ParticleSystem : Component
     internal override void OnHierarchyActiveChanged(bool active)
     {
         World.Current.services.render.Track(this, active);
-        if (active && playOnAwake) Play();
-        if (!active) { _playing = false; count = 0; }
+        if (active) _awakePending = true;
+        else { _playing = false; _awakePending = false; count = 0; }
     }
     internal override void OnRemoved() => World.Current.services.render.Track(this, false);
 }
