@@ -11,6 +11,7 @@ public sealed class Options
     public bool seedGiven;
     public string? screenshot, dataDir, audioOut;
     public SessionScript? script;
+    public int measure = -1, reportEvery = -1;
     public bool demo;
     public int memoryMB = -1;
     public int mode = -1, level = -1, quality = -1;
@@ -46,6 +47,8 @@ public static class CommandLine
           --script STEPS         scripted input and screenshots, e.g. "120:key=Space; 300:shot=a.png;
                                  400:hold=Right*30; 500:click=640,360" (frames counted from the start)
           --demo                 show the engine check scene instead of the game
+          --measure N            time N frames of the game, then N of an empty scene, and print both
+          --report-every N       print frame, memory and error figures every N frames (soak runs)
           --audio-out PATH       headless: write the mixed sound to PATH as WAV
           --memory-mb N          pretend the device has N MB of memory (device class)
           --offline              pretend the network is unreachable
@@ -98,6 +101,8 @@ public static class CommandLine
                 case "--mode": err = Int(a, Value(), 0, 3, out o.mode); o.race = true; break;
                 case "--level": err = Int(a, Value(), 1, 15, out o.level); break;
                 case "--quality": err = Int(a, Value(), 0, 2, out o.quality); break;
+                case "--measure": err = Int(a, Value(), 10, 1_000_000, out o.measure); break;
+                case "--report-every": err = Int(a, Value(), 1, int.MaxValue, out o.reportEvery); break;
                 case "--size": err = Size(a, Value(), o); break;
                 case "--screenshot": err = Path(a, Value(), out o.screenshot); break;
                 case "--data-dir": err = Path(a, Value(), out o.dataDir); break;

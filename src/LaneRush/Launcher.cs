@@ -35,6 +35,7 @@ public static class Launcher
     static void RegisterScenes(World world, Options o)
     {
         world.RegisterScene(DemoScene.Index, DemoScene.Build);
+        FrameMeter.RegisterEmptyScene(world);
         world.LoadSceneNow(DemoScene.Index);
     }
 
@@ -50,9 +51,11 @@ public static class Launcher
         long limit = o.frames > 0 ? o.frames : long.MaxValue;
         try
         {
+            if (o.measure > 0) { PrintMeasure(host, o.measure); return 0; }
             while (host.FramesRun < limit && !world.services.device.quitRequested)
             {
                 host.Step(dt);
+                if (o.reportEvery > 0 && host.FramesRun % o.reportEvery == 0) Console.WriteLine(FrameMeter.Report(host));
                 // The mixer's cursors move only as sound is rendered, so render even when nobody listens.
                 owed += Mixer.SampleRate * dt;
                 int n = (int)owed;
@@ -78,7 +81,9 @@ public static class Launcher
             backend = Engine.Raylib.RaylibBackend.Open(new Engine.Raylib.BackendOptions(
                 Width: o.width, Height: o.height, Fullscreen: o.fullscreen,
                 QualityLevel: world.services.render.qualityLevel,
-                KeepLastFrame: o.screenshot != null));
+                KeepLastFrame: o.screenshot != null,
+                // Measurements want every frame as fast as it goes.
+                VSync: o.measure <= 0, FollowTargetFrameRate: o.measure <= 0));
         }
         catch (Engine.Raylib.NoDisplayException e)
         {
@@ -88,10 +93,19 @@ public static class Launcher
         {
             var host = new Host(world, backend);
             o.script?.Attach(host, path => backend.RequestScreenshot(path));
-            host.Run(o.frames > 0 ? o.frames : long.MaxValue);
+            if (o.measure > 0) PrintMeasure(host, o.measure);
+            else if (o.reportEvery > 0)
+                host.afterFrame = h => { if (h.FramesRun % o.reportEvery == 0) Console.WriteLine(FrameMeter.Report(h)); };
+            if (o.measure <= 0) host.Run(o.frames > 0 ? o.frames : long.MaxValue);
             world.services.settings.Save();
             if (o.screenshot != null && !backend.SaveScreenshot(o.screenshot)) return 1;
         }
         return 0;
+    }
+
+    static void PrintMeasure(Host host, int frames)
+    {
+        var (game, empty) = FrameMeter.Measure(host, frames);
+        Console.WriteLine($"median frame: game {game:F2} ms, empty scene {empty:F2} ms, ratio {game / Math.Max(empty, 1e-6):F2}");
     }
 }

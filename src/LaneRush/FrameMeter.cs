@@ -1,0 +1,52 @@
+using System.Diagnostics;
+using Engine;
+
+namespace LaneRush;
+
+/// <summary>
+/// `--measure N`: N frames of whatever the game shows, then N frames of an empty scene in the same
+/// window, timed without frame-rate capping; prints the medians and their ratio.
+/// `--report-every N`: a line of figures every N frames, for soak runs (memory must stay flat).
+/// </summary>
+public static class FrameMeter
+{
+    public const int EmptySceneIndex = 98;
+
+    public static void RegisterEmptyScene(World world) => world.RegisterScene(EmptySceneIndex, () =>
+    {
+        var cam = new SceneObject("Main Camera") { tag = "MainCamera" };
+        cam.Add<Camera>();
+    });
+
+    /// <summary>Runs the two phases; returns (median ms of the game, median ms of the empty scene).</summary>
+    public static (double game, double empty) Measure(Host host, int frames, int warmup = 120)
+    {
+        var game = Phase(host, frames, warmup);
+        host.world.LoadSceneNow(EmptySceneIndex);
+        var empty = Phase(host, frames, warmup);
+        return (game, empty);
+    }
+
+    static double Phase(Host host, int frames, int warmup)
+    {
+        var times = new double[frames];
+        for (int i = 0; i < warmup; i++) host.Frame(1f / 60f);
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.Frame(1f / 60f);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        Array.Sort(times);
+        return times[frames / 2];
+    }
+
+    /// <summary>One line: frame, game time, managed heap, GC counts, errors logged so far.</summary>
+    public static string Report(Host host)
+    {
+        int errors = 0;
+        foreach (var l in host.services.log.Lines) if (l.Level == LogLevel.Error) errors++;
+        return $"frame {host.FramesRun}  game {Time.time:F0}s  heap {GC.GetTotalMemory(false) / (1024 * 1024.0):F1} MB  " +
+               $"gc0 {GC.CollectionCount(0)} gc1 {GC.CollectionCount(1)} gc2 {GC.CollectionCount(2)}  errors {errors}";
+    }
+}
