@@ -35,7 +35,10 @@ public static class Launcher
     static void RegisterScenes(World world, Options o)
     {
         world.RegisterScene(DemoScene.Index, DemoScene.Build);
-        world.LoadSceneNow(DemoScene.Index);
+        // Until the menus exist, every start goes straight into a race.
+        var start = new Game.GameStart { race = true, mode = o.mode, level = o.level, autoplay = o.autoplay };
+        Game.GameScenes.Register(world, start);
+        Game.GameScenes.Boot(world, start);
     }
 
     /// <summary>No window: a fixed 60 Hz clock, sound mixed into a file when asked.</summary>
