@@ -53,8 +53,6 @@ public sealed class Autoplay : Behaviour
     int _targetLane = -1;
     float[] _laneX = System.Array.Empty<float>();
 
-    public readonly float[] debugRooms = new float[4];
-    public int DebugTarget => _targetLane;
     public void Bind(GameManager gm, PlayerController pc, PlayerInput pi, TrafficPooling? pool, RaceHud h, RewardedAds ads)
     {
         race = gm; car = pc; input = pi; traffic = pool; hud = h; rewarded = ads;
@@ -211,7 +209,6 @@ public sealed class Autoplay : Behaviour
             float score = lane == _targetLane ? room + 0.6f : room;
             if (score > best) { best = score; bestLane = lane; }
         }
-        for (int l = 0; l < lanes && l < debugRooms.Length; l++) debugRooms[l] = LaneRoom(l, pos, pc.currentSpeed, l != _targetLane);
         if (here < dangerSeconds * 2f || bestLane != _targetLane && best > here + 1f) _targetLane = bestLane;
 
         // Steer for the lane's middle, letting go early enough for the button's ramp to run down.

@@ -72,9 +72,15 @@ public static partial class RaceScene
 {
     public const int PlayerLayer = 8;
 
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, RaceContent> _built = new();
+
+    /// <summary>What the last race scene built in this world (tests, benchmarks and tools look things up here).</summary>
+    public static RaceContent? ContentOf(World world) => _built.TryGetValue(world, out var c) ? c : null;
+
     public static void Build()
     {
         var c = new RaceContent();
+        _built.AddOrUpdate(World.Current, c);
         SetUpLayers();
         BuildLighting(c);
         BuildSky(c);
