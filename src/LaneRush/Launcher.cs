@@ -35,6 +35,7 @@ public static class Launcher
     static void RegisterScenes(World world, Options o)
     {
         world.RegisterScene(DemoScene.Index, DemoScene.Build);
+        if (o.demo) { world.LoadSceneNow(DemoScene.Index); return; }
         // Until the menus exist, every start goes straight into a race.
         var start = new Game.GameStart { race = true, mode = o.mode, level = o.level, autoplay = o.autoplay };
         Game.GameScenes.Register(world, start);

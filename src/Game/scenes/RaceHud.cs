@@ -230,24 +230,37 @@ public sealed class RaceHud
         crashed = Panel("CrashPanel", 30);
         var root = crashed.transform;
 
-        // The cracked-screen look: a red vignette closing in from the edges.
+        // The cracked-screen look: a red glow closing in from the edges of the screen.
         var glass = Ui.Create("BrokenGlass", root).Stretch();
         brokenGlass = glass.gameObject;
-        var top = Ui.Image(glass.transform, new Color(0.55f, 0f, 0.03f, 0.55f), "Top");
-        top.gradientBottom = new Color(0.55f, 0f, 0.03f, 0f);
-        top.raycastTarget = false;
-        top.GetComponent<RectTransform>()!.SetAnchors(new Vector2(0f, 0.62f), Vector2.One);
-        top.GetComponent<RectTransform>()!.sizeDelta = Vector2.Zero;
-        var bottom = Ui.Image(glass.transform, new Color(0.55f, 0f, 0.03f, 0f), "Bottom");
-        bottom.gradientBottom = new Color(0.55f, 0f, 0.03f, 0.6f);
-        bottom.raycastTarget = false;
-        bottom.GetComponent<RectTransform>()!.SetAnchors(Vector2.Zero, new Vector2(1f, 0.38f));
-        bottom.GetComponent<RectTransform>()!.sizeDelta = Vector2.Zero;
+        var blood = new Color(0.75f, 0.02f, 0.05f);
+        Band(glass.transform, "Tint", Vector2.Zero, Vector2.One, blood.WithAlpha(0.1f), null);
+        Band(glass.transform, "Top", new Vector2(0f, 0.8f), Vector2.One, blood.WithAlpha(0f), blood.WithAlpha(0.7f), true);
+        Band(glass.transform, "Bottom", Vector2.Zero, new Vector2(1f, 0.2f), blood.WithAlpha(0f), blood.WithAlpha(0.7f));
+        float[] edge = { 0.42f, 0.26f, 0.14f, 0.06f };
+        for (int i = 0; i < edge.Length; i++)
+        {
+            float a = i * 0.025f, b = a + 0.025f;
+            Band(glass.transform, "Left" + i, new Vector2(a, 0f), new Vector2(b, 1f), blood.WithAlpha(edge[i]), null);
+            Band(glass.transform, "Right" + i, new Vector2(1f - b, 0f), new Vector2(1f - a, 1f), blood.WithAlpha(edge[i]), null);
+        }
 
         var card = Card(root, "ReasonCard", C, new Vector2(0f, 40f), new Vector2(760f, 170f), CardFill, 24f);
         beforeReasonText = Fill(card.transform, "Reason", "WRECKED!", 84f, Red);
         beforeReasonText.outline = new Color(1f, 1f, 1f, 0.85f);
         beforeReasonText.outlineWidth = 2f;
+    }
+
+    /// <summary>A shaded band between two anchor corners; with a bottom colour it fades top to bottom (or the reverse when flipped).</summary>
+    static void Band(Transform parent, string name, Vector2 min, Vector2 max, Color top, Color? bottom, bool flip = false)
+    {
+        var img = Ui.Image(parent, flip && bottom is Color b0 ? b0 : top, name);
+        if (bottom is Color b) img.gradientBottom = flip ? top : b;
+        img.raycastTarget = false;
+        var rt = img.GetComponent<RectTransform>()!;
+        rt.SetAnchors(min, max);
+        rt.sizeDelta = Vector2.Zero;
+        rt.anchoredPosition = Vector2.Zero;
     }
 
     void BuildRevive()
