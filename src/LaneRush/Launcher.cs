@@ -36,7 +36,11 @@ public static class Launcher
     {
         world.RegisterScene(DemoScene.Index, DemoScene.Build);
         FrameMeter.RegisterEmptyScene(world);
-        world.LoadSceneNow(DemoScene.Index);
+        if (o.demo) { world.LoadSceneNow(DemoScene.Index); return; }
+        // Until the menus exist, every start goes straight into a race.
+        var start = new Game.GameStart { race = true, mode = o.mode, level = o.level, autoplay = o.autoplay };
+        Game.GameScenes.Register(world, start);
+        Game.GameScenes.Boot(world, start);
     }
 
     /// <summary>No window: a fixed 60 Hz clock, sound mixed into a file when asked.</summary>

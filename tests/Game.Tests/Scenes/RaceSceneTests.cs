@@ -1,0 +1,198 @@
+using System.Numerics;
+using Engine;
+using Engine.Sdk;
+using Xunit;
+
+namespace Game.Tests.Scenes;
+
+/// <summary>
+/// The real race scene, started the way the executable starts it (keep-alive objects first, then
+/// the race), stepped at 60 frames a second with a fixed seed.
+/// </summary>
+sealed class RaceSceneRig
+{
+    public const float Dt = 1f / 60f;
+    public readonly HeadlessHost host;
+    public readonly SimAdNetwork net;
+
+    public RaceSceneRig(GameStart start, int seed = 7)
+    {
+        host = new HeadlessHost(new World(new Services(seed: seed)));
+        net = SimAdNetwork.For(host.world);
+        net.settings.loadLatencySeconds = 0.1f;
+        GameScenes.Register(host.world, start);
+        GameScenes.Boot(host.world, start);
+        // The consent manager is not in this start; asking at once keeps the ad timing out of the tests.
+        AdsManager.Instance.InitializeAds();
+    }
+
+    public GameManager Race => GameManager.Instance!;
+    public PlayerController Car => Race.playerController;
+    public RaceContent Content => RaceScene.ContentOf(host.world)!;
+    public RaceHud Hud => Content.hud;
+    public TrafficPooling Traffic => SceneObject.FindFirst<TrafficPooling>()!;
+
+    public void Run(float seconds) => host.RunSeconds(seconds, Dt);
+    public bool RunUntil(Func<bool> condition, float maxSeconds) => host.RunUntil(condition, maxSeconds, Dt);
+
+    public int ActiveTraffic()
+    {
+        int n = 0;
+        foreach (var c in Traffic._trafficCars) if (c.gameObject.activeSelf) n++;
+        return n;
+    }
+
+    /// <summary>Puts a traffic car right in front of the player's car, in its lane, so the next physics steps bring a hit.</summary>
+    public void PlaceCarAhead()
+    {
+        var car = Traffic._trafficCars[0];
+        var p = Car.transform.position;
+        car.transform.position = new Vector3(p.X, 0f, p.Z + 5f);
+        car.transform.rotation = Quaternion.Identity;
+        car.bodyCollider!.enabled = true;
+        car.gameObject.SetActive(true);
+    }
+
+    public static void Tap(Button b)
+    {
+        Assert.True(b.gameObject.activeInHierarchy, b.name + " is not shown");
+        b.onClick.Invoke();
+    }
+
+    public IEnumerable<string> Errors()
+    {
+        foreach (var l in host.services.log.Lines)
+            if (l.Level == LogLevel.Error) yield return l.Text;
+    }
+}
+
+public class RaceSceneTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_minute_of_autoplay_drives_the_road_among_traffic_without_an_error(int mode)
+    {
+        var rig = new RaceSceneRig(GameStart.Race(mode, autoplay: true, level: 1));
+        // The challenge level (drive 1 km) ends and the driver goes on to the next race: count across races.
+        float driven = 0f;
+        var car = rig.Car;
+        float lastZ = car.transform.position.Z;
+        int recycled = 0, mostTraffic = 0;
+        var first = rig.Content.roadSegments[0];
+        float firstZ = first.transform.position.Z;
+        for (int s = 0; s < 60; s++)
+        {
+            rig.Run(1f);
+            if (rig.Car != car) { car = rig.Car; lastZ = car.transform.position.Z; first = rig.Content.roadSegments[0]; firstZ = first.transform.position.Z; }
+            driven += car.transform.position.Z - lastZ;
+            lastZ = car.transform.position.Z;
+            mostTraffic = Math.Max(mostTraffic, rig.ActiveTraffic());
+            if (first.transform.position.Z != firstZ) { recycled++; firstZ = first.transform.position.Z; }
+        }
+
+        Assert.Empty(rig.Errors());
+        Assert.True(driven > 900f, $"the car should cover the better part of a kilometre, drove {driven}");
+        Assert.True(mostTraffic >= 8, $"traffic in the lanes, saw at most {mostTraffic}");
+        Assert.True(recycled >= 2, "the road ring is recycled as the car drives");
+        // Barriers hold the car on the road whatever the driver did.
+        Assert.InRange(car.transform.position.X, -Game.Art.RoadArt.BarrierX(), Game.Art.RoadArt.BarrierX());
+    }
+
+    [Fact]
+    public void The_countdown_reaches_go_and_traffic_appears_only_once_the_run_has_started()
+    {
+        var rig = new RaceSceneRig(GameStart.Race(2));
+        var seen = new List<string>();
+        bool trafficBeforeStart = false;
+        Assert.True(rig.RunUntil(() =>
+        {
+            var t = rig.Hud.resumecounterText.text;
+            if (seen.Count == 0 || seen[^1] != t) seen.Add(t);
+            if (!rig.Race.gameStarted && rig.ActiveTraffic() > 0) trafficBeforeStart = true;
+            return rig.Race.gameStarted;
+        }, 10f));
+
+        Assert.Equal(new[] { "3", "2", "1", "GO!" }, seen.GetRange(seen.Count - 4, 4));
+        Assert.False(trafficBeforeStart);
+        Assert.True(rig.Hud.gameplay.enabled);
+        Assert.True(rig.RunUntil(() => rig.ActiveTraffic() > 0, 5f), "traffic is placed once the run has started");
+        // Placed ahead of the camera, in the lanes.
+        float camZ = rig.Content.cameraObject.transform.position.Z;
+        foreach (var c in rig.Traffic._trafficCars)
+            if (c.gameObject.activeSelf) Assert.InRange(c.transform.position.Z, camZ + 90f, camZ + 330f);
+    }
+
+    [Fact]
+    public void A_hit_in_the_endless_run_goes_to_the_crash_panel_a_watched_ad_revives_and_the_results_pay_out()
+    {
+        var rig = new RaceSceneRig(GameStart.Race(2));
+        Settings.SetInt(ProgressKeys.Currency, 50);
+        Assert.True(rig.RunUntil(() => rig.Race.gameStarted, 10f));
+        rig.Run(3f);
+
+        rig.PlaceCarAhead();
+        Assert.True(rig.RunUntil(() => rig.Race.gameOver, 2f), "the hit ends the run");
+        Assert.True(rig.Hud.crashed.enabled);
+        Assert.Equal("WRECKED!", rig.Hud.beforeReasonText.text);
+
+        // Crash panel for five game seconds, then the revive offer with its countdown.
+        Assert.True(rig.RunUntil(() => rig.Hud.revive.enabled, 8f));
+        RaceSceneRig.Tap(rig.Hud.reviveButton);
+        Assert.True(rig.RunUntil(() => rig.net.OpenAds.Count > 0, 3f), "the rewarded ad opens");
+        rig.net.CloseFullScreen();
+        Assert.True(rig.RunUntil(() => !rig.Race.gameOver, 1f), "the watched ad revives the run");
+        Assert.True(rig.Hud.gameplay.enabled);
+        Assert.Equal(0f, rig.Car.transform.position.X);
+        Assert.Equal("0/1", rig.Hud.hitCountText.text);
+
+        // The next hit ends it for good: skip the offer and take the results.
+        rig.Run(4f);
+        rig.PlaceCarAhead();
+        Assert.True(rig.RunUntil(() => rig.Race.gameOver, 2f));
+        Assert.True(rig.RunUntil(() => rig.Hud.revive.enabled, 8f));
+        RaceSceneRig.Tap(rig.Hud.skipButton);
+        Assert.True(rig.RunUntil(() => rig.Hud.gameover.enabled, 2f));
+        rig.net.CloseAllFullScreen();
+
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(rig.Race.total > 0, "a run of some kilometres pays");
+        Assert.Equal(50 + rig.Race.total, Settings.GetInt(ProgressKeys.Currency));
+        Assert.Equal(rig.Race.total.ToString(), rig.Hud.go_TotalText.text);
+        Assert.Equal((3 * rig.Race.total).ToString(), rig.Hud.go_TrippleRewardText.text);
+        Assert.Empty(rig.Errors());
+    }
+
+    [Fact]
+    public void Play_again_and_the_menu_button_both_lead_back_into_a_fresh_race()
+    {
+        var rig = new RaceSceneRig(GameStart.Race(2));
+        Assert.True(rig.RunUntil(() => rig.Race.gameStarted, 10f));
+        var first = rig.Race;
+        rig.Race._MainMenu();
+        // Five real seconds of loading, then the stand-in menu hands over to a new race.
+        Assert.True(rig.RunUntil(() => GameManager.Instance != null && GameManager.Instance != first, 7f));
+        Assert.Equal(GameScenes.RaceIndex, rig.host.world.ActiveSceneIndex);
+        Assert.NotNull(AudioManager.Instance);
+        Assert.NotNull(AdsManager.Instance);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(rig.RunUntil(() => rig.Race.gameStarted, 10f));
+        Assert.Empty(rig.Errors());
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(15, 14)]
+    public void The_start_stores_the_mode_and_the_level_as_the_game_counts_them(int level, int stored)
+    {
+        var rig = new RaceSceneRig(GameStart.Race(1, level: level));
+        Assert.Equal(1, Settings.GetInt(ProgressKeys.CurrentMode));
+        Assert.Equal(stored, Settings.GetInt(ProgressKeys.CurrentLevel));
+        // A fresh store gets the first-launch volumes, so the race is not silent.
+        Assert.Equal(0.25f, Settings.GetFloat(ProgressKeys.Music));
+        rig.Run(0.1f);
+        Assert.Equal(0.25f, rig.Hud.musicSlider.value);
+    }
+}
