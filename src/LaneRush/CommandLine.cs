@@ -12,7 +12,7 @@ public sealed class Options
     public string? screenshot, dataDir, audioOut;
     public SessionScript? script;
     public int measure = -1, reportEvery = -1;
-    public bool demo;
+    public bool demo, careful, fixedStep;
     public int memoryMB = -1;
     public int mode = -1, level = -1, quality = -1;
     public int width = 1280, height = 720;
@@ -43,7 +43,10 @@ public static class CommandLine
           --frames N             stop after N frames
           --seed N               seed for the random source (same seed, same run)
           --screenshot PATH      write the last frame drawn to PATH as PNG
-          --autoplay             let the game drive itself
+          --autoplay             let the game drive itself (it gives up now and then, to see the end panels)
+          --careful              with --autoplay: never give up, so a run goes on for good
+          --fixed-step           each window frame moves the game on by 1/60 s, however long it took
+                                 to draw, and frames are not paced (fast-forwarding screenshot runs)
           --script STEPS         scripted input and screenshots, e.g. "120:key=Space; 300:shot=a.png;
                                  400:hold=Right*30; 500:click=640,360" (frames counted from the start)
           --demo                 show the engine check scene instead of the game
@@ -87,6 +90,8 @@ public static class CommandLine
                 case "--autoplay": o.autoplay = true; break;
                 case "--race": o.race = true; break;
                 case "--demo": o.demo = true; break;
+                case "--careful": o.careful = true; break;
+                case "--fixed-step": o.fixedStep = true; break;
                 case "--script":
                     {
                         var v = Value();

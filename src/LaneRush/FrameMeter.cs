@@ -41,12 +41,11 @@ public static class FrameMeter
         return times[frames / 2];
     }
 
-    /// <summary>One line: frame, game time, managed heap, GC counts, errors logged so far.</summary>
+    /// <summary>One line: frame, game time, managed heap after a full collection, GC counts, errors logged so far.</summary>
     public static string Report(Host host)
     {
-        int errors = 0;
-        foreach (var l in host.services.log.Lines) if (l.Level == LogLevel.Error) errors++;
-        return $"frame {host.FramesRun}  game {Time.time:F0}s  heap {GC.GetTotalMemory(false) / (1024 * 1024.0):F1} MB  " +
+        int errors = host.services.log.ErrorCount;
+        return $"frame {host.FramesRun}  game {Time.time:F0}s  live heap {GC.GetTotalMemory(true) / (1024 * 1024.0):F1} MB  " +
                $"gc0 {GC.CollectionCount(0)} gc1 {GC.CollectionCount(1)} gc2 {GC.CollectionCount(2)}  errors {errors}";
     }
 }

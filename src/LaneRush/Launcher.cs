@@ -38,7 +38,8 @@ public static class Launcher
         FrameMeter.RegisterEmptyScene(world);
         if (o.demo) { world.LoadSceneNow(DemoScene.Index); return; }
         // Until the menus exist, every start goes straight into a race.
-        var start = new Game.GameStart { race = true, mode = o.mode, level = o.level, autoplay = o.autoplay };
+        var start = new Game.GameStart { race = true, mode = o.mode, level = o.level, autoplay = o.autoplay,
+            autoplayGiveUpSeconds = o.careful ? 0f : 70f };
         Game.GameScenes.Register(world, start);
         Game.GameScenes.Boot(world, start);
     }
@@ -87,7 +88,7 @@ public static class Launcher
                 QualityLevel: world.services.render.qualityLevel,
                 KeepLastFrame: o.screenshot != null,
                 // Measurements want every frame as fast as it goes.
-                VSync: o.measure <= 0, FollowTargetFrameRate: o.measure <= 0));
+                VSync: o.measure <= 0 && !o.fixedStep, FollowTargetFrameRate: o.measure <= 0 && !o.fixedStep));
         }
         catch (Engine.Raylib.NoDisplayException e)
         {
@@ -96,6 +97,7 @@ public static class Launcher
         using (backend)
         {
             var host = new Host(world, backend);
+            if (o.fixedStep) host.fixedFrameDelta = 1f / 60f;
             o.script?.Attach(host, path => backend.RequestScreenshot(path));
             if (o.measure > 0) PrintMeasure(host, o.measure);
             else if (o.reportEvery > 0)

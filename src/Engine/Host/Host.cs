@@ -130,6 +130,9 @@ public class Host
             if (s.screenLayers[i].Visible) s.screenLayers[i].Draw(painter, w, h);
     }
 
+    /// <summary>When above 0, <see cref="Run"/> moves the game on by this much each frame instead of by the wall clock.</summary>
+    public float fixedFrameDelta;
+
     /// <summary>Runs on the wall clock until the window closes, the game quits or the frame limit is reached.</summary>
     public void Run(long maxFrames = long.MaxValue)
     {
@@ -139,7 +142,7 @@ public class Host
             if (backend != null && backend.ShouldClose) break;
             if (world.services.device.quitRequested) break;
             double now = backend?.Now() ?? last + 1.0 / 60;
-            float dt = (float)(now - last);
+            float dt = fixedFrameDelta > 0f ? fixedFrameDelta : (float)(now - last);
             last = now;
             Frame(dt);
         }

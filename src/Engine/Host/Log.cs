@@ -15,10 +15,13 @@ public sealed class LogSink
     public LogSink(TextWriter? writer = null) { this.writer = writer; }
 
     public IReadOnlyList<LogLine> Lines => _lines;
+    /// <summary>Errors written since the start, including those no longer kept.</summary>
+    public int ErrorCount { get; private set; }
 
     public void Write(LogLevel level, string text)
     {
         var line = new LogLine(level, text);
+        if (level == LogLevel.Error) ErrorCount++;
         if (_lines.Count >= capacity) _lines.RemoveRange(0, capacity / 2);
         _lines.Add(line);
         if (writer != null)

@@ -16,6 +16,8 @@ public sealed class GameStart
     public int modeType = -1;
     /// <summary>Let the autoplay driver steer, brake, fire NOS and press through the end panels.</summary>
     public bool autoplay;
+    /// <summary>Seconds of racing before the autoplay driver gives up and runs into traffic; 0 never.</summary>
+    public float autoplayGiveUpSeconds = 70f;
 
     public static GameStart Race(int mode, bool autoplay = false, int level = -1)
         => new() { race = true, mode = mode, level = level, autoplay = autoplay };

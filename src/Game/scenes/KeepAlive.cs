@@ -22,6 +22,24 @@ public static class KeepAliveObjects
     {
         if (AudioManager.Instance == null) GameAudio.CreateManager();
         if (AdsManager.Instance == null) CreateAdsManager();
+        if (SceneObject.FindFirst<FpsToggle>() == null) CreateFpsToggle();
+    }
+
+    /// <summary>The frame-rate read-out, hidden until F3 shows it; it stays across scene loads.</summary>
+    public static FpsToggle CreateFpsToggle()
+    {
+        using (World.Current.Construct())
+        {
+            var root = new SceneObject("FpsToggle");
+            root.KeepAlive();
+            var toggle = root.Add<FpsToggle>();
+            var readout = new SceneObject("Fps");
+            readout.transform.SetParent(root.transform);
+            readout.Add<Fps>();
+            readout.SetActive(false);
+            toggle.readout = readout;
+            return toggle;
+        }
     }
 
     public static AdsManager CreateAdsManager()
@@ -61,5 +79,16 @@ public static class KeepAliveObjects
             ads.loadingPanel = loading.gameObject;
             return ads;
         }
+    }
+}
+
+/// <summary>Shows and hides the frame-rate read-out with F3.</summary>
+public sealed class FpsToggle : Behaviour
+{
+    public SceneObject? readout;
+
+    protected override void Tick()
+    {
+        if (readout != null && Input.GetKeyDown(Key.F3)) readout.SetActive(!readout.activeSelf);
     }
 }

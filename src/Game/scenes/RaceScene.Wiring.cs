@@ -52,9 +52,11 @@ public static partial class RaceScene
         gauges.nosFill = hud.nosFill;
         gauges.gearText = hud.gearText;
 
-        if (GameScenes.StartOf(World.Current).autoplay)
+        var start = GameScenes.StartOf(World.Current);
+        if (start.autoplay)
         {
             var auto = c.controller.Add<Autoplay>();
+            auto.crashAfterSeconds = start.autoplayGiveUpSeconds;
             auto.Bind(gm, pc, input, SceneObject.FindFirst<TrafficPooling>(), hud, rewarded);
         }
     }

@@ -26,9 +26,10 @@ public class CommandLineTests
     public void GoodOptionsLandWhereTheGameReadsThem()
     {
         var (o, err) = CommandLine.Parse(new[] { "--headless", "--frames=120", "--seed", "-3", "--mode", "1", "--level", "4",
-            "--memory-mb", "2048", "--offline", "--ads-latency", "1.5", "--ads-fail-shows", "--data-dir", "/tmp/x", "--size", "800x600" });
+            "--memory-mb", "2048", "--offline", "--ads-latency", "1.5", "--ads-fail-shows", "--data-dir", "/tmp/x", "--size", "800x600",
+            "--autoplay", "--careful", "--fixed-step" });
         Assert.Null(err);
-        Assert.True(o!.headless && o.race && o.offline);
+        Assert.True(o!.headless && o.race && o.offline && o.autoplay && o.careful && o.fixedStep);
         Assert.Equal((120L, -3, 1, 4, 2048), (o.frames, o.seed, o.mode, o.level, o.memoryMB));
         Assert.Equal((800, 600), (o.width, o.height));
         Assert.Equal("/tmp/x", o.dataDir);

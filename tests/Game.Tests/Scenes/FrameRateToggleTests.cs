@@ -1,0 +1,34 @@
+using Engine;
+using Xunit;
+
+namespace Game.Tests.Scenes;
+
+public class FrameRateToggleTests
+{
+    [Fact]
+    public void F3_shows_and_hides_the_frame_rate_and_the_read_out_survives_a_reload()
+    {
+        var rig = new RaceSceneRig(GameStart.Race(2));
+        var toggle = SceneObject.FindFirst<FpsToggle>()!;
+        var readout = toggle.readout!;
+        Assert.False(readout.activeSelf);
+
+        void Tap()
+        {
+            rig.host.services.input.SetKey(Key.F3, true);
+            rig.host.Step(RaceSceneRig.Dt);
+            rig.host.services.input.SetKey(Key.F3, false);
+            rig.host.Step(RaceSceneRig.Dt);
+        }
+
+        Tap();
+        Assert.True(readout.activeInHierarchy);
+        rig.Run(1f);
+        Assert.StartsWith("FPS :", readout.GetComponent<Fps>()!.label);
+
+        rig.host.world.LoadSceneNow(GameScenes.RaceIndex);
+        Assert.Same(toggle, SceneObject.FindFirst<FpsToggle>());
+        Tap();
+        Assert.False(readout.activeSelf);
+    }
+}
