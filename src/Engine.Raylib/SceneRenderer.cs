@@ -9,6 +9,7 @@ namespace Engine.Raylib;
 public struct RenderStats
 {
     public int cameras, renderersConsidered, renderersDrawn, drawCalls, groups, particles, trailSegments;
+    public long triangles;
 }
 
 /// <summary>
@@ -355,6 +356,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var gpu = g.gpu;
         stats.drawCalls += _instanced ? 1 : g.count;
+        stats.triangles += (long)gpu.elementCount / 3 * g.count;
         if (_instanced)
         {
             Rlgl.EnableVertexArray(gpu.vao);

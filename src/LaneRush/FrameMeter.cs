@@ -19,11 +19,12 @@ public static class FrameMeter
     });
 
     /// <summary>Runs the two phases; returns (median ms of the game, median ms of the empty scene).</summary>
-    public static (double game, double empty) Measure(Host host, int frames, int warmup = 120)
+    public static (double game, double empty) Measure(Host host, int frames, int gameWarmup = 600, int emptyWarmup = 120)
     {
-        var game = Phase(host, frames, warmup);
+        // Ten game seconds first, so a race is past its countdown and its traffic is out.
+        var game = Phase(host, frames, gameWarmup);
         host.world.LoadSceneNow(EmptySceneIndex);
-        var empty = Phase(host, frames, warmup);
+        var empty = Phase(host, frames, emptyWarmup);
         return (game, empty);
     }
 

@@ -99,7 +99,7 @@ public static class Launcher
             var host = new Host(world, backend);
             if (o.fixedStep) host.fixedFrameDelta = 1f / 60f;
             o.script?.Attach(host, path => backend.RequestScreenshot(path));
-            if (o.measure > 0) PrintMeasure(host, o.measure);
+            if (o.measure > 0) PrintWindowMeasure(host, backend, o.measure);
             else if (o.reportEvery > 0)
                 host.afterFrame = h => { if (h.FramesRun % o.reportEvery == 0) Console.WriteLine(FrameMeter.Report(h)); };
             if (o.measure <= 0) host.Run(o.frames > 0 ? o.frames : long.MaxValue);
@@ -107,6 +107,27 @@ public static class Launcher
             if (o.screenshot != null && !backend.SaveScreenshot(o.screenshot)) return 1;
         }
         return 0;
+    }
+
+    /// <summary>The measurement, plus where a game frame's time went: update, 3D scene, whole draw.</summary>
+    static void PrintWindowMeasure(Host host, Engine.Raylib.RaylibBackend backend, int frames)
+    {
+        var scene = new List<double>(); var draw = new List<double>(); var total = new List<double>();
+        Engine.Raylib.RenderStats stats = default;
+        long last = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool inGame = true;
+        host.afterFrame = h =>
+        {
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (h.world.ActiveSceneIndex == FrameMeter.EmptySceneIndex) inGame = false;
+            if (inGame) { scene.Add(backend.LastSceneMs); draw.Add(backend.LastDrawMs); total.Add(System.Diagnostics.Stopwatch.GetElapsedTime(last, now).TotalMilliseconds); stats = backend.LastStats; }
+            last = now;
+        };
+        PrintMeasure(host, frames);
+        host.afterFrame = null;
+        static double Median(List<double> v) { v.Sort(); return v.Count == 0 ? 0 : v[v.Count / 2]; }
+        Console.WriteLine($"game frame parts (median ms): 3D scene {Median(scene):F2}, whole draw {Median(draw):F2}, frame {Median(total):F2}; " +
+            $"renderers {stats.renderersDrawn}/{stats.renderersConsidered}, groups {stats.groups}, draw calls {stats.drawCalls}, triangles {stats.triangles}, particles {stats.particles}, trail segments {stats.trailSegments}");
     }
 
     static void PrintMeasure(Host host, int frames)
