@@ -32,6 +32,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int count;
         public int firstInstance;
         public long lastUsedFrame;
+        /// <summary>Squared distance from the camera to the group's nearest instance this frame.</summary>
+        public float nearest;
     }
 
     struct SurfaceLocs
@@ -179,8 +181,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
 
         var light = FindLight(rs, out var lightColor);
-        DrawPass(Pass.Sky, rs, vp, camPos, light, lightColor);
+        // Opaque surfaces first, nearest groups first, so hidden pixels fail the depth test before they
+        // are shaded; the sky then fills only what is left, behind everything, before the see-through passes.
         DrawPass(Pass.Opaque, rs, vp, camPos, light, lightColor);
+        DrawPass(Pass.Sky, rs, vp, camPos, light, lightColor);
         DrawPass(Pass.Transparent, rs, vp, camPos, light, lightColor);
         DrawPass(Pass.Additive, rs, vp, camPos, light, lightColor);
         Rlgl.DisableVertexArray();
@@ -233,7 +237,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if ((mask & (1 << layer)) == 0) continue;
             var b = r.bounds;
             // Distance culling measures to the nearest point of the box, so long road pieces do not pop.
-            if (!cam.ShouldDraw(layer, b.ClosestPoint(camPos))) continue;
+            var closest = b.ClosestPoint(camPos);
+            if (!cam.ShouldDraw(layer, closest)) continue;
             if (!frustum.Intersects(b)) continue;
             var mesh = r.mesh!;
             var mat = r.sharedMaterial!;
@@ -249,14 +254,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (g.gpu == null) continue;
                 g.pass = PassOf(mat.shader);
                 g.lastUsedFrame = _frame;
+                g.nearest = float.MaxValue;
                 if (_activeCount == _active.Length) Array.Resize(ref _active, _activeCount * 2);
                 _active[_activeCount++] = g;
             }
             if (g.count == g.items.Length) Array.Resize(ref g.items, g.count * 2);
             g.items[g.count++] = r.transform.localToWorldMatrix;
+            float d2 = Vector3.DistanceSquared(closest, camPos);
+            if (d2 < g.nearest) g.nearest = d2;
             stats.renderersDrawn++;
         }
         stats.groups += _activeCount;
+        // Nearest first (an insertion sort: the order barely changes from frame to frame).
+        for (int i = 1; i < _activeCount; i++)
+        {
+            var g = _active[i];
+            int j = i;
+            while (j > 0 && _active[j - 1].nearest > g.nearest) { _active[j] = _active[j - 1]; j--; }
+            _active[j] = g;
+        }
     }
 
     static Pass PassOf(ShaderKind k) => k switch
@@ -300,7 +316,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var vpT = Matrix4x4.Transpose(vp);
         if (pass == Pass.Sky)
         {
-            Rlgl.DisableDepthTest();
+            // Depth tested against the opaque surfaces already drawn; the dome sits just inside the far plane.
+            Rlgl.EnableDepthTest();
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
             Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -328,9 +345,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetVec3(_sl.fogColor, pass == Pass.Additive ? Vector3.Zero : Rgb(rs.fogColor));
         }
 
-        for (int i = 0; i < _activeCount; i++)
+        // See-through surfaces go farthest first, so nearer ones blend over them.
+        bool backToFront = pass == Pass.Transparent || pass == Pass.Additive;
+        for (int k = 0; k < _activeCount; k++)
         {
-            var g = _active[i];
+            var g = _active[backToFront ? _activeCount - 1 - k : k];
             if (g.pass != pass) continue;
             var m = g.material;
             if (pass == Pass.Sky)
@@ -349,7 +368,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawGroup(g, _sl.model);
             if (twoSided) Rlgl.EnableBackfaceCulling();
         }
-        if (pass == Pass.Sky) Rlgl.EnableDepthTest();
     }
 
     void DrawGroup(Group g, int modelLoc)

@@ -130,6 +130,27 @@ public class WindowTests : IClassFixture<WindowFixture>
     }
 
     [DisplayFact]
+    public void SkyFillsOnlyWhatSurfacesLeaveAndNearerGlassBlendsOverFarther()
+    {
+        var world = TestScene.NewWorld();
+        TestScene.AddCamera(Vector3.Zero, Quaternion.Identity, Color.black);
+        var sky = new Material("sky", new Color(0, 0, 1), ShaderKind.Sky) { secondaryColor = new Color(0, 0, 1) };
+        TestScene.Put(TestScene.Cube(), sky, Vector3.Zero, new Vector3(400, 400, 400));
+        // Left: an opaque wall, drawn before the sky, must keep its colour.
+        TestScene.Put(TestScene.Cube(), new Material("wall", new Color(1, 0, 0), ShaderKind.Unlit), new Vector3(-5, 0, 10), new Vector3(3, 3, 1));
+        // Right: green glass in front of white glass. Registered near pane first, so only sorting puts it on top.
+        var pane = TestScene.Square(-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX);
+        TestScene.Put(pane, new Material("green glass", new Color(0, 1, 0, 0.5f), ShaderKind.Transparent), new Vector3(5, 0, 10), new Vector3(3, 3, 1));
+        TestScene.Put(pane, new Material("white glass", new Color(1, 1, 1, 0.5f), ShaderKind.Transparent), new Vector3(5, 0, 14), new Vector3(5, 5, 1));
+        var px = Frame(world);
+        AssertNear((255, 0, 0), px(80, 90));
+        AssertNear((0, 0, 255), px(160, 20));
+        // Lit by the equator ambient (0.45, 0.45, 0.5): white at half over the blue sky, then green at half
+        // gives (29, 87, 96); the other order would give (57, 87, 127).
+        AssertNear((29, 87, 96), px(240, 90));
+    }
+
+    [DisplayFact]
     public void SkyDomeShadesFromHorizonToZenithAndIgnoresFogAndFarPlane()
     {
         var world = TestScene.NewWorld();
