@@ -28,8 +28,13 @@ public static class Launcher
     {
         var log = new LogSink(Console.Out);
         var world = CreateWorld(o, log);
-        RegisterScenes(world, o);
-        return o.headless ? RunHeadless(world, o) : RunWindow(world, o);
+        if (o.headless)
+        {
+            RegisterScenes(world, o);
+            return RunHeadless(world, o);
+        }
+        // The window first: without a display the game says so in one line before anything starts.
+        return RunWindow(world, o);
     }
 
     static void RegisterScenes(World world, Options o)
@@ -96,6 +101,7 @@ public static class Launcher
         }
         using (backend)
         {
+            RegisterScenes(world, o);
             var host = new Host(world, backend);
             if (o.fixedStep) host.fixedFrameDelta = 1f / 60f;
             o.script?.Attach(host, path => backend.RequestScreenshot(path));
