@@ -29,6 +29,8 @@ public sealed class DamageFlash : Behaviour
         _blinkBody = new Blink(this);
     }
 
+    protected override void OnCreate() => _endWait = new WaitRealSeconds(disableTime);
+
     protected override void OnEnabled()
     {
         if (_endWait == null || _endWait.seconds != disableTime) _endWait = new WaitRealSeconds(disableTime);

@@ -54,6 +54,7 @@ public sealed class TrafficCar : Behaviour
         desiredSpeed = speed;
         damageFlash = GetComponent<DamageFlash>();
         if (damageFlash != null) damageFlash.enabled = false;
+        _slowMotionWait = new WaitRealSeconds(slowdownTime);
     }
 
     void BuildTriggerVolume()
