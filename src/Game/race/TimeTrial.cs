@@ -99,15 +99,12 @@ public sealed class TimeTrial : Behaviour
         if (m == _shownMinutes && s == _shownSeconds) return;
         _shownMinutes = m;
         _shownSeconds = s;
-        // Written into the label's own string: the clock changes every second of the run.
+        // "mm:ss", each part at least two digits, written into the label's own string: the clock
+        // changes every second of the run.
         Span<char> buf = stackalloc char[32];
         m.TryFormat(buf, out int n, "00", CultureInfo.InvariantCulture);
         buf[n++] = ':';
         s.TryFormat(buf[n..], out int w, "00", CultureInfo.InvariantCulture);
         timeText.SetText(buf[..(n + w)]);
     }
-
-    /// <summary>"mm:ss", each part at least two digits.</summary>
-    public static string Format(int minutes, int seconds)
-        => minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + seconds.ToString("00", CultureInfo.InvariantCulture);
 }
