@@ -135,6 +135,88 @@ public class LifecycleTests
         Assert.Equal(new[] { "begin", "after" }, w.marks);
     }
 
+    /// <summary>A body that can be rewound: waits a frame <c>frames</c> times, then counts a run.</summary>
+    sealed class Frames : IEnumerator
+    {
+        int _left;
+        public int runs;
+        public Frames Begin(int frames) { _left = frames; return this; }
+        public object? Current => null;
+        public bool MoveNext()
+        {
+            if (_left-- > 0) return true;
+            runs++;
+            return false;
+        }
+        public void Reset() { }
+    }
+
+    [Fact]
+    public void ARoutineStartedAgainRunsTheNewBodyOnTheSameHandleAndAllocatesNothing()
+    {
+        var host = new HeadlessHost();
+        var w = new SceneObject("w").Add<Waiter>();
+        var handle = new Routine();
+        Assert.True(handle.IsDone);
+
+        // An idle handle takes the first run; starting again stops the old body for good.
+        var r = w.RestartRoutine(handle, w.Body(false));
+        Assert.Same(handle, r);
+        host.RunSeconds(0.5f);
+        Assert.Same(handle, w.RestartRoutine(r, w.Frames()));
+        host.RunSeconds(1f);
+        Assert.Equal(new[] { "begin", "f0", "f1" }, w.marks);
+        Assert.True(r.IsDone);
+
+        // Ended by a deactivation, it starts again on the same handle once the object is back.
+        w.marks.Clear();
+        w.RestartRoutine(r, w.Body(true));
+        w.gameObject.SetActive(false);
+        w.gameObject.SetActive(true);
+        Assert.Same(handle, w.RestartRoutine(r, w.Body(true)));
+        host.RunSeconds(1.1f);
+        Assert.Equal(new[] { "begin", "begin", "after" }, w.marks);
+
+        // A reusable body on one handle, started again and again (each start cutting the last one
+        // short): nothing is allocated, and the handle is stepped once a frame, not once per start.
+        var body = new Frames();
+        for (int i = 0; i < 3; i++) { w.RestartRoutine(r, body.Begin(2)); host.Steps(3); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) { w.RestartRoutine(r, body.Begin(3)); host.Steps(2); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        host.Steps(3);
+        Assert.Equal(3 + 1, body.runs); // only the last start had its three frames
+    }
+
+    sealed class SelfRestarter : Behaviour
+    {
+        public Routine handle = new();
+        public int starts, finished;
+        public IEnumerator Body()
+        {
+            // The first run starts the routine again from inside its own first step, then ends.
+            if (++starts == 1) { handle = RestartRoutine(handle, Body()); yield break; }
+            yield return null;
+            yield return null;
+            finished++;
+        }
+    }
+
+    [Fact]
+    public void ARoutineStartedAgainFromInsideItsOwnStepRunsOnANewHandle()
+    {
+        var host = new HeadlessHost();
+        var s = new SceneObject("s").Add<SelfRestarter>();
+        var first = s.handle;
+        s.RestartRoutine(first, s.Body());
+        Assert.NotSame(first, s.handle);
+        Assert.True(first.IsDone);
+        Assert.False(s.handle.IsDone);
+        host.Steps(3);
+        Assert.True(s.handle.IsDone);
+        Assert.Equal((2, 1), (s.starts, s.finished));
+    }
+
     sealed class Caller : Behaviour
     {
         public int calls;

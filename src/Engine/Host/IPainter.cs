@@ -18,7 +18,11 @@ public interface IPainter
     /// <summary>A pie slice, angles in degrees clockwise from 12 o'clock.</summary>
     void FillSector(Vector2 center, float radius, float startDeg, float endDeg, Color c);
     void Line(Vector2 a, Vector2 b, float thickness, Color c);
-    /// <summary>One line of text with its top-left at <paramref name="pos"/>; size is the font's pixel height.</summary>
+    /// <summary>
+    /// One line of text with its top-left at <paramref name="pos"/>; size is the font's pixel height.
+    /// A label may rewrite the string it passes here later on (see <see cref="Engine.Text.SetText"/>):
+    /// a painter that keeps texts after the call keeps a copy.
+    /// </summary>
     void Text(string text, Vector2 pos, float size, Color c, bool bold = false);
     Vector2 MeasureText(string text, float size, bool bold = false);
     void PushClip(RectF r);

@@ -51,7 +51,11 @@ public sealed class ParticleSystem : Component
 
     public void Play() { Ensure(); _playing = true; _playTime = 0; }
     public void Stop(bool clear = false) { _playing = false; if (clear) count = 0; }
-    public void Clear() => count = 0;
+    /// <summary>
+    /// Removes every particle and the fraction of one the emission carried over, so the next play
+    /// starts exactly as a new system would (a pooled effect shown again).
+    /// </summary>
+    public void Clear() { count = 0; _emitCarry = 0f; }
 
     public void Emit(int n)
     {
@@ -59,9 +63,18 @@ public sealed class ParticleSystem : Component
         for (int i = 0; i < n; i++) Spawn();
     }
 
-    void Ensure()
+    /// <summary>
+    /// Makes the particle store now instead of at the first play or burst, so that an effect shown
+    /// later allocates nothing. Changing <see cref="maxParticles"/> afterwards makes a new one.
+    /// </summary>
+    public void Reserve()
     {
         if (particles.Length != maxParticles) { particles = new Particle[maxParticles]; count = 0; }
+    }
+
+    void Ensure()
+    {
+        Reserve();
         _initialised = true;
     }
 

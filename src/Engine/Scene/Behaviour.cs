@@ -65,6 +65,11 @@ public abstract class Behaviour : Component
     // ---- timed routines ----
     /// <summary>Starts a routine: it runs at once up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator body) => World.Current.routines.Start(this, body);
+    /// <summary>
+    /// Stops <paramref name="previous"/> (if it runs) and starts <paramref name="body"/> in its place on
+    /// the same handle, which then stands for the new run. For routines started over and over.
+    /// </summary>
+    public Routine RestartRoutine(Routine? previous, IEnumerator body) => World.Current.routines.Restart(this, previous, body);
     public void StopRoutine(Routine? r) { if (r != null) World.Current.routines.Stop(r); }
     public void StopAllRoutines() => World.Current.routines.StopAll(this);
 

@@ -8,7 +8,9 @@ internal sealed class DelayedCalls
     struct Entry { public Behaviour target; public string method; public double due; public float interval; public bool dead; }
 
     readonly World _w;
-    readonly List<Entry> _entries = new();
+    // Room for every call a race has pending at once (a coin group restores itself per collected coin),
+    // so adding one does not grow the list mid-race.
+    readonly List<Entry> _entries = new(64);
     static readonly Dictionary<(Type, string), MethodInfo?> _methods = new();
 
     public DelayedCalls(World w) { _w = w; }

@@ -25,9 +25,19 @@ public sealed class Routine
     internal double resumeReal = double.NegativeInfinity;
     internal long resumeFrame;
     internal Routine? waitingFor;
+    // In the scheduler's lists (a finished routine stays there until the end of the routine pass).
+    internal bool listed;
+    // Inside its own step, where it must not be restarted in place.
+    internal bool advancing;
     public bool IsDone { get; internal set; }
 
     internal Routine(Behaviour owner, IEnumerator body) { this.owner = owner; stack.Push(body); }
+
+    /// <summary>
+    /// An idle handle, finished and nobody's yet, for <see cref="Behaviour.RestartRoutine"/> to run in:
+    /// a behaviour whose routine starts again and again makes it up front, so no start allocates.
+    /// </summary>
+    public Routine() { owner = null!; IsDone = true; }
 }
 
 internal sealed class RoutineScheduler
@@ -51,10 +61,50 @@ internal sealed class RoutineScheduler
             r.IsDone = true;
             return r;
         }
+        Run(r);
+        return r;
+    }
+
+    /// <summary>
+    /// Stops <paramref name="previous"/> if it still runs and starts <paramref name="body"/> on the same
+    /// handle, so a routine started again and again (an effect's timer each time it is shown) costs no
+    /// new handle (an idle one made with <see cref="Routine()"/> becomes the owner's). Falls back to a
+    /// new handle when the old one is another behaviour's, is in its step,
+    /// or still sits in the list the routine pass is walking (where it could be stepped twice).
+    /// </summary>
+    public Routine Restart(Behaviour owner, Routine? previous, IEnumerator body)
+    {
+        if (previous == null || (previous.owner != owner && previous.owner != null) || previous.advancing || (_ticking && previous.listed))
+        {
+            if (previous != null) previous.IsDone = true;
+            return Start(owner, body);
+        }
+        var r = previous;
+        r.owner = owner;
+        r.IsDone = true;
+        r.stack.Clear();
+        r.stack.Push(body);
+        r.waitingFor = null;
+        r.resumeScaled = double.NegativeInfinity;
+        r.resumeReal = double.NegativeInfinity;
+        r.resumeFrame = 0;
+        if (owner.IsDestroyed || !owner.gameObject.activeInHierarchy)
+        {
+            Log.Warning($"Routine not started: '{owner.name}' is inactive");
+            return r;
+        }
+        r.IsDone = false;
+        Run(r);
+        return r;
+    }
+
+    void Run(Routine r)
+    {
         // A routine runs at once up to its first wait.
         Advance(r);
-        if (!r.IsDone) { if (_ticking) _added.Add(r); else _active.Add(r); }
-        return r;
+        if (r.IsDone || r.listed) return;
+        r.listed = true;
+        if (_ticking) _added.Add(r); else _active.Add(r);
     }
 
     public void Stop(Routine r) => r.IsDone = true;
@@ -84,9 +134,19 @@ internal sealed class RoutineScheduler
         _ticking = false;
         // Compact without allocating.
         int k = 0;
-        for (int i = 0; i < _active.Count; i++) if (!_active[i].IsDone) _active[k++] = _active[i];
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var r = _active[i];
+            if (!r.IsDone) _active[k++] = r;
+            else r.listed = false;
+        }
         _active.RemoveRange(k, _active.Count - k);
-        for (int i = 0; i < _added.Count; i++) if (!_added[i].IsDone) _active.Add(_added[i]);
+        for (int i = 0; i < _added.Count; i++)
+        {
+            var r = _added[i];
+            if (!r.IsDone) _active.Add(r);
+            else r.listed = false;
+        }
         _added.Clear();
     }
 
@@ -101,6 +161,13 @@ internal sealed class RoutineScheduler
     }
 
     void Advance(Routine r)
+    {
+        r.advancing = true;
+        try { Step(r); }
+        finally { r.advancing = false; }
+    }
+
+    void Step(Routine r)
     {
         var c = _w.time;
         r.waitingFor = null;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine;
 
@@ -18,6 +19,8 @@ public sealed class Font
 /// A text label. Sizes are in canvas units (scaled with the canvas). Lines break at '\n' and,
 /// with <see cref="wrap"/>, at spaces to fit the width; <see cref="truncate"/> drops lines that do
 /// not fit the height. The line layout is kept until the text, the size or the width changes.
+/// Read-outs that change every frame or two set their characters with <see cref="SetText"/>, which
+/// reuses the label's own strings instead of making a new one per change.
 /// </summary>
 public sealed class Text : Graphic, ILayoutSource
 {
@@ -41,16 +44,79 @@ public sealed class Text : Graphic, ILayoutSource
     readonly TextBlock _draw = new();
     TextBlock? _measure, _measureWrapped;
 
+    // Strings this label made for SetText, one per length, that nothing outside the label has seen,
+    // so they may be rewritten in place. _textIsOwn says the text shown is one of them.
+    string?[]? _own;
+    bool _textIsOwn;
+    int _reservedMin = int.MaxValue, _reservedMax = int.MinValue;
+    const int MaxOwnLength = 64;
+
     public string text
     {
-        get => _text;
+        get
+        {
+            // Whoever reads the text may keep it: from now on it is theirs and never rewritten.
+            if (_textIsOwn) Disown();
+            return _text;
+        }
         set
         {
             value ??= "";
             if (value == _text) return;
             _text = value;
+            _textIsOwn = false;
             LayoutChanged();
         }
+    }
+
+    /// <summary>
+    /// Shows these characters. Nothing happens when they are the text shown already; otherwise the
+    /// label writes them into a string of that length it made earlier for itself, so a number
+    /// read-out allocates only the first time it shows a text of each length. The result is the
+    /// same as setting <see cref="text"/> to the characters.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(_text)) return;
+        int n = value.Length;
+        if (n == 0 || n > MaxOwnLength)
+        {
+            text = new string(value);
+            return;
+        }
+        if (_own == null || _own.Length <= n) Array.Resize(ref _own, Math.Max(n + 1, 16));
+        var s = _own[n];
+        if (s == null) _own[n] = s = new string(value);
+        else value.CopyTo(MemoryMarshal.CreateSpan(ref MemoryMarshal.GetReference(s.AsSpan()), n));
+        _text = s;
+        _textIsOwn = true;
+        // The line caches may hold the string just rewritten: they must be rebuilt.
+        _draw.Invalidate();
+        _measure?.Invalidate();
+        _measureWrapped?.Invalidate();
+        LayoutChanged();
+    }
+
+    /// <summary>
+    /// Makes the label's own strings for texts of <paramref name="minLength"/> to <paramref name="maxLength"/>
+    /// characters now, so that <see cref="SetText"/> allocates nothing when a read-out first shows a text
+    /// of a new length (a score that gains a digit in the middle of a race).
+    /// </summary>
+    public void ReserveLengths(int minLength, int maxLength)
+    {
+        minLength = Math.Max(minLength, 1);
+        maxLength = Math.Min(maxLength, MaxOwnLength);
+        if (minLength > maxLength || (_reservedMin <= minLength && maxLength <= _reservedMax)) return;
+        if (_own == null || _own.Length <= maxLength) Array.Resize(ref _own, Math.Max(maxLength + 1, 16));
+        for (int n = minLength; n <= maxLength; n++) _own[n] ??= new string(' ', n);
+        _reservedMin = Math.Min(_reservedMin, minLength);
+        _reservedMax = Math.Max(_reservedMax, maxLength);
+    }
+
+    void Disown()
+    {
+        _own![_text.Length] = null;
+        _textIsOwn = false;
     }
 
     public float fontSize { get => _fontSize; set { if (value != _fontSize) { _fontSize = value; LayoutChanged(); } } }
@@ -73,7 +139,14 @@ public sealed class Text : Graphic, ILayoutSource
     }
 
     /// <summary>The lines as last drawn (tests and tools read the wrapping here).</summary>
-    public IReadOnlyList<string> drawnLines => _draw.lines;
+    public IReadOnlyList<string> drawnLines
+    {
+        get
+        {
+            if (_textIsOwn) Disown();
+            return _draw.lines;
+        }
+    }
 
     TextBlock Measure(IPainter p)
     {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine;
 
 namespace Game;
@@ -197,25 +196,20 @@ public sealed class Challenges : Behaviour
         int whole = (int)time;
         if (whole == _shownTime || timeText == null || timeText.IsDestroyed) return;
         _shownTime = whole;
-        timeText.text = (uint)whole < CachedSeconds ? _secondsTexts[whole] ??= SecondsText(whole) : SecondsText(whole);
+        NumberText.SetInt(timeText, whole, " sec");
     }
-
-    // Level timers run at most two minutes; each "N sec" is made once.
-    const int CachedSeconds = 128;
-    static readonly string[] _secondsTexts = new string[CachedSeconds];
-    static string SecondsText(int s) => s.ToString(CultureInfo.InvariantCulture) + " sec";
 
     void ShowStars(int stars, string target)
     {
         if (stars == _shownStars || startPickupText == null || startPickupText.IsDestroyed) return;
         _shownStars = stars;
-        startPickupText.text = stars.ToString(CultureInfo.InvariantCulture) + target;
+        NumberText.SetInt(startPickupText, stars, target);
     }
 
     void ShowCloseCalls(int calls, string target)
     {
         if (calls == _shownCloseCalls || closeCallText == null || closeCallText.IsDestroyed) return;
         _shownCloseCalls = calls;
-        closeCallText.text = calls.ToString(CultureInfo.InvariantCulture) + target;
+        NumberText.SetInt(closeCallText, calls, target);
     }
 }

@@ -6,8 +6,10 @@ namespace Game;
 /// <summary>
 /// The one place that writes numbers into labels the game's way: plain decimal integers and the
 /// fixed-point formats "F0", "F1", "F2" (rounded), always with the invariant culture. The text is
-/// built on the stack and handed to the label only when it differs from what the label shows,
-/// so a read-out refreshed every frame allocates only when its digits change.
+/// built on the stack and handed to the label as characters; the label keeps it only when it differs
+/// from what it shows, and then rewrites a string of its own, so a read-out refreshed every frame
+/// does not allocate when its digits change. The label makes its strings for up to ten digits at the
+/// first write, so gaining a digit mid-race does not allocate either.
 /// </summary>
 public static class NumberText
 {
@@ -22,7 +24,7 @@ public static class NumberText
         int n = Append(buf, 0, prefix);
         if (!value.TryFormat(buf[n..], out int w, default, Inv)) { label.text = Int(value, suffix, prefix); return; }
         n = Append(buf, n + w, suffix);
-        Commit(label, buf[..n]);
+        Commit(label, buf[..n], n - w);
     }
 
     /// <summary>prefix + value in <paramref name="format"/> ("F0", "F1", "F2") + suffix.</summary>
@@ -33,7 +35,7 @@ public static class NumberText
         int n = Append(buf, 0, prefix);
         if (!value.TryFormat(buf[n..], out int w, format, Inv)) { label.text = Float(value, format, suffix, prefix); return; }
         n = Append(buf, n + w, suffix);
-        Commit(label, buf[..n]);
+        Commit(label, buf[..n], n - w);
     }
 
     /// <summary>The text <see cref="SetInt"/> writes (for one-off texts and tests).</summary>
@@ -61,9 +63,11 @@ public static class NumberText
         return at + len;
     }
 
-    static void Commit(Text label, ReadOnlySpan<char> text)
+    /// <summary>Hands the text over; <paramref name="fixedChars"/> is the length of its prefix and suffix.</summary>
+    static void Commit(Text label, ReadOnlySpan<char> text, int fixedChars)
     {
-        if (text.SequenceEqual(label.text.AsSpan())) return;
-        label.text = new string(text);
+        // Up to ten digits, a sign and two decimals: the label's strings for every such length.
+        label.ReserveLengths(fixedChars + 1, fixedChars + 14);
+        label.SetText(text);
     }
 }

@@ -98,6 +98,20 @@ public sealed class PlayerController : Behaviour, IEngineRevs
         maxNOSSpeed = maxSpeed + 10f;
     }
 
+    protected override void Start()
+    {
+        // Every model gets its effects ready now, the hidden ones too, so that the switch to the next
+        // model at a checkpoint costs nothing during the race; so does the first crash effect.
+        if (playerFxes == null) return;
+        for (int i = 0; i < playerFxes.Count; i++)
+        {
+            var fx = playerFxes[i];
+            if (!Component.IsAlive(fx)) continue;
+            fx.Prepare();
+            if (fx.collisionEffect != null && HighClassDevice.Now) EffectPool.Prewarm(fx.collisionEffect, 1);
+        }
+    }
+
     /// <summary>Shows car model <paramref name="index"/> and hides the others.</summary>
     public void SelectCar(int index)
     {
@@ -354,7 +368,7 @@ public sealed class PlayerController : Behaviour, IEngineRevs
             // The effects go out; NOS itself stays in use.
             fx?.DisableAllNosParticles();
             if (fx != null && fx.collisionEffect != null)
-                SceneObject.Instantiate(fx.collisionEffect, point, Quaternion.Identity);
+                EffectPool.Spawn(fx.collisionEffect, point, Quaternion.Identity);
             if (CurrentMode != 3) GameManager.Instance?.UpdateHealth();
         }
         else fx?.CollisionParticles(point);

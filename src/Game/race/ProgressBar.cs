@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Engine;
 
@@ -14,10 +13,6 @@ public sealed class ProgressBar : Behaviour
 
     int _shownMetres = int.MinValue;
 
-    // The text changes every frame or two while the car closes in, so each "-Nm" is made once.
-    const int CachedMetres = 2048;
-    static readonly string[] _texts = new string[CachedMetres];
-
     protected override void Start()
     {
         player = SceneObject.FindWithTag("Player");
@@ -32,14 +27,8 @@ public sealed class ProgressBar : Behaviour
         int metres = (int)slider.value;
         if (metres == _shownMetres || progressText == null || progressText.IsDestroyed) return;
         _shownMetres = metres;
-        progressText.text = MetresText(metres);
-    }
-
-    static string MetresText(int metres)
-    {
-        if ((uint)metres >= CachedMetres) return Make(metres);
-        return _texts[metres] ??= Make(metres);
-
-        static string Make(int m) => "-" + m.ToString(CultureInfo.InvariantCulture) + "m";
+        // "-250m": the text changes every frame or two while the car closes in, so it is written
+        // into the label's own string rather than made anew.
+        NumberText.SetInt(progressText, metres, "m", "-");
     }
 }

@@ -99,14 +99,12 @@ public sealed class TimeTrial : Behaviour
         if (m == _shownMinutes && s == _shownSeconds) return;
         _shownMinutes = m;
         _shownSeconds = s;
-        timeText.text = (uint)m < CachedMinutes && (uint)s <= 60 ? _readOuts[m * 61 + s] ??= Format(m, s) : Format(m, s);
+        // "mm:ss", each part at least two digits, written into the label's own string: the clock
+        // changes every second of the run.
+        Span<char> buf = stackalloc char[32];
+        m.TryFormat(buf, out int n, "00", CultureInfo.InvariantCulture);
+        buf[n++] = ':';
+        s.TryFormat(buf[n..], out int w, "00", CultureInfo.InvariantCulture);
+        timeText.SetText(buf[..(n + w)]);
     }
-
-    // Every read-out of the first ten minutes is made once (the seconds run 0 to 60, see above).
-    const int CachedMinutes = 10;
-    static readonly string[] _readOuts = new string[CachedMinutes * 61];
-
-    /// <summary>"mm:ss", each part at least two digits.</summary>
-    public static string Format(int minutes, int seconds)
-        => minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + seconds.ToString("00", CultureInfo.InvariantCulture);
 }

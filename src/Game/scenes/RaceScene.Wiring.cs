@@ -11,7 +11,7 @@ public static partial class RaceScene
     public const string MoreGamesLink = "https://example.com/lane-rush/more-games";
     public const string PrivacyPolicyLink = "https://example.com/lane-rush/privacy";
 
-    // Effects spawned at run time; each removes itself once it has played.
+    // Effects shown at run time through the effect pool; each hides itself once it has played.
     static readonly Template CrashEffect = new("CrashEffect", () => Expiring(EffectArt.CrashEffect(), 2f));
     static readonly Template ScrapeSparks = new("ScrapeSparks", EffectArt.ScrapeSparks);
     static readonly Template[] CollectBursts =
@@ -24,7 +24,7 @@ public static partial class RaceScene
 
     static SceneObject Expiring(SceneObject o, float seconds)
     {
-        o.Add<DestroyAfterTime>().delay = seconds;
+        o.Add<RecycleAfterTime>().delay = seconds;
         return o;
     }
 

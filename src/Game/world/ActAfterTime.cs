@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 
 namespace Game;
@@ -11,18 +10,23 @@ public abstract class ActAfterTime : Behaviour
 {
     public float delay = 0.5f;
 
-    Routine _wait;
+    // The close-call indicator and the pooled effects are shown over and over: one routine handle,
+    // one body and one wait object serve every showing (the wait is made again if the delay changes).
+    Routine _wait = new();
+    readonly WaitThenAct _body;
+    object? _waitObject;
+    float _waitDelay;
+
+    protected ActAfterTime() { _body = new WaitThenAct(Act); }
 
     protected override void OnEnabled()
     {
-        StopRoutine(_wait);
-        _wait = StartRoutine(ActLater());
-    }
-
-    IEnumerator ActLater()
-    {
-        yield return Wait(delay);
-        Act();
+        if (_waitObject == null || _waitDelay != delay)
+        {
+            _waitObject = Wait(delay);
+            _waitDelay = delay;
+        }
+        _wait = RestartRoutine(_wait, _body.Begin(_waitObject));
     }
 
     /// <summary>The wait object to yield (<see cref="WaitSeconds"/> or <see cref="WaitRealSeconds"/>).</summary>

@@ -17,10 +17,25 @@ public sealed class DamageFlash : Behaviour
     const float BlinkHalfPeriod = 0.15f;
     static readonly WaitRealSeconds HalfPeriod = new(BlinkHalfPeriod);
 
+    // Every hit of the pooled car blinks it again: the two routines' handles and bodies are made once.
+    Routine _end = new(), _blink = new();
+    readonly WaitThenAct _endBody;
+    readonly Blink _blinkBody;
+    WaitRealSeconds? _endWait;
+
+    public DamageFlash()
+    {
+        _endBody = new WaitThenAct(() => enabled = false);
+        _blinkBody = new Blink(this);
+    }
+
+    protected override void OnCreate() => _endWait = new WaitRealSeconds(disableTime);
+
     protected override void OnEnabled()
     {
-        StartRoutine(DisableAfterTime());
-        StartRoutine(Flash());
+        if (_endWait == null || _endWait.seconds != disableTime) _endWait = new WaitRealSeconds(disableTime);
+        _end = RestartRoutine(_end, _endBody.Begin(_endWait));
+        _blink = RestartRoutine(_blink, _blinkBody.Begin());
     }
 
     protected override void OnDisabled()
@@ -45,6 +60,29 @@ public sealed class DamageFlash : Behaviour
             SetBodyVisible(true);
             yield return HalfPeriod;
         }
+    }
+
+    /// <summary><see cref="Flash"/> as a body that can be started again.</summary>
+    sealed class Blink : IEnumerator
+    {
+        readonly DamageFlash _owner;
+        bool _showNext;
+
+        public Blink(DamageFlash owner) { _owner = owner; }
+
+        public Blink Begin() { _showNext = false; return this; }
+
+        public object Current => HalfPeriod;
+
+        public bool MoveNext()
+        {
+            bool show = _showNext;
+            _showNext = !show;
+            _owner.SetBodyVisible(show);
+            return true;
+        }
+
+        public void Reset() => Begin();
     }
 
     void SetBodyVisible(bool visible)

@@ -20,6 +20,13 @@ public sealed class DissolveOverTime : Behaviour
     public SceneObject? reference;
 
     CameraController? _switchingCamera;
+    // The shot comes at every checkpoint: one routine handle and one body, made with the scene,
+    // serve them all.
+    Routine _fade = new();
+    readonly FadeBody _fadeBody;
+    static readonly WaitSeconds OneSecond = new(1f);
+
+    public DissolveOverTime() { _fadeBody = new FadeBody(this); }
 
     protected override void OnEnabled()
     {
@@ -27,7 +34,7 @@ public sealed class DissolveOverTime : Behaviour
         go?.SetActive(false);
         StopAllRoutines();
         SetSwitching(true);
-        StartRoutine(Fade(speed));
+        _fade = RestartRoutine(_fade, _fadeBody.Begin(speed));
     }
 
     protected override void OnDisabled()
@@ -36,21 +43,58 @@ public sealed class DissolveOverTime : Behaviour
         SetSwitching(false);
     }
 
-    IEnumerator Fade(float duration)
+    /// <summary>
+    /// The fade as a routine body that can be started again: each frame until the duration is over the
+    /// cutoff falls a step, then the model is shown, one second passes, the camera is handed back
+    /// and the effect hides itself.
+    /// </summary>
+    sealed class FadeBody : IEnumerator
     {
-        float t = 0f;
-        while (t < duration)
+        const int Fading = 0, Waiting = 1, Done = 2;
+        readonly DissolveOverTime _o;
+        float _duration, _t;
+        int _state;
+
+        public FadeBody(DissolveOverTime owner) { _o = owner; }
+
+        public FadeBody Begin(float duration)
         {
-            t += Time.deltaTime;
-            float f = t / duration;
-            lerpAmount = f < 0f ? 1f : 1f - MathF.Min(f, 1f);
-            _material?.SetFloat(CutoffProperty, lerpAmount);
-            yield return null;
+            _duration = duration;
+            _t = 0f;
+            _state = Fading;
+            return this;
         }
-        go?.SetActive(true);
-        yield return new WaitSeconds(1f);
-        SetSwitching(false);
-        gameObject.SetActive(false);
+
+        public object? Current => _state == Waiting ? OneSecond : null;
+
+        public bool MoveNext()
+        {
+            var o = _o;
+            switch (_state)
+            {
+                case Fading:
+                    if (_t < _duration)
+                    {
+                        _t += Time.deltaTime;
+                        float f = _t / _duration;
+                        o.lerpAmount = f < 0f ? 1f : 1f - MathF.Min(f, 1f);
+                        o._material?.SetFloat(CutoffProperty, o.lerpAmount);
+                        return true;
+                    }
+                    _state = Waiting;
+                    o.go?.SetActive(true);
+                    return true;
+                case Waiting:
+                    _state = Done;
+                    o.SetSwitching(false);
+                    o.gameObject.SetActive(false);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Begin(_duration);
     }
 
     void SetSwitching(bool on)

@@ -23,7 +23,7 @@ public sealed class Pickup : Behaviour
     }
 
     public PickupType pickupType;
-    /// <summary>Spawned where the pickup is collected; may be empty.</summary>
+    /// <summary>Shown (through the effect pool) where the pickup is collected; may be empty.</summary>
     public Template? pickupEffect;
     public PlayerController? playerController;
 
@@ -43,7 +43,7 @@ public sealed class Pickup : Behaviour
         if (!other.transform.root.gameObject.CompareTag("Player")) return;
 
         if (pickupEffect != null && HighClassDevice.Now)
-            SceneObject.Instantiate(pickupEffect, transform.position, Quaternion.Identity);
+            EffectPool.Spawn(pickupEffect, transform.position, Quaternion.Identity);
 
         var pc = Component.IsAlive(playerController) ? playerController : null;
         switch (pickupType)

@@ -62,6 +62,28 @@ public sealed class PickupPooling : Behaviour
                 copy.SetActive(false);
             }
         }
+        PrewarmEffects();
+    }
+
+    /// <summary>
+    /// The collect effects are made now, hidden, so collecting allocates nothing during the race: one
+    /// copy of each effect per pickup in the pool that shows it, as many as could ever play at once
+    /// (coin groups laid down close together are taken within a second). Effects run only on devices
+    /// of the high class.
+    /// </summary>
+    void PrewarmEffects()
+    {
+        if (!HighClassDevice.Now) return;
+        var needed = new Dictionary<Template, int>();
+        var found = new List<Pickup>();
+        for (int i = 0; i < _pickups.Count; i++)
+        {
+            found.Clear();
+            _pickups[i].gameObject.GetComponentsInChildren(found, true);
+            foreach (var p in found)
+                if (p.pickupEffect != null) needed[p.pickupEffect] = needed.GetValueOrDefault(p.pickupEffect) + 1;
+        }
+        foreach (var (effect, n) in needed) EffectPool.Prewarm(effect, n);
     }
 
     protected override void Tick()

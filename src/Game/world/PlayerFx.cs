@@ -15,7 +15,7 @@ public sealed class PlayerFx : Behaviour
     /// <summary>Spark effect for scrapes against anything but traffic; carries a particle system.</summary>
     public Template? contactSparkle;
     public int maximumContactSparkle = 5;
-    /// <summary>Crash effect the driving model spawns where the car hits traffic.</summary>
+    /// <summary>Crash effect the driving model shows (through the effect pool) where the car hits traffic.</summary>
     public Template? collisionEffect;
     public SceneObject? goldenParticleEffect;
     public SceneObject[] flames = Array.Empty<SceneObject>();
@@ -28,8 +28,27 @@ public sealed class PlayerFx : Behaviour
     public List<ParticleSystem> contactSparkeList = new();
     public SceneObject? allContactParticles;
 
-    protected override void Start()
+    bool _prepared;
+
+    protected override void Start() => Prepare();
+
+    /// <summary>
+    /// Makes the model's effects ready: the spark pool and, on devices of the high class, the particle
+    /// stores of its flames, boost sparkle and gear puffs. The driving model prepares every model
+    /// before the race's first frame, so the car switch at a checkpoint and a model's first boost or
+    /// gear change allocate nothing; a model nobody prepared does it before its own first frame.
+    /// </summary>
+    public void Prepare()
     {
+        if (_prepared) return;
+        _prepared = true;
+        bool high = HighClassDevice.Now;
+        if (high)
+        {
+            Reserve(goldenParticleEffect);
+            if (flames != null) for (int i = 0; i < flames.Length; i++) Reserve(flames[i]);
+            if (gearVFX != null) for (int i = 0; i < gearVFX.Length; i++) if (Component.IsAlive(gearVFX[i])) gearVFX[i].Reserve();
+        }
         allContactParticles = new SceneObject("All Contact Particles");
         allContactParticles.transform.SetParent(transform, false);
         if (contactSparkle == null) return;
@@ -41,7 +60,13 @@ public sealed class PlayerFx : Behaviour
             if (ps == null) continue;
             contactSparkeList.Add(ps);
             ps.emissionEnabled = false;
+            if (high) ps.Reserve();
         }
+    }
+
+    static void Reserve(SceneObject? o)
+    {
+        if (o != null && !o.IsDestroyed && o.GetComponent<ParticleSystem>() is { } ps) ps.Reserve();
     }
 
     public void EnableBrakeLights() => SetAll(brakeLights, true);

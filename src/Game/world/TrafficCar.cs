@@ -40,12 +40,21 @@ public sealed class TrafficCar : Behaviour
     TrafficCar? _leader;
     Collider? _leaderCollider;
 
+    // A car is hit again and again over a race (it is pooled): the slow motion's handle, body and
+    // wait are made once.
+    Routine _slowMotion = new();
+    readonly WaitThenAct _slowMotionBody;
+    WaitRealSeconds? _slowMotionWait;
+
+    public TrafficCar() { _slowMotionBody = new WaitThenAct(EndSlowMotion); }
+
     protected override void OnCreate()
     {
         BuildTriggerVolume();
         desiredSpeed = speed;
         damageFlash = GetComponent<DamageFlash>();
         if (damageFlash != null) damageFlash.enabled = false;
+        _slowMotionWait = new WaitRealSeconds(slowdownTime);
     }
 
     void BuildTriggerVolume()
@@ -124,7 +133,13 @@ public sealed class TrafficCar : Behaviour
             playerObj = other;
             var pc = other.GetComponentInParent<PlayerController>();
             if (pc != null) pc.playerCarHit = true;
-            StartRoutine(WaitThenRestoreTime());
+            if (_slowMotion.IsDone)
+            {
+                BeginSlowMotion();
+                if (_slowMotionWait == null || _slowMotionWait.seconds != slowdownTime) _slowMotionWait = new WaitRealSeconds(slowdownTime);
+                _slowMotion = RestartRoutine(_slowMotion, _slowMotionBody.Begin(_slowMotionWait));
+            }
+            else StartRoutine(WaitThenRestoreTime()); // a second hit while the first still slows the game
             // The player drives through this car from now on, until the pool places it again.
             if (bodyCollider != null) bodyCollider.enabled = false;
         }
@@ -134,8 +149,15 @@ public sealed class TrafficCar : Behaviour
     /// <summary>The hit's slow motion, timed in real seconds so it lasts as long however slow the game runs.</summary>
     public IEnumerator WaitThenRestoreTime()
     {
-        Time.timeScale = slowdownFactor;
+        BeginSlowMotion();
         yield return new WaitRealSeconds(slowdownTime);
+        EndSlowMotion();
+    }
+
+    void BeginSlowMotion() => Time.timeScale = slowdownFactor;
+
+    void EndSlowMotion()
+    {
         // Time stopped meanwhile means the game was paused or the run ended; un-stopping it here
         // would let the race run on behind the pause or results panel.
         if (Time.timeScale != 0f || slowdownFactor == 0f) Time.timeScale = 1f;

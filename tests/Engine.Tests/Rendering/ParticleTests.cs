@@ -31,4 +31,36 @@ public class ParticleTests
         host.Steps(5);
         Assert.True(ps.isPlaying);
     }
+
+    [Fact]
+    public void ASystemClearedAndShownAgainPlaysAsANewOneAndAReservedOneAllocatesNothing()
+    {
+        var host = new HeadlessHost();
+        ParticleSystem Make(string name)
+        {
+            var ps = new SceneObject(name).Add<ParticleSystem>();
+            ps.emissionRate = 50f; // 0.83 of a particle a frame: a fraction is always carried over
+            ps.looping = false;
+            ps.duration = 0.2f;
+            ps.maxParticles = 16;
+            return ps;
+        }
+        var used = Make("Used");
+        host.Steps(3);
+        used.gameObject.SetActive(false);
+        var fresh = Make("Fresh");
+        fresh.gameObject.SetActive(false);
+        fresh.Reserve();
+        host.Step();
+
+        used.Clear();
+        var counts = new List<(int used, int fresh)>(8);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        used.gameObject.SetActive(true);
+        fresh.gameObject.SetActive(true);
+        for (int i = 0; i < 8; i++) { host.Step(); counts.Add((used.particleCount, fresh.particleCount)); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(counts, c => Assert.Equal(c.fresh, c.used));
+        Assert.True(counts[^1].fresh > 0);
+    }
 }

@@ -102,6 +102,17 @@ public class SmallBehaviourTests
         _host.RunSeconds(1.05f, 0.05f);
         Assert.False(fx.gameObject.activeSelf);
         Assert.False(camera.playerCarSwitching);
+
+        // The next checkpoint shows it again: the same shot from the start.
+        fx.gameObject.SetActive(true);
+        Assert.True(camera.playerCarSwitching);
+        Assert.Equal(duration == 0f, car.activeSelf);
+        _host.Step(0.05f);
+        if (duration > 0f) Assert.InRange(material.GetFloat("_Cutoff"), 0.7f, 0.95f);
+        _host.RunSeconds(1.65f, 0.05f);
+        Assert.True(car.activeSelf);
+        Assert.False(fx.gameObject.activeSelf);
+        Assert.False(camera.playerCarSwitching);
     }
 
     [Fact]

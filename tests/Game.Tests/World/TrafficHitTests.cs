@@ -32,38 +32,51 @@ public class TrafficHitTests
         var body = car.transform.Find("Body")!.gameObject;
         var pc = w.Player(new Vector3(0, 0, -10));
 
-        double hitAt = Hit(w, pc);
-
-        Assert.Equal(0.2f, Time.timeScale);
-        Assert.False(car.bodyCollider!.enabled, "the player drives through a car it has hit");
-        Assert.True(car.immobilized);
-        Assert.False(car.damageFlash!.enabled);
-
-        At(w, hitAt, 0.5);
-        if (pausedDuringSlowMotion) Time.timeScale = 0f;
-        At(w, hitAt, 0.95);
-        Assert.True(pc.playerCarHit);
-        Assert.True(body.activeSelf);
-        Assert.Equal(pausedDuringSlowMotion ? 0f : 0.2f, Time.timeScale);
-
-        // One real second after the hit, although only a fifth of a second of game time has passed.
-        At(w, hitAt, 1.05);
-        Assert.Equal(pausedDuringSlowMotion ? 0f : 1f, Time.timeScale);
-        Assert.False(pc.playerCarHit);
-        Assert.True(car.damageFlash.enabled);
-
-        // Off and on for 0.15 real seconds each, for 1.2 real seconds, then visible for good.
-        var seen = new List<bool>();
-        foreach (var t in new[] { 1.1, 1.2, 1.35, 1.5, 1.65, 1.8, 1.95, 2.1 })
+        // The pooled car is hit again later on: the second hit plays out exactly as the first.
+        for (int hit = 0; hit < 2; hit++)
         {
-            At(w, hitAt, t);
-            seen.Add(body.activeSelf);
+            if (hit > 0)
+            {
+                Time.timeScale = 1f;
+                car.bodyCollider!.enabled = true;
+                pc.transform.position = new Vector3(0, 0, -10);
+            }
+            ExpectHitSequence(Hit(w, pc));
         }
-        Assert.Equal(new[] { false, true, false, true, false, true, false, true }, seen);
-        At(w, hitAt, 2.3);
-        Assert.False(car.damageFlash.enabled);
-        At(w, hitAt, 3.0);
-        Assert.True(body.activeSelf);
+
+        void ExpectHitSequence(double hitAt)
+        {
+            Assert.Equal(0.2f, Time.timeScale);
+            Assert.False(car.bodyCollider!.enabled, "the player drives through a car it has hit");
+            Assert.True(car.immobilized);
+            Assert.False(car.damageFlash!.enabled);
+
+            At(w, hitAt, 0.5);
+            if (pausedDuringSlowMotion) Time.timeScale = 0f;
+            At(w, hitAt, 0.95);
+            Assert.True(pc.playerCarHit);
+            Assert.True(body.activeSelf);
+            Assert.Equal(pausedDuringSlowMotion ? 0f : 0.2f, Time.timeScale);
+
+            // One real second after the hit, although only a fifth of a second of game time has passed.
+            At(w, hitAt, 1.05);
+            Assert.Equal(pausedDuringSlowMotion ? 0f : 1f, Time.timeScale);
+            Assert.False(pc.playerCarHit);
+            Assert.True(car.damageFlash.enabled);
+
+            // Off and on for 0.15 real seconds each, for 1.2 real seconds, then visible for good.
+            var seen = new List<bool>();
+            foreach (var t in new[] { 1.1, 1.2, 1.35, 1.5, 1.65, 1.8, 1.95, 2.1 })
+            {
+                At(w, hitAt, t);
+                seen.Add(body.activeSelf);
+            }
+            Assert.Equal(new[] { false, true, false, true, false, true, false, true }, seen);
+            At(w, hitAt, 2.3);
+            Assert.False(car.damageFlash.enabled);
+            At(w, hitAt, 3.0);
+            Assert.True(body.activeSelf);
+        }
     }
 
     [Fact]

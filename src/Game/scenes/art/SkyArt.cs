@@ -38,7 +38,17 @@ public static class SkyArt
     public const float DomeRadius = 440f;
     public const float MountainRadius = 270f;
 
+    // Made once each: the race asks for a look at every change of phase.
+    static readonly SkyPhaseLook DayLook = Make(SkyPhase.Day), EveningLook = Make(SkyPhase.Evening), NightLook = Make(SkyPhase.Night);
+
     public static SkyPhaseLook Look(SkyPhase phase) => phase switch
+    {
+        SkyPhase.Evening => EveningLook,
+        SkyPhase.Night => NightLook,
+        _ => DayLook,
+    };
+
+    static SkyPhaseLook Make(SkyPhase phase) => phase switch
     {
         // The phase colour is both the sun's colour and the ambient's middle band, so it stays well
         // below white: shaded sides then sit at the ambient and sunlit tops near full brightness.

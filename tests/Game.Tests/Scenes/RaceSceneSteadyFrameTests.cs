@@ -1,0 +1,43 @@
+using Engine;
+using Xunit;
+
+namespace Game.Tests.Scenes;
+
+/// <summary>
+/// A frame of a running race feeds the garbage collector nothing: not the read-outs, the pools,
+/// the effects and the engine sound, and not the events a race is made of either (pickups taken,
+/// close calls, and in the checkpoint run a checkpoint with its switch to the next car model).
+/// </summary>
+public class RaceSceneSteadyFrameTests
+{
+    [Theory]
+    // The endless run, after 40 seconds.
+    [InlineData(2, 40f)]
+    // The checkpoint run, after 60 seconds: the window holds the second checkpoint and its new car
+    // model. The first checkpoint (at about 43 s) opens an interstitial ad, which stops the race
+    // behind it while the ads SDK shows it and loads the next one (that allocates, and is not a
+    // race frame); the window lies in the ad's cooldown, so the second checkpoint shows none.
+    [InlineData(0, 60f)]
+    public void Twenty_seconds_of_steady_autoplay_allocate_nothing(int mode, float warmUp)
+    {
+        var rig = new RaceSceneRig(GameStart.Race(mode, autoplay: true));
+        SceneObject.FindFirst<Autoplay>()!.crashAfterSeconds = 0; // drives on for good
+        rig.Run(warmUp);
+        var car = rig.Car;
+        int closeCalls = car.closeCall, coins = car.collectedCoins, model = car.selectedCarIndex;
+        float distance = car.distance;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.host.Steps(1200, RaceSceneRig.Dt);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        // What the twenty seconds held, so that the figure means something.
+        Assert.False(rig.Race.gameOver);
+        Assert.True(car.distance - distance > 0.4f, "the car drove on");
+        Assert.True(car.closeCall > closeCalls, "close calls were made");
+        Assert.True(car.collectedCoins > coins, "coins were taken");
+        if (mode == 0) Assert.NotEqual(model, car.selectedCarIndex); // a checkpoint switched the car
+        Assert.Empty(rig.Errors());
+    }
+}
