@@ -20,6 +20,7 @@ internal static unsafe class NativeGl
     public static extern void BlitFramebuffer(int srcX, int srcY, int srcW, int srcH, int dstX, int dstY, int dstW, int dstH, int bufferMask);
 
     static delegate* unmanaged[Cdecl]<uint, void> _enable, _disable, _clear;
+    static delegate* unmanaged[Cdecl]<void> _flush;
     static bool _resolved;
 
     static void Resolve()
@@ -30,6 +31,7 @@ internal static unsafe class NativeGl
         _enable = Fn(h, "glad_glEnable");
         _disable = Fn(h, "glad_glDisable");
         _clear = Fn(h, "glad_glClear");
+        if (NativeLibrary.TryGetExport(h, "glad_glFlush", out var slot) && slot != 0) _flush = (delegate* unmanaged[Cdecl]<void>)*(nint*)slot;
     }
 
     static delegate* unmanaged[Cdecl]<uint, void> Fn(nint lib, string name)
@@ -41,6 +43,16 @@ internal static unsafe class NativeGl
         Resolve();
         var f = on ? _enable : _disable;
         if (f != null) f(Multisample);
+    }
+
+    /// <summary>
+    /// Hands the commands so far to the card (or the software rasteriser's threads), so they are drawn
+    /// while the rest of the frame is still being built.
+    /// </summary>
+    public static void Flush()
+    {
+        Resolve();
+        if (_flush != null) _flush();
     }
 
     /// <summary>Clears depth only, so a later camera draws over an earlier one's picture.</summary>

@@ -184,6 +184,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Opaque surfaces first, nearest groups first, so hidden pixels fail the depth test before they
         // are shaded; the sky then fills only what is left, behind everything, before the see-through passes.
         DrawPass(Pass.Opaque, rs, vp, camPos, light, lightColor);
+        // The opaque surfaces are most of the picture: let them be drawn while the rest is built.
+        NativeGl.Flush();
         DrawPass(Pass.Sky, rs, vp, camPos, light, lightColor);
         DrawPass(Pass.Transparent, rs, vp, camPos, light, lightColor);
         DrawPass(Pass.Additive, rs, vp, camPos, light, lightColor);
