@@ -44,6 +44,17 @@ public static class GameScenes
             ProgressKeys.ResetForFirstLaunch(Screen.width, Screen.height);
 
         if (start.mode >= 0 && start.mode <= 3) Settings.SetInt(ProgressKeys.CurrentMode, start.mode);
+        else
+        {
+            // The race reads the mode afresh at every decision; a damaged one would give a run that
+            // never ends and shows no mode's read-outs, so the endless run takes its place.
+            int stored = Settings.GetInt(ProgressKeys.CurrentMode);
+            if (stored < 0 || stored > 3)
+            {
+                Log.Warning($"Stored \"{ProgressKeys.CurrentMode}\" is {stored}, outside 0..3; playing the endless run (2).");
+                Settings.SetInt(ProgressKeys.CurrentMode, 2);
+            }
+        }
         if (start.level >= 1 && start.level <= ProgressKeys.DesignedLevelCount)
             Settings.SetInt(ProgressKeys.CurrentLevel, start.level - 1);
         if (start.modeType == ProgressKeys.OneWay || start.modeType == ProgressKeys.TwoWay)

@@ -195,4 +195,21 @@ public class RaceSceneTests
         rig.Run(0.1f);
         Assert.Equal(0.25f, rig.Hud.musicSlider.value);
     }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(-1)]
+    public void A_damaged_stored_mode_plays_the_endless_run_and_says_so(int damaged)
+    {
+        var host = new HeadlessHost(new World(new Services(seed: 7)));
+        World.Current = host.world;
+        Settings.SetInt(ProgressKeys.LoadFirstTime, 1);
+        Settings.SetInt(ProgressKeys.CurrentMode, damaged);
+        var start = new GameStart { race = true };
+        GameScenes.Register(host.world, start);
+        GameScenes.Boot(host.world, start);
+        Assert.Equal(2, Settings.GetInt(ProgressKeys.CurrentMode));
+        Assert.Contains(host.services.log.Lines, l => l.Level == LogLevel.Warning
+            && l.Text == $"Stored \"CurrentMode\" is {damaged}, outside 0..3; playing the endless run (2).");
+    }
 }
