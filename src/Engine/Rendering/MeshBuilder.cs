@@ -5,6 +5,19 @@ namespace Engine;
 /// <summary>Axis a round or extruded primitive runs along.</summary>
 public enum Axis { X, Y, Z }
 
+/// <summary>The faces of an axis-aligned box, by the way each looks.</summary>
+[Flags]
+public enum BoxFaces
+{
+    None = 0,
+    Bottom = 1, Top = 2,
+    /// <summary>−x and +x.</summary>
+    Left = 4, Right = 8,
+    /// <summary>−z and +z.</summary>
+    Back = 16, Front = 32,
+    All = Bottom | Top | Left | Right | Back | Front,
+}
+
 /// <summary>
 /// Builds low-poly meshes in code: triangles with per-vertex colours and flat (per-face) normals,
 /// a set of primitives, and a transform stack so parts can be placed, turned, scaled and mirrored.
@@ -34,6 +47,19 @@ public sealed class MeshBuilder
     bool _mirrored;
     readonly Stack<(Matrix4x4 m, bool mirrored)> _stack = new();
 
+    /// <summary>
+    /// Faces for which this returns false (given the face's centre and unit normal, in mesh space) are
+    /// left out: a piece can skip the sides no camera ever sees. Null keeps everything.
+    /// </summary>
+    public Func<Vector3, Vector3, bool>? FaceFilter { get; set; }
+
+    /// <summary>A filter that drops the faces looking straight along <paramref name="direction"/> (within about 2.5°).</summary>
+    public static Func<Vector3, Vector3, bool> NotFacing(Vector3 direction)
+    {
+        var d = Vector3.Normalize(direction);
+        return (_, n) => Vector3.Dot(n, d) < 0.999f;
+    }
+
     public int VertexCount => _pos.Count;
     public int TriangleCount => _tri.Count / 3;
 
@@ -43,7 +69,7 @@ public sealed class MeshBuilder
     public void Clear()
     {
         _pos.Clear(); _nrm.Clear(); _col.Clear(); _uv.Clear(); _tri.Clear();
-        _anyUv = false; _matrix = Matrix4x4.Identity; _mirrored = false; _stack.Clear();
+        _anyUv = false; _matrix = Matrix4x4.Identity; _mirrored = false; _stack.Clear(); FaceFilter = null;
     }
 
     // ------------------------------------------------------------------ transform stack
@@ -104,6 +130,7 @@ public sealed class MeshBuilder
         if (l1 > 1e-12f && l2 > 1e-12f && Vector3.Dot(n1 / l1, n2 / l2) > 0.99999f)
         {
             var n = Vector3.Normalize(n1 + n2);
+            if (FaceFilter != null && !FaceFilter((wa + wb + wc + wd) * 0.25f, n)) return;
             int i = _pos.Count;
             AddVertex(wa, n, ca, default); AddVertex(wb, n, cb, default);
             AddVertex(wc, n, cc, default); AddVertex(wd, n, cd, default);
@@ -161,6 +188,7 @@ public sealed class MeshBuilder
         float len = n.Length();
         if (len < 1e-12f) return; // a sliver adds nothing but a bad normal
         n /= len;
+        if (FaceFilter != null && !FaceFilter((wa + wb + wc) / 3f, n)) return;
         if (hasUv) _anyUv = true;
         int i = _pos.Count;
         AddVertex(wa, n, ca, ua); AddVertex(wb, n, cb, ub); AddVertex(wc, n, cc, uc);
@@ -180,6 +208,24 @@ public sealed class MeshBuilder
     /// <summary>A box whose top face has its own colour (roofs, kerb tops, lids).</summary>
     public void Box(Vector3 center, Vector3 size, Color sides, Color top)
         => TaperedBox(center, size, Vector2.One, 0f, sides, top);
+
+    /// <summary>
+    /// A box with only some of its faces: a part mounted on a surface leaves out the side it sits
+    /// against, a piece near the ground its bottom.
+    /// </summary>
+    public void Box(Vector3 center, Vector3 size, Color color, BoxFaces faces) => Box(center, size, color, color, faces);
+
+    public void Box(Vector3 center, Vector3 size, Color sides, Color top, BoxFaces faces)
+    {
+        var h = size * 0.5f;
+        Vector3 P(float x, float y, float z) => center + new Vector3(x * h.X, y * h.Y, z * h.Z);
+        if ((faces & BoxFaces.Bottom) != 0) FacingQuad(P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1), -Vector3.UnitY, sides);
+        if ((faces & BoxFaces.Top) != 0) FacingQuad(P(-1, 1, -1), P(1, 1, -1), P(1, 1, 1), P(-1, 1, 1), Vector3.UnitY, top);
+        if ((faces & BoxFaces.Back) != 0) FacingQuad(P(-1, -1, -1), P(1, -1, -1), P(1, 1, -1), P(-1, 1, -1), -Vector3.UnitZ, sides);
+        if ((faces & BoxFaces.Front) != 0) FacingQuad(P(-1, -1, 1), P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), Vector3.UnitZ, sides);
+        if ((faces & BoxFaces.Left) != 0) FacingQuad(P(-1, -1, -1), P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1), -Vector3.UnitX, sides);
+        if ((faces & BoxFaces.Right) != 0) FacingQuad(P(1, -1, -1), P(1, -1, 1), P(1, 1, 1), P(1, 1, -1), Vector3.UnitX, sides);
+    }
 
     /// <summary>
     /// A box whose top is scaled by <paramref name="topScale"/> (x, z) and slid along z by
@@ -297,14 +343,24 @@ public sealed class MeshBuilder
             if (radiusEnd <= 1e-6f) FacingTriangle(p0, p1, q0, outward, side);
             else if (radius <= 1e-6f) FacingTriangle(p0, q1, q0, outward, side);
             else FacingQuad(p0, p1, q1, q0, outward, side);
-            if (cap is Color cc)
-            {
-                var bc = Map(axis, center, 0, -hl, 0);
-                var tc = Map(axis, center, 0, hl, 0);
-                if (radius > 1e-6f) FacingTriangle(bc, p0, p1, -ax, cc);
-                if (radiusEnd > 1e-6f) FacingTriangle(tc, q0, q1, ax, cc);
-            }
         }
+        if (cap is Color cc)
+        {
+            // Flat one-colour caps fan out from a rim corner: two triangles fewer than from the middle.
+            if (radius > 1e-6f) RegularPolygon(Map(axis, center, 0, -hl, 0), radius, segments, axis, false, cc, angleOffsetDeg);
+            if (radiusEnd > 1e-6f) RegularPolygon(Map(axis, center, 0, hl, 0), radiusEnd, segments, axis, true, cc, angleOffsetDeg);
+        }
+    }
+
+    /// <summary>A flat regular polygon facing +<paramref name="axis"/> (or −axis), in segments − 2 triangles.</summary>
+    public void RegularPolygon(Vector3 center, float radius, int segments, Axis axis, bool facePositive, Color color, float angleOffsetDeg = 0f)
+    {
+        segments = Math.Max(3, segments);
+        var n = AxisVector(axis) * (facePositive ? 1f : -1f);
+        float off = angleOffsetDeg * MathF.PI / 180f;
+        Vector3 At(int i) => Map(axis, center, MathF.Cos(off + i * MathF.Tau / segments) * radius, 0, MathF.Sin(off + i * MathF.Tau / segments) * radius);
+        var first = At(0);
+        for (int i = 1; i + 1 < segments; i++) FacingTriangle(first, At(i), At(i + 1), n, color);
     }
 
     /// <summary>A cone standing on its base centre, tip <paramref name="height"/> along +<paramref name="axis"/>.</summary>
@@ -314,6 +370,7 @@ public sealed class MeshBuilder
     /// <summary>A flat round disc facing +<paramref name="axis"/> (or −axis), alternating two colours per wedge.</summary>
     public void Disc(Vector3 center, float radius, int segments, Axis axis, bool facePositive, Color color, Color? alternate = null, float angleOffsetDeg = 0f)
     {
+        if (alternate == null) { RegularPolygon(center, radius, segments, axis, facePositive, color, angleOffsetDeg); return; }
         segments = Math.Max(3, segments);
         var n = AxisVector(axis) * (facePositive ? 1f : -1f);
         float off = angleOffsetDeg * MathF.PI / 180f;
@@ -500,6 +557,13 @@ public sealed class MeshBuilder
     /// nose and roofline are narrower than its sills); the faces then break into flat facets.
     /// </summary>
     public void Extrude(ReadOnlySpan<Vector2> profile, Vector3 center, float depth, Axis axis, Color sides, Color? caps = null, float chamfer = 0f, ReadOnlySpan<float> depthScale = default)
+        => Extrude(profile, center, depth, axis, sides, caps, chamfer, depthScale, true);
+
+    /// <summary>
+    /// As above; without <paramref name="withCaps"/> the two ends stay open, for a run that carries on
+    /// into the next piece (a guard rail) where the ends are never seen.
+    /// </summary>
+    public void Extrude(ReadOnlySpan<Vector2> profile, Vector3 center, float depth, Axis axis, Color sides, Color? caps, float chamfer, ReadOnlySpan<float> depthScale, bool withCaps)
     {
         int n = profile.Length;
         if (n < 3) return;
@@ -543,6 +607,7 @@ public sealed class MeshBuilder
                            outward, sides);
             }
         }
+        if (!withCaps) return;
         // Caps by ear clipping (profiles with notches, stars and arches are not convex).
         var tris = Triangulate(inner);
         for (int k = 0; k < tris.Count; k += 3)

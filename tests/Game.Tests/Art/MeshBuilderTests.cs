@@ -144,4 +144,31 @@ public class MeshBuilderTests
         Assert.Equal(m.vertices.Length, m.uv.Length);
         Assert.Equal(new Vector2(0, 1), m.uv[^2]);
     }
+
+    [Fact]
+    public void Left_out_faces_are_exactly_the_ones_asked_for_and_the_rest_still_face_out()
+    {
+        var centre = new Vector3(1, 0.5f, -2);
+        // A box with only some faces, and a whole box whose downward faces a filter drops.
+        var some = new MeshBuilder();
+        some.Box(centre, new Vector3(2, 1, 3), Color.white, BoxFaces.Top | BoxFaces.Left | BoxFaces.Front);
+        var filtered = new MeshBuilder { FaceFilter = MeshBuilder.NotFacing(-Vector3.UnitY) };
+        filtered.Box(centre, new Vector3(2, 1, 3), Color.white);
+        filtered.Cylinder(centre, 0.5f, 1f, 8, Axis.Y, Color.white, Color.gray);
+        var cases = new (Mesh mesh, Vector3[] expected)[]
+        {
+            (some.ToMesh("some"), new[] { Vector3.UnitY, -Vector3.UnitX, Vector3.UnitZ }),
+            (filtered.ToMesh("filtered"), new[] { Vector3.UnitY, Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ }),
+        };
+        foreach (var (m, expected) in cases)
+        {
+            MeshChecks.AssertWellFormed(m);
+            MeshChecks.AssertOutwardFrom(m, centre);
+            Assert.All(m.normals, n => Assert.True(Vector3.Dot(n, -Vector3.UnitY) < 0.999f, $"{m.name}: a downward face was kept"));
+            foreach (var e in expected)
+                Assert.True(m.normals.Any(n => Vector3.Dot(n, e) > 0.999f), $"{m.name}: no face looks along {e}");
+            if (m.name == "some")
+                Assert.All(m.normals, n => Assert.Contains(expected, e => Vector3.Dot(n, e) > 0.999f));
+        }
+    }
 }

@@ -38,6 +38,17 @@ internal static class MeshCache
     public static Mesh Get(string key, Action<MeshBuilder> build)
         => Get(key, b => { build(b); return key; });
 
+    /// <summary>As <see cref="Get(string, Action{MeshBuilder})"/>, with a last touch to the finished mesh.</summary>
+    public static Mesh Get(string key, Action<MeshBuilder> build, Action<Mesh> finish)
+        => _meshes.GetOrAdd(key, k => new Lazy<Mesh>(() =>
+        {
+            var b = new MeshBuilder();
+            build(b);
+            var m = b.ToMesh(k);
+            finish(m);
+            return m;
+        })).Value;
+
     public static int Count => _meshes.Count;
 }
 

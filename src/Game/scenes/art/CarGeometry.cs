@@ -159,8 +159,11 @@ internal sealed class CarParts
     {
         var s = Spec;
         var profile = s.Profile();
+        // Every camera looks from above the sills: the flat underside is never seen.
+        Body.FaceFilter = MeshBuilder.NotFacing(-Vector3.UnitY);
         Body.Extrude(profile, Vector3.Zero, s.Width, Axis.X, White, White, s.Chamfer, s.ProfileWidths(profile));
         if (s.Cabin != null) AddCabin(s.Cabin);
+        Body.FaceFilter = null;
         AddLights();
         AddTrim();
         s.Extras?.Invoke(this);
@@ -255,15 +258,17 @@ internal sealed class CarParts
     /// <summary>A headlight lens on the front face at <paramref name="p"/> (z on the surface), with its glow.</summary>
     public void HeadLamp(Vector3 p, Vector2 size)
     {
-        Head.Box(p + new Vector3(0, 0, -0.02f), new Vector3(size.X, size.Y, 0.08f), White);
+        // The lenses are set into the body: their backs and undersides are never seen.
+        Head.Box(p + new Vector3(0, 0, -0.02f), new Vector3(size.X, size.Y, 0.08f), White, BoxFaces.All & ~BoxFaces.Back & ~BoxFaces.Bottom);
         Glow.Disc(HeadGlow, p + new Vector3(0, 0, 0.06f), new Vector2(size.X * 1.3f, size.Y * 2.2f), 10, true, new Color(0.55f, 0.52f, 0.42f));
     }
 
     /// <summary>A tail lamp on the rear face: a dim lens always there, a bright brake lens and a red glow.</summary>
     public void TailLamp(Vector3 p, Vector2 size)
     {
-        Trim.Box(p + new Vector3(0, 0, 0.02f), new Vector3(size.X, size.Y, 0.08f), DimRed);
-        Brake.Box(p + new Vector3(0, 0, 0.005f), new Vector3(size.X + 0.02f, size.Y + 0.02f, 0.08f), White);
+        const BoxFaces seen = BoxFaces.All & ~BoxFaces.Front & ~BoxFaces.Bottom;
+        Trim.Box(p + new Vector3(0, 0, 0.02f), new Vector3(size.X, size.Y, 0.08f), DimRed, seen);
+        Brake.Box(p + new Vector3(0, 0, 0.005f), new Vector3(size.X + 0.02f, size.Y + 0.02f, 0.08f), White, seen);
         Glow.Disc(TailGlow, p + new Vector3(0, 0, -0.06f), new Vector2(size.X * 1.2f, size.Y * 2.2f), 10, false, new Color(0.5f, 0.04f, 0.02f));
     }
 
@@ -274,28 +279,37 @@ internal sealed class CarParts
         var s = Spec;
         float zF = s.SurfaceZ(s.Clearance + 0.12f, true), zR = s.SurfaceZ(s.Clearance + 0.12f, false);
         float nose = HalfWidthAtNose, tail = HalfWidthAtTail;
-        // Bumper lips and grille.
-        Trim.Box(new Vector3(0, s.Clearance + 0.07f, zF - 0.04f), new Vector3(nose * 2f - 0.2f, 0.14f, 0.12f), Plastic);
+        // Bumper lips and grille. These parts sit against the body and low down: the side each is
+        // mounted on and the underside are never seen, so they are left out.
+        const BoxFaces onFront = BoxFaces.All & ~BoxFaces.Back & ~BoxFaces.Bottom;
+        const BoxFaces onRear = BoxFaces.All & ~BoxFaces.Front & ~BoxFaces.Bottom;
+        Trim.Box(new Vector3(0, s.Clearance + 0.07f, zF - 0.04f), new Vector3(nose * 2f - 0.2f, 0.14f, 0.12f), Plastic, onFront);
         float gy = (s.Clearance + 0.14f + s.HeadlightY) * 0.5f;
         float gz = s.SurfaceZ(gy, true);
-        Trim.Box(new Vector3(0, gy, gz - 0.03f), new Vector3(nose * 0.95f, MathF.Max(0.08f, s.HeadlightY - s.Clearance - 0.22f), 0.08f), Black);
-        Trim.Box(new Vector3(0, s.Clearance + 0.08f, zR + 0.04f), new Vector3(tail * 2f - 0.16f, 0.16f, 0.12f), Plastic);
+        Trim.Box(new Vector3(0, gy, gz - 0.03f), new Vector3(nose * 0.95f, MathF.Max(0.08f, s.HeadlightY - s.Clearance - 0.22f), 0.08f), Black, onFront);
+        Trim.Box(new Vector3(0, s.Clearance + 0.08f, zR + 0.04f), new Vector3(tail * 2f - 0.16f, 0.16f, 0.12f), Plastic, onRear);
         if (s.Plates)
         {
             float py = s.Clearance + 0.24f;
-            Trim.Box(new Vector3(0, py, s.SurfaceZ(py, true) + 0.005f), new Vector3(0.5f, 0.12f, 0.02f), PlateWhite);
+            Trim.Box(new Vector3(0, py, s.SurfaceZ(py, true) + 0.005f), new Vector3(0.5f, 0.12f, 0.02f), PlateWhite, onFront);
             float ry = (s.Clearance + s.TaillightY) * 0.5f + 0.02f;
-            Trim.Box(new Vector3(0, ry, s.SurfaceZ(ry, false) - 0.005f), new Vector3(0.5f, 0.12f, 0.02f), new Color(0.95f, 0.82f, 0.2f));
+            Trim.Box(new Vector3(0, ry, s.SurfaceZ(ry, false) - 0.005f), new Vector3(0.5f, 0.12f, 0.02f), new Color(0.95f, 0.82f, 0.2f), onRear);
         }
         if (s.SideSkirts)
         {
             float z0 = s.RearAxle + s.ArchRadius + 0.03f, z1 = s.FrontAxle - s.ArchRadius - 0.03f;
             foreach (var sx in new[] { -1f, 1f })
-                Trim.Box(new Vector3(sx * (s.HalfWidth - 0.02f), s.Clearance + 0.05f, (z0 + z1) * 0.5f), new Vector3(0.06f, 0.1f, z1 - z0), Plastic);
+                Trim.Box(new Vector3(sx * (s.HalfWidth - 0.02f), s.Clearance + 0.05f, (z0 + z1) * 0.5f), new Vector3(0.06f, 0.1f, z1 - z0), Plastic,
+                         BoxFaces.All & ~BoxFaces.Bottom & ~(sx < 0 ? BoxFaces.Right : BoxFaces.Left));
         }
         // Exhaust tips poke out under the rear bumper.
         foreach (var p in ExhaustPoints())
-            Trim.Cylinder(p + new Vector3(0, 0, 0.06f), s.ExhaustRadius, 0.2f, 8, Axis.Z, Chrome, Black);
+        {
+            // The tip's front end is buried in the bumper; only the open end at the back is capped.
+            // Turned a quarter so a corner sits at the bottom and the tip keeps its height.
+            Trim.Cylinder(p + new Vector3(0, 0, 0.06f), s.ExhaustRadius, 0.2f, 6, Axis.Z, Chrome, null, -1f, 90f);
+            Trim.Disc(p + new Vector3(0, 0, -0.04f), s.ExhaustRadius, 6, Axis.Z, false, Black, null, 90f);
+        }
     }
 
     /// <summary>World-local points of the exhaust tips (where NOS flames come out).</summary>
@@ -378,13 +392,17 @@ internal static class WheelMesh
         {
             using (left ? b.Push(Matrix4x4.CreateScale(-1, 1, 1)) : b.Push(Matrix4x4.Identity))
             {
+                // A wheel is small on screen and half hidden in its arch: ten sides read as round.
+                const int sides = 10;
                 float hw = width * 0.5f;
-                b.Cylinder(Vector3.Zero, radius, width, 14, Axis.X, Tyre, null);
-                b.Disc(new Vector3(hw, 0, 0), radius, 14, Axis.X, true, Wall);
-                b.Disc(new Vector3(-hw, 0, 0), radius, 14, Axis.X, false, Tyre);
+                // The inner face looks at the car's middle, behind the body and the sills from every
+                // camera, so it is left out.
+                b.Cylinder(Vector3.Zero, radius, width, sides, Axis.X, Tyre, null);
+                b.Disc(new Vector3(hw, 0, 0), radius, sides, Axis.X, true, Wall);
                 var dark = ArtColor.Shade(rim, 0.35f);
                 b.Disc(new Vector3(hw + 0.006f, 0, 0), radius * 0.68f, 10, Axis.X, true, rim, dark);
-                b.Cylinder(new Vector3(hw + 0.02f, 0, 0), radius * 0.17f, 0.03f, 6, Axis.X, ArtColor.Shade(rim, 0.8f), rim);
+                // The hub: a few centimetres across, its sides never make a pixel; its face is enough.
+                b.Disc(new Vector3(hw + 0.035f, 0, 0), radius * 0.17f, 6, Axis.X, true, rim);
             }
         });
     }

@@ -60,11 +60,21 @@ public static class PickupArt
 
     public static Mesh CoinMesh => MeshCache.Get("Coin", b =>
     {
-        // Stands on edge facing ±z: a thick rim, raised faces and a star embossed on each.
-        b.Cylinder(Vector3.Zero, 0.46f, 0.12f, 18, Axis.Z, DeepGold, DeepGold);
-        b.Cylinder(Vector3.Zero, 0.36f, 0.15f, 18, Axis.Z, Gold, Gold);
+        // Stands on edge facing ±z: a thick rim, raised faces and a star embossed on each. A coin is a
+        // few dozen pixels across, so fourteen sides read as round, and the faces and the star stand
+        // only a centimetre or two proud: their walls never cover a pixel, so only the faces are drawn.
+        b.Cylinder(Vector3.Zero, 0.46f, 0.12f, 14, Axis.Z, DeepGold, DeepGold);
+        foreach (bool front in new[] { false, true })
+            b.RegularPolygon(new Vector3(0, 0, front ? 0.075f : -0.075f), 0.36f, 14, Axis.Z, front, Gold);
         var star = StarOutline(0.22f, 0.09f);
-        b.Extrude(star, Vector3.Zero, 0.19f, Axis.Z, DeepGold, new Color(1f, 0.9f, 0.45f));
+        var starFace = new Color(1f, 0.9f, 0.45f);
+        var tris = MeshBuilder.Triangulate(star);
+        for (int k = 0; k < tris.Count; k += 3)
+            foreach (var z in new[] { -0.095f, 0.095f })
+            {
+                Vector3 P(int i) => new(star[tris[k + i]].X, star[tris[k + i]].Y, z);
+                b.FacingTriangle(P(0), P(1), P(2), new Vector3(0, 0, z), starFace);
+            }
     });
 
     public static Mesh NosMesh => MeshCache.Get("NosBottle", b =>
@@ -72,6 +82,8 @@ public static class PickupArt
         var blue = new Color(0.1f, 0.36f, 0.9f);
         var white = new Color(0.95f, 0.96f, 0.98f);
         var chrome = new Color(0.8f, 0.82f, 0.86f);
+        // The bottle floats below every camera's eye: its underside is never seen.
+        b.FaceFilter = MeshBuilder.NotFacing(-Vector3.UnitY);
         b.Cylinder(new Vector3(0, -0.05f, 0), 0.24f, 0.7f, 12, Axis.Y, blue, blue);
         b.Cylinder(new Vector3(0, 0.0f, 0), 0.245f, 0.16f, 12, Axis.Y, white, null);
         b.Cylinder(new Vector3(0, 0.36f, 0), 0.24f, 0.08f, 12, Axis.Y, blue, null, 0.14f);
@@ -96,7 +108,7 @@ public static class PickupArt
     });
 
     /// <summary>A unit glow disc facing −z; the halo child scales it.</summary>
-    public static Mesh HaloMesh => MeshCache.Get("PickupHalo", b => Glow.Disc(b, Vector3.Zero, new Vector2(1f, 1f), 16, false, Color.white));
+    public static Mesh HaloMesh => MeshCache.Get("PickupHalo", b => Glow.Disc(b, Vector3.Zero, new Vector2(1f, 1f), 12, false, Color.white));
 
     /// <summary>A five-pointed star outline in the plane (x, y), point up.</summary>
     public static Vector2[] StarOutline(float outer, float inner)

@@ -166,7 +166,9 @@ public static class RoadArt
         foreach (var side in new[] { -1f, 1f })
         {
             float cx = side * (kx + KerbWidth * 0.5f);
-            b.Box(new Vector3(cx, KerbHeight * 0.5f, length * 0.5f), new Vector3(KerbWidth, KerbHeight, length), ArtColor.Shade(Concrete, 0.9f), Concrete);
+            // The kerb runs on into the next segment's: its ends and its underside are never seen.
+            b.Box(new Vector3(cx, KerbHeight * 0.5f, length * 0.5f), new Vector3(KerbWidth, KerbHeight, length), ArtColor.Shade(Concrete, 0.9f), Concrete,
+                  BoxFaces.Top | BoxFaces.Left | BoxFaces.Right);
             float g0 = kx + KerbWidth, g1 = g0 + 24f, g2 = 170f;
             int stripes = Math.Max(1, patches);
             float st = length / stripes;
@@ -198,7 +200,11 @@ public static class RoadArt
                 new(0.06f, 0.46f), new(0.06f, 0.82f), new(-0.02f, 0.82f), new(-0.1f, 0.76f), new(-0.1f, 0.7f),
                 new(-0.04f, 0.64f), new(-0.1f, 0.58f), new(-0.1f, 0.52f), new(-0.02f, 0.46f),
             };
-            b.Extrude(w, new Vector3(0, 0, length * 0.5f), length, Axis.Z, Steel, ArtColor.Shade(Steel, 0.8f));
+            // The rail runs on into the next segment's, so its ends stay open; its flat underside is
+            // below every camera.
+            b.FaceFilter = MeshBuilder.NotFacing(-Vector3.UnitY);
+            b.Extrude(w, new Vector3(0, 0, length * 0.5f), length, Axis.Z, Steel, ArtColor.Shade(Steel, 0.8f), 0f, default, false);
+            b.FaceFilter = null;
             int posts = Math.Max(2, (int)MathF.Round(length / 6.25f));
             float step = length / posts;
             for (int i = 0; i < posts; i++)

@@ -219,9 +219,10 @@ public static class SceneryArt
     static Mesh LampMesh => MeshCache.Get("LampPost", b =>
     {
         var metal = new Color(0.46f, 0.48f, 0.5f);
-        b.Box(new Vector3(0, 0.2f, 0), new Vector3(0.36f, 0.4f, 0.36f), new Color(0.6f, 0.6f, 0.6f));
+        // The plinth stands on the ground; the arm's ends are buried in the post and in the lamp head.
+        b.Box(new Vector3(0, 0.2f, 0), new Vector3(0.36f, 0.4f, 0.36f), new Color(0.6f, 0.6f, 0.6f), BoxFaces.All & ~BoxFaces.Bottom);
         b.Cylinder(new Vector3(0, LampHeight * 0.5f, 0), 0.1f, LampHeight, 6, Axis.Y, metal, null, 0.07f);
-        b.Box(new Vector3(-LampReach * 0.5f, LampHeight - 0.05f, 0), new Vector3(LampReach, 0.09f, 0.09f), metal);
+        b.Box(new Vector3(-LampReach * 0.5f, LampHeight - 0.05f, 0), new Vector3(LampReach, 0.09f, 0.09f), metal, BoxFaces.Top | BoxFaces.Bottom | BoxFaces.Back | BoxFaces.Front);
         b.TaperedBox(new Vector3(-LampReach - 0.1f, LampHeight - 0.1f, 0), new Vector3(0.8f, 0.16f, 0.34f), new Vector2(0.8f, 0.8f), 0, ArtColor.Shade(metal, 0.7f));
     });
 
@@ -229,5 +230,5 @@ public static class SceneryArt
         b.Plane(new Vector3(-LampReach - 0.1f, LampHeight - 0.19f, 0), new Vector2(0.6f, 0.24f), Color.white, faceUp: false));
 
     static Mesh LampGlowMesh => MeshCache.Get("LampGlow", b =>
-        Glow.Disc(b, new Vector3(-LampReach - 0.1f, LampHeight - 0.3f, -0.2f), new Vector2(1.1f, 0.8f), 12, false, Color.white));
+        Glow.Disc(b, new Vector3(-LampReach - 0.1f, LampHeight - 0.3f, -0.2f), new Vector2(1.1f, 0.8f), 8, false, Color.white));
 }

@@ -122,7 +122,9 @@ public static class SkyArt
 
     public static Mesh DomeMesh => MeshCache.Get("SkyDome", b =>
     {
-        const int rings = 8, segments = 24;
+        // The shader takes the gradient from each pixel's direction, so the facets never show: twelve
+        // around are enough to stay well outside the mountains and the clouds.
+        const int rings = 8, segments = 12;
         float r = DomeRadius;
         var white = Color.white;
         for (int i = 0; i < rings; i++)
@@ -205,8 +207,39 @@ public static class SkyArt
 
     static Vector3 Ring(float r, float a, float y) => new(MathF.Cos(a) * r, y, MathF.Sin(a) * r);
 
+    /// <summary>
+    /// Where the race camera can be, in the dome's own space, with a wide margin: the dome rides
+    /// 145 units ahead of the car, and the camera keeps within a few lanes and a few metres of it.
+    /// </summary>
+    static readonly Vector3 EyeMin = new(-40f, -5f, -240f), EyeMax = new(40f, 40f, -50f);
+
+    /// <summary>True when the face looks towards at least one corner of the camera's box.</summary>
+    static bool SeenFromRoad(Vector3 centre, Vector3 normal)
+    {
+        for (int k = 0; k < 8; k++)
+        {
+            var eye = new Vector3((k & 1) == 0 ? EyeMin.X : EyeMax.X, (k & 2) == 0 ? EyeMin.Y : EyeMax.Y, (k & 4) == 0 ? EyeMin.Z : EyeMax.Z);
+            if (Vector3.Dot(normal, eye - centre) > 0f) return true;
+        }
+        return false;
+    }
+
     /// <summary>Ten flat puffs scattered overhead and towards the horizon.</summary>
     public static Mesh CloudMesh => MeshCache.Get("SkyClouds", b =>
+    {
+        // The puffs are only ever seen from the road, far below and well behind the dome's centre:
+        // sides that face away from every place the camera can be are left out. The bounds stay
+        // those of the whole puffs.
+        b.FaceFilter = SeenFromRoad;
+        AddPuffs(b);
+    }, m =>
+    {
+        var whole = new MeshBuilder();
+        AddPuffs(whole);
+        m.bounds = whole.ToMesh().bounds;
+    });
+
+    static void AddPuffs(MeshBuilder b)
     {
         for (int i = 0; i < 10; i++)
         {
@@ -224,5 +257,5 @@ public static class SkyArt
                     d => d.Y < -0.3f ? new Color(0.78f, 0.8f, 0.86f) : d.Y > 0.4f ? Color.white : new Color(0.92f, 0.93f, 0.96f));
             }
         }
-    });
+    }
 }

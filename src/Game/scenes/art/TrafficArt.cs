@@ -139,9 +139,11 @@ public static class TrafficArt
         [TrafficKind.Taxi] = SedanSpec("Traffic_Taxi", p =>
         {
             p.Head.BeveledBox(new Vector3(0, 1.56f, -0.45f), new Vector3(0.62f, 0.2f, 0.24f), 0.03f, new Color(1f, 0.92f, 0.55f));
+            // The checker band is three centimetres proud of the doors: its outer face and top carry it.
             for (int i = 0; i < 9; i++)
                 foreach (var sx in new[] { -1f, 1f })
-                    p.Trim.Box(new Vector3(sx * 0.9f, 0.74f + (i & 1) * 0.06f, -1.2f + i * 0.3f), new Vector3(0.03f, 0.06f, 0.3f), (i & 1) == 0 ? CarParts.Black : CarParts.PlateWhite);
+                    p.Trim.Box(new Vector3(sx * 0.9f, 0.74f + (i & 1) * 0.06f, -1.2f + i * 0.3f), new Vector3(0.03f, 0.06f, 0.3f), (i & 1) == 0 ? CarParts.Black : CarParts.PlateWhite,
+                               BoxFaces.Top | (sx < 0 ? BoxFaces.Left : BoxFaces.Right));
         }),
         [TrafficKind.Police] = SedanSpec("Traffic_Police", p =>
         {
