@@ -69,19 +69,19 @@ public static class CarArt
 
     public static readonly Color Primer = new(0.5f, 0.52f, 0.5f);
 
-    static readonly CarSpec[] _specs = BuildSpecs();
+    static readonly CarShape[] _shapes = BuildShapes();
 
-    internal static CarSpec Spec(int index) => _specs[Math.Clamp(index, 0, Count - 1)];
+    internal static CarShape Shape(int index) => _shapes[Math.Clamp(index, 0, Count - 1)];
 
     public static CarModelInfo Info(int index)
     {
         index = Math.Clamp(index, 0, Count - 1);
-        var s = _specs[index];
+        var s = _shapes[index];
         return new CarModelInfo(index, Names[index], s.Length, s.Width, s.Height, s.WheelRadius,
             s.FrontAxle, s.RearAxle, s.Track, HoodPivot(s), DefaultPaint[index]);
     }
 
-    static Vector3 HoodPivot(CarSpec s)
+    static Vector3 HoodPivot(CarShape s)
     {
         var c = s.Cabin!;
         return new Vector3(0, c.BaseY + 0.42f, c.FrontBase + 0.15f);
@@ -136,7 +136,7 @@ public static class CarArt
     public static SceneObject Build(int index, Material? bodyMaterial = null)
     {
         index = Math.Clamp(index, 0, Count - 1);
-        var s = _specs[index];
+        var s = _shapes[index];
         var m = CarMeshes.Get(s);
         var root = new SceneObject($"Car_{index}");
         var t = root.transform;
@@ -164,7 +164,7 @@ public static class CarArt
     /// <summary>A template that builds car <paramref name="index"/>.</summary>
     public static Template Template(int index) => new($"Car_{index}", () => Build(index));
 
-    internal static void AddWheels(Transform parent, CarSpec s)
+    internal static void AddWheels(Transform parent, CarShape s)
     {
         var left = WheelMesh.Get(s.WheelRadius, s.WheelWidth, s.Rim, true);
         var right = WheelMesh.Get(s.WheelRadius, s.WheelWidth, s.Rim, false);
@@ -183,8 +183,8 @@ public static class CarArt
     /// <summary>Triangles of car <paramref name="index"/> in all its meshes.</summary>
     public static int TriangleCount(int index)
     {
-        var m = CarMeshes.Get(Spec(index));
-        var s = Spec(index);
+        var m = CarMeshes.Get(Shape(index));
+        var s = Shape(index);
         return m.Body.TriangleCount + m.Trim.TriangleCount + m.Glass.TriangleCount + m.Head.TriangleCount
              + m.HeadGlow.TriangleCount + m.Brake.TriangleCount + m.TailGlow.TriangleCount
              + 4 * WheelMesh.Get(s.WheelRadius, s.WheelWidth, s.Rim, false).TriangleCount
@@ -193,15 +193,15 @@ public static class CarArt
 
     // ---------------------------------------------------------------- the models
 
-    static CarSpec[] BuildSpecs() => new[]
+    static CarShape[] BuildShapes() => new[]
     {
         // 0: a short tall hatchback with a roof spoiler.
-        new CarSpec
+        new CarShape
         {
             Key = "Car0_Hatch", Length = 3.9f, Width = 1.78f, Height = 1.48f,
             WheelRadius = 0.32f, FrontAxle = 1.28f, RearAxle = -1.25f, Clearance = 0.26f,
             Top = V((1.95f, 0.40f), (1.95f, 0.62f), (1.8f, 0.73f), (1.0f, 0.84f), (0.7f, 0.88f), (-1.9f, 0.9f), (-1.95f, 0.82f), (-1.95f, 0.42f)),
-            Cabin = new CabinSpec { BackBase = -1.86f, FrontBase = 0.7f, BackTop = -1.68f, FrontTop = -0.2f, BaseY = 0.88f, TopY = 1.42f },
+            Cabin = new CabinShape { BackBase = -1.86f, FrontBase = 0.7f, BackTop = -1.68f, FrontTop = -0.2f, BaseY = 0.88f, TopY = 1.42f },
             HeadlightY = 0.66f, TaillightY = 0.76f, Rim = new Color(0.75f, 0.77f, 0.8f),
             Extras = p =>
             {
@@ -209,12 +209,12 @@ public static class CarArt
             },
         },
         // 1: a coupe with a fastback and a ducktail.
-        new CarSpec
+        new CarShape
         {
             Key = "Car1_Coupe", Length = 4.3f, Width = 1.84f, Height = 1.3f,
             WheelRadius = 0.33f, FrontAxle = 1.42f, RearAxle = -1.35f,
             Top = V((2.15f, 0.40f), (2.15f, 0.6f), (2.0f, 0.7f), (1.0f, 0.82f), (0.55f, 0.86f), (-1.3f, 0.88f), (-2.05f, 0.92f), (-2.15f, 0.84f), (-2.15f, 0.45f)),
-            Cabin = new CabinSpec { BackBase = -1.55f, FrontBase = 0.55f, BackTop = -0.8f, FrontTop = -0.05f, BaseY = 0.86f, TopY = 1.28f, SideWindows = new[] { (0.1f, 0.5f), (0.54f, 0.93f) } },
+            Cabin = new CabinShape { BackBase = -1.55f, FrontBase = 0.55f, BackTop = -0.8f, FrontTop = -0.05f, BaseY = 0.86f, TopY = 1.28f, SideWindows = new[] { (0.1f, 0.5f), (0.54f, 0.93f) } },
             HeadlightY = 0.6f, TaillightY = 0.8f, Exhausts = 2, ExhaustX = 0.5f,
             Extras = p =>
             {
@@ -222,12 +222,12 @@ public static class CarArt
             },
         },
         // 2: a muscle car: long hood, scoop, twin stripes, chrome bumpers.
-        new CarSpec
+        new CarShape
         {
             Key = "Car2_Muscle", Length = 4.75f, Width = 1.95f, Height = 1.36f,
             WheelRadius = 0.36f, WheelWidth = 0.3f, FrontAxle = 1.55f, RearAxle = -1.5f, Clearance = 0.27f,
             Top = V((2.37f, 0.42f), (2.37f, 0.75f), (2.25f, 0.82f), (0.75f, 0.9f), (0.5f, 0.92f), (-1.6f, 0.94f), (-2.3f, 0.95f), (-2.37f, 0.86f), (-2.37f, 0.45f)),
-            Cabin = new CabinSpec { BackBase = -1.55f, FrontBase = 0.45f, BackTop = -1.0f, FrontTop = -0.12f, BaseY = 0.92f, TopY = 1.34f, SideWindows = new[] { (0.08f, 0.55f), (0.58f, 0.93f) } },
+            Cabin = new CabinShape { BackBase = -1.55f, FrontBase = 0.45f, BackTop = -1.0f, FrontTop = -0.12f, BaseY = 0.92f, TopY = 1.34f, SideWindows = new[] { (0.08f, 0.55f), (0.58f, 0.93f) } },
             NoseTaper = 0.97f, Tumblehome = 0.96f, Chamfer = 0.05f,
             HeadlightY = 0.66f, TaillightY = 0.78f, HeadlightSize = new Vector2(0.28f, 0.16f), TaillightSize = new Vector2(0.5f, 0.11f),
             Exhausts = 2, ExhaustX = 0.55f, ExhaustRadius = 0.06f, Rim = new Color(0.2f, 0.2f, 0.22f),
@@ -243,12 +243,12 @@ public static class CarArt
             },
         },
         // 3: a sports car: low wedge nose, side intakes, a small wing.
-        new CarSpec
+        new CarShape
         {
             Key = "Car3_Sports", Length = 4.4f, Width = 1.9f, Height = 1.22f,
             WheelRadius = 0.34f, FrontAxle = 1.42f, RearAxle = -1.4f, Clearance = 0.22f,
             Top = V((2.2f, 0.34f), (2.2f, 0.5f), (2.05f, 0.6f), (1.2f, 0.75f), (0.5f, 0.8f), (-1.4f, 0.84f), (-2.1f, 0.88f), (-2.2f, 0.8f), (-2.2f, 0.42f)),
-            Cabin = new CabinSpec { BackBase = -1.35f, FrontBase = 0.5f, BackTop = -0.82f, FrontTop = -0.15f, BaseY = 0.8f, TopY = 1.18f, SideWindows = new[] { (0.12f, 0.9f) } },
+            Cabin = new CabinShape { BackBase = -1.35f, FrontBase = 0.5f, BackTop = -0.82f, FrontTop = -0.15f, BaseY = 0.8f, TopY = 1.18f, SideWindows = new[] { (0.12f, 0.9f) } },
             NoseTaper = 0.86f, HeadlightY = 0.54f, TaillightY = 0.74f, HeadlightSize = new Vector2(0.4f, 0.09f),
             Exhausts = 2, ExhaustX = 0.35f, ExhaustY = 0.3f, Rim = new Color(0.85f, 0.86f, 0.9f),
             Extras = p =>
@@ -259,12 +259,12 @@ public static class CarArt
             },
         },
         // 4: a supercar: very low, wide, cab-forward, big diffuser and engine louvres.
-        new CarSpec
+        new CarShape
         {
             Key = "Car4_Supercar", Length = 4.5f, Width = 2.0f, Height = 1.12f,
             WheelRadius = 0.33f, WheelWidth = 0.3f, FrontAxle = 1.45f, RearAxle = -1.45f, Clearance = 0.18f,
             Top = V((2.25f, 0.3f), (2.25f, 0.46f), (2.05f, 0.58f), (1.55f, 0.72f), (0.8f, 0.76f), (-1.7f, 0.8f), (-2.2f, 0.84f), (-2.25f, 0.76f), (-2.25f, 0.36f)),
-            Cabin = new CabinSpec { BackBase = -1.35f, FrontBase = 0.8f, BackTop = -0.55f, FrontTop = 0.05f, BaseY = 0.76f, TopY = 1.1f, SideWindows = new[] { (0.15f, 0.88f) } },
+            Cabin = new CabinShape { BackBase = -1.35f, FrontBase = 0.8f, BackTop = -0.55f, FrontTop = 0.05f, BaseY = 0.76f, TopY = 1.1f, SideWindows = new[] { (0.15f, 0.88f) } },
             NoseTaper = 0.84f, Tumblehome = 0.92f, Chamfer = 0.08f,
             HeadlightY = 0.52f, TaillightY = 0.7f, HeadlightSize = new Vector2(0.42f, 0.07f), TaillightSize = new Vector2(0.5f, 0.07f),
             Exhausts = 2, ExhaustX = 0.22f, ExhaustY = 0.34f, ExhaustRadius = 0.07f, Rim = new Color(0.15f, 0.15f, 0.17f),
@@ -279,12 +279,12 @@ public static class CarArt
             },
         },
         // 5: a pickup: tall, open bed, bull bar, chunky tyres.
-        new CarSpec
+        new CarShape
         {
             Key = "Car5_Pickup", Length = 5.1f, Width = 2.0f, Height = 1.82f,
             WheelRadius = 0.42f, WheelWidth = 0.32f, FrontAxle = 1.65f, RearAxle = -1.55f, Clearance = 0.42f,
             Top = V((2.55f, 0.55f), (2.55f, 0.98f), (2.42f, 1.08f), (1.2f, 1.12f), (0.95f, 1.14f), (-0.8f, 1.14f), (-0.8f, 0.98f), (-2.55f, 0.98f), (-2.55f, 0.6f)),
-            Cabin = new CabinSpec { BackBase = -0.78f, FrontBase = 0.95f, BackTop = -0.72f, FrontTop = 0.35f, BaseY = 1.14f, TopY = 1.8f, SideWindows = new[] { (0.06f, 0.45f), (0.5f, 0.9f) } },
+            Cabin = new CabinShape { BackBase = -0.78f, FrontBase = 0.95f, BackTop = -0.72f, FrontTop = 0.35f, BaseY = 1.14f, TopY = 1.8f, SideWindows = new[] { (0.06f, 0.45f), (0.5f, 0.9f) } },
             NoseTaper = 0.97f, TailTaper = 1f, Tumblehome = 0.98f, Chamfer = 0.06f,
             HeadlightY = 0.9f, TaillightY = 0.88f, HeadlightSize = new Vector2(0.32f, 0.16f), TaillightSize = new Vector2(0.12f, 0.3f), LightInset = 0.04f,
             ExhaustY = 0.42f, Rim = new Color(0.55f, 0.56f, 0.58f),
@@ -304,12 +304,12 @@ public static class CarArt
             },
         },
         // 6: an SUV: boxy, roof rails, cladding, spare wheel on the tailgate.
-        new CarSpec
+        new CarShape
         {
             Key = "Car6_SUV", Length = 4.75f, Width = 2.0f, Height = 1.78f,
             WheelRadius = 0.4f, WheelWidth = 0.3f, FrontAxle = 1.5f, RearAxle = -1.45f, Clearance = 0.38f,
             Top = V((2.37f, 0.52f), (2.37f, 0.92f), (2.2f, 1.02f), (1.3f, 1.08f), (1.05f, 1.1f), (-2.3f, 1.12f), (-2.37f, 1.05f), (-2.37f, 0.55f)),
-            Cabin = new CabinSpec { BackBase = -2.28f, FrontBase = 1.05f, BackTop = -2.18f, FrontTop = 0.3f, BaseY = 1.1f, TopY = 1.7f, SideWindows = new[] { (0.04f, 0.3f), (0.34f, 0.64f), (0.68f, 0.95f) } },
+            Cabin = new CabinShape { BackBase = -2.28f, FrontBase = 1.05f, BackTop = -2.18f, FrontTop = 0.3f, BaseY = 1.1f, TopY = 1.7f, SideWindows = new[] { (0.04f, 0.3f), (0.34f, 0.64f), (0.68f, 0.95f) } },
             NoseTaper = 0.96f, TailTaper = 0.98f, Tumblehome = 0.97f, Chamfer = 0.08f,
             HeadlightY = 0.86f, TaillightY = 0.95f, HeadlightSize = new Vector2(0.36f, 0.14f), TaillightSize = new Vector2(0.16f, 0.28f), LightInset = 0.05f,
             ExhaustY = 0.42f, Rim = new Color(0.62f, 0.63f, 0.66f),
@@ -324,12 +324,12 @@ public static class CarArt
             },
         },
         // 7: a rally hatch: roof scoop, light pod, big wing, mud flaps, gold wheels.
-        new CarSpec
+        new CarShape
         {
             Key = "Car7_Rally", Length = 4.1f, Width = 1.86f, Height = 1.5f,
             WheelRadius = 0.34f, WheelWidth = 0.27f, FrontAxle = 1.33f, RearAxle = -1.3f, Clearance = 0.32f,
             Top = V((2.05f, 0.44f), (2.05f, 0.66f), (1.9f, 0.76f), (1.05f, 0.88f), (0.75f, 0.92f), (-1.95f, 0.94f), (-2.05f, 0.86f), (-2.05f, 0.46f)),
-            Cabin = new CabinSpec { BackBase = -1.95f, FrontBase = 0.75f, BackTop = -1.75f, FrontTop = -0.15f, BaseY = 0.92f, TopY = 1.44f },
+            Cabin = new CabinShape { BackBase = -1.95f, FrontBase = 0.75f, BackTop = -1.75f, FrontTop = -0.15f, BaseY = 0.92f, TopY = 1.44f },
             HeadlightY = 0.68f, TaillightY = 0.8f, ExhaustY = 0.36f, Rim = new Color(0.9f, 0.72f, 0.2f),
             Extras = p =>
             {
@@ -352,12 +352,12 @@ public static class CarArt
             },
         },
         // 8: a GT racer: long hood, splitter, canards, a big wing with endplates.
-        new CarSpec
+        new CarShape
         {
             Key = "Car8_GT", Length = 4.65f, Width = 1.96f, Height = 1.26f,
             WheelRadius = 0.35f, WheelWidth = 0.3f, FrontAxle = 1.55f, RearAxle = -1.45f, Clearance = 0.2f,
             Top = V((2.32f, 0.34f), (2.32f, 0.56f), (2.18f, 0.66f), (1.7f, 0.8f), (0.4f, 0.85f), (-1.2f, 0.87f), (-2.2f, 0.9f), (-2.32f, 0.82f), (-2.32f, 0.42f)),
-            Cabin = new CabinSpec { BackBase = -1.3f, FrontBase = 0.4f, BackTop = -0.85f, FrontTop = -0.2f, BaseY = 0.85f, TopY = 1.18f, SideWindows = new[] { (0.12f, 0.9f) } },
+            Cabin = new CabinShape { BackBase = -1.3f, FrontBase = 0.4f, BackTop = -0.85f, FrontTop = -0.2f, BaseY = 0.85f, TopY = 1.18f, SideWindows = new[] { (0.12f, 0.9f) } },
             NoseTaper = 0.88f, HeadlightY = 0.58f, TaillightY = 0.76f, HeadlightSize = new Vector2(0.38f, 0.09f), TaillightSize = new Vector2(0.42f, 0.08f),
             Exhausts = 2, ExhaustX = 0.42f, ExhaustY = 0.3f, Rim = new Color(0.7f, 0.72f, 0.76f),
             Extras = p =>
@@ -370,12 +370,12 @@ public static class CarArt
             },
         },
         // 9: the primer special: bare grey shell, black flares, steel wheels, bare hood, side pipes.
-        new CarSpec
+        new CarShape
         {
             Key = "Car9_Primer", Length = 4.85f, Width = 2.02f, Height = 1.32f,
             WheelRadius = 0.37f, WheelWidth = 0.32f, FrontAxle = 1.6f, RearAxle = -1.55f, Clearance = 0.24f, WheelInset = 0.18f,
             Top = V((2.42f, 0.4f), (2.42f, 0.62f), (2.28f, 0.72f), (1.9f, 0.84f), (0.55f, 0.9f), (-1.35f, 0.92f), (-2.3f, 0.96f), (-2.42f, 0.88f), (-2.42f, 0.45f)),
-            Cabin = new CabinSpec { BackBase = -1.45f, FrontBase = 0.55f, BackTop = -0.95f, FrontTop = -0.1f, BaseY = 0.9f, TopY = 1.3f, SideWindows = new[] { (0.1f, 0.9f) } },
+            Cabin = new CabinShape { BackBase = -1.45f, FrontBase = 0.55f, BackTop = -0.95f, FrontTop = -0.1f, BaseY = 0.9f, TopY = 1.3f, SideWindows = new[] { (0.1f, 0.9f) } },
             NoseTaper = 0.95f, Tumblehome = 0.96f, Chamfer = 0.04f, Mirrors = false,
             HeadlightY = 0.64f, TaillightY = 0.8f, HeadlightSize = new Vector2(0.22f, 0.14f),
             Exhausts = 2, ExhaustX = 0.5f, Rim = new Color(0.12f, 0.12f, 0.13f),
@@ -404,7 +404,7 @@ public static class CarArt
     internal static Vector2[] Points(params (float z, float y)[] points) => V(points);
 }
 
-/// <summary>The finished meshes of one car spec, built once per process.</summary>
+/// <summary>The finished meshes of one car shape, built once per process.</summary>
 internal sealed class CarMeshes
 {
     public Mesh Body = null!, Trim = null!, Glass = null!, Head = null!, HeadGlow = null!, Brake = null!, TailGlow = null!;
@@ -412,9 +412,9 @@ internal sealed class CarMeshes
 
     static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<CarMeshes>> _cache = new();
 
-    public static CarMeshes Get(CarSpec s) => _cache.GetOrAdd(s.Key, _ => new Lazy<CarMeshes>(() => Make(s))).Value;
+    public static CarMeshes Get(CarShape s) => _cache.GetOrAdd(s.Key, _ => new Lazy<CarMeshes>(() => Make(s))).Value;
 
-    static CarMeshes Make(CarSpec s)
+    static CarMeshes Make(CarShape s)
     {
         var p = new CarParts(s);
         p.BuildAll();

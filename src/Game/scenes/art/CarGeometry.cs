@@ -4,7 +4,7 @@ using Engine;
 namespace Game.Art;
 
 /// <summary>The greenhouse of a car: a tapered block on the belt line with glass on its faces.</summary>
-internal sealed class CabinSpec
+internal sealed class CabinShape
 {
     public float BackBase, FrontBase, BackTop, FrontTop, BaseY, TopY;
     /// <summary>Half widths at the belt and at the roof; 0 at the belt means "as wide as the body allows".</summary>
@@ -17,7 +17,7 @@ internal sealed class CabinSpec
 }
 
 /// <summary>Everything that shapes one car: the side profile, the wheels, the cabin, lights and extras.</summary>
-internal sealed class CarSpec
+internal sealed class CarShape
 {
     public string Key = "Car";
     public float Length, Width, Height;
@@ -35,7 +35,7 @@ internal sealed class CarSpec
     public float NoseTaper = 0.9f;
     public float TailTaper = 0.95f;
     public float Chamfer = 0.07f;
-    public CabinSpec? Cabin;
+    public CabinShape? Cabin;
     public Color Rim = new(0.78f, 0.8f, 0.83f);
     public float HeadlightY = 0.62f, TaillightY = 0.78f;
     public Vector2 HeadlightSize = new(0.34f, 0.12f), TaillightSize = new(0.32f, 0.13f);
@@ -135,10 +135,10 @@ internal sealed class CarSpec
     }
 }
 
-/// <summary>The builders of one car's meshes, handed to a spec's extras so they can add their details.</summary>
+/// <summary>The builders of one car's meshes, handed to a shape's extras so they can add their details.</summary>
 internal sealed class CarParts
 {
-    public readonly CarSpec Spec;
+    public readonly CarShape Shape;
     public readonly MeshBuilder Body = new(), Trim = new(), Glass = new(), Head = new(), Brake = new();
     public readonly MeshBuilder HeadGlow = new(), TailGlow = new();
 
@@ -150,14 +150,14 @@ internal sealed class CarParts
     public static readonly Color PlateWhite = new(0.92f, 0.92f, 0.88f);
     public static readonly Color White = Color.white;
 
-    public CarParts(CarSpec spec) { Spec = spec; }
+    public CarParts(CarShape shape) { Shape = shape; }
 
-    float HalfWidthAtNose => Spec.HalfWidth * Spec.NoseTaper;
-    float HalfWidthAtTail => Spec.HalfWidth * Spec.TailTaper;
+    float HalfWidthAtNose => Shape.HalfWidth * Shape.NoseTaper;
+    float HalfWidthAtTail => Shape.HalfWidth * Shape.TailTaper;
 
     public void BuildAll()
     {
-        var s = Spec;
+        var s = Shape;
         var profile = s.Profile();
         // Every camera looks from above the sills: the flat underside is never seen.
         Body.FaceFilter = MeshBuilder.NotFacing(-Vector3.UnitY);
@@ -171,9 +171,9 @@ internal sealed class CarParts
 
     // ---------------------------------------------------------------- cabin and glass
 
-    public void AddCabin(CabinSpec c)
+    public void AddCabin(CabinShape c)
     {
-        var s = Spec;
+        var s = Shape;
         float hb = c.BaseHalfWidth > 0 ? c.BaseHalfWidth : s.HalfWidth * s.Tumblehome - s.Chamfer * 0.6f;
         float ht = c.TopHalfWidth > 0 ? c.TopHalfWidth : hb - 0.14f;
         Span<Vector3> k = stackalloc Vector3[8];
@@ -226,8 +226,8 @@ internal sealed class CarParts
 
     Vector3 CabinCentre()
     {
-        var c = Spec.Cabin;
-        return c == null ? new Vector3(0, Spec.Height * 0.6f, 0) : new Vector3(0, (c.BaseY + c.TopY) * 0.5f, (c.BackBase + c.FrontBase + c.BackTop + c.FrontTop) * 0.25f);
+        var c = Shape.Cabin;
+        return c == null ? new Vector3(0, Shape.Height * 0.6f, 0) : new Vector3(0, (c.BaseY + c.TopY) * 0.5f, (c.BackBase + c.FrontBase + c.BackTop + c.FrontTop) * 0.25f);
     }
 
     static Vector3 InPlaneInward(Vector3 n, Vector3 edge, Vector3 towardsCentre)
@@ -243,7 +243,7 @@ internal sealed class CarParts
 
     void AddLights()
     {
-        var s = Spec;
+        var s = Shape;
         float zf = s.SurfaceZ(s.HeadlightY, true);
         float zr = s.SurfaceZ(s.TaillightY, false);
         float hx = HalfWidthAtNose - s.LightInset - s.HeadlightSize.X * 0.5f - s.Chamfer * 0.5f;
@@ -276,7 +276,7 @@ internal sealed class CarParts
 
     void AddTrim()
     {
-        var s = Spec;
+        var s = Shape;
         float zF = s.SurfaceZ(s.Clearance + 0.12f, true), zR = s.SurfaceZ(s.Clearance + 0.12f, false);
         float nose = HalfWidthAtNose, tail = HalfWidthAtTail;
         // Bumper lips and grille. These parts sit against the body and low down: the side each is
@@ -315,7 +315,7 @@ internal sealed class CarParts
     /// <summary>World-local points of the exhaust tips (where NOS flames come out).</summary>
     public List<Vector3> ExhaustPoints()
     {
-        var s = Spec;
+        var s = Shape;
         var list = new List<Vector3>(2);
         float z = s.SurfaceZ(s.ExhaustY, false) - 0.1f;
         if (s.Exhausts <= 1) { list.Add(new Vector3(-s.ExhaustX, s.ExhaustY, z)); list.Add(new Vector3(-s.ExhaustX + 0.14f, s.ExhaustY, z)); }
@@ -337,7 +337,7 @@ internal sealed class CarParts
     {
         var target = painted ? Body : Trim;
         var col = painted ? White : Plastic;
-        var baseY = Spec.TopAt(z);
+        var baseY = Shape.TopAt(z);
         float wy = MathF.Max(y, baseY + stalkHeight);
         target.BeveledBox(new Vector3(0, wy, z), new Vector3(span, 0.05f, chord), 0.015f, col);
         foreach (var sx in new[] { -1f, 1f })
@@ -352,7 +352,7 @@ internal sealed class CarParts
     public void TopStripe(float x, float width, float z0, float z1, Color color)
     {
         int steps = 16;
-        var c = Spec.Cabin;
+        var c = Shape.Cabin;
         for (int i = 0; i < steps; i++)
         {
             float za = Mathf.LerpUnclamped(z0, z1, i / (float)steps), zb = Mathf.LerpUnclamped(z0, z1, (i + 1) / (float)steps);
@@ -369,8 +369,8 @@ internal sealed class CarParts
     /// <summary>Height of the car's upper surface (cabin roof included) at z.</summary>
     public float TopSurface(float z)
     {
-        float y = Spec.TopAt(z);
-        var c = Spec.Cabin;
+        float y = Shape.TopAt(z);
+        var c = Shape.Cabin;
         if (c == null) return y;
         if (z >= c.BackTop && z <= c.FrontTop) return MathF.Max(y, c.TopY);
         if (z > c.FrontTop && z <= c.FrontBase) return MathF.Max(y, Mathf.Lerp(c.TopY, c.BaseY, (z - c.FrontTop) / MathF.Max(1e-4f, c.FrontBase - c.FrontTop)));

@@ -72,7 +72,7 @@ public static class TrafficArt
 
         TrafficKindInfo Make(TrafficKind k, string name, float speed)
         {
-            var s = Spec(k);
+            var s = Shape(k);
             float h = k switch { TrafficKind.Taxi => s.Height + 0.24f, TrafficKind.Police => s.Height + 0.14f, _ => s.Height };
             return new TrafficKindInfo(k, name, s.Length, s.Width, h, s.WheelRadius, speed, variants);
         }
@@ -109,7 +109,7 @@ public static class TrafficArt
         if (kind == TrafficKind.Truck) BuildTruck(t, paint, variant);
         else
         {
-            var s = Spec(kind);
+            var s = Shape(kind);
             var m = TrafficMeshes.Get(kind, s);
             ArtObjects.Renderer("Paint", t, m.Body, paint);
             TrimAndLights(t, m.Trim, m.Glass, m.Head, m.HeadGlow, m.Brake, m.TailGlow);
@@ -125,18 +125,18 @@ public static class TrafficArt
 
     // ---------------------------------------------------------------- shapes
 
-    static readonly Dictionary<TrafficKind, CarSpec> _specs = new()
+    static readonly Dictionary<TrafficKind, CarShape> _shapes = new()
     {
-        [TrafficKind.Compact] = new CarSpec
+        [TrafficKind.Compact] = new CarShape
         {
             Key = "Traffic_Compact", Length = 3.6f, Width = 1.7f, Height = 1.5f,
             WheelRadius = 0.3f, WheelWidth = 0.22f, FrontAxle = 1.18f, RearAxle = -1.15f, Clearance = 0.24f,
             Top = CarArt.Points((1.8f, 0.4f), (1.8f, 0.6f), (1.68f, 0.7f), (1.0f, 0.8f), (0.7f, 0.84f), (-1.75f, 0.86f), (-1.8f, 0.8f), (-1.8f, 0.42f)),
-            Cabin = new CabinSpec { BackBase = -1.72f, FrontBase = 0.7f, BackTop = -1.55f, FrontTop = -0.2f, BaseY = 0.84f, TopY = 1.46f },
+            Cabin = new CabinShape { BackBase = -1.72f, FrontBase = 0.7f, BackTop = -1.55f, FrontTop = -0.2f, BaseY = 0.84f, TopY = 1.46f },
             HeadlightY = 0.62f, TaillightY = 0.74f, HeadlightSize = new Vector2(0.3f, 0.13f), TaillightSize = new Vector2(0.22f, 0.18f),
         },
-        [TrafficKind.Sedan] = SedanSpec("Traffic_Sedan", null),
-        [TrafficKind.Taxi] = SedanSpec("Traffic_Taxi", p =>
+        [TrafficKind.Sedan] = SedanShape("Traffic_Sedan", null),
+        [TrafficKind.Taxi] = SedanShape("Traffic_Taxi", p =>
         {
             p.Head.BeveledBox(new Vector3(0, 1.56f, -0.45f), new Vector3(0.62f, 0.2f, 0.24f), 0.03f, new Color(1f, 0.92f, 0.55f));
             // The checker band is three centimetres proud of the doors: its outer face and top carry it.
@@ -145,19 +145,19 @@ public static class TrafficArt
                     p.Trim.Box(new Vector3(sx * 0.9f, 0.74f + (i & 1) * 0.06f, -1.2f + i * 0.3f), new Vector3(0.03f, 0.06f, 0.3f), (i & 1) == 0 ? CarParts.Black : CarParts.PlateWhite,
                                BoxFaces.Top | (sx < 0 ? BoxFaces.Left : BoxFaces.Right));
         }),
-        [TrafficKind.Police] = SedanSpec("Traffic_Police", p =>
+        [TrafficKind.Police] = SedanShape("Traffic_Police", p =>
         {
             foreach (var sx in new[] { -1f, 1f })
                 p.Trim.Box(new Vector3(sx * 0.905f, 0.56f, -0.05f), new Vector3(0.025f, 0.34f, 2.1f), CarParts.Black);
             p.Trim.Box(new Vector3(0, 1.47f, -0.45f), new Vector3(1.1f, 0.05f, 0.28f), CarParts.Black);
             p.Trim.Box(new Vector3(0, 0.55f, 2.36f), new Vector3(1.0f, 0.3f, 0.06f), CarParts.Black);
         }),
-        [TrafficKind.Van] = new CarSpec
+        [TrafficKind.Van] = new CarShape
         {
             Key = "Traffic_Van", Length = 5.0f, Width = 2.0f, Height = 2.25f,
             WheelRadius = 0.36f, WheelWidth = 0.24f, FrontAxle = 1.75f, RearAxle = -1.6f, Clearance = 0.34f,
             Top = CarArt.Points((2.5f, 0.45f), (2.5f, 0.9f), (2.38f, 1.02f), (2.0f, 1.12f), (1.75f, 1.15f), (-2.45f, 1.15f), (-2.5f, 1.08f), (-2.5f, 0.45f)),
-            Cabin = new CabinSpec { BackBase = -2.45f, FrontBase = 1.75f, BackTop = -2.42f, FrontTop = 0.95f, BaseY = 1.15f, TopY = 2.22f, SideWindows = new[] { (0.8f, 0.97f) }, Margin = 0.07f },
+            Cabin = new CabinShape { BackBase = -2.45f, FrontBase = 1.75f, BackTop = -2.42f, FrontTop = 0.95f, BaseY = 1.15f, TopY = 2.22f, SideWindows = new[] { (0.8f, 0.97f) }, Margin = 0.07f },
             NoseTaper = 0.96f, TailTaper = 1f, Tumblehome = 0.98f, Chamfer = 0.06f,
             HeadlightY = 0.86f, TaillightY = 1.0f, HeadlightSize = new Vector2(0.3f, 0.16f), TaillightSize = new Vector2(0.12f, 0.34f), LightInset = 0.05f,
             ExhaustY = 0.38f,
@@ -168,12 +168,12 @@ public static class TrafficArt
                 p.Trim.Box(new Vector3(0, 1.65f, -2.51f), new Vector3(0.03f, 1.0f, 0.02f), CarParts.Plastic);
             },
         },
-        [TrafficKind.Bus] = new CarSpec
+        [TrafficKind.Bus] = new CarShape
         {
             Key = "Traffic_Bus", Length = 11.5f, Width = 2.5f, Height = 3.3f,
             WheelRadius = 0.5f, WheelWidth = 0.3f, FrontAxle = 3.6f, RearAxle = -3.3f, Clearance = 0.34f, WheelInset = 0.22f,
             Top = CarArt.Points((5.75f, 0.45f), (5.75f, 1.12f), (5.66f, 1.2f), (-5.7f, 1.2f), (-5.75f, 1.12f), (-5.75f, 0.45f)),
-            Cabin = new CabinSpec
+            Cabin = new CabinShape
             {
                 BackBase = -5.72f, FrontBase = 5.66f, BackTop = -5.62f, FrontTop = 5.5f, BaseY = 1.2f, TopY = 3.04f,
                 BaseHalfWidth = 1.2f, TopHalfWidth = 1.15f, Margin = 0.1f,
@@ -193,17 +193,17 @@ public static class TrafficArt
         },
     };
 
-    static CarSpec SedanSpec(string key, Action<CarParts>? extras) => new()
+    static CarShape SedanShape(string key, Action<CarParts>? extras) => new()
     {
         Key = key, Length = 4.6f, Width = 1.82f, Height = 1.45f,
         WheelRadius = 0.33f, WheelWidth = 0.23f, FrontAxle = 1.45f, RearAxle = -1.4f,
         Top = CarArt.Points((2.3f, 0.4f), (2.3f, 0.62f), (2.15f, 0.72f), (1.2f, 0.84f), (0.85f, 0.88f), (-1.35f, 0.9f), (-2.22f, 0.92f), (-2.3f, 0.82f), (-2.3f, 0.44f)),
-        Cabin = new CabinSpec { BackBase = -1.4f, FrontBase = 0.85f, BackTop = -1.0f, FrontTop = 0.1f, BaseY = 0.89f, TopY = 1.44f },
+        Cabin = new CabinShape { BackBase = -1.4f, FrontBase = 0.85f, BackTop = -1.0f, FrontTop = 0.1f, BaseY = 0.89f, TopY = 1.44f },
         HeadlightY = 0.64f, TaillightY = 0.8f, TaillightSize = new Vector2(0.36f, 0.12f),
         Extras = extras,
     };
 
-    internal static CarSpec Spec(TrafficKind kind) => _specs.TryGetValue(kind, out var s) ? s : _specs[TrafficKind.Sedan];
+    internal static CarShape Shape(TrafficKind kind) => _shapes.TryGetValue(kind, out var s) ? s : _shapes[TrafficKind.Sedan];
 
     /// <summary>The pieces every traffic body has besides its paint.</summary>
     static void TrimAndLights(Transform t, Mesh trim, Mesh glass, Mesh head, Mesh headGlow, Mesh brake, Mesh tailGlow)
@@ -246,8 +246,8 @@ public static class TrafficArt
 
     static TruckMeshSet MakeTruck()
     {
-        var spec = new CarSpec { Key = "Traffic_Truck", Length = 15.5f, Width = 2.5f, Height = 3.9f };
-        var p = new CarParts(spec);
+        var shape = new CarShape { Key = "Traffic_Truck", Length = 15.5f, Width = 2.5f, Height = 3.9f };
+        var p = new CarParts(shape);
         var trailer = new MeshBuilder();
         var white = CarParts.White;
         // Cab-over tractor.
@@ -291,7 +291,7 @@ public static class TrafficArt
     }
 }
 
-/// <summary>Meshes of a traffic kind built from a car spec, once per process.</summary>
+/// <summary>Meshes of a traffic kind built from a car shape, once per process.</summary>
 internal sealed class TrafficMeshes
 {
     public Mesh Body = null!, Trim = null!, Glass = null!, Head = null!, HeadGlow = null!, Brake = null!, TailGlow = null!;
@@ -299,7 +299,7 @@ internal sealed class TrafficMeshes
 
     static readonly System.Collections.Concurrent.ConcurrentDictionary<TrafficKind, Lazy<TrafficMeshes>> _cache = new();
 
-    public static TrafficMeshes Get(TrafficKind kind, CarSpec s) => _cache.GetOrAdd(kind, k => new Lazy<TrafficMeshes>(() =>
+    public static TrafficMeshes Get(TrafficKind kind, CarShape s) => _cache.GetOrAdd(kind, k => new Lazy<TrafficMeshes>(() =>
     {
         var m = CarMeshes.Get(s);
         var t = new TrafficMeshes { Body = m.Body, Trim = m.Trim, Glass = m.Glass, Head = m.Head, HeadGlow = m.HeadGlow, Brake = m.Brake, TailGlow = m.TailGlow };
