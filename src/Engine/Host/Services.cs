@@ -15,6 +15,11 @@ public sealed class Services
     public SettingsStore settings;
     public DeviceInfo device;
     public Rng random;
+    /// <summary>
+    /// Random numbers for visual effects only (particles), apart from <see cref="random"/>, so that a
+    /// seed gives the same run whether or not the device shows effects.
+    /// </summary>
+    public Rng effectsRandom;
     public LogSink log;
 
     public Services(SettingsStore? settings = null, DeviceInfo? device = null, int seed = 12345, LogSink? log = null)
@@ -22,6 +27,7 @@ public sealed class Services
         this.settings = settings ?? SettingsStore.InMemory();
         this.device = device ?? new DeviceInfo();
         random = new Rng(seed);
+        effectsRandom = new Rng(unchecked(seed * -1640531535 + 0x5EED));
         this.log = log ?? new LogSink();
     }
 

@@ -81,7 +81,7 @@ public sealed class ParticleSystem : Component
     void Spawn()
     {
         if (count >= particles.Length) return;
-        var rng = World.Current.services.random;
+        var rng = World.Current.services.effectsRandom;
         var t = transform;
         Vector3 dir;
         Vector3 offset = Vector3.Zero;

@@ -212,4 +212,26 @@ public class RaceSceneTests
         Assert.Contains(host.services.log.Lines, l => l.Level == LogLevel.Warning
             && l.Text == $"Stored \"CurrentMode\" is {damaged}, outside 0..3; playing the endless run (2).");
     }
+
+    [Fact]
+    public void A_seed_gives_the_same_run_with_and_without_effects()
+    {
+        (float x, float z, float score, float next) Drive(int memoryMB)
+        {
+            var host = new HeadlessHost(new World(new Services(seed: 11)));
+            World.Current = host.world;
+            host.services.device.systemMemoryMB = memoryMB;
+            var start = new GameStart { race = true, mode = 2, autoplay = true, autoplayGiveUpSeconds = 0f };
+            GameScenes.Register(host.world, start);
+            GameScenes.Boot(host.world, start);
+            AdsManager.Instance.InitializeAds();
+            host.RunSeconds(45f, RaceSceneRig.Dt);
+            var car = GameManager.Instance!.playerController;
+            return (car.transform.position.X, car.transform.position.Z, car.score, host.services.random.NextFloat());
+        }
+
+        // Effects (pickup bursts, sparks, flames) run only on the high class; they must not draw from the
+        // numbers that place traffic and pickups.
+        Assert.Equal(Drive(1024), Drive(8192));
+    }
 }
