@@ -98,6 +98,10 @@ public static class HudKit
         var b = Ui.Button(parent, label, null, color, fontSize, name);
         b.hotkey = hotkey;
         b.altHotkey = altHotkey;
+        // Held controls (steering, brake, NOS) must read as held from across the screen.
+        var tints = b.tints;
+        tints.pressed = new Color(0.6f, 0.6f, 0.6f);
+        b.tints = tints;
         b.GetComponent<RectTransform>()!.Place(anchor, pos, size);
         var bg = b.GetComponent<Image>()!;
         bg.cornerRadius = MathF.Min(18f, MathF.Min(size.X, size.Y) * 0.3f);
