@@ -30,7 +30,7 @@ public sealed class PlayerController : Behaviour, IEngineRevs
     public RoadSpawner roadSpawner;
     public SkyboxBlender skyboxBlender;
     /// <summary>First-person camera anchor, taken from the car model shown.</summary>
-    public SceneObject hoodPivot;
+    public SceneObject? hoodPivot;
     public SceneObject skydome;
     /// <summary>One entry per car model, in garage order.</summary>
     public List<PlayerFx> playerFxes = new();
