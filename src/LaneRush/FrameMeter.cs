@@ -38,8 +38,15 @@ public static class FrameMeter
             host.Frame(1f / 60f);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
-        Array.Sort(times);
-        return times[frames / 2];
+        return Median(times);
+    }
+
+    /// <summary>The middle value (sorts the values in place); 0 when there are none.</summary>
+    public static double Median(Span<double> values)
+    {
+        if (values.Length == 0) return 0;
+        values.Sort();
+        return values[values.Length / 2];
     }
 
     /// <summary>One line: frame, game time, managed heap after a full collection, GC counts, errors logged so far.</summary>

@@ -131,7 +131,7 @@ public static class Launcher
         };
         PrintMeasure(host, frames);
         host.afterFrame = null;
-        static double Median(List<double> v) { v.Sort(); return v.Count == 0 ? 0 : v[v.Count / 2]; }
+        static double Median(List<double> v) => FrameMeter.Median(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(v));
         Console.WriteLine($"game frame parts (median ms): 3D scene {Median(scene):F2}, whole draw {Median(draw):F2}, frame {Median(total):F2}; " +
             $"renderers {stats.renderersDrawn}/{stats.renderersConsidered}, groups {stats.groups}, draw calls {stats.drawCalls}, triangles {stats.triangles}, particles {stats.particles}, trail segments {stats.trailSegments}");
     }

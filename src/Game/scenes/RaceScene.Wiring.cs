@@ -321,7 +321,7 @@ public static partial class RaceScene
         gm._mainCamera = c.camera;
 
         // The close-call pop-up takes itself away again.
-        hud.closeCall.Add<HideAfterSeconds>().seconds = 1.1f;
+        hud.closeCall.Add<DisableAfterTime>().delay = 1.1f;
 
         var countdown = hud.revive.gameObject.Add<Revive>();
         countdown._text = hud.reviveCountText;

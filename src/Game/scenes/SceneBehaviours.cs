@@ -60,21 +60,3 @@ public sealed class MoveAheadWhenPassed : Behaviour
         }
     }
 }
-
-/// <summary>
-/// Hides its object a moment after it is shown, on real time so the hit slow motion does not
-/// stretch it. A counter rather than a timed routine, so showing it again and again costs nothing.
-/// </summary>
-public sealed class HideAfterSeconds : Behaviour
-{
-    public float seconds = 1f;
-    float _left;
-
-    protected override void OnEnabled() => _left = seconds;
-
-    protected override void Tick()
-    {
-        _left -= Time.unscaledDeltaTime;
-        if (_left <= 0f) gameObject.SetActive(false);
-    }
-}
