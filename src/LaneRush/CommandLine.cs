@@ -12,7 +12,7 @@ public sealed class Options
     public string? screenshot, dataDir, audioOut;
     public SessionScript? script;
     public int measure = -1, reportEvery = -1;
-    public bool demo, careful, fixedStep;
+    public bool demo, careful, fixedStep, startupReport;
     public int memoryMB = -1;
     public int mode = -1, level = -1, quality = -1;
     public int width = 1280, height = 720;
@@ -52,6 +52,7 @@ public static class CommandLine
           --demo                 show the engine check scene instead of the game
           --measure N            time N frames of the game, then N of an empty scene, and print both
           --report-every N       print frame, memory and error figures every N frames (soak runs)
+          --startup-report       print the time to the first frame drawn and the peak memory (then at exit)
           --audio-out PATH       headless: write the mixed sound to PATH as WAV
           --memory-mb N          pretend the device has N MB of memory (device class)
           --offline              pretend the network is unreachable
@@ -92,6 +93,7 @@ public static class CommandLine
                 case "--demo": o.demo = true; break;
                 case "--careful": o.careful = true; break;
                 case "--fixed-step": o.fixedStep = true; break;
+                case "--startup-report": o.startupReport = true; break;
                 case "--script":
                     {
                         var v = Value();
