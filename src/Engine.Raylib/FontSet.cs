@@ -10,13 +10,14 @@ using Font = Raylib_cs.Font;
 /// The interface's TrueType fonts (regular and bold), rasterised at a ladder of pixel sizes so text is
 /// drawn at, or a little below, the size it was made for and stays sharp. Sizes load on first use, at
 /// most a few per frame so an animated size cannot stall a frame; until then the nearest loaded size
-/// stands in. Without a TrueType file the backend's built-in bitmap font is used.
+/// stands in. Nothing is loaded before it is asked for: each atlas costs a few milliseconds and one to
+/// three megabytes, and the first frame needs only the sizes its own text uses. Without a TrueType file
+/// the backend's built-in bitmap font is used.
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
 {
     /// <summary>About 12% apart: a size is never scaled down by more than that.</summary>
     static readonly int[] Ladder = { 10, 11, 12, 13, 14, 15, 16, 18, 20, 22, 24, 26, 28, 32, 36, 40, 44, 48, 54, 60, 68, 76, 86, 96, 108, 122, 136, 160 };
-    static readonly int[] Preload = { 16, 20, 24, 32, 48 };
     const int LoadsPerFrame = 2;
 
     static readonly string[] Folders =
@@ -50,7 +51,6 @@ internal sealed unsafe class FontSet : IDisposable
         catch (UnauthorizedAccessException e) { Log.Warning("Could not read the interface font: " + e.Message); _file[0] = null; _file[1] = null; }
         if (_file[0] == null) { Log.Info("No DejaVu Sans font found; the interface uses the built-in font."); return; }
         _file[1] ??= _file[0];
-        foreach (int s in Preload) { Load(0, Array.IndexOf(Ladder, s)); Load(1, Array.IndexOf(Ladder, s)); }
     }
 
     static string? Find(string file)
@@ -90,7 +90,13 @@ internal sealed unsafe class FontSet : IDisposable
         return list.ToArray();
     }
 
-    public void BeginFrame() => _loadsThisFrame = 0;
+    public void BeginFrame()
+    {
+        _loadsThisFrame = 0;
+        _framesBegun++;
+    }
+
+    int _framesBegun;
 
     bool Load(int weight, int slot)
     {
@@ -122,7 +128,8 @@ internal sealed unsafe class FontSet : IDisposable
         for (int i = 0; i < Ladder.Length; i++) if (Ladder[i] >= size - 0.01f) { want = i; break; }
         var fonts = _fonts[w];
         if (fonts[want].Texture.Id != 0) return fonts[want];
-        if (_loadsThisFrame < LoadsPerFrame)
+        // The first frame loads every size it shows: nobody has seen a frame yet, so it had better be right.
+        if (_loadsThisFrame < LoadsPerFrame || _framesBegun <= 1)
         {
             _loadsThisFrame++;
             if (Load(w, want)) return fonts[want];

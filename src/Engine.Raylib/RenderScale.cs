@@ -26,6 +26,9 @@ public static class RenderScale
     public static (int width, int height) Size(int windowWidth, int windowHeight, float scale)
         => (Math.Max(1, (int)(windowWidth * scale + 0.5f)), Math.Max(1, (int)(windowHeight * scale + 0.5f)));
 
-    /// <summary>Anti-aliasing is worth its cost only at the top level.</summary>
-    public static bool WantsMsaa(int qualityLevel) => qualityLevel >= 2;
+    /// <summary>
+    /// Anti-aliasing is worth its cost only at the top level, and only on a graphics card: a software
+    /// rasteriser pays for every sample on the processor (three times the frame, see <see cref="GlRenderer"/>).
+    /// </summary>
+    public static bool WantsMsaa(int qualityLevel, bool softwareGl = false) => qualityLevel >= 2 && !softwareGl;
 }

@@ -86,6 +86,7 @@ public static class Launcher
     static int RunWindow(World world, Options o)
     {
         Engine.Raylib.RaylibBackend backend;
+        StartupWork.Begin(o);
         try
         {
             backend = Engine.Raylib.RaylibBackend.Open(new Engine.Raylib.BackendOptions(
@@ -108,7 +109,8 @@ public static class Launcher
             if (o.measure > 0) PrintWindowMeasure(host, backend, o.measure);
             else if (o.reportEvery > 0)
                 host.afterFrame = h => { if (h.FramesRun % o.reportEvery == 0) Console.WriteLine(FrameMeter.Report(h)); };
-            if (o.startupReport) StartupReport.Attach(host);
+            StartupWork.Attach(host);
+            if (o.startupReport) StartupReport.Attach(host, backend);
             if (o.measure <= 0) host.Run(o.frames > 0 ? o.frames : long.MaxValue);
             if (o.startupReport) StartupReport.PrintExit(host);
             world.services.settings.Save();

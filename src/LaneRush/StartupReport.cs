@@ -13,8 +13,9 @@ public static class StartupReport
     public const string Prefix = "startup:";
 
     /// <summary>Prints the first-frame line after the first frame the host draws.</summary>
-    public static void Attach(Host host)
+    public static void Attach(Host host, Engine.Raylib.RaylibBackend backend)
     {
+        Console.WriteLine($"{Prefix} renderer \"{backend.Renderer}\", anti-aliasing {(backend.Multisampled ? "4x" : "off")}");
         bool done = false;
         host.afterFrame += h =>
         {
@@ -25,9 +26,13 @@ public static class StartupReport
         };
     }
 
-    public static void PrintExit(Host host) =>
+    public static void PrintExit(Host host)
+    {
+        Console.WriteLine($"{Prefix} clips {(Game.GameClips.AllReady ? "made" : "not all made")} in {Game.GameClips.BuildMilliseconds:F0} ms, " +
+                          $"working memory {Game.GameClips.ScratchBytes / (1024 * 1024.0):F1} MB");
         Console.WriteLine($"{Prefix} exit after {host.FramesRun} frames at {SinceProcessStart():F0} ms, peak memory {PeakMegabytes():F1} MB, " +
                           $"allocated {GC.GetTotalAllocatedBytes() / (1024 * 1024.0):F1} MB, gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
+    }
 
     /// <summary>Milliseconds since the operating system started the process (to its clock's tick, 10 ms on Linux).</summary>
     public static double SinceProcessStart()

@@ -8,8 +8,12 @@ public sealed class Sound
 {
     /// <summary>Compared exactly, case-sensitive.</summary>
     public string name;
-    public AudioClip clip;
+    public AudioClip? clip;
+    /// <summary>Where the clip comes from while it is still being made; it is looked up again when played.</summary>
+    internal ClipLibrary? pending;
 
     public Sound() { }
     public Sound(string name, AudioClip clip) { this.name = name; this.clip = clip; }
+
+    internal static Sound Pending(string name, ClipLibrary from) => new() { name = name, pending = from };
 }

@@ -1,0 +1,37 @@
+using System.Runtime;
+using Engine;
+
+namespace LaneRush;
+
+/// <summary>
+/// The heavy part of a windowed start that need not hold up the first frame: the clips are made on a
+/// thread of their own from before the window opens, and once they are all made the start-up garbage
+/// (the synthesiser's working buffers, the scene builders' temporaries) is collected in one go, before
+/// the player is playing.
+/// </summary>
+public static class StartupWork
+{
+    public static void Begin(Options o)
+    {
+        // Until the menus exist every start is a race, so the race's sounds come first.
+        Game.GameClips.StartBuilding(Game.GameClips.RaceFirst);
+    }
+
+    /// <summary>Collects the start-up garbage at the end of the frame in which the last clip is there.</summary>
+    public static void Attach(Host host)
+    {
+        bool collected = false;
+        host.afterFrame += _ =>
+        {
+            if (collected || !Game.GameClips.AllReady) return;
+            collected = true;
+            CollectNow();
+        };
+    }
+
+    public static void CollectNow()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+    }
+}
