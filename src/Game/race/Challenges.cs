@@ -14,24 +14,24 @@ namespace Game;
 public sealed class Challenges : Behaviour
 {
     /// <summary>The scene's challenge logic, or null when there is none.</summary>
-    public static Challenges Instance => Singleton<Challenges>.Instance;
+    public static Challenges? Instance => Singleton<Challenges>.Instance;
 
     public const string CompletedText = "LEVEL COMPLETED!";
     public const string FailedText = "LEVEL FAILED!";
     const int ChallengeMode = 1;
 
-    public PlayerController playerController;
-    public SceneObject objectiveContent;
-    public SceneObject starPickup;
-    public SceneObject starPickupUI;
-    public Text startPickupText;
-    public SceneObject timeGO;
-    public Text timeText;
-    public SceneObject finishLine;
-    public SceneObject closeCallGO;
-    public Text closeCallText;
-    public SceneObject levelDescriptionGO;
-    public Text levelDescriptionText;
+    public PlayerController? playerController;
+    public SceneObject? objectiveContent;
+    public SceneObject? starPickup;
+    public SceneObject? starPickupUI;
+    public Text? startPickupText;
+    public SceneObject? timeGO;
+    public Text? timeText;
+    public SceneObject? finishLine;
+    public SceneObject? closeCallGO;
+    public Text? closeCallText;
+    public SceneObject? levelDescriptionGO;
+    public Text? levelDescriptionText;
     public List<LevelData> descriptions = new();
     public int levelIndex;
     public float time;
@@ -82,7 +82,7 @@ public sealed class Challenges : Behaviour
         }
 
         static void Set(int modeType) => Settings.SetInt(ProgressKeys.ModeType, modeType);
-        static void Show(SceneObject o) => o?.SetActive(true);
+        static void Show(SceneObject? o) => o?.SetActive(true);
     }
 
     protected override void Tick()

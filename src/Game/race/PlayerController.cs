@@ -25,13 +25,13 @@ public sealed class PlayerController : Behaviour, IEngineRevs
     public float nosAcceleration;
     /// <summary>Sideways speed per unit of steering.</summary>
     public float steerSpeed;
-    public PlayerInput playerInput;
-    public CameraController cameraController;
-    public RoadSpawner roadSpawner;
-    public SkyboxBlender skyboxBlender;
+    public PlayerInput? playerInput;
+    public CameraController? cameraController;
+    public RoadSpawner? roadSpawner;
+    public SkyboxBlender? skyboxBlender;
     /// <summary>First-person camera anchor, taken from the car model shown.</summary>
     public SceneObject? hoodPivot;
-    public SceneObject skydome;
+    public SceneObject? skydome;
     /// <summary>One entry per car model, in garage order.</summary>
     public List<PlayerFx> playerFxes = new();
     public List<SceneObject> spawnPoints = new();

@@ -6,9 +6,9 @@ namespace Game;
 /// <summary>Shows how far the checkpoint still is: the slider and a "-250m" style text.</summary>
 public sealed class ProgressBar : Behaviour
 {
-    public Slider slider;
-    public Text progressText;
-    public SceneObject finishLine;
+    public Slider? slider;
+    public Text? progressText;
+    public SceneObject? finishLine;
     public SceneObject? player;
 
     int _shownMetres = int.MinValue;

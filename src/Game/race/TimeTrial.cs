@@ -12,15 +12,15 @@ namespace Game;
 public sealed class TimeTrial : Behaviour
 {
     /// <summary>The scene's checkpoint clock, or null when there is none.</summary>
-    public static TimeTrial Instance => Singleton<TimeTrial>.Instance;
+    public static TimeTrial? Instance => Singleton<TimeTrial>.Instance;
 
     public const float StartingTime = 60f;
     const float WarningBelow = 5f;
 
-    public Text timeText;
-    public SceneObject timeWarning;
-    public SceneObject checkpoint;
-    public SceneObject progressbar;
+    public Text? timeText;
+    public SceneObject? timeWarning;
+    public SceneObject? checkpoint;
+    public SceneObject? progressbar;
     public float gameplayTime = StartingTime;
     public int index;
     public List<float> checkpointTimeList = new() { 60f, 55f, 50f, 50f, 48f, 45f, 45f };
@@ -70,10 +70,11 @@ public sealed class TimeTrial : Behaviour
     /// <summary>A checkpoint was passed: the time left becomes the next granted time (not added to it).</summary>
     public void OnUpdateGameplayTime()
     {
-        int last = checkpointTimeList == null ? -1 : checkpointTimeList.Count - 1;
-        if (last < 0) return;
+        var times = checkpointTimeList;
+        int last = times == null ? -1 : times.Count - 1;
+        if (times == null || last < 0) return;
         index = Math.Min(index + 1, last);
-        gameplayTime = checkpointTimeList[index];
+        gameplayTime = times[index];
         endingTimePlayed = false;
         timeWarning?.SetActive(false);
     }

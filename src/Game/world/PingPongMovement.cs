@@ -9,7 +9,7 @@ namespace Game;
 /// </summary>
 public sealed class PingPongMovement : Behaviour
 {
-    public RectTransform rectTransform;
+    public RectTransform? rectTransform;
     public float speed = 1f;
     public float startPosition = 0f;
     public float endPosition = 10f;

@@ -8,7 +8,7 @@ public sealed class RotateAround : Behaviour
 {
     const float DegreesPerSecond = 20f;
 
-    public SceneObject target;
+    public SceneObject? target;
 
     protected override void Tick()
     {
