@@ -35,7 +35,7 @@ public sealed class TimeTrial : Behaviour
 
     protected override void Start()
     {
-        if (timeText != null && !timeText.IsDestroyed) timeText.gameObject.SetActive(true);
+        if (IsAlive(timeText)) timeText.gameObject.SetActive(true);
         checkpoint?.SetActive(true);
         progressbar?.SetActive(true);
         gameplayTime = StartingTime;
@@ -91,7 +91,7 @@ public sealed class TimeTrial : Behaviour
 
     void ShowTime()
     {
-        if (timeText == null || timeText.IsDestroyed) return;
+        if (!IsAlive(timeText)) return;
         // Whole minutes, and the rest rounded (not truncated): 59.6 s reads "00:60", as the design has it.
         float minutes = MathF.Floor(gameplayTime / 60f);
         float seconds = gameplayTime % 60f;

@@ -75,7 +75,7 @@ public sealed class Autoplay : Behaviour
     protected override void Tick()
     {
         if (HandleAds()) return;
-        if (race == null || race.IsDestroyed || car == null || car.IsDestroyed) return;
+        if (!IsAlive(race) || !IsAlive(car)) return;
         if (race.gameOver) _wasOver = true;
         else if (_wasOver)
         {
@@ -170,11 +170,11 @@ public sealed class Autoplay : Behaviour
         return true;
     }
 
-    static bool Shown(Canvas? c) => c != null && !c.IsDestroyed && c.enabled && c.gameObject.activeInHierarchy;
+    static bool Shown(Canvas? c) => IsAlive(c) && c.enabled && c.gameObject.activeInHierarchy;
 
     static bool IsShown(Button? b)
     {
-        if (b == null || b.IsDestroyed || !b.enabled || !b.interactable || !b.gameObject.activeInHierarchy) return false;
+        if (!IsAlive(b) || !b.enabled || !b.interactable || !b.gameObject.activeInHierarchy) return false;
         for (var t = b.transform; t != null; t = t.parent)
             if (t.gameObject.GetComponent<Canvas>() is { } cv && !cv.enabled) return false;
         return true;
@@ -238,7 +238,7 @@ public sealed class Autoplay : Behaviour
             for (int i = 0; i < pool._trafficCars.Count; i++)
             {
                 var t = pool._trafficCars[i];
-                if (t == null || t.IsDestroyed || !t.gameObject.activeInHierarchy || t.bodyCollider == null || !t.bodyCollider.enabled) continue;
+                if (!IsAlive(t) || !t.gameObject.activeInHierarchy || t.bodyCollider == null || !t.bodyCollider.enabled) continue;
                 float gap = t.transform.position.Z - pos.Z;
                 if (gap > 3f && gap < bestGap) { bestGap = gap; targetX = t.transform.position.X; }
             }
@@ -275,7 +275,7 @@ public sealed class Autoplay : Behaviour
         for (int i = 0; i < cars.Count; i++)
         {
             var t = cars[i];
-            if (t == null || t.IsDestroyed || !t.gameObject.activeInHierarchy) continue;
+            if (!IsAlive(t) || !t.gameObject.activeInHierarchy) continue;
             var body = t.bodyCollider;
             if (body == null || !body.enabled) continue;
             var b = body.bounds;
@@ -300,7 +300,7 @@ public sealed class Autoplay : Behaviour
 
     static void Hold(UIController? b, bool on)
     {
-        if (b == null || b.IsDestroyed) return;
+        if (!IsAlive(b)) return;
         if (!b.gameObject.activeInHierarchy) return;
         b.pressing = on;
     }

@@ -372,7 +372,7 @@ public sealed class HudGauges : Behaviour
     protected override void LateTick()
     {
         var pc = playerController;
-        if (pc == null || pc.IsDestroyed) return;
+        if (!IsAlive(pc)) return;
         if (nosFill != null) nosFill.fillAmount = pc.nos / 100f;
         int gear = pc.m_GearNum;
         if (gear != _shownGear && gearText != null)
@@ -397,7 +397,7 @@ public sealed class SkyPhaseFollower : Behaviour
     protected override void LateTick()
     {
         var b = blender;
-        if (b == null || b.IsDestroyed || b.index == _shown) return;
+        if (!IsAlive(b) || b.index == _shown) return;
         _shown = b.index;
         var phase = b.index switch { 1 => SkyPhase.Evening, 2 => SkyPhase.Night, _ => SkyPhase.Day };
         var look = SkyArt.Look(phase);
@@ -405,11 +405,11 @@ public sealed class SkyPhaseFollower : Behaviour
         var equator = r.ambientEquatorColor;
         RaceScene.ApplyLook(r, look);
         r.ambientEquatorColor = equator;
-        if (sun != null && !sun.IsDestroyed)
+        if (IsAlive(sun))
         {
             sun.transform.rotation = Mathf.Euler(look.SunEuler);
             if (sun.GetComponent<Light>() is { } l) l.intensity = look.SunIntensity;
         }
-        if (camera != null && !camera.IsDestroyed) camera.backgroundColor = look.FogColor;
+        if (IsAlive(camera)) camera.backgroundColor = look.FogColor;
     }
 }

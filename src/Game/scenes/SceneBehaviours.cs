@@ -43,13 +43,13 @@ public sealed class MoveAheadWhenPassed : Behaviour
 
     protected override void Start()
     {
-        if (player == null || player.IsDestroyed) player = SceneObject.FindWithTag("Player");
+        if (!IsAlive(player)) player = SceneObject.FindWithTag("Player");
     }
 
     protected override void Tick()
     {
         var p = player;
-        if (p == null || p.IsDestroyed || spacing <= 0f) return;
+        if (!IsAlive(p) || spacing <= 0f) return;
         var me = transform.position;
         float carZ = p.transform.position.Z;
         if (carZ > me.Z + margin)

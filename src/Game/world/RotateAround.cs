@@ -12,7 +12,7 @@ public sealed class RotateAround : Behaviour
 
     protected override void Tick()
     {
-        if (target == null || target.IsDestroyed) return;
+        if (!IsAlive(target)) return;
         float a = DegreesPerSecond * Time.deltaTime;
         if (a == 0f) return;
         transform.RotateAround(target.transform.position, Vector3.UnitY, a);
