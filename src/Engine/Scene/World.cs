@@ -323,7 +323,6 @@ public sealed partial class World
             if (o.transform.parent == null && !o.keepAlive && !o.IsDestroyed) QueueDestroy(o);
         }
         FlushDestroyed();
-        services.OnSceneUnloaded();
         ActiveSceneIndex = index;
         SceneLoadCount++;
         time.OnSceneLoaded();

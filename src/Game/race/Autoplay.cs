@@ -43,9 +43,9 @@ public sealed class Autoplay : Behaviour
     bool _wasOver;
 
     // Shared across races in one world, so revives and offers alternate over a soak.
-    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, Tally> _tallies = new();
-    sealed class Tally { public int crashes, results; }
-    Tally _tally = null!;
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, EndingCounts> _tallies = new();
+    sealed class EndingCounts { public int crashes, results; }
+    EndingCounts _tally = null!;
 
     float _panelTime, _adTime;
     object? _panel;
@@ -60,7 +60,7 @@ public sealed class Autoplay : Behaviour
 
     protected override void Start()
     {
-        _tally = _tallies.GetValue(World.Current, static _ => new Tally());
+        _tally = _tallies.GetValue(World.Current, static _ => new EndingCounts());
         // Steering comes from the on-screen buttons on a phone; the driver uses those buttons.
         World.Current.services.input.platform = RuntimePlatform.Android;
         if (traffic != null)
