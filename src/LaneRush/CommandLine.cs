@@ -177,7 +177,7 @@ public static class CommandLine
         {
             case null: case "true": case "on": case "1": case "yes": return null;
             case "false": case "off": case "0": case "no": result = false; return null;
-            default: return $"{name} takes no value, or one of yes/no, on/off, true/false, 1/0 (not '{inlineValue}')";
+            default: return $"{name} takes no value, or one of yes/no, on/off, true/false, 1/0, not '{inlineValue}'";
         }
     }
 

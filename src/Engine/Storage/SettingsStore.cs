@@ -165,6 +165,9 @@ public sealed class SettingsStore
 
     public bool HasKey(string key) => key != null && _values.ContainsKey(key);
 
+    /// <summary>True when the key holds a float, false for an integer or no key (for tools and tests).</summary>
+    public bool HoldsFloat(string key) => key != null && _values.TryGetValue(key, out var e) && e.isFloat;
+
     public void SetInt(string key, int value)
     {
         if (key == null) return;
