@@ -52,7 +52,7 @@ public sealed class RewardedAds : Behaviour
     void OnFreeCoinsFinished(bool earned)
     {
         if (!earned) return;
-        Settings.SetInt(ProgressKeys.Currency, Settings.GetInt(ProgressKeys.Currency) + FreeCoinsAmount);
+        Settings.AddInt(ProgressKeys.Currency, FreeCoinsAmount);
         AudioManager.Instance?.PlaySFX("CoinReceived");
     }
 
