@@ -7,7 +7,8 @@ namespace Game;
 public sealed class Sound
 {
     /// <summary>Compared exactly, case-sensitive.</summary>
-    public string name;
+    public string name = "";
+    // An entry without a clip plays nothing, unless it is one of the game's own still being made.
     public AudioClip? clip;
     /// <summary>Where the clip comes from while it is still being made; it is looked up again when played.</summary>
     internal ClipLibrary? pending;
