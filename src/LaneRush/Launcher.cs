@@ -107,7 +107,7 @@ public static class Launcher
     static int RunWindow(World world, Options o)
     {
         Engine.Raylib.RaylibBackend backend;
-        StartupWork.Begin(o);
+        StartupWork.Begin(world, o);
         try
         {
             backend = Engine.Raylib.RaylibBackend.Open(new Engine.Raylib.BackendOptions(

@@ -4,17 +4,18 @@ using Engine;
 namespace LaneRush;
 
 /// <summary>
-/// The heavy part of a windowed start that need not hold up the first frame: the clips are made on a
-/// thread of their own from before the window opens, and once they are all made the start-up garbage
-/// (the synthesiser's working buffers, the scene builders' temporaries) is collected in one go, before
-/// the player is playing.
+/// The heavy part of a windowed start that need not hold up the first frame: the clips and the race's
+/// art are made on threads of their own from before the window opens (which takes the main thread a
+/// good part of the start anyway), and once the clips are all made the start-up garbage (the
+/// synthesiser's working buffers, the builders' temporaries) is collected in one go, before play.
 /// </summary>
 public static class StartupWork
 {
-    public static void Begin(Options o)
+    public static void Begin(World world, Options o)
     {
         // Until the menus exist every start is a race, so the race's sounds come first.
         Game.GameClips.StartBuilding(Game.GameClips.RaceFirst);
+        if (!o.demo) Game.RaceScene.StartArtWarmup(world);
     }
 
     /// <summary>Collects the start-up garbage at the end of the frame in which the last clip is there.</summary>

@@ -1,0 +1,42 @@
+using Engine;
+using Game.Art;
+
+namespace Game;
+
+public static partial class RaceScene
+{
+    /// <summary>
+    /// Makes the race's art ahead, on a thread of its own: every car model, every traffic kind, the
+    /// road segments as the race lays them, the sky and the pickups. The meshes land in the shared
+    /// caches (made once, whoever asks first; a scene that asks while one is being made waits for that
+    /// one only), and the code that makes them is compiled by then, so building the race later costs
+    /// the main thread about half as much. The objects are made in a world of their own that is
+    /// dropped afterwards; materials belong to each world, so the race's own are untouched.
+    /// </summary>
+    /// <param name="world">The game's world, read here on the calling thread for the road's direction.</param>
+    public static Task StartArtWarmup(World world)
+    {
+        bool twoWay = world.services.settings.GetInt(ProgressKeys.ModeType, 0) == ProgressKeys.TwoWay;
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                World.Current = new World(new Services());
+                for (int i = 0; i < CarArt.Count; i++) CarArt.Build(i);
+                foreach (var (kind, _, _) in RaceTuning.Traffic) TrafficArt.Build(kind);
+                for (int i = 0; i < RaceTuning.RoadSegments; i++)
+                    RoadArt.Segment(new RoadOptions { Length = RaceTuning.SegmentLength, TwoWay = twoWay, Theme = Themes[i % Themes.Length], Seed = 17 + i });
+                SkyArt.Dome();
+                PickupArt.Coin();
+                PickupArt.Nos();
+                PickupArt.Star();
+                PickupArt.ColorItem();
+                done.SetResult();
+            }
+            catch (Exception e) { done.SetException(e); }
+        }) { IsBackground = true, Name = "Race art" };
+        thread.Start();
+        return done.Task;
+    }
+}
