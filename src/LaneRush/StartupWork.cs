@@ -11,20 +11,22 @@ namespace LaneRush;
 /// </summary>
 public static class StartupWork
 {
+    static Task _art = Task.CompletedTask;
+
     public static void Begin(World world, Options o)
     {
         // Until the menus exist every start is a race, so the race's sounds come first.
         Game.GameClips.StartBuilding(Game.GameClips.RaceFirst);
-        if (!o.demo) Game.RaceScene.StartArtWarmup(world);
+        if (!o.demo) _art = Game.RaceScene.StartArtWarmup(world);
     }
 
-    /// <summary>Collects the start-up garbage at the end of the frame in which the last clip is there.</summary>
+    /// <summary>Collects the start-up garbage at the end of the frame in which the last clip and the art are there.</summary>
     public static void Attach(Host host)
     {
         bool collected = false;
         host.afterFrame += _ =>
         {
-            if (collected || !Game.GameClips.AllReady) return;
+            if (collected || !Game.GameClips.AllReady || !_art.IsCompleted) return;
             collected = true;
             CollectNow();
         };
