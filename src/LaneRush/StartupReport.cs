@@ -22,7 +22,8 @@ public static class StartupReport
             if (done) return;
             done = true;
             Console.WriteLine($"{Prefix} first frame {SinceProcessStart():F0} ms, peak memory {PeakMegabytes():F1} MB, " +
-                              $"allocated {GC.GetTotalAllocatedBytes() / (1024 * 1024.0):F1} MB, gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
+                              $"allocated {GC.GetTotalAllocatedBytes() / (1024 * 1024.0):F1} MB, managed heap committed {GC.GetGCMemoryInfo().TotalCommittedBytes / (1024 * 1024.0):F1} MB, " +
+                              $"gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
         };
     }
 

@@ -15,8 +15,9 @@ public static class StartupWork
 
     public static void Begin(World world, Options o)
     {
-        // Until the menus exist every start is a race, so the race's sounds come first.
-        Game.GameClips.StartBuilding(Game.GameClips.RaceFirst);
+        // A start through the boot screen meets the menu's sounds first (the clips' own order); one
+        // straight into a race needs the race's. A clip asked for early jumps the queue either way.
+        Game.GameClips.StartBuilding(o.race ? Game.GameClips.RaceFirst : []);
         if (!o.demo) _art = Game.RaceScene.StartArtWarmup(world);
     }
 
