@@ -5,28 +5,35 @@ namespace LaneRush;
 
 /// <summary>
 /// The heavy part of a windowed start that need not hold up the first frame: the clips and the race's
-/// art are made on threads of their own from before the window opens (which takes the main thread a
-/// good part of the start anyway), and once the clips are all made the start-up garbage (the
+/// art are made on threads of their own, and once both are made the start-up garbage (the
 /// synthesiser's working buffers, the builders' temporaries) is collected in one go, before play.
+/// Through the boot screen nothing of it is needed before the count ends, so the work waits for the
+/// first frame and leaves the processor to it; a start straight into a race builds the race before its
+/// first frame, so the work starts at once, beside the window opening. A clip asked for early starts
+/// the clips' work and jumps their queue either way.
 /// </summary>
 public static class StartupWork
 {
     static Task _art = Task.CompletedTask;
+    static readonly TaskCompletionSource _firstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public static void Begin(World world, Options o)
     {
-        // A start through the boot screen meets the menu's sounds first (the clips' own order); one
-        // straight into a race needs the race's. A clip asked for early jumps the queue either way.
-        Game.GameClips.StartBuilding(o.race ? Game.GameClips.RaceFirst : []);
-        if (!o.demo) _art = Game.RaceScene.StartArtWarmup(world);
+        bool now = o.race;
+        Game.GameClips.StartBuilding(o.race ? Game.GameClips.RaceFirst : [], held: !now);
+        if (!o.demo) _art = Game.RaceScene.StartArtWarmup(world, now ? null : _firstFrame.Task);
     }
 
-    /// <summary>Collects the start-up garbage at the end of the frame in which the last clip and the art are there.</summary>
+    /// <summary>
+    /// Lets the held work go once the first frame is presented, and collects the start-up garbage at
+    /// the end of the frame in which the last clip and the art are there.
+    /// </summary>
     public static void Attach(Host host)
     {
         bool collected = false;
         host.afterFrame += _ =>
         {
+            if (_firstFrame.TrySetResult()) Game.GameClips.ReleaseBuilding();
             if (collected || !Game.GameClips.AllReady || !_art.IsCompleted) return;
             collected = true;
             CollectNow();

@@ -30,6 +30,7 @@ internal sealed class ClipLibrary
     Dictionary<string, AudioClip>? _all;
     Task? _background;
     Slot? _urgent;
+    readonly ManualResetEventSlim _go = new(true);
 
     /// <param name="recipes">Names and how to make them, in the order a plain start needs them.</param>
     public ClipLibrary(IEnumerable<(string name, Func<SynthBuffers, float[]> make)> recipes)
@@ -66,18 +67,22 @@ internal sealed class ClipLibrary
         if (c != null) return c;
         if (!BuildingInBackground) return Make(s);
         Volatile.Write(ref _urgent, s);
+        _go.Set();
         return null;
     }
 
     /// <summary>
     /// Starts making every clip on a thread of its own, <paramref name="firstNeeds"/> first, then the
-    /// rest in their own order. Calling it again returns the same task.
+    /// rest in their own order. A <paramref name="held"/> build takes the clips' part (they are then
+    /// asked for without waiting) but makes nothing until <see cref="Release"/>, or until a clip is
+    /// asked for. Calling it again returns the same task.
     /// </summary>
-    public Task StartBuilding(IEnumerable<string> firstNeeds)
+    public Task StartBuilding(IEnumerable<string> firstNeeds, bool held = false)
     {
         lock (_build)
         {
             if (_background != null) return _background;
+            if (held) _go.Reset();
             var order = new List<Slot>(_slots.Length);
             foreach (var n in firstNeeds)
                 if (_byName.TryGetValue(n, out var s) && !order.Contains(s)) order.Add(s);
@@ -88,6 +93,7 @@ internal sealed class ClipLibrary
             {
                 try
                 {
+                    _go.Wait();
                     for (int i = 0; i < order.Count;)
                     {
                         var s = Interlocked.Exchange(ref _urgent, null) ?? order[i++];
@@ -102,6 +108,9 @@ internal sealed class ClipLibrary
             return _background;
         }
     }
+
+    /// <summary>Lets a held background build go on.</summary>
+    public void Release() => _go.Set();
 
     AudioClip Make(Slot s)
     {

@@ -89,9 +89,14 @@ public static class GameClips
 
     /// <summary>
     /// Starts making every clip on a thread of its own: <paramref name="firstNeeds"/> first, then the
-    /// rest in the order a start from the boot screen needs them. Calling it again returns the same task.
+    /// rest in the order a start from the boot screen needs them. A <paramref name="held"/> build waits
+    /// for <see cref="ReleaseBuilding"/> (or for the first clip asked for) before it makes anything, so
+    /// the first frame has the processor to itself. Calling it again returns the same task.
     /// </summary>
-    public static Task StartBuilding(params string[] firstNeeds) => _library.StartBuilding(firstNeeds);
+    public static Task StartBuilding(string[] firstNeeds, bool held = false) => _library.StartBuilding(firstNeeds, held);
+
+    /// <summary>Lets a held background build go on.</summary>
+    public static void ReleaseBuilding() => _library.Release();
 
     /// <summary>
     /// A list of named clips for one of the audio manager's channels, in the order given; names the

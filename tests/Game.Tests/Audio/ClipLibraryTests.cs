@@ -64,6 +64,25 @@ public class ClipLibraryTests
     }
 
     [Fact]
+    public async Task AHeldBuildMakesNothingUntilReleasedOrAskedForAClip()
+    {
+        var lib = Library("A", "B", "C");
+        var done = lib.StartBuilding([], held: true);
+        await Task.Delay(100);
+        Assert.Empty(_made);
+        Assert.Null(await WithinSeconds(() => lib.TryGet("C")));  // asking lets it go, that clip first
+        await done.WaitAsync(TimeSpan.FromSeconds(5));
+        Assert.Equal(["C", "A", "B"], _made);
+
+        var released = Library("X", "Y");
+        _made.Clear();
+        var second = released.StartBuilding([], held: true);
+        released.Release();
+        await second.WaitAsync(TimeSpan.FromSeconds(5));
+        Assert.Equal(["X", "Y"], _made);
+    }
+
+    [Fact]
     public void WorkingBuffersAreReusedFromClipToClip()
     {
         const int N = 10_000;
