@@ -102,6 +102,17 @@ public static class StartupBench
     /// </summary>
     static Sample RunProcess(string file, IEnumerable<string> args)
     {
+        // On a shared machine a virtual screen can vanish under a run (two servers picked the same
+        // number); such a run never drew a frame, so it is run again rather than counted.
+        for (int attempt = 1; ; attempt++)
+        {
+            try { return RunOnce(file, args); }
+            catch (InvalidOperationException e) when (attempt < 3) { Console.Error.WriteLine("startup: again, " + e.Message); }
+        }
+    }
+
+    static Sample RunOnce(string file, IEnumerable<string> args)
+    {
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (file.EndsWith(".dll", StringComparison.OrdinalIgnoreCase)) { psi.ArgumentList.Insert(0, file); psi.FileName = "dotnet"; }
