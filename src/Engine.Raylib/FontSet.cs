@@ -29,7 +29,10 @@ internal sealed unsafe class FontSet : IDisposable
 
     readonly byte[]?[] _file = new byte[]?[2];
     readonly Font[][] _fonts = { new Font[Ladder.Length], new Font[Ladder.Length] };
-    readonly int[] _codepoints;
+    readonly int[] _codepoints, _basic;
+    // An atlas is first made with the basic glyphs only (about a third of the full set, and so of the
+    // time), then remade with every glyph a frame or more later.
+    readonly bool[][] _complete = { new bool[Ladder.Length], new bool[Ladder.Length] };
     int _loadsThisFrame;
     readonly Font _builtin;
     public readonly string? regularPath, boldPath;
@@ -39,7 +42,8 @@ internal sealed unsafe class FontSet : IDisposable
     public FontSet()
     {
         _builtin = RL.GetFontDefault();
-        _codepoints = Codepoints();
+        _codepoints = Codepoints(full: true);
+        _basic = Codepoints(full: false);
         regularPath = Find("DejaVuSans.ttf");
         boldPath = Find("DejaVuSans-Bold.ttf");
         try
@@ -80,11 +84,11 @@ internal sealed unsafe class FontSet : IDisposable
         return null;
     }
 
-    static int[] Codepoints()
+    static int[] Codepoints(bool full)
     {
         var list = new List<int>(400);
         for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 384; c++) list.Add(c);          // Latin-1 and Latin Extended-A
+        if (full) for (int c = 160; c < 384; c++) list.Add(c);          // Latin-1 and Latin Extended-A
         list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122,
             0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2714, 0x2715, 0x25B6, 0x25C0, 0x25B2, 0x25BC, 0x25CF, 0x266A, 0x2665 });
         return list.ToArray();
@@ -94,23 +98,38 @@ internal sealed unsafe class FontSet : IDisposable
     {
         _loadsThisFrame = 0;
         _framesBegun++;
+        // One atlas a frame gets its full set, before anything is drawn with it (the old one's texture
+        // is no longer in a pending batch), once the first frames are up.
+        if (_framesBegun <= 2) return;
+        for (int w = 0; w < 2; w++)
+            for (int i = 0; i < Ladder.Length; i++)
+                if (_fonts[w][i].Texture.Id != 0 && !_complete[w][i])
+                {
+                    var old = _fonts[w][i];
+                    _loadsThisFrame++;
+                    if (Load(w, i, full: true)) RL.UnloadFont(old);
+                    else _complete[w][i] = true;   // keep the basic one rather than try every frame
+                    return;
+                }
     }
 
     int _framesBegun;
 
-    bool Load(int weight, int slot)
+    bool Load(int weight, int slot, bool full)
     {
         var data = _file[weight];
         if (data == null || slot < 0) return false;
+        var set = full ? _codepoints : _basic;
         Font f;
-        fixed (byte* d = data) fixed (int* cp = _codepoints)
+        fixed (byte* d = data) fixed (int* cp = set)
         {
             var ext = ".ttf\0"u8;
-            fixed (byte* e = ext) f = RL.LoadFontFromMemory((sbyte*)e, d, data.Length, Ladder[slot], cp, _codepoints.Length);
+            fixed (byte* e = ext) f = RL.LoadFontFromMemory((sbyte*)e, d, data.Length, Ladder[slot], cp, set.Length);
         }
         if (f.Texture.Id == 0 || f.GlyphCount == 0) return false;
         RL.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         _fonts[weight][slot] = f;
+        _complete[weight][slot] = full;
         return true;
     }
 
@@ -132,7 +151,7 @@ internal sealed unsafe class FontSet : IDisposable
         if (_loadsThisFrame < LoadsPerFrame || _framesBegun <= 1)
         {
             _loadsThisFrame++;
-            if (Load(w, want)) return fonts[want];
+            if (Load(w, want, full: false)) return fonts[want];
         }
         // Nearest loaded size meanwhile.
         for (int d = 1; d < Ladder.Length; d++)
