@@ -130,8 +130,9 @@ public static class Launcher
             if (o.measure > 0) PrintWindowMeasure(host, backend, o.measure);
             else if (o.reportEvery > 0)
                 host.afterFrame = h => { if (h.FramesRun % o.reportEvery == 0) Console.WriteLine(FrameMeter.Report(h)); };
-            StartupWork.Attach(host);
+            // The report first, so its first-frame figures come before the held start-up work is let go.
             if (o.startupReport) StartupReport.Attach(host, backend);
+            StartupWork.Attach(host);
             if (o.measure <= 0) host.Run(o.frames > 0 ? o.frames : long.MaxValue);
             if (o.startupReport) StartupReport.PrintExit(host);
             world.services.settings.Save();
