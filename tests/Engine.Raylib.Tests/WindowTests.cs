@@ -261,4 +261,23 @@ public class WindowTests : IClassFixture<WindowFixture>
         Assert.False(Backend.SaveScreenshot(Path.Combine(blocker, "shot.png")));
         Assert.Contains(world.services.log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("Screenshot not saved"));
     }
+
+    [DisplayFact]
+    public unsafe void AtlasesAreMadeWhenFirstAskedForWithTheBasicGlyphsAndGetTheRestAFrameLater()
+    {
+        using var fonts = new FontSet();
+        if (!fonts.HasTrueType) return;   // the built-in font has nothing to load
+        bool Has(Raylib_cs.Font f, int codepoint) => f.Glyphs[RL.GetGlyphIndex(f, codepoint)].Value == codepoint;
+
+        fonts.BeginFrame();
+        var first = fonts.For(24, bold: false, out _);
+        var second = fonts.For(48, bold: true, out _);   // the first frame makes every size it shows
+        Assert.True(Has(first, 'R') && Has(second, '%') && Has(first, 0x2605), "basic letters and the game's symbols");
+        Assert.False(Has(first, 0xE9));
+
+        for (int i = 0; i < 4; i++) fonts.BeginFrame();   // one atlas remade per frame
+        var full = fonts.For(24, bold: false, out _);
+        Assert.True(Has(full, 0xE9) && Has(full, 'R') && Has(full, 0x2605));
+        Assert.True(Has(fonts.For(48, bold: true, out _), 0x17D));
+    }
 }
