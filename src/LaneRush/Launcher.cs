@@ -127,12 +127,12 @@ public static class Launcher
             var host = new Host(world, backend);
             if (o.fixedStep) host.fixedFrameDelta = 1f / 60f;
             o.script?.Attach(host, path => backend.RequestScreenshot(path));
-            if (o.measure > 0) PrintWindowMeasure(host, backend, o.measure);
-            else if (o.reportEvery > 0)
-                host.afterFrame = h => { if (h.FramesRun % o.reportEvery == 0) Console.WriteLine(FrameMeter.Report(h)); };
             // The report first, so its first-frame figures come before the held start-up work is let go.
             if (o.startupReport) StartupReport.Attach(host, backend);
             StartupWork.Attach(host);
+            if (o.measure > 0) PrintWindowMeasure(host, backend, o.measure);
+            else if (o.reportEvery > 0)
+                host.afterFrame += h => { if (h.FramesRun % o.reportEvery == 0) Console.WriteLine(FrameMeter.Report(h)); };
             if (o.measure <= 0) host.Run(o.frames > 0 ? o.frames : long.MaxValue);
             if (o.startupReport) StartupReport.PrintExit(host);
             world.services.settings.Save();
@@ -148,7 +148,8 @@ public static class Launcher
         Engine.Raylib.RenderStats stats = default;
         long last = System.Diagnostics.Stopwatch.GetTimestamp();
         bool inGame = true;
-        host.afterFrame = h =>
+        var before = host.afterFrame;
+        host.afterFrame += h =>
         {
             long now = System.Diagnostics.Stopwatch.GetTimestamp();
             if (h.world.ActiveSceneIndex == FrameMeter.EmptySceneIndex) inGame = false;
@@ -156,7 +157,7 @@ public static class Launcher
             last = now;
         };
         PrintMeasure(host, frames);
-        host.afterFrame = null;
+        host.afterFrame = before;
         static double Median(List<double> v) => FrameMeter.Median(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(v));
         Console.WriteLine($"game frame parts (median ms): 3D scene {Median(scene):F2}, whole draw {Median(draw):F2}, frame {Median(total):F2}; " +
             $"renderers {stats.renderersDrawn}/{stats.renderersConsidered}, groups {stats.groups}, draw calls {stats.drawCalls}, triangles {stats.triangles}, particles {stats.particles}, trail segments {stats.trailSegments}");
