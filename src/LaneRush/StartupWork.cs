@@ -15,7 +15,8 @@ namespace LaneRush;
 public static class StartupWork
 {
     static Task _art = Task.CompletedTask;
-    static readonly TaskCompletionSource _firstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    // True when the held work is still worth doing once the first frame is up.
+    static readonly TaskCompletionSource<bool> _firstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public static void Begin(World world, Options o)
     {
@@ -31,9 +32,11 @@ public static class StartupWork
     public static void Attach(Host host)
     {
         bool collected = false;
+        // A first scene other than the boot screen (a race) was built already, with its art.
+        bool artAhead = host.world.ActiveSceneIndex == Game.GameScenes.BootIndex;
         host.afterFrame += _ =>
         {
-            if (_firstFrame.TrySetResult()) Game.GameClips.ReleaseBuilding();
+            if (_firstFrame.TrySetResult(artAhead)) Game.GameClips.ReleaseBuilding();
             if (collected || !Game.GameClips.AllReady || !_art.IsCompleted) return;
             collected = true;
             CollectNow();

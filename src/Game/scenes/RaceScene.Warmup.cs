@@ -14,8 +14,8 @@ public static partial class RaceScene
     /// dropped afterwards; materials belong to each world, so the race's own are untouched.
     /// </summary>
     /// <param name="world">The game's world, read here on the calling thread for the road's direction.</param>
-    /// <param name="after">The work waits for this first (the first frame, say).</param>
-    public static Task StartArtWarmup(World world, Task? after = null)
+    /// <param name="after">The work waits for this first (the first frame, say), and is dropped if it says false.</param>
+    public static Task StartArtWarmup(World world, Task<bool>? after = null)
     {
         bool twoWay = world.services.settings.GetInt(ProgressKeys.ModeType, 0) == ProgressKeys.TwoWay;
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -23,7 +23,7 @@ public static partial class RaceScene
         {
             try
             {
-                after?.Wait();
+                if (after != null && !after.Result) { done.SetResult(); return; }
                 World.Current = new World(new Services());
                 for (int i = 0; i < CarArt.Count; i++) CarArt.Build(i);
                 foreach (var (kind, _, _) in RaceTuning.Traffic) TrafficArt.Build(kind);
