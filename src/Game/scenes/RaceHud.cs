@@ -146,19 +146,19 @@ public sealed class RaceHud
         levelDescriptionGO.SetActive(false);
         objectiveContent.SetActive(false);
 
-        var stars = Card(holder.transform, "Stars", TC, new Vector2(-190f, -128f), new Vector2(170f, 52f));
+        var stars = Card(holder.transform, "StarCounter", TC, new Vector2(-190f, -128f), new Vector2(170f, 52f));
         Label(stars.transform, "Icon", "★", 30f, Gold, TextAlign.MiddleLeft, TL, new Vector2(14f, -6f), new Vector2(40f, 40f));
         startPickupText = Label(stars.transform, "Count", "0/3", 26f, Ink, TextAlign.MiddleRight, TR, new Vector2(-16f, -8f), new Vector2(110f, 36f));
         starPickupUI = stars.gameObject;
         starPickupUI.SetActive(false);
 
-        var time = Card(holder.transform, "Timer", TC, new Vector2(0f, -128f), new Vector2(170f, 52f));
+        var time = Card(holder.transform, "LevelTimer", TC, new Vector2(0f, -128f), new Vector2(170f, 52f));
         Label(time.transform, "Caption", "TIME", 13f, InkFaint, TextAlign.MiddleLeft, TL, new Vector2(14f, -14f), new Vector2(50f, 24f));
-        challengeTimeText = Label(time.transform, "Time", "0 sec", 24f, Ink, TextAlign.MiddleRight, TR, new Vector2(-14f, -8f), new Vector2(110f, 36f));
+        challengeTimeText = Label(time.transform, "Time", "", 24f, Ink, TextAlign.MiddleRight, TR, new Vector2(-14f, -8f), new Vector2(110f, 36f));
         timeGO = time.gameObject;
         timeGO.SetActive(false);
 
-        var cc = Card(holder.transform, "CloseCalls", TC, new Vector2(190f, -128f), new Vector2(170f, 52f));
+        var cc = Card(holder.transform, "CloseCallCounter", TC, new Vector2(190f, -128f), new Vector2(170f, 52f));
         Label(cc.transform, "Caption", "CLOSE", 13f, InkFaint, TextAlign.MiddleLeft, TL, new Vector2(14f, -14f), new Vector2(60f, 24f));
         closeCallText = Label(cc.transform, "Count", "0 /10", 24f, Ink, TextAlign.MiddleRight, TR, new Vector2(-14f, -8f), new Vector2(100f, 36f));
         closeCallGO = cc.gameObject;

@@ -501,7 +501,7 @@ public sealed class RaceSceneBuilder
             Add(new Template("CoinGroup_" + i, () => CoinGroup(offsets)), 1);
         }
 
-        var stars = new SceneObject("ChallengeStars");
+        var stars = new SceneObject("StarPickups");
         var xs = RoadArt.LaneCentres();
         for (int i = 0; i < RaceTuning.ChallengeStars; i++)
         {
