@@ -19,6 +19,11 @@ public static class RaceTuning
     public const float NosAcceleration = 16f;
     /// <summary>Sideways units per second at full lock: one lane (3.5) in under half a second.</summary>
     public const float SteerSpeed = 8.5f;
+    /// <summary>
+    /// The car steers no further out than the outer lanes' centres: the shoulder by the barrier is
+    /// no hiding place from the traffic.
+    /// </summary>
+    public static readonly float LateralLimit = RoadArt.LaneCentres()[^1];
 
     // ---- payout (coins per unit of each counter) ----
     public const int CoinsPerKilometre = 100;
@@ -76,7 +81,10 @@ public static class RaceTuning
     public const float SegmentLength = 100f;
     /// <summary>The ring starts one segment behind the car, so about seven lie ahead.</summary>
     public const float RoadStartZ = -SegmentLength;
-    /// <summary>Distance between two sky changes: about two minutes of driving per phase.</summary>
-    public const float SkyTriggerSpacing = 4500f;
+    /// <summary>
+    /// Distance between two sky changes: about a minute of driving per phase at the first car's
+    /// 120 km/h, so a three-minute run sees evening, night and day again.
+    /// </summary>
+    public const float SkyTriggerSpacing = 1800f;
     public const float CheckpointWidth = 44f;
 }
