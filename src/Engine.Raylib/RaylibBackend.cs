@@ -28,6 +28,10 @@ public sealed class RaylibBackend : IBackend
     readonly AudioOutput _audio;
     readonly Stopwatch _clock = Stopwatch.StartNew();
     RenderTexture2D _sceneTarget;
+    // The last 3D picture drawn while the game's time ran, shown while it stands still.
+    readonly StillFrame _still = new();
+    RenderTexture2D _stillTarget;
+    World? _stillWorld;
     Vector2 _lastMouse = new(float.NaN, float.NaN);
     bool _focused = true, _sentPause;
     readonly bool[] _tapped = new bool[(int)Key.Count];
@@ -188,7 +192,15 @@ public sealed class RaylibBackend : IBackend
         _painter.BeginFrame();
         RL.BeginDrawing();
         float scale = RenderScale.For(rs.qualityLevel, w, h, rs.requestedWidth, rs.requestedHeight);
-        if (scale < 0.999f)
+        int sceneLoad = host.world.SceneLoadCount;
+        if (!ReferenceEquals(_stillWorld, host.world)) { _still.Forget(); _stillWorld = host.world; }
+        _still.Begin(host.world.time.timeScale, sceneLoad);
+        if (_still.Holding)
+        {
+            DrawStill(w, h);
+            LastSceneMs = 0;
+        }
+        else if (scale < 0.999f)
         {
             var (rw, rh) = RenderScale.Size(w, h, scale);
             EnsureSceneTarget(rw, rh);
@@ -207,6 +219,7 @@ public sealed class RaylibBackend : IBackend
             RenderScene(rs, w, h);
             LastRenderSize = (w, h);
         }
+        if (!_still.Holding && _still.Keep && KeepStill()) _still.Kept(sceneLoad);
         host.DrawScreen(_painter);
         _painter.EndFrame();
         _lastFrameKept = keepLastFrame || _pendingShot != null;
@@ -229,6 +242,40 @@ public sealed class RaylibBackend : IBackend
         long t0 = Stopwatch.GetTimestamp();
         _scene.Render(rs, w, h);
         LastSceneMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    /// <summary>Copies the 3D picture just drawn (before the interface goes on top); a blit, which also resolves anti-aliasing.</summary>
+    bool KeepStill()
+    {
+        int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
+        if (w <= 0 || h <= 0) return false;
+        Rlgl.DrawRenderBatchActive();
+        if (_stillTarget.Id == 0 || _stillTarget.Texture.Width != w || _stillTarget.Texture.Height != h)
+        {
+            if (_stillTarget.Id != 0) RL.UnloadRenderTexture(_stillTarget);
+            _stillTarget = RL.LoadRenderTexture(w, h);
+            if (_stillTarget.Id == 0) return false;
+            RL.SetTextureFilter(_stillTarget.Texture, TextureFilter.Bilinear);
+            RL.SetTextureWrap(_stillTarget.Texture, TextureWrap.Clamp);
+        }
+        Rlgl.BindFramebuffer(NativeGl.ReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(NativeGl.DrawFramebuffer, _stillTarget.Id);
+        NativeGl.BlitFramebuffer(0, 0, w, h, 0, 0, w, h, NativeGl.ColorBufferBit);
+        Rlgl.BindFramebuffer(NativeGl.Framebuffer, 0);
+        return true;
+    }
+
+    /// <summary>The kept picture, dimmed, over the whole window (stretched if the window changed size meanwhile).</summary>
+    void DrawStill(int w, int h)
+    {
+        var t = _stillTarget.Texture;
+        byte dim = (byte)MathF.Round(255f * StillFrame.Dim);
+        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
+        RL.BeginBlendMode(BlendMode.Custom);
+        RL.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, new Raylib_cs.Color(dim, dim, dim, (byte)255));
+        RL.EndBlendMode();
+        LastRenderSize = (t.Width, t.Height);
     }
 
     void EnsureSceneTarget(int w, int h)
@@ -275,6 +322,7 @@ public sealed class RaylibBackend : IBackend
         _audio.Dispose();
         _capture.Dispose();
         if (_sceneTarget.Id != 0) RL.UnloadRenderTexture(_sceneTarget);
+        if (_stillTarget.Id != 0) RL.UnloadRenderTexture(_stillTarget);
         _painter.Dispose();
         _scene.Dispose();
         RL.CloseWindow();
