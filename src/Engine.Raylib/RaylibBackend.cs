@@ -28,7 +28,7 @@ public sealed class RaylibBackend : IBackend
     readonly AudioOutput _audio;
     readonly Stopwatch _clock = Stopwatch.StartNew();
     RenderTexture2D _sceneTarget;
-    // The last 3D picture drawn while the game's time ran, shown while it stands still.
+    // The race as it stood when the game's time stopped, shown while it stands still.
     readonly StillFrame _still = new();
     RenderTexture2D _stillTarget;
     World? _stillWorld;
@@ -194,11 +194,12 @@ public sealed class RaylibBackend : IBackend
         float scale = RenderScale.For(rs.qualityLevel, w, h, rs.requestedWidth, rs.requestedHeight);
         int sceneLoad = host.world.SceneLoadCount;
         if (!ReferenceEquals(_stillWorld, host.world)) { _still.Forget(); _stillWorld = host.world; }
-        _still.Begin(host.world.time.timeScale, sceneLoad);
+        _still.Begin(host.world.time.timeScale, sceneLoad, rs.Cameras);
         if (_still.Holding)
         {
+            if (_still.Capture) CaptureStill(rs, w, h);
+            else LastSceneMs = 0;
             DrawStill(w, h);
-            LastSceneMs = 0;
         }
         else if (scale < 0.999f)
         {
@@ -219,7 +220,6 @@ public sealed class RaylibBackend : IBackend
             RenderScene(rs, w, h);
             LastRenderSize = (w, h);
         }
-        if (!_still.Holding && _still.Keep && KeepStill()) _still.Kept(sceneLoad);
         host.DrawScreen(_painter);
         _painter.EndFrame();
         _lastFrameKept = keepLastFrame || _pendingShot != null;
@@ -244,28 +244,25 @@ public sealed class RaylibBackend : IBackend
         LastSceneMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
-    /// <summary>Copies the 3D picture just drawn (before the interface goes on top); a blit, which also resolves anti-aliasing.</summary>
-    bool KeepStill()
+    /// <summary>Draws, once, the race as it stood when time stopped into the picture held from now on.</summary>
+    void CaptureStill(RenderSettings rs, int w, int h)
     {
-        int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
-        if (w <= 0 || h <= 0) return false;
-        Rlgl.DrawRenderBatchActive();
         if (_stillTarget.Id == 0 || _stillTarget.Texture.Width != w || _stillTarget.Texture.Height != h)
         {
             if (_stillTarget.Id != 0) RL.UnloadRenderTexture(_stillTarget);
             _stillTarget = RL.LoadRenderTexture(w, h);
-            if (_stillTarget.Id == 0) return false;
             RL.SetTextureFilter(_stillTarget.Texture, TextureFilter.Bilinear);
             RL.SetTextureWrap(_stillTarget.Texture, TextureWrap.Clamp);
         }
-        Rlgl.BindFramebuffer(NativeGl.ReadFramebuffer, 0);
-        Rlgl.BindFramebuffer(NativeGl.DrawFramebuffer, _stillTarget.Id);
-        NativeGl.BlitFramebuffer(0, 0, w, h, 0, 0, w, h, NativeGl.ColorBufferBit);
-        Rlgl.BindFramebuffer(NativeGl.Framebuffer, 0);
-        return true;
+        RL.BeginTextureMode(_stillTarget);
+        _still.ApplyRunningView();
+        try { RenderScene(rs, w, h); }
+        finally { _still.RestoreView(); }
+        RL.EndTextureMode();
+        _still.Captured();
     }
 
-    /// <summary>The kept picture, dimmed, over the whole window (stretched if the window changed size meanwhile).</summary>
+    /// <summary>The held picture, dimmed, over the whole window (stretched if the window changed size meanwhile).</summary>
     void DrawStill(int w, int h)
     {
         var t = _stillTarget.Texture;
