@@ -189,7 +189,7 @@ public class RaceLayoutTests : IClassFixture<FontWindow>
         yield return ("loading ad over the results", new Reach(GameStart.Race(2), r =>
         {
             Results(r);
-            AdsManager.Instance.loadingPanel.SetActive(true);
+            AdsManager.Instance!.loadingPanel!.SetActive(true);
         }));
     }
 
