@@ -77,9 +77,14 @@ public sealed class RaylibBackend : IBackend
     {
         var o = options ?? new BackendOptions();
         if (_opened) throw new InvalidOperationException("The window is already open; dispose the backend before opening another.");
-        if (DisplayProbe.Problem(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) is string problem)
+        if (DisplayProbe.Probe(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), out var held) is string problem)
             throw new NoDisplayException(problem);
+        try { return OpenWindow(o); }
+        finally { DisplayProbe.Release(held); }
+    }
 
+    static RaylibBackend OpenWindow(BackendOptions o)
+    {
         RaylibLog.Install();
         int w = o.Width > 0 ? o.Width : 1280, h = o.Height > 0 ? o.Height : 720;
         // Anti-aliasing is a property of the window, so it is decided here, from the starting level.

@@ -6,31 +6,13 @@ using Xunit;
 
 namespace Game.Tests.Scenes;
 
-/// <summary>Runs only where a window can open (the real font measures the texts); xvfb-run gives one.</summary>
-public sealed class DisplayFactAttribute : FactAttribute
+/// <summary>Runs where the interface's TrueType font is installed (the texts are measured with it).</summary>
+public sealed class FontFactAttribute : FactAttribute
 {
-    public DisplayFactAttribute()
+    public FontFactAttribute()
     {
-        if (OperatingSystem.IsLinux()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            Skip = "no display (run under xvfb-run)";
+        if (!RaceLayoutTests.Font.HasTrueType) Skip = "the interface font (DejaVu Sans) is not installed";
     }
-}
-
-/// <summary>A small window, only for its font: the texts are measured as the game draws them.</summary>
-public sealed class FontWindow : IDisposable
-{
-    public readonly RaylibBackend? backend;
-
-    public FontWindow()
-    {
-        if (new DisplayFactAttribute().Skip != null) return;
-        backend = RaylibBackend.Open(new BackendOptions(Width: 320, Height: 180, QualityLevel: 0, VSync: false,
-            FollowTargetFrameRate: false, Audio: false, KeepLastFrame: false));
-    }
-
-    public void Dispose() => backend?.Dispose();
 }
 
 /// <summary>
@@ -39,14 +21,14 @@ public sealed class FontWindow : IDisposable
 /// a number on its disc is fine), nothing leaves the window and no text is cut off by its box. The
 /// ads' banners and the frame-rate read-out count as read-outs too.
 /// </summary>
-public class RaceLayoutTests : IClassFixture<FontWindow>
+public class RaceLayoutTests
 {
     static readonly (int w, int h)[] Sizes = { (800, 600), (1280, 720), (1920, 1080) };
 
-    readonly FontWindow _window;
-    public RaceLayoutTests(FontWindow window) { _window = window; }
+    /// <summary>The window's font, read from its files: no window is needed to measure with it.</summary>
+    internal static readonly FontMeasure Font = new();
 
-    [DisplayFact]
+    [FontFact]
     public void Every_race_panel_fits_without_overlaps_at_every_window_size()
     {
         var faults = new List<string>();
@@ -65,14 +47,15 @@ public class RaceLayoutTests : IClassFixture<FontWindow>
 
     /// <summary>
     /// Not a check: with LANERUSH_LAYOUT_SHOTS set to a folder (and a display of at least 1920×1080),
-    /// draws each scenario at each size in the window and saves it there as PNG, for the docs.
+    /// draws each scenario at each size in a window and saves it there as PNG, for the docs.
     /// </summary>
-    [DisplayFact]
+    [Fact]
     public void Screenshots_of_every_panel_when_asked()
     {
         var dir = Environment.GetEnvironmentVariable("LANERUSH_LAYOUT_SHOTS");
         if (string.IsNullOrEmpty(dir)) return;
-        var backend = _window.backend!;
+        using var backend = RaylibBackend.Open(new BackendOptions(Width: 800, Height: 600, QualityLevel: 2, VSync: false,
+            FollowTargetFrameRate: false, Audio: false, KeepLastFrame: false));
         foreach (var (w, h) in Sizes)
         {
             Raylib_cs.Raylib.SetWindowSize(w, h);
@@ -106,7 +89,6 @@ public class RaceLayoutTests : IClassFixture<FontWindow>
                 Assert.True(saved, name);
             }
         }
-        Raylib_cs.Raylib.SetWindowSize(320, 180);
     }
 
     sealed record Reach(GameStart start, Action<RaceSceneRig> drive);
@@ -239,8 +221,8 @@ public class RaceLayoutTests : IClassFixture<FontWindow>
     {
         var world = rig.host.world;
         var ui = world.services.ui;
-        // Measure with the real font: drawing once through a painter makes it the interface's measure.
-        ui.Draw(new MeasureOnly(_window.backend!.Painter), w, h);
+        // Measure with the window's font: drawing once through a painter makes it the interface's measure.
+        ui.Draw(Font, w, h);
 
         var faults = new List<string>();
         var items = new List<Item>();
@@ -365,23 +347,5 @@ public class RaceLayoutTests : IClassFixture<FontWindow>
         for (var p = t; p != null && p.gameObject.GetComponent<Canvas>() is not { isTopLevel: true }; p = p.parent) parts.Add(p.gameObject.name);
         parts.Reverse();
         return string.Join("/", parts);
-    }
-
-    /// <summary>Measures with the window's font and draws nothing.</summary>
-    sealed class MeasureOnly : IPainter
-    {
-        readonly IPainter _font;
-        public MeasureOnly(IPainter font) { _font = font; }
-        public void FillRect(RectF r, Color c) { }
-        public void FillRoundedRect(RectF r, float radius, Color c) { }
-        public void StrokeRect(RectF r, float thickness, Color c) { }
-        public void FillGradientV(RectF r, Color top, Color bottom) { }
-        public void FillCircle(Vector2 center, float radius, Color c) { }
-        public void FillSector(Vector2 center, float radius, float startDeg, float endDeg, Color c) { }
-        public void Line(Vector2 a, Vector2 b, float thickness, Color c) { }
-        public void Text(string text, Vector2 pos, float size, Color c, bool bold = false) { }
-        public Vector2 MeasureText(string text, float size, bool bold = false) => _font.MeasureText(text, size, bold);
-        public void PushClip(RectF r) { }
-        public void PopClip() { }
     }
 }
