@@ -69,6 +69,11 @@ public static class RaceTuning
     // ---- pickups ----
     public const int PickupLayer = 11;
     public const int NosPickups = 3, ColorPickups = 2, StarPickups = 2;
+    /// <summary>
+    /// How far a coin group swings out from its lane's centre: from an outer lane's centre, where the
+    /// steering stops, the car's body (about 2 wide) still sweeps every coin's volume (1.4 wide).
+    /// </summary>
+    public const float CoinSwing = 1.4f;
     /// <summary>Collected coins of a group come back after this many scaled seconds, well behind the car.</summary>
     public const float CoinGroupRestoreDelay = 1.2f;
     /// <summary>Stars standing on the road for the star challenges (levels 2 and 10 on the ladder).</summary>

@@ -23,6 +23,30 @@ public class RaceFairnessTests
     }
 
     [Fact]
+    public void Every_coin_a_group_can_be_laid_with_is_within_the_cars_reach_in_every_lane()
+    {
+        var rig = new RaceSceneRig(GameStart.Race(2));
+        rig.Run(0.2f);
+        float reach = RaceTuning.LateralLimit + rig.Content.playerCollider.size.X * 0.5f;
+        var pool = SceneObject.FindFirst<PickupPooling>()!;
+        int coins = 0;
+        foreach (var p in pool._pickups)
+            foreach (var box in p.gameObject.GetComponentsInChildren<BoxCollider>(true))
+            {
+                if (!box.isTrigger) continue;
+                // A coin sits at its offset in the group; a single pickup is laid on the lane itself.
+                float x = box.transform == p.transform ? 0f : box.transform.localPosition.X, half = box.size.X * 0.5f;
+                foreach (var lane in rig.Content.lanes)
+                {
+                    float at = lane.transform.position.X + x;
+                    Assert.True(MathF.Abs(at) - half < reach, $"{box.gameObject.name} at x = {at} is out of the car's reach ({reach})");
+                }
+                coins++;
+            }
+        Assert.True(coins > 20);
+    }
+
+    [Fact]
     public void A_run_of_a_few_minutes_passes_evening_and_night_and_comes_back_to_day()
     {
         // The free run counts no hits, so the careful driver keeps going for good.
