@@ -73,7 +73,10 @@ public sealed partial class World
     internal void AttachBehaviour(Behaviour b)
     {
         b.hooks = HookTable.For(b.GetType());
+        b.executionOrder = HookTable.OrderOf(b.GetType());
         b.updateIndex = behaviours.Count;
+        // Appended, so a frame phase walking the list is not disturbed; put in order at the next frame start.
+        if (behaviours.Count > 0 && behaviours[^1].executionOrder > b.executionOrder) _orderDirty = true;
         behaviours.Add(b);
         if (_constructDepth > 0) _pendingCreate.Add(b);
         else RefreshBehaviour(b);
@@ -118,6 +121,7 @@ public sealed partial class World
 
     internal void RunStarts()
     {
+        if (_orderDirty) SortByExecutionOrder();
         // Behaviours enabled during a Start get theirs in the same pass.
         for (int i = 0; i < _pendingStart.Count; i++)
         {

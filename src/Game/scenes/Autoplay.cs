@@ -14,7 +14,13 @@ namespace Game;
 /// Each frame it looks ahead in its lane and the neighbouring ones, reckons the time until it would
 /// reach the nearest car in each, and steers for the lane with the most room; boxed in, it brakes;
 /// on an open road with a good tank it fires NOS.
+///
+/// It stands for the player, so it runs first in the frame (its presses reach the car in the same
+/// frame, as a finger's would) and it keeps running while the app is away behind an ad, where it does
+/// nothing but close the ad.
 /// </summary>
+[ExecutionOrder(RunOrder.Driver)]
+[RunsWhileAway]
 public sealed class Autoplay : Behaviour
 {
     public GameManager? race;
@@ -74,7 +80,7 @@ public sealed class Autoplay : Behaviour
 
     protected override void Tick()
     {
-        if (HandleAds()) return;
+        if (HandleAds() || Application.isAway) return;
         if (race == null || race.IsDestroyed || car == null || car.IsDestroyed) return;
         if (race.gameOver) _wasOver = true;
         else if (_wasOver)
@@ -98,7 +104,8 @@ public sealed class Autoplay : Behaviour
     {
         var open = SimAdNetwork.Current.OpenAds;
         if (open.Count == 0) { _adTime = 0f; return false; }
-        _adTime += Time.unscaledDeltaTime;
+        // The game's clocks stand still behind the ad; the player's do not.
+        _adTime += Time.hostDeltaTime;
         var top = open[open.Count - 1];
         bool done = top is SimRewarded r ? r.RewardGiven || _adTime > 30f : _adTime > 1.5f;
         if (done)
