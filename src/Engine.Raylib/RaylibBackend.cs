@@ -31,6 +31,7 @@ public sealed class RaylibBackend : IBackend
     Vector2 _lastMouse = new(float.NaN, float.NaN);
     bool _focused = true, _sentPause;
     readonly bool[] _tapped = new bool[(int)Key.Count];
+    readonly List<MouseButtonQueue.Press> _presses = new(16);
     int _appliedFps = int.MinValue;
     int _appliedQuality = int.MinValue;
     string? _pendingShot;
@@ -49,6 +50,8 @@ public sealed class RaylibBackend : IBackend
     public (int width, int height) LastRenderSize { get; private set; }
     public bool HasAudioDevice => _audio.HasDevice;
     public bool HasTrueTypeFont => _fonts.HasTrueType;
+    /// <summary>Mouse presses are queued as they happen, so a click shorter than a frame is seen.</summary>
+    public bool QueuesMousePresses => MouseButtonQueue.Installed;
     public RaylibPainter Painter => _painter;
     public bool IsFullscreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
     /// <summary>Copy every frame aside so <see cref="SaveScreenshot"/> works after presenting (from the options).</summary>
@@ -63,6 +66,8 @@ public sealed class RaylibBackend : IBackend
         _fonts = new FontSet();
         _painter = new RaylibPainter(_fonts);
         _audio = AudioOutput.Open(o.Audio);
+        // Without it a click shorter than a frame is lost; the state poll below stands in then.
+        MouseButtonQueue.TryInstall();
     }
 
     /// <summary>
@@ -148,8 +153,20 @@ public sealed class RaylibBackend : IBackend
             if (!float.IsNaN(_lastMouse.X)) input.QueuePointer(new PointerEvent(PointerPhase.Move, mouse));
             _lastMouse = mouse;
         }
-        if (RL.IsMouseButtonPressed(MouseButton.Left)) input.QueuePointer(new PointerEvent(PointerPhase.Down, mouse));
-        if (RL.IsMouseButtonReleased(MouseButton.Left)) input.QueuePointer(new PointerEvent(PointerPhase.Up, mouse));
+        if (MouseButtonQueue.Installed)
+        {
+            // Every press and release since the last frame, in order, so a tap within one frame still
+            // goes down and up on what it touched (as a key tap does).
+            _presses.Clear();
+            MouseButtonQueue.Drain(_presses);
+            for (int i = 0; i < _presses.Count; i++)
+                input.QueuePointer(new PointerEvent(_presses[i].down ? PointerPhase.Down : PointerPhase.Up, _presses[i].position));
+        }
+        else
+        {
+            if (RL.IsMouseButtonPressed(MouseButton.Left)) input.QueuePointer(new PointerEvent(PointerPhase.Down, mouse));
+            if (RL.IsMouseButtonReleased(MouseButton.Left)) input.QueuePointer(new PointerEvent(PointerPhase.Up, mouse));
+        }
 
         bool pad = RL.IsGamepadAvailable(0);
         input.padConnected = pad;
@@ -277,6 +294,7 @@ public sealed class RaylibBackend : IBackend
         if (_sceneTarget.Id != 0) RL.UnloadRenderTexture(_sceneTarget);
         _painter.Dispose();
         _scene.Dispose();
+        MouseButtonQueue.Uninstall();
         RL.CloseWindow();
         _opened = false;
     }
