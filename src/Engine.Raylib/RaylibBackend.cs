@@ -148,22 +148,23 @@ public sealed class RaylibBackend : IBackend
         }
 
         var mouse = RL.GetMousePosition();
-        if (mouse != _lastMouse)
-        {
-            if (!float.IsNaN(_lastMouse.X)) input.QueuePointer(new PointerEvent(PointerPhase.Move, mouse));
-            _lastMouse = mouse;
-        }
         if (MouseButtonQueue.Installed)
         {
-            // Every press and release since the last frame, in order, so a tap within one frame still
-            // goes down and up on what it touched (as a key tap does).
+            // Every press and release since the last frame, in order and each where it happened, so a
+            // tap within one frame still goes down and up on what it touched (as a key tap does), and
+            // a drag reaches the point where the button came up.
             _presses.Clear();
             MouseButtonQueue.Drain(_presses);
             for (int i = 0; i < _presses.Count; i++)
+            {
+                MoveTo(input, _presses[i].position);
                 input.QueuePointer(new PointerEvent(_presses[i].down ? PointerPhase.Down : PointerPhase.Up, _presses[i].position));
+            }
+            MoveTo(input, mouse);
         }
         else
         {
+            MoveTo(input, mouse);
             if (RL.IsMouseButtonPressed(MouseButton.Left)) input.QueuePointer(new PointerEvent(PointerPhase.Down, mouse));
             if (RL.IsMouseButtonReleased(MouseButton.Left)) input.QueuePointer(new PointerEvent(PointerPhase.Up, mouse));
         }
@@ -180,6 +181,13 @@ public sealed class RaylibBackend : IBackend
         if (_focused && !focused) { world.SendAppPause(true); _sentPause = true; }
         else if (!_focused && focused && _sentPause) { world.SendAppPause(false); _sentPause = false; }
         _focused = focused;
+    }
+
+    void MoveTo(InputState input, Vector2 point)
+    {
+        if (point == _lastMouse) return;
+        if (!float.IsNaN(_lastMouse.X)) input.QueuePointer(new PointerEvent(PointerPhase.Move, point));
+        _lastMouse = point;
     }
 
     void ApplyFrameRate(int target)

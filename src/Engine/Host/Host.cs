@@ -57,6 +57,7 @@ public class Host
             AwayFrame();
             return;
         }
+        _wasAway = false;
         RoutePointer(true);
         s.ui.Update(s.render.screenWidth, s.render.screenHeight);
 
@@ -105,6 +106,8 @@ public class Host
     void AwayFrame()
     {
         var s = world.services;
+        if (!_wasAway) s.ui.CancelPointerPresses();
+        _wasAway = true;
         RoutePointer(false);
         world.RunAwayTicks();
         world.routines.Tick(away: true);
@@ -126,6 +129,7 @@ public class Host
     }
 
     readonly List<PointerEvent> _uiEvents = new(8);
+    bool _wasAway;
 
     void RoutePointer(bool toInterface)
     {

@@ -66,4 +66,25 @@ public class ControlsTests
         QuickClick(rig, new Vector2(track.x + track.width * target, track.center.Y));
         Assert.Equal(target, slider.fraction, 1);
     }
+
+    [Fact]
+    public void A_mouse_held_on_an_arrow_lets_go_when_an_ad_comes_up_so_the_car_does_not_steer_on_after_it()
+    {
+        var rig = Started();
+        var input = rig.host.services.input;
+        var arrow = rig.Hud.left;
+        input.QueuePointer(new PointerEvent(PointerPhase.Down, Centre(arrow)));
+        rig.Run(0.5f);
+        Assert.Equal(-1f, rig.Car.playerInput.horizontalInput);
+
+        // The button comes up while the ad is in front: the release goes to the ad, not the game.
+        AdsManager.Instance!.ShowInterstitial(ignoreCooldown: true);
+        Assert.True(rig.RunUntil(() => rig.net.OpenAds.Count > 0, 2f));
+        input.QueuePointer(new PointerEvent(PointerPhase.Up, Centre(arrow)));
+        rig.host.Step(RaceSceneRig.Dt);
+        rig.net.CloseFullScreen();
+        rig.Run(0.5f);
+        Assert.False(arrow.GetComponent<UIController>()!.pressing);
+        Assert.Equal(0f, rig.Car.playerInput.horizontalInput);
+    }
 }
