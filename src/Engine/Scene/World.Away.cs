@@ -23,15 +23,5 @@ public sealed partial class World
     }
 
     /// <summary>The every-frame call of the behaviours that keep running while the app is away.</summary>
-    internal void RunAwayTicks()
-    {
-        var list = behaviours;
-        int n = list.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var b = list[i];
-            const BehaviourHooks wanted = BehaviourHooks.Tick | BehaviourHooks.WhileAway;
-            if (b.isLive && b.started && (b.hooks & wanted) == wanted) Guard(b, static x => x.Tick());
-        }
-    }
+    internal void RunAwayTicks() => RunHook(BehaviourHooks.Tick | BehaviourHooks.WhileAway, static x => x.Tick());
 }

@@ -75,7 +75,7 @@ public class ControlsTests
         var arrow = rig.Hud.left;
         input.QueuePointer(new PointerEvent(PointerPhase.Down, Centre(arrow)));
         rig.Run(0.5f);
-        Assert.Equal(-1f, rig.Car.playerInput.horizontalInput);
+        Assert.Equal(-1f, rig.Car.playerInput!.horizontalInput);
 
         // The button comes up while the ad is in front: the release goes to the ad, not the game.
         AdsManager.Instance!.ShowInterstitial(ignoreCooldown: true);
@@ -85,6 +85,6 @@ public class ControlsTests
         rig.net.CloseFullScreen();
         rig.Run(0.5f);
         Assert.False(arrow.GetComponent<UIController>()!.pressing);
-        Assert.Equal(0f, rig.Car.playerInput.horizontalInput);
+        Assert.Equal(0f, rig.Car.playerInput!.horizontalInput);
     }
 }
