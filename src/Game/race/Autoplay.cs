@@ -5,8 +5,8 @@ namespace Game;
 
 /// <summary>
 /// A driver for soak runs, benchmarks and the end-to-end check. It plays through the same controls
-/// a player would: it holds the on-screen steering, brake and NOS buttons (the touch controls, so
-/// steering follows the buttons rather than the keyboard axis while it drives), and it taps the end
+/// a player would: it holds the on-screen steering, brake and NOS buttons (the touch controls; they
+/// steer beside the keyboard axis on every platform), and it taps the end
 /// panels' buttons: revive on every other crash, the tripled payout now and then, then play again,
 /// next level or the menu. It closes any full-screen ad once a player could (a rewarded one once
 /// its reward is in).
@@ -67,8 +67,6 @@ public sealed class Autoplay : Behaviour
     protected override void Start()
     {
         _tally = _tallies.GetValue(World.Current, static _ => new EndingCounts());
-        // Steering comes from the on-screen buttons on a phone; the driver uses those buttons.
-        World.Current.services.input.platform = RuntimePlatform.Android;
         if (traffic != null)
         {
             var lines = traffic.trafficLines;
