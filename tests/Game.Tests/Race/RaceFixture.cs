@@ -56,6 +56,7 @@ sealed class RaceFixture
             car.acceleration = 10f;
             car.nosAcceleration = 20f;
             car.steerSpeed = 6f;
+            car.lateralLimit = 0f; // no stop at the outer lanes unless a test sets one
             var body = scene.playerCollider!;
             body.size = new Vector3(2f, 1.4f, 4f);
             body.center = new Vector3(0f, 0.7f, 0f);
