@@ -57,7 +57,7 @@ internal sealed unsafe class FontSet : IDisposable
         _file[1] ??= _file[0];
     }
 
-    static string? Find(string file)
+    internal static string? Find(string file)
     {
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         foreach (var f in Folders)
@@ -84,7 +84,7 @@ internal sealed unsafe class FontSet : IDisposable
         return null;
     }
 
-    static int[] Codepoints(bool full)
+    internal static int[] Codepoints(bool full = true)
     {
         var list = new List<int>(400);
         for (int c = 32; c < 127; c++) list.Add(c);

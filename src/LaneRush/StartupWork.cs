@@ -22,7 +22,7 @@ public static class StartupWork
     {
         bool now = o.race;
         Game.GameClips.StartBuilding(o.race ? Game.GameClips.RaceFirst : [], held: !now);
-        if (!o.demo) _art = Game.RaceScene.StartArtWarmup(world, now ? null : _firstFrame.Task);
+        if (!o.demo) _art = Game.RaceArtWarmup.Start(world, now ? null : _firstFrame.Task);
     }
 
     /// <summary>

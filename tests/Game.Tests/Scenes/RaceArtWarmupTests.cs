@@ -11,7 +11,7 @@ public class RaceArtWarmupTests
     {
         // The executable starts the warm-up and then builds the race on the main thread at once; the
         // two meet in the mesh caches.
-        var warm = RaceScene.StartArtWarmup(new World(new Services(seed: 3)));
+        var warm = RaceArtWarmup.Start(new World(new Services(seed: 3)));
         var rig = new RaceSceneRig(GameStart.Race(2, autoplay: true));
         await warm.WaitAsync(TimeSpan.FromSeconds(60));
 

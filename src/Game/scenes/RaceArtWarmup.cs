@@ -3,7 +3,7 @@ using Game.Art;
 
 namespace Game;
 
-public static partial class RaceScene
+public static class RaceArtWarmup
 {
     /// <summary>
     /// Makes the race's art ahead, on a thread of its own: every car model, every traffic kind, the
@@ -15,7 +15,7 @@ public static partial class RaceScene
     /// </summary>
     /// <param name="world">The game's world, read here on the calling thread for the road's direction.</param>
     /// <param name="after">The work waits for this first (the first frame, say), and is dropped if it says false.</param>
-    public static Task StartArtWarmup(World world, Task<bool>? after = null)
+    public static Task Start(World world, Task<bool>? after = null)
     {
         bool twoWay = world.services.settings.GetInt(ProgressKeys.ModeType, 0) == ProgressKeys.TwoWay;
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -28,7 +28,7 @@ public static partial class RaceScene
                 for (int i = 0; i < CarArt.Count; i++) CarArt.Build(i);
                 foreach (var (kind, _, _) in RaceTuning.Traffic) TrafficArt.Build(kind);
                 for (int i = 0; i < RaceTuning.RoadSegments; i++)
-                    RoadArt.Segment(new RoadOptions { Length = RaceTuning.SegmentLength, TwoWay = twoWay, Theme = Themes[i % Themes.Length], Seed = 17 + i });
+                    RoadArt.Segment(new RoadOptions { Length = RaceTuning.SegmentLength, TwoWay = twoWay, Theme = RaceSceneBuilder.Themes[i % RaceSceneBuilder.Themes.Length], Seed = 17 + i });
                 SkyArt.Dome();
                 PickupArt.Coin();
                 PickupArt.Nos();
