@@ -17,7 +17,8 @@ public sealed class RenderSettings
     public int screenWidth = 1280, screenHeight = 720;
     public float dpi = 96f;
     public int targetFrameRate = 60;
-    public int sleepTimeout = -1;
+    /// <summary>Seconds of no input before the screen may dim; <see cref="SleepTimeout.NeverSleep"/> keeps it awake.</summary>
+    public int sleepTimeout = SleepTimeout.SystemSetting;
     /// <summary>Last resolution the game asked for; the backend scales its render size to it.</summary>
     public int requestedWidth, requestedHeight;
     public bool requestedFullScreen;
@@ -57,6 +58,13 @@ public sealed class RenderSettings
         for (int i = 0; i < particles.Count; i++) particles[i].Simulate(dt);
         for (int i = 0; i < trails.Count; i++) trails[i].Simulate(dt);
     }
+}
+
+/// <summary>The two special values of the screen's sleep time-out.</summary>
+public static class SleepTimeout
+{
+    public const int NeverSleep = -1;
+    public const int SystemSetting = -2;
 }
 
 /// <summary>The game's view of the screen.</summary>
