@@ -129,6 +129,7 @@ public sealed class RaylibBackend : IBackend
         if (_tapped[(int)Key.F11] || RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
         rs.screenWidth = RL.GetScreenWidth();
         rs.screenHeight = RL.GetScreenHeight();
+        rs.screenMeasured = true;
         ReadMonitor();
         rs.dpi = rs.dpiOverride > 0f ? rs.dpiOverride : _monitorDpi;
         ApplyFrameRate(rs.targetFrameRate);

@@ -544,18 +544,19 @@ public sealed class UiSystem
         if (focus != null && (focus.IsDestroyed || !IsShown(focus) || !FocusNavigator.IsNavigable(focus) || !IsUnder(focus, root)))
             focus = null;
         if (changed) focus = null;
-        if (focus == null && (changed ? nav.visible : dir >= 0 || activate))
+        if (focus == null)
         {
-            // A keyboard player lands on the panel's first control; the first key press only shows it.
-            focus = FirstOf(root, w, h);
+            // A keyboard player lands on a new panel's first control; otherwise the first key press
+            // only shows where the focus is.
+            if ((changed && nav.visible) || dir >= 0 || activate)
+            {
+                focus = FirstOf(root, w, h);
+                if (focus != null) nav.visible = true;
+            }
             nav.focus = focus;
-            if (focus != null) nav.visible = true;
-            if (!changed) return;
-            dir = -1;
-            activate = false;
+            return;
         }
         nav.focus = focus;
-        if (focus == null) return;
         if (!nav.visible && (dir >= 0 || activate))
         {
             nav.visible = true;
