@@ -109,6 +109,14 @@ public sealed class RaylibBackend : IBackend
 
     public bool ShouldClose => RL.WindowShouldClose();
 
+    /// <summary>One cleared frame and nothing else: what the bare window costs to show.</summary>
+    public void DrawBlankFrame()
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        RL.EndDrawing();
+    }
+
     public double Now() => _clock.Elapsed.TotalSeconds;
 
     /// <summary>Switches between a window and a borderless window covering the monitor.</summary>

@@ -98,6 +98,7 @@ public static class MenuScene
         BuildQuitPanel(c);
         BuildFreeCoinsPanel(c);
         WireManager(c);
+        if (GameScenes.StartOf(World.Current).autoplay) c.controller.Add<MenuAutoplay>().content = c;
     }
 
     static void BuildController(MenuContent c)
@@ -169,7 +170,8 @@ public static class MenuScene
 
         var camObj = new SceneObject("Main Camera") { tag = "MainCamera" };
         camObj.transform.position = new Vector3(0f, 2.5f, -8.8f);
-        camObj.transform.LookAt(c.carAnchor.transform.position + new Vector3(0f, 0.55f, 0f));
+        // Aimed a little beside the car, so it turns right of centre, clear of the buttons down the left.
+        camObj.transform.LookAt(c.carAnchor.transform.position + new Vector3(-1.3f, 0.55f, 0f));
         var cam = camObj.Add<Camera>();
         cam.fieldOfView = 42f;
         cam.nearClipPlane = 0.1f;
@@ -235,7 +237,7 @@ public static class MenuScene
         c.tutorials.Add(Hint(root, "PlayHint", "◀  Pick a mode and race", new Vector2(350f, 70f)));
         c.tutorials.Add(Hint(root, "GarageHint", "◀  Buy and paint cars", new Vector2(350f, -30f)));
 
-        c.freeCoinButton = Button(root, "FreeCoinsButton", "FREE COINS", Color.Hex("#F2A81D"), MR, new Vector2(-32f, 40f), new Vector2(240f, 70f), 24f, Key.None, Key.None, "+1000  ·  WATCH AN AD");
+        c.freeCoinButton = Button(root, "FreeCoinsButton", "FREE COINS", Color.Hex("#F2A81D"), TR, new Vector2(-32f, -138f), new Vector2(220f, 64f), 22f, Key.None, Key.None, "+1000  ·  WATCH AN AD");
         c.freeCoinButton.onClick.AddListener(m._FreeCoin);
 
         // The small links along the bottom.
@@ -342,7 +344,7 @@ public static class MenuScene
             lbl.text = ModeNames[i];
             lbl.alignment = TextAlign.UpperCenter;
             lbl.GetComponent<RectTransform>()!.Stretch(10f, 10f, 18f, 10f);
-            Label(b.transform, "Line", ModeLines[i], 15f, InkSoft, TextAlign.MiddleCenter, BC, new Vector2(0f, 18f), new Vector2(180f, 64f), false).wrap = true;
+            Label(b.transform, "Line", ModeLines[i], 17f, InkSoft, TextAlign.MiddleCenter, BC, new Vector2(0f, 18f), new Vector2(180f, 64f), false).wrap = true;
             int mode = i;
             b.onClick.AddListener(() => choice.ChooseMode(mode));
             c.modeButtons.Add(b);
