@@ -38,7 +38,7 @@ public sealed class MenuContent
 
     // ---- other panels ----
     public Slider musicSlider = null!, sfxSlider = null!;
-    public Button closeOptionsButton = null!;
+    public Button closeOptionsButton = null!, privacyOptionsButton = null!;
     public readonly List<Button> modeButtons = new();
     public Button oneWayButton = null!, twoWayButton = null!, closeModeButton = null!;
     public Text levelText = null!;
@@ -310,8 +310,12 @@ public static class MenuScene
         c.sfxSlider = Slider(card, "EffectsSlider", TL, new Vector2(190f, -190f), new Vector2(320f, 24f), Gold);
         c.musicSlider.onValueChanged.AddListener(m.MusicVolume);
         c.sfxSlider.onValueChanged.AddListener(m.SFXVolume);
-        c.closeOptionsButton = Button(card, "BackButton", "BACK", BackTone, BC, new Vector2(0f, 30f), new Vector2(300f, 64f), 24f, Key.Escape, Key.None, "ESC");
+        c.closeOptionsButton = Button(card, "BackButton", "BACK", BackTone, BC, new Vector2(-110f, 30f), new Vector2(200f, 64f), 24f, Key.Escape, Key.None, "ESC");
         c.closeOptionsButton.onClick.AddListener(m._CloseOptions);
+        // The consent form again, where the region asks for a way back to it.
+        c.privacyOptionsButton = Button(card, "PrivacyOptionsButton", "PRIVACY CHOICES", QuietTone, BC, new Vector2(110f, 30f), new Vector2(200f, 64f), 18f);
+        var privacy = c.privacyOptionsButton.gameObject.Add<PrivacyOptionsButton>();
+        c.privacyOptionsButton.onClick.AddListener(privacy._Open);
         Navigation.Add(c.options, c.musicSlider);
     }
 
@@ -440,8 +444,13 @@ public static class MenuScene
         Label(card, "Title", "FREE COINS", 40f, Gold, TextAlign.MiddleCenter, TC, new Vector2(0f, -26f), new Vector2(500f, 56f));
         Label(card, "Line", "Watch a short video and get 1000 coins.", 19f, InkSoft, TextAlign.MiddleCenter, TC, new Vector2(0f, -92f), new Vector2(500f, 30f), false);
         c.watchFreeCoinsButton = Button(card, "WatchButton", "▶  WATCH", PlayTone, BC, new Vector2(0f, 104f), new Vector2(320f, 70f), 28f);
-        c.watchFreeCoinsButton.onClick.AddListener(c.rewarded._FreeCoins);
-        c.watchFreeCoinsButton.onClick.AddListener(m._CloseFreeCoin);
+        var offer = c.freeCoinsPanel.gameObject;
+        c.watchFreeCoinsButton.onClick.AddListener(() =>
+        {
+            AudioManager.Instance?.PlaySFX("ForwardButton");
+            c.rewarded._FreeCoins();
+            offer.SetActive(false);
+        });
         c.closeFreeCoinsButton = Button(card, "CloseButton", "NOT NOW", BackTone, BC, new Vector2(0f, 28f), new Vector2(220f, 54f), 20f, Key.Escape, Key.None, "ESC");
         c.closeFreeCoinsButton.onClick.AddListener(m._CloseFreeCoin);
         Navigation.Add(c.freeCoinsPanel, c.watchFreeCoinsButton);

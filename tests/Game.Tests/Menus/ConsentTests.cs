@@ -157,6 +157,32 @@ public class ConsentTests
         Assert.Contains("[GDPR] Privacy options form dismissed.", rig.Logged("[GDPR] "));
     }
 
+    [Theory]
+    [InlineData("EEA", true)]
+    [InlineData("NotEEA", false)]
+    public void The_options_offer_the_privacy_choices_only_where_the_region_asks_for_them(string region, bool offered)
+    {
+        var rig = new MenuRig(geography: region);
+        if (region == "EEA")
+        {
+            Assert.True(rig.RunUntil(() => rig.consent.OpenForm == ConsentFormKind.Consent, 2f));
+            rig.consent.Answer(true);
+        }
+        var c = rig.ToMenu();
+        rig.Menu!._Options();
+        rig.host.Step();
+        Assert.Equal(offered, c.privacyOptionsButton.interactable);
+        if (!offered) return;
+        MenuRig.Tap(c.privacyOptionsButton);
+        Assert.Equal(ConsentFormKind.PrivacyOptions, rig.consent.OpenForm);
+        // Esc closes the privacy options and leaves the answer as it was.
+        var input = rig.host.services.input;
+        input.SetKey(Key.Escape, true); rig.host.Step(); input.SetKey(Key.Escape, false); rig.Run(0.1f);
+        Assert.Equal(ConsentFormKind.None, rig.consent.OpenForm);
+        Assert.True(rig.consent.CanRequestAds());
+        Assert.True(c.options.enabled);
+    }
+
     [Fact]
     public void The_online_services_start_in_production_off_the_main_thread()
     {

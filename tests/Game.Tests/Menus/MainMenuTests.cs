@@ -266,6 +266,15 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void Under_autoplay_the_menu_plays_itself_into_the_stored_mode()
+    {
+        var rig = new MenuRig(s => { s.SetInt("LoadFirstTime", 1); s.SetInt("CurrentMode", 3); s.SetInt("ModeType", 1); }, autoplay: true);
+        rig.ToMenu();
+        Assert.True(rig.RunUntil(() => rig.host.world.ActiveSceneIndex == GameScenes.RaceIndex, 12f));
+        Assert.Equal((3, 1), (Settings.GetInt(ProgressKeys.CurrentMode), Settings.GetInt(ProgressKeys.ModeType)));
+    }
+
+    [Fact]
     public void A_steady_menu_frame_allocates_nothing()
     {
         var rig = new MenuRig(s => { s.SetInt("LoadFirstTime", 1); s.SetInt("Tutorial", 1); });

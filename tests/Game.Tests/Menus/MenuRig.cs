@@ -17,7 +17,7 @@ sealed class MenuRig
     public readonly string? dir;
 
     public MenuRig(Action<SettingsStore>? seed = null, bool onDisk = false, string geography = "NotEEA",
-        Action<SimAdNetwork, SimConsent>? before = null, int seedValue = 7, string? dataDir = null)
+        Action<SimAdNetwork, SimConsent>? before = null, int seedValue = 7, string? dataDir = null, bool autoplay = false)
     {
         dir = dataDir ?? (onDisk ? Directory.CreateTempSubdirectory("lane-rush-menu-").FullName : null);
         var store = dir != null ? SettingsStore.Open(dir) : SettingsStore.InMemory();
@@ -30,7 +30,7 @@ sealed class MenuRig
         net.settings.geography = geography;
         consent = SimConsent.For(host.world);
         before?.Invoke(net, consent);
-        var start = new GameStart();
+        var start = new GameStart { autoplay = autoplay };
         GameScenes.Register(host.world, start);
         GameScenes.Boot(host.world, start);
     }
