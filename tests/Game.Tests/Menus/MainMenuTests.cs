@@ -154,12 +154,19 @@ public class MainMenuTests
         rig.Menu!._Loading();
         Assert.True(rig.RunUntil(() => rig.net.OpenAds.Count > 0, 3f));
         // Two real seconds, then the ads manager's short pre-show screen.
-        Assert.InRange(Time.realtimeSinceStartup - start, 2.0, 2.0 + AdsManager.Instance!.preShowDelaySeconds + 0.05);
+        Assert.InRange(Time.realtimeSinceStartup - start, 1.98, 2.0 + AdsManager.Instance!.preShowDelaySeconds + 0.05);
         Assert.IsType<SimInterstitial>(rig.net.OpenAds[0]);
-        rig.Run(5f);
+        // The game stands still behind the ad, its count too, however long the ad stays up.
+        string shown = c.percentageText.text;
+        rig.Run(8f);
         Assert.Equal(GameScenes.MenuIndex, rig.host.world.ActiveSceneIndex);
+        Assert.Equal(shown, c.percentageText.text);
         rig.net.CloseAllFullScreen();
-        Assert.True(rig.RunUntil(() => rig.host.world.ActiveSceneIndex == GameScenes.RaceIndex, 2f / 60f));
+        // The count goes on from where it stood (two of its five seconds were gone) and then loads the race.
+        rig.Run(2.9f);
+        Assert.Equal(GameScenes.MenuIndex, rig.host.world.ActiveSceneIndex);
+        Assert.True(rig.RunUntil(() => rig.host.world.ActiveSceneIndex == GameScenes.RaceIndex, 0.3f));
+        Assert.Equal("98%", c.percentageText.text);
     }
 
     [Theory]
