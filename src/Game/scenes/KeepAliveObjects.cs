@@ -56,6 +56,9 @@ public static class KeepAliveObjects
             ads.interstitialAdUnitId = InterstitialUnit;
             ads.rewardedAdUnitId = RewardedUnit;
             ads.appOpenAdUnitId = AppOpenUnit;
+            // The consent flow beside the ads it gates, and the online services' start.
+            ads.gameObject.Add<GDPRManager>();
+            ads.gameObject.Add<IntializeGamingSercives>();
             return ads;
         }
     }
@@ -94,9 +97,6 @@ public static class KeepAliveObjects
             ads.topBannerPanel = top.gameObject;
             ads.largeBannerPanel = large.gameObject;
             ads.loadingPanel = loading.gameObject;
-            // The consent flow beside the ads it gates, and the online services' start.
-            root.Add<GDPRManager>();
-            root.Add<IntializeGamingSercives>();
             return ads;
         }
     }
