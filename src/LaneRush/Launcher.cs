@@ -21,6 +21,9 @@ public static class Launcher
         var world = new World(services);
         var ads = Engine.Sdk.SimAdNetwork.For(world).settings;
         foreach (var (name, value) in o.adOptions) ads.TryApplyOption(name, value, out _);
+        var consent = Engine.Sdk.SimConsent.For(world).settings;
+        foreach (var name in o.consentOptions) consent.TryApplyOption(name);
+        if (o.dpi > 0) services.render.dpiOverride = o.dpi;
         return world;
     }
 
@@ -57,8 +60,7 @@ public static class Launcher
         world.RegisterScene(DemoScene.Index, DemoScene.Build);
         FrameMeter.RegisterEmptyScene(world);
         if (o.demo) { world.LoadSceneNow(DemoScene.Index); return; }
-        // Until the menus exist, every start goes straight into a race.
-        var start = new Game.GameStart { race = true, mode = o.mode, level = o.level, autoplay = o.autoplay,
+        var start = new Game.GameStart { race = o.race, mode = o.mode, level = o.level, autoplay = o.autoplay,
             autoplayGiveUpSeconds = o.careful ? 0f : 70f };
         Game.GameScenes.Register(world, start);
         Game.GameScenes.Boot(world, start);
@@ -123,12 +125,13 @@ public static class Launcher
         }
         using (backend)
         {
+            double windowOpen = StartupReport.SinceProcessStart();
             RegisterScenes(world, o);
             var host = new Host(world, backend);
             if (o.fixedStep) host.fixedFrameDelta = 1f / 60f;
             o.script?.Attach(host, path => backend.RequestScreenshot(path));
             // The report first, so its first-frame figures come before the held start-up work is let go.
-            if (o.startupReport) StartupReport.Attach(host, backend);
+            if (o.startupReport) StartupReport.Attach(host, backend, windowOpen);
             StartupWork.Attach(host);
             if (o.measure > 0) PrintWindowMeasure(host, backend, o.measure);
             else if (o.reportEvery > 0)

@@ -13,7 +13,7 @@ public static class StartupReport
     public const string Prefix = "startup:";
 
     /// <summary>Prints the first-frame line after the first frame the host draws.</summary>
-    public static void Attach(Host host, Engine.Raylib.RaylibBackend backend)
+    public static void Attach(Host host, Engine.Raylib.RaylibBackend backend, double windowOpenMs)
     {
         Console.WriteLine($"{Prefix} renderer \"{backend.Renderer}\", anti-aliasing {(backend.Multisampled ? "4x" : "off")}");
         bool done = false;
@@ -21,7 +21,7 @@ public static class StartupReport
         {
             if (done) return;
             done = true;
-            Console.WriteLine($"{Prefix} first frame {SinceProcessStart():F0} ms, peak memory {PeakMegabytes():F1} MB, " +
+            Console.WriteLine($"{Prefix} window open at {windowOpenMs:F0} ms, first frame (scene {h.world.ActiveSceneIndex}) {SinceProcessStart():F0} ms, peak memory {PeakMegabytes():F1} MB, " +
                               $"allocated {GC.GetTotalAllocatedBytes() / (1024 * 1024.0):F1} MB, managed heap committed {GC.GetGCMemoryInfo().TotalCommittedBytes / (1024 * 1024.0):F1} MB, " +
                               $"gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
         };
