@@ -21,8 +21,12 @@ public static class StartupWork
     public static void Begin(World world, Options o)
     {
         bool now = o.race;
-        Game.GameClips.StartBuilding(o.race ? Game.GameClips.RaceFirst : [], held: !now);
-        if (!o.demo) _art = Game.RaceArtWarmup.Start(world, now ? null : _firstFrame.Task);
+        var clips = Game.GameClips.StartBuilding(o.race ? Game.GameClips.RaceFirst : [], held: !now);
+        if (o.demo) return;
+        // Held, the art follows the clips rather than running beside them, so the synthesiser's
+        // working buffers are free again (and reused by the collector) before the art's are taken.
+        _art = now ? Game.RaceArtWarmup.Start(world)
+                   : Game.RaceArtWarmup.Start(world, Task.WhenAll(_firstFrame.Task, clips).ContinueWith(_ => _firstFrame.Task.Result, TaskScheduler.Default));
     }
 
     /// <summary>
