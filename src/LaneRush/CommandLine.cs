@@ -12,7 +12,7 @@ public sealed class Options
     public string? screenshot, dataDir, audioOut;
     public SessionScript? script;
     public int measure = -1, reportEvery = -1;
-    public bool demo, careful, fixedStep;
+    public bool demo, careful, fixedStep, adsTest;
     public int memoryMB = -1;
     public int mode = -1, level = -1, quality = -1;
     public int width = 1280, height = 720;
@@ -37,6 +37,7 @@ public static class CommandLine
           --race                 go straight into a race
           --mode N               race mode: 0 checkpoints, 1 challenge, 2 endless, 3 free run
           --level L              challenge level (1-15) for --mode 1
+          --ads-test             open the ads test screen (tries every ad on the simulated network)
 
         Testing:
           --headless             run without a window (no display needed)
@@ -90,6 +91,7 @@ public static class CommandLine
                 case "--autoplay": o.autoplay = true; break;
                 case "--race": o.race = true; break;
                 case "--demo": o.demo = true; break;
+                case "--ads-test": o.adsTest = true; break;
                 case "--careful": o.careful = true; break;
                 case "--fixed-step": o.fixedStep = true; break;
                 case "--script":

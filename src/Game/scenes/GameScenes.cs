@@ -23,6 +23,7 @@ public static class GameScenes
     {
         _starts.AddOrUpdate(world, start ?? new GameStart());
         world.RegisterScene(RaceIndex, RaceScene.Build);
+        world.RegisterScene(AdsTestScene.Index, AdsTestScene.Build);
         if (!world.HasScene(MenuIndex)) world.RegisterScene(MenuIndex, BuildMenuStandIn);
     }
 
@@ -61,7 +62,7 @@ public static class GameScenes
             Settings.SetInt(ProgressKeys.ModeType, start.modeType);
 
         KeepAliveObjects.Create();
-        world.LoadSceneNow(RaceIndex);
+        world.LoadSceneNow(start.adsTest ? AdsTestScene.Index : RaceIndex);
     }
 
     /// <summary>Stand-in for the main menu: it hands straight back to a new race.</summary>
