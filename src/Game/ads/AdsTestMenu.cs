@@ -290,7 +290,8 @@ public sealed class AdsTestMenu : Behaviour
         int w = Screen.width, h = Screen.height;
         if (w <= 0 || h <= 0) return;
         float unitsWide = w * (float)RefHeight / h;
-        float room = unitsWide - 2f * ContentInset - InfoWidth - RowSpacing;
+        // The grid may run into half of the right-hand inset (at 16:9 the full cells need 4 units of it).
+        float room = unitsWide - 1.5f * ContentInset - InfoWidth - RowSpacing;
         float cell = Math.Clamp((room - CellGapX) / 2f, MinCellWidth, CellWidth);
         if (_grid.cellSize.X != cell) _grid.cellSize = new Vector2(cell, CellHeight);
     }
