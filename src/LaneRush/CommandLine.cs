@@ -9,7 +9,7 @@ public sealed class Options
     public long frames = -1;
     public int seed = Environment.TickCount;
     public bool seedGiven;
-    public string? screenshot, dataDir, audioOut;
+    public string? screenshot, dataDir, audioOut, writeIcon;
     public SessionScript? script;
     public int measure = -1, reportEvery = -1;
     public bool demo, careful, fixedStep, adsTest;
@@ -56,6 +56,7 @@ public static class CommandLine
           --audio-out PATH       headless: write the mixed sound to PATH as WAV
           --memory-mb N          pretend the device has N MB of memory (device class)
           --offline              pretend the network is unreachable
+          --write-icon PATH      draw the game's icon and write it to PATH as a 256x256 PNG, then exit
           --version              print the version and exit
           --help                 print this text and exit
 
@@ -114,6 +115,7 @@ public static class CommandLine
                 case "--screenshot": err = Path(a, Value(), out o.screenshot); break;
                 case "--data-dir": err = Path(a, Value(), out o.dataDir); break;
                 case "--audio-out": err = Path(a, Value(), out o.audioOut); break;
+                case "--write-icon": err = Path(a, Value(), out o.writeIcon); break;
                 default:
                     if (Engine.Sdk.AdNetworkSettings.IsOption(a, out bool takesValue))
                     {

@@ -5,9 +5,8 @@ namespace LaneRush;
 /// <summary>Builds the world from the options and runs it headless or in a window.</summary>
 public static class Launcher
 {
-    public static string Version =>
-        typeof(Launcher).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
-            is [System.Reflection.AssemblyInformationalVersionAttribute v, ..] ? v.InformationalVersion.Split('+')[0] : "0.0.0";
+    /// <summary>The version the boot label shows: read where the device facts read it, from this executable.</summary>
+    public static string Version => DeviceInfo.VersionOf(typeof(Launcher).Assembly) ?? "1.0";
 
     /// <summary>The world with the player's settings file and this machine's facts, overridden by the options.</summary>
     public static World CreateWorld(Options o, LogSink log)
