@@ -299,6 +299,25 @@ public sealed class AdsTestMenuTests : IDisposable
         Assert.DoesNotContain(rig.host.services.log.Lines, l => l.Level == LogLevel.Error);
     }
 
+    [Fact]
+    public void The_start_option_opens_the_screen_with_the_managers_that_outlive_scenes()
+    {
+        var (o, err) = LaneRush.CommandLine.Parse(new[] { "--ads-test", "--headless" });
+        Assert.Null(err);
+        Assert.True(o!.adsTest && !o.race);
+
+        var host = new HeadlessHost(new World(new Services(SettingsStore.Open(_dir))));
+        GameScenes.Boot(host.world, new GameStart { adsTest = true });
+        host.Step(Dt);
+        Assert.Equal(AdsTestScene.Index, host.world.ActiveSceneIndex);
+        Assert.NotNull(AdsManager.Instance);
+        Assert.NotNull(AudioManager.Instance);
+        var all = new List<RectTransform>();
+        SceneObject.FindAll(all);
+        var status = all.Single(r => r.gameObject.name == "InfoColumn").transform.GetChild(1).gameObject.GetComponent<Text>()!;
+        Assert.StartsWith("Initialized  : no", status.text);
+    }
+
     // ------------------------------------------------------------------ other windows and other inputs
 
     [Theory]
