@@ -72,11 +72,9 @@ public sealed class RaylibBackend : IBackend
     public static RaylibBackend Open(BackendOptions? options = null)
     {
         var o = options ?? new BackendOptions();
-        if (OperatingSystem.IsLinux()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new NoDisplayException("No display: neither DISPLAY nor WAYLAND_DISPLAY is set.");
         if (_opened) throw new InvalidOperationException("The window is already open; dispose the backend before opening another.");
+        if (DisplayProbe.Problem(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) is string problem)
+            throw new NoDisplayException(problem);
 
         RaylibLog.Install();
         int w = o.Width > 0 ? o.Width : 1280, h = o.Height > 0 ? o.Height : 720;

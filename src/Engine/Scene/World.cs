@@ -129,36 +129,24 @@ public sealed partial class World
         _pendingStart.RemoveAll(static b => b.started || b.destroyed);
     }
 
-    internal void RunFixedSteps()
-    {
-        var list = behaviours;
-        int n = list.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var b = list[i];
-            if (b.isLive && b.started && (b.hooks & BehaviourHooks.FixedStep) != 0) Guard(b, static x => x.FixedStep());
-        }
-    }
+    internal void RunFixedSteps() => RunHook(BehaviourHooks.FixedStep, static x => x.FixedStep());
 
-    internal void RunTicks()
-    {
-        var list = behaviours;
-        int n = list.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var b = list[i];
-            if (b.isLive && b.started && (b.hooks & BehaviourHooks.Tick) != 0) Guard(b, static x => x.Tick());
-        }
-    }
+    internal void RunTicks() => RunHook(BehaviourHooks.Tick, static x => x.Tick());
 
-    internal void RunLateTicks()
+    internal void RunLateTicks() => RunHook(BehaviourHooks.LateTick, static x => x.LateTick());
+
+    /// <summary>
+    /// Calls one per-frame hook on every started, live behaviour that overrides it, in creation order.
+    /// Behaviours created during the pass wait for the next one.
+    /// </summary>
+    void RunHook(BehaviourHooks hook, Action<Behaviour> call)
     {
         var list = behaviours;
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
             var b = list[i];
-            if (b.isLive && b.started && (b.hooks & BehaviourHooks.LateTick) != 0) Guard(b, static x => x.LateTick());
+            if (b.isLive && b.started && (b.hooks & hook) != 0) Guard(b, call);
         }
     }
 
@@ -335,7 +323,6 @@ public sealed partial class World
             if (o.transform.parent == null && !o.keepAlive && !o.IsDestroyed) QueueDestroy(o);
         }
         FlushDestroyed();
-        services.OnSceneUnloaded();
         ActiveSceneIndex = index;
         SceneLoadCount++;
         time.OnSceneLoaded();

@@ -368,7 +368,7 @@ public sealed class UiSystem
     }
 
     static bool IsLive(Component c)
-        => !c.destroyed && c.owner != null && !c.owner.IsDestroyed
+        => !c.destroyed && Component.IsAlive(c.owner)
            && (c is Behaviour b ? b.isActiveAndEnabled : c.owner.activeInHierarchy);
 
     static SceneObject? FindHandler<T>(SceneObject? start) where T : class

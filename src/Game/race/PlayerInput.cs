@@ -11,9 +11,10 @@ namespace Game;
 /// </summary>
 public sealed class PlayerInput : Behaviour
 {
-    public UIController left, right;
-    public UIController nos, nos2;
-    public UIController brake, brake2;
+    // A missing button reads 0, so a scene without touch controls still drives from the keys.
+    public UIController? left, right;
+    public UIController? nos, nos2;
+    public UIController? brake, brake2;
 
     /// <summary>Steering: positive steers right (+x).</summary>
     public float horizontalInput;
@@ -26,7 +27,7 @@ public sealed class PlayerInput : Behaviour
     public PlayerController? playerController;
 
     /// <summary>A button's output; a missing button reads 0.</summary>
-    public static float GetInput(UIController button) => Component.IsAlive(button) ? button.input : 0f;
+    public static float GetInput(UIController? button) => IsAlive(button) ? button.input : 0f;
 
     protected override void Start()
     {
@@ -41,10 +42,10 @@ public sealed class PlayerInput : Behaviour
         nosInput = GetInput(nos) + GetInput(nos2);
         brakeInput = GetInput(brake) + GetInput(brake2);
 
-        if (!Component.IsAlive(playerController)) return;
+        if (!IsAlive(playerController)) return;
         bool show = playerController.nos > 5f;
         // Hiding a button releases it, so an empty tank also drops a finger still on it.
-        if (Component.IsAlive(nos)) nos.gameObject.SetActive(show);
-        if (Component.IsAlive(nos2)) nos2.gameObject.SetActive(show);
+        if (IsAlive(nos)) nos.gameObject.SetActive(show);
+        if (IsAlive(nos2)) nos2.gameObject.SetActive(show);
     }
 }

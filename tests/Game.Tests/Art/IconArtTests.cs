@@ -31,7 +31,7 @@ public class IconArtTests
     }
 
     [Fact]
-    public void The_write_icon_option_writes_a_png_and_a_bad_folder_is_one_line()
+    public void The_write_icon_option_writes_a_png_and_refuses_a_missing_folder()
     {
         var dir = Directory.CreateTempSubdirectory("lanerush-icon-").FullName;
         var path = Path.Combine(dir, "icon.png");
@@ -40,7 +40,8 @@ public class IconArtTests
         Assert.Equal(path, o!.writeIcon);
         Assert.Equal(0, Program.Main(new[] { "--write-icon", path }));
         Assert.Equal(PngWriterHeader(256), File.ReadAllBytes(path)[..24]);
-        Assert.Equal(1, Program.Main(new[] { "--write-icon", Path.Combine(dir, "missing", "icon.png") }));
+        // A folder that is not there is a command-line error, found before anything is drawn.
+        Assert.Equal(2, Program.Main(new[] { "--write-icon", Path.Combine(dir, "missing", "icon.png") }));
         Assert.Single(Directory.GetFiles(dir));
         Directory.Delete(dir, true);
     }

@@ -43,9 +43,9 @@ public sealed class Autoplay : Behaviour
     bool _wasOver;
 
     // Shared across races in one world, so revives and offers alternate over a soak.
-    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, Tally> _tallies = new();
-    sealed class Tally { public int crashes, results; }
-    Tally _tally = null!;
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, EndingCounts> _tallies = new();
+    sealed class EndingCounts { public int crashes, results; }
+    EndingCounts _tally = null!;
 
     float _panelTime, _adTime;
     object? _panel;
@@ -60,7 +60,7 @@ public sealed class Autoplay : Behaviour
 
     protected override void Start()
     {
-        _tally = _tallies.GetValue(World.Current, static _ => new Tally());
+        _tally = _tallies.GetValue(World.Current, static _ => new EndingCounts());
         // Steering comes from the on-screen buttons on a phone; the driver uses those buttons.
         World.Current.services.input.platform = RuntimePlatform.Android;
         if (traffic != null)
@@ -75,7 +75,7 @@ public sealed class Autoplay : Behaviour
     protected override void Tick()
     {
         if (HandleAds()) return;
-        if (race == null || race.IsDestroyed || car == null || car.IsDestroyed) return;
+        if (!IsAlive(race) || !IsAlive(car)) return;
         if (race.gameOver) _wasOver = true;
         else if (_wasOver)
         {
@@ -170,11 +170,11 @@ public sealed class Autoplay : Behaviour
         return true;
     }
 
-    static bool Shown(Canvas? c) => c != null && !c.IsDestroyed && c.enabled && c.gameObject.activeInHierarchy;
+    static bool Shown(Canvas? c) => IsAlive(c) && c.enabled && c.gameObject.activeInHierarchy;
 
     static bool IsShown(Button? b)
     {
-        if (b == null || b.IsDestroyed || !b.enabled || !b.interactable || !b.gameObject.activeInHierarchy) return false;
+        if (!IsAlive(b) || !b.enabled || !b.interactable || !b.gameObject.activeInHierarchy) return false;
         for (var t = b.transform; t != null; t = t.parent)
             if (t.gameObject.GetComponent<Canvas>() is { } cv && !cv.enabled) return false;
         return true;
@@ -238,7 +238,7 @@ public sealed class Autoplay : Behaviour
             for (int i = 0; i < pool._trafficCars.Count; i++)
             {
                 var t = pool._trafficCars[i];
-                if (t == null || t.IsDestroyed || !t.gameObject.activeInHierarchy || t.bodyCollider == null || !t.bodyCollider.enabled) continue;
+                if (!IsAlive(t) || !t.gameObject.activeInHierarchy || t.bodyCollider == null || !t.bodyCollider.enabled) continue;
                 float gap = t.transform.position.Z - pos.Z;
                 if (gap > 3f && gap < bestGap) { bestGap = gap; targetX = t.transform.position.X; }
             }
@@ -275,7 +275,7 @@ public sealed class Autoplay : Behaviour
         for (int i = 0; i < cars.Count; i++)
         {
             var t = cars[i];
-            if (t == null || t.IsDestroyed || !t.gameObject.activeInHierarchy) continue;
+            if (!IsAlive(t) || !t.gameObject.activeInHierarchy) continue;
             var body = t.bodyCollider;
             if (body == null || !body.enabled) continue;
             var b = body.bounds;
@@ -300,7 +300,7 @@ public sealed class Autoplay : Behaviour
 
     static void Hold(UIController? b, bool on)
     {
-        if (b == null || b.IsDestroyed) return;
+        if (!IsAlive(b)) return;
         if (!b.gameObject.activeInHierarchy) return;
         b.pressing = on;
     }
