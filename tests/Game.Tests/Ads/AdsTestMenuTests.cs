@@ -239,6 +239,20 @@ public sealed class AdsTestMenuTests : IDisposable
         Assert.Equal("Cash: 200", restarted.CashText.text);
     }
 
+    [Fact]
+    public void A_steady_frame_of_the_screen_allocates_nothing()
+    {
+        var rig = new Rig(_dir);
+        rig.Init();
+        rig.Run(31f); // past the start-up delay: the status block has stopped changing
+        rig.Click("SHOW TOP BANNER");
+        rig.Run(1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.host.Steps(600, Dt);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(rig.BannerOnScreen(Top));
+    }
+
     // ------------------------------------------------------------------ started on its own
 
     [Fact]
