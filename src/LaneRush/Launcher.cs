@@ -103,6 +103,8 @@ public static class Launcher
         return 0;
     }
 
+    const int WindowIconSize = 64;
+
     static int RunWindow(World world, Options o)
     {
         Engine.Raylib.RaylibBackend backend;
@@ -112,6 +114,7 @@ public static class Launcher
                 Width: o.width, Height: o.height, Fullscreen: o.fullscreen,
                 QualityLevel: world.services.render.qualityLevel,
                 KeepLastFrame: o.screenshot != null,
+                IconRgba: Game.Art.IconArt.Render(WindowIconSize), IconSize: WindowIconSize,
                 // Measurements want every frame as fast as it goes.
                 VSync: o.measure <= 0 && !o.fixedStep, FollowTargetFrameRate: o.measure <= 0 && !o.fixedStep));
         }
