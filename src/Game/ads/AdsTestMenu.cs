@@ -34,7 +34,7 @@ public sealed class AdsTestMenu : Behaviour
     static readonly Color StatusRed = new(1f, 0.5f, 0.5f, 1f);
 
     GridLayoutGroup? _grid;
-    FocusNavigator? _navigator;
+    GridNavigator? _navigator;
     readonly Action<string> _handleRewardCentrally;
     // The ads manager the reward handler is subscribed to, so the same one is left when destroyed.
     AdsManager? _subscribed;
@@ -176,9 +176,9 @@ public sealed class AdsTestMenu : Behaviour
         grid.childAlignment = TextAlign.UpperLeft;
         _grid = grid;
 
-        _navigator = rt.gameObject.Add<FocusNavigator>();
+        _navigator = rt.gameObject.Add<GridNavigator>();
         _navigator.columns = 2;
-        _navigator.ring = FocusNavigator.CreateRing(rt.transform, new Color(1f, 0.85f, 0.3f, 1f));
+        _navigator.ring = GridNavigator.CreateRing(rt.transform, new Color(1f, 0.85f, 0.3f, 1f));
 
         CreateButton(rt.transform, "SHOW TOP BANNER", () =>
         {

@@ -363,7 +363,7 @@ public sealed class AdsTestMenuTests : IDisposable
         var input = rig.host.world.services.input;
         void Tap(Key k) { input.SetKey(k, true); rig.host.Step(Dt); input.SetKey(k, false); rig.host.Step(Dt); }
         void Pad(PadButton b) { input.SetPad(b, true); rig.host.Step(Dt); input.SetPad(b, false); rig.host.Step(Dt); }
-        var nav = SceneObject.FindFirst<FocusNavigator>()!;
+        var nav = SceneObject.FindFirst<GridNavigator>()!;
         var ring = nav.ring!;
 
         Assert.Same(rig.ButtonOf("SHOW TOP BANNER"), nav.focused);

@@ -4,12 +4,12 @@ using Xunit;
 namespace Engine.Tests.UI;
 
 /// <summary>The keys and the pad walking a grid of buttons, and pressing the one in focus.</summary>
-public class FocusNavigatorTests
+public class GridNavigatorTests
 {
     sealed class Rig
     {
         public readonly HeadlessHost host = UiFixture.Host();
-        public readonly FocusNavigator nav;
+        public readonly GridNavigator nav;
         public readonly List<Button> buttons = new();
         public readonly List<string> clicks = new();
         public readonly PointerProbe probe;
@@ -19,7 +19,7 @@ public class FocusNavigatorTests
         {
             World.Current = host.world;
             var canvas = Ui.Canvas("Canvas");
-            nav = canvas.gameObject.Add<FocusNavigator>();
+            nav = canvas.gameObject.Add<GridNavigator>();
             nav.columns = 2;
             for (int i = 0; i < count; i++)
             {
@@ -30,7 +30,7 @@ public class FocusNavigatorTests
                 nav.buttons.Add(b);
             }
             probe = buttons[0].gameObject.Add<PointerProbe>();
-            nav.ring = FocusNavigator.CreateRing(canvas.transform, Color.white);
+            nav.ring = GridNavigator.CreateRing(canvas.transform, Color.white);
             host.Step();
         }
 

@@ -11,7 +11,7 @@ namespace Engine;
 /// it, so the ring never points at one button while the mouse works another. The focus shows as
 /// <see cref="ring"/>, an object moved under the focused button.
 /// </summary>
-public sealed class FocusNavigator : Behaviour
+public sealed class GridNavigator : Behaviour
 {
     /// <summary>The buttons in reading order; set by the scene before the first frame.</summary>
     public readonly List<Button> buttons = new(16);
