@@ -31,6 +31,7 @@ public sealed class RaylibBackend : IBackend
     Vector2 _lastMouse = new(float.NaN, float.NaN);
     bool _focused = true, _sentPause;
     readonly bool[] _tapped = new bool[(int)Key.Count];
+    readonly List<MouseButtonQueue.Press> _presses = new(16);
     int _appliedFps = int.MinValue;
     int _appliedQuality = int.MinValue;
     string? _pendingShot;
@@ -49,6 +50,8 @@ public sealed class RaylibBackend : IBackend
     public (int width, int height) LastRenderSize { get; private set; }
     public bool HasAudioDevice => _audio.HasDevice;
     public bool HasTrueTypeFont => _fonts.HasTrueType;
+    /// <summary>Mouse presses are queued as they happen, so a click shorter than a frame is seen.</summary>
+    public bool QueuesMousePresses => MouseButtonQueue.Installed;
     public RaylibPainter Painter => _painter;
     public bool IsFullscreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
     /// <summary>Copy every frame aside so <see cref="SaveScreenshot"/> works after presenting (from the options).</summary>
@@ -63,6 +66,8 @@ public sealed class RaylibBackend : IBackend
         _fonts = new FontSet();
         _painter = new RaylibPainter(_fonts);
         _audio = AudioOutput.Open(o.Audio);
+        // Without it a click shorter than a frame is lost; the state poll below stands in then.
+        MouseButtonQueue.TryInstall();
     }
 
     /// <summary>
@@ -153,13 +158,26 @@ public sealed class RaylibBackend : IBackend
         }
 
         var mouse = RL.GetMousePosition();
-        if (mouse != _lastMouse)
+        if (MouseButtonQueue.Installed)
         {
-            if (!float.IsNaN(_lastMouse.X)) input.QueuePointer(new PointerEvent(PointerPhase.Move, mouse));
-            _lastMouse = mouse;
+            // Every press and release since the last frame, in order and each where it happened, so a
+            // tap within one frame still goes down and up on what it touched (as a key tap does), and
+            // a drag reaches the point where the button came up.
+            _presses.Clear();
+            MouseButtonQueue.Drain(_presses);
+            for (int i = 0; i < _presses.Count; i++)
+            {
+                MoveTo(input, _presses[i].position);
+                input.QueuePointer(new PointerEvent(_presses[i].down ? PointerPhase.Down : PointerPhase.Up, _presses[i].position));
+            }
+            MoveTo(input, mouse);
         }
-        if (RL.IsMouseButtonPressed(MouseButton.Left)) input.QueuePointer(new PointerEvent(PointerPhase.Down, mouse));
-        if (RL.IsMouseButtonReleased(MouseButton.Left)) input.QueuePointer(new PointerEvent(PointerPhase.Up, mouse));
+        else
+        {
+            MoveTo(input, mouse);
+            if (RL.IsMouseButtonPressed(MouseButton.Left)) input.QueuePointer(new PointerEvent(PointerPhase.Down, mouse));
+            if (RL.IsMouseButtonReleased(MouseButton.Left)) input.QueuePointer(new PointerEvent(PointerPhase.Up, mouse));
+        }
 
         bool pad = RL.IsGamepadAvailable(0);
         input.padConnected = pad;
@@ -173,6 +191,13 @@ public sealed class RaylibBackend : IBackend
         if (_focused && !focused) { world.SendAppPause(true); _sentPause = true; }
         else if (!_focused && focused && _sentPause) { world.SendAppPause(false); _sentPause = false; }
         _focused = focused;
+    }
+
+    void MoveTo(InputState input, Vector2 point)
+    {
+        if (point == _lastMouse) return;
+        if (!float.IsNaN(_lastMouse.X)) input.QueuePointer(new PointerEvent(PointerPhase.Move, point));
+        _lastMouse = point;
     }
 
     void ApplyFrameRate(int target)
@@ -287,6 +312,7 @@ public sealed class RaylibBackend : IBackend
         if (_sceneTarget.Id != 0) RL.UnloadRenderTexture(_sceneTarget);
         _painter.Dispose();
         _scene.Dispose();
+        MouseButtonQueue.Uninstall();
         RL.CloseWindow();
         _opened = false;
     }

@@ -73,7 +73,10 @@ public sealed partial class World
     internal void AttachBehaviour(Behaviour b)
     {
         b.hooks = HookTable.For(b.GetType());
+        b.executionOrder = HookTable.OrderOf(b.GetType());
         b.updateIndex = behaviours.Count;
+        // Appended, so a frame phase walking the list is not disturbed; put in order at the next frame start.
+        if (behaviours.Count > 0 && behaviours[^1].executionOrder > b.executionOrder) _orderDirty = true;
         behaviours.Add(b);
         if (_constructDepth > 0) _pendingCreate.Add(b);
         else RefreshBehaviour(b);
@@ -118,6 +121,7 @@ public sealed partial class World
 
     internal void RunStarts()
     {
+        if (_orderDirty) SortByExecutionOrder();
         // Behaviours enabled during a Start get theirs in the same pass.
         for (int i = 0; i < _pendingStart.Count; i++)
         {
@@ -136,8 +140,8 @@ public sealed partial class World
     internal void RunLateTicks() => RunHook(BehaviourHooks.LateTick, static x => x.LateTick());
 
     /// <summary>
-    /// Calls one per-frame hook on every started, live behaviour that overrides it, in creation order.
-    /// Behaviours created during the pass wait for the next one.
+    /// Calls one per-frame hook on every started, live behaviour that has all of <paramref name="hook"/>,
+    /// by execution order and then creation order. Behaviours created during the pass wait for the next one.
     /// </summary>
     void RunHook(BehaviourHooks hook, Action<Behaviour> call)
     {
@@ -146,7 +150,7 @@ public sealed partial class World
         for (int i = 0; i < n; i++)
         {
             var b = list[i];
-            if (b.isLive && b.started && (b.hooks & hook) != 0) Guard(b, call);
+            if (b.isLive && b.started && (b.hooks & hook) == hook) Guard(b, call);
         }
     }
 

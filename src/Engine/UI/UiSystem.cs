@@ -410,6 +410,20 @@ public sealed class UiSystem
         return underCanvas;
     }
 
+    /// <summary>
+    /// Lets go of every press made with the pointer, without a click, as a phone cancels the touches
+    /// on screen when the app goes away: the release itself would go to the ad in front.
+    /// </summary>
+    internal void CancelPointerPresses()
+    {
+        for (int i = _pressCount - 1; i >= 0; i--)
+        {
+            if (i >= _pressCount || _presses[i].keyButton != null) continue;
+            var pos = _world?.services.input.pointerPosition ?? Vector2.Zero;
+            Release(i, new PointerEvent(PointerPhase.Up, pos, _presses[i].id), 0, 0, false);
+        }
+    }
+
     // ---------------- keys ----------------
 
     /// <summary>Presses and releases buttons by their hotkeys; called once a frame after the pointer.</summary>

@@ -136,16 +136,27 @@ public sealed partial class AdsManager
         _lastFullScreenAdClosedTime = Now;
     }
 
+    // The buffer is the ad's screen arriving: the game already stands still behind the loading panel,
+    // so no run goes on unseen while it waits. The ad itself holds the game while it is on screen.
     void BeginFullScreenBuffer()
     {
         SetPanelActive(loadingPanel, true);
+        HoldAppForBuffer(true);
         OnAdAboutToShow?.Invoke();
     }
 
     void EndFullScreenBuffer()
     {
         SetPanelActive(loadingPanel, false);
+        HoldAppForBuffer(false);
         OnAdDismissed?.Invoke();
+    }
+
+    void HoldAppForBuffer(bool hold)
+    {
+        if (hold == _bufferHoldsApp) return;
+        _bufferHoldsApp = hold;
+        if (hold) Application.HoldAway(); else Application.ReleaseAway();
     }
 
     // ------------------------------------------------------------------ interstitial

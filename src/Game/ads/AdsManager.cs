@@ -10,8 +10,11 @@ namespace Game;
 /// ("Top" and "Large"), one interstitial, one rewarded and one app-open ad, and survives every scene
 /// load. The consent manager beside it asks it to start the network; a fallback timer starts it anyway
 /// when no consent flow finished in time. Full-screen formats live in AdsManager.FullScreen.cs, banners
-/// in AdsManager.Banners.cs.
+/// in AdsManager.Banners.cs. It keeps running while the app is away behind an ad: its waits (the
+/// pre-show buffer, load retries, the start-up fallback) count real time, while its time stamps and
+/// cooldowns read the game's real time, which does not count the time spent behind ads.
 /// </summary>
+[RunsWhileAway]
 public sealed partial class AdsManager : Behaviour
 {
     // ------------------------------------------------------------------ configuration (scene data)
@@ -102,6 +105,7 @@ public sealed partial class AdsManager : Behaviour
     Action<bool>? _rewardedFinishedCallback;
     string? _currentRewardId;
     bool _rewardEarnedThisShow;
+    bool _bufferHoldsApp;
 
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
@@ -156,6 +160,7 @@ public sealed partial class AdsManager : Behaviour
         _interstitial.Release();
         _rewarded.Release();
         _appOpen.Release();
+        HoldAppForBuffer(false);
         Singleton<AdsManager>.Release(this);
     }
 

@@ -5,8 +5,8 @@ namespace Game;
 
 /// <summary>
 /// A driver for soak runs, benchmarks and the end-to-end check. It plays through the same controls
-/// a player would: it holds the on-screen steering, brake and NOS buttons (the touch controls, so
-/// steering follows the buttons rather than the keyboard axis while it drives), and it taps the end
+/// a player would: it holds the on-screen steering, brake and NOS buttons (the touch controls; they
+/// steer beside the keyboard axis on every platform), and it taps the end
 /// panels' buttons: revive on every other crash, the tripled payout now and then, then play again,
 /// next level or the menu. It closes any full-screen ad once a player could (a rewarded one once
 /// its reward is in).
@@ -14,7 +14,13 @@ namespace Game;
 /// Each frame it looks ahead in its lane and the neighbouring ones, reckons the time until it would
 /// reach the nearest car in each, and steers for the lane with the most room; boxed in, it brakes;
 /// on an open road with a good tank it fires NOS.
+///
+/// It stands for the player, so it runs first in the frame (its presses reach the car in the same
+/// frame, as a finger's would) and it keeps running while the app is away behind an ad, where it does
+/// nothing but close the ad.
 /// </summary>
+[ExecutionOrder(RunOrder.Driver)]
+[RunsWhileAway]
 public sealed class Autoplay : Behaviour
 {
     public GameManager? race;
@@ -61,8 +67,6 @@ public sealed class Autoplay : Behaviour
     protected override void Start()
     {
         _tally = _tallies.GetValue(World.Current, static _ => new EndingCounts());
-        // Steering comes from the on-screen buttons on a phone; the driver uses those buttons.
-        World.Current.services.input.platform = RuntimePlatform.Android;
         if (traffic != null)
         {
             var lines = traffic.trafficLines;
@@ -74,7 +78,7 @@ public sealed class Autoplay : Behaviour
 
     protected override void Tick()
     {
-        if (HandleAds()) return;
+        if (HandleAds() || Application.isAway) return;
         if (!IsAlive(race) || !IsAlive(car)) return;
         if (race.gameOver) _wasOver = true;
         else if (_wasOver)
@@ -98,7 +102,8 @@ public sealed class Autoplay : Behaviour
     {
         var open = SimAdNetwork.Current.OpenAds;
         if (open.Count == 0) { _adTime = 0f; return false; }
-        _adTime += Time.unscaledDeltaTime;
+        // The game's clocks stand still behind the ad; the player's do not.
+        _adTime += Time.hostDeltaTime;
         var top = open[open.Count - 1];
         bool done = top is SimRewarded r ? r.RewardGiven || _adTime > 30f : _adTime > 1.5f;
         if (done)

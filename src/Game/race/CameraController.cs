@@ -15,6 +15,7 @@ public enum CameraMode { Top = 0, TPS = 1, FPS = 2 }
 /// a side shot takes over.
 /// Runs after every frame's updates, so the car has already moved.
 /// </summary>
+[ExecutionOrder(RunOrder.Camera)]
 public sealed class CameraController : Behaviour
 {
     /// <summary>Current view, derived from <see cref="cameraSwitchCount"/> every follow frame.</summary>

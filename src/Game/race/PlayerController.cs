@@ -13,6 +13,7 @@ namespace Game;
 /// traffic is reported to the race controller.
 /// It runs from the scene's first frame and never asks whether the run has started or ended.
 /// </summary>
+[ExecutionOrder(RunOrder.Car)]
 public sealed class PlayerController : Behaviour, IEngineRevs
 {
     /// <summary>Speed cap without NOS; also the reference for the gears.</summary>

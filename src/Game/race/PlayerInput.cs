@@ -5,10 +5,12 @@ namespace Game;
 /// <summary>
 /// Combines the six driving buttons into the three values the car, the camera and the
 /// challenges read each frame: steering (-1 to 1, + to the right), NOS (0 to 2) and brake
-/// (0 to 2; both buttons of a pair held add up). Off the phone, steering comes from the
-/// "Horizontal" axis (keyboard or stick). The NOS buttons are shown only while the tank holds
-/// more than 5.
+/// (0 to 2; both buttons of a pair held add up). Steering is the "Horizontal" axis (keyboard or
+/// stick) plus the steering buttons' ramps, clamped to -1..1, on every platform: a mouse held on
+/// the on-screen arrows steers as a finger does, and the keys steer as they always did. The NOS
+/// buttons are shown only while the tank holds more than 5.
 /// </summary>
+[ExecutionOrder(RunOrder.Input)]
 public sealed class PlayerInput : Behaviour
 {
     // A missing button reads 0, so a scene without touch controls still drives from the keys.
@@ -36,9 +38,7 @@ public sealed class PlayerInput : Behaviour
 
     protected override void Tick()
     {
-        horizontalInput = Input.platform == RuntimePlatform.Android
-            ? GetInput(right) - GetInput(left)
-            : Input.GetAxis("Horizontal");
+        horizontalInput = Mathf.Clamp(Input.GetAxis("Horizontal") + GetInput(right) - GetInput(left), -1f, 1f);
         nosInput = GetInput(nos) + GetInput(nos2);
         brakeInput = GetInput(brake) + GetInput(brake2);
 
