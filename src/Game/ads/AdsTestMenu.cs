@@ -34,7 +34,7 @@ public sealed class AdsTestMenu : Behaviour
     static readonly Color StatusRed = new(1f, 0.5f, 0.5f, 1f);
 
     GridLayoutGroup? _grid;
-    GridNavigator? _navigator;
+    Canvas? _canvas;
     readonly Action<string> _handleRewardCentrally;
     // The ads manager the reward handler is subscribed to, so the same one is left when destroyed.
     AdsManager? _subscribed;
@@ -89,7 +89,6 @@ public sealed class AdsTestMenu : Behaviour
     protected override void Tick()
     {
         FitCells();
-        if (_navigator != null) _navigator.suspended = Ads is { IsShowingFullScreenAd: true };
         RefreshStatus();
     }
 
@@ -102,6 +101,7 @@ public sealed class AdsTestMenu : Behaviour
     void BuildUI()
     {
         var canvas = Ui.Canvas("AdsTestCanvas", 100, new Vector2(RefWidth, RefHeight), 1f);
+        _canvas = canvas;
         var root = canvas.transform;
 
         if (showBannerStripGuides)
@@ -176,11 +176,8 @@ public sealed class AdsTestMenu : Behaviour
         grid.childAlignment = TextAlign.UpperLeft;
         _grid = grid;
 
-        _navigator = rt.gameObject.Add<GridNavigator>();
-        _navigator.columns = 2;
-        _navigator.ring = GridNavigator.CreateRing(rt.transform, new Color(1f, 0.85f, 0.3f, 1f));
-
-        CreateButton(rt.transform, "SHOW TOP BANNER", () =>
+        // The keys and the pad walk the buttons like a menu, starting at the first one.
+        var first = CreateButton(rt.transform, "SHOW TOP BANNER", () =>
         {
             Ads?.ShowTopBanner();
             SetEvent("ShowTopBanner()");
@@ -225,6 +222,7 @@ public sealed class AdsTestMenu : Behaviour
             SetEvent("App Open requested...");
             Ads?.ShowAppOpen(_onAppOpenClosed);
         });
+        if (_canvas != null) Navigation.Add(_canvas, first);
     }
 
     Button CreateButton(Transform parent, string label, Action onClick)
@@ -249,7 +247,6 @@ public sealed class AdsTestMenu : Behaviour
         t.wrap = true;
         t.truncate = true;
         t.raycastTarget = false;
-        _navigator?.buttons.Add(button);
         return button;
     }
 

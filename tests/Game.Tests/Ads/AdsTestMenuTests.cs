@@ -314,22 +314,33 @@ public sealed class AdsTestMenuTests : IDisposable
     }
 
     [Fact]
-    public void The_start_option_opens_the_screen_with_the_managers_that_outlive_scenes()
+    public void The_start_option_goes_through_the_boot_to_the_screen_with_the_managers_it_made()
     {
         var (o, err) = LaneRush.CommandLine.Parse(new[] { "--ads-test", "--headless" });
         Assert.Null(err);
         Assert.True(o!.adsTest && !o.race);
 
         var host = new HeadlessHost(new World(new Services(SettingsStore.Open(_dir))));
-        GameScenes.Boot(host.world, new GameStart { adsTest = true });
+        World.Current = host.world;
+        SimAdNetwork.For(host.world).settings.loadLatencySeconds = 0.1f;
+        var start = new GameStart { adsTest = true };
+        GameScenes.Register(host.world, start);
+        GameScenes.Boot(host.world, start);
         host.Step(Dt);
-        Assert.Equal(AdsTestScene.Index, host.world.ActiveSceneIndex);
+        Assert.Equal(GameScenes.BootIndex, host.world.ActiveSceneIndex);
+
+        // The boot counts, offers the app-open ad and then hands over to the test screen, not the menu.
+        var net = SimAdNetwork.For(host.world);
+        Assert.True(host.RunUntil(() => host.world.ActiveSceneIndex == AdsTestScene.Index || net.OpenAds.Count > 0, 12f, Dt));
+        net.CloseAllFullScreen();
+        Assert.True(host.RunUntil(() => host.world.ActiveSceneIndex == AdsTestScene.Index, 2f, Dt));
+        host.Step(Dt);
         Assert.NotNull(AdsManager.Instance);
-        Assert.NotNull(AudioManager.Instance);
+        Assert.Null(MainMenuManager.Instance);
         var all = new List<RectTransform>();
         SceneObject.FindAll(all);
         var status = all.Single(r => r.gameObject.name == "InfoColumn").transform.GetChild(1).gameObject.GetComponent<Text>()!;
-        Assert.StartsWith("Initialized  : no", status.text);
+        Assert.StartsWith("Initialized  : READY", status.text);
     }
 
     // ------------------------------------------------------------------ other windows and other inputs
@@ -361,27 +372,28 @@ public sealed class AdsTestMenuTests : IDisposable
         var rig = new Rig(_dir);
         rig.Init();
         var input = rig.host.world.services.input;
+        var ui = rig.host.world.services.ui;
         void Tap(Key k) { input.SetKey(k, true); rig.host.Step(Dt); input.SetKey(k, false); rig.host.Step(Dt); }
         void Pad(PadButton b) { input.SetPad(b, true); rig.host.Step(Dt); input.SetPad(b, false); rig.host.Step(Dt); }
-        var nav = SceneObject.FindFirst<GridNavigator>()!;
-        var ring = nav.ring!;
 
-        Assert.Same(rig.ButtonOf("SHOW TOP BANNER"), nav.focused);
+        // The first key shows the focus on the first button; the next one presses it.
+        Tap(Key.Enter);
+        Assert.Same(rig.ButtonOf("SHOW TOP BANNER"), ui.focused);
+        Assert.True(ui.focusVisible);
         Tap(Key.Enter);
         Assert.True(rig.BannerOnScreen(Top));
 
         // Down three rows and right: the rewarded button, pressed with the pad's south button.
         Pad(PadButton.DPadDown); Pad(PadButton.DPadDown); Pad(PadButton.DPadDown); Pad(PadButton.DPadRight);
-        Assert.Same(rig.ButtonOf("SHOW REWARDED (+100)"), nav.focused);
-        Assert.Same(rig.Named("Button_SHOW REWARDED (+100)").transform, ring.transform.parent);
+        Assert.Same(rig.ButtonOf("SHOW REWARDED (+100)"), ui.focused);
         Pad(PadButton.South);
         Assert.True(rig.host.RunUntil(() => rig.net.OpenAds.Count > 0, 2f, Dt));
 
-        // The ad is in front: a key meant for it does not press the button behind it.
-        Tap(Key.Space);
-        Tap(Key.Down);
+        // The ad is in front: keys meant for it do not reach the screen behind it.
+        Tap(Key.Enter);
+        Tap(Key.Up);
         Assert.Equal(1, rig.MenuLines().Count(l => l == "Rewarded requested..."));
-        Assert.Same(rig.ButtonOf("SHOW REWARDED (+100)"), nav.focused);
+        Assert.Same(rig.ButtonOf("SHOW REWARDED (+100)"), ui.focused);
         rig.Run(1.5f);
         rig.net.CloseFullScreen();
         rig.Run(0.2f);
