@@ -287,9 +287,11 @@ public sealed class AdsTestMenu : Behaviour
         int w = Screen.width, h = Screen.height;
         if (w <= 0 || h <= 0) return;
         float unitsWide = w * (float)RefHeight / h;
-        // The grid may run into half of the right-hand inset (at 16:9 the full cells need 4 units of it).
-        float room = unitsWide - 1.5f * ContentInset - InfoWidth - RowSpacing;
-        float cell = Math.Clamp((room - CellGapX) / 2f, MinCellWidth, CellWidth);
+        float room = unitsWide - 2f * ContentInset - InfoWidth - RowSpacing;
+        // At 16:9 the full cells are 4 units short of room and run into the right-hand inset, as laid
+        // out; only a window clearly narrower than that gets narrower cells.
+        const float Slack = 10f;
+        float cell = room + Slack >= 2f * CellWidth + CellGapX ? CellWidth : Math.Clamp((room - CellGapX) / 2f, MinCellWidth, CellWidth);
         if (_grid.cellSize.X != cell) _grid.cellSize = new Vector2(cell, CellHeight);
     }
 
