@@ -169,20 +169,22 @@ public static partial class RaceScene
 
     // ------------------------------------------------------------------ road
 
-    static readonly RoadTheme[] Themes = { RoadTheme.Countryside, RoadTheme.Forest, RoadTheme.Countryside, RoadTheme.Fields, RoadTheme.Town, RoadTheme.Forest, RoadTheme.Fields, RoadTheme.Town };
-
     static void BuildRoad(RaceContent c)
     {
         c.road = new SceneObject("Road");
         bool twoWay = ModeType == ProgressKeys.TwoWay;
         float length = RaceTuning.SegmentLength;
         float bx = RoadArt.BarrierX();
+        // The country along the run follows from the run's seed (drawn from the effects' random
+        // numbers, so the traffic and pickups of a seed stay as they were).
+        int regionSeed = World.Current.services.effectsRandom.Range(0, int.MaxValue);
         for (int i = 0; i < RaceTuning.RoadSegments; i++)
         {
-            var seg = RoadArt.Segment(new RoadOptions { Length = length, TwoWay = twoWay, Theme = Themes[i % Themes.Length], Seed = 17 + i });
+            var seg = RoadArt.Segment(new RoadOptions { Length = length, TwoWay = twoWay, Seed = 17 + i, Scenery = false });
             seg.name = "RoadSegment_" + i;
             seg.transform.SetParent(c.road.transform, false);
             seg.transform.localPosition = new Vector3(0f, 0f, RaceTuning.RoadStartZ + i * length);
+            DressSegment(seg, length, twoWay, regionSeed, 17 + i);
 
             // The guard rails hold the car on the road.
             foreach (var side in new[] { "BarrierLeft", "BarrierRight" })
@@ -212,6 +214,30 @@ public static partial class RaceScene
             lane.transform.localPosition = new Vector3(xs[i], 0f, 0f);
             c.lanes.Add(lane);
         }
+    }
+
+    /// <summary>
+    /// Every kind of surroundings and every landmark on one segment, hidden, and the dresser that
+    /// shows the ones for wherever the recycling lays the segment.
+    /// </summary>
+    static void DressSegment(SceneObject seg, float length, bool twoWay, int regionSeed, int layoutSeed)
+    {
+        var dresser = seg.Add<RoadsideDresser>();
+        dresser.segmentLength = length;
+        dresser.seed = regionSeed;
+        dresser.surface = seg.GetComponent<MeshRenderer>();
+        int kinds = RoadRegions.Kinds;
+        dresser.sets = new SceneObject?[kinds];
+        dresser.surfaces = new Mesh?[kinds];
+        for (int k = 0; k < kinds; k++)
+        {
+            var kind = (Surroundings)k;
+            dresser.sets[k] = RegionArt.Set(seg.transform, kind, length, RoadArt.DefaultLanes, layoutSeed);
+            dresser.surfaces[k] = RegionArt.Surface(kind, length, RoadArt.DefaultLanes, twoWay);
+        }
+        dresser.landmarks = new SceneObject?[] { null, RegionArt.Landmark(seg.transform, Landmark.Overpass, length, RoadArt.DefaultLanes), RegionArt.Landmark(seg.transform, Landmark.Bridge, length, RoadArt.DefaultLanes) };
+        dresser.landmarkClearsSet = new[] { false, false, true };
+        dresser.Dress();
     }
 
     // ------------------------------------------------------------------ the player's car
