@@ -93,6 +93,18 @@ public static partial class RaceScene
         c.hud = RaceHud.Build();
         c.controller = new SceneObject("GameManager");
         Wire(c);
+        BuildNightLights(c);
+    }
+
+    /// <summary>Tail lamps, headlight beams and street lamps that brighten as the sky darkens.</summary>
+    static void BuildNightLights(RaceContent c)
+    {
+        var lights = c.controller.Add<NightLights>();
+        lights.materials = new Material?[] { CarArt.NightGlowMaterial, CarArt.TailLampMaterial, SceneryArt.LampGlowMaterial };
+        var lamp = SceneryArt.LampGlowMaterial.color;
+        lights.day = new[] { Color.black, CarArt.TailLampDay, lamp };
+        lights.evening = new[] { new Color(0.5f, 0.5f, 0.5f), CarArt.TailLampNight, ArtColor.Shade(lamp, 1.5f) };
+        lights.night = new[] { Color.white, CarArt.TailLampNight, ArtColor.Shade(lamp, 2.2f) };
     }
 
     /// <summary>Gives the content its behaviours; lives beside the behaviours it uses.</summary>

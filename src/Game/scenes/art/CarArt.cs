@@ -19,14 +19,16 @@ public sealed record CarModelInfo(
 /// <code>
 /// Car_N                      root at the ground under the car's middle, facing +z
 ///   Body                     painted shell and cabin (material "CarPaint_N", the garage's paint)
-///   Trim                     bumpers, grille, skirts, plates, exhausts, dim tail lamps (vertex colours)
+///   Trim                     bumpers, grille, skirts, plates, exhausts, bonnet lines, dashboard (vertex colours)
 ///   Glass                    dark tinted windows (transparent)
 ///   Headlights               lit lenses (unlit)   HeadlightGlow  their soft glow (additive)
 ///   BrakeLights              bright brake lenses (unlit "CarBrake_N") with a red "BrakeGlow", inactive until braking
+///   TailLights               tail lamps, always lit ("CarTailLamp")
+///   TailLightGlow, HeadlightBeam   the tail lamps' halo and the headlights' light on the road ("CarNightGlow", black by day)
 ///   Wheel_FL, Wheel_FR, Wheel_RL, Wheel_RR   pivots on the axles: spin them about their own x
 ///   NosLeft, NosRight        exhaust tips; their +z points out behind the car (flames, particles)
 ///   SkidLeft, SkidRight      rear tyre contact points (skid trails)
-///   HoodPivot                first-person camera anchor above the hood
+///   HoodPivot                first-person camera: the driver's eye, over the dashboard and the bonnet
 ///   Shadow                   soft dark blob just above the ground (transparent)
 /// </code>
 /// Car 9 is the one that is never painted: raw primer grey with bare metal panels.
@@ -81,11 +83,8 @@ public static class CarArt
             s.FrontAxle, s.RearAxle, s.Track, HoodPivot(s), DefaultPaint[index]);
     }
 
-    static Vector3 HoodPivot(CarShape s)
-    {
-        var c = s.Cabin!;
-        return new Vector3(0, c.BaseY + 0.42f, c.FrontBase + 0.15f);
-    }
+    /// <summary>The first-person camera: the driver's eye, looking over the dashboard and the bonnet.</summary>
+    static Vector3 HoodPivot(CarShape s) => CarParts.Eye(s);
 
     // ---------------------------------------------------------------- materials
 
@@ -126,6 +125,11 @@ public static class CarArt
     public static Material HeadlightMaterial => ArtMaterials.Unlit("CarHeadlight", new Color(1f, 0.97f, 0.86f));
     public static Material HeadGlowMaterial => ArtMaterials.Additive("CarLightGlow", Color.white);
     public static Material ShadowMaterial => ArtMaterials.Transparent("BlobShadow", new Color(0f, 0f, 0f, 0.6f));
+    /// <summary>Tail lamps, lit day and night; the night lights make them brighter after dark.</summary>
+    public static Material TailLampMaterial => ArtMaterials.Unlit("CarTailLamp", TailLampDay);
+    /// <summary>The tail lamps' halo and the headlights' light on the road: black (nothing) by day.</summary>
+    public static Material NightGlowMaterial => ArtMaterials.Additive("CarNightGlow", Color.black);
+    public static readonly Color TailLampDay = new(0.62f, 0.07f, 0.05f), TailLampNight = new(1f, 0.16f, 0.1f);
 
     // ---------------------------------------------------------------- building
 
@@ -148,6 +152,9 @@ public static class CarArt
         var brake = ArtObjects.Renderer("BrakeLights", t, m.Brake, BrakeMaterial(index));
         ArtObjects.Renderer("BrakeGlow", brake.transform, m.TailGlow, TrafficArt.TailGlowMaterial).GetComponent<MeshRenderer>()!.castShadows = false;
         brake.SetActive(false);
+        ArtObjects.Renderer("TailLights", t, m.Tail, TailLampMaterial);
+        ArtObjects.Renderer("TailLightGlow", t, m.TailLampGlow, NightGlowMaterial).GetComponent<MeshRenderer>()!.castShadows = false;
+        ArtObjects.Renderer("HeadlightBeam", t, m.Beam, NightGlowMaterial).GetComponent<MeshRenderer>()!.castShadows = false;
         AddWheels(t, s);
         var (nl, nr) = m.Nos;
         var back = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
@@ -187,6 +194,7 @@ public static class CarArt
         var s = Shape(index);
         return m.Body.TriangleCount + m.Trim.TriangleCount + m.Glass.TriangleCount + m.Head.TriangleCount
              + m.HeadGlow.TriangleCount + m.Brake.TriangleCount + m.TailGlow.TriangleCount
+             + m.Tail.TriangleCount + m.TailLampGlow.TriangleCount + m.Beam.TriangleCount
              + 4 * WheelMesh.Get(s.WheelRadius, s.WheelWidth, s.Rim, false).TriangleCount
              + ShadowMesh(s.Length, s.Width).TriangleCount;
     }
@@ -408,6 +416,7 @@ public static class CarArt
 internal sealed class CarMeshes
 {
     public Mesh Body = null!, Trim = null!, Glass = null!, Head = null!, HeadGlow = null!, Brake = null!, TailGlow = null!;
+    public Mesh Tail = null!, TailLampGlow = null!, Beam = null!;
     public (Vector3 left, Vector3 right) Nos;
 
     static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<CarMeshes>> _cache = new();
@@ -427,6 +436,9 @@ internal sealed class CarMeshes
             HeadGlow = p.HeadGlow.ToMesh(s.Key + "_HeadGlow"),
             Brake = p.Brake.ToMesh(s.Key + "_Brake"),
             TailGlow = p.TailGlow.ToMesh(s.Key + "_TailGlow"),
+            Tail = p.Tail.ToMesh(s.Key + "_Tail"),
+            TailLampGlow = p.TailLampGlow.ToMesh(s.Key + "_TailLampGlow"),
+            Beam = p.Beam.ToMesh(s.Key + "_Beam"),
             Nos = p.NosPoints(),
         };
     }
