@@ -94,6 +94,17 @@ public static partial class RaceScene
         c.controller = new SceneObject("GameManager");
         Wire(c);
         BuildNightLights(c);
+        BuildSpeedLines(c);
+    }
+
+    /// <summary>Streaks past the edges of the view while NOS burns, carried by the camera.</summary>
+    static void BuildSpeedLines(RaceContent c)
+    {
+        var fx = c.controller.Add<SpeedLines>();
+        fx.car = c.player.GetComponent<PlayerController>();
+        fx.material = EffectArt.SpeedLinesMaterial;
+        fx.lines = ArtObjects.Renderer("SpeedLines", c.cameraObject.transform, EffectArt.SpeedLinesMesh(fx.period), fx.material, default, ArtLayers.Default);
+        fx.lines.GetComponent<MeshRenderer>()!.castShadows = false;
     }
 
     /// <summary>Tail lamps, headlight beams and street lamps that brighten as the sky darkens.</summary>
