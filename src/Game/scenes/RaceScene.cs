@@ -95,6 +95,16 @@ public static partial class RaceScene
         Wire(c);
         BuildNightLights(c);
         BuildSpeedLines(c);
+        BuildWind(c);
+    }
+
+    /// <summary>The wind that rises with speed, on a source of its own beside the audio manager's channels.</summary>
+    static void BuildWind(RaceContent c)
+    {
+        var o = new SceneObject("Wind", c.controller.transform);
+        var wind = o.Add<WindSound>();
+        wind.car = c.player.GetComponent<PlayerController>();
+        wind.source = o.Add<AudioSource>();
     }
 
     /// <summary>Streaks past the edges of the view while NOS burns, carried by the camera.</summary>
