@@ -49,9 +49,10 @@ public static class RoadRegions
     /// <summary>Whole segments from the start of the road (negative ones count as the first).</summary>
     public static long SegmentIndex(float z, float segmentLength)
     {
-        if (!(segmentLength > 0f) || float.IsNaN(z)) return 0;
+        if (!(segmentLength > 0f) || !float.IsFinite(z)) return 0;
         double i = Math.Floor((z + segmentLength * 0.5) / segmentLength);
-        return i < 0 ? 0 : (long)Math.Min(i, long.MaxValue / 2);
+        const long Far = long.MaxValue / 2;
+        return i < 0 ? 0 : i >= Far ? Far : (long)i;
     }
 
     public static Surroundings KindAt(int seed, float z, float segmentLength) => KindOf(seed, RegionAt(z, segmentLength));

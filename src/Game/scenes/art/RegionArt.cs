@@ -93,7 +93,7 @@ public static class RegionArt
         {
             var sign = signPick < 0.3f ? SceneryArt.SignMesh(SignKind.SpeedLimit)
                      : signPick < 0.55f ? ChevronMesh : SceneryArt.SignMesh(SignKind.Direction);
-            s.Near(sign, edge + 0.2f, length * (0.35f + 0.3f * R(0, 201)), 0.5f);
+            s.Near(sign, edge + 0.6f, length * (0.35f + 0.3f * R(0, 201)), 0.5f);
         }
 
         switch (kind)
@@ -139,7 +139,7 @@ public static class RegionArt
                 s.Near(PlanterMesh, side * (edge + 1.4f), pz);
                 s.Near(SceneryArt.TreeMesh(TreeKind.Round), side * (edge + 1.4f), pz, R(j, 361 + k), 0.55f, 0.5f);
             }
-            if (R(0, 370 + k) < 0.45f) s.Near(ShelterMesh, side * (edge + 2.2f), length * (0.2f + 0.6f * R(0, 371 + k)), side > 0 ? 0.25f : 0.75f);
+            if (R(0, 370 + k) < 0.45f) s.Near(ShelterMesh, side * (edge + 2.8f), length * (0.2f + 0.6f * R(0, 371 + k)), side > 0 ? 0.25f : 0.75f);
             if (R(0, 380 + k) < 0.5f) s.Far(BillboardMesh, side * (edge + 4.5f), length * (0.15f + 0.7f * R(0, 381 + k)), side > 0 ? 0.5f : 0f, 1f);
         }
     }
@@ -187,7 +187,7 @@ public static class RegionArt
         for (int i = 0; i < 4; i++)
         {
             float z = (i + 0.2f + 0.6f * R(i, 500)) * length / 4f;
-            s.Near(PalmMesh, -(edge + 2f + 6f * R(i, 501)), z, R(i, 502), 0.9f + 0.4f * R(i, 503));
+            s.Near(PalmMesh, -(edge + 2f + 6f * R(i, 501)), z, PalmTurn(-1f, R(i, 502)), 0.9f + 0.4f * R(i, 503));
             if (R(i, 504) < 0.5f) s.Near(UmbrellaMesh, -(edge + 6f + 5f * R(i, 505)), z + 6f, R(i, 506));
         }
         for (int i = 0; i < 2; i++)
@@ -198,7 +198,7 @@ public static class RegionArt
         for (int i = 0; i < 5; i++)
         {
             float z = (i + 0.15f + 0.7f * R(i, 530)) * length / 5f;
-            s.Near(PalmMesh, edge + 1.5f + 8f * R(i, 531), z, R(i, 532), 0.85f + 0.45f * R(i, 533));
+            s.Near(PalmMesh, edge + 1.5f + 8f * R(i, 531), z, PalmTurn(1f, R(i, 532)), 0.85f + 0.45f * R(i, 533));
             s.Near(SceneryArt.BushMesh(1), edge + 2f + 6f * R(i, 534), z + 8f, R(i, 535), 0.7f);
         }
         for (int i = 0; i < 2; i++)
@@ -206,6 +206,9 @@ public static class RegionArt
         for (int i = 0; i < 2; i++)
             s.Far(DuneMesh, edge + 30f + 60f * R(i, 550), length * R(i, 551), R(i, 552), 1f + 0.8f * R(i, 553));
     }
+
+    /// <summary>A palm leans along its +x: turn it to lean away from the road, give or take a little.</summary>
+    static float PalmTurn(float side, float r) => (side > 0 ? 0f : 0.5f) + (r - 0.5f) * 0.3f;
 
     // ---------------------------------------------------------------- desert
 
@@ -457,6 +460,8 @@ public static class RegionArt
 
     /// <summary>Height of an overpass's underside: above the top view's camera as well as every truck.</summary>
     public const float OverpassClearance = 9.6f;
+    /// <summary>The lowest point of anything a landmark hangs over the lanes (its sign board).</summary>
+    public const float HeadRoom = OverpassClearance - 2.1f;
 
     public static Mesh OverpassMesh(float length, int lanes) => MeshCache.Get(FormattableString.Invariant($"Overpass_{length:F1}_{lanes}"), b =>
     {
@@ -480,15 +485,17 @@ public static class RegionArt
             using (b.Push(sx > 0 ? Matrix4x4.CreateTranslation(xa, 0, 0) : Matrix4x4.CreateScale(-1, 1, 1) * Matrix4x4.CreateTranslation(xa, 0, 0)))
                 b.Extrude(ramp, new Vector3(0, 0, zc), 14f, Axis.Z, bank, ArtColor.Shade(bank, 0.85f), 0f, default, true);
         }
-        // A direction board hung from the deck over the right-hand lanes, facing the driver.
+        // A direction board hung from the deck over the right-hand lanes, facing the driver; it
+        // keeps clear of the centre line, where the top view's camera passes under the deck.
         var green = new Color(0.06f, 0.42f, 0.22f);
-        float bz = zc - 5.7f;
-        b.Box(new Vector3(bx * 0.45f, y0 - 1.2f, bz), new Vector3(6.4f, 1.9f, 0.16f), green);
-        b.FacingQuad(new(bx * 0.45f - 2.6f, y0 - 0.8f, bz - 0.09f), new(bx * 0.45f + 1.4f, y0 - 0.8f, bz - 0.09f), new(bx * 0.45f + 1.4f, y0 - 0.6f, bz - 0.09f), new(bx * 0.45f - 2.6f, y0 - 0.6f, bz - 0.09f), -Vector3.UnitZ, White);
-        b.FacingQuad(new(bx * 0.45f - 2.6f, y0 - 1.5f, bz - 0.09f), new(bx * 0.45f + 0.6f, y0 - 1.5f, bz - 0.09f), new(bx * 0.45f + 0.6f, y0 - 1.3f, bz - 0.09f), new(bx * 0.45f - 2.6f, y0 - 1.3f, bz - 0.09f), -Vector3.UnitZ, White);
-        b.FacingTriangle(new(bx * 0.45f + 2f, y0 - 1.7f, bz - 0.09f), new(bx * 0.45f + 2.9f, y0 - 1.1f, bz - 0.09f), new(bx * 0.45f + 2f, y0 - 0.5f, bz - 0.09f), -Vector3.UnitZ, White);
-        foreach (var hx in new[] { bx * 0.45f - 2.4f, bx * 0.45f + 2.4f })
-            b.Box(new Vector3(hx, y0 - 0.12f, bz), new Vector3(0.1f, 0.24f, 0.1f), dark);
+        float bz = zc - 5.7f, sx0 = 1.2f, sx1 = bx - 1.2f, sy0 = y0 - 2.1f, sy1 = y0 - 0.3f;
+        b.Box(new Vector3((sx0 + sx1) * 0.5f, (sy0 + sy1) * 0.5f, bz), new Vector3(sx1 - sx0, sy1 - sy0, 0.16f), green);
+        float fz = bz - 0.09f;
+        b.FacingQuad(new(sx0 + 0.3f, sy1 - 0.5f, fz), new(sx1 - 1.4f, sy1 - 0.5f, fz), new(sx1 - 1.4f, sy1 - 0.3f, fz), new(sx0 + 0.3f, sy1 - 0.3f, fz), -Vector3.UnitZ, White);
+        b.FacingQuad(new(sx0 + 0.3f, sy0 + 0.5f, fz), new(sx1 - 2.2f, sy0 + 0.5f, fz), new(sx1 - 2.2f, sy0 + 0.7f, fz), new(sx0 + 0.3f, sy0 + 0.7f, fz), -Vector3.UnitZ, White);
+        b.FacingTriangle(new(sx1 - 1.1f, sy0 + 0.3f, fz), new(sx1 - 0.3f, (sy0 + sy1) * 0.5f, fz), new(sx1 - 1.1f, sy1 - 0.3f, fz), -Vector3.UnitZ, White);
+        foreach (var hx in new[] { sx0 + 0.3f, sx1 - 0.3f })
+            b.Box(new Vector3(hx, y0 - 0.15f, bz), new Vector3(0.1f, 0.3f, 0.1f), dark);
     });
 
     /// <summary>
