@@ -28,9 +28,14 @@ public sealed class RaylibBackend : IBackend
     readonly AudioOutput _audio;
     readonly Stopwatch _clock = Stopwatch.StartNew();
     RenderTexture2D _sceneTarget;
+    // The race as it stood when the game's time stopped, shown while it stands still.
+    readonly StillFrame _still = new();
+    RenderTexture2D _stillTarget;
+    World? _stillWorld;
     Vector2 _lastMouse = new(float.NaN, float.NaN);
     bool _focused = true, _sentPause;
     readonly bool[] _tapped = new bool[(int)Key.Count];
+    readonly List<MouseButtonQueue.Press> _presses = new(16);
     int _appliedFps = int.MinValue;
     int _appliedQuality = int.MinValue;
     string? _pendingShot;
@@ -49,6 +54,8 @@ public sealed class RaylibBackend : IBackend
     public (int width, int height) LastRenderSize { get; private set; }
     public bool HasAudioDevice => _audio.HasDevice;
     public bool HasTrueTypeFont => _fonts.HasTrueType;
+    /// <summary>Mouse presses are queued as they happen, so a click shorter than a frame is seen.</summary>
+    public bool QueuesMousePresses => MouseButtonQueue.Installed;
     public RaylibPainter Painter => _painter;
     public bool IsFullscreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
     /// <summary>Copy every frame aside so <see cref="SaveScreenshot"/> works after presenting (from the options).</summary>
@@ -63,6 +70,8 @@ public sealed class RaylibBackend : IBackend
         _fonts = new FontSet();
         _painter = new RaylibPainter(_fonts);
         _audio = AudioOutput.Open(o.Audio);
+        // Without it a click shorter than a frame is lost; the state poll below stands in then.
+        MouseButtonQueue.TryInstall();
     }
 
     /// <summary>
@@ -73,9 +82,14 @@ public sealed class RaylibBackend : IBackend
     {
         var o = options ?? new BackendOptions();
         if (_opened) throw new InvalidOperationException("The window is already open; dispose the backend before opening another.");
-        if (DisplayProbe.Problem(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) is string problem)
+        if (DisplayProbe.Probe(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), out var held) is string problem)
             throw new NoDisplayException(problem);
+        try { return OpenWindow(o); }
+        finally { DisplayProbe.Release(held); }
+    }
 
+    static RaylibBackend OpenWindow(BackendOptions o)
+    {
         RaylibLog.Install();
         int w = o.Width > 0 ? o.Width : 1280, h = o.Height > 0 ? o.Height : 720;
         // Anti-aliasing is a property of the window, so it is decided here, from the starting level.
@@ -141,13 +155,26 @@ public sealed class RaylibBackend : IBackend
         }
 
         var mouse = RL.GetMousePosition();
-        if (mouse != _lastMouse)
+        if (MouseButtonQueue.Installed)
         {
-            if (!float.IsNaN(_lastMouse.X)) input.QueuePointer(new PointerEvent(PointerPhase.Move, mouse));
-            _lastMouse = mouse;
+            // Every press and release since the last frame, in order and each where it happened, so a
+            // tap within one frame still goes down and up on what it touched (as a key tap does), and
+            // a drag reaches the point where the button came up.
+            _presses.Clear();
+            MouseButtonQueue.Drain(_presses);
+            for (int i = 0; i < _presses.Count; i++)
+            {
+                MoveTo(input, _presses[i].position);
+                input.QueuePointer(new PointerEvent(_presses[i].down ? PointerPhase.Down : PointerPhase.Up, _presses[i].position));
+            }
+            MoveTo(input, mouse);
         }
-        if (RL.IsMouseButtonPressed(MouseButton.Left)) input.QueuePointer(new PointerEvent(PointerPhase.Down, mouse));
-        if (RL.IsMouseButtonReleased(MouseButton.Left)) input.QueuePointer(new PointerEvent(PointerPhase.Up, mouse));
+        else
+        {
+            MoveTo(input, mouse);
+            if (RL.IsMouseButtonPressed(MouseButton.Left)) input.QueuePointer(new PointerEvent(PointerPhase.Down, mouse));
+            if (RL.IsMouseButtonReleased(MouseButton.Left)) input.QueuePointer(new PointerEvent(PointerPhase.Up, mouse));
+        }
 
         bool pad = RL.IsGamepadAvailable(0);
         input.padConnected = pad;
@@ -161,6 +188,13 @@ public sealed class RaylibBackend : IBackend
         if (_focused && !focused) { world.SendAppPause(true); _sentPause = true; }
         else if (!_focused && focused && _sentPause) { world.SendAppPause(false); _sentPause = false; }
         _focused = focused;
+    }
+
+    void MoveTo(InputState input, Vector2 point)
+    {
+        if (point == _lastMouse) return;
+        if (!float.IsNaN(_lastMouse.X)) input.QueuePointer(new PointerEvent(PointerPhase.Move, point));
+        _lastMouse = point;
     }
 
     void ApplyFrameRate(int target)
@@ -186,7 +220,16 @@ public sealed class RaylibBackend : IBackend
         _painter.BeginFrame();
         RL.BeginDrawing();
         float scale = RenderScale.For(rs.qualityLevel, w, h, rs.requestedWidth, rs.requestedHeight);
-        if (scale < 0.999f)
+        int sceneLoad = host.world.SceneLoadCount;
+        if (!ReferenceEquals(_stillWorld, host.world)) { _still.Forget(); _stillWorld = host.world; }
+        _still.Begin(host.world.time.timeScale, sceneLoad, rs.Cameras);
+        if (_still.Holding)
+        {
+            if (_still.Capture) CaptureStill(rs, w, h);
+            else LastSceneMs = 0;
+            DrawStill(w, h);
+        }
+        else if (scale < 0.999f)
         {
             var (rw, rh) = RenderScale.Size(w, h, scale);
             EnsureSceneTarget(rw, rh);
@@ -227,6 +270,37 @@ public sealed class RaylibBackend : IBackend
         long t0 = Stopwatch.GetTimestamp();
         _scene.Render(rs, w, h);
         LastSceneMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    /// <summary>Draws, once, the race as it stood when time stopped into the picture held from now on.</summary>
+    void CaptureStill(RenderSettings rs, int w, int h)
+    {
+        if (_stillTarget.Id == 0 || _stillTarget.Texture.Width != w || _stillTarget.Texture.Height != h)
+        {
+            if (_stillTarget.Id != 0) RL.UnloadRenderTexture(_stillTarget);
+            _stillTarget = RL.LoadRenderTexture(w, h);
+            RL.SetTextureFilter(_stillTarget.Texture, TextureFilter.Bilinear);
+            RL.SetTextureWrap(_stillTarget.Texture, TextureWrap.Clamp);
+        }
+        RL.BeginTextureMode(_stillTarget);
+        _still.ApplyRunningView();
+        try { RenderScene(rs, w, h); }
+        finally { _still.RestoreView(); }
+        RL.EndTextureMode();
+        _still.Captured();
+    }
+
+    /// <summary>The held picture, dimmed, over the whole window (stretched if the window changed size meanwhile).</summary>
+    void DrawStill(int w, int h)
+    {
+        var t = _stillTarget.Texture;
+        byte dim = (byte)MathF.Round(255f * StillFrame.Dim);
+        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
+        RL.BeginBlendMode(BlendMode.Custom);
+        RL.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, new Raylib_cs.Color(dim, dim, dim, (byte)255));
+        RL.EndBlendMode();
+        LastRenderSize = (t.Width, t.Height);
     }
 
     void EnsureSceneTarget(int w, int h)
@@ -273,8 +347,10 @@ public sealed class RaylibBackend : IBackend
         _audio.Dispose();
         _capture.Dispose();
         if (_sceneTarget.Id != 0) RL.UnloadRenderTexture(_sceneTarget);
+        if (_stillTarget.Id != 0) RL.UnloadRenderTexture(_stillTarget);
         _painter.Dispose();
         _scene.Dispose();
+        MouseButtonQueue.Uninstall();
         RL.CloseWindow();
         _opened = false;
     }

@@ -71,10 +71,10 @@ public sealed class RewardedAds : Behaviour
     }
 
     /// <summary>The race controller's countdown if the scene gave it one, else the scene's first.</summary>
-    static Revive ReviveCountdown()
+    static Revive? ReviveCountdown()
     {
         var race = GameManager.Instance;
-        if (race != null && race._revive != null && !race._revive.IsDestroyed) return race._revive;
+        if (race != null && IsAlive(race._revive)) return race._revive;
         return SceneObject.FindFirst<Revive>();
     }
 }

@@ -13,6 +13,7 @@ namespace Game;
 /// traffic is reported to the race controller.
 /// It runs from the scene's first frame and never asks whether the run has started or ended.
 /// </summary>
+[ExecutionOrder(RunOrder.Car)]
 public sealed class PlayerController : Behaviour, IEngineRevs
 {
     /// <summary>Speed cap without NOS; also the reference for the gears.</summary>
@@ -25,13 +26,18 @@ public sealed class PlayerController : Behaviour, IEngineRevs
     public float nosAcceleration;
     /// <summary>Sideways speed per unit of steering.</summary>
     public float steerSpeed;
-    public PlayerInput playerInput;
-    public CameraController cameraController;
-    public RoadSpawner roadSpawner;
-    public SkyboxBlender skyboxBlender;
+    /// <summary>
+    /// How far from the centre line the car's centre may steer; 0 leaves it to the barriers. Set to
+    /// the outer lanes' centres, so no strip of road beside them is out of the traffic's reach.
+    /// </summary>
+    public float lateralLimit;
+    public PlayerInput? playerInput;
+    public CameraController? cameraController;
+    public RoadSpawner? roadSpawner;
+    public SkyboxBlender? skyboxBlender;
     /// <summary>First-person camera anchor, taken from the car model shown.</summary>
     public SceneObject? hoodPivot;
-    public SceneObject skydome;
+    public SceneObject? skydome;
     /// <summary>One entry per car model, in garage order.</summary>
     public List<PlayerFx> playerFxes = new();
     public List<SceneObject> spawnPoints = new();
@@ -79,9 +85,9 @@ public sealed class PlayerController : Behaviour, IEngineRevs
             if (spawnPoints != null && spawnPoints.Count > 0)
             {
                 var point = spawnPoints[Engine.Random.Range(0, spawnPoints.Count)];
-                if (point != null && !point.IsDestroyed) transform.position = point.transform.position;
+                if (IsAlive(point)) transform.position = point.transform.position;
             }
-            if (skydome != null && !skydome.IsDestroyed)
+            if (IsAlive(skydome))
                 skydome.transform.position = new Vector3(0f, 0f, transform.position.Z + 145f);
         }
         previousPosition = transform.position;
@@ -203,10 +209,25 @@ public sealed class PlayerController : Behaviour, IEngineRevs
     {
         float dt = Time.deltaTime;
         float h = Steering;
-        transform.Translate(new Vector3(h * steerSpeed * dt, 0f, currentSpeed * dt), Space.World);
+        float dx = h * steerSpeed * dt;
+        if (lateralLimit > 0f)
+        {
+            // Steering outwards stops at the limit; a car already beyond it is not pulled back.
+            float x = transform.position.X;
+            bool stopped = false;
+            if (dx > 0f && x + dx > lateralLimit) { dx = MathF.Max(0f, lateralLimit - x); stopped = dx == 0f; }
+            else if (dx < 0f && x + dx < -lateralLimit) { dx = MathF.Min(0f, -lateralLimit - x); stopped = dx == 0f; }
+            // A car held at the limit drives straight: no lean, no skid.
+            if (stopped) h = 0f;
+        }
+        _steer = h;
+        transform.Translate(new Vector3(dx, 0f, currentSpeed * dt), Space.World);
         // Braking pitches the nose down by up to 2 degrees; steering yaws and rolls a little.
         transform.rotation = Mathf.Euler(useNOS ? 0f : BrakeValue, h * 2.5f, h * 1.5f);
     }
+
+    // The steering that moved the car this frame (none while it is held at the lateral limit).
+    float _steer;
 
     void Brake()
     {
@@ -229,7 +250,7 @@ public sealed class PlayerController : Behaviour, IEngineRevs
     {
         var fx = ShownFx;
         var audio = AudioManager.Instance;
-        float h = Steering;
+        float h = _steer;
 
         if (useBrake)
         {
@@ -304,7 +325,7 @@ public sealed class PlayerController : Behaviour, IEngineRevs
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other == null || other.IsDestroyed) return;
+        if (!IsAlive(other)) return;
         var o = other.gameObject;
         if (o.CompareTag(RespawnTag))
         {
@@ -324,7 +345,7 @@ public sealed class PlayerController : Behaviour, IEngineRevs
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other == null || other.IsDestroyed) return;
+        if (!IsAlive(other)) return;
         var o = other.gameObject;
         if (o.CompareTag(CloseCallTag))
         {
