@@ -76,7 +76,7 @@ public class RaceLookTests
                 Assert.True(samples[i].pitch > samples[i - 1].pitch, $"pitch at {samples[i].speed}");
             }
         Assert.True(source.isPlaying);
-        float effects = AudioManager.Instance.sfxSource.volume;
+        float effects = AudioManager.Instance!.sfxSource.volume;
         Assert.InRange(source.volume, 0.01f, wind.maxVolume * effects + 1e-4f);
         Assert.InRange(source.pitch, wind.minPitch, wind.maxPitch);
 

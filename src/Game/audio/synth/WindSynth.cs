@@ -15,9 +15,9 @@ internal static class WindSynth
         const float T = 4f;
         const int L = (int)(R * T);
         var white = Dsp.WhiteNoise(L, 0x57A1Du);
-        var body = new Svf(420f, 0.7f);
-        var whistle = new Svf(1500f, 4f);
-        var hiss = new Svf(5200f, 0.8f);
+        var body = new StateVariableFilter(420f, 0.7f);
+        var whistle = new StateVariableFilter(1500f, 4f);
+        var hiss = new StateVariableFilter(5200f, 0.8f);
         var outp = new float[L];
         for (int pass = 0; pass < 2; pass++)
         {
