@@ -16,7 +16,7 @@ public sealed class SpeedLines : Behaviour
     public SceneObject? lines;
     public Material? material;
     /// <summary>Colour at full strength; black is no streak at all.</summary>
-    public Color full = new(0.55f, 0.62f, 0.7f);
+    public Color full = new(0.45f, 0.5f, 0.56f);
     /// <summary>The mesh repeats every this many units along the view.</summary>
     public float period = 24f;
     /// <summary>Streaks move past this much faster than the road, so they read as rush, not scenery.</summary>
