@@ -224,6 +224,7 @@ public static class CarArt
             Top = V((2.15f, 0.40f), (2.15f, 0.6f), (2.0f, 0.7f), (1.0f, 0.82f), (0.55f, 0.86f), (-1.3f, 0.88f), (-2.05f, 0.92f), (-2.15f, 0.84f), (-2.15f, 0.45f)),
             Cabin = new CabinShape { BackBase = -1.55f, FrontBase = 0.55f, BackTop = -0.8f, FrontTop = -0.05f, BaseY = 0.86f, TopY = 1.28f, SideWindows = new[] { (0.1f, 0.5f), (0.54f, 0.93f) } },
             HeadlightY = 0.6f, TaillightY = 0.8f, Exhausts = 2, ExhaustX = 0.5f,
+            TailStyle = TailStyle.Bar,
             Extras = p =>
             {
                 p.Body.Wedge(new Vector3(0, 0.95f, -2.02f), new Vector3(1.5f, 0.06f, 0.2f), CarParts.White);
@@ -239,6 +240,7 @@ public static class CarArt
             NoseTaper = 0.97f, Tumblehome = 0.96f, Chamfer = 0.05f,
             HeadlightY = 0.66f, TaillightY = 0.78f, HeadlightSize = new Vector2(0.28f, 0.16f), TaillightSize = new Vector2(0.5f, 0.11f),
             Exhausts = 2, ExhaustX = 0.55f, ExhaustRadius = 0.06f, Rim = new Color(0.2f, 0.2f, 0.22f),
+            TailStyle = TailStyle.Segmented,
             Extras = p =>
             {
                 p.Body.TaperedBox(new Vector3(0, 0.96f, 1.25f), new Vector3(0.6f, 0.1f, 0.9f), new Vector2(0.8f, 0.75f), -0.08f, CarParts.White);
@@ -259,6 +261,7 @@ public static class CarArt
             Cabin = new CabinShape { BackBase = -1.35f, FrontBase = 0.5f, BackTop = -0.82f, FrontTop = -0.15f, BaseY = 0.8f, TopY = 1.18f, SideWindows = new[] { (0.12f, 0.9f) } },
             NoseTaper = 0.86f, HeadlightY = 0.54f, TaillightY = 0.74f, HeadlightSize = new Vector2(0.4f, 0.09f),
             Exhausts = 2, ExhaustX = 0.35f, ExhaustY = 0.3f, Rim = new Color(0.85f, 0.86f, 0.9f),
+            TailStyle = TailStyle.Round, TaillightSize = new Vector2(0.44f, 0.15f),
             Extras = p =>
             {
                 foreach (var sx in new[] { -1f, 1f })
@@ -276,6 +279,7 @@ public static class CarArt
             NoseTaper = 0.84f, Tumblehome = 0.92f, Chamfer = 0.08f,
             HeadlightY = 0.52f, TaillightY = 0.7f, HeadlightSize = new Vector2(0.42f, 0.07f), TaillightSize = new Vector2(0.5f, 0.07f),
             Exhausts = 2, ExhaustX = 0.22f, ExhaustY = 0.34f, ExhaustRadius = 0.07f, Rim = new Color(0.15f, 0.15f, 0.17f),
+            TailStyle = TailStyle.Bar,
             Extras = p =>
             {
                 foreach (var sx in new[] { -1f, 1f })
@@ -368,6 +372,7 @@ public static class CarArt
             Cabin = new CabinShape { BackBase = -1.3f, FrontBase = 0.4f, BackTop = -0.85f, FrontTop = -0.2f, BaseY = 0.85f, TopY = 1.18f, SideWindows = new[] { (0.12f, 0.9f) } },
             NoseTaper = 0.88f, HeadlightY = 0.58f, TaillightY = 0.76f, HeadlightSize = new Vector2(0.38f, 0.09f), TaillightSize = new Vector2(0.42f, 0.08f),
             Exhausts = 2, ExhaustX = 0.42f, ExhaustY = 0.3f, Rim = new Color(0.7f, 0.72f, 0.76f),
+            TailStyle = TailStyle.Segmented,
             Extras = p =>
             {
                 p.Trim.Box(new Vector3(0, 0.22f, 2.3f), new Vector3(1.8f, 0.04f, 0.3f), CarParts.Black);
@@ -387,6 +392,7 @@ public static class CarArt
             NoseTaper = 0.95f, Tumblehome = 0.96f, Chamfer = 0.04f, Mirrors = false,
             HeadlightY = 0.64f, TaillightY = 0.8f, HeadlightSize = new Vector2(0.22f, 0.14f),
             Exhausts = 2, ExhaustX = 0.5f, Rim = new Color(0.12f, 0.12f, 0.13f),
+            TailStyle = TailStyle.Round, TaillightSize = new Vector2(0.4f, 0.14f),
             Extras = p =>
             {
                 foreach (var z in new[] { 1.6f, -1.55f })

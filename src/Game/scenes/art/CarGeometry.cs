@@ -16,6 +16,19 @@ internal sealed class CabinShape
     public float Margin = 0.055f;
 }
 
+/// <summary>How a car's tail lamps are drawn.</summary>
+internal enum TailStyle
+{
+    /// <summary>One block per side.</summary>
+    Block,
+    /// <summary>Two round lamps per side.</summary>
+    Round,
+    /// <summary>The two lamps joined by a thin light bar across the tail.</summary>
+    Bar,
+    /// <summary>Each lamp split into three segments.</summary>
+    Segmented,
+}
+
 /// <summary>Everything that shapes one car: the side profile, the wheels, the cabin, lights and extras.</summary>
 internal sealed class CarShape
 {
@@ -40,6 +53,8 @@ internal sealed class CarShape
     public float HeadlightY = 0.62f, TaillightY = 0.78f;
     public Vector2 HeadlightSize = new(0.34f, 0.12f), TaillightSize = new(0.32f, 0.13f);
     public float LightInset = 0.12f;
+    /// <summary>The car's signature at the back, what a player behind it recognises it by.</summary>
+    public TailStyle TailStyle = TailStyle.Block;
     public int Exhausts = 1;
     public float ExhaustX = 0.45f, ExhaustY = 0.3f, ExhaustRadius = 0.055f;
     public bool Mirrors = true;
@@ -309,14 +324,51 @@ internal sealed class CarParts
         foreach (var sx in new[] { -1f, 1f })
         {
             HeadLamp(new Vector3(sx * hx, s.HeadlightY, zf), s.HeadlightSize);
-            TailLamp(new Vector3(sx * tx, s.TaillightY, zr), s.TaillightSize);
+            var p = new Vector3(sx * tx, s.TaillightY, zr);
+            var size = s.TaillightSize;
+            switch (s.TailStyle)
+            {
+                case TailStyle.Round:
+                    float r = MathF.Min(size.Y * 0.6f, size.X * 0.25f + 0.02f);
+                    RoundTailLamp(p + new Vector3(sx * (size.X * 0.5f - r), 0, 0), r);
+                    RoundTailLamp(p + new Vector3(-sx * (size.X * 0.5f - r) + sx * 0.02f, 0, 0), r);
+                    break;
+                case TailStyle.Segmented:
+                    TailLamp(p, size);
+                    // Dark ribs a hair proud of the lens, also over the brake lens behind it.
+                    foreach (var k in new[] { -1f / 6f, 1f / 6f })
+                        Trim.Box(p + new Vector3(k * size.X, 0, -0.035f), new Vector3(0.025f, size.Y + 0.03f, 0.02f), Black, BoxFaces.All & ~BoxFaces.Front);
+                    break;
+                default:
+                    TailLamp(p, size);
+                    break;
+            }
         }
+        if (s.TailStyle == TailStyle.Bar)
+        {
+            // The bar sits between the lamps, on the tail's surface at the lamps' height.
+            float w = 2f * tx - s.TaillightSize.X;
+            var c = new Vector3(0, s.TaillightY + s.TaillightSize.Y * 0.25f, zr + 0.02f);
+            const BoxFaces seen = BoxFaces.All & ~BoxFaces.Front & ~BoxFaces.Bottom;
+            Tail.Box(c, new Vector3(w, 0.035f, 0.07f), White, seen);
+            Brake.Box(c + new Vector3(0, 0, -0.015f), new Vector3(w, 0.045f, 0.07f), White, seen);
+            Glow.Disc(TailLampGlow, c + new Vector3(0, 0, -0.08f), new Vector2(w * 0.55f, 0.12f), 12, false, new Color(0.3f, 0.02f, 0.015f));
+        }
+    }
+
+    /// <summary>A round tail lamp of radius <paramref name="r"/> on the rear face, with its brake lens and glows.</summary>
+    void RoundTailLamp(Vector3 p, float r)
+    {
+        Tail.Cylinder(p + new Vector3(0, 0, 0.01f), r, 0.08f, 10, Axis.Z, White, White);
+        Brake.Cylinder(p + new Vector3(0, 0, -0.005f), r + 0.012f, 0.08f, 10, Axis.Z, White, White);
+        Glow.Disc(TailLampGlow, p + new Vector3(0, 0, -0.07f), new Vector2(r * 2.6f, r * 2.6f), 10, false, new Color(0.42f, 0.03f, 0.02f));
+        Glow.Disc(TailGlow, p + new Vector3(0, 0, -0.06f), new Vector2(r * 2f, r * 2f), 10, false, new Color(0.5f, 0.04f, 0.02f));
     }
 
     /// <summary>A headlight lens on the front face at <paramref name="p"/> (z on the surface), with its glow and its light on the road.</summary>
     public void HeadLamp(Vector3 p, Vector2 size)
     {
-        Beam.RadialSpot(new Vector3(p.X * 0.6f, 0.05f, p.Z + 8f), new Vector2(2.1f, 8.5f), 12, new Color(0.36f, 0.33f, 0.24f), new Color(0, 0, 0, 0));
+        Beam.RadialSpot(new Vector3(p.X * 0.6f, 0.05f, p.Z + 8.6f), new Vector2(2.1f, 8.5f), 12, new Color(0.36f, 0.33f, 0.24f), new Color(0, 0, 0, 0));
         // The lenses are set into the body: their backs and undersides are never seen.
         Head.Box(p + new Vector3(0, 0, -0.02f), new Vector3(size.X, size.Y, 0.08f), White, BoxFaces.All & ~BoxFaces.Back & ~BoxFaces.Bottom);
         Glow.Disc(HeadGlow, p + new Vector3(0, 0, 0.06f), new Vector2(size.X * 1.3f, size.Y * 2.2f), 10, true, new Color(0.55f, 0.52f, 0.42f));
