@@ -368,7 +368,7 @@ internal sealed class CarParts
     /// <summary>A headlight lens on the front face at <paramref name="p"/> (z on the surface), with its glow and its light on the road.</summary>
     public void HeadLamp(Vector3 p, Vector2 size)
     {
-        Beam.RadialSpot(new Vector3(p.X * 0.6f, 0.05f, p.Z + 8.6f), new Vector2(2.1f, 8.5f), 12, new Color(0.36f, 0.33f, 0.24f), new Color(0, 0, 0, 0));
+        Beam.RadialSpot(new Vector3(p.X * 0.6f, 0.05f, MathF.Max(p.Z, Shape.Length * 0.5f) + 8.6f), new Vector2(2.1f, 8.5f), 12, new Color(0.36f, 0.33f, 0.24f), new Color(0, 0, 0, 0));
         // The lenses are set into the body: their backs and undersides are never seen.
         Head.Box(p + new Vector3(0, 0, -0.02f), new Vector3(size.X, size.Y, 0.08f), White, BoxFaces.All & ~BoxFaces.Back & ~BoxFaces.Bottom);
         Glow.Disc(HeadGlow, p + new Vector3(0, 0, 0.06f), new Vector2(size.X * 1.3f, size.Y * 2.2f), 10, true, new Color(0.55f, 0.52f, 0.42f));
