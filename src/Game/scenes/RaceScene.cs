@@ -96,6 +96,9 @@ public static partial class RaceScene
         BuildNightLights(c);
         BuildSpeedLines(c);
         BuildWind(c);
+        var fade = c.controller.Add<ControlsFade>();
+        var h = c.hud;
+        fade.buttons = new Button?[] { h.left, h.right, h.brake, h.nos, h.brake2, h.nos2, h.pauseButton, h.cameraButton };
     }
 
     /// <summary>The wind that rises with speed, on a source of its own beside the audio manager's channels.</summary>

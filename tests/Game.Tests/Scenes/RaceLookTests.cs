@@ -113,4 +113,42 @@ public class RaceLookTests
         Assert.Equal(dayLamp, lamp.color);
         Assert.Empty(rig.Errors());
     }
+
+    [Fact]
+    public void Controls_fade_while_only_keys_drive_still_work_and_come_back_at_the_first_click()
+    {
+        var rig = new RaceSceneRig(GameStart.Race(2));
+        rig.Run(6f);
+        var fade = SceneObject.FindFirst<ControlsFade>()!;
+        var input = rig.host.world.services.input;
+        var left = rig.Hud.left;
+        var label = RaceHudLabel(left);
+        Assert.Equal(1f, fade.level);
+        float shownAlpha = label.color.a;
+
+        // Steering with the keys: the controls fade back, and the key still presses the button.
+        input.SetKey(Key.Left, true);
+        rig.host.Step(RaceSceneRig.Dt);
+        Assert.True(left.isPressed);
+        rig.Run(1f);
+        input.SetKey(Key.Left, false);
+        rig.Run(0.2f);
+        Assert.True(fade.keysOnly);
+        Assert.Equal(fade.fadedAlpha, fade.level, 3);
+        Assert.Equal(fade.fadedAlpha, left.tints.normal.a, 3);
+        Assert.Equal(shownAlpha * fade.fadedAlpha, label.color.a, 3);
+
+        // A click anywhere brings them back at once.
+        input.QueuePointer(new PointerEvent(PointerPhase.Down, new System.Numerics.Vector2(640f, 200f)));
+        rig.host.Step(RaceSceneRig.Dt);
+        input.QueuePointer(new PointerEvent(PointerPhase.Up, new System.Numerics.Vector2(640f, 200f)));
+        rig.host.Step(RaceSceneRig.Dt);
+        Assert.False(fade.keysOnly);
+        Assert.Equal(1f, fade.level);
+        Assert.Equal(1f, left.tints.normal.a, 3);
+        Assert.Equal(shownAlpha, label.color.a, 3);
+        Assert.Empty(rig.Errors());
+    }
+
+    static Text RaceHudLabel(Button b) => b.transform.Find("Label")!.gameObject.GetComponent<Text>()!;
 }
