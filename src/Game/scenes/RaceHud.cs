@@ -306,7 +306,8 @@ public sealed class RaceHud
         var root = gameover.transform;
         Shade(root, new Color(0.01f, 0.02f, 0.05f, 0.7f));
         // Below the top banner (58 high) and clear of the window's bottom edge.
-        var card = Card(root, "Card", C, new Vector2(0f, -24f), new Vector2(720f, 640f), CardFillSolid, 28f).transform;
+        // Wider than the rows, so the payout's coin sits inside the card at its top-right corner.
+        var card = Card(root, "Card", C, new Vector2(0f, -24f), new Vector2(860f, 640f), CardFillSolid, 28f).transform;
 
         afterReasonText = Label(card, "Reason", "WRECKED!", 44f, Ink, TextAlign.MiddleCenter, TC, new Vector2(0f, -20f), new Vector2(560f, 56f));
         Label(card, "Caption", "RUN SUMMARY", 15f, Gold, TextAlign.MiddleCenter, TC, new Vector2(0f, -76f), new Vector2(560f, 22f));
@@ -347,11 +348,12 @@ public sealed class RaceHud
         nextButton.gameObject.SetActive(false);
         menuButton = Button(card, "MenuButton", "MENU", new Color(0.24f, 0.27f, 0.36f), BC, new Vector2(170f, 24f), new Vector2(320f, 70f), 26f, Key.M, Key.None, "M");
 
-        // The payout on a big coin at the card's corner; it pulses once the offer is declined.
-        var badge = Disc(card, "FinalTotal", TR, new Vector2(34f, 34f), 132f, Gold);
-        Disc(badge.transform, "Inner", C, Vector2.Zero, 112f, Color.Hex("#FFDD73")).GetComponent<RectTransform>()!.Stretch(10f, 10f, 10f, 10f);
+        // The payout on a coin in the card's top-right corner, beside the rows; it pulses once the
+        // offer is declined.
+        var badge = Disc(card, "FinalTotal", TR, new Vector2(-10f, -10f), 90f, Gold);
+        Disc(badge.transform, "Inner", C, Vector2.Zero, 74f, Color.Hex("#FFDD73")).GetComponent<RectTransform>()!.Stretch(8f, 8f, 8f, 8f);
         // Six digits fit on the inner disc.
-        go_FinalTotalText = Fill(badge.transform, "Amount", "0", 28f, new Color(0.35f, 0.2f, 0f), TextAlign.MiddleCenter, true, 8f);
+        go_FinalTotalText = Fill(badge.transform, "Amount", "0", 19f, new Color(0.35f, 0.2f, 0f), TextAlign.MiddleCenter, true, 5f);
         go_FinalTotalText.shadow = null;
         finalTotalBadge = badge.gameObject;
     }
