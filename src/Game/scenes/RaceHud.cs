@@ -190,16 +190,19 @@ public sealed class RaceHud
         var steer = new Color(0.1f, 0.14f, 0.22f, 0.7f);
         var brakeTone = new Color(0.78f, 0.16f, 0.2f, 0.82f);
         var nosTone = new Color(0.14f, 0.38f, 0.95f, 0.85f);
-        var big = new Vector2(150f, 150f);
-        var small = new Vector2(150f, 62f);
+        // Sized for a mouse pointer rather than a thumb: big enough to hit at a glance, small
+        // enough to leave the road's edges in view.
+        var big = new Vector2(118f, 118f);
+        var small = new Vector2(118f, 52f);
+        const float edge = 24f, gap = 12f, second = edge + 118f + gap;
 
-        left = Button(root, "SteerLeft", "◀", steer, BL, new Vector2(28f, 28f), big, 60f, Key.Left, Key.A, "← / A");
-        right = Button(root, "SteerRight", "▶", steer, BL, new Vector2(192f, 28f), big, 60f, Key.Right, Key.D, "→ / D");
-        brake2 = Button(root, "Brake2", "BRAKE", brakeTone, BL, new Vector2(28f, 192f), small, 22f, Key.Space, Key.None, "SPACE");
-        nos2 = Button(root, "Nos2", "NOS", nosTone, BL, new Vector2(192f, 192f), small, 22f, Key.LeftShift, Key.RightShift, "SHIFT");
+        left = Button(root, "SteerLeft", "◀", steer, BL, new Vector2(edge, edge), big, 50f, Key.Left, Key.A, "← / A");
+        right = Button(root, "SteerRight", "▶", steer, BL, new Vector2(second, edge), big, 50f, Key.Right, Key.D, "→ / D");
+        brake2 = Button(root, "Brake2", "BRAKE", brakeTone, BL, new Vector2(edge, second), small, 19f, Key.Space, Key.None, "SPACE");
+        nos2 = Button(root, "Nos2", "NOS", nosTone, BL, new Vector2(second, second), small, 19f, Key.LeftShift, Key.RightShift, "SHIFT");
 
-        brake = Button(root, "Brake", "BRAKE", brakeTone, BR, new Vector2(-192f, 28f), big, 30f, Key.Down, Key.S, "↓ / S");
-        nos = Button(root, "Nos", "NOS", nosTone, BR, new Vector2(-28f, 28f), big, 36f, Key.Up, Key.W, "↑ / W");
+        brake = Button(root, "Brake", "BRAKE", brakeTone, BR, new Vector2(-second, edge), big, 25f, Key.Down, Key.S, "↓ / S");
+        nos = Button(root, "Nos", "NOS", nosTone, BR, new Vector2(-edge, edge), big, 30f, Key.Up, Key.W, "↑ / W");
     }
 
     // ------------------------------------------------------------------ countdown
