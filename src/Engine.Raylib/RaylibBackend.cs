@@ -37,6 +37,9 @@ public sealed class RaylibBackend : IBackend
     readonly bool[] _tapped = new bool[(int)Key.Count];
     readonly List<MouseButtonQueue.Press> _presses = new(16);
     int _appliedFps = int.MinValue;
+    readonly ScreenAwake _awake = new();
+    int _monitor = -1, _monitorRefresh;
+    float _monitorDpi = 96f;
     int _appliedQuality = int.MinValue;
     string? _pendingShot;
     Action<bool>? _pendingDone;
@@ -120,6 +123,14 @@ public sealed class RaylibBackend : IBackend
 
     public bool ShouldClose => RL.WindowShouldClose();
 
+    /// <summary>One cleared frame and nothing else: what the bare window costs to show.</summary>
+    public void DrawBlankFrame()
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        RL.EndDrawing();
+    }
+
     public double Now() => _clock.Elapsed.TotalSeconds;
 
     /// <summary>Switches between a window and a borderless window covering the monitor.</summary>
@@ -140,9 +151,12 @@ public sealed class RaylibBackend : IBackend
         if (_tapped[(int)Key.F11] || RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
         rs.screenWidth = RL.GetScreenWidth();
         rs.screenHeight = RL.GetScreenHeight();
-        var dpiScale = RL.GetWindowScaleDPI();
-        rs.dpi = 96f * (dpiScale.X > 0 ? dpiScale.X : 1f);
+        rs.screenMeasured = true;
+        ReadMonitor();
+        rs.dpi = rs.dpiOverride > 0f ? rs.dpiOverride : _monitorDpi;
         ApplyFrameRate(rs.targetFrameRate);
+        _awake.Update(rs.sleepTimeout == SleepTimeout.NeverSleep, Now());
+        rs.screenKeptAwake = _awake.Holding;
         ApplyQuality(rs.qualityLevel);
 
         for (int k = (int)Key.None + 1; k < (int)Key.Count; k++)
@@ -190,6 +204,17 @@ public sealed class RaylibBackend : IBackend
         _focused = focused;
     }
 
+    /// <summary>The monitor's density and refresh, read again only when the window moves to another monitor.</summary>
+    void ReadMonitor()
+    {
+        int m = RL.GetCurrentMonitor();
+        if (m == _monitor) return;
+        _monitor = m;
+        _monitorRefresh = RL.GetMonitorRefreshRate(m);
+        var scale = RL.GetWindowScaleDPI();
+        _monitorDpi = DesktopScreen.Dpi(RL.GetMonitorWidth(m), RL.GetMonitorPhysicalWidth(m), scale.X);
+    }
+
     void MoveTo(InputState input, Vector2 point)
     {
         if (point == _lastMouse) return;
@@ -199,7 +224,7 @@ public sealed class RaylibBackend : IBackend
 
     void ApplyFrameRate(int target)
     {
-        int fps = _options.FollowTargetFrameRate && target > 0 ? target : 0;
+        int fps = DesktopScreen.WindowFps(target, _monitorRefresh, _options.FollowTargetFrameRate);
         if (fps == _appliedFps) return;
         _appliedFps = fps;
         RL.SetTargetFPS(fps);
@@ -219,7 +244,7 @@ public sealed class RaylibBackend : IBackend
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         _painter.BeginFrame();
         RL.BeginDrawing();
-        float scale = RenderScale.For(rs.qualityLevel, w, h, rs.requestedWidth, rs.requestedHeight);
+        float scale = RenderScale.For(rs.qualityLevel, w, h, rs.requestedWidth, rs.requestedHeight, rs.requestedAgainstWidth, rs.requestedAgainstHeight);
         int sceneLoad = host.world.SceneLoadCount;
         if (!ReferenceEquals(_stillWorld, host.world)) { _still.Forget(); _stillWorld = host.world; }
         _still.Begin(host.world.time.timeScale, sceneLoad, rs.Cameras);
@@ -345,6 +370,7 @@ public sealed class RaylibBackend : IBackend
         if (_disposed) return;
         _disposed = true;
         _audio.Dispose();
+        _awake.Dispose();
         _capture.Dispose();
         if (_sceneTarget.Id != 0) RL.UnloadRenderTexture(_sceneTarget);
         if (_stillTarget.Id != 0) RL.UnloadRenderTexture(_stillTarget);

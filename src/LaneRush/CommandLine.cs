@@ -12,12 +12,16 @@ public sealed class Options
     public string? screenshot, dataDir, audioOut;
     public SessionScript? script;
     public int measure = -1, reportEvery = -1;
-    public bool demo, careful, fixedStep;
+    public bool demo, careful, fixedStep, startupReport;
     public int memoryMB = -1;
     public int mode = -1, level = -1, quality = -1;
     public int width = 1280, height = 720;
     /// <summary>Options for the simulated ad network, handed over as name/value pairs.</summary>
     public readonly List<(string name, string? value)> adOptions = new();
+    /// <summary>Faults of the simulated consent service (flags).</summary>
+    public readonly List<string> consentOptions = new();
+    /// <summary>Screen density in dots per inch, overriding the monitor's; 0 keeps it.</summary>
+    public float dpi;
 }
 
 /// <summary>Parses the command line; a bad option gives a one-line message that names it.</summary>
@@ -53,14 +57,18 @@ public static class CommandLine
           --demo                 show the engine check scene instead of the game
           --measure N            time N frames of the game, then N of an empty scene, and print both
           --report-every N       print frame, memory and error figures every N frames (soak runs)
+          --startup-report       print when the window opened, when a bare window drew its first frame
+                                 and when the game's first frame was drawn, after process start
           --audio-out PATH       headless: write the mixed sound to PATH as WAV
           --memory-mb N          pretend the device has N MB of memory (device class)
+          --dpi N                pretend the screen has N dots per inch (with --memory-mb and --size,
+                                 plays as a given phone: --size 1080x1920 --dpi 367 --memory-mb 1536)
           --offline              pretend the network is unreachable
           --version              print the version and exit
           --help                 print this text and exit
 
-        Simulated ad network:
-        """ + "\n" + Engine.Sdk.AdNetworkSettings.OptionsHelp;
+        Simulated ad network and consent service:
+        """ + "\n" + Engine.Sdk.AdNetworkSettings.OptionsHelp + Engine.Sdk.ConsentSettings.OptionsHelp;
 
     /// <summary>Returns the options, or an error message for the first bad argument.</summary>
     public static (Options? options, string? error) Parse(IReadOnlyList<string> args)
@@ -93,6 +101,7 @@ public static class CommandLine
                 case "--demo": err = Flag(a, inlineValue, out o.demo); break;
                 case "--careful": err = Flag(a, inlineValue, out o.careful); break;
                 case "--fixed-step": err = Flag(a, inlineValue, out o.fixedStep); break;
+                case "--startup-report": err = Flag(a, inlineValue, out o.startupReport); break;
                 case "--script":
                     {
                         var v = Value();
@@ -104,6 +113,7 @@ public static class CommandLine
                 case "--frames": err = Long(a, Value(), 1, long.MaxValue, out o.frames); break;
                 case "--seed": err = Int(a, Value(), int.MinValue, int.MaxValue, out o.seed); o.seedGiven = true; break;
                 case "--memory-mb": err = Int(a, Value(), 256, 1 << 20, out o.memoryMB); break;
+                case "--dpi": { err = Int(a, Value(), 50, 1200, out int dpi); o.dpi = dpi; break; }
                 case "--mode": err = Int(a, Value(), 0, 3, out o.mode); o.race = true; break;
                 case "--level": err = Int(a, Value(), 1, 15, out o.level); break;
                 case "--quality": err = Int(a, Value(), 0, 2, out o.quality); break;
@@ -114,7 +124,13 @@ public static class CommandLine
                 case "--data-dir": err = Path(a, Value(), out o.dataDir); break;
                 case "--audio-out": err = Path(a, Value(), out o.audioOut); break;
                 default:
-                    if (Engine.Sdk.AdNetworkSettings.IsOption(a, out bool takesValue))
+                    if (Engine.Sdk.ConsentSettings.IsOption(a))
+                    {
+                        bool on = false;
+                        err = Flag(a, inlineValue, out on);
+                        if (err == null && on) o.consentOptions.Add(a);
+                    }
+                    else if (Engine.Sdk.AdNetworkSettings.IsOption(a, out bool takesValue))
                     {
                         var v = takesValue ? Value() : inlineValue;
                         // Checked here so a bad value is reported before anything starts.
