@@ -29,12 +29,14 @@ public static class GameClips
     public const string Nitro = "NitroLoop";
     public const string Brake = "Brake";
     public const string Skid = "AsphaltSkid";
+    /// <summary>The air rushing past, looped under the engine; the race's wind sound plays it by speed.</summary>
+    public const string Wind = "Wind";
 
-    /// <summary>The clips made to repeat: the music and the four loop channels.</summary>
-    public static readonly string[] LoopNames = ["MainMenu", "Gameplay", Engine, Nitro, Brake, Skid];
+    /// <summary>The clips made to repeat: the music, the four loop channels and the wind.</summary>
+    public static readonly string[] LoopNames = ["MainMenu", "Gameplay", Engine, Nitro, Brake, Skid, Wind];
 
     /// <summary>What the race needs from its first frame, in the order it needs it.</summary>
-    public static readonly string[] RaceFirst = [Engine, "Gameplay", "RaceStart", Nitro, Brake, Skid, "CloseCall", "CoinPickup", "NOSPickup", "StarPickup", "Hit0"];
+    public static readonly string[] RaceFirst = [Engine, "Gameplay", "RaceStart", Wind, Nitro, Brake, Skid, "CloseCall", "CoinPickup", "NOSPickup", "StarPickup", "Hit0"];
 
     // In the order a start from the boot screen meets them: the menu's music and buttons, then the race.
     static readonly (string, Func<SynthBuffers, float[]>)[] Recipes =
@@ -50,6 +52,7 @@ public static class GameClips
         (Nitro, SfxSynth.NitroLoop),
         (Brake, SfxSynth.BrakeLoop),
         (Skid, SfxSynth.SkidLoop),
+        (Wind, WindSynth.WindLoop),
         ("CloseCall", _ => SfxSynth.CloseCall()),
         ("CoinPickup", _ => SfxSynth.Coin()),
         ("NOSPickup", _ => SfxSynth.NosPickup()),
