@@ -27,11 +27,12 @@ namespace Engine;
 /// Layout groups redo their work only when something they read changed; rectangles follow from
 /// the anchors as they are drawn, which costs a few multiplications per element.
 /// </summary>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     World? _world;
     internal readonly List<Canvas> canvases = new(16);
     internal readonly List<Button> buttons = new(32);
+    internal readonly List<Slider> sliders = new(8);
     internal readonly List<EventDispatcher> dispatchers = new(2);
     readonly List<Canvas> _roots = new(16);
     int _layoutVersion = 1;
@@ -98,6 +99,7 @@ public sealed class UiSystem
 
     internal void Track(Canvas c, bool on) => TrackIn(canvases, c, on);
     internal void Track(Button b, bool on) => TrackIn(buttons, b, on);
+    internal void Track(Slider s, bool on) => TrackIn(sliders, s, on);
     internal void Track(EventDispatcher d, bool on) => TrackIn(dispatchers, d, on);
 
     internal static bool ParentHasLayout(Transform t)
@@ -210,6 +212,7 @@ public sealed class UiSystem
         Graphic? g = null;
         LayoutGroup? lg = null;
         Button? b = null;
+        RectMask? mask = null;
         var comps = o.components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -221,6 +224,7 @@ public sealed class UiSystem
                 case Graphic gr: g ??= gr; break;
                 case LayoutGroup l: lg ??= l; break;
                 case Button bt: b ??= bt; break;
+                case RectMask m: if (m.enabled) mask ??= m; break;
                 case Canvas cv: if (!isRoot && !cv.enabled) return; break;
                 case PointerRaycaster pr: if (!pr.enabled) hits = false; break;
             }
@@ -242,7 +246,17 @@ public sealed class UiSystem
         }
 
         var kids = t.children;
-        for (int i = 0; i < kids.Count; i++) Visit(kids[i], rect, false, hits);
+        if (mask == null)
+        {
+            for (int i = 0; i < kids.Count; i++) Visit(kids[i], rect, false, hits);
+            return;
+        }
+        // A mask shows and takes the pointer for its children only inside its own rectangle.
+        var clip = ToScreen(rect, _scale, _unitsHeight);
+        if (_pass == Pass.Draw) _painter.PushClip(clip);
+        bool childHits = hits && (_pass != Pass.Raycast || _ignoreMasks || clip.Contains(_point));
+        for (int i = 0; i < kids.Count; i++) Visit(kids[i], rect, false, childHits);
+        if (_pass == Pass.Draw) _painter.PopClip();
     }
 
     /// <summary>Lays out and draws every enabled canvas by sorting order.</summary>
@@ -258,6 +272,7 @@ public sealed class UiSystem
         _pass = Pass.Draw;
         _painter = painter;
         RunPass(screenWidth, screenHeight);
+        DrawFocus(painter);
         _painter = NullPainter.Instance;
     }
 
@@ -417,6 +432,7 @@ public sealed class UiSystem
     {
         if (_world == null) return;
         var input = _world.services.input;
+        UpdateFocus(input, screenWidth, screenHeight);
         for (int i = 0; i < buttons.Count; i++)
         {
             var b = buttons[i];
