@@ -42,8 +42,7 @@ public static class Launcher
         world.RegisterScene(DemoScene.Index, DemoScene.Build);
         FrameMeter.RegisterEmptyScene(world);
         if (o.demo) { world.LoadSceneNow(DemoScene.Index); return; }
-        // Until the menus exist, every start goes straight into a race.
-        var start = new Game.GameStart { race = true, mode = o.mode, level = o.level, autoplay = o.autoplay,
+        var start = new Game.GameStart { race = o.race, mode = o.mode, level = o.level, autoplay = o.autoplay,
             autoplayGiveUpSeconds = o.careful ? 0f : 70f };
         Game.GameScenes.Register(world, start);
         Game.GameScenes.Boot(world, start);

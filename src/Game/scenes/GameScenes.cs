@@ -23,7 +23,7 @@ public static class GameScenes
     {
         _starts.AddOrUpdate(world, start ?? new GameStart());
         world.RegisterScene(RaceIndex, RaceScene.Build);
-        if (!world.HasScene(MenuIndex)) world.RegisterScene(MenuIndex, BuildMenuStandIn);
+        if (!world.HasScene(MenuIndex)) world.RegisterScene(MenuIndex, MenuSceneStandIn.Build);
     }
 
     /// <summary>
@@ -61,18 +61,6 @@ public static class GameScenes
             Settings.SetInt(ProgressKeys.ModeType, start.modeType);
 
         KeepAliveObjects.Create();
-        world.LoadSceneNow(RaceIndex);
-    }
-
-    /// <summary>Stand-in for the main menu: it hands straight back to a new race.</summary>
-    static void BuildMenuStandIn()
-    {
-        var o = new SceneObject("MenuStandIn");
-        o.Add<ReloadRace>();
-    }
-
-    sealed class ReloadRace : Behaviour
-    {
-        protected override void Start() => World.Current.RequestScene(RaceIndex);
+        world.LoadSceneNow(start.race ? RaceIndex : MenuIndex);
     }
 }

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Engine;
+using Game.Art;
+
+namespace Game;
+
+/// <summary>
+/// The garage's content and its panel: the ten cars with their names, prices and unlock ads, the
+/// showroom models in their shared paint materials (the race drives with the same materials, so
+/// a paint chosen here is the paint raced with), and the browse and paint pages.
+/// </summary>
+public static class GaragePanel
+{
+    /// <summary>
+    /// The cars in the order they unlock. A run of a minute or so pays a few hundred coins (about 100
+    /// a kilometre plus close calls, overspeed and picked-up coins), so each car is roughly twice the
+    /// one before: the second car after two or three good runs, the last after a long stretch of play.
+    /// Watching ads is the slower road for the cheap cars and the faster one for the dear ones.
+    /// </summary>
+    public static CarData[] Cars() =>
+    [
+        new(CarArt.Names[0], 0, 0, CarArt.DefaultPaint[0]),
+        new(CarArt.Names[1], 1500, 2, CarArt.DefaultPaint[1]),
+        new(CarArt.Names[2], 3000, 3, CarArt.DefaultPaint[2]),
+        new(CarArt.Names[3], 5000, 3, CarArt.DefaultPaint[3]),
+        new(CarArt.Names[4], 8000, 4, CarArt.DefaultPaint[4]),
+        new(CarArt.Names[5], 12000, 5, CarArt.DefaultPaint[5]),
+        new(CarArt.Names[6], 17000, 6, CarArt.DefaultPaint[6]),
+        new(CarArt.Names[7], 24000, 7, CarArt.DefaultPaint[7]),
+        new(CarArt.Names[8], 32000, 8, CarArt.DefaultPaint[8]),
+        new(CarArt.Names[9], 45000, 10, CarArt.DefaultPaint[9]),
+    ];
+
+    /// <summary>
+    /// The ten display models under <paramref name="stage"/>, at its origin and facing the camera's
+    /// side; each body uses the car's shared paint material. Only the browsed one is active.
+    /// </summary>
+    public static SceneObject[] BuildCars(Transform stage)
+    {
+        var cars = new SceneObject[CarArt.Count];
+        for (int i = 0; i < cars.Length; i++)
+        {
+            var car = CarArt.Build(i);
+            car.name = "GarageCar_" + i;
+            car.transform.SetParent(stage, false);
+            ArtObjects.SetLayerDeep(car, ArtLayers.Default);
+            // The garage shows the cars standing: no brake lights, no headlight glow.
+            ArtObjects.FindDeep(car, "BrakeLights")?.SetActive(false);
+            car.SetActive(i == 0);
+            cars[i] = car;
+        }
+        return cars;
+    }
+
+    /// <summary>Fills the garage's scene data: cars, palette, materials and the panel's controls.</summary>
+    public static void Build(Transform panel, CarSelection g, SceneObject[] cars, RewardedAds rewarded, Action onClose)
+    {
+        g.carDatas = Cars();
+        g.cars = cars;
+        g.colors = (Color[])CarArt.Palette.Clone();
+        g.bodyMaterials = new Material[CarArt.Count];
+        g.dissolveBodyMaterials = new Material[CarArt.Count];
+        for (int i = 0; i < CarArt.Count; i++)
+        {
+            g.bodyMaterials[i] = CarArt.PaintMaterial(i);
+            g.dissolveBodyMaterials[i] = CarArt.DissolveMaterial(i);
+        }
+
+        // Shared by both pages: the car's name over the showroom.
+        g.carNameText = HudKit.Label(panel, "CarName", "", 46f, HudKit.Ink, TextAlign.MiddleCenter,
+            new Vector2(0.5f, 1f), new Vector2(0f, -84f), new Vector2(600f, 60f));
+
+        // ---- browse page ----
+        var browse = Ui.Create("Garage", panel).Stretch();
+        g.garage = browse.gameObject;
+        MenuLook.TopBar(browse.transform, "GARAGE", onClose);
+
+        MenuLook.Button(browse.transform, "Previous", "◀", MenuLook.Back, new Vector2(0.5f, 0.5f), new Vector2(-480f, 40f),
+            new Vector2(84f, 120f), 40f, g._Previous);
+        MenuLook.Button(browse.transform, "Next", "▶", MenuLook.Back, new Vector2(0.5f, 0.5f), new Vector2(480f, 40f),
+            new Vector2(84f, 120f), 40f, g._Next);
+
+        // The row of car buttons along the bottom.
+        const float w = 96f, gap = 8f;
+        float rowWidth = CarArt.Count * w + (CarArt.Count - 1) * gap;
+        var row = HudKit.Box(browse.transform, "CarRow", new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(rowWidth, 74f));
+        g.carSelectedImages = new SceneObject[CarArt.Count];
+        g.lockedImages = new SceneObject[CarArt.Count];
+        var datas = g.carDatas;
+        for (int i = 0; i < CarArt.Count; i++)
+        {
+            int index = i;
+            var b = HudKit.Button(row.transform, "Car_" + i, "", MenuLook.CardLight, new Vector2(0f, 0.5f),
+                new Vector2(i * (w + gap), 0f), new Vector2(w, 74f), 16f);
+            b.onClick.AddListener(() => g._SelectCar(index));
+            var sel = HudKit.Card(b.transform, "Selected", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(w, 74f), HudKit.Gold, 14f);
+            // A frame, not a fill: the gold card sits behind a slightly smaller dark one.
+            HudKit.Card(sel.transform, "Inner", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(w - 8f, 66f), MenuLook.CardLight, 11f);
+            sel.gameObject.SetActive(false);
+            g.carSelectedImages[i] = sel.gameObject;
+            var swatch = HudKit.Disc(b.transform, "Paint", new Vector2(0.5f, 1f), new Vector2(0f, -10f), 18f,
+                i == CarSelection.UnpaintedCar ? CarArt.Primer : CarArt.Palette[datas[i].colorIndex]);
+            swatch.gameObject.SetActive(true);
+            HudKit.Label(b.transform, "Number", NumberText.Int(i + 1), 20f, HudKit.Ink, TextAlign.MiddleCenter,
+                new Vector2(0.5f, 0.5f), new Vector2(0f, -4f), new Vector2(w, 24f));
+            HudKit.Label(b.transform, "Name", datas[i].carName, 14f, HudKit.InkSoft, TextAlign.MiddleCenter,
+                new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(w - 6f, 18f), bold: false);
+            g.lockedImages[i] = MenuLook.Padlock(b.transform, "Lock", new Vector2(1f, 1f), new Vector2(-4f, -4f), 24f);
+        }
+
+        // The actions for the browsed car: buy or watch while it is locked, select or paint once it is owned.
+        var buy = MenuLook.Button(browse.transform, "BuyButton", "", HudKit.Green, new Vector2(0.5f, 0f), new Vector2(-150f, 112f),
+            new Vector2(280f, 66f), 24f, g._Buy);
+        HudKit.Label(buy.transform, "Buy", "BUY", 24f, HudKit.Ink, TextAlign.MiddleLeft, new Vector2(0f, 0.5f),
+            new Vector2(22f, 0f), new Vector2(80f, 40f));
+        g.priceText = MenuLook.Price(buy.transform, "Price", new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(170f, 40f), 26f);
+        g.buyButton = buy.gameObject;
+
+        var watch = MenuLook.Button(browse.transform, "WatchVideoButton", "", MenuLook.Ad, new Vector2(0.5f, 0f), new Vector2(150f, 112f),
+            new Vector2(280f, 66f), 24f, rewarded._UnlockCar);
+        HudKit.Label(watch.transform, "Watch", "▶ WATCH AD", 22f, HudKit.Ink, TextAlign.MiddleLeft, new Vector2(0f, 0.5f),
+            new Vector2(18f, 0f), new Vector2(170f, 40f));
+        g.carAdCountText = HudKit.Label(watch.transform, "Progress", "0/0", 24f, HudKit.Gold, TextAlign.MiddleRight,
+            new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(80f, 40f));
+        g.watchVideoButton = watch.gameObject;
+
+        var select = MenuLook.Button(browse.transform, "SelectButton", "SELECT", MenuLook.Blue, new Vector2(0.5f, 0f),
+            new Vector2(-150f, 112f), new Vector2(280f, 66f), 26f, g._Select);
+        g.selectButton = select.gameObject;
+        var paint = MenuLook.Button(browse.transform, "CustomizationButton", "PAINT", HudKit.Orange, new Vector2(0.5f, 0f),
+            new Vector2(150f, 112f), new Vector2(280f, 66f), 26f, g._Customize);
+        g.customizationButton = paint.gameObject;
+
+        // ---- paint page ----
+        var shop = Ui.Create("Customization", panel).Stretch();
+        g.customization = shop.gameObject;
+        MenuLook.Title(shop.transform, "PAINT SHOP");
+        MenuLook.Button(shop.transform, "Done", "◀  DONE", MenuLook.Back, new Vector2(0f, 1f), new Vector2(24f, -22f),
+            new Vector2(150f, 52f), 22f, g._CloseCustomize, Key.Escape);
+
+        int n = g.colors.Length;
+        const float d = 64f, pad = 14f;
+        float paletteWidth = n * d + (n - 1) * pad + 48f;
+        var tray = HudKit.Card(shop.transform, "Palette", new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(paletteWidth, 124f), MenuLook.Card, 22f);
+        HudKit.Label(tray.transform, "Hint", "PICK A COLOUR", 16f, HudKit.InkSoft, TextAlign.MiddleCenter,
+            new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(300f, 22f));
+        g.selectedImages = new SceneObject[n];
+        for (int i = 0; i < n; i++)
+        {
+            int index = i;
+            var x = 24f + i * (d + pad);
+            var ring = HudKit.Disc(tray.transform, "Selected_" + i, new Vector2(0f, 0.5f), new Vector2(x - 6f, -10f), d + 12f, Color.white);
+            ring.gameObject.SetActive(false);
+            g.selectedImages[i] = ring.gameObject;
+            var swatch = Ui.Button(tray.transform, "", () => g._SetColor(index), g.colors[i], 16f, "Color_" + i);
+            var img = swatch.GetComponent<Image>()!;
+            img.shape = ImageShape.Circle;
+            img.cornerRadius = 0f;
+            swatch.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0.5f), new Vector2(x, -10f), new Vector2(d, d));
+            // A soft highlight on each drop of paint, so the colours read as gloss.
+            var shine = HudKit.Disc(swatch.transform, "Shine", new Vector2(0.3f, 0.7f), Vector2.Zero, d * 0.3f, new Color(1f, 1f, 1f, 0.35f));
+            shine.raycastTarget = false;
+        }
+        shop.gameObject.SetActive(false);
+    }
+}
