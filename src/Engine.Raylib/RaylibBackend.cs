@@ -32,6 +32,9 @@ public sealed class RaylibBackend : IBackend
     bool _focused = true, _sentPause;
     readonly bool[] _tapped = new bool[(int)Key.Count];
     int _appliedFps = int.MinValue;
+    readonly ScreenAwake _awake = new();
+    int _monitor = -1, _monitorRefresh;
+    float _monitorDpi = 96f;
     int _appliedQuality = int.MinValue;
     string? _pendingShot;
     Action<bool>? _pendingDone;
@@ -128,9 +131,11 @@ public sealed class RaylibBackend : IBackend
         if (_tapped[(int)Key.F11] || RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
         rs.screenWidth = RL.GetScreenWidth();
         rs.screenHeight = RL.GetScreenHeight();
-        var dpiScale = RL.GetWindowScaleDPI();
-        rs.dpi = 96f * (dpiScale.X > 0 ? dpiScale.X : 1f);
+        ReadMonitor();
+        rs.dpi = rs.dpiOverride > 0f ? rs.dpiOverride : _monitorDpi;
         ApplyFrameRate(rs.targetFrameRate);
+        _awake.Update(rs.sleepTimeout == SleepTimeout.NeverSleep, Now());
+        rs.screenKeptAwake = _awake.Holding;
         ApplyQuality(rs.qualityLevel);
 
         for (int k = (int)Key.None + 1; k < (int)Key.Count; k++)
@@ -166,9 +171,20 @@ public sealed class RaylibBackend : IBackend
         _focused = focused;
     }
 
+    /// <summary>The monitor's density and refresh, read again only when the window moves to another monitor.</summary>
+    void ReadMonitor()
+    {
+        int m = RL.GetCurrentMonitor();
+        if (m == _monitor) return;
+        _monitor = m;
+        _monitorRefresh = RL.GetMonitorRefreshRate(m);
+        var scale = RL.GetWindowScaleDPI();
+        _monitorDpi = DesktopScreen.Dpi(RL.GetMonitorWidth(m), RL.GetMonitorPhysicalWidth(m), scale.X);
+    }
+
     void ApplyFrameRate(int target)
     {
-        int fps = _options.FollowTargetFrameRate && target > 0 ? target : 0;
+        int fps = DesktopScreen.WindowFps(target, _monitorRefresh, _options.FollowTargetFrameRate);
         if (fps == _appliedFps) return;
         _appliedFps = fps;
         RL.SetTargetFPS(fps);
@@ -188,7 +204,7 @@ public sealed class RaylibBackend : IBackend
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         _painter.BeginFrame();
         RL.BeginDrawing();
-        float scale = RenderScale.For(rs.qualityLevel, w, h, rs.requestedWidth, rs.requestedHeight);
+        float scale = RenderScale.For(rs.qualityLevel, w, h, rs.requestedWidth, rs.requestedHeight, rs.requestedAgainstWidth, rs.requestedAgainstHeight);
         if (scale < 0.999f)
         {
             var (rw, rh) = RenderScale.Size(w, h, scale);
@@ -274,6 +290,7 @@ public sealed class RaylibBackend : IBackend
         if (_disposed) return;
         _disposed = true;
         _audio.Dispose();
+        _awake.Dispose();
         _capture.Dispose();
         if (_sceneTarget.Id != 0) RL.UnloadRenderTexture(_sceneTarget);
         _painter.Dispose();

@@ -11,12 +11,16 @@ public static class RenderScale
     /// The factor applied to the window size. A resolution request from the game shrinks the 3D image to
     /// at most that many pixels (keeping the window's shape); the window itself never changes size for it.
     /// </summary>
-    public static float For(int qualityLevel, int windowWidth, int windowHeight, int requestedWidth, int requestedHeight)
+    public static float For(int qualityLevel, int windowWidth, int windowHeight, int requestedWidth, int requestedHeight,
+        int requestedAgainstWidth = 0, int requestedAgainstHeight = 0)
     {
         float s = QualityScale[Math.Clamp(qualityLevel, 0, QualityScale.Length - 1)];
-        if (windowWidth > 0 && windowHeight > 0 && requestedWidth > 0 && requestedHeight > 0)
+        // A request is a share of the window it was made against; without that size, of the window now.
+        int bw = requestedAgainstWidth > 0 ? requestedAgainstWidth : windowWidth;
+        int bh = requestedAgainstHeight > 0 ? requestedAgainstHeight : windowHeight;
+        if (bw > 0 && bh > 0 && requestedWidth > 0 && requestedHeight > 0)
         {
-            float req = MathF.Min((float)requestedWidth / windowWidth, (float)requestedHeight / windowHeight);
+            float req = MathF.Min((float)requestedWidth / bw, (float)requestedHeight / bh);
             if (req < 1f) s *= req;
         }
         return Math.Clamp(s, Minimum, 1f);

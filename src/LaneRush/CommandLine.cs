@@ -18,6 +18,10 @@ public sealed class Options
     public int width = 1280, height = 720;
     /// <summary>Options for the simulated ad network, handed over as name/value pairs.</summary>
     public readonly List<(string name, string? value)> adOptions = new();
+    /// <summary>Faults of the simulated consent service (flags).</summary>
+    public readonly List<string> consentOptions = new();
+    /// <summary>Screen density in dots per inch, overriding the monitor's; 0 keeps it.</summary>
+    public float dpi;
 }
 
 /// <summary>Parses the command line; a bad option gives a clear message and the usage text.</summary>
@@ -54,12 +58,14 @@ public static class CommandLine
           --report-every N       print frame, memory and error figures every N frames (soak runs)
           --audio-out PATH       headless: write the mixed sound to PATH as WAV
           --memory-mb N          pretend the device has N MB of memory (device class)
+          --dpi N                pretend the screen has N dots per inch (with --memory-mb and --size,
+                                 plays as a given phone: --size 1080x1920 --dpi 367 --memory-mb 1536)
           --offline              pretend the network is unreachable
           --version              print the version and exit
           --help                 print this text and exit
 
-        Simulated ad network:
-        """ + "\n" + Engine.Sdk.AdNetworkSettings.OptionsHelp;
+        Simulated ad network and consent service:
+        """ + "\n" + Engine.Sdk.AdNetworkSettings.OptionsHelp + Engine.Sdk.ConsentSettings.OptionsHelp;
 
     /// <summary>Returns the options, or an error message for the first bad argument.</summary>
     public static (Options? options, string? error) Parse(IReadOnlyList<string> args)
@@ -103,6 +109,7 @@ public static class CommandLine
                 case "--frames": err = Long(a, Value(), 1, long.MaxValue, out o.frames); break;
                 case "--seed": err = Int(a, Value(), int.MinValue, int.MaxValue, out o.seed); o.seedGiven = true; break;
                 case "--memory-mb": err = Int(a, Value(), 256, 1 << 20, out o.memoryMB); break;
+                case "--dpi": { err = Int(a, Value(), 50, 1200, out int dpi); o.dpi = dpi; break; }
                 case "--mode": err = Int(a, Value(), 0, 3, out o.mode); o.race = true; break;
                 case "--level": err = Int(a, Value(), 1, 15, out o.level); break;
                 case "--quality": err = Int(a, Value(), 0, 2, out o.quality); break;
@@ -113,7 +120,12 @@ public static class CommandLine
                 case "--data-dir": err = Path(a, Value(), out o.dataDir); break;
                 case "--audio-out": err = Path(a, Value(), out o.audioOut); break;
                 default:
-                    if (Engine.Sdk.AdNetworkSettings.IsOption(a, out bool takesValue))
+                    if (Engine.Sdk.ConsentSettings.IsOption(a))
+                    {
+                        if (inlineValue != null) err = $"{a} takes no value";
+                        else o.consentOptions.Add(a);
+                    }
+                    else if (Engine.Sdk.AdNetworkSettings.IsOption(a, out bool takesValue))
                     {
                         var v = takesValue ? Value() : inlineValue;
                         // Checked here so a bad value is reported before anything starts.

@@ -21,6 +21,9 @@ public static class Launcher
         var world = new World(services);
         var ads = Engine.Sdk.SimAdNetwork.For(world).settings;
         foreach (var (name, value) in o.adOptions) ads.TryApplyOption(name, value, out _);
+        var consent = Engine.Sdk.SimConsent.For(world).settings;
+        foreach (var name in o.consentOptions) consent.TryApplyOption(name);
+        if (o.dpi > 0) services.render.dpiOverride = o.dpi;
         return world;
     }
 

@@ -49,6 +49,8 @@ public interface IScreenLayer
     bool HandlePointer(PointerEvent e, int screenWidth, int screenHeight);
     /// <summary>Per-frame update on real time (countdowns of ads keep going during pause).</summary>
     void Update(float realDelta);
+    /// <summary>True while the layer owns the keys and the pad (a full-screen ad, a form): the interface below gets no focus moves.</summary>
+    bool TakesKeys => false;
 }
 
 /// <summary>Events posted from any thread, run on the main thread at the start of the next frame.</summary>

@@ -16,10 +16,17 @@ public sealed class RenderSettings
     // ---- screen ----
     public int screenWidth = 1280, screenHeight = 720;
     public float dpi = 96f;
+    /// <summary>When above 0, the density the backend reports instead of the monitor's (tests, playing as a phone).</summary>
+    public float dpiOverride;
     public int targetFrameRate = 60;
-    public int sleepTimeout = -1;
+    /// <summary>Seconds of no input before the screen may dim; <see cref="SleepTimeout.NeverSleep"/> keeps it awake.</summary>
+    public int sleepTimeout = SleepTimeout.SystemSetting;
+    /// <summary>Set by the backend: whether it is keeping the screen awake as asked (false where it cannot).</summary>
+    public bool screenKeptAwake;
     /// <summary>Last resolution the game asked for; the backend scales its render size to it.</summary>
     public int requestedWidth, requestedHeight;
+    /// <summary>The window's size when the request was made: the request is kept as a share of it, so it still holds after a resize.</summary>
+    public int requestedAgainstWidth, requestedAgainstHeight;
     public bool requestedFullScreen;
     public int requestedRefreshRate;
     public int qualityLevel = 2;
@@ -59,6 +66,13 @@ public sealed class RenderSettings
     }
 }
 
+/// <summary>The two special values of the screen's sleep time-out.</summary>
+public static class SleepTimeout
+{
+    public const int NeverSleep = -1;
+    public const int SystemSetting = -2;
+}
+
 /// <summary>The game's view of the screen.</summary>
 public static class Screen
 {
@@ -67,10 +81,15 @@ public static class Screen
     public static int height => R.screenHeight;
     public static float dpi => R.dpi;
     public static int sleepTimeout { get => R.sleepTimeout; set => R.sleepTimeout = value; }
+    /// <summary>
+    /// Asks for a render resolution. On the desktop it scales the 3D image inside the window (as a share
+    /// of the window's size at the time of asking); the window's size and mode stay the player's.
+    /// </summary>
     public static void SetResolution(int width, int height, bool fullScreen, int refreshRate = 0)
     {
         var r = R;
         r.requestedWidth = width; r.requestedHeight = height; r.requestedFullScreen = fullScreen; r.requestedRefreshRate = refreshRate;
+        r.requestedAgainstWidth = r.screenWidth; r.requestedAgainstHeight = r.screenHeight;
     }
 }
 

@@ -71,6 +71,8 @@ internal sealed class SimAdLayer : IScreenLayer
 
     public void Update(float realDelta) => _n.Update(realDelta);
 
+    public bool TakesKeys => _n.OpenAds.Count > 0 || _n.IsInspectorOpen;
+
     public bool HandlePointer(PointerEvent e, int w, int h)
     {
         var open = _n.OpenAds;

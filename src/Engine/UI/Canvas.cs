@@ -18,9 +18,6 @@ public sealed class Canvas : Component
     /// <summary>Top-level canvases draw in ascending order; equal orders keep creation order (later on top).</summary>
     public int sortingOrder;
 
-    /// <summary>On a top-level canvas: the keys and the gamepad can move a focus over its controls.</summary>
-    public bool keyNavigation;
-
     internal readonly int seq = Interlocked.Increment(ref s_nextSeq);
 
     /// <summary>Pixels per canvas unit, as of the last time the canvas was laid out.</summary>

@@ -93,11 +93,5 @@ public sealed class Slider : Component, IPointerDownHandler, IPointerDragHandler
         return t?.gameObject.GetComponent<RectTransform>() ?? owner!.GetComponent<RectTransform>();
     }
 
-    internal override void OnHierarchyActiveChanged(bool active)
-    {
-        if (active) UpdateVisuals();
-        owner!.world.services.ui.Track(this, active);
-    }
-
-    internal override void OnRemoved() => owner!.world.services.ui.Track(this, false);
+    internal override void OnHierarchyActiveChanged(bool active) { if (active) UpdateVisuals(); }
 }

@@ -27,12 +27,11 @@ namespace Engine;
 /// Layout groups redo their work only when something they read changed; rectangles follow from
 /// the anchors as they are drawn, which costs a few multiplications per element.
 /// </summary>
-public sealed partial class UiSystem
+public sealed class UiSystem
 {
     World? _world;
     internal readonly List<Canvas> canvases = new(16);
     internal readonly List<Button> buttons = new(32);
-    internal readonly List<Slider> sliders = new(8);
     internal readonly List<EventDispatcher> dispatchers = new(2);
     readonly List<Canvas> _roots = new(16);
     int _layoutVersion = 1;
@@ -40,7 +39,7 @@ public sealed partial class UiSystem
     /// <summary>Measures text for layout: the painter last drawn with (sizes must match what is drawn).</summary>
     internal IPainter measurePainter = NullPainter.Instance;
 
-    enum Pass { Draw, Raycast, Hotkey }
+    enum Pass { Draw, Raycast, Hotkey, Collect }
     Pass _pass;
     IPainter _painter = NullPainter.Instance;
     float _scale = 1f, _unitsHeight;
@@ -48,6 +47,9 @@ public sealed partial class UiSystem
     Graphic? _hit;
     Key _key;
     Button? _found;
+    internal readonly FocusNavigator nav = new();
+    bool _ignoreMasks;
+    readonly List<RectF> _candidateRects = new(32);
 
     struct Press
     {
@@ -55,11 +57,14 @@ public sealed partial class UiSystem
         public SceneObject? down, up, click, drag;
         public Button? keyButton;
         public Key key;
+        /// <summary>The pad button holding a key press, or <see cref="PadButton.Count"/> for a key.</summary>
+        public PadButton pad;
     }
 
     Press[] _presses = new Press[8];
     int _pressCount;
     const int KeyPointerBase = -1000;
+    const int PadPointerBase = -2000;
 
     static readonly Action<IPointerDownHandler, PointerEvent> s_down = static (h, e) => h.OnPointerDown(e);
     static readonly Action<IPointerUpHandler, PointerEvent> s_up = static (h, e) => h.OnPointerUp(e);
@@ -99,7 +104,6 @@ public sealed partial class UiSystem
 
     internal void Track(Canvas c, bool on) => TrackIn(canvases, c, on);
     internal void Track(Button b, bool on) => TrackIn(buttons, b, on);
-    internal void Track(Slider s, bool on) => TrackIn(sliders, s, on);
     internal void Track(EventDispatcher d, bool on) => TrackIn(dispatchers, d, on);
 
     internal static bool ParentHasLayout(Transform t)
@@ -212,6 +216,7 @@ public sealed partial class UiSystem
         Graphic? g = null;
         LayoutGroup? lg = null;
         Button? b = null;
+        Slider? sl = null;
         RectMask? mask = null;
         var comps = o.components;
         for (int i = 0; i < comps.Count; i++)
@@ -224,6 +229,7 @@ public sealed partial class UiSystem
                 case Graphic gr: g ??= gr; break;
                 case LayoutGroup l: lg ??= l; break;
                 case Button bt: b ??= bt; break;
+                case Slider sd: sl ??= sd; break;
                 case RectMask m: if (m.enabled) mask ??= m; break;
                 case Canvas cv: if (!isRoot && !cv.enabled) return; break;
                 case PointerRaycaster pr: if (!pr.enabled) hits = false; break;
@@ -235,13 +241,27 @@ public sealed partial class UiSystem
         switch (_pass)
         {
             case Pass.Draw:
-                if (g != null && g.enabled) g.Draw(_painter, ToScreen(rect, _scale, _unitsHeight), _scale);
+                if (g != null && g.enabled)
+                {
+                    var sr = ToScreen(rect, _scale, _unitsHeight);
+                    if (nav.visible && nav.focus != null && (ReferenceEquals(nav.focus, b) || ReferenceEquals(nav.focus, sl)))
+                        DrawFocusRing(sr, g);
+                    g.Draw(_painter, sr, _scale);
+                }
                 break;
             case Pass.Raycast:
                 if (hits && g != null && g.enabled && g.raycastTarget && ToScreen(rect, _scale, _unitsHeight).Contains(_point)) _hit = g;
                 break;
             case Pass.Hotkey:
                 if (b != null && b.enabled && b.interactable && (b.hotkey == _key || b.altHotkey == _key)) _found = b;
+                break;
+            case Pass.Collect:
+                Component? nc = b != null ? b : sl;
+                if (nc != null && FocusNavigator.IsNavigable(nc))
+                {
+                    nav.candidates.Add(nc);
+                    _candidateRects.Add(ToScreen(rect, _scale, _unitsHeight));
+                }
                 break;
         }
 
@@ -259,6 +279,17 @@ public sealed partial class UiSystem
         if (_pass == Pass.Draw) _painter.PopClip();
     }
 
+    /// <summary>A bright rounded ring just outside the focused control, drawn under it.</summary>
+    void DrawFocusRing(RectF r, Graphic g)
+    {
+        float pad = MathF.Max(3f, 4f * _scale);
+        float radius = g is Image img ? img.cornerRadius * _scale + pad : pad;
+        var ring = new RectF(r.x - pad, r.y - pad, r.width + pad * 2f, r.height + pad * 2f);
+        _painter.FillRoundedRect(ring, radius, FocusColor);
+    }
+
+    public static readonly Color FocusColor = new(1f, 0.93f, 0.45f);
+
     /// <summary>Lays out and draws every enabled canvas by sorting order.</summary>
     public void Draw(IPainter painter, int screenWidth, int screenHeight)
     {
@@ -272,7 +303,6 @@ public sealed partial class UiSystem
         _pass = Pass.Draw;
         _painter = painter;
         RunPass(screenWidth, screenHeight);
-        DrawFocus(painter);
         _painter = NullPainter.Instance;
     }
 
@@ -316,7 +346,8 @@ public sealed partial class UiSystem
             switch (e.Phase)
             {
                 case PointerPhase.Down:
-                    PressDown(e, RaycastAt(e.Position, screenWidth, screenHeight)?.owner, null, Key.None);
+                    nav.visible = false;
+                    PressDown(e, RaycastAt(e.Position, screenWidth, screenHeight)?.owner, null, Key.None, PadButton.Count);
                     break;
                 case PointerPhase.Up:
                 {
@@ -340,7 +371,7 @@ public sealed partial class UiSystem
         return -1;
     }
 
-    void PressDown(PointerEvent e, SceneObject? start, Button? keyButton, Key key)
+    void PressDown(PointerEvent e, SceneObject? start, Button? keyButton, Key key, PadButton pad)
     {
         // A second down without an up (a lost event) first lets go of the first press.
         int old = FindPress(e.PointerId);
@@ -355,6 +386,7 @@ public sealed partial class UiSystem
             drag = FindHandler<IPointerDragHandler>(start),
             keyButton = keyButton,
             key = key,
+            pad = pad,
         };
         if (press.down == null && press.up == null && press.click == null && press.drag == null) return;
         if (_pressCount == _presses.Length) Array.Resize(ref _presses, _pressCount * 2);
@@ -432,33 +464,189 @@ public sealed partial class UiSystem
     {
         if (_world == null) return;
         var input = _world.services.input;
-        UpdateFocus(input, screenWidth, screenHeight);
         for (int i = 0; i < buttons.Count; i++)
         {
             var b = buttons[i];
             TryHotkey(input, b.hotkey, screenWidth, screenHeight);
             TryHotkey(input, b.altHotkey, screenWidth, screenHeight);
         }
+        if (!LayerTakesKeys())
+        {
+            // The pad's east button is the pad's Esc: it presses whatever Esc would.
+            if (input.GetPadDown(PadButton.East)) TryHotkey(input, Key.Escape, screenWidth, screenHeight, PadButton.East);
+            Navigate(input, screenWidth, screenHeight);
+        }
         // After the presses, so a key tapped within one frame goes down and up like a quick touch.
         for (int i = _pressCount - 1; i >= 0; i--)
         {
             if (i >= _pressCount) continue;
             var p = _presses[i];
-            if (p.keyButton == null || input.GetKey(p.key)) continue;
+            if (p.keyButton == null || (p.pad != PadButton.Count ? input.GetPad(p.pad) : input.GetKey(p.key))) continue;
             var pos = p.keyButton.IsDestroyed ? Vector2.Zero : CenterOf(p.keyButton);
             Release(i, new PointerEvent(PointerPhase.Up, pos, p.id), screenWidth, screenHeight, true);
         }
     }
 
-    void TryHotkey(InputState input, Key k, int w, int h)
+    void TryHotkey(InputState input, Key k, int w, int h, PadButton pad = PadButton.Count)
     {
-        if (k == Key.None || !input.GetKeyDown(k) || FindPress(KeyPointerBase - (int)k) >= 0) return;
+        if (k == Key.None) return;
+        int id = pad != PadButton.Count ? PadPointerBase - (int)pad : KeyPointerBase - (int)k;
+        if ((pad == PadButton.Count && !input.GetKeyDown(k)) || FindPress(id) >= 0) return;
         var top = TopmostWithHotkey(k, w, h);
         if (top == null) return;
+        PressButton(top, id, k, pad);
+    }
+
+    void PressButton(Button top, int id, Key k, PadButton pad)
+    {
         // The same button held by its other key stays one press.
         for (int i = 0; i < _pressCount; i++) if (_presses[i].keyButton == top) return;
-        int id = KeyPointerBase - (int)k;
-        PressDown(new PointerEvent(PointerPhase.Down, CenterOf(top), id), top.owner, top, k);
+        PressDown(new PointerEvent(PointerPhase.Down, CenterOf(top), id), top.owner, top, k, pad);
+    }
+
+    bool LayerTakesKeys()
+    {
+        var layers = _world!.services.screenLayers;
+        for (int i = 0; i < layers.Count; i++) if (layers[i].Visible && layers[i].TakesKeys) return true;
+        return false;
+    }
+
+    // ---------------- keyboard and gamepad focus ----------------
+
+    /// <summary>The control the keys and the pad act on, or null.</summary>
+    public Component? focused => nav.focus;
+    /// <summary>Whether the focus is drawn (the keys or the pad were used since the last pointer press).</summary>
+    public bool focusVisible => nav.visible;
+
+    /// <summary>The topmost shown canvas that the keys may walk, or null.</summary>
+    public Canvas? NavigationRoot(int w, int h)
+    {
+        CollectRoots();
+        for (int i = _roots.Count - 1; i >= 0; i--)
+        {
+            var c = _roots[i];
+            if (!c.enabled || c.IsDestroyed || !c.owner!.activeInHierarchy) continue;
+            var n = c.owner.GetComponent<Navigation>();
+            if (n != null && n.enabled) return c;
+        }
+        return null;
+    }
+
+    void CollectCandidates(Canvas root, int w, int h)
+    {
+        nav.candidates.Clear();
+        _candidateRects.Clear();
+        if (w <= 0 || h <= 0) return;
+        _pass = Pass.Collect;
+        float s = ScaleFor(root, w, h);
+        root.scale = s;
+        _scale = s;
+        _unitsHeight = h / s;
+        Visit(root.transform, new URect(0, 0, w / s, _unitsHeight), true, true);
+        // A dialog drawn over its page inside one canvas hides the page's controls from the keys as
+        // its shade hides them from the pointer.
+        for (int i = nav.candidates.Count - 1; i >= 0; i--)
+        {
+            if (Reachable(nav.candidates[i], w, h)) continue;
+            nav.candidates.RemoveAt(i);
+            _candidateRects.RemoveAt(i);
+        }
+    }
+
+    /// <summary>
+    /// Nothing else takes the pointer at the control's centre. Masks are looked through, so a control
+    /// scrolled out of a scroll view's window can still take the focus (and the view follows it).
+    /// </summary>
+    bool Reachable(Component c, int w, int h)
+    {
+        var rt = c.owner!.GetComponent<RectTransform>();
+        if (rt == null) return false;
+        var r = rt.GetScreenRect();
+        if (r.width <= 0f || r.height <= 0f) return false;
+        _ignoreMasks = true;
+        var hit = RaycastAt(r.center, w, h);
+        _ignoreMasks = false;
+        for (var t = hit?.transform; t != null; t = t.parent)
+            if (ReferenceEquals(t.gameObject, c.owner)) return true;
+        return false;
+    }
+
+    void Navigate(InputState input, int w, int h)
+    {
+        var root = NavigationRoot(w, h);
+        int dir = nav.ReadDirection(input);
+        bool activate = input.GetKeyDown(Key.Enter) || input.GetPadDown(PadButton.South);
+        bool changed = nav.RootChanged(root);
+        if (root == null) { nav.focus = null; return; }
+
+        var focus = nav.focus;
+        if (focus != null && (focus.IsDestroyed || !IsShown(focus) || !FocusNavigator.IsNavigable(focus) || !IsUnder(focus, root)
+                || ((dir >= 0 || activate) && !Reachable(focus, w, h))))
+            focus = null;
+        if (changed) focus = null;
+        if (focus == null && (changed ? nav.visible : dir >= 0 || activate))
+        {
+            // A keyboard player lands on the panel's first control; the first key press only shows it.
+            focus = FirstOf(root, w, h);
+            nav.focus = focus;
+            if (focus != null) nav.visible = true;
+            if (!changed) return;
+            dir = -1;
+            activate = false;
+        }
+        nav.focus = focus;
+        if (focus == null) return;
+        if (!nav.visible && (dir >= 0 || activate))
+        {
+            nav.visible = true;
+            return;
+        }
+
+        if (dir >= 2 && focus is Slider slider)
+        {
+            float step = (slider.maxValue - slider.minValue) * FocusNavigator.SliderStep;
+            slider.value += dir == 2 ? -step : step;
+            return;
+        }
+        if (dir >= 0)
+        {
+            CollectCandidates(root, w, h);
+            int self = nav.candidates.IndexOf(focus);
+            if (self < 0) return;
+            int next = FocusNavigator.Best(_candidateRects[self], dir, _candidateRects, self);
+            if (next >= 0) nav.focus = nav.candidates[next];
+            return;
+        }
+        if (activate && focus is Button button)
+        {
+            bool pad = !input.GetKeyDown(Key.Enter);
+            PressButton(button, pad ? PadPointerBase - (int)PadButton.South : KeyPointerBase - (int)Key.Enter,
+                Key.Enter, pad ? PadButton.South : PadButton.Count);
+        }
+    }
+
+    Component? FirstOf(Canvas root, int w, int h)
+    {
+        var n = root.owner!.GetComponent<Navigation>();
+        var first = n?.firstSelected;
+        if (first != null && !first.IsDestroyed && IsShown(first) && FocusNavigator.IsNavigable(first) && IsUnder(first, root)
+            && Reachable(first, w, h)) return first;
+        CollectCandidates(root, w, h);
+        int i = FocusNavigator.TopLeft(_candidateRects);
+        return i >= 0 ? nav.candidates[i] : null;
+    }
+
+    static bool IsUnder(Component c, Canvas root)
+    {
+        for (var t = c.transform; t != null; t = t.parent) if (ReferenceEquals(t, root.transform)) return true;
+        return false;
+    }
+
+    /// <summary>Moves the focus to a control (a builder's or a test's choice) and shows it.</summary>
+    public void Focus(Component? control)
+    {
+        nav.focus = control;
+        nav.visible = control != null;
     }
 
     Vector2 CenterOf(Component c)

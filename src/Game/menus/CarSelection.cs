@@ -8,7 +8,7 @@ namespace Game;
 /// race with, and repaint it. Lives on the main menu's controller object. The paint reaches the race
 /// only through the cars' shared body materials: the garage recolours them, the race draws with them.
 /// </summary>
-public sealed class CarSelection : Behaviour
+public sealed class CarSelection : Behaviour, IGarage
 {
     /// <summary>The car that is never painted.</summary>
     public const int UnpaintedCar = 9;
@@ -49,7 +49,7 @@ public sealed class CarSelection : Behaviour
         Settings.SetInt(ProgressKeys.Key(ProgressKeys.CarEqquiped, 0), 1);
         // A stored selection that names no car (a hand-edited file) shows car 0 rather than failing.
         selectedCarIndex = tempCarIndex = ProgressKeys.GetIndex(ProgressKeys.SelectedCarIndex, Math.Max(cars.Length, 1));
-        originalOffset = CarCamera != null ? CarCamera.transform.position.Z : 0f;
+        originalOffset = CarCamera != null ? CarCamera.transform.localPosition.Z : 0f;
         Init();
     }
 
@@ -68,9 +68,10 @@ public sealed class CarSelection : Behaviour
 
         if (CarCamera != null)
         {
-            var p = CarCamera.transform.position;
+            // The z of the camera in its rig, which points it at the car: a larger z stands further back.
+            var p = CarCamera.transform.localPosition;
             float z = originalOffset + (index == UnpaintedCar ? UnpaintedCarCameraShift : index == LongCar ? LongCarCameraShift : 0f);
-            CarCamera.transform.position = new Vector3(p.X, p.Y, z);
+            CarCamera.transform.localPosition = new Vector3(p.X, p.Y, z);
         }
 
         for (int i = 0; i < cars.Length; i++) SetActive(cars[i], false);
@@ -141,10 +142,7 @@ public sealed class CarSelection : Behaviour
 
         var paint = colors[colorIndex];
         if (carIndex < bodyMaterials.Length && bodyMaterials[carIndex] is { } body)
-        {
-            // Only start a fade when there is something to fade: browsing past a car in its own paint stays free.
-            if (body.color != paint) StartRoutine(PaintLerp.Run(body, body.color, paint, PaintSeconds));
-        }
+            StartRoutine(PaintLerp.Run(body, body.color, paint, PaintSeconds));
         if (carIndex < dissolveBodyMaterials.Length && dissolveBodyMaterials[carIndex] is { } ghost) ghost.color = paint;
 
         if (!HighClassDevice.Now) return;

@@ -4,9 +4,8 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// The game's scenes by index and the start straight into a race. Until the menus exist, scene 1
-/// is a stand-in that loads the race again at once, so the results' menu button and the menu's
-/// loading path still lead somewhere playable.
+/// The game's scenes by index, and the two ways in: the normal start through the boot scene, or
+/// straight into a race (which creates the objects the boot scene would have made).
 /// </summary>
 public static class GameScenes
 {
@@ -18,18 +17,19 @@ public static class GameScenes
     public static GameStart StartOf(World world) => _starts.TryGetValue(world, out var s) ? s : _plain;
     static readonly GameStart _plain = new();
 
-    /// <summary>Registers the race (2) and the stand-in menu (1) with the world.</summary>
+    /// <summary>Registers the boot (0), menu (1) and race (2) scenes with the world.</summary>
     public static void Register(World world, GameStart start)
     {
         _starts.AddOrUpdate(world, start ?? new GameStart());
+        world.RegisterScene(BootIndex, BootScene.Build);
+        world.RegisterScene(MenuIndex, MenuScene.Build);
         world.RegisterScene(RaceIndex, RaceScene.Build);
-        if (!world.HasScene(MenuIndex)) world.RegisterScene(MenuIndex, MenuSceneStandIn.Build);
     }
 
     /// <summary>
-    /// Starts the game the way <paramref name="start"/> says: creates the objects the race relies on
-    /// and that live across scene loads (audio manager, ads manager with its panels), stores the
-    /// chosen mode, level and traffic direction, and loads the race.
+    /// Starts the game the way <paramref name="start"/> says: the boot scene, or for a race start the
+    /// objects that live across scene loads (audio manager, ads and consent managers with the ads'
+    /// panels), the chosen mode, level and traffic direction, and the race.
     /// </summary>
     public static void Boot(World world, GameStart start)
     {
@@ -37,6 +37,11 @@ public static class GameScenes
         if (!world.HasScene(RaceIndex)) Register(world, start);
         else _starts.AddOrUpdate(world, start ?? new GameStart());
         start ??= new GameStart();
+        if (!start.race)
+        {
+            world.LoadSceneNow(BootIndex);
+            return;
+        }
 
         // Going straight into a race skips the boot scene, so its first-launch reset happens here:
         // without it a fresh install would race with both volumes at 0.
@@ -61,6 +66,6 @@ public static class GameScenes
             Settings.SetInt(ProgressKeys.ModeType, start.modeType);
 
         KeepAliveObjects.Create();
-        world.LoadSceneNow(start.race ? RaceIndex : MenuIndex);
+        world.LoadSceneNow(RaceIndex);
     }
 }

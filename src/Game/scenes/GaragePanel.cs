@@ -31,29 +31,10 @@ public static class GaragePanel
         new(CarArt.Names[9], 45000, 10, CarArt.DefaultPaint[9]),
     ];
 
-    /// <summary>
-    /// The ten display models under <paramref name="stage"/>, at its origin and facing the camera's
-    /// side; each body uses the car's shared paint material. Only the browsed one is active.
-    /// </summary>
-    public static SceneObject[] BuildCars(Transform stage)
-    {
-        var cars = new SceneObject[CarArt.Count];
-        for (int i = 0; i < cars.Length; i++)
-        {
-            var car = CarArt.Build(i);
-            car.name = "GarageCar_" + i;
-            car.transform.SetParent(stage, false);
-            ArtObjects.SetLayerDeep(car, ArtLayers.Default);
-            // The garage shows the cars standing: no brake lights, no headlight glow.
-            ArtObjects.FindDeep(car, "BrakeLights")?.SetActive(false);
-            car.SetActive(i == 0);
-            cars[i] = car;
-        }
-        return cars;
-    }
-
     /// <summary>Fills the garage's scene data: cars, palette, materials and the panel's controls.</summary>
-    public static void Build(Transform panel, CarSelection g, SceneObject[] cars, RewardedAds rewarded, Action onClose)
+    public readonly record struct Controls(Button back, Button select, Button buy, Button watch, Button paint);
+
+    public static Controls Build(Transform panel, CarSelection g, SceneObject[] cars, RewardedAds rewarded, Action onClose)
     {
         g.carDatas = Cars();
         g.cars = cars;
@@ -73,7 +54,7 @@ public static class GaragePanel
         // ---- browse page ----
         var browse = Ui.Create("Garage", panel).Stretch();
         g.garage = browse.gameObject;
-        MenuLook.TopBar(browse.transform, "GARAGE", onClose);
+        var back = MenuLook.TopBar(browse.transform, "GARAGE", onClose);
 
         MenuLook.Button(browse.transform, "Previous", "◀", MenuLook.Back, new Vector2(0.5f, 0.5f), new Vector2(-480f, 40f),
             new Vector2(84f, 120f), 40f, g._Previous);
@@ -162,5 +143,6 @@ public static class GaragePanel
             shine.raycastTarget = false;
         }
         shop.gameObject.SetActive(false);
+        return new Controls(back, select, buy, watch, paint);
     }
 }

@@ -6,7 +6,7 @@ namespace Game;
 /// <summary>
 /// The objects that outlive every scene and that the race calls without checking: the audio
 /// manager and the ads manager with its three backing panels (top banner, large banner, the
-/// short "loading ad" screen). The ads manager's object is itself a canvas, so the panels it keeps
+/// short "loading ad" screen) and the consent manager beside it. The ads manager's object is itself a canvas, so the panels it keeps
 /// under it are drawn wherever the game is.
 /// </summary>
 public static class KeepAliveObjects
@@ -77,6 +77,9 @@ public static class KeepAliveObjects
             ads.topBannerPanel = top.gameObject;
             ads.largeBannerPanel = large.gameObject;
             ads.loadingPanel = loading.gameObject;
+            // The consent flow beside the ads it gates, and the online services' start.
+            root.Add<GDPRManager>();
+            root.Add<IntializeGamingSercives>();
             return ads;
         }
     }

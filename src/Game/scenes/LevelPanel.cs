@@ -15,10 +15,12 @@ public static class LevelPanel
     public const float PageWidth = 1000f, ViewHeight = 390f;
     const float ButtonSize = 164f, Gap = 22f;
 
-    public static void Build(Transform panel, LevelSelection l, Action onClose)
+    public readonly record struct Controls(Button back, Button start);
+
+    public static Controls Build(Transform panel, LevelSelection l, Action onClose)
     {
         for (int i = 0; i < LevelTexts.Descriptions.Length; i++) l.descriptions.Add(new LevelData(LevelTexts.Descriptions[i]));
-        MenuLook.TopBar(panel, "CHALLENGES", onClose);
+        var back = MenuLook.TopBar(panel, "CHALLENGES", onClose);
 
         var view = HudKit.Box(panel, "LevelView", new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(PageWidth, ViewHeight));
         var catcher = view.gameObject.Add<Image>();
@@ -62,10 +64,11 @@ public static class LevelPanel
         l.descriptionText = HudKit.Label(card, "Description", "", 24f, HudKit.Ink, TextAlign.UpperCenter,
             new Vector2(0.5f, 1f), new Vector2(0f, -124f), new Vector2(580f, 120f), bold: false);
         l.descriptionText.wrap = true;
-        MenuLook.Button(card, "StartNow", "START NOW", HudKit.Green, new Vector2(0.5f, 0f), new Vector2(0f, 34f),
+        var start = MenuLook.Button(card, "StartNow", "START NOW", HudKit.Green, new Vector2(0.5f, 0f), new Vector2(0f, 34f),
             new Vector2(300f, 72f), 28f, l._StartNowButton);
         root.SetActive(false);
         l.descriptionContent = root;
+        return new Controls(back, start);
     }
 
     /// <summary>Children by position: 0 the number, 1 the lock mark, 2 the completed mark, 3 the current mark.</summary>

@@ -28,10 +28,14 @@ public static class ModePanel
     /// </summary>
     public static ModeData[] Modes() => [new(0, 0), new(0, 0), new(0, 0), new(6000, 3)];
 
-    public static void Build(Transform panel, ModeSelection m, RewardedAds rewarded, Action onClose)
+    public readonly record struct Controls(Button[] modes, Button oneWay, Button twoWay, Button back, Button buy, Button watch);
+
+    public static Controls Build(Transform panel, ModeSelection m, RewardedAds rewarded, Action onClose)
     {
         m.modeDatas = Modes();
-        m.backButton = MenuLook.TopBar(panel, "SELECT MODE", onClose).gameObject;
+        var back = MenuLook.TopBar(panel, "SELECT MODE", onClose);
+        m.backButton = back.gameObject;
+        var modes = new Button[4];
 
         const float w = 252f, h = 340f, gap = 16f;
         float total = 4 * w + 3 * gap;
@@ -42,6 +46,7 @@ public static class ModePanel
             var card = HudKit.Button(panel, "Mode_" + i, "", MenuLook.Card, new Vector2(0.5f, 0.5f),
                 new Vector2(-total * 0.5f + w * 0.5f + i * (w + gap), -10f), new Vector2(w, h), 20f);
             card.onClick.AddListener(() => m._SelectMode(index));
+            modes[i] = card;
             var band = HudKit.Card(card.transform, "Band", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(w, 74f), Bands[i], 18f);
             HudKit.Fill(band.transform, "Name", Names[i], 24f, HudKit.Ink);
             var glyph = HudKit.Disc(card.transform, "Icon", new Vector2(0.5f, 1f), new Vector2(0f, -92f), 92f, new Color(1f, 1f, 1f, 0.08f));
@@ -62,8 +67,8 @@ public static class ModePanel
         HudKit.Label(typeCard, "Title", "TRAFFIC", 34f, HudKit.Ink, TextAlign.MiddleCenter, new Vector2(0.5f, 1f),
             new Vector2(0f, -22f), new Vector2(400f, 48f));
         MenuLook.Close(typeCard, m._CloseModeType);
-        TrafficChoice(typeCard, "OneWay", "ONE WAY", "All traffic drives your way.", -160f, HudKit.Cyan, () => m._ModeType(ProgressKeys.OneWay));
-        TrafficChoice(typeCard, "TwoWay", "TWO WAY", "Oncoming cars on the left side.", 160f, HudKit.Red, () => m._ModeType(ProgressKeys.TwoWay));
+        var oneWay = TrafficChoice(typeCard, "OneWay", "ONE WAY", "All traffic drives your way.", -160f, HudKit.Cyan, () => m._ModeType(ProgressKeys.OneWay));
+        var twoWay = TrafficChoice(typeCard, "TwoWay", "TWO WAY", "Oncoming cars on the left side.", 160f, HudKit.Red, () => m._ModeType(ProgressKeys.TwoWay));
         typeRoot.SetActive(false);
         m.modeType = typeRoot;
 
@@ -87,9 +92,10 @@ public static class ModePanel
             new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(76f, 40f));
         offerRoot.SetActive(false);
         m.unlockMode = offerRoot;
+        return new Controls(modes, oneWay, twoWay, back, buy, watch);
     }
 
-    static void TrafficChoice(Transform card, string name, string label, string line, float x, Color color, Action onClick)
+    static Button TrafficChoice(Transform card, string name, string label, string line, float x, Color color, Action onClick)
     {
         var b = MenuLook.Button(card, name, "", MenuLook.CardLight, new Vector2(0.5f, 0f), new Vector2(x, 34f),
             new Vector2(290f, 196f), 24f, onClick);
@@ -104,5 +110,6 @@ public static class ModePanel
         var t = HudKit.Label(b.transform, "Line", line, 18f, HudKit.InkSoft, TextAlign.MiddleCenter, new Vector2(0.5f, 0f),
             new Vector2(0f, 14f), new Vector2(270f, 46f), bold: false);
         t.wrap = true;
+        return b;
     }
 }

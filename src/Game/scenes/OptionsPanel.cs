@@ -23,16 +23,16 @@ public static class OptionsPanel
     public sealed class Controls
     {
         public Slider music = null!, sfx = null!;
-        public Button privacy = null!;
+        public Button privacy = null!, back = null!, firstTab = null!;
     }
 
     public static Controls Build(Transform panel, Option o, Action onClose, Action onPrivacyOptions)
     {
-        MenuLook.TopBar(panel, "SETTINGS", onClose);
+        var back = MenuLook.TopBar(panel, "SETTINGS", onClose);
 
         // ---- tabs ----
         var tabs = HudKit.Card(panel, "Tabs", new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(500f, 64f), MenuLook.Card, 32f);
-        Tab(tabs.transform, "GraphicsTab", "GRAPHICS", -122f, o._Graphics, out var gSel, out var gText);
+        var graphicsTab = Tab(tabs.transform, "GraphicsTab", "GRAPHICS", -122f, o._Graphics, out var gSel, out var gText);
         Tab(tabs.transform, "AccountTab", "ACCOUNT", 122f, o._Account, out var aSel, out var aText);
         o.graphicsSelected = gSel;
         o.graphicsText = gText;
@@ -92,10 +92,12 @@ public static class OptionsPanel
         HudKit.Label(card2.transform, "PrivacyLine", "Change what you agreed to about ads and your data.", 16f, HudKit.InkFaint,
             TextAlign.MiddleCenter, new Vector2(0.5f, 0f), new Vector2(0f, 104f), new Vector2(600f, 24f), bold: false);
         aPage.gameObject.SetActive(false);
+        c.back = back;
+        c.firstTab = graphicsTab;
         return c;
     }
 
-    static void Tab(Transform tabs, string name, string caption, float x, Action onClick, out SceneObject selected, out Text text)
+    static Button Tab(Transform tabs, string name, string caption, float x, Action onClick, out SceneObject selected, out Text text)
     {
         var b = HudKit.Button(tabs, name, "", new Color(1f, 1f, 1f, 0f), new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(236f, 52f), 22f);
         b.onClick.AddListener(onClick);
@@ -103,6 +105,7 @@ public static class OptionsPanel
         selected = pill.gameObject;
         text = Ui.Text(b.transform, caption, 22f, Color.white, TextAlign.MiddleCenter, "Caption");
         text.bold = true;
+        return b;
     }
 
     static Slider VolumeRow(Transform card, string name, string caption, float y, Color fill)

@@ -315,7 +315,7 @@ public static partial class RaceScene
     }
 
     /// <summary>The garage's paint choice for a car, when the player made one.</summary>
-    static void ApplyStoredPaint(int index)
+    internal static void ApplyStoredPaint(int index)
     {
         if (index == CarArt.UnpaintedIndex) return;
         string key = ProgressKeys.Key(ProgressKeys.ColorIndex, index);

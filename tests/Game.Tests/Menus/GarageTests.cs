@@ -136,6 +136,7 @@ public class GarageTests
             r.Click("SelectButton");
             r.Menu.EnablePanel(r.Menu.carselection);
             r.Click("CustomizationButton");
+            Assert.True(MenuRig.Active(r.Garage.customization), "the paint page is open");
             r.Click("Color_8");
             Assert.Equal("Spray", r.LastSfx());
             r.Run(1.2f); // the paint fades in over a second

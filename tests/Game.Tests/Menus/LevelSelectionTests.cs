@@ -102,7 +102,7 @@ public class LevelSelectionTests
 
         // Keys: the focus walks right along the first row and on to the next page, and the view follows.
         r.Press(Key.Down); // shows the focus
-        UiSystem.current.SetFocus(r.Levels.levelButtons[4]);
+        UiSystem.current.Focus(r.Levels.levelButtons[4]);
         r.Press(Key.Right);
         Assert.Equal(1, scroll.PageOf(UiSystem.current.focused!.transform));
         Assert.Equal(1, scroll.page);

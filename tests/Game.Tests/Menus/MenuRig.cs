@@ -28,14 +28,16 @@ sealed class MenuRig
         net.settings.initLatencySeconds = 0f;
         Settings.SetInt(ProgressKeys.LoadFirstTime, 1);
         prepareStore?.Invoke();
-        var start = new GameStart();
-        GameScenes.Register(host.world, start);
-        GameScenes.Boot(host.world, start);
+        // What the boot scene leaves behind when it hands over: the objects that outlive the scenes.
+        GameScenes.Register(host.world, new GameStart());
+        KeepAliveObjects.Create();
         AdsManager.Instance!.InitializeAds();
+        host.world.LoadSceneNow(GameScenes.MenuIndex);
         Run(1f);
     }
 
     public MainMenuManager Menu => MainMenuManager.Instance!;
+    public MenuContent Content => MenuScene.ContentOf(host.world)!;
     public CarSelection Garage => Menu.GetComponent<CarSelection>()!;
     public ModeSelection Modes => ModeSelection.Instance!;
     public LevelSelection Levels => SceneObject.FindFirst<LevelSelection>(true)!;
@@ -51,8 +53,15 @@ sealed class MenuRig
     {
         var list = new List<Button>();
         SceneObject.FindAll(list, true);
+        Button? hidden = null;
         foreach (var b in list)
-            if (b.gameObject.name == name && (under == null || IsUnder(b.transform, under))) return b;
+        {
+            if (b.gameObject.name != name || (under != null && !IsUnder(b.transform, under))) continue;
+            // Panels share names ("BuyButton", "BackButton"): the one on screen is meant.
+            if (b.gameObject.activeInHierarchy) return b;
+            hidden ??= b;
+        }
+        if (hidden != null) return hidden;
         throw new InvalidOperationException($"no button '{name}'");
     }
 

@@ -10,7 +10,7 @@ public class ModeSelectionTests
     static MenuRig InModes(Action? prepare = null)
     {
         var r = new MenuRig(prepare);
-        r.Click("Play");
+        r.Click("PlayButton");
         return r;
     }
 

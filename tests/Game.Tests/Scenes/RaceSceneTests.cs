@@ -166,18 +166,22 @@ public class RaceSceneTests
     }
 
     [Fact]
-    public void Play_again_and_the_menu_button_both_lead_back_into_a_fresh_race()
+    public void The_menu_button_leads_to_the_main_menu_and_its_play_path_back_into_a_fresh_race()
     {
         var rig = new RaceSceneRig(GameStart.Race(2));
         Assert.True(rig.RunUntil(() => rig.Race.gameStarted, 10f));
         var first = rig.Race;
         rig.Race._MainMenu();
-        // Five real seconds of loading, then the stand-in menu hands over to a new race.
-        Assert.True(rig.RunUntil(() => GameManager.Instance != null && GameManager.Instance != first, 7f));
-        Assert.Equal(GameScenes.RaceIndex, rig.host.world.ActiveSceneIndex);
+        // Five real seconds of loading, then the main menu.
+        Assert.True(rig.RunUntil(() => MainMenuManager.Instance != null, 7f));
+        Assert.Equal(GameScenes.MenuIndex, rig.host.world.ActiveSceneIndex);
         Assert.NotNull(AudioManager.Instance);
         Assert.NotNull(AdsManager.Instance);
         Assert.Equal(1f, Time.timeScale);
+
+        MainMenuManager.Instance!._Loading();
+        Assert.True(rig.RunUntil(() => GameManager.Instance != null && GameManager.Instance != first, 8f));
+        Assert.Equal(GameScenes.RaceIndex, rig.host.world.ActiveSceneIndex);
         Assert.True(rig.RunUntil(() => rig.Race.gameStarted, 10f));
         Assert.Empty(rig.Errors());
     }
