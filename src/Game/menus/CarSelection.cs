@@ -43,6 +43,10 @@ public sealed class CarSelection : Behaviour, IGarage
     public int tempCarIndex;
     public float originalOffset;
 
+    // The car on show. Closing the garage shows the stored car again but leaves the browsing index
+    // where it was; the buttons on screen belong to the car on show, so they act on that one.
+    int _shown;
+
     /// <summary>The scene hands the car list over; the progress text is rewritten in place while browsing.</summary>
     protected override void OnCreate()
     {
@@ -65,6 +69,7 @@ public sealed class CarSelection : Behaviour, IGarage
     {
         if ((uint)index >= (uint)cars.Length || (uint)index >= (uint)carDatas.Length) return;
         var data = carDatas[index];
+        _shown = index;
 
         if (CarCamera != null)
         {
@@ -159,6 +164,7 @@ public sealed class CarSelection : Behaviour, IGarage
     /// <summary>One rewarded ad finished for the car on show.</summary>
     public void OnCarUnlock()
     {
+        tempCarIndex = _shown;
         if ((uint)tempCarIndex >= (uint)carDatas.Length) return;
         string key = ProgressKeys.Key(ProgressKeys.CarADCount, tempCarIndex);
         int watched = Settings.GetInt(key) + 1;
@@ -197,6 +203,7 @@ public sealed class CarSelection : Behaviour, IGarage
 
     public void _Buy()
     {
+        tempCarIndex = _shown;
         if ((uint)tempCarIndex >= (uint)carDatas.Length) return;
         // An owned car is never sold twice, whatever presses the button.
         if (IsOwned(tempCarIndex)) return;
@@ -212,6 +219,7 @@ public sealed class CarSelection : Behaviour, IGarage
     /// <summary>Race with the car on show if it is owned; either way on to the modes.</summary>
     public void _Select()
     {
+        tempCarIndex = _shown;
         if (IsOwned(tempCarIndex))
         {
             Settings.SetInt(ProgressKeys.SelectedCarIndex, tempCarIndex);
@@ -222,6 +230,7 @@ public sealed class CarSelection : Behaviour, IGarage
 
     public void _Customize()
     {
+        tempCarIndex = _shown;
         AudioManager.Instance?.PlaySFX("ForwardButton");
         SetActive(garage, false);
         SetActive(customization, true);
@@ -237,6 +246,7 @@ public sealed class CarSelection : Behaviour, IGarage
     /// <summary>Paints the car on show with palette entry <paramref name="colorIndex"/> and keeps it.</summary>
     public void _SetColor(int colorIndex)
     {
+        tempCarIndex = _shown;
         if ((uint)colorIndex >= (uint)colors.Length || tempCarIndex == UnpaintedCar) return;
         AudioManager.Instance?.PlaySFX("Spray");
         Settings.SetInt(ProgressKeys.Key(ProgressKeys.ColorIndex, tempCarIndex), colorIndex);

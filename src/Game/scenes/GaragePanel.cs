@@ -51,6 +51,8 @@ public static class GaragePanel
         g.carNameText = HudKit.Label(panel, "CarName", "", 46f, HudKit.Ink, TextAlign.MiddleCenter,
             new Vector2(0.5f, 1f), new Vector2(0f, -84f), new Vector2(600f, 60f));
 
+        MenuLook.Balance(panel);
+
         // ---- browse page ----
         var browse = Ui.Create("Garage", panel).Stretch();
         g.garage = browse.gameObject;

@@ -46,6 +46,18 @@ public static class MenuLook
         return b;
     }
 
+    /// <summary>The coin balance in the top right corner, kept up to date by the currency label.</summary>
+    public static Text Balance(Transform panel)
+    {
+        var card = HudKit.Card(panel, "Balance", new Vector2(1f, 1f), new Vector2(-32f, -24f), new Vector2(220f, 54f), HudKit.CardFill, 27f);
+        HudKit.Disc(card.transform, "Coin", new Vector2(0f, 0.5f), new Vector2(10f, 0f), 36f, HudKit.Gold);
+        var amount = HudKit.Label(card.transform, "Amount", "", 28f, HudKit.Gold, TextAlign.MiddleRight, new Vector2(1f, 0.5f),
+            new Vector2(-20f, 0f), new Vector2(150f, 40f));
+        NumberText.SetInt(amount, Settings.GetInt(ProgressKeys.Currency));
+        card.gameObject.Add<CurrencyUpdate>().currencyText = amount;
+        return amount;
+    }
+
     /// <summary>A padlock: a gold body and a shackle, in a box of <paramref name="size"/> (returned object).</summary>
     public static SceneObject Padlock(Transform parent, string name, Vector2 anchor, Vector2 pos, float size, Color? color = null)
     {

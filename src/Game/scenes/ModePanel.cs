@@ -36,6 +36,7 @@ public static class ModePanel
         var back = MenuLook.TopBar(panel, "SELECT MODE", onClose);
         m.backButton = back.gameObject;
         var modes = new Button[4];
+        MenuLook.Balance(panel);
 
         const float w = 252f, h = 340f, gap = 16f;
         float total = 4 * w + 3 * gap;

@@ -185,4 +185,23 @@ public class GarageTests
         Assert.Equal(CarArt.DefaultPaint[1], r.Garage.carDatas[1].colorIndex);
         Assert.Equal(42, Settings.GetInt(ProgressKeys.SelectedCarIndex)); // left as it was
     }
+
+    [Fact]
+    public void After_the_garage_was_closed_on_another_car_its_buttons_act_on_the_car_on_show()
+    {
+        var r = InGarage();
+        r.Click("Car_4");
+        r.Click("BackButton", r.Menu.carselection!.transform);
+        Assert.True(MenuRig.Active(r.Garage.cars[0]), "closing shows the stored car again");
+        var before = CarArt.PaintMaterial(4).color;
+
+        r.Menu.EnablePanel(r.Menu.carselection);
+        r.Click("CustomizationButton");
+        r.Click("Color_3");
+        r.Run(1.2f);
+        Assert.Equal(CarArt.Palette[3], CarArt.PaintMaterial(0).color);
+        Assert.Equal(before, CarArt.PaintMaterial(4).color);
+        Assert.Equal(3, Settings.GetInt(ProgressKeys.Key(ProgressKeys.ColorIndex, 0)));
+        Assert.False(Settings.HasKey(ProgressKeys.Key(ProgressKeys.ColorIndex, 4)));
+    }
 }
