@@ -81,11 +81,8 @@ public static class GaragePanel
             HudKit.Card(sel.transform, "Inner", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(w - 8f, 66f), MenuLook.CardLight, 11f);
             sel.gameObject.SetActive(false);
             g.carSelectedImages[i] = sel.gameObject;
-            var swatch = HudKit.Disc(b.transform, "Paint", new Vector2(0.5f, 1f), new Vector2(0f, -10f), 18f,
-                i == CarSelection.UnpaintedCar ? CarArt.Primer : CarArt.Palette[datas[i].colorIndex]);
-            swatch.gameObject.SetActive(true);
             HudKit.Label(b.transform, "Number", NumberText.Int(i + 1), 20f, HudKit.Ink, TextAlign.MiddleCenter,
-                new Vector2(0.5f, 0.5f), new Vector2(0f, -4f), new Vector2(w, 24f));
+                new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), new Vector2(w, 26f));
             HudKit.Label(b.transform, "Name", datas[i].carName, 14f, HudKit.InkSoft, TextAlign.MiddleCenter,
                 new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(w - 6f, 18f), bold: false);
             g.lockedImages[i] = MenuLook.Padlock(b.transform, "Lock", new Vector2(1f, 1f), new Vector2(-4f, -4f), 24f);
@@ -118,8 +115,8 @@ public static class GaragePanel
         var shop = Ui.Create("Customization", panel).Stretch();
         g.customization = shop.gameObject;
         MenuLook.Title(shop.transform, "PAINT SHOP");
-        MenuLook.Button(shop.transform, "Done", "◀  DONE", MenuLook.Back, new Vector2(0f, 1f), new Vector2(24f, -22f),
-            new Vector2(150f, 52f), 22f, g._CloseCustomize, Key.Escape);
+        MenuLook.Button(shop.transform, "Done", "◀  DONE", MenuLook.Back, new Vector2(0f, 1f), MenuLook.BackPosition,
+            MenuLook.BackSize, 22f, g._CloseCustomize, Key.Escape);
 
         int n = g.colors.Length;
         const float d = 64f, pad = 14f;

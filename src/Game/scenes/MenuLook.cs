@@ -21,21 +21,24 @@ public static class MenuLook
     public static readonly Color Ad = Color.Hex("#8E44FF");
 
     /// <summary>
-    /// A back button (Esc) at the top left with the panel's title beside it; returns the back button.
-    /// The top middle stays clear for the banner, the top right for the coin balance.
+    /// The panel's title at the top left with a back button (Esc) under it; returns the back button.
+    /// The top middle stays clear for the banner (which reaches well past its own width on a 4:3
+    /// window), the top right for the coin balance.
     /// </summary>
     public static Button TopBar(Transform panel, string title, Action onBack)
     {
         Title(panel, title);
-        var back = HudKit.Button(panel, "BackButton", "◀  BACK", Back, new Vector2(0f, 1f), new Vector2(24f, -22f),
-            new Vector2(150f, 52f), 22f, Key.Escape);
+        var back = HudKit.Button(panel, "BackButton", "◀  BACK", Back, new Vector2(0f, 1f), BackPosition,
+            BackSize, 22f, Key.Escape);
         back.onClick.AddListener(onBack);
         return back;
     }
 
+    public static readonly Vector2 BackPosition = new(28f, -86f), BackSize = new(150f, 50f);
+
     public static Text Title(Transform panel, string title)
-        => HudKit.Label(panel, "Title", title, 36f, HudKit.Ink, TextAlign.MiddleLeft,
-            new Vector2(0f, 1f), new Vector2(196f, -22f), new Vector2(300f, 52f));
+        => HudKit.Label(panel, "Title", title, 40f, HudKit.Ink, TextAlign.MiddleLeft,
+            new Vector2(0f, 1f), new Vector2(36f, -20f), new Vector2(290f, 58f));
 
     /// <summary>A chunky button pinned to <paramref name="anchor"/>.</summary>
     public static Button Button(Transform parent, string name, string label, Color color, Vector2 anchor, Vector2 pos,

@@ -20,7 +20,7 @@ public static class ModePanel
     };
 
     static readonly Color[] Bands = { Color.Hex("#2D6BFF"), Color.Hex("#FF9A2E"), Color.Hex("#2FD07A"), Color.Hex("#C04BFF") };
-    static readonly string[] Glyphs = { "⏱", "★", "∞", "⚑" };
+    static readonly string[] Glyphs = { "◷", "★", "∞", "⚑" };
 
     /// <summary>
     /// What each mode costs. Checkpoint and endless runs are open from the start and the challenges
