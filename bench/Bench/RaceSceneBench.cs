@@ -43,7 +43,7 @@ public class RaceSceneBench
         var start = GameStart.Race(mode, autoplay: true);
         GameScenes.Register(host.world, start);
         GameScenes.Boot(host.world, start);
-        AdsManager.Instance.InitializeAds();
+        AdsManager.Instance!.InitializeAds();
         SceneObject.FindFirst<Autoplay>()!.crashAfterSeconds = 0f;
         return host;
     }

@@ -12,7 +12,8 @@ public class SettingsBench
 {
     SettingsStore _memory = null!;
     SettingsStore _disk = null!;
-    string _dir = null!;
+    SettingsStore _full = null!;
+    string _dir = null!, _fullDir = null!;
     int _n;
 
     [GlobalSetup]
@@ -31,10 +32,20 @@ public class SettingsBench
             s.SetFloat("TotalDistance", 1234.5f);
         }
         _disk.Save();
+
+        // The largest file the store accepts: every save costs what a save of this one costs, at most.
+        _fullDir = Path.Combine(Path.GetTempPath(), "lane-rush-bench-" + Guid.NewGuid().ToString("N"));
+        _full = SettingsStore.Open(_fullDir);
+        for (int i = 0; _full.Count < SettingsStore.MaxKeys; i++) _full.SetInt("SomeLongishKeyName" + i, i * 7919);
+        _full.Save();
     }
 
     [GlobalCleanup]
-    public void Cleanup() { try { Directory.Delete(_dir, true); } catch { } }
+    public void Cleanup()
+    {
+        try { Directory.Delete(_dir, true); } catch { }
+        try { Directory.Delete(_fullDir, true); } catch { }
+    }
 
     [Benchmark]
     public int ReadIntAndFloat() => _memory.GetInt("CurrentMode") + (int)_memory.GetFloat("Music");
@@ -45,4 +56,8 @@ public class SettingsBench
     /// <summary>One whole save of a changed store: serialise, temp file, fsync, rename.</summary>
     [Benchmark]
     public bool SaveChanged() { _disk.SetInt("Currency", ++_n); return _disk.Save(); }
+
+    /// <summary>The same save of a store at the key bound.</summary>
+    [Benchmark]
+    public bool SaveChangedAtTheKeyBound() { _full.SetInt("SomeLongishKeyName0", ++_n); return _full.Save(); }
 }

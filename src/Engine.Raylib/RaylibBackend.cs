@@ -31,6 +31,7 @@ public sealed class RaylibBackend : IBackend
     Vector2 _lastMouse = new(float.NaN, float.NaN);
     bool _focused = true, _sentPause;
     readonly bool[] _tapped = new bool[(int)Key.Count];
+    readonly List<MouseButtonQueue.Press> _presses = new(16);
     int _appliedFps = int.MinValue;
     readonly ScreenAwake _awake = new();
     int _monitor = -1, _monitorRefresh;
@@ -52,6 +53,8 @@ public sealed class RaylibBackend : IBackend
     public (int width, int height) LastRenderSize { get; private set; }
     public bool HasAudioDevice => _audio.HasDevice;
     public bool HasTrueTypeFont => _fonts.HasTrueType;
+    /// <summary>Mouse presses are queued as they happen, so a click shorter than a frame is seen.</summary>
+    public bool QueuesMousePresses => MouseButtonQueue.Installed;
     public RaylibPainter Painter => _painter;
     public bool IsFullscreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
     /// <summary>Copy every frame aside so <see cref="SaveScreenshot"/> works after presenting (from the options).</summary>
@@ -66,6 +69,8 @@ public sealed class RaylibBackend : IBackend
         _fonts = new FontSet();
         _painter = new RaylibPainter(_fonts);
         _audio = AudioOutput.Open(o.Audio);
+        // Without it a click shorter than a frame is lost; the state poll below stands in then.
+        MouseButtonQueue.TryInstall();
     }
 
     /// <summary>
@@ -75,11 +80,9 @@ public sealed class RaylibBackend : IBackend
     public static RaylibBackend Open(BackendOptions? options = null)
     {
         var o = options ?? new BackendOptions();
-        if (OperatingSystem.IsLinux()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new NoDisplayException("No display: neither DISPLAY nor WAYLAND_DISPLAY is set.");
         if (_opened) throw new InvalidOperationException("The window is already open; dispose the backend before opening another.");
+        if (DisplayProbe.Problem(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) is string problem)
+            throw new NoDisplayException(problem);
 
         RaylibLog.Install();
         int w = o.Width > 0 ? o.Width : 1280, h = o.Height > 0 ? o.Height : 720;
@@ -148,13 +151,26 @@ public sealed class RaylibBackend : IBackend
         }
 
         var mouse = RL.GetMousePosition();
-        if (mouse != _lastMouse)
+        if (MouseButtonQueue.Installed)
         {
-            if (!float.IsNaN(_lastMouse.X)) input.QueuePointer(new PointerEvent(PointerPhase.Move, mouse));
-            _lastMouse = mouse;
+            // Every press and release since the last frame, in order and each where it happened, so a
+            // tap within one frame still goes down and up on what it touched (as a key tap does), and
+            // a drag reaches the point where the button came up.
+            _presses.Clear();
+            MouseButtonQueue.Drain(_presses);
+            for (int i = 0; i < _presses.Count; i++)
+            {
+                MoveTo(input, _presses[i].position);
+                input.QueuePointer(new PointerEvent(_presses[i].down ? PointerPhase.Down : PointerPhase.Up, _presses[i].position));
+            }
+            MoveTo(input, mouse);
         }
-        if (RL.IsMouseButtonPressed(MouseButton.Left)) input.QueuePointer(new PointerEvent(PointerPhase.Down, mouse));
-        if (RL.IsMouseButtonReleased(MouseButton.Left)) input.QueuePointer(new PointerEvent(PointerPhase.Up, mouse));
+        else
+        {
+            MoveTo(input, mouse);
+            if (RL.IsMouseButtonPressed(MouseButton.Left)) input.QueuePointer(new PointerEvent(PointerPhase.Down, mouse));
+            if (RL.IsMouseButtonReleased(MouseButton.Left)) input.QueuePointer(new PointerEvent(PointerPhase.Up, mouse));
+        }
         input.scrollDelta += RL.GetMouseWheelMove();
 
         bool pad = RL.IsGamepadAvailable(0);
@@ -180,6 +196,13 @@ public sealed class RaylibBackend : IBackend
         _monitorRefresh = RL.GetMonitorRefreshRate(m);
         var scale = RL.GetWindowScaleDPI();
         _monitorDpi = DesktopScreen.Dpi(RL.GetMonitorWidth(m), RL.GetMonitorPhysicalWidth(m), scale.X);
+    }
+
+    void MoveTo(InputState input, Vector2 point)
+    {
+        if (point == _lastMouse) return;
+        if (!float.IsNaN(_lastMouse.X)) input.QueuePointer(new PointerEvent(PointerPhase.Move, point));
+        _lastMouse = point;
     }
 
     void ApplyFrameRate(int target)
@@ -295,6 +318,7 @@ public sealed class RaylibBackend : IBackend
         if (_sceneTarget.Id != 0) RL.UnloadRenderTexture(_sceneTarget);
         _painter.Dispose();
         _scene.Dispose();
+        MouseButtonQueue.Uninstall();
         RL.CloseWindow();
         _opened = false;
     }

@@ -13,8 +13,8 @@ public struct RenderStats
 }
 
 /// <summary>
-/// Draws the engine's render model: per camera, the sky first (no depth write, never fogged), then opaque
-/// surfaces, transparent and additive ones, trails and particles. Renderers are grouped by (mesh,
+/// Draws the engine's render model: per camera, the opaque surfaces first (nearest groups first), then the
+/// sky behind them (no depth write, never fogged), transparent and additive surfaces, trails and particles. Renderers are grouped by (mesh,
 /// material) and each group is one instanced draw; all the frame's instance matrices go to the card in
 /// one upload. Nothing here allocates once the groups and buffers have grown to the scene's size.
 /// </summary>
@@ -22,11 +22,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     enum Pass { Sky, Opaque, Transparent, Additive }
 
-    sealed class Group
+    sealed class Group(Mesh mesh, Material material)
     {
-        public Mesh mesh;
-        public Material material;
-        public GpuMesh gpu;
+        public readonly Mesh mesh = mesh;
+        public readonly Material material = material;
+        /// <summary>The mesh on the card; set when the group is first used in a frame.</summary>
+        public GpuMesh gpu = null!;
         public Pass pass;
         public Matrix4x4[] items = new Matrix4x4[8];
         public int count;
@@ -73,26 +74,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ok = _surface != 0 && _sky != 0;
         if (!ok) { Log.Error("The scene shaders did not compile; only the background is drawn."); return; }
 
-        _sl.viewProj = U(_surface, "uViewProj");
-        _sl.lightDir = U(_surface, "uLightDir");
-        _sl.lightColor = U(_surface, "uLightColor");
-        _sl.ambSky = U(_surface, "uAmbSky");
-        _sl.ambEquator = U(_surface, "uAmbEquator");
-        _sl.ambGround = U(_surface, "uAmbGround");
-        _sl.color = U(_surface, "uColor");
-        _sl.lit = U(_surface, "uLit");
-        _sl.camPos = U(_surface, "uCamPos");
-        _sl.fogColor = U(_surface, "uFogColor");
-        _sl.fog = U(_surface, "uFog");
-        _sl.model = U(_surface, "uModel");
-        _kl.viewProj = U(_sky, "uViewProj");
-        _kl.zenith = U(_sky, "uZenith");
-        _kl.horizon = U(_sky, "uHorizon");
-        _kl.model = U(_sky, "uModel");
+        _sl.viewProj = UniformLocation(_surface, "uViewProj");
+        _sl.lightDir = UniformLocation(_surface, "uLightDir");
+        _sl.lightColor = UniformLocation(_surface, "uLightColor");
+        _sl.ambSky = UniformLocation(_surface, "uAmbSky");
+        _sl.ambEquator = UniformLocation(_surface, "uAmbEquator");
+        _sl.ambGround = UniformLocation(_surface, "uAmbGround");
+        _sl.color = UniformLocation(_surface, "uColor");
+        _sl.lit = UniformLocation(_surface, "uLit");
+        _sl.camPos = UniformLocation(_surface, "uCamPos");
+        _sl.fogColor = UniformLocation(_surface, "uFogColor");
+        _sl.fog = UniformLocation(_surface, "uFog");
+        _sl.model = UniformLocation(_surface, "uModel");
+        _kl.viewProj = UniformLocation(_sky, "uViewProj");
+        _kl.zenith = UniformLocation(_sky, "uZenith");
+        _kl.horizon = UniformLocation(_sky, "uHorizon");
+        _kl.model = UniformLocation(_sky, "uModel");
         // The shader loader binds these names to fixed slots, the same in both programs.
-        _slots.position = A(_surface, "vertexPosition", 0);
-        _slots.normal = A(_surface, "vertexNormal", 2);
-        _slots.color = A(_surface, "vertexColor", 3);
+        _slots.position = AttributeLocation(_surface, "vertexPosition", 0);
+        _slots.normal = AttributeLocation(_surface, "vertexNormal", 2);
+        _slots.color = AttributeLocation(_surface, "vertexColor", 3);
 
         // A soft round dot for particles: brighter in the middle, transparent at the rim.
         var img = RL.GenImageGradientRadial(32, 32, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
@@ -108,13 +109,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         fixed (byte* pv = v) fixed (byte* pf = f) return Rlgl.LoadShaderCode((sbyte*)pv, (sbyte*)pf);
     }
 
-    static int U(uint program, string name)
+    static int UniformLocation(uint program, string name)
     {
         var b = System.Text.Encoding.UTF8.GetBytes(name + "\0");
         fixed (byte* p = b) return Rlgl.GetLocationUniform(program, (sbyte*)p);
     }
 
-    static uint A(uint program, string name, uint fallback)
+    static uint AttributeLocation(uint program, string name, uint fallback)
     {
         var b = System.Text.Encoding.UTF8.GetBytes(name + "\0");
         int loc;
@@ -254,7 +255,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var mat = r.sharedMaterial!;
             if (!_groupOf.TryGetValue((mesh, mat), out var g))
             {
-                g = new Group { mesh = mesh, material = mat };
+                g = new Group(mesh, mat);
                 _groupOf[(mesh, mat)] = g;
                 _groups.Add(g);
             }
@@ -506,7 +507,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float a = c.a * alphaScale;
         if (additive) a *= 1f - f;
         else c = new Color(c.r + (rs.fogColor.r - c.r) * f, c.g + (rs.fogColor.g - c.g) * f, c.b + (rs.fogColor.b - c.b) * f);
-        return new Raylib_cs.Color(B(c.r), B(c.g), B(c.b), B(a));
+        return new Raylib_cs.Color(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(a));
     }
 
     static void Vert(Vector3 p, Raylib_cs.Color c)
@@ -529,8 +530,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         GpuMesh.Sweep(_meshes);
     }
 
-    static byte B(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
-    internal static Raylib_cs.Color ToRl(Color c) => new(B(c.r), B(c.g), B(c.b), B(c.a));
+    static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+    internal static Raylib_cs.Color ToRl(Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
     static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
     static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
     static void SetVec4(int loc, Color c) { var v = new Vector4(c.r, c.g, c.b, c.a); Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1); }

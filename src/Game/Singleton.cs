@@ -15,7 +15,7 @@ public static class Singleton<T> where T : Behaviour
 
     /// <summary>The live instance, or null.</summary>
     public static T? Instance
-        => _instance is { } i && !i.IsDestroyed && World.HasCurrent && ReferenceEquals(_world, World.Current) ? i : null;
+        => Component.IsAlive(_instance) && World.HasCurrent && ReferenceEquals(_world, World.Current) ? _instance : null;
 
     /// <summary>
     /// Call on creation. The candidate becomes the instance, unless another live one exists: then

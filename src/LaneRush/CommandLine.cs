@@ -24,7 +24,7 @@ public sealed class Options
     public float dpi;
 }
 
-/// <summary>Parses the command line; a bad option gives a clear message and the usage text.</summary>
+/// <summary>Parses the command line; a bad option gives a one-line message that names it.</summary>
 public static class CommandLine
 {
     public const string Usage = """
@@ -88,16 +88,16 @@ public static class CommandLine
             string? err = null;
             switch (a)
             {
-                case "--help": case "-h": o.help = true; break;
-                case "--version": o.version = true; break;
-                case "--headless": o.headless = true; break;
-                case "--fullscreen": o.fullscreen = true; o.windowed = false; break;
-                case "--windowed": o.windowed = true; o.fullscreen = false; break;
-                case "--autoplay": o.autoplay = true; break;
-                case "--race": o.race = true; break;
-                case "--demo": o.demo = true; break;
-                case "--careful": o.careful = true; break;
-                case "--fixed-step": o.fixedStep = true; break;
+                case "--help": case "-h": err = Flag(a, inlineValue, out o.help); break;
+                case "--version": err = Flag(a, inlineValue, out o.version); break;
+                case "--headless": err = Flag(a, inlineValue, out o.headless); break;
+                case "--fullscreen": err = Flag(a, inlineValue, out o.fullscreen); o.windowed = !o.fullscreen; break;
+                case "--windowed": err = Flag(a, inlineValue, out o.windowed); o.fullscreen = !o.windowed; break;
+                case "--autoplay": err = Flag(a, inlineValue, out o.autoplay); break;
+                case "--race": err = Flag(a, inlineValue, out o.race); break;
+                case "--demo": err = Flag(a, inlineValue, out o.demo); break;
+                case "--careful": err = Flag(a, inlineValue, out o.careful); break;
+                case "--fixed-step": err = Flag(a, inlineValue, out o.fixedStep); break;
                 case "--script":
                     {
                         var v = Value();
@@ -105,7 +105,7 @@ public static class CommandLine
                         (o.script, err) = SessionScript.Parse(v);
                         break;
                     }
-                case "--offline": o.offline = true; break;
+                case "--offline": err = Flag(a, inlineValue, out o.offline); break;
                 case "--frames": err = Long(a, Value(), 1, long.MaxValue, out o.frames); break;
                 case "--seed": err = Int(a, Value(), int.MinValue, int.MaxValue, out o.seed); o.seedGiven = true; break;
                 case "--memory-mb": err = Int(a, Value(), 256, 1 << 20, out o.memoryMB); break;
@@ -137,7 +137,60 @@ public static class CommandLine
             }
             if (err != null) return (null, err);
         }
+        // Without a window there is no frame to capture; better to say so than to exit 0 with no file.
+        if (o.headless && o.screenshot != null && !o.help && !o.version)
+            return (null, "--screenshot needs a window and cannot be used with --headless");
         return (o, null);
+    }
+
+    /// <summary>The one line a command-line error prints: what is wrong, and where to look.</summary>
+    public static string ErrorLine(string error) => $"LaneRush: {error.TrimEnd('.')} (see LaneRush --help)";
+
+    /// <summary>
+    /// Checks, before anything starts, that the files the options name can be written: a bad path is
+    /// a command-line error, found now rather than after a long run. Folders are not made.
+    /// </summary>
+    public static string? CheckOutputs(Options o)
+        => o.audioOut != null ? CheckOutputFile("--audio-out", o.audioOut) : null;
+
+    /// <summary>Returns why <paramref name="path"/> cannot be written as a file, or null when it can.</summary>
+    public static string? CheckOutputFile(string option, string path)
+    {
+        string full;
+        try { full = System.IO.Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        { return $"{option}: '{path}' is not a usable path"; }
+        var dir = System.IO.Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir)) return $"{option}: the folder {dir} does not exist";
+        switch (Engine.FileKinds.Of(full))
+        {
+            case Engine.FileKind.Directory: return $"{option}: {full} is a folder";
+            // Writing into a pipe would wait for a reader, a device is no file to keep.
+            case Engine.FileKind.Other: return $"{option}: {full} is not a regular file";
+        }
+        bool existed = File.Exists(full);
+        try
+        {
+            // The same open the writer makes, without truncating a file that is there.
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"{option}: {full} cannot be written ({e.Message.TrimEnd('.')})";
+        }
+        return null;
+    }
+
+    static string? Flag(string name, string? inlineValue, out bool result)
+    {
+        result = true;
+        switch (inlineValue?.Trim().ToLowerInvariant())
+        {
+            case null: case "true": case "on": case "1": case "yes": return null;
+            case "false": case "off": case "0": case "no": result = false; return null;
+            default: return $"{name} takes no value, or one of yes/no, on/off, true/false, 1/0, not '{inlineValue}'";
+        }
     }
 
     static string? Int(string name, string? v, int min, int max, out int result)

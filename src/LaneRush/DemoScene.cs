@@ -31,9 +31,10 @@ public static class DemoScene
 
     sealed class FillFollower : Behaviour
     {
-        public Slider slider;
-        public Image fill;
-        public Text label;
+        // The demo scene's builder sets all three.
+        public Slider slider = null!;
+        public Image fill = null!;
+        public Text label = null!;
         int _shown = -1;
         protected override void Tick()
         {

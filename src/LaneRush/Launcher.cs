@@ -29,6 +29,8 @@ public static class Launcher
 
     public static int Run(Options o)
     {
+        // Held until the game ends, so a second copy on the same folder cannot undo this one's progress.
+        using var dataLock = LockDataDir(o);
         var log = new LogSink(Console.Out);
         var world = CreateWorld(o, log);
         if (o.headless)
@@ -38,6 +40,19 @@ public static class Launcher
         }
         // The window first: without a display the game says so in one line before anything starts.
         return RunWindow(world, o);
+    }
+
+    /// <summary>
+    /// Locks the data folder for this run. A folder that cannot hold the lock (read-only, say) does not
+    /// stop the game: the settings store says on its own that it cannot save there.
+    /// </summary>
+    public static DataDirLock? LockDataDir(Options o)
+    {
+        var dir = o.dataDir ?? SettingsStore.DefaultDirectory();
+        if (dir == null) return null;
+        if (DataDirLock.TryAcquire(dir, out var held, out _) == DataDirLock.Outcome.TakenByAnother)
+            throw new StartupException($"the game is already running with the data dir {System.IO.Path.GetFullPath(dir)}; close it first, or give this copy another --data-dir.");
+        return held;
     }
 
     static void RegisterScenes(World world, Options o)
@@ -57,7 +72,13 @@ public static class Launcher
         var host = new HeadlessHost(world);
         o.script?.Attach(host, path => Log.Warning($"No window, so no screenshot for {path}."));
         const float dt = 1f / 60f;
-        Engine.WavFile? wav = o.audioOut != null ? Engine.WavWriter.Open(o.audioOut, Mixer.SampleRate, 2) : null;
+        Engine.WavFile? wav = null;
+        // The path was checked at start; this catches a folder that went away in between.
+        try { if (o.audioOut != null) wav = Engine.WavWriter.Open(o.audioOut, Mixer.SampleRate, 2); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StartupException($"--audio-out: {o.audioOut} cannot be written ({e.Message.TrimEnd('.')})");
+        }
         var block = new float[2 * (Mixer.SampleRate / 60 + 1)];
         double owed = 0;
         long limit = o.frames > 0 ? o.frames : long.MaxValue;

@@ -9,13 +9,16 @@ public static class Program
         var (o, err) = CommandLine.Parse(args);
         if (o == null)
         {
-            Console.Error.WriteLine("LaneRush: " + err);
-            Console.Error.WriteLine();
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine(CommandLine.ErrorLine(err ?? "bad command line"));
             return 2;
         }
         if (o.help) { Console.WriteLine(CommandLine.Usage); return 0; }
         if (o.version) { Console.WriteLine("Lane Rush " + Launcher.Version); return 0; }
+        if (CommandLine.CheckOutputs(o) is string outErr)
+        {
+            Console.Error.WriteLine(CommandLine.ErrorLine(outErr));
+            return 2;
+        }
         try
         {
             return Launcher.Run(o);

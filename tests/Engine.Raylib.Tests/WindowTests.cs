@@ -261,4 +261,61 @@ public class WindowTests : IClassFixture<WindowFixture>
         Assert.False(Backend.SaveScreenshot(Path.Combine(blocker, "shot.png")));
         Assert.Contains(world.services.log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("Screenshot not saved"));
     }
+
+    [DisplayFact]
+    public void AClickShorterThanAFrameReachesTheButtonUnderIt()
+    {
+        Assert.True(Backend.QueuesMousePresses, "mouse presses should be queued as they arrive on this build");
+        var world = TestScene.NewWorld();
+        TestScene.AddCamera(Vector3.Zero, Quaternion.Identity, Color.black);
+        var canvas = new SceneObject("Canvas");
+        canvas.Add<Canvas>();
+        var buttonObj = new SceneObject("Button", canvas.transform);
+        var rect = buttonObj.Add<RectTransform>();
+        rect.anchorMin = Vector2.Zero;
+        rect.anchorMax = Vector2.One;
+        buttonObj.Add<Image>();
+        int clicks = 0;
+        buttonObj.Add<Button>().onClick.AddListener(() => clicks++);
+        var host = new Host(world, Backend);
+        host.Frame(1f / 60f);
+
+        // Down and up sent together, so both are in before the next poll: a touchpad tap.
+        var pos = RL.GetWindowPosition();
+        Assert.True(XTap.Click((int)pos.X + 160, (int)pos.Y + 90), "the X test extension should take the click");
+        for (int i = 0; i < 30 && clicks == 0; i++)
+        {
+            Thread.Sleep(10);
+            host.Frame(1f / 60f);
+        }
+        Assert.Equal(1, clicks);
+    }
+}
+
+/// <summary>Sends pointer events to the X server the window is on, as a device would.</summary>
+static class XTap
+{
+    const string X11 = "libX11.so.6", Xtst = "libXtst.so.6";
+    [System.Runtime.InteropServices.DllImport(X11)] static extern nint XOpenDisplay(nint name);
+    [System.Runtime.InteropServices.DllImport(X11)] static extern int XCloseDisplay(nint display);
+    [System.Runtime.InteropServices.DllImport(X11)] static extern int XSync(nint display, int discard);
+    [System.Runtime.InteropServices.DllImport(Xtst)] static extern int XTestFakeMotionEvent(nint display, int screen, int x, int y, ulong delay);
+    [System.Runtime.InteropServices.DllImport(Xtst)] static extern int XTestFakeButtonEvent(nint display, uint button, int isPress, ulong delay);
+
+    /// <summary>Moves the pointer to (x, y) on the screen and clicks the left button with no pause between down and up.</summary>
+    public static bool Click(int x, int y)
+    {
+        nint d = XOpenDisplay(0);
+        if (d == 0) return false;
+        try
+        {
+            XTestFakeMotionEvent(d, -1, x, y, 0);
+            XSync(d, 0);
+            Thread.Sleep(30);
+            bool ok = XTestFakeButtonEvent(d, 1, 1, 0) != 0 && XTestFakeButtonEvent(d, 1, 0, 0) != 0;
+            XSync(d, 0);
+            return ok;
+        }
+        finally { XCloseDisplay(d); }
+    }
 }

@@ -31,6 +31,7 @@ public sealed class Mixer
     float[] _mono = new float[4096];
     float _masterVolume = 1f;
     bool _paused;
+    volatile bool _away;
 
     /// <summary>Scales the whole output, 0 to 1.</summary>
     public float masterVolume
@@ -44,6 +45,16 @@ public sealed class Mixer
     {
         get => _paused;
         set { lock (sync) _paused = value; }
+    }
+
+    /// <summary>
+    /// Set by the host while the app is away behind a full-screen ad: silence, every cursor held, as
+    /// with <see cref="paused"/>, but apart from it, so the game's own pause is left as the game set it.
+    /// </summary>
+    public bool away
+    {
+        get => _away;
+        set => _away = value;
     }
 
     /// <summary>Frames rendered since start-up (paused blocks count too: they were delivered, as silence).</summary>
@@ -89,7 +100,7 @@ public sealed class Mixer
         lock (sync)
         {
             framesRendered += frames;
-            if (_paused) return;
+            if (_paused || _away) return;
             if (_mono.Length < frames) _mono = new float[Math.Max(frames, _mono.Length * 2)];
             var mono = _mono.AsSpan(0, frames);
             mono.Clear();

@@ -10,6 +10,17 @@ public static class Application
     public static RuntimePlatform platform => World.Current.services.input.platform;
     public static int targetFrameRate { get => World.Current.services.render.targetFrameRate; set => World.Current.services.render.targetFrameRate = value; }
 
+    /// <summary>
+    /// True while the app is away: a full-screen ad is in front, or the ads are about to show one. The
+    /// host then runs no frame of the game (see <see cref="World.IsAway"/>).
+    /// </summary>
+    public static bool isAway => World.Current.IsAway;
+
+    /// <summary>Sends the app away until the matching <see cref="ReleaseAway"/> (the ads' pre-show buffer).</summary>
+    public static void HoldAway() => World.Current.HoldAway();
+
+    public static void ReleaseAway() => World.Current.ReleaseAway();
+
     /// <summary>Opens an http or https address in the system browser; anything else is refused with a warning.</summary>
     public static void OpenURL(string url) => D.OpenURL(url);
 

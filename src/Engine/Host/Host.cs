@@ -18,6 +18,8 @@ public interface IBackend : IDisposable
 /// <summary>
 /// Owns the frame loop. One frame: SDK events and input, first-frame calls, physics steps, every-frame
 /// calls, timed routines and delayed calls, after-update calls, drawing, then destruction and scene loads.
+/// While the app is away (<see cref="World.IsAway"/>) a frame runs only the SDK events, the screen
+/// layers and what runs while away, and draws the world as it stood.
 /// </summary>
 public class Host
 {
@@ -38,7 +40,10 @@ public class Host
         World.Current = world;
         var s = world.services;
         var clock = world.time;
-        clock.BeginFrame(realDelta);
+        // Sampled once: a frame is the game's, or, while the app is away behind a full-screen ad, the ads' alone.
+        bool away = world.IsAway;
+        clock.BeginFrame(realDelta, away);
+        s.audio.away = away;
 
         // 1. Input and queued SDK events.
         backend?.PollInput(world);
@@ -46,8 +51,14 @@ public class Host
         s.input.BeginFrame();
         s.mainThread.Drain();
         var layers = s.screenLayers;
-        for (int i = 0; i < layers.Count; i++) layers[i].Update(clock.unscaledDeltaTime);
-        RoutePointer();
+        for (int i = 0; i < layers.Count; i++) layers[i].Update(clock.hostDeltaTime);
+        if (away)
+        {
+            AwayFrame();
+            return;
+        }
+        _wasAway = false;
+        RoutePointer(true);
         s.ui.Update(s.render.screenWidth, s.render.screenHeight);
 
         // 2. Before the first frame.
@@ -85,8 +96,32 @@ public class Host
         backend?.SubmitAudio(s.audio);
 
         // 8. End of frame.
+        EndFrame();
+    }
+
+    /// <summary>
+    /// A frame while the app is away: the pointer reaches only the screen layers (the ad), and only
+    /// what runs while away ticks; the world is drawn as it stood, and its sound holds.
+    /// </summary>
+    void AwayFrame()
+    {
+        var s = world.services;
+        if (!_wasAway) s.ui.CancelPointerPresses();
+        _wasAway = true;
+        RoutePointer(false);
+        world.RunAwayTicks();
+        world.routines.Tick(away: true);
+        backend?.Draw(this);
+        backend?.SubmitAudio(s.audio);
+        EndFrame();
+    }
+
+    void EndFrame()
+    {
+        var s = world.services;
         world.FlushDestroyed();
-        world.LoadRequestedScene();
+        // A scene asked for while the app is still away loads at the end of the game's next frame.
+        if (!world.IsAway) world.LoadRequestedScene();
         s.settings.FlushIfDirty();
         s.input.EndFrame();
         FramesRun++;
@@ -94,8 +129,9 @@ public class Host
     }
 
     readonly List<PointerEvent> _uiEvents = new(8);
+    bool _wasAway;
 
-    void RoutePointer()
+    void RoutePointer(bool toInterface)
     {
         var s = world.services;
         var events = s.input.pointerEvents;
@@ -109,7 +145,7 @@ public class Host
             // The highest visible layer sees the pointer first.
             for (int i = layers.Count - 1; i >= 0 && !taken; i--)
                 if (layers[i].Visible && layers[i].HandlePointer(events[e], w, h)) taken = true;
-            if (!taken) _uiEvents.Add(events[e]);
+            if (!taken && toInterface) _uiEvents.Add(events[e]);
         }
         if (_uiEvents.Count > 0) s.ui.DispatchPointer(_uiEvents, w, h);
     }

@@ -52,7 +52,7 @@ public abstract class Collider : Component
     internal override void OnRemoved() => registeredIn?.Unregister(this);
 
     /// <summary>Enabled, on an active object, and not on its way out.</summary>
-    internal bool IsLive => _enabled && registeredIn != null && owner != null && !owner.IsDestroyed;
+    internal bool IsLive => _enabled && registeredIn != null && IsAlive(owner);
 
     // ---- the rigid body this volume belongs to ----
     Rigidbody? _body;

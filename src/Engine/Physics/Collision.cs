@@ -23,7 +23,8 @@ public struct ContactPoint
 public sealed class Collision
 {
     internal ContactPoint contact;
-    internal Collider other;
+    // Filled in by the physics world before every callback; a Collision is never handed out empty.
+    internal Collider other = null!;
     internal Rigidbody? otherBody;
 
     internal Collision() { }

@@ -13,6 +13,7 @@ public abstract class Behaviour : Component
     internal bool started;      // "before its first frame" ran
     internal bool isLive;       // enabled and active in hierarchy, OnEnabled delivered
     internal int updateIndex = -1;
+    internal int executionOrder;
 
     /// <summary>Enabling/disabling a behaviour sends "when enabled"/"when disabled"; its routines go on.</summary>
     public bool enabled
@@ -87,4 +88,28 @@ public abstract class Behaviour : Component
 internal enum BehaviourHooks
 {
     None = 0, Tick = 1, FixedStep = 2, LateTick = 4, Overlay = 8, AppPause = 16,
+    /// <summary>Keeps its frames and timed routines while the app is away (<see cref="RunsWhileAwayAttribute"/>).</summary>
+    WhileAway = 32,
 }
+
+/// <summary>
+/// Where a behaviour type runs in each frame phase (physics step, every frame, after the updates):
+/// lower first; behaviours of the same order run in the order they were attached. What reads input
+/// runs before what moves on it, and what follows the moving things after them, so a key pressed
+/// before a frame moves the car in that frame and the camera sees where the car went.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class ExecutionOrderAttribute : Attribute
+{
+    public readonly int order;
+    public ExecutionOrderAttribute(int order) { this.order = order; }
+}
+
+/// <summary>
+/// A behaviour that keeps running while the app is away behind a full-screen ad: its every-frame call
+/// and its timed routines go on, and its routines' real-time waits count the host's clock
+/// (<see cref="Clock.hostRealtime"/>). For the ads manager, whose waits end the pre-show buffer, and
+/// for scripted drivers that stand in for a player closing the ad. Game logic never has it.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class RunsWhileAwayAttribute : Attribute { }

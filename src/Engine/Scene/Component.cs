@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Engine;
 
 /// <summary>Anything attached to a scene object.</summary>
@@ -25,6 +27,9 @@ public abstract class Component
     /// <summary>Called once when the component is destroyed (end of frame).</summary>
     internal virtual void OnRemoved() { }
 
-    /// <summary>True when the reference is null or its object was destroyed.</summary>
-    public static bool IsAlive(Component? c) => c is not null && !c.IsDestroyed;
+    /// <summary>True when the reference is set and neither the component nor its object was destroyed.</summary>
+    public static bool IsAlive([NotNullWhen(true)] Component? c) => c is not null && !c.IsDestroyed;
+
+    /// <summary>True when the reference is set and the object was not destroyed.</summary>
+    public static bool IsAlive([NotNullWhen(true)] SceneObject? o) => o is not null && !o.IsDestroyed;
 }

@@ -6,6 +6,19 @@ namespace Engine;
 internal static class HookTable
 {
     static readonly Dictionary<Type, BehaviourHooks> _cache = new();
+    static readonly Dictionary<Type, int> _orders = new();
+
+    /// <summary>The type's <see cref="ExecutionOrderAttribute"/> value, 0 without one.</summary>
+    public static int OrderOf(Type t)
+    {
+        lock (_orders)
+        {
+            if (_orders.TryGetValue(t, out int order)) return order;
+            order = t.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.order ?? 0;
+            _orders[t] = order;
+            return order;
+        }
+    }
 
     public static BehaviourHooks For(Type t)
     {
@@ -18,6 +31,7 @@ internal static class HookTable
             if (Overrides(t, nameof(Behaviour.LateTick))) h |= BehaviourHooks.LateTick;
             if (Overrides(t, nameof(Behaviour.OnOverlay))) h |= BehaviourHooks.Overlay;
             if (Overrides(t, nameof(Behaviour.OnAppPause))) h |= BehaviourHooks.AppPause;
+            if (t.IsDefined(typeof(RunsWhileAwayAttribute), inherit: true)) h |= BehaviourHooks.WhileAway;
             _cache[t] = h;
             return h;
         }

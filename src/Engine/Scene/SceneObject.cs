@@ -159,7 +159,7 @@ public sealed class SceneObject
     // ---------------- finding, creating and destroying ----------------
 
     /// <summary>Destroys the object and its children at the end of the frame.</summary>
-    public static void Destroy(SceneObject? obj) { if (obj != null && !obj.IsDestroyed) obj.world.QueueDestroy(obj); }
+    public static void Destroy(SceneObject? obj) { if (Component.IsAlive(obj)) obj.world.QueueDestroy(obj); }
 
     /// <summary>Destroys one component at the end of the frame.</summary>
     public static void Destroy(Component? c) { if (c != null && !c.destroyed && c.owner != null) c.owner.world.QueueDestroy(c); }

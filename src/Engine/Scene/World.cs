@@ -73,7 +73,10 @@ public sealed partial class World
     internal void AttachBehaviour(Behaviour b)
     {
         b.hooks = HookTable.For(b.GetType());
+        b.executionOrder = HookTable.OrderOf(b.GetType());
         b.updateIndex = behaviours.Count;
+        // Appended, so a frame phase walking the list is not disturbed; put in order at the next frame start.
+        if (behaviours.Count > 0 && behaviours[^1].executionOrder > b.executionOrder) _orderDirty = true;
         behaviours.Add(b);
         if (_constructDepth > 0) _pendingCreate.Add(b);
         else RefreshBehaviour(b);
@@ -118,6 +121,7 @@ public sealed partial class World
 
     internal void RunStarts()
     {
+        if (_orderDirty) SortByExecutionOrder();
         // Behaviours enabled during a Start get theirs in the same pass.
         for (int i = 0; i < _pendingStart.Count; i++)
         {
@@ -129,36 +133,24 @@ public sealed partial class World
         _pendingStart.RemoveAll(static b => b.started || b.destroyed);
     }
 
-    internal void RunFixedSteps()
-    {
-        var list = behaviours;
-        int n = list.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var b = list[i];
-            if (b.isLive && b.started && (b.hooks & BehaviourHooks.FixedStep) != 0) Guard(b, static x => x.FixedStep());
-        }
-    }
+    internal void RunFixedSteps() => RunHook(BehaviourHooks.FixedStep, static x => x.FixedStep());
 
-    internal void RunTicks()
-    {
-        var list = behaviours;
-        int n = list.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var b = list[i];
-            if (b.isLive && b.started && (b.hooks & BehaviourHooks.Tick) != 0) Guard(b, static x => x.Tick());
-        }
-    }
+    internal void RunTicks() => RunHook(BehaviourHooks.Tick, static x => x.Tick());
 
-    internal void RunLateTicks()
+    internal void RunLateTicks() => RunHook(BehaviourHooks.LateTick, static x => x.LateTick());
+
+    /// <summary>
+    /// Calls one per-frame hook on every started, live behaviour that has all of <paramref name="hook"/>,
+    /// by execution order and then creation order. Behaviours created during the pass wait for the next one.
+    /// </summary>
+    void RunHook(BehaviourHooks hook, Action<Behaviour> call)
     {
         var list = behaviours;
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
             var b = list[i];
-            if (b.isLive && b.started && (b.hooks & BehaviourHooks.LateTick) != 0) Guard(b, static x => x.LateTick());
+            if (b.isLive && b.started && (b.hooks & hook) == hook) Guard(b, call);
         }
     }
 
@@ -335,7 +327,6 @@ public sealed partial class World
             if (o.transform.parent == null && !o.keepAlive && !o.IsDestroyed) QueueDestroy(o);
         }
         FlushDestroyed();
-        services.OnSceneUnloaded();
         ActiveSceneIndex = index;
         SceneLoadCount++;
         time.OnSceneLoaded();

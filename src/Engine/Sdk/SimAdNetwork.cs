@@ -81,7 +81,8 @@ public sealed class SimAdNetwork
 
     AdNetworkStatus Status() => new(settings.offline ? "Ready (offline: loads will fail)" : "Ready");
 
-    double Now => world.time.realtimeSinceStartup;
+    // The network keeps its own pace while an ad holds the game: loads and start-up count real time.
+    double Now => world.time.hostRealtime;
 
     internal void Deliver(Action a)
     {
@@ -231,6 +232,8 @@ public sealed class SimAdNetwork
         }
         ad.state = FullScreenState.OnScreen;
         _open.Add(ad);
+        // The ad's screen is in front: the game gets no frames until it goes.
+        world.HoldAway();
         if (_open.Count == 1) PostAppPause(true);
         Deliver(ad.RaiseOpened);
         Touch();
@@ -260,6 +263,7 @@ public sealed class SimAdNetwork
     {
         if (!_open.Remove(ad)) return;
         ad.state = FullScreenState.Spent;
+        world.ReleaseAway();
         // The app is back in front before the SDK reports the close, as on a phone.
         if (_open.Count == 0) PostAppPause(false);
         Deliver(ad.RaiseClosed);

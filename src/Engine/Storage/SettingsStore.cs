@@ -13,9 +13,12 @@ namespace Engine;
 ///
 /// Saving writes the whole store to a temporary file beside the real one, forces it to disk and
 /// renames it over the old file, so a crash or a kill leaves either the old or the new file, never a
-/// mix. A file that cannot be read is moved aside (never overwritten) and the store starts empty, as
-/// on a first launch. A save that fails is reported once and the values stay in memory; nothing here
-/// throws into the game.
+/// mix. A settings file that is a symbolic link is saved through to the file it names. A file that
+/// cannot be read, is not a regular file or is beyond the size bounds (<see cref="MaxKeys"/>,
+/// <see cref="MaxFileBytes"/>) is moved aside (never overwritten) and the store starts empty, as on a
+/// first launch. A key read as the other type than the file holds it is reported once and a copy of
+/// the file is kept aside before anything can overwrite it. A save that fails is reported once and
+/// the values stay in memory; nothing here throws into the game.
 /// </remarks>
 public sealed class SettingsStore
 {
@@ -24,9 +27,19 @@ public sealed class SettingsStore
     public const string DamagedInfix = ".damaged-";
     const int FormatVersion = 1;
 
+    /// <summary>
+    /// The most keys a file may hold. The game keeps well under a hundred; the bound keeps every save
+    /// a write of a few tens of kilobytes however the file was made.
+    /// </summary>
+    public const int MaxKeys = 4096;
+    /// <summary>The largest file read (also keeps a stray huge file from being read into memory).</summary>
+    public const int MaxFileBytes = 256 * 1024;
+
     struct Entry
     {
         public bool isFloat;
+        /// <summary>Read from the file and not written since: reading it as the other type is worth a warning.</summary>
+        public bool fromFile;
         public int i;
         public float f;
     }
@@ -42,6 +55,8 @@ public sealed class SettingsStore
     bool _failureReported;
     /// <summary>Set when a damaged file could not be moved aside: saving would destroy it, so we don't.</summary>
     string? _savingBlockedReason;
+    /// <summary>Where the copy made for a key of the other type went, once made.</summary>
+    string? _wrongTypeCopy;
     long _lastAutoFlush;
 
     /// <summary>
@@ -53,7 +68,6 @@ public sealed class SettingsStore
     /// <summary>The directory of the file, or null for a store kept only in memory.</summary>
     public string? Directory { get; }
     public string? FilePath { get; }
-    string? TempPath => FilePath == null ? null : FilePath + TempSuffix;
 
     /// <summary>Number of keys held.</summary>
     public int Count => _values.Count;
@@ -120,12 +134,39 @@ public sealed class SettingsStore
     // ---------------- reads and writes ----------------
 
     public int GetInt(string key, int defaultValue = 0)
-        => key != null && _values.TryGetValue(key, out var e) && !e.isFloat ? e.i : defaultValue;
+    {
+        if (key == null || !_values.TryGetValue(key, out var e)) return defaultValue;
+        if (!e.isFloat) return e.i;
+        if (e.fromFile) ReportWrongType(key, e, "an integer");
+        return defaultValue;
+    }
 
     public float GetFloat(string key, float defaultValue = 0f)
-        => key != null && _values.TryGetValue(key, out var e) && e.isFloat ? e.f : defaultValue;
+    {
+        if (key == null || !_values.TryGetValue(key, out var e)) return defaultValue;
+        if (e.isFloat) return e.f;
+        if (e.fromFile) ReportWrongType(key, e, "a float");
+        return defaultValue;
+    }
+
+    /// <summary>
+    /// Adds to an integer key (absent reads as <paramref name="defaultValue"/>) and returns the new
+    /// value. The sum stops at the integer's limits: a balance at the top stays there instead of
+    /// wrapping round to a large debt.
+    /// </summary>
+    public int AddInt(string key, long amount, int defaultValue = 0)
+    {
+        // Clamped first so the sum below cannot overflow a long either.
+        long sum = GetInt(key, defaultValue) + Math.Clamp(amount, -(1L << 33), 1L << 33);
+        int value = (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
+        SetInt(key, value);
+        return value;
+    }
 
     public bool HasKey(string key) => key != null && _values.ContainsKey(key);
+
+    /// <summary>True when the key holds a float, false for an integer or no key (for tools and tests).</summary>
+    public bool HoldsFloat(string key) => key != null && _values.TryGetValue(key, out var e) && e.isFloat;
 
     public void SetInt(string key, int value)
     {
@@ -196,14 +237,19 @@ public sealed class SettingsStore
     {
         if (_savingBlockedReason != null) return false;
         var files = _files!;
-        string path = FilePath!, temp = TempPath!;
+        string path = FilePath!;
+        // A settings file that is a link (into a synced folder, say) stays one: the save lands in the
+        // file it names, by the same write-then-rename beside that file.
+        string target = ResolveLinks(path);
+        string temp = target + TempSuffix;
         try
         {
             var bytes = Serialize();
             files.CreateDirectory(Directory!);
+            ClearStaleTemp(temp);
             files.WriteAllBytes(temp, bytes);
             files.Flush(temp);
-            files.Rename(temp, path);
+            files.Rename(temp, target);
         }
         catch (Exception ex)
         {
@@ -262,18 +308,20 @@ public sealed class SettingsStore
         var files = _files!;
         string path = FilePath!;
         // A temporary file is only ever a save that did not finish; the real file is still whole.
-        TryDelete(TempPath!);
+        ClearStaleTemp(ResolveLinks(path) + TempSuffix);
 
-        bool exists;
-        try { exists = files.Exists(path); }
-        catch { exists = false; }
-        if (!exists) return;
+        FileKind kind;
+        try { kind = files.KindOf(path); }
+        catch { kind = FileKind.Missing; }
+        if (kind == FileKind.Missing) return;
 
         string? problem;
         try
         {
-            var bytes = files.ReadAllBytes(path);
-            problem = Parse(bytes, _values);
+            // Checked before opening: a named pipe would wait for a writer for ever, a device never ends.
+            if (kind != FileKind.Regular) problem = "it is not a regular file but a " + (kind == FileKind.Directory ? "folder" : "pipe or device");
+            else if (files.Length(path) > MaxFileBytes) problem = $"it is larger than {MaxFileBytes / 1024} KiB";
+            else problem = Parse(files.ReadAllBytes(path), _values);
         }
         catch (Exception ex)
         {
@@ -285,14 +333,23 @@ public sealed class SettingsStore
         KeepDamagedFile(path, problem);
     }
 
-    void KeepDamagedFile(string path, string problem)
+    /// <summary>A free name beside <paramref name="path"/> to keep a file under.</summary>
+    string AsideName(string path)
     {
         var files = _files!;
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string aside = path + DamagedInfix + stamp;
+        for (int n = 2; files.Exists(aside) || System.IO.Directory.Exists(aside); n++) aside = path + DamagedInfix + stamp + "-" + n;
+        return aside;
+    }
+
+    void KeepDamagedFile(string path, string problem)
+    {
+        var files = _files!;
+        string aside = "";
         try
         {
-            for (int n = 2; files.Exists(aside); n++) aside = path + DamagedInfix + stamp + "-" + n;
+            aside = AsideName(path);
             files.Rename(path, aside);
         }
         catch (Exception ex)
@@ -328,7 +385,8 @@ public sealed class SettingsStore
                 {
                     if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int i))
                         return $"\"{p.Name}\" is not a 32-bit integer";
-                    if (!into.TryAdd(p.Name, new Entry { i = i })) return $"\"{p.Name}\" appears twice";
+                    if (into.Count >= MaxKeys) return $"it holds more than {MaxKeys} keys";
+                    if (!into.TryAdd(p.Name, new Entry { i = i, fromFile = true })) return $"\"{p.Name}\" appears twice";
                 }
             }
             if (root.TryGetProperty("floats", out var floats))
@@ -337,7 +395,8 @@ public sealed class SettingsStore
                 foreach (var p in floats.EnumerateObject())
                 {
                     if (!TryReadFloat(p.Value, out float f)) return $"\"{p.Name}\" is not a 32-bit float";
-                    if (!into.TryAdd(p.Name, new Entry { isFloat = true, f = f })) return $"\"{p.Name}\" appears twice";
+                    if (into.Count >= MaxKeys) return $"it holds more than {MaxKeys} keys";
+                    if (!into.TryAdd(p.Name, new Entry { isFloat = true, f = f, fromFile = true })) return $"\"{p.Name}\" appears twice";
                 }
             }
         }
@@ -358,7 +417,74 @@ public sealed class SettingsStore
         }
     }
 
+    // ---------------- keys of the other type ----------------
+
+    /// <summary>
+    /// The file holds the key as the other type, so the game sees its default and will soon write over
+    /// the stored value. Said once per key, and the file is copied aside before any save can replace it.
+    /// </summary>
+    void ReportWrongType(string key, Entry e, string wanted)
+    {
+        e.fromFile = false;
+        _values[key] = e;
+        string held = e.isFloat ? "a float" : "an integer";
+        string path = FilePath!;
+        if (_wrongTypeCopy == null && _savingBlockedReason == null)
+        {
+            try
+            {
+                string aside = AsideName(path);
+                _files!.Copy(path, aside);
+                _wrongTypeCopy = aside;
+            }
+            catch (Exception ex)
+            {
+                _savingBlockedReason = ex.Message;
+                Warn($"Settings key \"{key}\" holds {held} where the game reads {wanted}, and the file could not be "
+                    + $"copied aside ({ex.Message}); will not save this session, so {path} stays as it is.");
+                return;
+            }
+        }
+        string kept = _wrongTypeCopy != null ? $"kept a copy of the file as {_wrongTypeCopy}" : $"{path} is not saved this session";
+        Warn($"Settings key \"{key}\" holds {held} where the game reads {wanted}, so it reads as absent; {kept}.");
+    }
+
     // ---------------- helpers ----------------
+
+    /// <summary>Where saves of <paramref name="path"/> land: the end of its links, or the path itself.</summary>
+    string ResolveLinks(string path)
+    {
+        try { return _files!.ResolveLinks(path); }
+        catch { return path; } // a loop of links: the save fails and says so
+    }
+
+    /// <summary>
+    /// Clears what a save that did not finish left under the temporary name, of whatever kind, so it
+    /// cannot block every later save. A folder with something in it is moved aside, not emptied.
+    /// </summary>
+    void ClearStaleTemp(string temp)
+    {
+        var files = _files!;
+        try
+        {
+            if (files.IsLink(temp)) { files.Delete(temp); return; }
+            switch (files.KindOf(temp))
+            {
+                case FileKind.Missing: return;
+                case FileKind.Directory:
+                    try { files.DeleteEmptyDirectory(temp); }
+                    catch (IOException)
+                    {
+                        string aside = AsideName(temp);
+                        files.Rename(temp, aside);
+                        Warn($"A folder named {temp} was in the way of saving settings; moved it to {aside}.");
+                    }
+                    return;
+                default: files.Delete(temp); return;
+            }
+        }
+        catch { /* then the save itself fails, and says so */ }
+    }
 
     void TryDelete(string path)
     {

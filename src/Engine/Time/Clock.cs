@@ -23,10 +23,35 @@ public sealed class Clock
     public long frameCount { get; private set; }
     internal float accumulator;
 
-    internal void BeginFrame(float realDelta)
+    /// <summary>
+    /// Real seconds since start-up including the time the app was away behind a full-screen ad. Only
+    /// what keeps running while the app is away reads it: the ad network, the ads manager's waits and
+    /// the scripted drivers that stand in for a player.
+    /// </summary>
+    public double hostRealtime { get; private set; }
+    /// <summary>Real length of this frame, away or not.</summary>
+    public float hostDeltaTime { get; private set; }
+    /// <summary>Frames the host ran, away ones included.</summary>
+    public long hostFrameCount { get; private set; }
+
+    /// <summary>
+    /// Starts a frame. An away frame moves only the host's clock: the game's clocks (scaled and real,
+    /// the scene's, the frame count) stand still and its deltas read 0, so the time behind an ad is
+    /// time the game never saw.
+    /// </summary>
+    internal void BeginFrame(float realDelta, bool away = false)
     {
         if (realDelta < 0 || float.IsNaN(realDelta)) realDelta = 0;
         if (realDelta > MaxRealDelta) realDelta = MaxRealDelta;
+        hostDeltaTime = realDelta;
+        hostRealtime += realDelta;
+        hostFrameCount++;
+        if (away)
+        {
+            unscaledDeltaTime = 0f;
+            frameDeltaTime = 0f;
+            return;
+        }
         unscaledDeltaTime = realDelta;
         frameDeltaTime = realDelta * _scale;
         time += frameDeltaTime;
@@ -52,4 +77,8 @@ public static class Time
     public static float timeSinceLevelLoad => (float)C.timeSinceSceneLoad;
     public static float realtimeSinceStartup => (float)C.realtimeSinceStartup;
     public static long frameCount => C.frameCount;
+    /// <summary>Real seconds since start-up, time away behind an ad included (see <see cref="Clock.hostRealtime"/>).</summary>
+    public static float hostRealtime => (float)C.hostRealtime;
+    /// <summary>Real length of this frame, also while the app is away.</summary>
+    public static float hostDeltaTime => C.hostDeltaTime;
 }

@@ -25,13 +25,20 @@ public sealed class Routine
     internal double resumeReal = double.NegativeInfinity;
     internal long resumeFrame;
     internal Routine? waitingFor;
+    // Its owner keeps running while the app is away: frames and real-time waits count the host's clock.
+    internal bool hostClock;
     // In the scheduler's lists (a finished routine stays there until the end of the routine pass).
     internal bool listed;
     // Inside its own step, where it must not be restarted in place.
     internal bool advancing;
     public bool IsDone { get; internal set; }
 
-    internal Routine(Behaviour owner, IEnumerator body) { this.owner = owner; stack.Push(body); }
+    internal Routine(Behaviour owner, IEnumerator body)
+    {
+        this.owner = owner;
+        hostClock = (owner.hooks & BehaviourHooks.WhileAway) != 0;
+        stack.Push(body);
+    }
 
     /// <summary>
     /// An idle handle, finished and nobody's yet, for <see cref="Behaviour.RestartRoutine"/> to run in:
@@ -81,6 +88,7 @@ internal sealed class RoutineScheduler
         }
         var r = previous;
         r.owner = owner;
+        r.hostClock = (owner.hooks & BehaviourHooks.WhileAway) != 0;
         r.IsDone = true;
         r.stack.Clear();
         r.stack.Push(body);
@@ -121,13 +129,15 @@ internal sealed class RoutineScheduler
         foreach (var r in _added) if (r.owner.owner == o) r.IsDone = true;
     }
 
-    public void Tick()
+    /// <summary>Advances the routines whose wait is over; in an away frame only those that run while away.</summary>
+    public void Tick(bool away = false)
     {
         _ticking = true;
         for (int i = 0; i < _active.Count; i++)
         {
             var r = _active[i];
             if (r.IsDone) continue;
+            if (away && !r.hostClock) continue;
             if (!Ready(r)) continue;
             Advance(r);
         }
@@ -154,9 +164,9 @@ internal sealed class RoutineScheduler
     {
         var c = _w.time;
         if (r.waitingFor != null) return r.waitingFor.IsDone;
-        if (c.frameCount < r.resumeFrame) return false;
+        if ((r.hostClock ? c.hostFrameCount : c.frameCount) < r.resumeFrame) return false;
         if (c.time < r.resumeScaled) return false;
-        if (c.realtimeSinceStartup < r.resumeReal) return false;
+        if ((r.hostClock ? c.hostRealtime : c.realtimeSinceStartup) < r.resumeReal) return false;
         return true;
     }
 
@@ -170,6 +180,8 @@ internal sealed class RoutineScheduler
     void Step(Routine r)
     {
         var c = _w.time;
+        long frame = r.hostClock ? c.hostFrameCount : c.frameCount;
+        double real = r.hostClock ? c.hostRealtime : c.realtimeSinceStartup;
         r.waitingFor = null;
         r.resumeScaled = double.NegativeInfinity;
         r.resumeReal = double.NegativeInfinity;
@@ -189,20 +201,20 @@ internal sealed class RoutineScheduler
             switch (e.Current)
             {
                 case null:
-                    r.resumeFrame = c.frameCount + 1; return;
+                    r.resumeFrame = frame + 1; return;
                 case WaitSeconds ws:
-                    r.resumeFrame = c.frameCount + 1;
+                    r.resumeFrame = frame + 1;
                     r.resumeScaled = c.time + ws.seconds - 1e-7; return;
                 case WaitRealSeconds wr:
-                    r.resumeFrame = c.frameCount + 1;
-                    r.resumeReal = c.realtimeSinceStartup + wr.seconds - 1e-7; return;
+                    r.resumeFrame = frame + 1;
+                    r.resumeReal = real + wr.seconds - 1e-7; return;
                 case Routine other:
                     if (other.IsDone) continue;
                     r.waitingFor = other; return;
                 case IEnumerator nested:
                     r.stack.Push(nested); continue;
                 default:
-                    r.resumeFrame = c.frameCount + 1; return;
+                    r.resumeFrame = frame + 1; return;
             }
         }
     }

@@ -17,7 +17,7 @@ public abstract class Graphic : Component
         get
         {
             var b = tintSource;
-            if (b is null || b.IsDestroyed) return color;
+            if (!IsAlive(b)) return color;
             return color * b.CurrentTint;
         }
     }

@@ -100,7 +100,7 @@ public sealed class Image : Graphic
         }
         else if (gradientBottom is Color bottom)
         {
-            var b = tintSource is { } t && !t.IsDestroyed ? bottom * t.CurrentTint : bottom;
+            var b = IsAlive(tintSource) ? bottom * tintSource.CurrentTint : bottom;
             // A partial fill shows the part of the gradient it covers, not a squeezed copy.
             float t0 = (part.y - full.y) / full.height, t1 = (part.yMax - full.y) / full.height;
             p.FillGradientV(part, Color.Lerp(c, b, t0), Color.Lerp(c, b, t1));

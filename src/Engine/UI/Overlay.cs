@@ -17,7 +17,7 @@ public sealed class Overlay
     // A drawer that never gets flushed must not grow the queue without end.
     const int MaxQueued = 4096;
 
-    struct Cmd
+    struct OverlayCommand
     {
         public RectF rect;
         public string text;
@@ -28,7 +28,7 @@ public sealed class Overlay
         public int depth;
     }
 
-    Cmd[] _cmds = new Cmd[16];
+    OverlayCommand[] _cmds = new OverlayCommand[16];
     int _count;
     readonly TextBlock?[] _cache = new TextBlock?[16];
     int _nextSlot;
@@ -44,7 +44,7 @@ public sealed class Overlay
             if (_count >= MaxQueued) return;
             Array.Resize(ref _cmds, _count * 2);
         }
-        _cmds[_count++] = new Cmd { rect = rect, text = text, size = size, color = color, align = align, bold = bold, depth = depth };
+        _cmds[_count++] = new OverlayCommand { rect = rect, text = text, size = size, color = color, align = align, bold = bold, depth = depth };
     }
 
     /// <summary>Labels queued and not yet drawn this frame.</summary>

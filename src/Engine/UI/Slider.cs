@@ -57,12 +57,12 @@ public sealed class Slider : Component, IPointerDownHandler, IPointerDragHandler
     {
         float n = fraction;
         bool rtl = direction == SliderDirection.RightToLeft;
-        if (fillRect != null && !fillRect.IsDestroyed)
+        if (IsAlive(fillRect))
         {
             fillRect.anchorMin = new(rtl ? 1f - n : 0f, 0f);
             fillRect.anchorMax = new(rtl ? 1f : n, 1f);
         }
-        if (handleRect != null && !handleRect.IsDestroyed)
+        if (IsAlive(handleRect))
         {
             float x = rtl ? 1f - n : n;
             handleRect.anchorMin = new(x, 0f);
@@ -87,8 +87,8 @@ public sealed class Slider : Component, IPointerDownHandler, IPointerDragHandler
     /// <summary>The handle's parent, else the fill's parent, else the slider itself.</summary>
     RectTransform? Track()
     {
-        var h = handleRect != null && !handleRect.IsDestroyed ? handleRect.transform.parent : null;
-        var f = fillRect != null && !fillRect.IsDestroyed ? fillRect.transform.parent : null;
+        var h = IsAlive(handleRect) ? handleRect.transform.parent : null;
+        var f = IsAlive(fillRect) ? fillRect.transform.parent : null;
         var t = h ?? f;
         return t?.gameObject.GetComponent<RectTransform>() ?? owner!.GetComponent<RectTransform>();
     }

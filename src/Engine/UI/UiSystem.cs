@@ -415,7 +415,7 @@ public sealed class UiSystem
     }
 
     static bool IsLive(Component c)
-        => !c.destroyed && c.owner != null && !c.owner.IsDestroyed
+        => !c.destroyed && Component.IsAlive(c.owner)
            && (c is Behaviour b ? b.isActiveAndEnabled : c.owner.activeInHierarchy);
 
     static SceneObject? FindHandler<T>(SceneObject? start) where T : class
@@ -455,6 +455,20 @@ public sealed class UiSystem
             underCanvas = true;
         }
         return underCanvas;
+    }
+
+    /// <summary>
+    /// Lets go of every press made with the pointer, without a click, as a phone cancels the touches
+    /// on screen when the app goes away: the release itself would go to the ad in front.
+    /// </summary>
+    internal void CancelPointerPresses()
+    {
+        for (int i = _pressCount - 1; i >= 0; i--)
+        {
+            if (i >= _pressCount || _presses[i].keyButton != null) continue;
+            var pos = _world?.services.input.pointerPosition ?? Vector2.Zero;
+            Release(i, new PointerEvent(PointerPhase.Up, pos, _presses[i].id), 0, 0, false);
+        }
     }
 
     // ---------------- keys ----------------

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 using Engine.Sdk;
 
@@ -14,16 +15,16 @@ public sealed partial class AdsManager
     {
         public readonly string name;
         /// <summary>The manager's own configuration record, so run-time changes land there.</summary>
-        public readonly BannerConfig config;
+        public readonly BannerConfig? config;
         public readonly string resolvedId;
-        public SimBanner view;
+        public SimBanner? view;
         public bool loaded;
         public bool shouldBeVisible;
         public int retries;
 
         public readonly Action reload;
 
-        public BannerRuntime(AdsManager owner, string name, BannerConfig config, string resolvedId)
+        public BannerRuntime(AdsManager owner, string name, BannerConfig? config, string resolvedId)
         {
             this.name = name;
             this.config = config;
@@ -31,6 +32,7 @@ public sealed partial class AdsManager
             reload = () => owner.LoadBanner(this);
         }
 
+        [MemberNotNullWhen(true, nameof(config))]
         public bool IsEnabled => config != null && config.enabled && !string.IsNullOrEmpty(resolvedId);
     }
 
@@ -74,7 +76,7 @@ public sealed partial class AdsManager
         b.view = view;
         view.Hide();
         // Answers of a view the slot has since let go of are stale and ignored.
-        view.Loaded += () => { if (b.view == view) OnBannerLoaded(b); };
+        view.Loaded += () => { if (b.view == view) OnBannerLoaded(b, view); };
         view.LoadFailed += error => { if (b.view == view) OnBannerLoadFailed(b, error); };
         view.Load(new AdQuery());
     }
@@ -88,18 +90,18 @@ public sealed partial class AdsManager
         _ => SimBannerSize.AdaptiveFullWidth,
     };
 
-    void OnBannerLoaded(BannerRuntime b)
+    void OnBannerLoaded(BannerRuntime b, SimBanner view)
     {
         b.loaded = true;
         b.retries = 0;
-        Log(b.name + " banner loaded. Rendered size: " + SafeBannerSize(b.view));
-        LogNetwork(b.name + " banner", b.view.GetFillInfo());
+        Log(b.name + " banner loaded. Rendered size: " + SafeBannerSize(view));
+        LogNetwork(b.name + " banner", view.GetFillInfo());
         if (b.shouldBeVisible)
         {
-            b.view.Show();
+            view.Show();
             RaiseBannerVisibility(b, true);
         }
-        else b.view.Hide();
+        else view.Hide();
         if (b == _top) OnTopBannerLoaded?.Invoke();
         else OnLargeBannerLoaded?.Invoke();
     }
@@ -219,7 +221,7 @@ public sealed partial class AdsManager
     {
         if (b == null) return;
         var panel = b == _top ? topBannerPanel : largeBannerPanel;
-        if (!Exists(panel)) return;
+        if (!IsAlive(panel)) return;
         if (!b.IsEnabled) { SetPanelActive(panel, false); return; }
         bool on = bannerPanelFollowsRequest ? b.shouldBeVisible : b.shouldBeVisible && b.loaded && b.view != null;
         SetPanelActive(panel, on);
@@ -256,8 +258,8 @@ public sealed partial class AdsManager
 
     static float GetBannerHeight(BannerRuntime b)
     {
-        if (!IsBannerReady(b) || !b.shouldBeVisible) return 0f;
-        try { return b.view.GetHeightInPixels(); }
+        if (!IsBannerReady(b) || !b.shouldBeVisible || b.view is not { } view) return 0f;
+        try { return view.GetHeightInPixels(); }
         catch (InvalidOperationException) { return 0f; }
     }
 
@@ -273,6 +275,6 @@ public sealed partial class AdsManager
     // ------------------------------------------------------------------ for tests
 
     internal bool TopBannerRequested => _top != null && _top.shouldBeVisible;
-    internal SimBanner TopBannerView => _top?.view;
-    internal SimBanner LargeBannerView => _large?.view;
+    internal SimBanner? TopBannerView => _top?.view;
+    internal SimBanner? LargeBannerView => _large?.view;
 }

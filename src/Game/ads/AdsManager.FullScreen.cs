@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Engine;
 using Engine.Sdk;
 
@@ -15,116 +16,111 @@ public sealed partial class AdsManager
     static readonly Action NothingToDo = static () => { };
     static readonly Action<bool> NothingToDoWithReward = static _ => { };
 
+    /// <summary>
+    /// One full-screen format's loaded ad: loading it (the older ad makes way), the back-off retry
+    /// when a load fails, and whether it can be shown now. The three formats differ only in their
+    /// names and in what their show does.
+    /// </summary>
+    sealed class FullScreenSlot<TAd> where TAd : SimFullScreenAd
+    {
+        readonly AdsManager _owner;
+        /// <summary>The format as the log names it ("Interstitial", "Rewarded", "App Open").</summary>
+        readonly string _label;
+        readonly Action<string, AdQuery, Action<TAd?, AdFault?>> _request;
+        readonly Action _onClosed;
+        readonly Action<AdFault> _onShowFailed;
+        readonly Action _raiseLoaded;
+        // Made once, so retries and loads allocate no new delegates.
+        readonly Action _load;
+        readonly Action<TAd?, AdFault?> _onLoad;
+        int _retries;
+
+        public string unitId = "";
+        public TAd? ad;
+
+        public FullScreenSlot(AdsManager owner, string label, Action<string, AdQuery, Action<TAd?, AdFault?>> request,
+            Action onClosed, Action<AdFault> onShowFailed, Action raiseLoaded)
+        {
+            _owner = owner;
+            _label = label;
+            _request = request;
+            _onClosed = onClosed;
+            _onShowFailed = onShowFailed;
+            _raiseLoaded = raiseLoaded;
+            _load = Load;
+            _onLoad = OnLoad;
+        }
+
+        [MemberNotNullWhen(true, nameof(ad))]
+        public bool IsReady => ad != null && ad.CanShow();
+
+        public void Load()
+        {
+            if (string.IsNullOrEmpty(unitId)) { _owner.LogWarn(_label + " ad unit ID is empty."); return; }
+            Release();
+            _request(unitId, new AdQuery(), _onLoad);
+        }
+
+        public void Release()
+        {
+            if (ad == null) return;
+            ad.Destroy();
+            ad = null;
+        }
+
+        void OnLoad(TAd? loaded, AdFault? error)
+        {
+            if (!_owner.IsTheInstance) { loaded?.Destroy(); return; }
+            if (loaded == null || error != null)
+            {
+                loaded?.Destroy();
+                _owner.LogWarn(_label + " failed to load: " + ErrorText(error));
+                RetryLater();
+                return;
+            }
+            // Two loads can overlap (each unserved show asks for one): the newer ad replaces the older.
+            if (ad != null && ad != loaded) ad.Destroy();
+            ad = loaded;
+            _retries = 0;
+            _owner.Log(_label + " loaded.");
+            _owner.LogNetwork(_label, loaded.GetFillInfo());
+            loaded.Opened += _owner._enterFullScreenAd;
+            loaded.Closed += _onClosed;
+            loaded.ShowFailed += _onShowFailed;
+            _raiseLoaded();
+        }
+
+        /// <summary>Back-off: 2, 4, 8, 16, 32, then 64 seconds for every later attempt, without limit.</summary>
+        void RetryLater()
+        {
+            _retries++;
+            float delay = MathF.Pow(2f, Math.Min(_retries, MaxRetryPower));
+            _owner.Log(string.Format(Inv, "Retrying load in {0}s (attempt {1}).", delay, _retries));
+            _owner.RetryAfter(delay, _load);
+        }
+    }
+
+    /// <summary>Takes a stored show callback, clears it, then runs it: a caller's wait ends exactly once.</summary>
+    static void EndWait(ref Action? stored)
+    {
+        var callback = stored;
+        stored = null;
+        callback?.Invoke();
+    }
+
     // ------------------------------------------------------------------ readiness
 
     public bool IsShowingFullScreenAd => _fullScreenAdDepth > 0;
 
     public float InterstitialCooldownRemaining => MathF.Max(0f, interstitialCooldownSeconds - (Now - _lastInterstitialTime));
 
-    public bool IsInterstitialReady() => _interstitial != null && _interstitial.CanShow();
+    public bool IsInterstitialReady() => _interstitial.IsReady;
 
     public bool IsInterstitialReadyAndOffCooldown() => IsInterstitialReady() && InterstitialCooldownRemaining <= 0f;
 
-    public bool IsRewardedReady() => _rewarded != null && _rewarded.CanShow();
+    public bool IsRewardedReady() => _rewarded.IsReady;
 
-    public bool IsAppOpenReady() => _appOpen != null && _appOpen.CanShow();
-
-    // ------------------------------------------------------------------ loading
-
-    void LoadInterstitial()
-    {
-        if (string.IsNullOrEmpty(_interstitialId)) { LogWarn("Interstitial ad unit ID is empty."); return; }
-        if (_interstitial != null) { _interstitial.Destroy(); _interstitial = null; }
-        SimInterstitial.Load(_interstitialId, new AdQuery(), _onInterstitialLoad);
-    }
-
-    void OnInterstitialLoad(SimInterstitial? ad, AdFault? error)
-    {
-        if (!IsTheInstance) { ad?.Destroy(); return; }
-        if (ad == null || error != null)
-        {
-            ad?.Destroy();
-            LogWarn("Interstitial failed to load: " + ErrorText(error));
-            RetryLoad(ref _interstitialRetries, _loadInterstitial);
-            return;
-        }
-        // Two loads can overlap (each unserved show asks for one): the newer ad replaces the older.
-        if (_interstitial != null && _interstitial != ad) _interstitial.Destroy();
-        _interstitial = ad;
-        _interstitialRetries = 0;
-        Log("Interstitial loaded.");
-        LogNetwork("Interstitial", ad.GetFillInfo());
-        ad.Opened += _enterFullScreenAd;
-        ad.Closed += _onInterstitialClosed;
-        ad.ShowFailed += _onInterstitialShowFailed;
-        OnInterstitialLoaded?.Invoke();
-    }
-
-    void LoadRewarded()
-    {
-        if (string.IsNullOrEmpty(_rewardedId)) { LogWarn("Rewarded ad unit ID is empty."); return; }
-        if (_rewarded != null) { _rewarded.Destroy(); _rewarded = null; }
-        SimRewarded.Load(_rewardedId, new AdQuery(), _onRewardedLoad);
-    }
-
-    void OnRewardedLoad(SimRewarded? ad, AdFault? error)
-    {
-        if (!IsTheInstance) { ad?.Destroy(); return; }
-        if (ad == null || error != null)
-        {
-            ad?.Destroy();
-            LogWarn("Rewarded failed to load: " + ErrorText(error));
-            RetryLoad(ref _rewardedRetries, _loadRewarded);
-            return;
-        }
-        if (_rewarded != null && _rewarded != ad) _rewarded.Destroy();
-        _rewarded = ad;
-        _rewardedRetries = 0;
-        Log("Rewarded loaded.");
-        LogNetwork("Rewarded", ad.GetFillInfo());
-        ad.Opened += _enterFullScreenAd;
-        ad.Closed += _onRewardedClosed;
-        ad.ShowFailed += _onRewardedShowFailed;
-        OnRewardedLoaded?.Invoke();
-    }
-
-    void LoadAppOpen()
-    {
-        if (string.IsNullOrEmpty(_appOpenId)) { LogWarn("App Open ad unit ID is empty."); return; }
-        if (_appOpen != null) { _appOpen.Destroy(); _appOpen = null; }
-        SimAppOpen.Load(_appOpenId, new AdQuery(), _onAppOpenLoad);
-    }
-
-    void OnAppOpenLoad(SimAppOpen? ad, AdFault? error)
-    {
-        if (!IsTheInstance) { ad?.Destroy(); return; }
-        if (ad == null || error != null)
-        {
-            ad?.Destroy();
-            LogWarn("App Open failed to load: " + ErrorText(error));
-            RetryLoad(ref _appOpenRetries, _loadAppOpen);
-            return;
-        }
-        if (_appOpen != null && _appOpen != ad) _appOpen.Destroy();
-        _appOpen = ad;
-        _appOpenRetries = 0;
-        Log("App Open loaded.");
-        LogNetwork("App Open", ad.GetFillInfo());
-        ad.Opened += _enterFullScreenAd;
-        ad.Closed += _onAppOpenClosed;
-        ad.ShowFailed += _onAppOpenShowFailed;
-        OnAppOpenLoaded?.Invoke();
-    }
-
-    /// <summary>Back-off: 2, 4, 8, 16, 32, then 64 seconds for every later attempt, without limit.</summary>
-    void RetryLoad(ref int retryCounter, Action loadMethod)
-    {
-        retryCounter++;
-        int n = retryCounter;
-        float delay = MathF.Pow(2f, Math.Min(n, MaxRetryPower));
-        Log(string.Format(Inv, "Retrying load in {0}s (attempt {1}).", delay, n));
-        RetryAfter(delay, loadMethod);
-    }
+    public bool IsAppOpenReady() => _appOpen.IsReady;
 
     // ------------------------------------------------------------------ ads on screen and the buffer
 
@@ -140,21 +136,32 @@ public sealed partial class AdsManager
         _lastFullScreenAdClosedTime = Now;
     }
 
+    // The buffer is the ad's screen arriving: the game already stands still behind the loading panel,
+    // so no run goes on unseen while it waits. The ad itself holds the game while it is on screen.
     void BeginFullScreenBuffer()
     {
         SetPanelActive(loadingPanel, true);
+        HoldAppForBuffer(true);
         OnAdAboutToShow?.Invoke();
     }
 
     void EndFullScreenBuffer()
     {
         SetPanelActive(loadingPanel, false);
+        HoldAppForBuffer(false);
         OnAdDismissed?.Invoke();
+    }
+
+    void HoldAppForBuffer(bool hold)
+    {
+        if (hold == _bufferHoldsApp) return;
+        _bufferHoldsApp = hold;
+        if (hold) Application.HoldAway(); else Application.ReleaseAway();
     }
 
     // ------------------------------------------------------------------ interstitial
 
-    public void ShowInterstitial(Action onClosed = null, bool ignoreCooldown = false, bool showTopBannerAfter = false, bool showLargeBannerAfter = false)
+    public void ShowInterstitial(Action? onClosed = null, bool ignoreCooldown = false, bool showTopBannerAfter = false, bool showLargeBannerAfter = false)
     {
         Action finish = () =>
         {
@@ -171,10 +178,10 @@ public sealed partial class AdsManager
             finish();
             return;
         }
-        if (!IsInterstitialReady())
+        if (!_interstitial.IsReady)
         {
             Log("Interstitial SKIPPED — not loaded yet. Requesting a new one.");
-            LoadInterstitial();
+            _interstitial.Load();
             finish();
             return;
         }
@@ -201,30 +208,28 @@ public sealed partial class AdsManager
             return;
         }
         Log("Showing interstitial.");
-        _interstitial.Show();
+        _interstitial.ad.Show();
     }
 
-    public void ShowInterstitialThenTopBanner(Action onClosed = null, bool ignoreCooldown = false)
+    public void ShowInterstitialThenTopBanner(Action? onClosed = null, bool ignoreCooldown = false)
         => ShowInterstitial(onClosed, ignoreCooldown, true, false);
 
-    public void ShowInterstitialThenLargeBanner(Action onClosed = null, bool ignoreCooldown = false)
+    public void ShowInterstitialThenLargeBanner(Action? onClosed = null, bool ignoreCooldown = false)
         => ShowInterstitial(onClosed, ignoreCooldown, false, true);
 
     IEnumerator ShowInterstitialAfterDelay()
     {
         yield return new WaitRealSeconds(preShowDelaySeconds);
         _interstitialShowPending = false;
-        if (!IsInterstitialReady())
+        if (!_interstitial.IsReady)
         {
             LogWarn("Interstitial no longer available after the delay — skipping.");
             EndFullScreenBuffer();
-            var callback = _interstitialClosedCallback;
-            _interstitialClosedCallback = null;
-            callback?.Invoke();
+            EndWait(ref _interstitialClosedCallback);
             yield break;
         }
         Log("Showing interstitial.");
-        _interstitial.Show();
+        _interstitial.ad.Show();
     }
 
     void OnInterstitialClosed()
@@ -233,10 +238,8 @@ public sealed partial class AdsManager
         _lastInterstitialTime = Now;
         Log("Interstitial closed.");
         EndFullScreenBuffer();
-        var callback = _interstitialClosedCallback;
-        _interstitialClosedCallback = null;
-        callback?.Invoke();
-        LoadInterstitial();
+        EndWait(ref _interstitialClosedCallback);
+        _interstitial.Load();
     }
 
     void OnInterstitialShowFailed(AdFault error)
@@ -244,20 +247,18 @@ public sealed partial class AdsManager
         ExitFullScreenAd(false);
         LogWarn("Interstitial failed to show: " + ErrorText(error));
         EndFullScreenBuffer();
-        var callback = _interstitialClosedCallback;
-        _interstitialClosedCallback = null;
-        callback?.Invoke();
-        LoadInterstitial();
+        EndWait(ref _interstitialClosedCallback);
+        _interstitial.Load();
     }
 
     // ------------------------------------------------------------------ rewarded
 
     public void ShowRewardedAd(Action<bool> onFinished) => ShowRewardedAd("default", onFinished);
 
-    public void ShowRewardedAd(string rewardId, Action<bool> onFinished = null)
+    public void ShowRewardedAd(string? rewardId, Action<bool>? onFinished = null)
     {
         rewardId ??= "default";
-        if (IsRewardedReady())
+        if (_rewarded.IsReady)
         {
             if (_rewardedFinishedCallback != null)
             {
@@ -272,11 +273,11 @@ public sealed partial class AdsManager
             _rewardedFinishedCallback = onFinished ?? NothingToDoWithReward;
             _rewardEarnedThisShow = false;
             string id = rewardId;
-            _rewarded.Show(reward => OnRewardEarned(reward, id));
+            _rewarded.ad.Show(reward => OnRewardEarned(reward, id));
             return;
         }
         Log("Rewarded NOT READY (id: " + rewardId + "). Requesting a new one.");
-        LoadRewarded();
+        _rewarded.Load();
         onFinished?.Invoke(false);
         OnRewardedFailed?.Invoke(rewardId);
     }
@@ -292,7 +293,7 @@ public sealed partial class AdsManager
     {
         ExitFullScreenAd(true);
         bool earned = _rewardEarnedThisShow;
-        string id = _currentRewardId;
+        string id = _currentRewardId ?? "";
         _rewardEarnedThisShow = false;
         _currentRewardId = null;
         var callback = _rewardedFinishedCallback;
@@ -300,31 +301,31 @@ public sealed partial class AdsManager
         Log(string.Format(Inv, "Rewarded closed. Earned: {0}. Reward id: {1}", earned ? "True" : "False", id));
         callback?.Invoke(earned);
         OnRewardedClosed?.Invoke(id);
-        LoadRewarded();
+        _rewarded.Load();
     }
 
     void OnRewardedShowFailed(AdFault error)
     {
         ExitFullScreenAd(false);
         LogWarn("Rewarded failed to show: " + ErrorText(error));
-        string id = _currentRewardId;
+        string id = _currentRewardId ?? "";
         _rewardEarnedThisShow = false;
         _currentRewardId = null;
         var callback = _rewardedFinishedCallback;
         _rewardedFinishedCallback = null;
         callback?.Invoke(false);
         OnRewardedFailed?.Invoke(id);
-        LoadRewarded();
+        _rewarded.Load();
     }
 
     // ------------------------------------------------------------------ app open
 
-    public void ShowAppOpen(Action onClosed = null)
+    public void ShowAppOpen(Action? onClosed = null)
     {
-        if (!IsAppOpenReady())
+        if (!_appOpen.IsReady)
         {
             Log("App Open NOT READY.");
-            LoadAppOpen();
+            _appOpen.Load();
             onClosed?.Invoke();
             return;
         }
@@ -345,24 +346,22 @@ public sealed partial class AdsManager
             return;
         }
         Log("Showing App Open ad.");
-        _appOpen.Show();
+        _appOpen.ad.Show();
     }
 
     IEnumerator ShowAppOpenAfterDelay()
     {
         yield return new WaitRealSeconds(preShowDelaySeconds);
         _appOpenShowPending = false;
-        if (!IsAppOpenReady())
+        if (!_appOpen.IsReady)
         {
             LogWarn("App Open no longer available after the delay — skipping.");
             if (appOpenUsesBuffer) EndFullScreenBuffer();
-            var callback = _appOpenClosedCallback;
-            _appOpenClosedCallback = null;
-            callback?.Invoke();
+            EndWait(ref _appOpenClosedCallback);
             yield break;
         }
         Log("Showing App Open ad.");
-        _appOpen.Show();
+        _appOpen.ad.Show();
     }
 
     void OnAppOpenClosed()
@@ -371,10 +370,8 @@ public sealed partial class AdsManager
         _lastAppOpenTime = Now;
         Log("App Open closed.");
         if (appOpenUsesBuffer) EndFullScreenBuffer();
-        var callback = _appOpenClosedCallback;
-        _appOpenClosedCallback = null;
-        callback?.Invoke();
-        LoadAppOpen();
+        EndWait(ref _appOpenClosedCallback);
+        _appOpen.Load();
     }
 
     void OnAppOpenShowFailed(AdFault error)
@@ -382,10 +379,8 @@ public sealed partial class AdsManager
         ExitFullScreenAd(false);
         LogWarn("App Open failed to show: " + ErrorText(error));
         if (appOpenUsesBuffer) EndFullScreenBuffer();
-        var callback = _appOpenClosedCallback;
-        _appOpenClosedCallback = null;
-        callback?.Invoke();
-        LoadAppOpen();
+        EndWait(ref _appOpenClosedCallback);
+        _appOpen.Load();
     }
 
     // ------------------------------------------------------------------ return to the app

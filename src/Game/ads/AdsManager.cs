@@ -10,8 +10,11 @@ namespace Game;
 /// ("Top" and "Large"), one interstitial, one rewarded and one app-open ad, and survives every scene
 /// load. The consent manager beside it asks it to start the network; a fallback timer starts it anyway
 /// when no consent flow finished in time. Full-screen formats live in AdsManager.FullScreen.cs, banners
-/// in AdsManager.Banners.cs.
+/// in AdsManager.Banners.cs. It keeps running while the app is away behind an ad: its waits (the
+/// pre-show buffer, load retries, the start-up fallback) count real time, while its time stamps and
+/// cooldowns read the game's real time, which does not count the time spent behind ads.
 /// </summary>
+[RunsWhileAway]
 public sealed partial class AdsManager : Behaviour
 {
     // ------------------------------------------------------------------ configuration (scene data)
@@ -39,10 +42,10 @@ public sealed partial class AdsManager : Behaviour
     public float appOpenResumeGraceSeconds = 3f;
     public bool appOpenUsesBuffer;
     /// <summary>Dark backing shown behind or around the top banner.</summary>
-    public SceneObject topBannerPanel;
-    public SceneObject largeBannerPanel;
+    public SceneObject? topBannerPanel;
+    public SceneObject? largeBannerPanel;
     /// <summary>Shown while a full-screen ad waits out its pre-show buffer.</summary>
-    public SceneObject loadingPanel;
+    public SceneObject? loadingPanel;
     /// <summary>Move the three panels under this object on creation so they survive scene loads with it.</summary>
     public bool autoParentPanelsToManager = true;
     /// <summary>false: a backing panel shows only while its banner is on screen; true: as soon as it is asked for.</summary>
@@ -61,33 +64,33 @@ public sealed partial class AdsManager : Behaviour
     // ------------------------------------------------------------------ the single instance
 
     /// <summary>The live manager, or null. One whose object was destroyed, or that belongs to another world, is absent.</summary>
-    public static AdsManager Instance => Singleton<AdsManager>.Instance;
+    public static AdsManager? Instance => Singleton<AdsManager>.Instance;
 
     bool IsTheInstance => Singleton<AdsManager>.IsInstance(this);
 
     // ------------------------------------------------------------------ events
 
-    public event Action<string> OnRewardGranted;
-    public event Action<string> OnRewardedClosed;
-    public event Action<string> OnRewardedFailed;
-    public event Action OnAdAboutToShow;
-    public event Action OnAdDismissed;
-    public event Action<bool> OnTopBannerVisibilityChanged;
-    public event Action<bool> OnLargeBannerVisibilityChanged;
-    public event Action OnAdsInitialized;
-    public event Action OnTopBannerLoaded;
-    public event Action OnLargeBannerLoaded;
-    public event Action OnInterstitialLoaded;
-    public event Action OnRewardedLoaded;
-    public event Action OnAppOpenLoaded;
+    public event Action<string>? OnRewardGranted;
+    public event Action<string>? OnRewardedClosed;
+    public event Action<string>? OnRewardedFailed;
+    public event Action? OnAdAboutToShow;
+    public event Action? OnAdDismissed;
+    public event Action<bool>? OnTopBannerVisibilityChanged;
+    public event Action<bool>? OnLargeBannerVisibilityChanged;
+    public event Action? OnAdsInitialized;
+    public event Action? OnTopBannerLoaded;
+    public event Action? OnLargeBannerLoaded;
+    public event Action? OnInterstitialLoaded;
+    public event Action? OnRewardedLoaded;
+    public event Action? OnAppOpenLoaded;
 
     // ------------------------------------------------------------------ run-time state
 
-    string _interstitialId = "", _rewardedId = "", _appOpenId = "";
-    BannerRuntime _top, _large;
-    SimInterstitial _interstitial;
-    SimRewarded _rewarded;
-    SimAppOpen _appOpen;
+    // Made when the manager is created, before anything can ask for a banner.
+    BannerRuntime _top = null!, _large = null!;
+    readonly FullScreenSlot<SimInterstitial> _interstitial;
+    readonly FullScreenSlot<SimRewarded> _rewarded;
+    readonly FullScreenSlot<SimAppOpen> _appOpen;
     bool _initialized;
     bool _initializeRequested;
     float _lastInterstitialTime;
@@ -95,42 +98,31 @@ public sealed partial class AdsManager : Behaviour
     int _fullScreenAdDepth;
     float _lastFullScreenAdClosedTime = -99999f;
     bool _hasBeenBackgrounded;
-    int _interstitialRetries, _rewardedRetries, _appOpenRetries;
     bool _interstitialShowPending;
-    Action _interstitialClosedCallback;
+    Action? _interstitialClosedCallback;
     bool _appOpenShowPending;
-    Action _appOpenClosedCallback;
-    Action<bool> _rewardedFinishedCallback;
-    string _currentRewardId;
+    Action? _appOpenClosedCallback;
+    Action<bool>? _rewardedFinishedCallback;
+    string? _currentRewardId;
     bool _rewardEarnedThisShow;
+    bool _bufferHoldsApp;
 
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     // Delegates made once, so retries and loads allocate no new ones.
-    readonly Action _loadInterstitial, _loadRewarded, _loadAppOpen, _enterFullScreenAd;
-    readonly Action _onInterstitialClosed, _onRewardedClosed, _onAppOpenClosed;
-    readonly Action<AdFault> _onInterstitialShowFailed, _onRewardedShowFailed, _onAppOpenShowFailed;
-    readonly Action<SimInterstitial?, AdFault?> _onInterstitialLoad;
-    readonly Action<SimRewarded?, AdFault?> _onRewardedLoad;
-    readonly Action<SimAppOpen?, AdFault?> _onAppOpenLoad;
+    readonly Action _enterFullScreenAd;
     readonly Action<AdNetworkStatus> _onInitializationComplete;
     readonly Action<AdFault?> _onInspectorClosed;
 
     public AdsManager()
     {
-        _loadInterstitial = LoadInterstitial;
-        _loadRewarded = LoadRewarded;
-        _loadAppOpen = LoadAppOpen;
         _enterFullScreenAd = EnterFullScreenAd;
-        _onInterstitialClosed = OnInterstitialClosed;
-        _onRewardedClosed = OnRewardedAdClosed;
-        _onAppOpenClosed = OnAppOpenClosed;
-        _onInterstitialShowFailed = OnInterstitialShowFailed;
-        _onRewardedShowFailed = OnRewardedShowFailed;
-        _onAppOpenShowFailed = OnAppOpenShowFailed;
-        _onInterstitialLoad = OnInterstitialLoad;
-        _onRewardedLoad = OnRewardedLoad;
-        _onAppOpenLoad = OnAppOpenLoad;
+        _interstitial = new(this, "Interstitial", SimInterstitial.Load, OnInterstitialClosed, OnInterstitialShowFailed,
+            () => OnInterstitialLoaded?.Invoke());
+        _rewarded = new(this, "Rewarded", SimRewarded.Load, OnRewardedAdClosed, OnRewardedShowFailed,
+            () => OnRewardedLoaded?.Invoke());
+        _appOpen = new(this, "App Open", SimAppOpen.Load, OnAppOpenClosed, OnAppOpenShowFailed,
+            () => OnAppOpenLoaded?.Invoke());
         _onInitializationComplete = OnInitializationComplete;
         _onInspectorClosed = OnInspectorClosed;
     }
@@ -165,9 +157,10 @@ public sealed partial class AdsManager : Behaviour
         // A duplicate never made anything, so this only releases what this manager owns.
         DestroyBanner(_top);
         DestroyBanner(_large);
-        if (_interstitial != null) { _interstitial.Destroy(); _interstitial = null; }
-        if (_rewarded != null) { _rewarded.Destroy(); _rewarded = null; }
-        if (_appOpen != null) { _appOpen.Destroy(); _appOpen = null; }
+        _interstitial.Release();
+        _rewarded.Release();
+        _appOpen.Release();
+        HoldAppForBuffer(false);
         Singleton<AdsManager>.Release(this);
     }
 
@@ -204,11 +197,11 @@ public sealed partial class AdsManager : Behaviour
         if (!IsTheInstance) return; // the manager went before the network answered
         _initialized = true;
         Log(SimAdNetwork.ShortName + " initialized.");
-        LoadRewarded();
+        _rewarded.Load();
         if (topBanner != null && topBanner.preloadOnInit) LoadBanner(_top);
         if (largeBanner != null && largeBanner.preloadOnInit) LoadBanner(_large);
-        LoadInterstitial();
-        LoadAppOpen();
+        _interstitial.Load();
+        _appOpen.Load();
         OnAdsInitialized?.Invoke();
     }
 
@@ -227,24 +220,24 @@ public sealed partial class AdsManager : Behaviour
     {
         if (useTestAdUnits)
         {
-            _interstitialId = TestInterstitial;
-            _rewardedId = TestRewarded;
-            _appOpenId = TestAppOpen;
+            _interstitial.unitId = TestInterstitial;
+            _rewarded.unitId = TestRewarded;
+            _appOpen.unitId = TestAppOpen;
             _top = MakeBanner("Top", topBanner, TestBanner);
             _large = MakeBanner("Large", largeBanner, TestBanner);
             LogWarn("TEST ad units active. Turn OFF 'Use Test Ad Units' before release.");
         }
         else
         {
-            _interstitialId = interstitialAdUnitId ?? "";
-            _rewardedId = rewardedAdUnitId ?? "";
-            _appOpenId = appOpenAdUnitId ?? "";
+            _interstitial.unitId = interstitialAdUnitId ?? "";
+            _rewarded.unitId = rewardedAdUnitId ?? "";
+            _appOpen.unitId = appOpenAdUnitId ?? "";
             _top = MakeBanner("Top", topBanner, topBanner?.adUnitId);
             _large = MakeBanner("Large", largeBanner, largeBanner?.adUnitId);
         }
     }
 
-    BannerRuntime MakeBanner(string name, BannerConfig config, string resolvedId)
+    BannerRuntime MakeBanner(string name, BannerConfig? config, string? resolvedId)
     {
         // A slot without its own identifier stays off in test mode too.
         if (useTestAdUnits && string.IsNullOrEmpty(config?.adUnitId)) resolvedId = "";
@@ -266,21 +259,19 @@ public sealed partial class AdsManager : Behaviour
         SetPanelActive(loadingPanel, false);
     }
 
-    void ReparentPanel(SceneObject panel)
+    void ReparentPanel(SceneObject? panel)
     {
-        if (!Exists(panel) || panel.transform.IsChildOf(transform)) return;
+        if (!IsAlive(panel) || panel.transform.IsChildOf(transform)) return;
         // A panel that holds the manager cannot go under it; it already survives with it.
         if (transform.IsChildOf(panel.transform)) return;
         panel.transform.SetParent(transform, false);
         Log("Panel '" + panel.name + "' reparented under AdsManager so it survives scene loads.");
     }
 
-    static void SetPanelActive(SceneObject panel, bool active)
+    static void SetPanelActive(SceneObject? panel, bool active)
     {
-        if (Exists(panel) && panel.activeSelf != active) panel.SetActive(active);
+        if (IsAlive(panel) && panel.activeSelf != active) panel.SetActive(active);
     }
-
-    static bool Exists(SceneObject o) => o != null && !o.IsDestroyed;
 
     // ------------------------------------------------------------------ timers and logging
 
@@ -302,7 +293,7 @@ public sealed partial class AdsManager : Behaviour
         if (verboseLogging) Engine.Log.Warning("[Ads] " + message);
     }
 
-    void LogNetwork(string format, AdFillInfo info)
+    void LogNetwork(string format, AdFillInfo? info)
     {
         if (info == null || !verboseLogging) return;
         var source = info.GetWinningSource();
@@ -316,5 +307,5 @@ public sealed partial class AdsManager : Behaviour
     internal int FullScreenAdDepth => _fullScreenAdDepth;
     internal bool HasStoredCallbacks => _interstitialClosedCallback != null || _appOpenClosedCallback != null || _rewardedFinishedCallback != null;
     internal bool HasPendingShow => _interstitialShowPending || _appOpenShowPending;
-    internal string InterstitialUnitInUse => _interstitialId;
+    internal string InterstitialUnitInUse => _interstitial.unitId;
 }

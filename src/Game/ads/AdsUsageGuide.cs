@@ -31,100 +31,100 @@ public sealed class AdsUsageGuide : Behaviour
     /// <summary>True when a live ads manager exists.</summary>
     public bool AdsReady => AdsManager.Instance != null;
 
-    static AdsManager Ads => AdsManager.Instance;
+    static AdsManager? Ads => AdsManager.Instance;
 
     // ------------------------------------------------------------------ banners
 
     public void Example_ShowTopBanner()
     {
-        if (!AdsReady) return;
-        Ads.ShowTopBanner();
+        if (Ads is not { } ads) return;
+        ads.ShowTopBanner();
     }
 
     public void Example_CheckBannerBeforeLayout()
     {
-        if (!AdsReady) return;
-        if (!Ads.IsTopBannerReady())
+        if (Ads is not { } ads) return;
+        if (!ads.IsTopBannerReady())
         {
             Log.Info("No top banner at the moment — lay the UI out without it.");
             return;
         }
-        Log.Info(string.Format(Inv, "Top banner is live and {0}px tall — offset UI by this much.", Ads.GetTopBannerHeightInPixels()));
+        Log.Info(string.Format(Inv, "Top banner is live and {0}px tall — offset UI by this much.", ads.GetTopBannerHeightInPixels()));
     }
 
     public void Example_GameplayStart()
     {
-        if (!AdsReady) return;
-        Ads.HideAllBanners();
+        if (Ads is not { } ads) return;
+        ads.HideAllBanners();
     }
 
     public void Example_EnableSecondBannerForThisScene()
     {
-        if (!AdsReady) return;
-        if (!Ads.IsLargeBannerEnabled()) Ads.SetLargeBannerEnabled(true);
-        Ads.ShowLargeBanner();
+        if (Ads is not { } ads) return;
+        if (!ads.IsLargeBannerEnabled()) ads.SetLargeBannerEnabled(true);
+        ads.ShowLargeBanner();
     }
 
     // ------------------------------------------------------------------ interstitials
 
     public void Example_LevelComplete()
     {
-        if (!AdsReady) return;
-        Ads.ShowInterstitial(_doNothing, false, false, false);
+        if (Ads is not { } ads) return;
+        ads.ShowInterstitial(_doNothing, false, false, false);
     }
 
     public void Example_InterstitialThenBanner()
     {
-        if (!AdsReady) return;
-        Ads.ShowInterstitialThenLargeBanner(_doNothing, false);
+        if (Ads is not { } ads) return;
+        ads.ShowInterstitialThenLargeBanner(_doNothing, false);
     }
 
     public void Example_InterstitialFullOptions()
     {
-        if (!AdsReady) return;
-        Ads.ShowInterstitial(_backInGame, false, true, false);
+        if (Ads is not { } ads) return;
+        ads.ShowInterstitial(_backInGame, false, true, false);
     }
 
     public void Example_CheckInterstitialFirst()
     {
-        if (!AdsReady) return;
-        if (Ads.IsInterstitialReadyAndOffCooldown()) Log.Info("An ad will actually play if I call ShowInterstitial now.");
-        else Log.Info(string.Format(Inv, "No ad right now. Cooldown remaining: {0:F0}s", Ads.InterstitialCooldownRemaining));
+        if (Ads is not { } ads) return;
+        if (ads.IsInterstitialReadyAndOffCooldown()) Log.Info("An ad will actually play if I call ShowInterstitial now.");
+        else Log.Info(string.Format(Inv, "No ad right now. Cooldown remaining: {0:F0}s", ads.InterstitialCooldownRemaining));
     }
 
     // ------------------------------------------------------------------ rewarded and app open
 
     public void Example_RewardedButton()
     {
-        if (!AdsReady) return;
-        if (!Ads.IsRewardedReady())
+        if (Ads is not { } ads) return;
+        if (!ads.IsRewardedReady())
         {
             Log.Info("Grey out the button / show 'Ad not available'.");
             return;
         }
-        Ads.ShowRewardedAd("double_coins", _onDoubleCoinsFinished);
+        ads.ShowRewardedAd("double_coins", _onDoubleCoinsFinished);
     }
 
     public void Example_AppOpenOnSplash()
     {
-        if (!AdsReady) return;
-        if (Ads.IsAppOpenReady()) Ads.ShowAppOpen(_doNothing);
+        if (Ads is not { } ads) return;
+        if (ads.IsAppOpenReady()) ads.ShowAppOpen(_doNothing);
     }
 
     // ------------------------------------------------------------------ central reward handling
 
     protected override void OnEnabled()
     {
-        if (!AdsReady) return;
-        Ads.OnRewardGranted += _handleReward;
-        Ads.OnRewardedFailed += _handleRewardFailed;
+        if (Ads is not { } ads) return;
+        ads.OnRewardGranted += _handleReward;
+        ads.OnRewardedFailed += _handleRewardFailed;
     }
 
     protected override void OnDisabled()
     {
-        if (!AdsReady) return;
-        Ads.OnRewardGranted -= _handleReward;
-        Ads.OnRewardedFailed -= _handleRewardFailed;
+        if (Ads is not { } ads) return;
+        ads.OnRewardGranted -= _handleReward;
+        ads.OnRewardedFailed -= _handleRewardFailed;
     }
 
     void HandleReward(string rewardId)

@@ -85,7 +85,7 @@ public sealed class RewardedAds : Behaviour
     void OnFreeCoinsFinished(bool earned)
     {
         if (!earned) return;
-        Settings.SetInt(ProgressKeys.Currency, Settings.GetInt(ProgressKeys.Currency) + FreeCoinsAmount);
+        Settings.AddInt(ProgressKeys.Currency, FreeCoinsAmount);
         AudioManager.Instance?.PlaySFX("CoinReceived");
     }
 
@@ -104,10 +104,10 @@ public sealed class RewardedAds : Behaviour
     }
 
     /// <summary>The race controller's countdown if the scene gave it one, else the scene's first.</summary>
-    static Revive ReviveCountdown()
+    static Revive? ReviveCountdown()
     {
         var race = GameManager.Instance;
-        if (race != null && race._revive != null && !race._revive.IsDestroyed) return race._revive;
+        if (race != null && IsAlive(race._revive)) return race._revive;
         return SceneObject.FindFirst<Revive>();
     }
 }

@@ -13,7 +13,7 @@ public sealed class AudioManager : Behaviour
     const float SkidVolumeCap = 0.25f;
 
     /// <summary>The live manager, or null when there is none (or its object is gone).</summary>
-    public static AudioManager Instance => Singleton<AudioManager>.Instance;
+    public static AudioManager? Instance => Singleton<AudioManager>.Instance;
 
     public Sound[] musicSounds = [];
     public Sound[] sfxSounds = [];
@@ -22,12 +22,13 @@ public sealed class AudioManager : Behaviour
     public Sound[] engineSounds = [];
     public Sound[] asphaltSkidSounds = [];
 
-    public AudioSource musicSource;
-    public AudioSource sfxSource;
-    public AudioSource nosSource;
-    public AudioSource brakeSource;
-    public AudioSource engineSource;
-    public AudioSource asphaltSkidSource;
+    // The six playback channels; the manager's builder (GameAudio.CreateManager) gives it all of them.
+    public AudioSource musicSource = null!;
+    public AudioSource sfxSource = null!;
+    public AudioSource nosSource = null!;
+    public AudioSource brakeSource = null!;
+    public AudioSource engineSource = null!;
+    public AudioSource asphaltSkidSource = null!;
 
     protected override void OnCreate()
     {

@@ -8,7 +8,7 @@ namespace Game;
 /// </summary>
 public sealed class ButtonClickSound : Behaviour
 {
-    public AudioClip _clip;
+    public AudioClip? _clip;
 
     protected override void OnCreate()
     {

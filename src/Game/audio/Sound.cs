@@ -7,8 +7,9 @@ namespace Game;
 public sealed class Sound
 {
     /// <summary>Compared exactly, case-sensitive.</summary>
-    public string name;
-    public AudioClip clip;
+    public string name = "";
+    // An entry without a clip plays nothing.
+    public AudioClip? clip;
 
     public Sound() { }
     public Sound(string name, AudioClip clip) { this.name = name; this.clip = clip; }

@@ -3,28 +3,12 @@ using Engine;
 
 namespace Game;
 
-/// <summary>How a stored key is typed.</summary>
-public enum StoredType { Integer, Float }
-
-/// <summary>What a reader gets when a key was never written.</summary>
-public enum WhenAbsent
-{
-    /// <summary>The store's default: 0 or 0.0.</summary>
-    StoreDefault,
-    /// <summary>"GraphicsState": the graphics selector picks a level from the device's memory and stores it.</summary>
-    ChosenFromMemory,
-    /// <summary>"ColorIndex" + car: the car record's own paint stays; readers test presence first.</summary>
-    CarRecordPaint,
-}
-
-/// <summary>One row of the key table.</summary>
-/// <param name="Name">The key, or for an indexed key its prefix (the index is appended in decimal).</param>
-public sealed record ProgressKeyInfo(string Name, StoredType Type, bool Indexed, WhenAbsent WhenAbsent, int IntDefault = 0, float FloatDefault = 0f);
-
 /// <summary>
-/// Every key under which the game keeps progress in the settings store, with its type and what a
-/// reader gets when it is absent. Behaviours read and write the keys themselves, when they need them;
-/// this is only the one list of names, so a typo cannot split one value into two.
+/// Every key under which the game keeps progress in the settings store. Behaviours read and write the
+/// keys themselves, when they need them; this is only the one list of names, so a typo cannot split
+/// one value into two. An absent key reads as the store's 0 or 0.0, except "GraphicsState" (the
+/// graphics selector picks a level from the device's memory and stores it) and "ColorIndex" + car
+/// (the car keeps its own paint; readers test presence first).
 /// </summary>
 public static class ProgressKeys
 {
@@ -71,43 +55,6 @@ public static class ProgressKeys
     public const float FirstLaunchMusic = 0.25f;
     public const float FirstLaunchSFX = 0.5f;
 
-    /// <summary>The table of keys, in the order the game's design lists them.</summary>
-    public static IReadOnlyList<ProgressKeyInfo> Defaults => _rows;
-
-    static readonly ProgressKeyInfo[] _rows =
-    {
-        new(LoadFirstTime, StoredType.Integer, false, WhenAbsent.StoreDefault),
-        new(Currency, StoredType.Integer, false, WhenAbsent.StoreDefault),
-        new(Music, StoredType.Float, false, WhenAbsent.StoreDefault),
-        new(SFX, StoredType.Float, false, WhenAbsent.StoreDefault),
-        new(Width, StoredType.Integer, false, WhenAbsent.StoreDefault),
-        new(Height, StoredType.Integer, false, WhenAbsent.StoreDefault),
-        new(TotalDistance, StoredType.Float, false, WhenAbsent.StoreDefault),
-        new(Tutorial, StoredType.Integer, false, WhenAbsent.StoreDefault),
-        new(GraphicsState, StoredType.Integer, false, WhenAbsent.ChosenFromMemory),
-        new(SelectedCarIndex, StoredType.Integer, false, WhenAbsent.StoreDefault),
-        new(CarEqquiped, StoredType.Integer, true, WhenAbsent.StoreDefault),
-        new(CarADCount, StoredType.Integer, true, WhenAbsent.StoreDefault),
-        new(ColorIndex, StoredType.Integer, true, WhenAbsent.CarRecordPaint),
-        new(Mode, StoredType.Integer, true, WhenAbsent.StoreDefault),
-        new(ModeADCount, StoredType.Integer, true, WhenAbsent.StoreDefault),
-        new(CurrentMode, StoredType.Integer, false, WhenAbsent.StoreDefault),
-        new(ModeType, StoredType.Integer, false, WhenAbsent.StoreDefault),
-        new(LevelReached, StoredType.Integer, false, WhenAbsent.StoreDefault),
-        new(CurrentLevel, StoredType.Integer, false, WhenAbsent.StoreDefault),
-        new(TempCurrentLevel, StoredType.Integer, false, WhenAbsent.StoreDefault),
-        new(TestCash, StoredType.Integer, false, WhenAbsent.StoreDefault),
-    };
-
-    static readonly Dictionary<string, ProgressKeyInfo> _plain = BuildPlain();
-
-    static Dictionary<string, ProgressKeyInfo> BuildPlain()
-    {
-        var d = new Dictionary<string, ProgressKeyInfo>(StringComparer.Ordinal);
-        foreach (var row in _rows) if (!row.Indexed) d.Add(row.Name, row);
-        return d;
-    }
-
     // ---- indexed keys ----
 
     const int CachedIndices = 32;
@@ -129,39 +76,6 @@ public static class ProgressKeys
         }
     }
 
-    /// <summary>The table row of a key, indexed keys found by their prefix; null for a key not in the table.</summary>
-    public static ProgressKeyInfo? Info(string key)
-    {
-        if (key == null) return null;
-        if (_plain.TryGetValue(key, out var plain)) return plain;
-        ProgressKeyInfo? byPrefix = null;
-        for (int r = 0; r < _rows.Length; r++)
-        {
-            var row = _rows[r];
-            if (!row.Indexed) continue;
-            // "Mode" is a prefix of "ModeType" and "ModeADCount": only digits may follow a prefix, and
-            // the longest matching prefix wins.
-            if (key.Length > row.Name.Length && key.StartsWith(row.Name, StringComparison.Ordinal)
-                && AllDigits(key, row.Name.Length) && (byPrefix == null || row.Name.Length > byPrefix.Name.Length))
-                byPrefix = row;
-        }
-        return byPrefix;
-    }
-
-    static bool AllDigits(string s, int from)
-    {
-        for (int i = from; i < s.Length; i++) if (s[i] < '0' || s[i] > '9') return false;
-        return true;
-    }
-
-    // ---- reads with the key's own default ----
-
-    /// <summary>The stored integer, or the key's default when absent.</summary>
-    public static int GetInt(string key) => Settings.GetInt(key, Info(key)?.IntDefault ?? 0);
-
-    /// <summary>The stored float, or the key's default when absent.</summary>
-    public static float GetFloat(string key) => Settings.GetFloat(key, Info(key)?.FloatDefault ?? 0f);
-
     // ---- reads that guard an index ----
     //
     // The writers only ever store values in range, and readers rely on that. A file edited by hand or
@@ -175,7 +89,7 @@ public static class ProgressKeys
     /// </summary>
     public static int GetIndex(string key, int count, int fallback = 0)
     {
-        int v = Settings.GetInt(key, Info(key)?.IntDefault ?? 0);
+        int v = Settings.GetInt(key);
         if (count <= 0) return 0;
         if ((uint)v < (uint)count) return v;
         int safe = Math.Clamp(fallback, 0, count - 1);

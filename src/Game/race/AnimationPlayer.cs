@@ -54,7 +54,7 @@ public sealed class AnimationPlayer : Behaviour
     void Apply(float factor)
     {
         CurrentFactor = factor;
-        if (_rect != null && !_rect.IsDestroyed) _rect.sizeDelta = _baseSize * factor;
+        if (IsAlive(_rect)) _rect.sizeDelta = _baseSize * factor;
         else transform.localScale = _baseScale * factor;
     }
 }

@@ -15,6 +15,7 @@ public enum CameraMode { Top = 0, TPS = 1, FPS = 2 }
 /// a side shot takes over.
 /// Runs after every frame's updates, so the car has already moved.
 /// </summary>
+[ExecutionOrder(RunOrder.Camera)]
 public sealed class CameraController : Behaviour
 {
     /// <summary>Current view, derived from <see cref="cameraSwitchCount"/> every follow frame.</summary>
@@ -22,12 +23,12 @@ public sealed class CameraController : Behaviour
     /// <summary>First-person anchor, copied every frame from the car.</summary>
     public SceneObject? hoodCam;
     /// <summary>Third-person anchor (its y and z are used).</summary>
-    public SceneObject tpsCam;
+    public SceneObject? tpsCam;
     /// <summary>View counter: 0 third-person, 1 top, 2 first-person.</summary>
     public int cameraSwitchCount;
     public float targetFieldOfView = 50f;
     public float topFOV = 48f, tpsFOV = 55f, fpsFOV = 65f;
-    public SceneObject playerCar;
+    public SceneObject? playerCar;
     public PlayerController? playerController;
     public PlayerInput? playerInput;
     /// <summary>Stops following; nothing in the race sets it.</summary>
@@ -54,7 +55,7 @@ public sealed class CameraController : Behaviour
     protected override void Start()
     {
         cam = GetComponent<Camera>();
-        if (IsLive(playerCar))
+        if (IsAlive(playerCar))
         {
             playerController = playerCar.GetComponent<PlayerController>();
             playerInput = playerCar.GetComponent<PlayerInput>();
@@ -67,16 +68,18 @@ public sealed class CameraController : Behaviour
     protected override void LateTick()
     {
         float dt = Time.deltaTime;
-        hoodCam = Component.IsAlive(playerController) ? playerController.hoodPivot : null;
-        if (!IsLive(playerCar)) return;
+        var pc = playerController;
+        hoodCam = IsAlive(pc) ? pc.hoodPivot : null;
+        var car = playerCar;
+        if (!IsAlive(car)) return;
 
-        if (!Component.IsAlive(playerController) || Time.timeSinceLevelLoad < OpeningShotSeconds)
+        if (!IsAlive(pc) || Time.timeSinceLevelLoad < OpeningShotSeconds)
         {
             transform.position += new Vector3(0f, 0f, 3f * dt);
         }
         else
         {
-            if (cam != null && !cam.IsDestroyed)
+            if (IsAlive(cam))
                 cam.fieldOfView += (targetFieldOfView - cam.fieldOfView) * Mathf.Clamp01(3f * dt);
 
             if (!gameover)
@@ -84,15 +87,15 @@ public sealed class CameraController : Behaviour
                 switch (cameraMode)
                 {
                     case CameraMode.FPS:
-                        if (IsLive(hoodCam)) FPS();
+                        if (IsAlive(hoodCam)) FPS(car, pc, hoodCam);
                         else { cameraSwitchCount += 1; ChangeCamera(); }
                         break;
                     case CameraMode.TPS:
-                        if (IsLive(tpsCam)) TPS();
+                        if (IsAlive(tpsCam)) TPS(car, pc, tpsCam);
                         else { cameraSwitchCount += 1; ChangeCamera(); }
                         break;
                     default:
-                        TOP();
+                        TOP(car, pc);
                         break;
                 }
             }
@@ -127,10 +130,10 @@ public sealed class CameraController : Behaviour
     }
 
     /// <summary>The hit shot or the switch shot, if one applies; true when it took the frame.</summary>
-    bool SpecialShot(bool allowHitShot)
+    bool SpecialShot(SceneObject playerCar, PlayerController pc, bool allowHitShot)
     {
         var car = playerCar.transform.position;
-        if (allowHitShot && playerController.playerCarHit)
+        if (allowHitShot && pc.playerCarHit)
         {
             transform.position = car + new Vector3(6f, 7f, -2f);
             transform.LookAt(car);
@@ -145,9 +148,9 @@ public sealed class CameraController : Behaviour
         return false;
     }
 
-    void TOP()
+    void TOP(SceneObject playerCar, PlayerController pc)
     {
-        if (SpecialShot(false)) return;
+        if (SpecialShot(playerCar, pc, false)) return;
         float dt = Time.deltaTime;
         transform.rotation = Mathf.Lerp(transform.rotation, Mathf.Euler(rotation, 0f, 0f), 2f * dt);
         var f = transform.forward;
@@ -156,29 +159,27 @@ public sealed class CameraController : Behaviour
         targetFieldOfView = topFOV;
     }
 
-    void TPS()
+    void TPS(SceneObject playerCar, PlayerController pc, SceneObject tpsCam)
     {
-        if (SpecialShot(true)) return;
+        if (SpecialShot(playerCar, pc, true)) return;
         float dt = Time.deltaTime;
         transform.rotation = Mathf.Lerp(transform.rotation, Mathf.Euler(rotation * 0.25f, 0f, 0f), 2f * dt);
-        float steer = Component.IsAlive(playerInput) ? playerInput.horizontalInput : 0f;
+        float steer = IsAlive(playerInput) ? playerInput.horizontalInput : 0f;
         var e = transform.localEulerAngles;
-        transform.localEulerAngles = new Vector3(e.X, e.Y, steer * playerController.steerSpeed / -3f);
+        transform.localEulerAngles = new Vector3(e.X, e.Y, steer * pc.steerSpeed / -3f);
 
         var anchor = tpsCam.transform.position;
-        var shake = Engine.Random.insideUnitSphere * (playerController.currentSpeed * maxShakeAmount);
+        var shake = Engine.Random.insideUnitSphere * (pc.currentSpeed * maxShakeAmount);
         transform.position = new Vector3(playerCar.transform.position.X, anchor.Y, anchor.Z) + shake;
         targetFieldOfView = tpsFOV;
     }
 
-    void FPS()
+    void FPS(SceneObject playerCar, PlayerController pc, SceneObject hoodCam)
     {
-        if (SpecialShot(true)) return;
+        if (SpecialShot(playerCar, pc, true)) return;
         float dt = Time.deltaTime;
         transform.rotation = Mathf.Lerp(transform.rotation, Quaternion.Identity, 2f * dt);
         transform.position = hoodCam.transform.position;
         targetFieldOfView = fpsFOV;
     }
-
-    static bool IsLive(SceneObject o) => o != null && !o.IsDestroyed;
 }

@@ -14,24 +14,24 @@ namespace Game;
 public sealed class Challenges : Behaviour
 {
     /// <summary>The scene's challenge logic, or null when there is none.</summary>
-    public static Challenges Instance => Singleton<Challenges>.Instance;
+    public static Challenges? Instance => Singleton<Challenges>.Instance;
 
     public const string CompletedText = "LEVEL COMPLETED!";
     public const string FailedText = "LEVEL FAILED!";
     const int ChallengeMode = 1;
 
-    public PlayerController playerController;
-    public SceneObject objectiveContent;
-    public SceneObject starPickup;
-    public SceneObject starPickupUI;
-    public Text startPickupText;
-    public SceneObject timeGO;
-    public Text timeText;
-    public SceneObject finishLine;
-    public SceneObject closeCallGO;
-    public Text closeCallText;
-    public SceneObject levelDescriptionGO;
-    public Text levelDescriptionText;
+    public PlayerController? playerController;
+    public SceneObject? objectiveContent;
+    public SceneObject? starPickup;
+    public SceneObject? starPickupUI;
+    public Text? startPickupText;
+    public SceneObject? timeGO;
+    public Text? timeText;
+    public SceneObject? finishLine;
+    public SceneObject? closeCallGO;
+    public Text? closeCallText;
+    public SceneObject? levelDescriptionGO;
+    public Text? levelDescriptionText;
     public List<LevelData> descriptions = new();
     public int levelIndex;
     public float time;
@@ -54,7 +54,7 @@ public sealed class Challenges : Behaviour
     {
         levelDescriptionGO?.SetActive(true);
         objectiveContent?.SetActive(true);
-        if (levelDescriptionText != null && !levelDescriptionText.IsDestroyed)
+        if (IsAlive(levelDescriptionText))
             levelDescriptionText.text = descriptions != null && (uint)levelIndex < (uint)descriptions.Count
                 ? descriptions[levelIndex]?.description ?? "" : "";
         SetUpLevel();
@@ -82,7 +82,7 @@ public sealed class Challenges : Behaviour
         }
 
         static void Set(int modeType) => Settings.SetInt(ProgressKeys.ModeType, modeType);
-        static void Show(SceneObject o) => o?.SetActive(true);
+        static void Show(SceneObject? o) => o?.SetActive(true);
     }
 
     protected override void Tick()
@@ -91,7 +91,7 @@ public sealed class Challenges : Behaviour
         if (race == null || race.gameOver || _reported) return;
         if (Settings.GetInt(ProgressKeys.CurrentMode) != ChallengeMode) return;
         var car = playerController;
-        if (car == null || car.IsDestroyed) return;
+        if (!IsAlive(car)) return;
 
         float d = car.distance, s = car.score;
         int c = car.closeCall, k = race.startPickupCounter;
@@ -117,7 +117,7 @@ public sealed class Challenges : Behaviour
                 break;
             case 5:
                 Timer();
-                float nos = car.playerInput != null && !car.playerInput.IsDestroyed ? car.playerInput.nosInput : 0f;
+                float nos = IsAlive(car.playerInput) ? car.playerInput.nosInput : 0f;
                 if (time <= 0f || nos > 0f) Fail();
                 else if (d >= 3f) Complete();
                 break;
@@ -194,21 +194,21 @@ public sealed class Challenges : Behaviour
     {
         time -= Time.deltaTime;
         int whole = (int)time;
-        if (whole == _shownTime || timeText == null || timeText.IsDestroyed) return;
+        if (whole == _shownTime || !IsAlive(timeText)) return;
         _shownTime = whole;
         NumberText.SetInt(timeText, whole, " sec");
     }
 
     void ShowStars(int stars, string target)
     {
-        if (stars == _shownStars || startPickupText == null || startPickupText.IsDestroyed) return;
+        if (stars == _shownStars || !IsAlive(startPickupText)) return;
         _shownStars = stars;
         NumberText.SetInt(startPickupText, stars, target);
     }
 
     void ShowCloseCalls(int calls, string target)
     {
-        if (calls == _shownCloseCalls || closeCallText == null || closeCallText.IsDestroyed) return;
+        if (calls == _shownCloseCalls || !IsAlive(closeCallText)) return;
         _shownCloseCalls = calls;
         NumberText.SetInt(closeCallText, calls, target);
     }

@@ -15,22 +15,22 @@ public partial class GameManager
     {
         gameOver = false;
 
-        var car = playerController != null && !playerController.IsDestroyed ? playerController.transform
-            : _rigidbody != null && !_rigidbody.IsDestroyed ? _rigidbody.transform : null;
+        var car = IsAlive(playerController) ? playerController.transform
+            : IsAlive(_rigidbody) ? _rigidbody.transform : null;
         if (car != null)
         {
             var p = car.localPosition;
             p.X = 0f;
             car.localPosition = p;
         }
-        if (_rigidbody != null && !_rigidbody.IsDestroyed) _rigidbody.isKinematic = false;
-        if (bodyCollider != null && !bodyCollider.IsDestroyed) bodyCollider.isTrigger = false;
+        if (IsAlive(_rigidbody)) _rigidbody.isKinematic = false;
+        if (IsAlive(bodyCollider)) bodyCollider.isTrigger = false;
 
         bool checkpointRun = Settings.GetInt(ProgressKeys.CurrentMode) == 0;
         hitCount = 0f;
         maxHitCount = checkpointRun ? 3f : 1f;
-        if (healthBarFillImage != null && !healthBarFillImage.IsDestroyed) healthBarFillImage.fillAmount = 1f;
-        if (hitCountText != null && !hitCountText.IsDestroyed)
+        if (IsAlive(healthBarFillImage)) healthBarFillImage.fillAmount = 1f;
+        if (IsAlive(hitCountText))
             hitCountText.text = hitCount.ToString("F0", CultureInfo.InvariantCulture) + "/" + maxHitCount.ToString("F0", CultureInfo.InvariantCulture);
 
         if (checkpointRun) TimeTrial.Instance?.OnRevive();

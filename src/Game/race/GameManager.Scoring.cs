@@ -43,14 +43,14 @@ public sealed partial class GameManager
         NumberText.SetInt(go_FinalTotalText, total);
         NumberText.SetInt(go_TrippleRewardText, 3 * total);
 
-        Settings.SetInt(ProgressKeys.Currency, Settings.GetInt(ProgressKeys.Currency, 0) + total);
+        Settings.AddInt(ProgressKeys.Currency, total);
     }
 
     /// <summary>The watched "double_reward" ad: twice the total again, and the texts show the tripled payout.</summary>
     public void DoubleReward()
     {
         AudioManager.Instance?.PlaySFX("CoinReceived");
-        Settings.SetInt(ProgressKeys.Currency, Settings.GetInt(ProgressKeys.Currency) + 2 * total);
+        Settings.AddInt(ProgressKeys.Currency, 2L * total);
         NumberText.SetInt(go_TotalText, 3 * total);
         NumberText.SetInt(go_TrippleRewardText, 3 * total);
         NumberText.SetInt(go_FinalTotalText, 3 * total);

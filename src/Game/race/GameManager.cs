@@ -14,34 +14,36 @@ namespace Game;
 /// </summary>
 public sealed partial class GameManager : Behaviour
 {
-    public static GameManager Instance => Singleton<GameManager>.Instance;
+    public static GameManager? Instance => Singleton<GameManager>.Instance;
 
+    // The race scene's builder sets every scene reference below (panels, labels, buttons, the car's
+    // parts); the controller still checks each one is alive before use, as objects can be destroyed.
     public string moreGamesLink = "";
     public string privacyPolicyLink = "";
     /// <summary>In-race panel: read-out and driving controls.</summary>
-    public Canvas gameplay;
-    public Canvas pause;
+    public Canvas gameplay = null!;
+    public Canvas pause = null!;
     /// <summary>Revive offer.</summary>
-    public Canvas revive;
+    public Canvas revive = null!;
     /// <summary>Shown for 5 seconds when a run ends.</summary>
-    public Canvas crashed;
+    public Canvas crashed = null!;
     /// <summary>Results.</summary>
-    public Canvas gameover;
+    public Canvas gameover = null!;
     /// <summary>Start countdown.</summary>
-    public Canvas resumecounter;
+    public Canvas resumecounter = null!;
     /// <summary>Loading screen with a percentage.</summary>
-    public Canvas loading;
+    public Canvas loading = null!;
     /// <summary>The countdown graphics for "3", "2", "1" and "GO!", in that order.</summary>
     public List<SceneObject> CounterRace = new();
     /// <summary>Holder of the checkpoint clock; inactive until the countdown ends.</summary>
-    public SceneObject timetrial;
+    public SceneObject timetrial = null!;
     /// <summary>Holder of the challenge logic; inactive until the countdown ends.</summary>
-    public SceneObject challenges;
-    public SceneObject skipButton;
+    public SceneObject challenges = null!;
+    public SceneObject skipButton = null!;
     /// <summary>Cracked-screen overlay, hidden when a level is completed.</summary>
-    public SceneObject brokenGlass;
+    public SceneObject brokenGlass = null!;
     /// <summary>Reward-multiplier animation, started by the results' skip button.</summary>
-    public AnimationPlayer cashMultiplier;
+    public AnimationPlayer cashMultiplier = null!;
     /// <summary>Coins per kilometre.</summary>
     public int totalDistanceMoneyMP;
     /// <summary>Coins per close call.</summary>
@@ -50,31 +52,31 @@ public sealed partial class GameManager : Behaviour
     public int totalOverspeedMoneyMP;
     /// <summary>Coins per collected coin.</summary>
     public int totalCollecCoinMoneyMP;
-    public SceneObject playAgainButton;
+    public SceneObject playAgainButton = null!;
     /// <summary>Results skip button, shown 3 real seconds after the results open.</summary>
-    public SceneObject go_SkipButton;
-    public SceneObject nextButton;
-    public SceneObject _2xButton;
-    public Text resumecounterText;
-    public Text speedText, distanceText, scoreText;
-    public Text hitCountText;
-    public Text percentageText;
+    public SceneObject go_SkipButton = null!;
+    public SceneObject nextButton = null!;
+    public SceneObject _2xButton = null!;
+    public Text resumecounterText = null!;
+    public Text speedText = null!, distanceText = null!, scoreText = null!;
+    public Text hitCountText = null!;
+    public Text percentageText = null!;
     /// <summary>The two labels that show why the run ended.</summary>
-    public Text beforeReasonText, afterReasonText;
-    public Text go_DistanceText, go_CloseCallText, go_OverSpeedText, go_CollectedCoinsText;
-    public Text go_DistanceRewardText, go_CloseCallRewardText, go_OverSpeedRewardText, go_CollectedCoinsRewardText;
-    public Text go_TotalText, go_TrippleRewardText, go_FinalTotalText;
-    public Slider musicSlider, sfxSlider;
+    public Text beforeReasonText = null!, afterReasonText = null!;
+    public Text go_DistanceText = null!, go_CloseCallText = null!, go_OverSpeedText = null!, go_CollectedCoinsText = null!;
+    public Text go_DistanceRewardText = null!, go_CloseCallRewardText = null!, go_OverSpeedRewardText = null!, go_CollectedCoinsRewardText = null!;
+    public Text go_TotalText = null!, go_TrippleRewardText = null!, go_FinalTotalText = null!;
+    public Slider musicSlider = null!, sfxSlider = null!;
     /// <summary>Hit bar, shown at the first counted hit.</summary>
-    public SceneObject healthBarHolder;
-    public Image healthBarFillImage;
-    public CameraController cameraController;
-    public PlayerController playerController;
+    public SceneObject healthBarHolder = null!;
+    public Image healthBarFillImage = null!;
+    public CameraController cameraController = null!;
+    public PlayerController playerController = null!;
     /// <summary>The player car's solid shape.</summary>
-    public Collider bodyCollider;
-    public Rigidbody _rigidbody;
+    public Collider bodyCollider = null!;
+    public Rigidbody _rigidbody = null!;
     /// <summary>The revive countdown; the scene binds it to the revive panel.</summary>
-    public Revive _revive;
+    public Revive _revive = null!;
     /// <summary>True once the countdown has finished; never reset.</summary>
     public bool gameStarted;
     /// <summary>True from the end of a run until a revive.</summary>
@@ -82,9 +84,9 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Stars collected in this run.</summary>
     public int startPickupCounter;
     /// <summary>Close-call indicator.</summary>
-    public SceneObject closeCall;
+    public SceneObject closeCall = null!;
     /// <summary>The race camera, whose far clip plane is switched.</summary>
-    public Camera _mainCamera;
+    public Camera _mainCamera = null!;
     /// <summary>Counted hits since the start or the last revive.</summary>
     public float hitCount;
     /// <summary>Counted hits that end the run; 0 until the countdown has finished.</summary>
@@ -208,10 +210,10 @@ public sealed partial class GameManager : Behaviour
         SetFarClip(RaceFarClip);
     }
 
-    SceneObject Counter(int i) => CounterRace != null && (uint)i < (uint)CounterRace.Count ? CounterRace[i] : null;
+    SceneObject? Counter(int i) => CounterRace != null && (uint)i < (uint)CounterRace.Count ? CounterRace[i] : null;
 
     /// <summary>Shows one countdown graphic and hides the others.</summary>
-    public void activecounter(SceneObject activethis)
+    public void activecounter(SceneObject? activethis)
     {
         if (CounterRace != null)
             for (int i = 0; i < CounterRace.Count; i++) SetActive(CounterRace[i], false);
@@ -224,7 +226,7 @@ public sealed partial class GameManager : Behaviour
     public void UpdateText()
     {
         var pc = playerController;
-        if (!Component.IsAlive(pc)) return;
+        if (!IsAlive(pc)) return;
         NumberText.SetInt(speedText, NumberText.Truncate(pc.currentSpeed * 4f), "KM/H");
         NumberText.SetFloat(distanceText, pc.distance, "F2", " KM");
         NumberText.SetFloat(scoreText, pc.score, "F0");
@@ -237,7 +239,7 @@ public sealed partial class GameManager : Behaviour
         // "/3" is the bar's fixed label in every mode.
         NumberText.SetFloat(hitCountText, hitCount, "F0", "/3", "HIT COUNT: ");
         SetActive(healthBarHolder, true);
-        if (Component.IsAlive(healthBarFillImage)) healthBarFillImage.fillAmount -= 1f / maxHitCount;
+        if (IsAlive(healthBarFillImage)) healthBarFillImage.fillAmount -= 1f / maxHitCount;
 
         if (hitCount < maxHitCount) return;
         var audio = AudioManager.Instance;
@@ -292,11 +294,11 @@ public sealed partial class GameManager : Behaviour
         gameOver = true;
         _resultsShown = false;
         // The car drives on through traffic now; it still enters and leaves trigger volumes.
-        if (Component.IsAlive(_rigidbody)) _rigidbody.isKinematic = true;
-        if (Component.IsAlive(bodyCollider)) bodyCollider.isTrigger = true;
+        if (IsAlive(_rigidbody)) _rigidbody.isKinematic = true;
+        if (IsAlive(bodyCollider)) bodyCollider.isTrigger = true;
         SetText(afterReasonText, reasonText);
         SetText(beforeReasonText, reasonText);
-        if (Component.IsAlive(beforeReasonText)) beforeReasonText.color = reasonColor;
+        if (IsAlive(beforeReasonText)) beforeReasonText.color = reasonColor;
     }
 
     /// <summary>The checkpoint clock ran out: ends a checkpoint run.</summary>
@@ -353,7 +355,7 @@ public sealed partial class GameManager : Behaviour
     public void _CameraButton()
     {
         AudioManager.Instance?.PlaySFX("ForwardButton");
-        if (Component.IsAlive(cameraController)) cameraController.ChangeCamera();
+        if (IsAlive(cameraController)) cameraController.ChangeCamera();
     }
 
     public void _Restart() => StartRoutine(LoadScene(RaceSceneIndex, LoadingSeconds));
@@ -421,22 +423,22 @@ public sealed partial class GameManager : Behaviour
 
     static void SetPanel(Canvas panel, bool on)
     {
-        if (Component.IsAlive(panel)) panel.enabled = on;
+        if (IsAlive(panel)) panel.enabled = on;
     }
 
-    static void SetActive(SceneObject o, bool on)
+    static void SetActive(SceneObject? o, bool on)
     {
-        if (o != null && !o.IsDestroyed) o.SetActive(on);
+        if (IsAlive(o)) o.SetActive(on);
     }
 
     static void SetText(Text label, string text)
     {
-        if (Component.IsAlive(label)) label.text = text;
+        if (IsAlive(label)) label.text = text;
     }
 
     void SetFarClip(float distance)
     {
-        if (Component.IsAlive(_mainCamera)) _mainCamera.farClipPlane = distance;
+        if (IsAlive(_mainCamera)) _mainCamera.farClipPlane = distance;
     }
 
     static void OpenLink(string url)

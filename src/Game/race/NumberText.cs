@@ -19,7 +19,7 @@ public static class NumberText
     /// <summary>prefix + value (plain decimal) + suffix.</summary>
     public static void SetInt(Text? label, int value, string? suffix = null, string? prefix = null)
     {
-        if (label == null || label.IsDestroyed) return;
+        if (!Component.IsAlive(label)) return;
         Span<char> buf = stackalloc char[MaxChars];
         int n = Append(buf, 0, prefix);
         if (!value.TryFormat(buf[n..], out int w, default, Inv)) { label.text = Int(value, suffix, prefix); return; }
@@ -30,7 +30,7 @@ public static class NumberText
     /// <summary>prefix + value in <paramref name="format"/> ("F0", "F1", "F2") + suffix.</summary>
     public static void SetFloat(Text? label, float value, string format, string? suffix = null, string? prefix = null)
     {
-        if (label == null || label.IsDestroyed) return;
+        if (!Component.IsAlive(label)) return;
         Span<char> buf = stackalloc char[MaxChars];
         int n = Append(buf, 0, prefix);
         if (!value.TryFormat(buf[n..], out int w, format, Inv)) { label.text = Float(value, format, suffix, prefix); return; }

@@ -13,6 +13,7 @@ namespace Game;
 /// traffic is reported to the race controller.
 /// It runs from the scene's first frame and never asks whether the run has started or ended.
 /// </summary>
+[ExecutionOrder(RunOrder.Car)]
 public sealed class PlayerController : Behaviour, IEngineRevs
 {
     /// <summary>Speed cap without NOS; also the reference for the gears.</summary>
@@ -25,13 +26,13 @@ public sealed class PlayerController : Behaviour, IEngineRevs
     public float nosAcceleration;
     /// <summary>Sideways speed per unit of steering.</summary>
     public float steerSpeed;
-    public PlayerInput playerInput;
-    public CameraController cameraController;
-    public RoadSpawner roadSpawner;
-    public SkyboxBlender skyboxBlender;
+    public PlayerInput? playerInput;
+    public CameraController? cameraController;
+    public RoadSpawner? roadSpawner;
+    public SkyboxBlender? skyboxBlender;
     /// <summary>First-person camera anchor, taken from the car model shown.</summary>
     public SceneObject? hoodPivot;
-    public SceneObject skydome;
+    public SceneObject? skydome;
     /// <summary>One entry per car model, in garage order.</summary>
     public List<PlayerFx> playerFxes = new();
     public List<SceneObject> spawnPoints = new();
@@ -79,9 +80,9 @@ public sealed class PlayerController : Behaviour, IEngineRevs
             if (spawnPoints != null && spawnPoints.Count > 0)
             {
                 var point = spawnPoints[Engine.Random.Range(0, spawnPoints.Count)];
-                if (point != null && !point.IsDestroyed) transform.position = point.transform.position;
+                if (IsAlive(point)) transform.position = point.transform.position;
             }
-            if (skydome != null && !skydome.IsDestroyed)
+            if (IsAlive(skydome))
                 skydome.transform.position = new Vector3(0f, 0f, transform.position.Z + 145f);
         }
         previousPosition = transform.position;
@@ -304,7 +305,7 @@ public sealed class PlayerController : Behaviour, IEngineRevs
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other == null || other.IsDestroyed) return;
+        if (!IsAlive(other)) return;
         var o = other.gameObject;
         if (o.CompareTag(RespawnTag))
         {
@@ -324,7 +325,7 @@ public sealed class PlayerController : Behaviour, IEngineRevs
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other == null || other.IsDestroyed) return;
+        if (!IsAlive(other)) return;
         var o = other.gameObject;
         if (o.CompareTag(CloseCallTag))
         {

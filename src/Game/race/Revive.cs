@@ -13,16 +13,16 @@ public sealed class Revive : Behaviour
     public const float CountdownSeconds = 4f;
     static readonly string[] Digits = { "0", "1", "2", "3", "4" };
 
-    public Text _text;
+    public Text? _text;
 
     /// <summary>
     /// Optional: the revive panel. When set, the countdown starts each time the panel is shown and stops
     /// when it is hidden, so the scene needs no other wiring; when not set, the scene calls
     /// <see cref="EnableReviveCount"/> itself.
     /// </summary>
-    public Canvas startWhenShown;
+    public Canvas? startWhenShown;
 
-    Routine _countdown;
+    Routine? _countdown;
     bool _panelWasShown;
 
     /// <summary>True while the countdown runs.</summary>
@@ -65,7 +65,7 @@ public sealed class Revive : Behaviour
 
     protected override void LateTick()
     {
-        if (startWhenShown == null || startWhenShown.IsDestroyed) return;
+        if (!IsAlive(startWhenShown)) return;
         bool shown = startWhenShown.enabled && startWhenShown.gameObject.activeInHierarchy;
         if (shown == _panelWasShown) return;
         _panelWasShown = shown;
@@ -75,6 +75,6 @@ public sealed class Revive : Behaviour
 
     void SetText(string s)
     {
-        if (_text != null && !_text.IsDestroyed) _text.text = s;
+        if (IsAlive(_text)) _text.text = s;
     }
 }

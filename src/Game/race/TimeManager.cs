@@ -20,7 +20,7 @@ namespace Game;
 public sealed class TimeManager : Behaviour
 {
     /// <summary>The scene's game clock, or null when there is none.</summary>
-    public static TimeManager Instance => Singleton<TimeManager>.Instance;
+    public static TimeManager? Instance => Singleton<TimeManager>.Instance;
 
     public float totalPauseTime;
     public float realTime;

@@ -12,15 +12,15 @@ namespace Game;
 public sealed class TimeTrial : Behaviour
 {
     /// <summary>The scene's checkpoint clock, or null when there is none.</summary>
-    public static TimeTrial Instance => Singleton<TimeTrial>.Instance;
+    public static TimeTrial? Instance => Singleton<TimeTrial>.Instance;
 
     public const float StartingTime = 60f;
     const float WarningBelow = 5f;
 
-    public Text timeText;
-    public SceneObject timeWarning;
-    public SceneObject checkpoint;
-    public SceneObject progressbar;
+    public Text? timeText;
+    public SceneObject? timeWarning;
+    public SceneObject? checkpoint;
+    public SceneObject? progressbar;
     public float gameplayTime = StartingTime;
     public int index;
     public List<float> checkpointTimeList = new() { 60f, 55f, 50f, 50f, 48f, 45f, 45f };
@@ -35,7 +35,7 @@ public sealed class TimeTrial : Behaviour
 
     protected override void Start()
     {
-        if (timeText != null && !timeText.IsDestroyed) timeText.gameObject.SetActive(true);
+        if (IsAlive(timeText)) timeText.gameObject.SetActive(true);
         checkpoint?.SetActive(true);
         progressbar?.SetActive(true);
         gameplayTime = StartingTime;
@@ -70,10 +70,11 @@ public sealed class TimeTrial : Behaviour
     /// <summary>A checkpoint was passed: the time left becomes the next granted time (not added to it).</summary>
     public void OnUpdateGameplayTime()
     {
-        int last = checkpointTimeList == null ? -1 : checkpointTimeList.Count - 1;
-        if (last < 0) return;
+        var times = checkpointTimeList;
+        int last = times == null ? -1 : times.Count - 1;
+        if (times == null || last < 0) return;
         index = Math.Min(index + 1, last);
-        gameplayTime = checkpointTimeList[index];
+        gameplayTime = times[index];
         endingTimePlayed = false;
         timeWarning?.SetActive(false);
     }
@@ -90,7 +91,7 @@ public sealed class TimeTrial : Behaviour
 
     void ShowTime()
     {
-        if (timeText == null || timeText.IsDestroyed) return;
+        if (!IsAlive(timeText)) return;
         // Whole minutes, and the rest rounded (not truncated): 59.6 s reads "00:60", as the design has it.
         float minutes = MathF.Floor(gameplayTime / 60f);
         float seconds = gameplayTime % 60f;

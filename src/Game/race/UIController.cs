@@ -8,6 +8,7 @@ namespace Game;
 /// a small push and a held press full strength. The ramp runs on game time, so it stands still
 /// while the game is paused.
 /// </summary>
+[ExecutionOrder(RunOrder.Buttons)]
 public sealed class UIController : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
     /// <summary>A pointer is held down on the button.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using static Game.HudKit;
+using static Game.HudStyle;
 
 namespace Game;
 

@@ -48,7 +48,7 @@ public static class GaragePanel
         }
 
         // Shared by both pages: the car's name over the showroom.
-        g.carNameText = HudKit.Label(panel, "CarName", "", 46f, HudKit.Ink, TextAlign.MiddleCenter,
+        g.carNameText = HudStyle.Label(panel, "CarName", "", 46f, HudStyle.Ink, TextAlign.MiddleCenter,
             new Vector2(0.5f, 1f), new Vector2(0f, -84f), new Vector2(600f, 60f));
 
         MenuLook.Balance(panel);
@@ -66,48 +66,48 @@ public static class GaragePanel
         // The row of car buttons along the bottom.
         const float w = 96f, gap = 8f;
         float rowWidth = CarArt.Count * w + (CarArt.Count - 1) * gap;
-        var row = HudKit.Box(browse.transform, "CarRow", new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(rowWidth, 74f));
+        var row = HudStyle.Box(browse.transform, "CarRow", new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(rowWidth, 74f));
         g.carSelectedImages = new SceneObject[CarArt.Count];
         g.lockedImages = new SceneObject[CarArt.Count];
         var datas = g.carDatas;
         for (int i = 0; i < CarArt.Count; i++)
         {
             int index = i;
-            var b = HudKit.Button(row.transform, "Car_" + i, "", MenuLook.CardLight, new Vector2(0f, 0.5f),
+            var b = HudStyle.Button(row.transform, "Car_" + i, "", MenuLook.CardLight, new Vector2(0f, 0.5f),
                 new Vector2(i * (w + gap), 0f), new Vector2(w, 74f), 16f);
             b.onClick.AddListener(() => g._SelectCar(index));
-            var sel = HudKit.Card(b.transform, "Selected", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(w, 74f), HudKit.Gold, 14f);
+            var sel = HudStyle.Card(b.transform, "Selected", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(w, 74f), HudStyle.Gold, 14f);
             // A frame, not a fill: the gold card sits behind a slightly smaller dark one.
-            HudKit.Card(sel.transform, "Inner", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(w - 8f, 66f), MenuLook.CardLight, 11f);
+            HudStyle.Card(sel.transform, "Inner", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(w - 8f, 66f), MenuLook.CardLight, 11f);
             sel.gameObject.SetActive(false);
             g.carSelectedImages[i] = sel.gameObject;
-            HudKit.Label(b.transform, "Number", NumberText.Int(i + 1), 20f, HudKit.Ink, TextAlign.MiddleCenter,
+            HudStyle.Label(b.transform, "Number", NumberText.Int(i + 1), 20f, HudStyle.Ink, TextAlign.MiddleCenter,
                 new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), new Vector2(w, 26f));
-            HudKit.Label(b.transform, "Name", datas[i].carName, 14f, HudKit.InkSoft, TextAlign.MiddleCenter,
+            HudStyle.Label(b.transform, "Name", datas[i].carName, 14f, HudStyle.InkSoft, TextAlign.MiddleCenter,
                 new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(w - 6f, 18f), bold: false);
             g.lockedImages[i] = MenuLook.Padlock(b.transform, "Lock", new Vector2(1f, 1f), new Vector2(-4f, -4f), 24f);
         }
 
         // The actions for the browsed car: buy or watch while it is locked, select or paint once it is owned.
-        var buy = MenuLook.Button(browse.transform, "BuyButton", "", HudKit.Green, new Vector2(0.5f, 0f), new Vector2(-150f, 112f),
+        var buy = MenuLook.Button(browse.transform, "BuyButton", "", HudStyle.Green, new Vector2(0.5f, 0f), new Vector2(-150f, 112f),
             new Vector2(280f, 66f), 24f, g._Buy);
-        HudKit.Label(buy.transform, "Buy", "BUY", 24f, HudKit.Ink, TextAlign.MiddleLeft, new Vector2(0f, 0.5f),
+        HudStyle.Label(buy.transform, "Buy", "BUY", 24f, HudStyle.Ink, TextAlign.MiddleLeft, new Vector2(0f, 0.5f),
             new Vector2(22f, 0f), new Vector2(80f, 40f));
         g.priceText = MenuLook.Price(buy.transform, "Price", new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(170f, 40f), 26f);
         g.buyButton = buy.gameObject;
 
         var watch = MenuLook.Button(browse.transform, "WatchVideoButton", "", MenuLook.Ad, new Vector2(0.5f, 0f), new Vector2(150f, 112f),
             new Vector2(280f, 66f), 24f, rewarded._UnlockCar);
-        HudKit.Label(watch.transform, "Watch", "▶ WATCH AD", 22f, HudKit.Ink, TextAlign.MiddleLeft, new Vector2(0f, 0.5f),
+        HudStyle.Label(watch.transform, "Watch", "▶ WATCH AD", 22f, HudStyle.Ink, TextAlign.MiddleLeft, new Vector2(0f, 0.5f),
             new Vector2(18f, 0f), new Vector2(170f, 40f));
-        g.carAdCountText = HudKit.Label(watch.transform, "Progress", "0/0", 24f, HudKit.Gold, TextAlign.MiddleRight,
+        g.carAdCountText = HudStyle.Label(watch.transform, "Progress", "0/0", 24f, HudStyle.Gold, TextAlign.MiddleRight,
             new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(80f, 40f));
         g.watchVideoButton = watch.gameObject;
 
         var select = MenuLook.Button(browse.transform, "SelectButton", "SELECT", MenuLook.Blue, new Vector2(0.5f, 0f),
             new Vector2(-150f, 112f), new Vector2(280f, 66f), 26f, g._Select);
         g.selectButton = select.gameObject;
-        var paint = MenuLook.Button(browse.transform, "CustomizationButton", "PAINT", HudKit.Orange, new Vector2(0.5f, 0f),
+        var paint = MenuLook.Button(browse.transform, "CustomizationButton", "PAINT", HudStyle.Orange, new Vector2(0.5f, 0f),
             new Vector2(150f, 112f), new Vector2(280f, 66f), 26f, g._Customize);
         g.customizationButton = paint.gameObject;
 
@@ -121,15 +121,15 @@ public static class GaragePanel
         int n = g.colors.Length;
         const float d = 64f, pad = 14f;
         float paletteWidth = n * d + (n - 1) * pad + 48f;
-        var tray = HudKit.Card(shop.transform, "Palette", new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(paletteWidth, 124f), MenuLook.Card, 22f);
-        HudKit.Label(tray.transform, "Hint", "PICK A COLOUR", 16f, HudKit.InkSoft, TextAlign.MiddleCenter,
+        var tray = HudStyle.Card(shop.transform, "Palette", new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(paletteWidth, 124f), MenuLook.Card, 22f);
+        HudStyle.Label(tray.transform, "Hint", "PICK A COLOUR", 16f, HudStyle.InkSoft, TextAlign.MiddleCenter,
             new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(300f, 22f));
         g.selectedImages = new SceneObject[n];
         for (int i = 0; i < n; i++)
         {
             int index = i;
             var x = 24f + i * (d + pad);
-            var ring = HudKit.Disc(tray.transform, "Selected_" + i, new Vector2(0f, 0.5f), new Vector2(x - 6f, -10f), d + 12f, Color.white);
+            var ring = HudStyle.Disc(tray.transform, "Selected_" + i, new Vector2(0f, 0.5f), new Vector2(x - 6f, -10f), d + 12f, Color.white);
             ring.gameObject.SetActive(false);
             g.selectedImages[i] = ring.gameObject;
             var swatch = Ui.Button(tray.transform, "", () => g._SetColor(index), g.colors[i], 16f, "Color_" + i);
@@ -138,7 +138,7 @@ public static class GaragePanel
             img.cornerRadius = 0f;
             swatch.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0.5f), new Vector2(x, -10f), new Vector2(d, d));
             // A soft highlight on each drop of paint, so the colours read as gloss.
-            var shine = HudKit.Disc(swatch.transform, "Shine", new Vector2(0.3f, 0.7f), Vector2.Zero, d * 0.3f, new Color(1f, 1f, 1f, 0.35f));
+            var shine = HudStyle.Disc(swatch.transform, "Shine", new Vector2(0.3f, 0.7f), Vector2.Zero, d * 0.3f, new Color(1f, 1f, 1f, 0.35f));
             shine.raycastTarget = false;
         }
         shop.gameObject.SetActive(false);

@@ -22,7 +22,7 @@ public static class LevelPanel
         for (int i = 0; i < LevelTexts.Descriptions.Length; i++) l.descriptions.Add(new LevelData(LevelTexts.Descriptions[i]));
         var back = MenuLook.TopBar(panel, "CHALLENGES", onClose);
 
-        var view = HudKit.Box(panel, "LevelView", new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(PageWidth, ViewHeight));
+        var view = HudStyle.Box(panel, "LevelView", new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(PageWidth, ViewHeight));
         var catcher = view.gameObject.Add<Image>();
         catcher.color = new Color(0f, 0f, 0f, 0f);
         view.gameObject.Add<RectMask>();
@@ -31,7 +31,7 @@ public static class LevelPanel
         scroll.pageWidth = PageWidth;
         scroll.pageCount = pages;
 
-        var content = HudKit.Box(view.transform, "Content", new Vector2(0f, 0f), Vector2.Zero, new Vector2(PageWidth * pages, ViewHeight));
+        var content = HudStyle.Box(view.transform, "Content", new Vector2(0f, 0f), Vector2.Zero, new Vector2(PageWidth * pages, ViewHeight));
         scroll.content = content;
         float gridW = Columns * ButtonSize + (Columns - 1) * Gap;
         float gridH = Rows * ButtonSize + (Rows - 1) * Gap;
@@ -44,27 +44,27 @@ public static class LevelPanel
             l.levelButtons.Add(LevelButton(content.transform, i, pos));
         }
 
-        var pager = HudKit.Box(panel, "Pager", new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(420f, 60f));
+        var pager = HudStyle.Box(panel, "Pager", new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(420f, 60f));
         MenuLook.Button(pager.transform, "PreviousPage", "◀", MenuLook.Back, new Vector2(0f, 0.5f), Vector2.Zero,
             new Vector2(80f, 56f), 28f, scroll._PreviousPage);
         MenuLook.Button(pager.transform, "NextPage", "▶", MenuLook.Back, new Vector2(1f, 0.5f), Vector2.Zero,
             new Vector2(80f, 56f), 28f, scroll._NextPage);
         scroll.pageDots = new Image[pages];
         for (int p = 0; p < pages; p++)
-            scroll.pageDots[p] = HudKit.Disc(pager.transform, "Dot_" + p, new Vector2(0.5f, 0.5f),
+            scroll.pageDots[p] = HudStyle.Disc(pager.transform, "Dot_" + p, new Vector2(0.5f, 0.5f),
                 new Vector2((p - (pages - 1) * 0.5f) * 34f, 0f), 16f, Color.white);
 
         // ---- details ----
         var (root, card) = MenuLook.Dialog(panel, "DescriptionContent", new Vector2(660f, 380f));
-        l.levelCountText = HudKit.Label(card, "LevelCount", "LEVEL 1", 40f, HudKit.Gold, TextAlign.MiddleCenter,
+        l.levelCountText = HudStyle.Label(card, "LevelCount", "LEVEL 1", 40f, HudStyle.Gold, TextAlign.MiddleCenter,
             new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(460f, 54f));
         MenuLook.Close(card, l._CloseLevelPropButton);
-        HudKit.Label(card, "Objective", "OBJECTIVE", 18f, HudKit.InkFaint, TextAlign.MiddleCenter,
+        HudStyle.Label(card, "Objective", "OBJECTIVE", 18f, HudStyle.InkFaint, TextAlign.MiddleCenter,
             new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(460f, 26f));
-        l.descriptionText = HudKit.Label(card, "Description", "", 24f, HudKit.Ink, TextAlign.UpperCenter,
+        l.descriptionText = HudStyle.Label(card, "Description", "", 24f, HudStyle.Ink, TextAlign.UpperCenter,
             new Vector2(0.5f, 1f), new Vector2(0f, -124f), new Vector2(580f, 120f), bold: false);
         l.descriptionText.wrap = true;
-        var start = MenuLook.Button(card, "StartNow", "START NOW", HudKit.Green, new Vector2(0.5f, 0f), new Vector2(0f, 34f),
+        var start = MenuLook.Button(card, "StartNow", "START NOW", HudStyle.Green, new Vector2(0.5f, 0f), new Vector2(0f, 34f),
             new Vector2(300f, 72f), 28f, l._StartNowButton);
         root.SetActive(false);
         l.descriptionContent = root;
@@ -74,21 +74,21 @@ public static class LevelPanel
     /// <summary>Children by position: 0 the number, 1 the lock mark, 2 the completed mark, 3 the current mark.</summary>
     static Button LevelButton(Transform content, int index, Vector2 pos)
     {
-        var b = HudKit.Button(content, "Level_" + index, "", MenuLook.Card, new Vector2(0f, 1f), pos,
+        var b = HudStyle.Button(content, "Level_" + index, "", MenuLook.Card, new Vector2(0f, 1f), pos,
             new Vector2(ButtonSize, ButtonSize), 44f);
-        var label = HudKit.LabelOf(b);
+        var label = HudStyle.LabelOf(b);
         label.fontSize = 54f;
         label.text = "";
         var lockMark = Ui.Create("Lock", b.transform).Stretch();
-        HudKit.Card(lockMark.transform, "Veil", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ButtonSize, ButtonSize), MenuLook.Locked, 18f);
-        MenuLook.Padlock(lockMark.transform, "Padlock", new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), 58f, HudKit.InkFaint);
+        HudStyle.Card(lockMark.transform, "Veil", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ButtonSize, ButtonSize), MenuLook.Locked, 18f);
+        MenuLook.Padlock(lockMark.transform, "Padlock", new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), 58f, HudStyle.InkFaint);
         var done = Ui.Create("Completed", b.transform).Stretch();
         MenuLook.Check(done.transform, "Check", new Vector2(1f, 1f), new Vector2(-10f, -10f), 38f);
-        HudKit.Label(done.transform, "Stars", "★★★", 20f, HudKit.Gold, TextAlign.MiddleCenter, new Vector2(0.5f, 0f),
+        HudStyle.Label(done.transform, "Stars", "★★★", 20f, HudStyle.Gold, TextAlign.MiddleCenter, new Vector2(0.5f, 0f),
             new Vector2(0f, 12f), new Vector2(ButtonSize, 26f));
         var current = Ui.Create("Current", b.transform).Stretch();
-        MenuLook.Frame(current.transform, "Glow", new Vector2(ButtonSize, ButtonSize), 5f, HudKit.Orange);
-        HudKit.Label(current.transform, "Play", "PLAY", 20f, HudKit.Orange, TextAlign.MiddleCenter, new Vector2(0.5f, 0f),
+        MenuLook.Frame(current.transform, "Glow", new Vector2(ButtonSize, ButtonSize), 5f, HudStyle.Orange);
+        HudStyle.Label(current.transform, "Play", "PLAY", 20f, HudStyle.Orange, TextAlign.MiddleCenter, new Vector2(0.5f, 0f),
             new Vector2(0f, 12f), new Vector2(ButtonSize, 26f));
         // The marks draw over the number (later children draw on top), so none of them covers the middle
         // but the lock's veil, and a locked level shows no number.

@@ -28,7 +28,7 @@ public static class MenuLook
     public static Button TopBar(Transform panel, string title, Action onBack)
     {
         Title(panel, title);
-        var back = HudKit.Button(panel, "BackButton", "◀  BACK", Back, new Vector2(0f, 1f), BackPosition,
+        var back = HudStyle.Button(panel, "BackButton", "◀  BACK", Back, new Vector2(0f, 1f), BackPosition,
             BackSize, 22f, Key.Escape);
         back.onClick.AddListener(onBack);
         return back;
@@ -37,14 +37,14 @@ public static class MenuLook
     public static readonly Vector2 BackPosition = new(28f, -86f), BackSize = new(150f, 50f);
 
     public static Text Title(Transform panel, string title)
-        => HudKit.Label(panel, "Title", title, 40f, HudKit.Ink, TextAlign.MiddleLeft,
+        => HudStyle.Label(panel, "Title", title, 40f, HudStyle.Ink, TextAlign.MiddleLeft,
             new Vector2(0f, 1f), new Vector2(36f, -20f), new Vector2(290f, 58f));
 
     /// <summary>A chunky button pinned to <paramref name="anchor"/>.</summary>
     public static Button Button(Transform parent, string name, string label, Color color, Vector2 anchor, Vector2 pos,
         Vector2 size, float fontSize, Action onClick, Key hotkey = Key.None)
     {
-        var b = HudKit.Button(parent, name, label, color, anchor, pos, size, fontSize, hotkey);
+        var b = HudStyle.Button(parent, name, label, color, anchor, pos, size, fontSize, hotkey);
         b.onClick.AddListener(onClick);
         return b;
     }
@@ -52,9 +52,9 @@ public static class MenuLook
     /// <summary>The coin balance in the top right corner, kept up to date by the currency label.</summary>
     public static Text Balance(Transform panel)
     {
-        var card = HudKit.Card(panel, "Balance", new Vector2(1f, 1f), new Vector2(-32f, -24f), new Vector2(220f, 54f), HudKit.CardFill, 27f);
-        HudKit.Disc(card.transform, "Coin", new Vector2(0f, 0.5f), new Vector2(10f, 0f), 36f, HudKit.Gold);
-        var amount = HudKit.Label(card.transform, "Amount", "", 28f, HudKit.Gold, TextAlign.MiddleRight, new Vector2(1f, 0.5f),
+        var card = HudStyle.Card(panel, "Balance", new Vector2(1f, 1f), new Vector2(-32f, -24f), new Vector2(220f, 54f), HudStyle.CardFill, 27f);
+        HudStyle.Disc(card.transform, "Coin", new Vector2(0f, 0.5f), new Vector2(10f, 0f), 36f, HudStyle.Gold);
+        var amount = HudStyle.Label(card.transform, "Amount", "", 28f, HudStyle.Gold, TextAlign.MiddleRight, new Vector2(1f, 0.5f),
             new Vector2(-20f, 0f), new Vector2(150f, 40f));
         NumberText.SetInt(amount, Settings.GetInt(ProgressKeys.Currency));
         card.gameObject.Add<CurrencyUpdate>().currencyText = amount;
@@ -64,43 +64,43 @@ public static class MenuLook
     /// <summary>A padlock: a gold body and a shackle, in a box of <paramref name="size"/> (returned object).</summary>
     public static SceneObject Padlock(Transform parent, string name, Vector2 anchor, Vector2 pos, float size, Color? color = null)
     {
-        var c = color ?? HudKit.Gold;
-        var box = HudKit.Box(parent, name, anchor, pos, new Vector2(size, size));
+        var c = color ?? HudStyle.Gold;
+        var box = HudStyle.Box(parent, name, anchor, pos, new Vector2(size, size));
         float bw = size * 0.78f, bh = size * 0.52f, bar = MathF.Max(2f, size * 0.11f);
-        var body = HudKit.Card(box.transform, "Body", new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(bw, bh), c, size * 0.1f);
-        HudKit.Card(body.transform, "Hole", new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(bar * 1.2f, bh * 0.38f), new Color(0f, 0f, 0f, 0.55f), bar * 0.5f);
+        var body = HudStyle.Card(box.transform, "Body", new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(bw, bh), c, size * 0.1f);
+        HudStyle.Card(body.transform, "Hole", new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(bar * 1.2f, bh * 0.38f), new Color(0f, 0f, 0f, 0.55f), bar * 0.5f);
         float sw = bw * 0.62f, sh = size * 0.42f;
-        HudKit.Card(box.transform, "ShackleL", new Vector2(0.5f, 0f), new Vector2(-sw * 0.5f + bar * 0.5f, bh - 1f), new Vector2(bar, sh), c, 0f);
-        HudKit.Card(box.transform, "ShackleR", new Vector2(0.5f, 0f), new Vector2(sw * 0.5f - bar * 0.5f, bh - 1f), new Vector2(bar, sh), c, 0f);
-        HudKit.Card(box.transform, "ShackleTop", new Vector2(0.5f, 0f), new Vector2(0f, bh + sh - bar - 1f), new Vector2(sw, bar), c, bar * 0.5f);
+        HudStyle.Card(box.transform, "ShackleL", new Vector2(0.5f, 0f), new Vector2(-sw * 0.5f + bar * 0.5f, bh - 1f), new Vector2(bar, sh), c, 0f);
+        HudStyle.Card(box.transform, "ShackleR", new Vector2(0.5f, 0f), new Vector2(sw * 0.5f - bar * 0.5f, bh - 1f), new Vector2(bar, sh), c, 0f);
+        HudStyle.Card(box.transform, "ShackleTop", new Vector2(0.5f, 0f), new Vector2(0f, bh + sh - bar - 1f), new Vector2(sw, bar), c, bar * 0.5f);
         return box.gameObject;
     }
 
     /// <summary>An outline of a box of <paramref name="size"/>: four bars, so what is inside stays visible.</summary>
     public static void Frame(Transform parent, string name, Vector2 size, float thickness, Color color)
     {
-        var box = HudKit.Box(parent, name, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        HudKit.Card(box.transform, "Top", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(size.X, thickness), color, 0f);
-        HudKit.Card(box.transform, "Bottom", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(size.X, thickness), color, 0f);
-        HudKit.Card(box.transform, "Left", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(thickness, size.Y), color, 0f);
-        HudKit.Card(box.transform, "Right", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(thickness, size.Y), color, 0f);
+        var box = HudStyle.Box(parent, name, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        HudStyle.Card(box.transform, "Top", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(size.X, thickness), color, 0f);
+        HudStyle.Card(box.transform, "Bottom", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(size.X, thickness), color, 0f);
+        HudStyle.Card(box.transform, "Left", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(thickness, size.Y), color, 0f);
+        HudStyle.Card(box.transform, "Right", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(thickness, size.Y), color, 0f);
     }
 
     /// <summary>A round badge with a tick.</summary>
     public static SceneObject Check(Transform parent, string name, Vector2 anchor, Vector2 pos, float size)
     {
-        var disc = HudKit.Disc(parent, name, anchor, pos, size, HudKit.Green);
-        HudKit.Fill(disc.transform, "Tick", "✓", size * 0.7f, Color.white);
+        var disc = HudStyle.Disc(parent, name, anchor, pos, size, HudStyle.Green);
+        HudStyle.Fill(disc.transform, "Tick", "✓", size * 0.7f, Color.white);
         return disc.gameObject;
     }
 
     /// <summary>A small gold coin beside a price label; returns the label.</summary>
     public static Text Price(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 box, float size)
     {
-        var row = HudKit.Box(parent, name, anchor, pos, box);
-        var coin = HudKit.Disc(row.transform, "Coin", new Vector2(0f, 0.5f), new Vector2(0f, 0f), size, HudKit.Gold);
-        HudKit.Disc(coin.transform, "Rim", new Vector2(0.5f, 0.5f), Vector2.Zero, size * 0.62f, Color.Hex("#E0A410"));
-        var t = HudKit.Label(row.transform, "Amount", "0", size, HudKit.Ink, TextAlign.MiddleLeft,
+        var row = HudStyle.Box(parent, name, anchor, pos, box);
+        var coin = HudStyle.Disc(row.transform, "Coin", new Vector2(0f, 0.5f), new Vector2(0f, 0f), size, HudStyle.Gold);
+        HudStyle.Disc(coin.transform, "Rim", new Vector2(0.5f, 0.5f), Vector2.Zero, size * 0.62f, Color.Hex("#E0A410"));
+        var t = HudStyle.Label(row.transform, "Amount", "0", size, HudStyle.Ink, TextAlign.MiddleLeft,
             new Vector2(0f, 0.5f), new Vector2(size + 8f, 0f), new Vector2(box.X - size - 8f, box.Y));
         return t;
     }
@@ -111,7 +111,7 @@ public static class MenuLook
         var root = Ui.Create(name, panel).Stretch();
         var shade = Ui.Panel(root.transform, new Color(0f, 0f, 0f, 0.62f), "Shade");
         shade.raycastTarget = true;
-        var card = HudKit.Card(root.transform, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, size, HudKit.CardFillSolid, 22f);
+        var card = HudStyle.Card(root.transform, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, size, HudStyle.CardFillSolid, 22f);
         card.raycastTarget = true;
         return (root.gameObject, card.transform);
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Art;
-using static Game.HudKit;
+using static Game.HudStyle;
 
 namespace Game;
 
@@ -204,7 +204,7 @@ public static class MenuScene
     static void BuildMainPage(MenuContent c)
     {
         var m = c.manager;
-        c.mainmenu = HudKit.Panel("MainMenuPanel", 10);
+        c.mainmenu = HudStyle.Panel("MainMenuPanel", 10);
         var root = c.mainmenu.transform;
 
         // The title, kept clear of the banner slot at the top centre.
@@ -301,7 +301,7 @@ public static class MenuScene
     static void BuildOptionsPanel(MenuContent c)
     {
         var m = c.manager;
-        c.options = HudKit.Panel("OptionsPanel", 20);
+        c.options = HudStyle.Panel("OptionsPanel", 20);
         var root = c.options.transform;
         Shade(root, new Color(0f, 0f, 0f, 0.55f));
         var content = Ui.Create("Option", root).Stretch();
@@ -326,7 +326,7 @@ public static class MenuScene
     static void BuildModePanel(MenuContent c)
     {
         var m = c.manager;
-        c.modeselection = HudKit.Panel("ModeSelectionPanel", 20);
+        c.modeselection = HudStyle.Panel("ModeSelectionPanel", 20);
         var root = c.modeselection.transform;
         Shade(root, new Color(0f, 0f, 0f, 0.5f));
         var content = Ui.Create("ModeSelection", root).Stretch();
@@ -343,7 +343,7 @@ public static class MenuScene
     static void BuildLevelPanel(MenuContent c)
     {
         var m = c.manager;
-        c.levelselection = HudKit.Panel("LevelSelectionPanel", 20);
+        c.levelselection = HudStyle.Panel("LevelSelectionPanel", 20);
         var root = c.levelselection.transform;
         Shade(root, new Color(0f, 0f, 0f, 0.55f));
         var content = Ui.Create("LevelSelection", root).Stretch();
@@ -362,7 +362,7 @@ public static class MenuScene
     static void BuildGaragePanel(MenuContent c)
     {
         var m = c.manager;
-        c.carselection = HudKit.Panel("CarSelectionPanel", 20);
+        c.carselection = HudStyle.Panel("CarSelectionPanel", 20);
         var root = c.carselection.transform;
         var target = c.carAnchor.transform.position + new Vector3(0f, 0.55f, 0f);
         var rig = new SceneObject("GarageCameraRig");
@@ -381,7 +381,7 @@ public static class MenuScene
 
     static void BuildLoadingPanel(MenuContent c)
     {
-        c.loading = HudKit.Panel("LoadingPanel", 100);
+        c.loading = HudStyle.Panel("LoadingPanel", 100);
         var root = c.loading.transform;
         var bg = Ui.Panel(root, Color.Hex("#0B1630"), "Background");
         bg.gradientBottom = Color.Hex("#03050C");
@@ -398,7 +398,7 @@ public static class MenuScene
     static void BuildQuitPanel(MenuContent c)
     {
         var m = c.manager;
-        c.quit = HudKit.Panel("QuitPanel", 30);
+        c.quit = HudStyle.Panel("QuitPanel", 30);
         var root = c.quit.transform;
         Shade(root);
         var card = Card(root, "Card", C, Vector2.Zero, new Vector2(540f, 280f), CardFillSolid, 26f).transform;

@@ -44,52 +44,52 @@ public static class ModePanel
         for (int i = 0; i < 4; i++)
         {
             int index = i;
-            var card = HudKit.Button(panel, "Mode_" + i, "", MenuLook.Card, new Vector2(0.5f, 0.5f),
+            var card = HudStyle.Button(panel, "Mode_" + i, "", MenuLook.Card, new Vector2(0.5f, 0.5f),
                 new Vector2(-total * 0.5f + w * 0.5f + i * (w + gap), -10f), new Vector2(w, h), 20f);
             card.onClick.AddListener(() => m._SelectMode(index));
             modes[i] = card;
-            var band = HudKit.Card(card.transform, "Band", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(w, 74f), Bands[i], 18f);
-            HudKit.Fill(band.transform, "Name", Names[i], 24f, HudKit.Ink);
-            var glyph = HudKit.Disc(card.transform, "Icon", new Vector2(0.5f, 1f), new Vector2(0f, -92f), 92f, new Color(1f, 1f, 1f, 0.08f));
-            HudKit.Fill(glyph.transform, "Glyph", Glyphs[i], 48f, Bands[i]);
-            var line = HudKit.Label(card.transform, "Line", Lines[i], 19f, HudKit.InkSoft, TextAlign.UpperCenter,
+            var band = HudStyle.Card(card.transform, "Band", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(w, 74f), Bands[i], 18f);
+            HudStyle.Fill(band.transform, "Name", Names[i], 24f, HudStyle.Ink);
+            var glyph = HudStyle.Disc(card.transform, "Icon", new Vector2(0.5f, 1f), new Vector2(0f, -92f), 92f, new Color(1f, 1f, 1f, 0.08f));
+            HudStyle.Fill(glyph.transform, "Glyph", Glyphs[i], 48f, Bands[i]);
+            var line = HudStyle.Label(card.transform, "Line", Lines[i], 19f, HudStyle.InkSoft, TextAlign.UpperCenter,
                 new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(w - 32f, 124f), bold: false);
             line.wrap = true;
 
-            var veil = HudKit.Card(card.transform, "Lock", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(w, h), MenuLook.Locked, 18f);
+            var veil = HudStyle.Card(card.transform, "Lock", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(w, h), MenuLook.Locked, 18f);
             MenuLook.Padlock(veil.transform, "Padlock", new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), 64f);
-            HudKit.Label(veil.transform, "Locked", i == ModeSelection.ChallengeMode ? "RACE ONCE TO OPEN" : "LOCKED", 18f, HudKit.Gold,
+            HudStyle.Label(veil.transform, "Locked", i == ModeSelection.ChallengeMode ? "RACE ONCE TO OPEN" : "LOCKED", 18f, HudStyle.Gold,
                 TextAlign.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(0f, -48f), new Vector2(w - 20f, 28f));
             m.lockImages[i] = veil.gameObject;
         }
 
         // ---- the traffic-direction choice ----
         var (typeRoot, typeCard) = MenuLook.Dialog(panel, "ModeType", new Vector2(680f, 330f));
-        HudKit.Label(typeCard, "Title", "TRAFFIC", 34f, HudKit.Ink, TextAlign.MiddleCenter, new Vector2(0.5f, 1f),
+        HudStyle.Label(typeCard, "Title", "TRAFFIC", 34f, HudStyle.Ink, TextAlign.MiddleCenter, new Vector2(0.5f, 1f),
             new Vector2(0f, -22f), new Vector2(400f, 48f));
         MenuLook.Close(typeCard, m._CloseModeType);
-        var oneWay = TrafficChoice(typeCard, "OneWay", "ONE WAY", "All traffic drives your way.", -160f, HudKit.Cyan, () => m._ModeType(ProgressKeys.OneWay));
-        var twoWay = TrafficChoice(typeCard, "TwoWay", "TWO WAY", "Oncoming cars on the left side.", 160f, HudKit.Red, () => m._ModeType(ProgressKeys.TwoWay));
+        var oneWay = TrafficChoice(typeCard, "OneWay", "ONE WAY", "All traffic drives your way.", -160f, HudStyle.Cyan, () => m._ModeType(ProgressKeys.OneWay));
+        var twoWay = TrafficChoice(typeCard, "TwoWay", "TWO WAY", "Oncoming cars on the left side.", 160f, HudStyle.Red, () => m._ModeType(ProgressKeys.TwoWay));
         typeRoot.SetActive(false);
         m.modeType = typeRoot;
 
         // ---- the unlock offer ----
         var (offerRoot, offerCard) = MenuLook.Dialog(panel, "UnlockMode", new Vector2(660f, 320f));
-        HudKit.Label(offerCard, "Title", "UNLOCK THIS MODE", 32f, HudKit.Ink, TextAlign.MiddleCenter, new Vector2(0.5f, 1f),
+        HudStyle.Label(offerCard, "Title", "UNLOCK THIS MODE", 32f, HudStyle.Ink, TextAlign.MiddleCenter, new Vector2(0.5f, 1f),
             new Vector2(0f, -22f), new Vector2(460f, 48f));
-        HudKit.Label(offerCard, "Line", "Buy it with coins, or watch a few ads.", 20f, HudKit.InkSoft, TextAlign.MiddleCenter,
+        HudStyle.Label(offerCard, "Line", "Buy it with coins, or watch a few ads.", 20f, HudStyle.InkSoft, TextAlign.MiddleCenter,
             new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(560f, 30f), bold: false);
         MenuLook.Close(offerCard, m._CloseUnlockMode);
-        var buy = MenuLook.Button(offerCard, "BuyButton", "", HudKit.Green, new Vector2(0.5f, 0f), new Vector2(-150f, 40f),
+        var buy = MenuLook.Button(offerCard, "BuyButton", "", HudStyle.Green, new Vector2(0.5f, 0f), new Vector2(-150f, 40f),
             new Vector2(270f, 72f), 24f, m._Buy);
-        HudKit.Label(buy.transform, "Buy", "BUY", 24f, HudKit.Ink, TextAlign.MiddleLeft, new Vector2(0f, 0.5f),
+        HudStyle.Label(buy.transform, "Buy", "BUY", 24f, HudStyle.Ink, TextAlign.MiddleLeft, new Vector2(0f, 0.5f),
             new Vector2(20f, 0f), new Vector2(80f, 40f));
         m.modePrice = MenuLook.Price(buy.transform, "Price", new Vector2(0f, 0.5f), new Vector2(96f, 0f), new Vector2(160f, 40f), 26f);
         var watch = MenuLook.Button(offerCard, "WatchButton", "", MenuLook.Ad, new Vector2(0.5f, 0f), new Vector2(150f, 40f),
             new Vector2(270f, 72f), 24f, rewarded._ModeUnlock);
-        HudKit.Label(watch.transform, "Watch", "▶ WATCH AD", 22f, HudKit.Ink, TextAlign.MiddleLeft, new Vector2(0f, 0.5f),
+        HudStyle.Label(watch.transform, "Watch", "▶ WATCH AD", 22f, HudStyle.Ink, TextAlign.MiddleLeft, new Vector2(0f, 0.5f),
             new Vector2(16f, 0f), new Vector2(170f, 40f));
-        m.modeADCount = HudKit.Label(watch.transform, "Progress", "0/0", 24f, HudKit.Gold, TextAlign.MiddleRight,
+        m.modeADCount = HudStyle.Label(watch.transform, "Progress", "0/0", 24f, HudStyle.Gold, TextAlign.MiddleRight,
             new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(76f, 40f));
         offerRoot.SetActive(false);
         m.unlockMode = offerRoot;
@@ -100,15 +100,15 @@ public static class ModePanel
     {
         var b = MenuLook.Button(card, name, "", MenuLook.CardLight, new Vector2(0.5f, 0f), new Vector2(x, 34f),
             new Vector2(290f, 196f), 24f, onClick);
-        var band = HudKit.Card(b.transform, "Band", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(290f, 12f), color, 6f);
+        var band = HudStyle.Card(b.transform, "Band", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(290f, 12f), color, 6f);
         band.raycastTarget = false;
-        HudKit.Label(b.transform, "Name", label, 30f, HudKit.Ink, TextAlign.MiddleCenter, new Vector2(0.5f, 1f),
+        HudStyle.Label(b.transform, "Name", label, 30f, HudStyle.Ink, TextAlign.MiddleCenter, new Vector2(0.5f, 1f),
             new Vector2(0f, -40f), new Vector2(270f, 44f));
         // Two small arrows: both pointing up, or one down for the oncoming side.
         bool twoWay = name == "TwoWay";
-        HudKit.Label(b.transform, "Arrows", twoWay ? "▼   ▲" : "▲   ▲", 30f, color, TextAlign.MiddleCenter, new Vector2(0.5f, 0.5f),
+        HudStyle.Label(b.transform, "Arrows", twoWay ? "▼   ▲" : "▲   ▲", 30f, color, TextAlign.MiddleCenter, new Vector2(0.5f, 0.5f),
             new Vector2(0f, -6f), new Vector2(200f, 40f));
-        var t = HudKit.Label(b.transform, "Line", line, 18f, HudKit.InkSoft, TextAlign.MiddleCenter, new Vector2(0.5f, 0f),
+        var t = HudStyle.Label(b.transform, "Line", line, 18f, HudStyle.InkSoft, TextAlign.MiddleCenter, new Vector2(0.5f, 0f),
             new Vector2(0f, 14f), new Vector2(270f, 46f), bold: false);
         t.wrap = true;
         return b;

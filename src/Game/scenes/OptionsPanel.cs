@@ -31,7 +31,7 @@ public static class OptionsPanel
         var back = MenuLook.TopBar(panel, "SETTINGS", onClose);
 
         // ---- tabs ----
-        var tabs = HudKit.Card(panel, "Tabs", new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(500f, 64f), MenuLook.Card, 32f);
+        var tabs = HudStyle.Card(panel, "Tabs", new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(500f, 64f), MenuLook.Card, 32f);
         var graphicsTab = Tab(tabs.transform, "GraphicsTab", "GRAPHICS", -122f, o._Graphics, out var gSel, out var gText);
         Tab(tabs.transform, "AccountTab", "ACCOUNT", 122f, o._Account, out var aSel, out var aText);
         o.graphicsSelected = gSel;
@@ -48,22 +48,22 @@ public static class OptionsPanel
         for (int i = 0; i < 3; i++)
         {
             float x = (i - 1) * (w + gap);
-            var card = HudKit.Button(gPage.transform, "Graphics_" + LevelNames[i], "", MenuLook.Card, new Vector2(0.5f, 0.5f),
+            var card = HudStyle.Button(gPage.transform, "Graphics_" + LevelNames[i], "", MenuLook.Card, new Vector2(0.5f, 0.5f),
                 new Vector2(x, -70f), new Vector2(w, h), 20f);
             buttons[i] = card;
-            HudKit.Label(card.transform, "Name", LevelNames[i], 32f, HudKit.Ink, TextAlign.MiddleCenter, new Vector2(0.5f, 1f),
+            HudStyle.Label(card.transform, "Name", LevelNames[i], 32f, HudStyle.Ink, TextAlign.MiddleCenter, new Vector2(0.5f, 1f),
                 new Vector2(0f, -24f), new Vector2(w - 20f, 44f));
             // Bars like a signal meter: one, two or three lit.
             for (int b = 0; b < 3; b++)
-                HudKit.Card(card.transform, "Bar_" + b, new Vector2(0.5f, 1f), new Vector2((b - 1) * 26f, -84f - (2 - b) * 8f),
-                    new Vector2(18f, 20f + b * 16f), b <= i ? HudKit.Cyan : new Color(1f, 1f, 1f, 0.12f), 4f);
-            var line = HudKit.Label(card.transform, "Line", LevelLines[i], 18f, HudKit.InkSoft, TextAlign.UpperCenter,
+                HudStyle.Card(card.transform, "Bar_" + b, new Vector2(0.5f, 1f), new Vector2((b - 1) * 26f, -84f - (2 - b) * 8f),
+                    new Vector2(18f, 20f + b * 16f), b <= i ? HudStyle.Cyan : new Color(1f, 1f, 1f, 0.12f), 4f);
+            var line = HudStyle.Label(card.transform, "Line", LevelLines[i], 18f, HudStyle.InkSoft, TextAlign.UpperCenter,
                 new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(w - 36f, 96f), bold: false);
             line.wrap = true;
             var mark = Ui.Create("Chosen", card.transform).Stretch();
-            MenuLook.Frame(mark.transform, "Frame", new Vector2(w, h), 4f, HudKit.Gold);
-            var chosen = HudKit.Card(mark.transform, "Badge", new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(150f, 36f), HudKit.Green, 18f);
-            HudKit.Fill(chosen.transform, "Text", "✓ IN USE", 18f, HudKit.Ink);
+            MenuLook.Frame(mark.transform, "Frame", new Vector2(w, h), 4f, HudStyle.Gold);
+            var chosen = HudStyle.Card(mark.transform, "Badge", new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(150f, 36f), HudStyle.Green, 18f);
+            HudStyle.Fill(chosen.transform, "Text", "✓ IN USE", 18f, HudStyle.Ink);
             mark.gameObject.SetActive(false);
             marks[i] = mark.gameObject;
         }
@@ -81,15 +81,15 @@ public static class OptionsPanel
         // ---- account page ----
         var aPage = Ui.Create("AccountContent", panel).Stretch();
         o.accountContent = aPage.gameObject;
-        var card2 = HudKit.Card(aPage.transform, "Sound", new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(720f, 330f), MenuLook.Card, 22f);
+        var card2 = HudStyle.Card(aPage.transform, "Sound", new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(720f, 330f), MenuLook.Card, 22f);
         var c = new Controls
         {
-            music = VolumeRow(card2.transform, "Music", "MUSIC", -56f, HudKit.Cyan),
-            sfx = VolumeRow(card2.transform, "SFX", "EFFECTS", -136f, HudKit.Orange),
+            music = VolumeRow(card2.transform, "Music", "MUSIC", -56f, HudStyle.Cyan),
+            sfx = VolumeRow(card2.transform, "SFX", "EFFECTS", -136f, HudStyle.Orange),
         };
         c.privacy = MenuLook.Button(card2.transform, "PrivacyOptions", "PRIVACY OPTIONS", MenuLook.Back, new Vector2(0.5f, 0f),
             new Vector2(0f, 34f), new Vector2(340f, 64f), 22f, onPrivacyOptions);
-        HudKit.Label(card2.transform, "PrivacyLine", "Change what you agreed to about ads and your data.", 16f, HudKit.InkFaint,
+        HudStyle.Label(card2.transform, "PrivacyLine", "Change what you agreed to about ads and your data.", 16f, HudStyle.InkFaint,
             TextAlign.MiddleCenter, new Vector2(0.5f, 0f), new Vector2(0f, 104f), new Vector2(600f, 24f), bold: false);
         aPage.gameObject.SetActive(false);
         c.back = back;
@@ -99,9 +99,9 @@ public static class OptionsPanel
 
     static Button Tab(Transform tabs, string name, string caption, float x, Action onClick, out SceneObject selected, out Text text)
     {
-        var b = HudKit.Button(tabs, name, "", new Color(1f, 1f, 1f, 0f), new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(236f, 52f), 22f);
+        var b = HudStyle.Button(tabs, name, "", new Color(1f, 1f, 1f, 0f), new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(236f, 52f), 22f);
         b.onClick.AddListener(onClick);
-        var pill = HudKit.Card(b.transform, "Selected", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(236f, 52f), Color.white, 26f);
+        var pill = HudStyle.Card(b.transform, "Selected", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(236f, 52f), Color.white, 26f);
         selected = pill.gameObject;
         text = Ui.Text(b.transform, caption, 22f, Color.white, TextAlign.MiddleCenter, "Caption");
         text.bold = true;
@@ -110,8 +110,8 @@ public static class OptionsPanel
 
     static Slider VolumeRow(Transform card, string name, string caption, float y, Color fill)
     {
-        HudKit.Label(card, name + "Caption", caption, 22f, HudKit.Ink, TextAlign.MiddleLeft, new Vector2(0f, 1f),
+        HudStyle.Label(card, name + "Caption", caption, 22f, HudStyle.Ink, TextAlign.MiddleLeft, new Vector2(0f, 1f),
             new Vector2(40f, y), new Vector2(180f, 40f));
-        return HudKit.Slider(card, name + "Slider", new Vector2(0f, 1f), new Vector2(230f, y - 8f), new Vector2(440f, 24f), fill);
+        return HudStyle.Slider(card, name + "Slider", new Vector2(0f, 1f), new Vector2(230f, y - 8f), new Vector2(440f, 24f), fill);
     }
 }

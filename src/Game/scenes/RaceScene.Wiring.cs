@@ -12,17 +12,17 @@ public static partial class RaceScene
     public const string PrivacyPolicyLink = "https://example.com/lane-rush/privacy";
 
     // Effects shown at run time through the effect pool; each hides itself once it has played.
-    static readonly Template CrashEffect = new("CrashEffect", () => Expiring(EffectArt.CrashEffect(), 2f));
+    static readonly Template CrashEffect = new("CrashEffect", () => RecycledAfter(EffectArt.CrashEffect(), 2f));
     static readonly Template ScrapeSparks = new("ScrapeSparks", EffectArt.ScrapeSparks);
     static readonly Template[] CollectBursts =
     {
-        new("NosBurst", () => Expiring(EffectArt.CollectBurst(EffectArt.NosBurst), 1f)),
-        new("ColorBurst", () => Expiring(EffectArt.CollectBurst(EffectArt.ColorBurst), 1f)),
-        new("CoinBurst", () => Expiring(EffectArt.CollectBurst(EffectArt.CoinBurst), 1f)),
-        new("StarBurst", () => Expiring(EffectArt.CollectBurst(EffectArt.StarBurst), 1f)),
+        new("NosBurst", () => RecycledAfter(EffectArt.CollectBurst(EffectArt.NosBurst), 1f)),
+        new("ColorBurst", () => RecycledAfter(EffectArt.CollectBurst(EffectArt.ColorBurst), 1f)),
+        new("CoinBurst", () => RecycledAfter(EffectArt.CollectBurst(EffectArt.CoinBurst), 1f)),
+        new("StarBurst", () => RecycledAfter(EffectArt.CollectBurst(EffectArt.StarBurst), 1f)),
     };
 
-    static SceneObject Expiring(SceneObject o, float seconds)
+    static SceneObject RecycledAfter(SceneObject o, float seconds)
     {
         o.Add<RecycleAfterTime>().delay = seconds;
         return o;
@@ -357,59 +357,4 @@ public static partial class RaceScene
 
     /// <summary>Makes a button a press-and-hold driving control.</summary>
     static UIController Hold(Button b) => b.gameObject.Add<UIController>();
-}
-
-/// <summary>The read-outs the race controller does not write: the NOS tank bar and the gear.</summary>
-public sealed class HudGauges : Behaviour
-{
-    public PlayerController? playerController;
-    public Image? nosFill;
-    public Text? gearText;
-
-    static readonly string[] Gears = { "1", "2", "3", "4", "5", "6" };
-    int _shownGear = -1;
-
-    protected override void LateTick()
-    {
-        var pc = playerController;
-        if (pc == null || pc.IsDestroyed) return;
-        if (nosFill != null) nosFill.fillAmount = pc.nos / 100f;
-        int gear = pc.m_GearNum;
-        if (gear != _shownGear && gearText != null)
-        {
-            _shownGear = gear;
-            gearText.text = (uint)gear < (uint)Gears.Length ? Gears[gear] : "5";
-        }
-    }
-}
-
-/// <summary>
-/// The parts of a sky phase the sky switch leaves alone: fog, the ambient's sky and ground bands,
-/// the sun's angle and strength and the camera's clear colour follow the phase it switched to.
-/// </summary>
-public sealed class SkyPhaseFollower : Behaviour
-{
-    public SkyboxBlender? blender;
-    public SceneObject? sun;
-    public Camera? camera;
-    int _shown = int.MinValue;
-
-    protected override void LateTick()
-    {
-        var b = blender;
-        if (b == null || b.IsDestroyed || b.index == _shown) return;
-        _shown = b.index;
-        var phase = b.index switch { 1 => SkyPhase.Evening, 2 => SkyPhase.Night, _ => SkyPhase.Day };
-        var look = SkyArt.Look(phase);
-        var r = World.Current.services.render;
-        var equator = r.ambientEquatorColor;
-        RaceScene.ApplyLook(r, look);
-        r.ambientEquatorColor = equator;
-        if (sun != null && !sun.IsDestroyed)
-        {
-            sun.transform.rotation = Mathf.Euler(look.SunEuler);
-            if (sun.GetComponent<Light>() is { } l) l.intensity = look.SunIntensity;
-        }
-        if (camera != null && !camera.IsDestroyed) camera.backgroundColor = look.FogColor;
-    }
 }

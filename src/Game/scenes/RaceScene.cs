@@ -131,24 +131,12 @@ public static partial class RaceScene
     static void BuildLighting(RaceContent c)
     {
         var look = SkyArt.Look(SkyPhase.Day);
-        ApplyLook(World.Current.services.render, look);
+        SkyArt.ApplyLook(World.Current.services.render, look);
         c.sun = new SceneObject("Directional Light");
         c.sun.transform.rotation = Mathf.Euler(look.SunEuler);
         c.sunLight = c.sun.Add<Light>();
         c.sunLight.color = look.SunColor;
         c.sunLight.intensity = look.SunIntensity;
-    }
-
-    /// <summary>Fog and the ambient bands of a sky phase (the sky switch itself sets the equator band and the sun colour).</summary>
-    public static void ApplyLook(RenderSettings r, SkyPhaseLook look)
-    {
-        r.fog = true;
-        r.fogColor = look.FogColor;
-        r.fogStart = look.FogStart;
-        r.fogEnd = look.FogEnd;
-        r.ambientSkyColor = look.AmbientSky;
-        r.ambientEquatorColor = look.AmbientEquator;
-        r.ambientGroundColor = look.AmbientGround;
     }
 
     static void BuildSky(RaceContent c)

@@ -11,7 +11,7 @@ public sealed class BoundsExtension : Behaviour
     /// </summary>
     public static bool ContainBounds(SceneObject t, Bounds bounds, Bounds target)
     {
-        if (t == null || t.IsDestroyed) return false;
+        if (!IsAlive(t)) return false;
         return bounds.Contains(target.ClosestPoint(t.transform.position));
     }
 }

@@ -20,7 +20,7 @@ public sealed class ChunkPlacement : Behaviour
         {
             var prev = roads[i - 1];
             var next = roads[i];
-            if (prev == null || next == null || prev.IsDestroyed || next.IsDestroyed) continue;
+            if (!Component.IsAlive(prev) || !Component.IsAlive(next)) continue;
             if (!RoadSegments.TryLength(prev, out float length)) continue;
             var pos = prev.transform.position;
             Log.Info("newZ: " + length.ToString(CultureInfo.InvariantCulture));

@@ -87,6 +87,6 @@ public sealed class DamageFlash : Behaviour
 
     void SetBodyVisible(bool visible)
     {
-        if (playerBody != null && !playerBody.IsDestroyed) playerBody.SetActive(visible);
+        if (IsAlive(playerBody)) playerBody.SetActive(visible);
     }
 }

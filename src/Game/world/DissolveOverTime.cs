@@ -12,8 +12,8 @@ public sealed class DissolveOverTime : Behaviour
 {
     public const string CutoffProperty = "_Cutoff";
 
-    public Material _material;
-    public SceneObject go;
+    public Material? _material;
+    public SceneObject? go;
     /// <summary>The dissolve's duration in seconds.</summary>
     public float speed = 0.5f;
     public float lerpAmount;

@@ -20,7 +20,7 @@ public sealed class Fps : Behaviour
 
     static readonly WaitSeconds Settle = new(0.1f), Interval = new(0.5f);
 
-    Routine _loop;
+    Routine? _loop;
     float _shownRate = float.NaN;
     string _rateLabel = "";
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 
@@ -23,7 +22,6 @@ public sealed class PickupPooling : Behaviour
 
     const float BehindLimit = 50f;
     const float AheadLimit = 325f;
-    const int PlaceNearest = 100, PlaceFarthestExclusive = 300;
     const float HideDelay = 0.15f;
 
     /// <summary>One marker per lane; only its world x is read.</summary>
@@ -33,17 +31,19 @@ public sealed class PickupPooling : Behaviour
     public SceneObject? reference;
     public List<Pickup> _pickups = new();
 
-    readonly HideSchedule _hide = new(HideDelay);
+    readonly RecycleWindow<Pickup> _window;
     Routine? _hider;
+
+    public PickupPooling() { _window = new(BehindLimit, AheadLimit, HideDelay, SpawnPickup); }
 
     protected override void OnEnabled()
     {
-        if (_hider == null || _hider.IsDone) _hider = StartRoutine(HidePickup());
+        if (_hider == null || _hider.IsDone) _hider = StartRoutine(_window.HideWhenDue(_pickups));
     }
 
     protected override void OnDisabled()
     {
-        if (!gameObject.activeInHierarchy) _hide.Clear();
+        if (!gameObject.activeInHierarchy) _window.ClearHides();
     }
 
     protected override void Start()
@@ -88,57 +88,30 @@ public sealed class PickupPooling : Behaviour
 
     protected override void Tick()
     {
-        var gm = GameManager.Instance;
-        if (gm == null || !gm.gameStarted || gm.gameOver)
+        if (!RecycleWindow.RaceRunning)
         {
-            _hide.Add();
+            _window.ScheduleHide();
             return;
         }
         AnimatePickup();
     }
 
     /// <summary>One pass over the pool: whatever has left the window around the camera is placed again.</summary>
-    public void AnimatePickup()
-    {
-        if (reference == null || reference.IsDestroyed) reference = Camera.main?.gameObject;
-        if (reference == null) return;
-        float rz = reference.transform.position.Z;
-        for (int i = 0; i < _pickups.Count; i++)
-        {
-            var p = _pickups[i];
-            if (p == null || p.IsDestroyed) continue;
-            float pz = p.transform.position.Z;
-            if (rz > pz + BehindLimit || rz < pz - AheadLimit) SpawnPickup(p);
-        }
-    }
+    public void AnimatePickup() => _window.Recycle(_pickups, ref reference);
 
     /// <summary>Lays one pooled pickup ahead of the camera in a random lane and shows it.</summary>
     public void SpawnPickup(Pickup _pickup)
     {
         var p = _pickup;
-        if (p == null || p.IsDestroyed || trafficLines == null || trafficLines.Count == 0) return;
-        if (reference == null || reference.IsDestroyed) reference = Camera.main?.gameObject;
-        if (reference == null) return;
+        if (!IsAlive(p) || trafficLines == null || trafficLines.Count == 0) return;
+        var from = RecycleWindow.Reference(ref reference);
+        if (from == null) return;
 
         var lane = trafficLines[Engine.Random.Range(0, trafficLines.Count)];
         if (lane == null) return;
         var t = p.transform;
-        float z = reference.transform.position.Z + Engine.Random.Range(PlaceNearest, PlaceFarthestExclusive);
+        float z = RecycleWindow.AheadOf(from);
         t.position = new Vector3(lane.transform.position.X, t.position.Y, z);
         p.gameObject.SetActive(true);
-    }
-
-    IEnumerator HidePickup()
-    {
-        while (true)
-        {
-            if (_hide.TakeDue())
-                for (int i = 0; i < _pickups.Count; i++)
-                {
-                    var p = _pickups[i];
-                    if (p != null && !p.IsDestroyed) p.gameObject.SetActive(false);
-                }
-            yield return null;
-        }
     }
 }

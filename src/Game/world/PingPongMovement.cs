@@ -9,7 +9,7 @@ namespace Game;
 /// </summary>
 public sealed class PingPongMovement : Behaviour
 {
-    public RectTransform rectTransform;
+    public RectTransform? rectTransform;
     public float speed = 1f;
     public float startPosition = 0f;
     public float endPosition = 10f;
@@ -23,7 +23,7 @@ public sealed class PingPongMovement : Behaviour
     protected override void Tick()
     {
         currentPosition = PositionAt(Time.time, startPosition, endPosition, speed);
-        if (rectTransform == null || rectTransform.IsDestroyed) return;
+        if (!IsAlive(rectTransform)) return;
         var p = rectTransform.anchoredPosition;
         rectTransform.anchoredPosition = new Vector2(currentPosition, p.Y);
     }

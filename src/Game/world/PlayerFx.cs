@@ -66,7 +66,7 @@ public sealed class PlayerFx : Behaviour
 
     static void Reserve(SceneObject? o)
     {
-        if (o != null && !o.IsDestroyed && o.GetComponent<ParticleSystem>() is { } ps) ps.Reserve();
+        if (IsAlive(o) && o.GetComponent<ParticleSystem>() is { } ps) ps.Reserve();
     }
 
     public void EnableBrakeLights() => SetAll(brakeLights, true);
@@ -142,7 +142,7 @@ public sealed class PlayerFx : Behaviour
 
     static void SetActive(SceneObject? o, bool on)
     {
-        if (o != null && !o.IsDestroyed) o.SetActive(on);
+        if (IsAlive(o)) o.SetActive(on);
     }
 
     static void SetAll(SceneObject[]? list, bool on)

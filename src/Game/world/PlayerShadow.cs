@@ -21,7 +21,7 @@ public sealed class PlayerShadow : Behaviour
     protected override void Tick()
     {
         var car = playerRef;
-        if (car == null || car.IsDestroyed) return;
+        if (!IsAlive(car)) return;
         var ct = car.transform;
         transform.localPosition = new Vector3(baseOffset.X, terrainHeight + shadowVerticalOffset - ct.position.Y, baseOffset.Z);
         float heading = ct.eulerAngles.Y;

@@ -16,7 +16,7 @@ public sealed class PlayerWheelsRotation : Behaviour
     {
         var pc = playerRef;
         // A zero radius would spin the wheel by an infinite angle and ruin its rotation for good.
-        if (pc == null || pc.IsDestroyed || wheelRadius == 0f) return;
+        if (!IsAlive(pc) || wheelRadius == 0f) return;
         float degrees = Time.fixedDeltaTime * (pc.currentSpeed * SpinFactor) / wheelRadius * RadiansToDegrees;
         transform.Rotate(degrees, 0f, 0f);
     }

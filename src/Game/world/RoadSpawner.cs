@@ -20,7 +20,7 @@ public sealed class RoadSpawner : Behaviour
         if (roads == null || roads.Count < 2) return;
         var rear = roads[0];
         var front = roads[^1];
-        if (rear == null || rear.IsDestroyed || front == null || front.IsDestroyed) return;
+        if (!IsAlive(rear) || !IsAlive(front)) return;
         if (!RoadSegments.TryLength(front, out float length))
         {
             Log.Warning($"Road segment '{front.name}' has no mesh on its root to measure; the road is not recycled.");

@@ -8,11 +8,11 @@ public sealed class RotateAround : Behaviour
 {
     const float DegreesPerSecond = 20f;
 
-    public SceneObject target;
+    public SceneObject? target;
 
     protected override void Tick()
     {
-        if (target == null || target.IsDestroyed) return;
+        if (!IsAlive(target)) return;
         float a = DegreesPerSecond * Time.deltaTime;
         if (a == 0f) return;
         transform.RotateAround(target.transform.position, Vector3.UnitY, a);

@@ -24,7 +24,7 @@ public sealed class SetAnchors : Behaviour
 
     public void Change(RectTransform myRect)
     {
-        if (myRect == null || myRect.IsDestroyed) return;
+        if (!IsAlive(myRect)) return;
         myRect.sizeDelta = Vector2.Zero;
         myRect.anchoredPosition = Vector2.Zero;
         myRect.anchorMin = new Vector2(X - horizontalSize / 2f, Y - verticalSize / 2f);

@@ -23,7 +23,7 @@ public sealed class ShowAfterTime : Behaviour
         for (int i = 0; i < pickups.Length; i++)
         {
             var p = pickups[i];
-            if (p != null && !p.IsDestroyed && !p.activeSelf) p.SetActive(true);
+            if (IsAlive(p) && !p.activeSelf) p.SetActive(true);
         }
     }
 }

@@ -13,7 +13,7 @@ public sealed class SkydomeMovement : Behaviour
     protected override void Tick()
     {
         var pc = playerController;
-        if (pc == null || pc.IsDestroyed) return;
+        if (!IsAlive(pc)) return;
         transform.Translate(new Vector3(0, 0, pc.currentSpeed * Time.deltaTime));
     }
 }

@@ -161,8 +161,8 @@ public sealed class TrafficCar : Behaviour
         // Time stopped meanwhile means the game was paused or the run ended; un-stopping it here
         // would let the race run on behind the pause or results panel.
         if (Time.timeScale != 0f || slowdownFactor == 0f) Time.timeScale = 1f;
-        var pc = playerObj != null && !playerObj.IsDestroyed ? playerObj.GetComponentInParent<PlayerController>() : null;
+        var pc = IsAlive(playerObj) ? playerObj.GetComponentInParent<PlayerController>() : null;
         if (pc != null) pc.playerCarHit = false;
-        if (damageFlash != null && !damageFlash.IsDestroyed) damageFlash.enabled = true;
+        if (IsAlive(damageFlash)) damageFlash.enabled = true;
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 
@@ -23,7 +22,6 @@ public sealed class TrafficPooling : Behaviour
 
     const float BehindLimit = 15f;
     const float AheadLimit = 325f;
-    const int PlaceNearest = 100, PlaceFarthestExclusive = 300;
     const float HideDelay = 2f;
     const int ChallengeMode = 1;
 
@@ -38,18 +36,20 @@ public sealed class TrafficPooling : Behaviour
 
     static readonly Quaternion FacingPlayer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
 
-    readonly HideSchedule _hide = new(HideDelay);
+    readonly RecycleWindow<TrafficCar> _window;
     Routine? _hider;
+
+    public TrafficPooling() { _window = new(BehindLimit, AheadLimit, HideDelay, SpawnTrafficCar); }
 
     protected override void OnEnabled()
     {
-        if (_hider == null || _hider.IsDone) _hider = StartRoutine(HideTraffic());
+        if (_hider == null || _hider.IsDone) _hider = StartRoutine(_window.HideWhenDue(_trafficCars));
     }
 
     protected override void OnDisabled()
     {
         // Deactivation ends the pool's routines, and with them the hides still waiting.
-        if (!gameObject.activeInHierarchy) _hide.Clear();
+        if (!gameObject.activeInHierarchy) _window.ClearHides();
     }
 
     protected override void Start()
@@ -77,37 +77,24 @@ public sealed class TrafficPooling : Behaviour
 
     protected override void Tick()
     {
-        var gm = GameManager.Instance;
-        if (gm == null || !gm.gameStarted || gm.gameOver)
+        if (!RecycleWindow.RaceRunning)
         {
-            _hide.Add();
+            _window.ScheduleHide();
             return;
         }
         AnimateTraffic();
     }
 
     /// <summary>One pass over the pool: whatever has left the window around the camera is placed again.</summary>
-    public void AnimateTraffic()
-    {
-        if (reference == null || reference.IsDestroyed) reference = Camera.main?.gameObject;
-        if (reference == null) return;
-        float rz = reference.transform.position.Z;
-        for (int i = 0; i < _trafficCars.Count; i++)
-        {
-            var car = _trafficCars[i];
-            if (car == null || car.IsDestroyed) continue;
-            float cz = car.transform.position.Z;
-            if (rz > cz + BehindLimit || rz < cz - AheadLimit) SpawnTrafficCar(car);
-        }
-    }
+    public void AnimateTraffic() => _window.Recycle(_trafficCars, ref reference);
 
     /// <summary>Lays one pooled car ahead of the camera in the next lane and shows it.</summary>
     public void SpawnTrafficCar(TrafficCar _trafficCar)
     {
         var car = _trafficCar;
-        if (car == null || car.IsDestroyed || trafficLines == null || trafficLines.Count == 0) return;
-        if (reference == null || reference.IsDestroyed) reference = Camera.main?.gameObject;
-        if (reference == null) return;
+        if (!IsAlive(car) || trafficLines == null || trafficLines.Count == 0) return;
+        var from = RecycleWindow.Reference(ref reference);
+        if (from == null) return;
 
         car.immobilized = false;
         car.oppositeLane = false;
@@ -119,7 +106,7 @@ public sealed class TrafficPooling : Behaviour
 
         var t = car.transform;
         float x = lane.transform.position.X;
-        float z = reference.transform.position.Z + Engine.Random.Range(PlaceNearest, PlaceFarthestExclusive);
+        float z = RecycleWindow.AheadOf(from);
         t.position = new Vector3(x, t.position.Y, z);
 
         if (Settings.GetInt(ProgressKeys.ModeType) == ProgressKeys.OneWay) t.rotation = Quaternion.Identity;
@@ -133,20 +120,5 @@ public sealed class TrafficPooling : Behaviour
 
         if (car.bodyCollider != null) car.bodyCollider.enabled = true;
         car.gameObject.SetActive(true);
-    }
-
-    /// <summary>Hides the whole pool once per frame in which a scheduled hide is due.</summary>
-    IEnumerator HideTraffic()
-    {
-        while (true)
-        {
-            if (_hide.TakeDue())
-                for (int i = 0; i < _trafficCars.Count; i++)
-                {
-                    var car = _trafficCars[i];
-                    if (car != null && !car.IsDestroyed) car.gameObject.SetActive(false);
-                }
-            yield return null;
-        }
     }
 }

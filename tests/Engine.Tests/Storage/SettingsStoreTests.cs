@@ -67,7 +67,7 @@ public class SettingsStoreTests
         Assert.Empty(log.Lines);
         Assert.Equal(StoreDump.Of(s), StoreDump.Of(back));
         Assert.Equal(0.1f, back.GetFloat("Music"));
-        Assert.Equal(0f, back.GetFloat("Currency")); // still an integer key
+        Assert.False(back.HoldsFloat("Currency")); // still an integer key
         Assert.Equal(new[] { SettingsStore.FileName }, dir.Names());
     }
 

@@ -17,12 +17,9 @@ static class StoreDump
 {
     /// <summary>Every key with its type and exact bits, sorted: two stores are equal when their dumps are.</summary>
     public static string[] Of(SettingsStore s) => s.Keys().Select(k =>
-        IsInt(s, k)
+        !s.HoldsFloat(k)
             ? k + "=i:" + s.GetInt(k).ToString(CultureInfo.InvariantCulture)
             : k + "=f:" + BitConverter.SingleToInt32Bits(s.GetFloat(k)).ToString("x8")).ToArray();
-
-    // An integer key answers its own value whatever the default; a float key answers the default.
-    static bool IsInt(SettingsStore s, string k) => s.GetInt(k, 1) != 1 || s.GetInt(k, 2) != 2;
 }
 
 /// <summary>

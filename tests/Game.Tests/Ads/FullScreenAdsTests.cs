@@ -170,7 +170,8 @@ public class FullScreenAdsTests
         Assert.Equal((1, 1), (closed, dismissed));
         Assert.Empty(f.net.OpenAds);
         Assert.False(f.loadingPanel.activeSelf);
-        Assert.Equal(89.4f, f.ads.InterstitialCooldownRemaining, 1);
+        // The half second of the buffer is time away from the game: the cooldown counts only the 0.1 s after it.
+        Assert.Equal(89.9f, f.ads.InterstitialCooldownRemaining, 1);
         Assert.Equal(0, f.net.PendingLoads); // no new load until someone asks
     }
 
@@ -187,7 +188,7 @@ public class FullScreenAdsTests
         Assert.Equal(0, f.ads.FullScreenAdDepth);
         Assert.False(f.loadingPanel.activeSelf);
         Assert.Equal(1, f.net.PendingLoads);
-        Assert.Equal(89.4f, f.ads.InterstitialCooldownRemaining, 1);
+        Assert.Equal(89.9f, f.ads.InterstitialCooldownRemaining, 1);
     }
 
     // ------------------------------------------------------------------ rewarded

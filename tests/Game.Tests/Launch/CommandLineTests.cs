@@ -15,6 +15,8 @@ public class CommandLineTests
     [InlineData(new[] { "--ads-fill", "2" }, "--ads-fill needs a number from 0 to 1, not '2'.")]
     [InlineData(new[] { "--script", "12:jump=high" }, "--script: unknown action 'jump' (key, hold, click, shot)")]
     [InlineData(new[] { "--script", "x:key=A" }, "--script: 'x' is not a frame number")]
+    [InlineData(new[] { "--headless=maybe" }, "--headless takes no value, or one of yes/no, on/off, true/false, 1/0, not 'maybe'")]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window and cannot be used with --headless")]
     public void BadOptionsAreNamedInTheMessage(string[] args, string message)
     {
         var (o, err) = CommandLine.Parse(args);
@@ -34,6 +36,71 @@ public class CommandLineTests
         Assert.Equal((800, 600), (o.width, o.height));
         Assert.Equal("/tmp/x", o.dataDir);
         Assert.Equal(new[] { "--ads-latency", "--ads-fail-shows" }, o.adOptions.Select(a => a.name));
+    }
+
+    [Theory]
+    [InlineData("--headless=no", false)]
+    [InlineData("--headless=off", false)]
+    [InlineData("--headless=yes", true)]
+    [InlineData("--headless", true)]
+    public void AnOnOffFlagReadsItsInlineValue(string arg, bool on)
+    {
+        var (o, err) = CommandLine.Parse(new[] { arg });
+        Assert.Null(err);
+        Assert.Equal(on, o!.headless);
+        Assert.True(CommandLine.Parse(new[] { "--fullscreen=no" }).options!.windowed);
+    }
+
+    [Fact]
+    public void AnErrorIsOneLineThatPointsToHelp()
+    {
+        var line = CommandLine.ErrorLine(CommandLine.Parse(new[] { "--frobnicate" }).error!);
+        Assert.Equal("LaneRush: unknown option '--frobnicate' (see LaneRush --help)", line);
+        Assert.Equal("LaneRush: --ads-fill needs a number from 0 to 1, not '2' (see LaneRush --help)",
+            CommandLine.ErrorLine(CommandLine.Parse(new[] { "--ads-fill", "2" }).error!));
+    }
+
+    [Fact]
+    public void AnAudioOutPathIsCheckedBeforeTheRunAndNoFolderIsMade()
+    {
+        var dir = Directory.CreateTempSubdirectory("lane-rush-out").FullName;
+        try
+        {
+            var missing = Path.Combine(dir, "no-such-folder", "a.wav");
+            Assert.Equal($"--audio-out: the folder {Path.GetDirectoryName(missing)} does not exist", CommandLine.CheckOutputFile("--audio-out", missing));
+            Assert.False(Directory.Exists(Path.GetDirectoryName(missing)));
+            Assert.Equal($"--audio-out: {dir} is a folder", CommandLine.CheckOutputFile("--audio-out", dir));
+
+            // A writable path passes and is left as it was: no new file, an existing one untouched.
+            var fresh = Path.Combine(dir, "a.wav");
+            Assert.Null(CommandLine.CheckOutputFile("--audio-out", fresh));
+            Assert.False(File.Exists(fresh));
+            File.WriteAllText(fresh, "keep");
+            Assert.Null(CommandLine.CheckOutputFile("--audio-out", fresh));
+            Assert.Equal("keep", File.ReadAllText(fresh));
+
+            var o = CommandLine.Parse(new[] { "--headless", "--audio-out", missing }).options!;
+            Assert.NotNull(CommandLine.CheckOutputs(o));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void ASecondCopyOnTheSameDataDirIsTurnedAwayInOneLine()
+    {
+        var dir = Directory.CreateTempSubdirectory("lane-rush-lock").FullName;
+        try
+        {
+            var o = CommandLine.Parse(new[] { "--data-dir", dir }).options!;
+            using (Launcher.LockDataDir(o))
+            {
+                var e = Assert.Throws<StartupException>(() => Launcher.LockDataDir(o));
+                Assert.StartsWith("the game is already running with the data dir " + dir, e.Message);
+                Assert.DoesNotContain('\n', e.Message);
+            }
+            Launcher.LockDataDir(o)!.Dispose(); // free again once the first copy is gone
+        }
+        finally { Directory.Delete(dir, true); }
     }
 
     [Fact]

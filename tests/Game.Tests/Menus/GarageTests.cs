@@ -12,7 +12,7 @@ public class GarageTests
     static MenuRig InGarage(Action? prepare = null)
     {
         var r = new MenuRig(prepare);
-        r.Menu.EnablePanel(r.Menu.carselection);
+        r.Menu.EnablePanel(r.Menu.carselection!);
         r.Step();
         return r;
     }
@@ -131,10 +131,10 @@ public class GarageTests
         try
         {
             var r = new MenuRig(() => Settings.SetInt(Owned(2), 1), dataDir: dir);
-            r.Menu.EnablePanel(r.Menu.carselection);
+            r.Menu.EnablePanel(r.Menu.carselection!);
             r.Click("Car_2");
             r.Click("SelectButton");
-            r.Menu.EnablePanel(r.Menu.carselection);
+            r.Menu.EnablePanel(r.Menu.carselection!);
             r.Click("CustomizationButton");
             Assert.True(MenuRig.Active(r.Garage.customization), "the paint page is open");
             r.Click("Color_8");
@@ -195,7 +195,7 @@ public class GarageTests
         Assert.True(MenuRig.Active(r.Garage.cars[0]), "closing shows the stored car again");
         var before = CarArt.PaintMaterial(4).color;
 
-        r.Menu.EnablePanel(r.Menu.carselection);
+        r.Menu.EnablePanel(r.Menu.carselection!);
         r.Click("CustomizationButton");
         r.Click("Color_3");
         r.Run(1.2f);

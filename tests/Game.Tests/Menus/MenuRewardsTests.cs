@@ -32,7 +32,7 @@ public class MenuRewardsTests
             "mode_unlock" => r.Rewarded._ModeUnlock,
             _ => r.Rewarded._FreeCoins,
         };
-        if (id == "unlock_car") { r.Menu.EnablePanel(r.Menu.carselection); r.Garage._SelectCar(6); }
+        if (id == "unlock_car") { r.Menu.EnablePanel(r.Menu.carselection!); r.Garage._SelectCar(6); }
         if (id == "mode_unlock") { r.Menu._Play(); r.Modes._SelectMode(3); }
         if (outcome == Outcome.FailedToShow) r.net.settings.failShows = true;
         int before = Settings.GetInt(counter);

@@ -19,11 +19,11 @@ public class MenuSteadyFrameTests
         var m = r.Menu;
         switch (panel)
         {
-            case "garage": m.EnablePanel(m.carselection); r.Click("Car_3"); break;
-            case "paint": m.EnablePanel(m.carselection); r.Click("CustomizationButton"); r.Click("Color_2"); break;
+            case "garage": m.EnablePanel(m.carselection!); r.Click("Car_3"); break;
+            case "paint": m.EnablePanel(m.carselection!); r.Click("CustomizationButton"); r.Click("Color_2"); break;
             case "modes": m._Play(); break;
             case "levels": m._LevelSelection(); break;
-            case "options": m.EnablePanel(m.options); break;
+            case "options": m.EnablePanel(m.options!); break;
         }
         // Settle: paint fades, the level view's snap, the first key that shows the focus.
         r.Press(Key.Down);

@@ -7,49 +7,6 @@ public class ProgressKeysTests
 {
     static World Fresh() => new HeadlessHost().world;
 
-    [Fact]
-    public void TheKeyTableHoldsEveryKeyWithItsTypeAndWhatAnAbsentKeyReads()
-    {
-        // Name, type, indexed, when absent: the design's table, row by row.
-        var expected = new (string, StoredType, bool, WhenAbsent)[]
-        {
-            ("LoadFirstTime", StoredType.Integer, false, WhenAbsent.StoreDefault),
-            ("Currency", StoredType.Integer, false, WhenAbsent.StoreDefault),
-            ("Music", StoredType.Float, false, WhenAbsent.StoreDefault),
-            ("SFX", StoredType.Float, false, WhenAbsent.StoreDefault),
-            ("Width", StoredType.Integer, false, WhenAbsent.StoreDefault),
-            ("Height", StoredType.Integer, false, WhenAbsent.StoreDefault),
-            ("TotalDistance", StoredType.Float, false, WhenAbsent.StoreDefault),
-            ("Tutorial", StoredType.Integer, false, WhenAbsent.StoreDefault),
-            ("GraphicsState", StoredType.Integer, false, WhenAbsent.ChosenFromMemory),
-            ("SelectedCarIndex", StoredType.Integer, false, WhenAbsent.StoreDefault),
-            ("CarEqquiped", StoredType.Integer, true, WhenAbsent.StoreDefault),
-            ("CarADCount", StoredType.Integer, true, WhenAbsent.StoreDefault),
-            ("ColorIndex", StoredType.Integer, true, WhenAbsent.CarRecordPaint),
-            ("Mode", StoredType.Integer, true, WhenAbsent.StoreDefault),
-            ("ModeADCount", StoredType.Integer, true, WhenAbsent.StoreDefault),
-            ("CurrentMode", StoredType.Integer, false, WhenAbsent.StoreDefault),
-            ("ModeType", StoredType.Integer, false, WhenAbsent.StoreDefault),
-            ("LevelReached", StoredType.Integer, false, WhenAbsent.StoreDefault),
-            ("CurrentLevel", StoredType.Integer, false, WhenAbsent.StoreDefault),
-            ("TempCurrentLevel", StoredType.Integer, false, WhenAbsent.StoreDefault),
-            ("TestCash", StoredType.Integer, false, WhenAbsent.StoreDefault),
-        };
-        Assert.Equal(expected, ProgressKeys.Defaults.Select(r => (r.Name, r.Type, r.Indexed, r.WhenAbsent)));
-
-        // Every absent key reads as the store's 0 or 0.0.
-        Fresh();
-        foreach (var row in ProgressKeys.Defaults)
-        {
-            Assert.Equal(0, row.IntDefault);
-            Assert.Equal(0f, row.FloatDefault);
-            var key = row.Indexed ? ProgressKeys.Key(row.Name, 3) : row.Name;
-            Assert.Same(row, ProgressKeys.Info(key));
-            if (row.Type == StoredType.Integer) Assert.Equal(0, ProgressKeys.GetInt(key));
-            else Assert.Equal(0f, ProgressKeys.GetFloat(key));
-        }
-    }
-
     [Theory]
     [InlineData("CarEqquiped", 0, "CarEqquiped0")]
     [InlineData("CarEqquiped", 3, "CarEqquiped3")]
@@ -57,21 +14,7 @@ public class ProgressKeysTests
     [InlineData("ColorIndex", 12, "ColorIndex12")]
     [InlineData("ModeADCount", 250, "ModeADCount250")]
     public void IndexedKeysAppendThePlainDecimalIndex(string prefix, int index, string key)
-    {
-        Assert.Equal(key, ProgressKeys.Key(prefix, index));
-        Assert.Equal(prefix, ProgressKeys.Info(key)!.Name);
-    }
-
-    [Theory]
-    [InlineData("ModeType", "ModeType")]
-    [InlineData("ModeADCount1", "ModeADCount")]
-    [InlineData("Mode1", "Mode")]
-    [InlineData("Mode", null)]       // a prefix alone is no key
-    [InlineData("Modex", null)]
-    [InlineData("CarEqquiped", null)]
-    [InlineData("CarEquipped1", null)] // the stored spelling is the only one
-    public void KeysThatShareAPrefixAreToldApart(string key, string? row)
-        => Assert.Equal(row, ProgressKeys.Info(key)?.Name);
+        => Assert.Equal(key, ProgressKeys.Key(prefix, index));
 
     [Fact]
     public void SmallIndexedKeysAreBuiltOnce()

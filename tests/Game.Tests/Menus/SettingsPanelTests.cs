@@ -37,7 +37,7 @@ public class SettingsPanelTests
         Assert.Equal(0, Settings.GetInt(ProgressKeys.GraphicsState));
         Assert.Equal(0, QualitySettings.GetQualityLevel());
 
-        r.Menu.EnablePanel(r.Menu.options);
+        r.Menu.EnablePanel(r.Menu.options!);
         r.Click("Graphics_HIGH");
         Assert.Equal("ForwardButton", r.LastSfx());
         Assert.Equal(2, Settings.GetInt(ProgressKeys.GraphicsState));
@@ -50,7 +50,7 @@ public class SettingsPanelTests
     {
         var r = new MenuRig();
         var o = r.Options;
-        r.Menu.EnablePanel(r.Menu.options);
+        r.Menu.EnablePanel(r.Menu.options!);
         Assert.True(MenuRig.Active(o.graphicsContent) && !MenuRig.Active(o.accountContent));
 
         r.Click("AccountTab");

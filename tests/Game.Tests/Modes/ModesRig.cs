@@ -25,7 +25,7 @@ sealed class ModesRig
     public readonly PlayerInput input;
     public readonly Rigidbody body;
     public readonly BoxCollider bodyCollider;
-    public TimeManager clock;
+    public readonly TimeManager clock;
 
     public readonly SceneObject timeTrialHolder, checkpoint, progressHolder, timeWarning;
     public readonly TimeTrial trial;
@@ -69,7 +69,7 @@ sealed class ModesRig
                 this.ads.largeBanner.enabled = false;
                 audio = BuildAudio();
             }
-            if (clockFirst) clock = new SceneObject("TimeManager").Add<TimeManager>();
+            TimeManager? firstClock = clockFirst ? new SceneObject("TimeManager").Add<TimeManager>() : null;
 
             carObject = new SceneObject("PlayerCar") { tag = "Player" };
             carObject.transform.position = new Vector3(2.5f, 0f, 100f);
@@ -156,7 +156,7 @@ sealed class ModesRig
 
             rewarded = new SceneObject("RewardedAds").Add<RewardedAds>();
 
-            if (!clockFirst) clock = new SceneObject("TimeManager").Add<TimeManager>();
+            clock = firstClock ?? new SceneObject("TimeManager").Add<TimeManager>();
         }
         host.Step(Dt);
         if (ads) { this.ads!.InitializeAds(); Run(1f); }

@@ -62,24 +62,38 @@ public class DrivingModelTests
         Assert.Equal(2f, Mathf.ToEuler(f.car.transform.rotation).X, 3);
     }
 
-    [Fact]
-    public void OnThePhoneSteeringComesFromTheButtonsAndNoButtonsMeanNoSteering()
+    // Steering is the "Horizontal" axis (keys, stick) plus the arrow buttons' ramps, clamped, whatever
+    // the platform says it is: a mouse held on an arrow steers on the desktop as a finger does on a phone.
+    [Theory]
+    [InlineData(RuntimePlatform.Desktop, false, false, true, 1f)]   // the mouse on the right arrow
+    [InlineData(RuntimePlatform.Desktop, false, true, false, -1f)]  // ...and on the left one
+    [InlineData(RuntimePlatform.Desktop, true, false, false, 1f)]   // the key alone
+    [InlineData(RuntimePlatform.Desktop, true, false, true, 1f)]    // key and button together stay at full
+    [InlineData(RuntimePlatform.Desktop, true, true, false, 0f)]    // key right against the left button
+    [InlineData(RuntimePlatform.Android, false, true, true, 0f)]    // both arrows held cancel out
+    [InlineData(RuntimePlatform.Android, false, false, true, 1f)]
+    [InlineData(RuntimePlatform.Android, true, false, false, 1f)]   // a keyboard plugged into a phone steers too
+    public void SteeringSumsTheAxisAndTheButtonsWhateverThePlatform(RuntimePlatform platform, bool rightKey, bool leftHeld, bool rightHeld, float expected)
     {
-        var f = new RaceFixture(configure: r => { r.input.left = null; r.input.right = null; });
+        var f = new RaceFixture();
+        f.host.services.input.platform = platform;
+        f.host.services.input.SetKey(Key.Right, rightKey);
+        f.left.pressing = leftHeld;
+        f.right.pressing = rightHeld;
+        f.Run(0.5f);
+        Assert.Equal(expected, f.input.horizontalInput);
+    }
+
+    [Fact]
+    public void WithoutSteeringButtonsOnlyTheAxisSteers()
+    {
+        var f = new RaceFixture(configure: r => { r.input.left = null!; r.input.right = null!; });
         f.host.services.input.platform = RuntimePlatform.Android;
-        f.host.services.input.SetKey(Key.Right, true);
         f.Run(0.5f);
         Assert.Equal(0f, f.input.horizontalInput);
-
-        f.input.left = f.left;
-        f.input.right = f.right;
-        f.right.pressing = true;
-        f.left.pressing = true;
-        f.Run(0.5f);
-        Assert.Equal(0f, f.input.horizontalInput); // both held cancel out
-        f.left.pressing = false;
-        f.Run(0.5f);
-        Assert.Equal(1f, f.input.horizontalInput);
+        f.host.services.input.SetKey(Key.Left, true);
+        f.Frames();
+        Assert.Equal(-1f, f.input.horizontalInput);
     }
 
     // One physics step on the tank and the NOS flag, with the NOS buttons read in the frame before.

@@ -58,6 +58,18 @@ public class PayoutTests
     }
 
     [Fact]
+    public void ABalanceNearTheTopStopsThereInsteadOfWrappingRound()
+    {
+        var f = EndedRun(2.345f, 7, 12.34f, 9);
+        Settings.SetInt(ProgressKeys.Currency, int.MaxValue - 10);
+        f.gm._SkipButton();
+        Assert.Equal(374, f.gm.total);
+        Assert.Equal(int.MaxValue, Settings.GetInt(ProgressKeys.Currency));
+        f.gm.DoubleReward();
+        Assert.Equal(int.MaxValue, Settings.GetInt(ProgressKeys.Currency));
+    }
+
+    [Fact]
     public void AnEmptyRunPaysNothingButStillAddsItsDistance()
     {
         var f = EndedRun(0f, 0, 0f, 0);

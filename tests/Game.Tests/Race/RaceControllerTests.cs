@@ -305,9 +305,9 @@ public class RaceControllerTests
     {
         var f = new RaceFixture(configure: r => r.car.gameObject.Add<Game.Audio>());
         f.Frames();
-        var sound = f.car.GetComponent<Game.Audio>();
+        var sound = f.car.GetComponent<Game.Audio>()!;
         Assert.Same(f.car, sound.m_CarController);
-        Assert.False(Game.Audio.isRunOver());
+        Assert.False(Game.Audio.isRunOver!());
         f.StartRace();
         f.gm.UpdateHealth();
         Assert.True(Game.Audio.isRunOver());

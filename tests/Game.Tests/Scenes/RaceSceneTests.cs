@@ -23,7 +23,7 @@ sealed class RaceSceneRig
         GameScenes.Register(host.world, start);
         GameScenes.Boot(host.world, start);
         // The consent manager is not in this start; asking at once keeps the ad timing out of the tests.
-        AdsManager.Instance.InitializeAds();
+        AdsManager.Instance!.InitializeAds();
     }
 
     public GameManager Race => GameManager.Instance!;
@@ -228,7 +228,7 @@ public class RaceSceneTests
             var start = new GameStart { race = true, mode = 2, autoplay = true, autoplayGiveUpSeconds = 0f };
             GameScenes.Register(host.world, start);
             GameScenes.Boot(host.world, start);
-            AdsManager.Instance.InitializeAds();
+            AdsManager.Instance!.InitializeAds();
             host.RunSeconds(45f, RaceSceneRig.Dt);
             var car = GameManager.Instance!.playerController;
             return (car.transform.position.X, car.transform.position.Z, car.score, host.services.random.NextFloat());

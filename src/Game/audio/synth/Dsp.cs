@@ -194,12 +194,12 @@ internal struct Noise
 }
 
 /// <summary>State-variable filter (trapezoidal form): stable for any cutoff, low/band/high outputs at once.</summary>
-internal struct Svf
+internal struct StateVariableFilter
 {
     float _ic1, _ic2, _a1, _a2, _a3, _k;
     public float low, band, high;
 
-    public Svf(float hz, float q) : this() => Set(hz, q);
+    public StateVariableFilter(float hz, float q) : this() => Set(hz, q);
 
     public void Set(float hz, float q)
     {

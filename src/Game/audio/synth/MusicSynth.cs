@@ -223,8 +223,8 @@ internal static class MusicSynth
     {
         var x = new float[Dsp.Samples(decay * 2.5f)];
         var n = new Noise(seed);
-        var hp = new Svf(1500f, 0.7f);
-        var bp = new Svf(4200f, 0.9f);
+        var hp = new StateVariableFilter(1500f, 0.7f);
+        var bp = new StateVariableFilter(4200f, 0.9f);
         for (int i = 0; i < x.Length; i++)
         {
             float t = i / (float)R;
@@ -243,7 +243,7 @@ internal static class MusicSynth
         float decay = open ? 0.18f : 0.028f;
         var x = new float[Dsp.Samples(decay * 3f)];
         var n = new Noise(seed);
-        var hp = new Svf(8000f, 0.7f);
+        var hp = new StateVariableFilter(8000f, 0.7f);
         ReadOnlySpan<float> metal = [205.3f, 304.4f, 369.6f, 522.7f, 540f, 800f];
         Span<float> ph = stackalloc float[6];
         for (int i = 0; i < x.Length; i++)
@@ -262,7 +262,7 @@ internal static class MusicSynth
     {
         var x = new float[Dsp.Samples(2f)];
         var n = new Noise(0xC7u);
-        var hp = new Svf(4500f, 0.7f);
+        var hp = new StateVariableFilter(4500f, 0.7f);
         for (int i = 0; i < x.Length; i++)
         {
             float t = i / (float)R;
@@ -278,7 +278,7 @@ internal static class MusicSynth
     static int DriveBass(float[] x, float hz, float gate)
     {
         int len = Dsp.Samples(gate + 0.05f);
-        var lp = new Svf(400f, 2f);
+        var lp = new StateVariableFilter(400f, 2f);
         var env = new Envelope(gate, 0.003f, 0.2f, 0.85f, 0.03f);
         float p1 = 0f, p2 = 0f;
         for (int i = 0; i < len; i++)
@@ -294,7 +294,7 @@ internal static class MusicSynth
     static int RoundBass(float[] x, float hz, float gate)
     {
         int len = Dsp.Samples(gate + 0.12f);
-        var lp = new Svf(600f, 0.8f);
+        var lp = new StateVariableFilter(600f, 0.8f);
         var env = new Envelope(gate, 0.006f, 0.3f, 0.8f, 0.1f);
         float p1 = 0f, p2 = 0f;
         for (int i = 0; i < len; i++)
@@ -328,7 +328,7 @@ internal static class MusicSynth
     static int SawLead(float[] x, float hz, float gate)
     {
         int len = Dsp.Samples(gate + 0.1f);
-        var lp = new Svf(3000f, 1f);
+        var lp = new StateVariableFilter(3000f, 1f);
         var env = new Envelope(gate, 0.005f, 0.12f, 0.7f, 0.08f);
         float p1 = 0f, p2 = 0.5f, p3 = 0.25f, vib = 1f;
         float up = MathF.Pow(2f, 7f / 1200f), down = 1f / up;
@@ -365,7 +365,7 @@ internal static class MusicSynth
     static int Pluck(float[] x, float hz)
     {
         int len = Dsp.Samples(0.6f);
-        var lp = new Svf(3000f, 1.2f);
+        var lp = new StateVariableFilter(3000f, 1.2f);
         var amp = new Decay(0.3f);
         int attack = Dsp.Samples(0.002f);
         float p = 0f;

@@ -61,7 +61,7 @@ internal static class SfxSynth
         for (int j = 0; j < Firings; j++) jitter[j] = 0.88f + 0.24f * rng.Unit();
 
         var white = Dsp.WhiteNoise(L, 0xE2u);
-        var hiss = new Svf(2200f, 0.8f);
+        var hiss = new StateVariableFilter(2200f, 0.8f);
         var rumble = new OnePole(90f);
         var outp = new float[L];
         for (int pass = 0; pass < 2; pass++)
@@ -94,9 +94,9 @@ internal static class SfxSynth
     {
         const int L = 2 * R;
         var white = Dsp.WhiteNoise(L, 0xA1u);
-        var band = new Svf(3200f, 1.2f);
-        var air = new Svf(6500f, 0.7f);
-        var thrust = new Svf(150f, 0.9f);
+        var band = new StateVariableFilter(3200f, 1.2f);
+        var air = new StateVariableFilter(6500f, 0.7f);
+        var thrust = new StateVariableFilter(150f, 0.9f);
         var outp = new float[L];
         for (int pass = 0; pass < 2; pass++)
         {
@@ -124,7 +124,7 @@ internal static class SfxSynth
         const float T = 1.5f;
         const float Fc = 1300f;       // 1950 whole cycles per loop
         var white = Dsp.WhiteNoise(L, 0xB1u);
-        var scrub = new Svf(3000f, 1f);
+        var scrub = new StateVariableFilter(3000f, 1f);
         var outp = new float[L];
         float phase = 0f;
         for (int pass = 0; pass < 2; pass++)
@@ -157,8 +157,8 @@ internal static class SfxSynth
         const int L = R * 3 / 2;
         const float T = 1.5f;
         var white = Dsp.WhiteNoise(L, 0xC1u);
-        var screech = new Svf(900f, 3f);
-        var grit = new Svf(2400f, 2f);
+        var screech = new StateVariableFilter(900f, 3f);
+        var grit = new StateVariableFilter(2400f, 2f);
         var outp = new float[L];
         for (int pass = 0; pass < 2; pass++)
         {
@@ -191,8 +191,8 @@ internal static class SfxSynth
         var x = new float[Dsp.Samples(0.9f)];
         var n = new Noise(0xD1u);
         var gate = new Noise(0xD2u);
-        var bp = new Svf(1400f, 0.7f);
-        var hp = new Svf(3000f, 0.7f);
+        var bp = new StateVariableFilter(1400f, 0.7f);
+        var hp = new StateVariableFilter(3000f, 0.7f);
         var grainSmooth = new OnePole(400f);
         float phase = 0f, grain = 1f;
         ReadOnlySpan<float> metalHz = [430f, 1170f, 1890f, 3010f, 4230f];
@@ -253,7 +253,7 @@ internal static class SfxSynth
             Bell(x, Dsp.Samples(0.045f * k), notes[k], 0.6f + 0.075f * k,
                  [1f, 2.76f, 5.4f, 8.93f], [1f, 0.4f, 0.2f, 0.08f], [0.5f, 0.25f, 0.12f, 0.06f]);
         var n = new Noise(0x51u);
-        var hp = new Svf(8000f, 0.7f);
+        var hp = new StateVariableFilter(8000f, 0.7f);
         for (int i = 0; i < x.Length; i++)
         {
             float t = i / (float)R;
@@ -269,8 +269,8 @@ internal static class SfxSynth
     public static float[] NosPickup()
     {
         var x = new float[Dsp.Samples(0.7f)];
-        var lp = new Svf(500f, 1.5f);
-        var wh = new Svf(400f, 1.5f);
+        var lp = new StateVariableFilter(500f, 1.5f);
+        var wh = new StateVariableFilter(400f, 1.5f);
         var n = new Noise(0x71u);
         float p1 = 0f, p2 = 0.3f;
         const float Rise = 0.32f;
@@ -296,7 +296,7 @@ internal static class SfxSynth
     {
         var x = new float[Dsp.Samples(0.12f)];
         var n = new Noise(seed);
-        var click = new Svf(3000f, 1f);
+        var click = new StateVariableFilter(3000f, 1f);
         float phase = 0f;
         for (int i = 0; i < x.Length; i++)
         {
@@ -317,7 +317,7 @@ internal static class SfxSynth
     public static float[] Refused()
     {
         var x = new float[Dsp.Samples(0.26f)];
-        var lp = new Svf(1800f, 0.7f);
+        var lp = new StateVariableFilter(1800f, 0.7f);
         float phase = 0f;
         for (int i = 0; i < x.Length; i++)
         {
@@ -340,8 +340,8 @@ internal static class SfxSynth
     {
         var x = new float[Dsp.Samples(0.9f)];
         var n = new Noise(0x91u);
-        var bp = new Svf(2500f, 2f);
-        var hp = new Svf(7000f, 0.7f);
+        var bp = new StateVariableFilter(2500f, 2f);
+        var hp = new StateVariableFilter(7000f, 0.7f);
         float phase = 0f;
         int ching = Dsp.Samples(0.07f);
         for (int i = 0; i < x.Length; i++)
@@ -367,9 +367,9 @@ internal static class SfxSynth
     {
         var x = new float[Dsp.Samples(0.55f)];
         var n = new Noise(0x5Au);
-        var rattle = new Svf(2200f, 4f);
-        var hp = new Svf(3500f, 0.7f);
-        var bp = new Svf(7500f, 1.2f);
+        var rattle = new StateVariableFilter(2200f, 4f);
+        var hp = new StateVariableFilter(3500f, 0.7f);
+        var bp = new StateVariableFilter(7500f, 1.2f);
         int second = Dsp.Samples(0.045f);
         for (int i = 0; i < x.Length; i++)
         {
@@ -393,7 +393,7 @@ internal static class SfxSynth
     {
         var x = new float[Dsp.Samples(0.8f)];
         var n = new Noise(0x1Du);
-        var bp = new Svf(300f, 1.5f);
+        var bp = new StateVariableFilter(300f, 1.5f);
         for (int i = 0; i < x.Length; i++)
         {
             float t = i / (float)R;
@@ -434,7 +434,7 @@ internal static class SfxSynth
     {
         var x = new float[Dsp.Samples(0.3f)];
         var n = new Noise(0x6Eu);
-        var hp = new Svf(2500f, 0.7f);
+        var hp = new StateVariableFilter(2500f, 0.7f);
         float phase = 0f;
         for (int i = 0; i < x.Length; i++)
         {
@@ -457,8 +457,8 @@ internal static class SfxSynth
     {
         var x = new float[Dsp.Samples(0.75f)];
         var n = new Noise(0xCCu);
-        var bp = new Svf(400f, 1.2f);
-        var body = new Svf(250f, 0.8f);
+        var bp = new StateVariableFilter(400f, 1.2f);
+        var body = new StateVariableFilter(250f, 0.8f);
         const float Peak = 0.3f;
         for (int i = 0; i < x.Length; i++)
         {

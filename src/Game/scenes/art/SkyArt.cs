@@ -258,4 +258,16 @@ public static class SkyArt
             }
         }
     }
+
+    /// <summary>Fog and the ambient bands of a sky phase (the sky switch itself sets the equator band and the sun colour).</summary>
+    public static void ApplyLook(RenderSettings r, SkyPhaseLook look)
+    {
+        r.fog = true;
+        r.fogColor = look.FogColor;
+        r.fogStart = look.FogStart;
+        r.fogEnd = look.FogEnd;
+        r.ambientSkyColor = look.AmbientSky;
+        r.ambientEquatorColor = look.AmbientEquator;
+        r.ambientGroundColor = look.AmbientGround;
+    }
 }

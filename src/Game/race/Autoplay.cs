@@ -5,8 +5,8 @@ namespace Game;
 
 /// <summary>
 /// A driver for soak runs, benchmarks and the end-to-end check. It plays through the same controls
-/// a player would: it holds the on-screen steering, brake and NOS buttons (the touch controls, so
-/// steering follows the buttons rather than the keyboard axis while it drives), and it taps the end
+/// a player would: it holds the on-screen steering, brake and NOS buttons (the touch controls; they
+/// steer beside the keyboard axis on every platform), and it taps the end
 /// panels' buttons: revive on every other crash, the tripled payout now and then, then play again,
 /// next level or the menu. It closes any full-screen ad once a player could (a rewarded one once
 /// its reward is in).
@@ -14,7 +14,13 @@ namespace Game;
 /// Each frame it looks ahead in its lane and the neighbouring ones, reckons the time until it would
 /// reach the nearest car in each, and steers for the lane with the most room; boxed in, it brakes;
 /// on an open road with a good tank it fires NOS.
+///
+/// It stands for the player, so it runs first in the frame (its presses reach the car in the same
+/// frame, as a finger's would) and it keeps running while the app is away behind an ad, where it does
+/// nothing but close the ad.
 /// </summary>
+[ExecutionOrder(RunOrder.Driver)]
+[RunsWhileAway]
 public sealed class Autoplay : Behaviour
 {
     public GameManager? race;
@@ -43,9 +49,9 @@ public sealed class Autoplay : Behaviour
     bool _wasOver;
 
     // Shared across races in one world, so revives and offers alternate over a soak.
-    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, Tally> _tallies = new();
-    sealed class Tally { public int crashes, results; }
-    Tally _tally = null!;
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, EndingCounts> _tallies = new();
+    sealed class EndingCounts { public int crashes, results; }
+    EndingCounts _tally = null!;
 
     float _panelTime, _adTime;
     object? _panel;
@@ -60,9 +66,7 @@ public sealed class Autoplay : Behaviour
 
     protected override void Start()
     {
-        _tally = _tallies.GetValue(World.Current, static _ => new Tally());
-        // Steering comes from the on-screen buttons on a phone; the driver uses those buttons.
-        World.Current.services.input.platform = RuntimePlatform.Android;
+        _tally = _tallies.GetValue(World.Current, static _ => new EndingCounts());
         if (traffic != null)
         {
             var lines = traffic.trafficLines;
@@ -74,8 +78,8 @@ public sealed class Autoplay : Behaviour
 
     protected override void Tick()
     {
-        if (HandleAds()) return;
-        if (race == null || race.IsDestroyed || car == null || car.IsDestroyed) return;
+        if (HandleAds() || Application.isAway) return;
+        if (!IsAlive(race) || !IsAlive(car)) return;
         if (race.gameOver) _wasOver = true;
         else if (_wasOver)
         {
@@ -98,7 +102,8 @@ public sealed class Autoplay : Behaviour
     {
         var open = SimAdNetwork.Current.OpenAds;
         if (open.Count == 0) { _adTime = 0f; return false; }
-        _adTime += Time.unscaledDeltaTime;
+        // The game's clocks stand still behind the ad; the player's do not.
+        _adTime += Time.hostDeltaTime;
         var top = open[open.Count - 1];
         bool done = top is SimRewarded r ? r.RewardGiven || _adTime > 30f : _adTime > 1.5f;
         if (done)
@@ -170,11 +175,11 @@ public sealed class Autoplay : Behaviour
         return true;
     }
 
-    static bool Shown(Canvas? c) => c != null && !c.IsDestroyed && c.enabled && c.gameObject.activeInHierarchy;
+    static bool Shown(Canvas? c) => IsAlive(c) && c.enabled && c.gameObject.activeInHierarchy;
 
     static bool IsShown(Button? b)
     {
-        if (b == null || b.IsDestroyed || !b.enabled || !b.interactable || !b.gameObject.activeInHierarchy) return false;
+        if (!IsAlive(b) || !b.enabled || !b.interactable || !b.gameObject.activeInHierarchy) return false;
         for (var t = b.transform; t != null; t = t.parent)
             if (t.gameObject.GetComponent<Canvas>() is { } cv && !cv.enabled) return false;
         return true;
@@ -238,7 +243,7 @@ public sealed class Autoplay : Behaviour
             for (int i = 0; i < pool._trafficCars.Count; i++)
             {
                 var t = pool._trafficCars[i];
-                if (t == null || t.IsDestroyed || !t.gameObject.activeInHierarchy || t.bodyCollider == null || !t.bodyCollider.enabled) continue;
+                if (!IsAlive(t) || !t.gameObject.activeInHierarchy || t.bodyCollider == null || !t.bodyCollider.enabled) continue;
                 float gap = t.transform.position.Z - pos.Z;
                 if (gap > 3f && gap < bestGap) { bestGap = gap; targetX = t.transform.position.X; }
             }
@@ -275,7 +280,7 @@ public sealed class Autoplay : Behaviour
         for (int i = 0; i < cars.Count; i++)
         {
             var t = cars[i];
-            if (t == null || t.IsDestroyed || !t.gameObject.activeInHierarchy) continue;
+            if (!IsAlive(t) || !t.gameObject.activeInHierarchy) continue;
             var body = t.bodyCollider;
             if (body == null || !body.enabled) continue;
             var b = body.bounds;
@@ -300,7 +305,7 @@ public sealed class Autoplay : Behaviour
 
     static void Hold(UIController? b, bool on)
     {
-        if (b == null || b.IsDestroyed) return;
+        if (!IsAlive(b)) return;
         if (!b.gameObject.activeInHierarchy) return;
         b.pressing = on;
     }

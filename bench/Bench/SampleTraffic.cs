@@ -1,12 +1,13 @@
 using System.Collections;
 using System.Numerics;
+using Engine;
 
-namespace Engine;
+namespace Bench;
 
 /// <summary>
 /// A settled workload for measuring the engine: cars with volumes, close-call triggers, routines and
 /// renderers driving down a road, a camera, a light and a HUD text. The frame benchmark and the
-/// no-allocation test run it.
+/// engine's no-allocation test run it (the test project compiles this file too).
 /// </summary>
 public static class SampleTraffic
 {

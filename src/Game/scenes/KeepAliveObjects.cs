@@ -84,14 +84,3 @@ public static class KeepAliveObjects
         }
     }
 }
-
-/// <summary>Shows and hides the frame-rate read-out with F3.</summary>
-public sealed class FpsToggle : Behaviour
-{
-    public SceneObject? readout;
-
-    protected override void Tick()
-    {
-        if (readout != null && Input.GetKeyDown(Key.F3)) readout.SetActive(!readout.activeSelf);
-    }
-}

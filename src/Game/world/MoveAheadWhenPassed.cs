@@ -4,33 +4,6 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// Turns a dissolve material's "_Cutoff" (1 fully cut away, 0 solid) into the material's opacity,
-/// so the renderer shows the fade as the car materialising.
-/// </summary>
-public sealed class CutoffFade : Behaviour
-{
-    public Material? material;
-
-    protected override void LateTick()
-    {
-        var m = material;
-        if (m == null) return;
-        float a = 1f - Mathf.Clamp01(m.GetFloat("_Cutoff"));
-        if (m.color.a != a) m.color = m.color.WithAlpha(a);
-    }
-}
-
-/// <summary>Keeps a gantry's picture on the road's centre line whatever x its parent was placed at.</summary>
-public sealed class KeepOnCentreLine : Behaviour
-{
-    protected override void LateTick()
-    {
-        var p = transform.position;
-        if (p.X != 0f) transform.position = new Vector3(0f, p.Y, p.Z);
-    }
-}
-
-/// <summary>
 /// A trigger volume that waits ahead of the player's car and, once the car has passed it, moves on
 /// by <see cref="spacing"/>, so a handful of volumes serve an endless road.
 /// </summary>
@@ -43,13 +16,13 @@ public sealed class MoveAheadWhenPassed : Behaviour
 
     protected override void Start()
     {
-        if (player == null || player.IsDestroyed) player = SceneObject.FindWithTag("Player");
+        if (!IsAlive(player)) player = SceneObject.FindWithTag("Player");
     }
 
     protected override void Tick()
     {
         var p = player;
-        if (p == null || p.IsDestroyed || spacing <= 0f) return;
+        if (!IsAlive(p) || spacing <= 0f) return;
         var me = transform.position;
         float carZ = p.transform.position.Z;
         if (carZ > me.Z + margin)

@@ -8,7 +8,7 @@ namespace Game;
 /// (translucent rounded cards, bold labels with a drop shadow, chunky buttons with a key hint).
 /// Everything is laid out at 1280 × 720 and scaled to the window.
 /// </summary>
-public static class HudKit
+public static class HudStyle
 {
     public static readonly Vector2 Reference = new(1280f, 720f);
 

@@ -1,0 +1,30 @@
+using Xunit;
+
+namespace Engine.Tests.Storage;
+
+public class DataDirLockTests
+{
+    [Fact]
+    public void OneHolderAtATimeAndTheLockGoesWithItsHolder()
+    {
+        using var dir = new TempDir();
+        var folder = Path.Combine(dir.path, "made-on-demand");
+        Assert.Equal(DataDirLock.Outcome.Held, DataDirLock.TryAcquire(folder, out var first, out _));
+        Assert.Equal(DataDirLock.Outcome.TakenByAnother, DataDirLock.TryAcquire(folder, out var second, out var why));
+        Assert.Null(second);
+        Assert.Contains("already running", why);
+
+        first!.Dispose();
+        Assert.Equal(DataDirLock.Outcome.Held, DataDirLock.TryAcquire(folder, out var third, out _));
+        third!.Dispose();
+    }
+
+    [Fact]
+    public void AFolderThatCannotHoldALockIsNotMistakenForARunningCopy()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("blocker"), "");
+        Assert.Equal(DataDirLock.Outcome.Unavailable, DataDirLock.TryAcquire(Path.Combine(dir.File("blocker"), "x"), out var held, out _));
+        Assert.Null(held);
+    }
+}
