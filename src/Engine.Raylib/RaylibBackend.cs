@@ -114,6 +114,14 @@ public sealed class RaylibBackend : IBackend
 
     public bool ShouldClose => RL.WindowShouldClose();
 
+    /// <summary>One cleared frame and nothing else: what the bare window costs to show.</summary>
+    public void DrawBlankFrame()
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        RL.EndDrawing();
+    }
+
     public double Now() => _clock.Elapsed.TotalSeconds;
 
     /// <summary>Switches between a window and a borderless window covering the monitor.</summary>
@@ -134,6 +142,7 @@ public sealed class RaylibBackend : IBackend
         if (_tapped[(int)Key.F11] || RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
         rs.screenWidth = RL.GetScreenWidth();
         rs.screenHeight = RL.GetScreenHeight();
+        rs.screenMeasured = true;
         ReadMonitor();
         rs.dpi = rs.dpiOverride > 0f ? rs.dpiOverride : _monitorDpi;
         ApplyFrameRate(rs.targetFrameRate);

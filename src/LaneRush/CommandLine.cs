@@ -12,7 +12,7 @@ public sealed class Options
     public string? screenshot, dataDir, audioOut;
     public SessionScript? script;
     public int measure = -1, reportEvery = -1;
-    public bool demo, careful, fixedStep;
+    public bool demo, careful, fixedStep, startupReport;
     public int memoryMB = -1;
     public int mode = -1, level = -1, quality = -1;
     public int width = 1280, height = 720;
@@ -56,6 +56,8 @@ public static class CommandLine
           --demo                 show the engine check scene instead of the game
           --measure N            time N frames of the game, then N of an empty scene, and print both
           --report-every N       print frame, memory and error figures every N frames (soak runs)
+          --startup-report       print when the window opened, when a bare window drew its first frame
+                                 and when the game's first frame was drawn, after process start
           --audio-out PATH       headless: write the mixed sound to PATH as WAV
           --memory-mb N          pretend the device has N MB of memory (device class)
           --dpi N                pretend the screen has N dots per inch (with --memory-mb and --size,
@@ -98,6 +100,7 @@ public static class CommandLine
                 case "--demo": err = Flag(a, inlineValue, out o.demo); break;
                 case "--careful": err = Flag(a, inlineValue, out o.careful); break;
                 case "--fixed-step": err = Flag(a, inlineValue, out o.fixedStep); break;
+                case "--startup-report": err = Flag(a, inlineValue, out o.startupReport); break;
                 case "--script":
                     {
                         var v = Value();
@@ -122,8 +125,9 @@ public static class CommandLine
                 default:
                     if (Engine.Sdk.ConsentSettings.IsOption(a))
                     {
-                        if (inlineValue != null) err = $"{a} takes no value";
-                        else o.consentOptions.Add(a);
+                        bool on = false;
+                        err = Flag(a, inlineValue, out on);
+                        if (err == null && on) o.consentOptions.Add(a);
                     }
                     else if (Engine.Sdk.AdNetworkSettings.IsOption(a, out bool takesValue))
                     {

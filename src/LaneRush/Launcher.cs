@@ -124,8 +124,22 @@ public static class Launcher
         }
         using (backend)
         {
+            double windowOpen = SinceProcessStart(), bareFrame = 0;
+            if (o.startupReport)
+            {
+                // What the window alone costs to show its first frame, to set the game's first frame against.
+                backend.DrawBlankFrame();
+                bareFrame = SinceProcessStart();
+            }
             RegisterScenes(world, o);
             var host = new Host(world, backend);
+            if (o.startupReport)
+                host.afterFrame = h =>
+                {
+                    if (h.FramesRun != 1) return;
+                    Console.WriteLine($"start-up (ms after process start): window open {windowOpen:F0}, bare window's first frame {bareFrame:F0}, " +
+                        $"first game frame (scene {h.world.ActiveSceneIndex}) {SinceProcessStart():F0}");
+                };
             if (o.fixedStep) host.fixedFrameDelta = 1f / 60f;
             o.script?.Attach(host, path => backend.RequestScreenshot(path));
             if (o.measure > 0) PrintWindowMeasure(host, backend, o.measure);
@@ -136,6 +150,12 @@ public static class Launcher
             if (o.screenshot != null && !backend.SaveScreenshot(o.screenshot)) return 1;
         }
         return 0;
+    }
+
+    static double SinceProcessStart()
+    {
+        using var p = System.Diagnostics.Process.GetCurrentProcess();
+        return (DateTime.Now - p.StartTime).TotalMilliseconds;
     }
 
     /// <summary>The measurement, plus where a game frame's time went: update, 3D scene, whole draw.</summary>

@@ -15,6 +15,8 @@ public sealed class RenderSettings
 
     // ---- screen ----
     public int screenWidth = 1280, screenHeight = 720;
+    /// <summary>Set once a backend has written the window's real size into the two fields above.</summary>
+    public bool screenMeasured;
     public float dpi = 96f;
     /// <summary>When above 0, the density the backend reports instead of the monitor's (tests, playing as a phone).</summary>
     public float dpiOverride;
@@ -89,7 +91,9 @@ public static class Screen
     {
         var r = R;
         r.requestedWidth = width; r.requestedHeight = height; r.requestedFullScreen = fullScreen; r.requestedRefreshRate = refreshRate;
-        r.requestedAgainstWidth = r.screenWidth; r.requestedAgainstHeight = r.screenHeight;
+        // Before a backend has measured the window, the request is taken against the window as it turns out to be.
+        r.requestedAgainstWidth = r.screenMeasured ? r.screenWidth : 0;
+        r.requestedAgainstHeight = r.screenMeasured ? r.screenHeight : 0;
     }
 }
 

@@ -372,7 +372,8 @@ public sealed class SimAdNetwork
         }
 
         var input = world.services.input;
-        if (input.GetKeyDown(Key.Escape) && (_open.Count > 0 || _inspectorOpen))
+        // Esc, or the pad's east button, closes what is on screen.
+        if ((input.GetKeyDown(Key.Escape) || input.GetPadDown(PadButton.East)) && (_open.Count > 0 || _inspectorOpen))
         {
             // Esc belongs to the ad on screen; the game behind it must not also see it.
             input.ConsumeKeyDown(Key.Escape);

@@ -233,6 +233,32 @@ public sealed class SettingsStore
         WriteFile();
     }
 
+    /// <summary>
+    /// Writes what the store holds now to a file of its own beside the settings file (its name plus
+    /// <paramref name="infix"/> plus a time stamp), without touching the settings file. Returns the copy's
+    /// path, or null for a store in memory or when the copy could not be written (reported once).
+    /// </summary>
+    public string? KeepCopyAside(string infix)
+    {
+        if (_files == null) return null;
+        var files = _files;
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string aside = FilePath! + infix + stamp;
+        try
+        {
+            for (int n = 2; files.Exists(aside); n++) aside = FilePath! + infix + stamp + "-" + n;
+            files.CreateDirectory(Directory!);
+            files.WriteAllBytes(aside, Serialize());
+            files.Flush(aside);
+            return aside;
+        }
+        catch (Exception ex)
+        {
+            Warn($"Could not keep a copy of the settings as {aside} ({ex.Message}).");
+            return null;
+        }
+    }
+
     bool WriteFile()
     {
         if (_savingBlockedReason != null) return false;

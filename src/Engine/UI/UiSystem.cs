@@ -241,13 +241,10 @@ public sealed class UiSystem
         switch (_pass)
         {
             case Pass.Draw:
-                if (g != null && g.enabled)
-                {
-                    var sr = ToScreen(rect, _scale, _unitsHeight);
-                    if (nav.visible && nav.focus != null && (ReferenceEquals(nav.focus, b) || ReferenceEquals(nav.focus, sl)))
-                        DrawFocusRing(sr, g);
-                    g.Draw(_painter, sr, _scale);
-                }
+                // The focus ring goes under the control, whether or not the control's own object draws.
+                if (nav.visible && nav.focus != null && (ReferenceEquals(nav.focus, b) || ReferenceEquals(nav.focus, sl)))
+                    DrawFocusRing(ToScreen(rect, _scale, _unitsHeight), g);
+                if (g != null && g.enabled) g.Draw(_painter, ToScreen(rect, _scale, _unitsHeight), _scale);
                 break;
             case Pass.Raycast:
                 if (hits && g != null && g.enabled && g.raycastTarget && ToScreen(rect, _scale, _unitsHeight).Contains(_point)) _hit = g;
@@ -280,10 +277,10 @@ public sealed class UiSystem
     }
 
     /// <summary>A bright rounded ring just outside the focused control, drawn under it.</summary>
-    void DrawFocusRing(RectF r, Graphic g)
+    void DrawFocusRing(RectF r, Graphic? g)
     {
         float pad = MathF.Max(3f, 4f * _scale);
-        float radius = g is Image img ? img.cornerRadius * _scale + pad : pad;
+        float radius = g is Image img ? img.cornerRadius * _scale + pad : pad + 4f * _scale;
         var ring = new RectF(r.x - pad, r.y - pad, r.width + pad * 2f, r.height + pad * 2f);
         _painter.FillRoundedRect(ring, radius, FocusColor);
     }
@@ -598,18 +595,19 @@ public sealed class UiSystem
                 || ((dir >= 0 || activate) && !Reachable(focus, w, h))))
             focus = null;
         if (changed) focus = null;
-        if (focus == null && (changed ? nav.visible : dir >= 0 || activate))
+        if (focus == null)
         {
-            // A keyboard player lands on the panel's first control; the first key press only shows it.
-            focus = FirstOf(root, w, h);
+            // A keyboard player lands on a new panel's first control; otherwise the first key press
+            // only shows where the focus is.
+            if ((changed && nav.visible) || dir >= 0 || activate)
+            {
+                focus = FirstOf(root, w, h);
+                if (focus != null) nav.visible = true;
+            }
             nav.focus = focus;
-            if (focus != null) nav.visible = true;
-            if (!changed) return;
-            dir = -1;
-            activate = false;
+            return;
         }
         nav.focus = focus;
-        if (focus == null) return;
         if (!nav.visible && (dir >= 0 || activate))
         {
             nav.visible = true;

@@ -144,10 +144,13 @@ public static class ProgressKeys
     public static bool NeedsFirstLaunchReset() => Settings.GetInt(LoadFirstTime) != 1;
 
     /// <summary>
-    /// Empties the store and writes the first-launch values; every other key starts absent.
+    /// Empties the store and writes the first-launch values; every other key starts absent. A store
+    /// that holds anything besides "LoadFirstTime" (a damaged marker in a file full of progress) is
+    /// first copied aside, so a reset that should not have happened can be undone by hand.
     /// </summary>
     public static void ResetForFirstLaunch(int screenWidth, int screenHeight)
     {
+        KeepProgressAside(World.Current.services.settings);
         Settings.DeleteAll();
         Settings.SetInt(LoadFirstTime, 1);
         Settings.SetInt(Currency, 0);
@@ -155,5 +158,18 @@ public static class ProgressKeys
         Settings.SetFloat(SFX, FirstLaunchSFX);
         Settings.SetInt(Width, screenWidth);
         Settings.SetInt(Height, screenHeight);
+    }
+
+    public const string BeforeResetInfix = ".before-reset-";
+
+    static void KeepProgressAside(SettingsStore store)
+    {
+        var keys = store.Keys();
+        int others = 0;
+        for (int i = 0; i < keys.Count; i++) if (keys[i] != LoadFirstTime) others++;
+        if (others == 0) return;
+        var kept = store.KeepCopyAside(BeforeResetInfix);
+        if (kept != null)
+            Log.Warning($"First launch reset: the settings held {others} other key(s) while \"{LoadFirstTime}\" was {store.GetInt(LoadFirstTime)}; kept a copy as {kept} before emptying them.");
     }
 }

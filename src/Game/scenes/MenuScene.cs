@@ -38,13 +38,12 @@ public sealed class MenuContent
 
     // ---- other panels ----
     public Slider musicSlider = null!, sfxSlider = null!;
-    public Button closeOptionsButton = null!;
+    public Button closeOptionsButton = null!, privacyOptionsButton = null!;
     public readonly List<Button> modeButtons = new();
     public Button oneWayButton = null!, twoWayButton = null!, closeModeButton = null!;
     public Text levelText = null!;
     public Button levelStartButton = null!, closeLevelButton = null!;
     public Button closeGarageButton = null!;
-    public Button privacyOptionsButton = null!;
     public CarSelection garage = null!;
     public ModeSelection modeSelection = null!;
     public LevelSelection levelSelection = null!;
@@ -102,6 +101,7 @@ public static class MenuScene
         BuildQuitPanel(c);
         BuildFreeCoinsPanel(c);
         WireManager(c);
+        if (GameScenes.StartOf(World.Current).autoplay) c.controller.Add<MenuAutoplay>().content = c;
     }
 
     static void BuildController(MenuContent c)
@@ -173,7 +173,8 @@ public static class MenuScene
 
         var camObj = new SceneObject("Main Camera") { tag = "MainCamera" };
         camObj.transform.position = new Vector3(0f, 2.5f, -8.8f);
-        camObj.transform.LookAt(c.carAnchor.transform.position + new Vector3(0f, 0.55f, 0f));
+        // Aimed a little beside the car, so it turns right of centre, clear of the buttons down the left.
+        camObj.transform.LookAt(c.carAnchor.transform.position + new Vector3(-1.3f, 0.55f, 0f));
         var cam = camObj.Add<Camera>();
         cam.fieldOfView = 42f;
         cam.nearClipPlane = 0.1f;
@@ -239,7 +240,7 @@ public static class MenuScene
         c.tutorials.Add(Hint(root, "PlayHint", "◀  Pick a mode and race", new Vector2(350f, 70f)));
         c.tutorials.Add(Hint(root, "GarageHint", "◀  Buy and paint cars", new Vector2(350f, -30f)));
 
-        c.freeCoinButton = Button(root, "FreeCoinsButton", "FREE COINS", Color.Hex("#F2A81D"), MR, new Vector2(-32f, 40f), new Vector2(240f, 70f), 24f, Key.None, Key.None, "+1000  ·  WATCH AN AD");
+        c.freeCoinButton = Button(root, "FreeCoinsButton", "FREE COINS", Color.Hex("#F2A81D"), TR, new Vector2(-32f, -138f), new Vector2(220f, 64f), 22f, Key.None, Key.None, "+1000  ·  WATCH AN AD");
         c.freeCoinButton.onClick.AddListener(m._FreeCoin);
 
         // The small links along the bottom.
@@ -305,18 +306,18 @@ public static class MenuScene
         var root = c.options.transform;
         Shade(root, new Color(0f, 0f, 0f, 0.55f));
         var content = Ui.Create("Option", root).Stretch();
-        var controls = OptionsPanel.Build(content.transform, content.gameObject.Add<Option>(), m._CloseOptions, ShowPrivacyOptions);
+        var controls = OptionsPanel.Build(content.transform, content.gameObject.Add<Option>(), m._CloseOptions);
         c.musicSlider = controls.music;
         c.sfxSlider = controls.sfx;
         c.musicSlider.onValueChanged.AddListener(m.MusicVolume);
         c.sfxSlider.onValueChanged.AddListener(m.SFXVolume);
         c.closeOptionsButton = controls.back;
+        // The consent form again, where the region asks for a way back to it.
         c.privacyOptionsButton = controls.privacy;
+        var privacy = c.privacyOptionsButton.gameObject.Add<PrivacyOptionsButton>();
+        c.privacyOptionsButton.onClick.AddListener(privacy._Open);
         Navigation.Add(c.options, controls.firstTab);
     }
-
-    /// <summary>The consent manager lives on the objects that outlive the scenes; it is looked up when asked for.</summary>
-    static void ShowPrivacyOptions() => SceneObject.FindFirst<GDPRManager>()?.ShowPrivacyOptionsForm();
 
     // ------------------------------------------------------------------ mode and level selection
 
@@ -422,8 +423,13 @@ public static class MenuScene
         Label(card, "Title", "FREE COINS", 40f, Gold, TextAlign.MiddleCenter, TC, new Vector2(0f, -26f), new Vector2(500f, 56f));
         Label(card, "Line", "Watch a short video and get 1000 coins.", 19f, InkSoft, TextAlign.MiddleCenter, TC, new Vector2(0f, -92f), new Vector2(500f, 30f), false);
         c.watchFreeCoinsButton = Button(card, "WatchButton", "▶  WATCH", PlayTone, BC, new Vector2(0f, 104f), new Vector2(320f, 70f), 28f);
-        c.watchFreeCoinsButton.onClick.AddListener(c.rewarded._FreeCoins);
-        c.watchFreeCoinsButton.onClick.AddListener(m._CloseFreeCoin);
+        var offer = c.freeCoinsPanel.gameObject;
+        c.watchFreeCoinsButton.onClick.AddListener(() =>
+        {
+            AudioManager.Instance?.PlaySFX("ForwardButton");
+            c.rewarded._FreeCoins();
+            offer.SetActive(false);
+        });
         c.closeFreeCoinsButton = Button(card, "CloseButton", "NOT NOW", BackTone, BC, new Vector2(0f, 28f), new Vector2(220f, 54f), 20f, Key.Escape, Key.None, "ESC");
         c.closeFreeCoinsButton.onClick.AddListener(m._CloseFreeCoin);
         Navigation.Add(c.freeCoinsPanel, c.watchFreeCoinsButton);

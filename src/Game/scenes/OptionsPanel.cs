@@ -26,7 +26,7 @@ public static class OptionsPanel
         public Button privacy = null!, back = null!, firstTab = null!;
     }
 
-    public static Controls Build(Transform panel, Option o, Action onClose, Action onPrivacyOptions)
+    public static Controls Build(Transform panel, Option o, Action onClose)
     {
         var back = MenuLook.TopBar(panel, "SETTINGS", onClose);
 
@@ -87,8 +87,9 @@ public static class OptionsPanel
             music = VolumeRow(card2.transform, "Music", "MUSIC", -56f, HudStyle.Cyan),
             sfx = VolumeRow(card2.transform, "SFX", "EFFECTS", -136f, HudStyle.Orange),
         };
-        c.privacy = MenuLook.Button(card2.transform, "PrivacyOptions", "PRIVACY OPTIONS", MenuLook.Back, new Vector2(0.5f, 0f),
-            new Vector2(0f, 34f), new Vector2(340f, 64f), 22f, onPrivacyOptions);
+        // Its handler is the consent manager's privacy options, bound by the menu.
+        c.privacy = HudStyle.Button(card2.transform, "PrivacyOptionsButton", "PRIVACY OPTIONS", MenuLook.Back, new Vector2(0.5f, 0f),
+            new Vector2(0f, 34f), new Vector2(340f, 64f), 22f);
         HudStyle.Label(card2.transform, "PrivacyLine", "Change what you agreed to about ads and your data.", 16f, HudStyle.InkFaint,
             TextAlign.MiddleCenter, new Vector2(0.5f, 0f), new Vector2(0f, 104f), new Vector2(600f, 24f), bold: false);
         aPage.gameObject.SetActive(false);

@@ -15,6 +15,7 @@ public class CommandLineTests
     [InlineData(new[] { "--ads-fill", "2" }, "--ads-fill needs a number from 0 to 1, not '2'.")]
     [InlineData(new[] { "--script", "12:jump=high" }, "--script: unknown action 'jump' (key, hold, click, shot)")]
     [InlineData(new[] { "--script", "x:key=A" }, "--script: 'x' is not a frame number")]
+    [InlineData(new[] { "--dpi", "5" }, "--dpi: 5 is out of range (50 to 1200)")]
     [InlineData(new[] { "--headless=maybe" }, "--headless takes no value, or one of yes/no, on/off, true/false, 1/0, not 'maybe'")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window and cannot be used with --headless")]
     public void BadOptionsAreNamedInTheMessage(string[] args, string message)
@@ -29,13 +30,15 @@ public class CommandLineTests
     {
         var (o, err) = CommandLine.Parse(new[] { "--headless", "--frames=120", "--seed", "-3", "--mode", "1", "--level", "4",
             "--memory-mb", "2048", "--offline", "--ads-latency", "1.5", "--ads-fail-shows", "--data-dir", "/tmp/x", "--size", "800x600",
-            "--autoplay", "--careful", "--fixed-step" });
+            "--autoplay", "--careful", "--fixed-step", "--dpi", "367", "--consent-fail-update", "--consent-form-error=no" });
         Assert.Null(err);
         Assert.True(o!.headless && o.race && o.offline && o.autoplay && o.careful && o.fixedStep);
         Assert.Equal((120L, -3, 1, 4, 2048), (o.frames, o.seed, o.mode, o.level, o.memoryMB));
         Assert.Equal((800, 600), (o.width, o.height));
         Assert.Equal("/tmp/x", o.dataDir);
         Assert.Equal(new[] { "--ads-latency", "--ads-fail-shows" }, o.adOptions.Select(a => a.name));
+        Assert.Equal(367f, o.dpi);
+        Assert.Equal(new[] { "--consent-fail-update" }, o.consentOptions);
     }
 
     [Theory]

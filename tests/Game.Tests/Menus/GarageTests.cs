@@ -9,9 +9,9 @@ public class GarageTests
     static string Owned(int car) => ProgressKeys.Key(ProgressKeys.CarEqquiped, car);
     static string Ads(int car) => ProgressKeys.Key(ProgressKeys.CarADCount, car);
 
-    static MenuRig InGarage(Action? prepare = null)
+    static ShopRig InGarage(Action? prepare = null)
     {
-        var r = new MenuRig(prepare);
+        var r = new ShopRig(prepare);
         r.Menu.EnablePanel(r.Menu.carselection!);
         r.Step();
         return r;
@@ -24,18 +24,18 @@ public class GarageTests
         var g = r.Garage;
         Assert.Equal(1, Settings.GetInt(Owned(0)));
         Assert.Equal(0, g.selectedCarIndex);
-        Assert.False(MenuRig.Active(g.lockedImages[0]));
-        for (int i = 1; i < CarArt.Count; i++) Assert.True(MenuRig.Active(g.lockedImages[i]), $"car {i} shows its lock");
-        Assert.True(MenuRig.Active(g.selectButton) && MenuRig.Active(g.customizationButton));
+        Assert.False(ShopRig.Active(g.lockedImages[0]));
+        for (int i = 1; i < CarArt.Count; i++) Assert.True(ShopRig.Active(g.lockedImages[i]), $"car {i} shows its lock");
+        Assert.True(ShopRig.Active(g.selectButton) && ShopRig.Active(g.customizationButton));
 
         r.Click("Car_3");
         Assert.Equal(3, g.tempCarIndex);
-        Assert.True(MenuRig.Active(g.cars[3]) && !MenuRig.Active(g.cars[0]));
+        Assert.True(ShopRig.Active(g.cars[3]) && !ShopRig.Active(g.cars[0]));
         Assert.Equal(g.carDatas[3].carName, g.carNameText!.text);
         Assert.Equal(g.carDatas[3].price.ToString(), g.priceText!.text);
         Assert.Equal("0/" + g.carDatas[3].adCount, g.carAdCountText!.text);
-        Assert.True(MenuRig.Active(g.buyButton) && MenuRig.Active(g.watchVideoButton));
-        Assert.False(MenuRig.Active(g.selectButton) || MenuRig.Active(g.customizationButton));
+        Assert.True(ShopRig.Active(g.buyButton) && ShopRig.Active(g.watchVideoButton));
+        Assert.False(ShopRig.Active(g.selectButton) || ShopRig.Active(g.customizationButton));
     }
 
     [Fact]
@@ -64,8 +64,8 @@ public class GarageTests
 
         Assert.Equal(bought ? 0 : price + balanceAfterOverPrice, Settings.GetInt(ProgressKeys.Currency));
         Assert.Equal(bought ? 1 : 0, Settings.GetInt(Owned(2)));
-        Assert.Equal(bought, MenuRig.Active(r.Garage.selectButton));
-        Assert.Equal(!bought, MenuRig.Active(r.Garage.lockedImages[2]));
+        Assert.Equal(bought, ShopRig.Active(r.Garage.selectButton));
+        Assert.Equal(!bought, ShopRig.Active(r.Garage.lockedImages[2]));
         if (bought) Assert.Equal("Purchase", r.LastSfx());
         else Assert.Equal(sounds, r.SfxCount);
 
@@ -89,9 +89,9 @@ public class GarageTests
         Assert.Equal(1, Settings.GetInt(Owned(4)));
         Assert.Equal(need, Settings.GetInt(Ads(4)));
         Assert.Equal("Purchase", r.LastSfx());
-        Assert.False(MenuRig.Active(r.Garage.lockedImages[4]));
-        Assert.True(MenuRig.Active(r.Garage.selectButton) && MenuRig.Active(r.Garage.customizationButton));
-        Assert.False(MenuRig.Active(r.Garage.watchVideoButton)); // no more counting for this car
+        Assert.False(ShopRig.Active(r.Garage.lockedImages[4]));
+        Assert.True(ShopRig.Active(r.Garage.selectButton) && ShopRig.Active(r.Garage.customizationButton));
+        Assert.False(ShopRig.Active(r.Garage.watchVideoButton)); // no more counting for this car
     }
 
     [Fact]
@@ -116,8 +116,8 @@ public class GarageTests
         });
         var primer = CarArt.PaintMaterial(9).color;
         r.Click("Car_9");
-        Assert.True(MenuRig.Active(r.Garage.selectButton));
-        Assert.False(MenuRig.Active(r.Garage.customizationButton));
+        Assert.True(ShopRig.Active(r.Garage.selectButton));
+        Assert.False(ShopRig.Active(r.Garage.customizationButton));
         r.Garage._SetColor(2);
         r.Run(1.5f);
         Assert.Equal(primer, CarArt.PaintMaterial(9).color);
@@ -130,22 +130,22 @@ public class GarageTests
         string dir = Directory.CreateTempSubdirectory("lanerush-garage").FullName;
         try
         {
-            var r = new MenuRig(() => Settings.SetInt(Owned(2), 1), dataDir: dir);
+            var r = new ShopRig(() => Settings.SetInt(Owned(2), 1), dataDir: dir);
             r.Menu.EnablePanel(r.Menu.carselection!);
             r.Click("Car_2");
             r.Click("SelectButton");
             r.Menu.EnablePanel(r.Menu.carselection!);
             r.Click("CustomizationButton");
-            Assert.True(MenuRig.Active(r.Garage.customization), "the paint page is open");
+            Assert.True(ShopRig.Active(r.Garage.customization), "the paint page is open");
             r.Click("Color_8");
             Assert.Equal("Spray", r.LastSfx());
             r.Run(1.2f); // the paint fades in over a second
             Assert.Equal(CarArt.Palette[8], CarArt.PaintMaterial(2).color);
-            Assert.True(MenuRig.Active(r.Garage.selectedImages[8]));
+            Assert.True(ShopRig.Active(r.Garage.selectedImages[8]));
             r.host.world.services.settings.Save();
 
             // A new start of the game on the same store: the garage reads the paint back for the race car.
-            var again = new MenuRig(dataDir: dir);
+            var again = new ShopRig(dataDir: dir);
             Assert.Equal(8, again.Garage.carDatas[2].colorIndex);
             again.Run(1.2f);
             Assert.Equal(CarArt.Palette[8], CarArt.PaintMaterial(2).color);
@@ -192,7 +192,7 @@ public class GarageTests
         var r = InGarage();
         r.Click("Car_4");
         r.Click("BackButton", r.Menu.carselection!.transform);
-        Assert.True(MenuRig.Active(r.Garage.cars[0]), "closing shows the stored car again");
+        Assert.True(ShopRig.Active(r.Garage.cars[0]), "closing shows the stored car again");
         var before = CarArt.PaintMaterial(4).color;
 
         r.Menu.EnablePanel(r.Menu.carselection!);

@@ -5,9 +5,9 @@ namespace Game.Tests.Menus;
 
 public class LevelSelectionTests
 {
-    static MenuRig InGrid(int levelReached)
+    static ShopRig InGrid(int levelReached)
     {
-        var r = new MenuRig(() => Settings.SetInt(ProgressKeys.LevelReached, levelReached));
+        var r = new ShopRig(() => Settings.SetInt(ProgressKeys.LevelReached, levelReached));
         r.Menu._LevelSelection();
         r.Step();
         return r;
@@ -49,17 +49,17 @@ public class LevelSelectionTests
         r.Click(l.levelButtons[5]);
         Assert.Equal("NullButton", r.LastSfx());
         Assert.Equal(3, Settings.GetInt(ProgressKeys.CurrentLevel));
-        Assert.False(MenuRig.Active(l.descriptionContent));
+        Assert.False(ShopRig.Active(l.descriptionContent));
 
         r.Click(l.levelButtons[1]);
         Assert.Equal(1, Settings.GetInt(ProgressKeys.CurrentLevel));
         Assert.Equal("LEVEL 2", l.levelCountText!.text);
         Assert.Equal(LevelTexts.Descriptions[1], l.descriptionText!.text);
-        Assert.True(MenuRig.Active(l.descriptionContent));
+        Assert.True(ShopRig.Active(l.descriptionContent));
 
         Settings.SetInt(ProgressKeys.CurrentMode, 1);
         r.Click("StartNow");
-        Assert.True(r.host.RunUntil(() => GameManager.Instance != null, 8f, MenuRig.Dt), "level 2 is played");
+        Assert.True(r.host.RunUntil(() => GameManager.Instance != null, 8f, ShopRig.Dt), "level 2 is played");
         Assert.Equal(1, ProgressKeys.GetLevelToPlay());
     }
 

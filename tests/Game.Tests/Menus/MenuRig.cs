@@ -1,110 +1,75 @@
-using System.Numerics;
 using Engine;
 using Engine.Sdk;
+using Xunit;
 
 namespace Game.Tests.Menus;
 
 /// <summary>
-/// The game's own main menu scene, headless: the store prepared first (as a player's file would be),
-/// then the game started the normal way, which opens the menu. Clicks go through the pointer, at a
-/// control's centre, so a control that is hidden or covered cannot be pressed.
+/// The game started the normal way (boot scene, then the menu), headless at 60 frames a second,
+/// with the settings in a folder of its own when a test needs the files.
 /// </summary>
 sealed class MenuRig
 {
     public const float Dt = 1f / 60f;
     public readonly HeadlessHost host;
     public readonly SimAdNetwork net;
-    public readonly string? dataDir;
+    public readonly SimConsent consent;
+    public readonly string? dir;
 
-    public MenuRig(Action? prepareStore = null, int memoryMB = 8192, string? dataDir = null, int seed = 7)
+    public MenuRig(Action<SettingsStore>? seed = null, bool onDisk = false, string geography = "NotEEA",
+        Action<SimAdNetwork, SimConsent>? before = null, int seedValue = 7, string? dataDir = null, bool autoplay = false)
     {
-        this.dataDir = dataDir;
-        var store = dataDir != null ? SettingsStore.Open(dataDir) : SettingsStore.InMemory();
-        host = new HeadlessHost(new World(new Services(store, seed: seed)));
+        dir = dataDir ?? (onDisk ? Directory.CreateTempSubdirectory("lane-rush-menu-").FullName : null);
+        var store = dir != null ? SettingsStore.Open(dir) : SettingsStore.InMemory();
+        seed?.Invoke(store);
+        if (dir != null) store.Save();
+        host = new HeadlessHost(new World(new Services(store, seed: seedValue)));
         World.Current = host.world;
-        host.world.services.device.systemMemoryMB = memoryMB;
         net = SimAdNetwork.For(host.world);
         net.settings.loadLatencySeconds = 0.1f;
-        net.settings.initLatencySeconds = 0f;
-        Settings.SetInt(ProgressKeys.LoadFirstTime, 1);
-        prepareStore?.Invoke();
-        // What the boot scene leaves behind when it hands over: the objects that outlive the scenes.
-        GameScenes.Register(host.world, new GameStart());
-        KeepAliveObjects.Create();
-        AdsManager.Instance!.InitializeAds();
-        host.world.LoadSceneNow(GameScenes.MenuIndex);
-        Run(1f);
+        net.settings.geography = geography;
+        consent = SimConsent.For(host.world);
+        before?.Invoke(net, consent);
+        var start = new GameStart { autoplay = autoplay };
+        GameScenes.Register(host.world, start);
+        GameScenes.Boot(host.world, start);
     }
 
-    public MainMenuManager Menu => MainMenuManager.Instance!;
-    public MenuContent Content => MenuScene.ContentOf(host.world)!;
-    public CarSelection Garage => Menu.GetComponent<CarSelection>()!;
-    public ModeSelection Modes => ModeSelection.Instance!;
-    public LevelSelection Levels => SceneObject.FindFirst<LevelSelection>(true)!;
-    public Option Options => SceneObject.FindFirst<Option>(true)!;
-    public RewardedAds Rewarded => SceneObject.FindFirst<RewardedAds>()!;
-    public AudioSource Sfx => AudioManager.Instance!.sfxSource;
+    public MainMenuManager? Menu => MainMenuManager.Instance;
+    public MenuContent? Content => MenuScene.ContentOf(host.world);
+    public BootContent Boot => BootScene.ContentOf(host.world)!;
+    public SettingsStore Store => host.services.settings;
+    public IReadOnlyList<LogLine> Lines => host.services.log.Lines;
 
-    public void Step(int frames = 1) => host.Steps(frames, Dt);
     public void Run(float seconds) => host.RunSeconds(seconds, Dt);
+    public bool RunUntil(Func<bool> condition, float maxSeconds) => host.RunUntil(condition, maxSeconds, Dt);
 
-    /// <summary>The control named <paramref name="name"/> under the visible panels (the first in the hierarchy).</summary>
-    public Button Button(string name, Transform? under = null)
+    /// <summary>Runs to the main menu, closing the app-open ad if one shows.</summary>
+    public MenuContent ToMenu()
     {
-        var list = new List<Button>();
-        SceneObject.FindAll(list, true);
-        Button? hidden = null;
-        foreach (var b in list)
+        Assert.True(RunUntil(() => Menu != null || net.OpenAds.Count > 0, 12f), "neither the menu nor the app-open ad came");
+        if (Menu == null)
         {
-            if (b.gameObject.name != name || (under != null && !IsUnder(b.transform, under))) continue;
-            // Panels share names ("BuyButton", "BackButton"): the one on screen is meant.
-            if (b.gameObject.activeInHierarchy) return b;
-            hidden ??= b;
+            net.CloseAllFullScreen();
+            Assert.True(RunUntil(() => Menu != null, 2f));
         }
-        if (hidden != null) return hidden;
-        throw new InvalidOperationException($"no button '{name}'");
+        Run(0.1f);
+        return Content!;
     }
 
-    static bool IsUnder(Transform t, Transform root)
+    public IEnumerable<string> Logged(string prefix)
     {
-        for (var p = t; p != null; p = p.parent) if (p == root) return true;
-        return false;
+        foreach (var l in Lines) if (l.Text.StartsWith(prefix, StringComparison.Ordinal)) yield return l.Text;
     }
 
-    /// <summary>A quick mouse click on the centre of <paramref name="b"/>.</summary>
-    public void Click(Button b)
+    public IEnumerable<string> Errors()
     {
-        var c = b.GetComponent<RectTransform>()!.GetScreenRect().center;
-        var input = host.world.services.input;
-        input.QueuePointer(new PointerEvent(PointerPhase.Down, c));
-        Step();
-        input.QueuePointer(new PointerEvent(PointerPhase.Up, c));
-        Step();
+        foreach (var l in Lines) if (l.Level == LogLevel.Error) yield return l.Text;
     }
 
-    public void Click(string name, Transform? under = null) => Click(Button(name, under));
-
-    public void Press(Key k)
+    public static void Tap(Button b)
     {
-        host.world.services.input.SetKey(k, true);
-        Step();
-        host.world.services.input.SetKey(k, false);
-        Step();
+        Assert.True(b.gameObject.activeInHierarchy, b.name + " is not shown");
+        b.onClick.Invoke();
     }
-
-    /// <summary>The last effect played, or null.</summary>
-    public string? LastSfx() => Sfx.lastOneShot?.name;
-    public int SfxCount => Sfx.oneShotsStarted;
-
-    /// <summary>Ends the rewarded ad on screen: watched to the reward, or closed before it.</summary>
-    public void FinishRewardedAd(bool watched)
-    {
-        Step();
-        if (watched) Run(net.settings.rewardSeconds + 0.1f);
-        net.CloseFullScreen(early: true);
-        Step(2);
-        Run(1f); // the next one loads
-    }
-
-    public static bool Active(SceneObject? o) => o != null && o.activeInHierarchy;
 }

@@ -15,7 +15,7 @@ public class MenuSteadyFrameTests
     [InlineData("options")]
     public void Five_seconds_on_a_panel_allocate_nothing(string panel)
     {
-        var r = new MenuRig(() => Settings.SetInt(ProgressKeys.LevelReached, 3));
+        var r = new ShopRig(() => Settings.SetInt(ProgressKeys.LevelReached, 3));
         var m = r.Menu;
         switch (panel)
         {
@@ -30,7 +30,8 @@ public class MenuSteadyFrameTests
         r.Run(2f);
         // The interface is laid out and drawn every frame, as in the window.
         r.host.painter = NullPainter.Instance;
-        r.Step(2);
+        // A first pass through anything (a type's first use) is not a steady frame.
+        r.Step(300);
         long before = GC.GetAllocatedBytesForCurrentThread();
         r.Step(300);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -7,9 +7,9 @@ public class ModeSelectionTests
 {
     static string Unlocked(int mode) => ProgressKeys.Key(ProgressKeys.Mode, mode);
 
-    static MenuRig InModes(Action? prepare = null)
+    static ShopRig InModes(Action? prepare = null)
     {
-        var r = new MenuRig(prepare);
+        var r = new ShopRig(prepare);
         r.Click("PlayButton");
         return r;
     }
@@ -21,14 +21,14 @@ public class ModeSelectionTests
         var m = r.Modes;
         Assert.Equal(1, Settings.GetInt(Unlocked(0)));
         Assert.Equal(1, Settings.GetInt(Unlocked(2)));
-        Assert.Equal(new[] { false, true, false, true }, m.lockImages.Select(MenuRig.Active));
+        Assert.Equal(new[] { false, true, false, true }, m.lockImages.Select(ShopRig.Active));
 
         int sounds = r.SfxCount;
         int modeBefore = Settings.GetInt(ProgressKeys.CurrentMode);
         r.Click("Mode_1");
         Assert.Equal(sounds, r.SfxCount);
-        Assert.False(MenuRig.Active(m.unlockMode) || MenuRig.Active(m.modeType));
-        Assert.True(MenuRig.Active(m.backButton));
+        Assert.False(ShopRig.Active(m.unlockMode) || ShopRig.Active(m.modeType));
+        Assert.True(ShopRig.Active(m.backButton));
         Assert.Equal(modeBefore, Settings.GetInt(ProgressKeys.CurrentMode));
         Assert.True(r.Menu.modeselection!.enabled);
     }
@@ -41,8 +41,8 @@ public class ModeSelectionTests
         var m = r.Modes;
         r.Click("Mode_3");
         Assert.Equal("NullButton", r.LastSfx());
-        Assert.True(MenuRig.Active(m.unlockMode));
-        Assert.False(MenuRig.Active(m.backButton));
+        Assert.True(ShopRig.Active(m.unlockMode));
+        Assert.False(ShopRig.Active(m.backButton));
         Assert.Equal(data.modePrice.ToString(), m.modePrice!.text);
         Assert.Equal($"{data.modeADCount - 1}/{data.modeADCount}", m.modeADCount!.text);
 
@@ -53,9 +53,9 @@ public class ModeSelectionTests
 
         Assert.Equal(1, Settings.GetInt(Unlocked(3)));
         Assert.Equal(sounds, r.SfxCount);
-        Assert.False(MenuRig.Active(m.unlockMode));
-        Assert.True(MenuRig.Active(m.backButton));
-        Assert.False(MenuRig.Active(m.lockImages[3]));
+        Assert.False(ShopRig.Active(m.unlockMode));
+        Assert.True(ShopRig.Active(m.backButton));
+        Assert.False(ShopRig.Active(m.lockImages[3]));
         Assert.Equal(modeBefore, Settings.GetInt(ProgressKeys.CurrentMode)); // chosen only when tapped again
     }
 
@@ -68,7 +68,7 @@ public class ModeSelectionTests
         var r = InModes(() => Settings.SetInt(ProgressKeys.Currency, price + overPrice));
         r.Click("Mode_3");
         r.Click("BuyButton", r.Modes.unlockMode!.transform);
-        Assert.Equal(stillOffered, MenuRig.Active(r.Modes.unlockMode));
+        Assert.Equal(stillOffered, ShopRig.Active(r.Modes.unlockMode));
         Assert.Equal(stillOffered ? price - 1 : 0, Settings.GetInt(ProgressKeys.Currency));
         Assert.Equal(stillOffered ? 0 : 1, Settings.GetInt(Unlocked(3)));
     }
@@ -79,15 +79,15 @@ public class ModeSelectionTests
         var r = InModes(() => Settings.SetInt(Unlocked(3), 1));
         r.Click("Mode_3");
         Assert.Equal(3, Settings.GetInt(ProgressKeys.CurrentMode));
-        Assert.True(MenuRig.Active(r.Modes.modeType));
-        Assert.False(MenuRig.Active(r.Modes.backButton));
+        Assert.True(ShopRig.Active(r.Modes.modeType));
+        Assert.False(ShopRig.Active(r.Modes.backButton));
 
         r.Click("TwoWay");
         Assert.Equal(ProgressKeys.TwoWay, Settings.GetInt(ProgressKeys.ModeType));
         Assert.True(r.Menu.loading!.enabled);
         r.Run(4.5f);
         Assert.NotNull(MainMenuManager.Instance);
-        Assert.True(r.host.RunUntil(() => GameManager.Instance != null, 3f, MenuRig.Dt), "the race loads");
+        Assert.True(r.host.RunUntil(() => GameManager.Instance != null, 3f, ShopRig.Dt), "the race loads");
     }
 
     [Fact]
@@ -97,7 +97,7 @@ public class ModeSelectionTests
         r.Click("Mode_1");
         Assert.Equal(1, Settings.GetInt(ProgressKeys.CurrentMode));
         Assert.True(r.Menu.levelselection!.enabled);
-        Assert.False(MenuRig.Active(r.Modes.modeType));
+        Assert.False(ShopRig.Active(r.Modes.modeType));
     }
 
     [Fact]
@@ -106,12 +106,12 @@ public class ModeSelectionTests
         var r = InModes();
         r.Click("Mode_2");
         r.Press(Key.Escape);
-        Assert.False(MenuRig.Active(r.Modes.modeType));
-        Assert.True(MenuRig.Active(r.Modes.backButton));
+        Assert.False(ShopRig.Active(r.Modes.modeType));
+        Assert.True(ShopRig.Active(r.Modes.backButton));
         Assert.True(r.Menu.modeselection!.enabled, "Esc closed the dialog, not the panel");
         r.Click("Mode_3");
         r.Press(Key.Escape);
-        Assert.False(MenuRig.Active(r.Modes.unlockMode));
-        Assert.True(MenuRig.Active(r.Modes.backButton));
+        Assert.False(ShopRig.Active(r.Modes.unlockMode));
+        Assert.True(ShopRig.Active(r.Modes.backButton));
     }
 }

@@ -13,7 +13,7 @@ public class SettingsPanelTests
     }
 
     static int ShownMark(GraphicsController c)
-        => MenuRig.Active(c.low) ? 0 : MenuRig.Active(c.med) ? 1 : MenuRig.Active(c.high) ? 2 : -1;
+        => ShopRig.Active(c.low) ? 0 : ShopRig.Active(c.med) ? 1 : ShopRig.Active(c.high) ? 2 : -1;
 
     [Theory]
     [InlineData(1024, 0)]
@@ -24,7 +24,7 @@ public class SettingsPanelTests
     [InlineData(8192, 2)]
     public void The_first_level_follows_the_memory_and_is_applied(int memoryMB, int level)
     {
-        var r = new MenuRig(memoryMB: memoryMB);
+        var r = new ShopRig(memoryMB: memoryMB);
         Assert.Equal(level, Settings.GetInt(ProgressKeys.GraphicsState));
         Assert.Equal(level, QualitySettings.GetQualityLevel());
         Assert.All(Controllers(), c => Assert.Equal(level, ShownMark(c)));
@@ -33,7 +33,7 @@ public class SettingsPanelTests
     [Fact]
     public void A_stored_choice_is_never_replaced_and_a_tap_moves_every_mark_and_the_quality()
     {
-        var r = new MenuRig(() => Settings.SetInt(ProgressKeys.GraphicsState, 0), memoryMB: 8192);
+        var r = new ShopRig(() => Settings.SetInt(ProgressKeys.GraphicsState, 0), memoryMB: 8192);
         Assert.Equal(0, Settings.GetInt(ProgressKeys.GraphicsState));
         Assert.Equal(0, QualitySettings.GetQualityLevel());
 
@@ -48,19 +48,19 @@ public class SettingsPanelTests
     [Fact]
     public void The_tabs_swap_pages_and_caption_colours_and_the_panel_opens_on_graphics()
     {
-        var r = new MenuRig();
+        var r = new ShopRig();
         var o = r.Options;
         r.Menu.EnablePanel(r.Menu.options!);
-        Assert.True(MenuRig.Active(o.graphicsContent) && !MenuRig.Active(o.accountContent));
+        Assert.True(ShopRig.Active(o.graphicsContent) && !ShopRig.Active(o.accountContent));
 
         r.Click("AccountTab");
-        Assert.False(MenuRig.Active(o.graphicsContent));
-        Assert.True(MenuRig.Active(o.accountContent) && MenuRig.Active(o.accountSelected) && !MenuRig.Active(o.graphicsSelected));
+        Assert.False(ShopRig.Active(o.graphicsContent));
+        Assert.True(ShopRig.Active(o.accountContent) && ShopRig.Active(o.accountSelected) && !ShopRig.Active(o.graphicsSelected));
         Assert.Equal(Color.white, o.graphicsText!.color);
         Assert.Equal(Color.black, o.accountText!.color);
 
         r.Click("GraphicsTab");
-        Assert.True(MenuRig.Active(o.graphicsContent) && MenuRig.Active(o.graphicsSelected));
+        Assert.True(ShopRig.Active(o.graphicsContent) && ShopRig.Active(o.graphicsSelected));
         Assert.Equal(Color.black, o.graphicsText.color);
         Assert.Equal(Color.white, o.accountText.color);
     }

@@ -22,7 +22,7 @@ public static class ShowroomArt
             // Rings that darken outwards, so the floor melts into the fog.
             const int seg = 48;
             float[] radii = { 0f, 6f, 12f, 22f, 40f };
-            Color[] tones = { Color.Hex("#2B3550"), Color.Hex("#222B44"), Color.Hex("#18203A"), Color.Hex("#111830"), Color.Hex("#0A1226") };
+            Color[] tones = { Color.Hex("#1E2640"), Color.Hex("#182038"), Color.Hex("#131A30"), Color.Hex("#0E152A"), Color.Hex("#0A1226") };
             for (int r = 0; r + 1 < radii.Length; r++)
                 for (int i = 0; i < seg; i++)
                 {
@@ -37,8 +37,8 @@ public static class ShowroomArt
         var table = new SceneObject("Turntable", t);
         var deck = MeshCache.Get("ShowroomTurntable", b =>
         {
-            b.Cylinder(new Vector3(0f, TurntableTop * 0.5f, 0f), TurntableRadius, TurntableTop, 64, Axis.Y, Color.Hex("#3A4258"), Color.Hex("#59627C"));
-            b.Cylinder(new Vector3(0f, TurntableTop + 0.004f, 0f), TurntableRadius * 0.82f, 0.008f, 64, Axis.Y, Color.Hex("#4B5570"), Color.Hex("#6A7492"));
+            b.Cylinder(new Vector3(0f, TurntableTop * 0.5f, 0f), TurntableRadius, TurntableTop, 64, Axis.Y, Color.Hex("#232838"), Color.Hex("#2E3447"));
+            b.Cylinder(new Vector3(0f, TurntableTop + 0.004f, 0f), TurntableRadius * 0.82f, 0.008f, 64, Axis.Y, Color.Hex("#2A3042"), Color.Hex("#3A4158"));
         });
         ArtObjects.Renderer("Deck", table.transform, deck, ArtMaterials.Lit("ShowroomDeck"));
         var rim = MeshCache.Get("ShowroomRim", b =>
@@ -52,10 +52,10 @@ public static class ShowroomArt
             for (int i = 0; i < count; i++)
             {
                 float a = i * MathF.Tau / count;
-                var c = new Vector3(MathF.Cos(a) * 14f, 3.2f, MathF.Sin(a) * 14f);
+                var c = new Vector3(MathF.Cos(a) * 12f, 1.6f, MathF.Sin(a) * 12f);
                 var col = i % 2 == 0 ? Color.Hex("#35C8FF") : Color.Hex("#FFE2B0");
                 using (b.Push(c, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a)))
-                    b.Box(Vector3.Zero, new Vector3(0.18f, 6.4f, 0.18f), col);
+                    b.Box(Vector3.Zero, new Vector3(0.9f, 3.2f, 0.12f), col);
             }
         });
         ArtObjects.Renderer("LightBars", t, bars, ArtMaterials.Unlit("ShowroomBars", Color.white));

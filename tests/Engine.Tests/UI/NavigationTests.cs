@@ -1,0 +1,153 @@
+using System.Numerics;
+using Engine;
+using Xunit;
+using static Engine.Tests.UI.UiFixture;
+
+namespace Engine.Tests.UI;
+
+/// <summary>The keys and the pad walking a canvas: focus moves, presses, sliders, which canvas takes part.</summary>
+public class NavigationTests
+{
+    // A 3 × 2 grid of buttons, 200 × 60 each, on a 1280 × 720 screen.
+    static Button[,] Grid(Canvas canvas, List<string> clicks)
+    {
+        var grid = new Button[2, 3];
+        for (int row = 0; row < 2; row++)
+            for (int col = 0; col < 3; col++)
+            {
+                string name = "r" + row + "c" + col;
+                var b = Ui.Button(canvas.transform, name);
+                b.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(100f + col * 300f, -100f - row * 200f), new Vector2(200f, 60f));
+                b.onClick.AddListener(() => clicks.Add(name));
+                grid[row, col] = b;
+            }
+        return grid;
+    }
+
+    static void Tap(HeadlessHost host, Key k)
+    {
+        host.world.services.input.SetKey(k, true); host.Step();
+        host.world.services.input.SetKey(k, false); host.Step();
+    }
+
+    static void Pad(HeadlessHost host, PadButton b)
+    {
+        host.world.services.input.SetPad(b, true); host.Step();
+        host.world.services.input.SetPad(b, false); host.Step();
+    }
+
+    [Fact]
+    public void The_first_key_shows_the_focus_then_arrows_move_it_and_Enter_clicks_like_a_touch()
+    {
+        var host = Host();
+        var clicks = new List<string>();
+        var canvas = Ui.Canvas("Page");
+        var g = Grid(canvas, clicks);
+        Navigation.Add(canvas, g[0, 1]);
+        var ui = host.world.services.ui;
+
+        host.Step();
+        Assert.False(ui.focusVisible);
+        Tap(host, Key.Down);
+        Assert.Same(g[0, 1], ui.focused);   // the first press only shows where the focus is
+        Assert.True(ui.focusVisible);
+        Tap(host, Key.Down);
+        Assert.Same(g[1, 1], ui.focused);
+        Tap(host, Key.Left);
+        Assert.Same(g[1, 0], ui.focused);
+        Tap(host, Key.Left);
+        Assert.Same(g[1, 0], ui.focused);   // nothing further left: it stays
+        Tap(host, Key.Up);
+        Assert.Same(g[0, 0], ui.focused);
+
+        var input = host.world.services.input;
+        input.SetKey(Key.Enter, true); host.Step();
+        Assert.True(g[0, 0].isPressed);
+        Assert.Empty(clicks);
+        input.SetKey(Key.Enter, false); host.Step();
+        Assert.Equal(new[] { "r0c0" }, clicks);
+
+        // The pad: the d-pad moves, the south button presses.
+        Pad(host, PadButton.DPadRight);
+        Assert.Same(g[0, 1], ui.focused);
+        Pad(host, PadButton.South);
+        Assert.Equal(new[] { "r0c0", "r0c1" }, clicks);
+
+        // A mouse press hides the focus until the keys are used again.
+        input.QueuePointer(new PointerEvent(PointerPhase.Down, new Vector2(5f, 700f)));
+        host.Step();
+        Assert.False(ui.focusVisible);
+    }
+
+    [Fact]
+    public void The_topmost_walkable_canvas_owns_the_focus_and_a_disabled_button_is_skipped()
+    {
+        var host = Host();
+        var clicks = new List<string>();
+        var page = Ui.Canvas("Page", 0);
+        var g = Grid(page, clicks);
+        Navigation.Add(page, g[0, 0]);
+        var dialog = Ui.Canvas("Dialog", 10);
+        var ok = Ui.Button(dialog.transform, "OK", () => clicks.Add("ok"));
+        Navigation.Add(dialog, ok);
+        // A canvas that does not take part (the race's controls) never gets the focus.
+        var hud = Ui.Canvas("Hud", 20);
+        Ui.Button(hud.transform, "Steer");
+        var ui = host.world.services.ui;
+
+        Tap(host, Key.Right);
+        Assert.Same(ok, ui.focused);
+        Tap(host, Key.Enter);
+        Assert.Equal(new[] { "ok" }, clicks);
+
+        // The dialog closes: a keyboard player lands on the page's first control at once.
+        dialog.enabled = false;
+        host.Step();
+        Assert.Same(g[0, 0], ui.focused);
+        g[0, 1].interactable = false;
+        Tap(host, Key.Right);
+        Assert.Same(g[0, 2], ui.focused);
+    }
+
+    [Fact]
+    public void Left_and_right_move_a_focused_slider_and_the_pads_east_button_is_Esc()
+    {
+        var host = Host();
+        var canvas = Ui.Canvas("Options");
+        var slider = Ui.Slider(canvas.transform, 0f, 1f, 0.5f);
+        float last = -1f;
+        slider.onValueChanged.AddListener(v => last = v);
+        int backs = 0;
+        var back = Ui.Button(canvas.transform, "Back", () => backs++);
+        back.hotkey = Key.Escape;
+        back.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(200f, 60f));
+        Navigation.Add(canvas, slider);
+        var ui = host.world.services.ui;
+
+        Tap(host, Key.Right);               // shows the focus on the slider
+        Tap(host, Key.Right);
+        Assert.Equal(0.55f, slider.value, 3);
+        Assert.Equal(0.55f, last, 3);
+        Tap(host, Key.Left); Tap(host, Key.Left);
+        Assert.Equal(0.45f, slider.value, 3);
+        Tap(host, Key.Down);
+        Assert.Same(back, ui.focused);
+
+        Pad(host, PadButton.East);
+        Assert.Equal(1, backs);
+    }
+
+    [Theory]
+    [InlineData(0, 1)] // up from the middle of the bottom row: the one above, not a closer one off to the side
+    [InlineData(3, 5)]
+    [InlineData(2, 3)]
+    public void The_nearest_control_in_line_wins(int dir, int expected)
+    {
+        // 0 1 2 on top, 3 4 5 below; start from 4.
+        var rects = new List<RectF>();
+        for (int row = 0; row < 2; row++)
+            for (int col = 0; col < 3; col++)
+                rects.Add(new RectF(100 + col * 300, 100 + row * 200, 200, 60));
+        Assert.Equal(expected, FocusNavigator.Best(rects[4], dir, rects, 4));
+    }
+}

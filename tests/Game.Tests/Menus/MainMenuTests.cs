@@ -1,0 +1,292 @@
+using Engine;
+using Engine.Sdk;
+using Xunit;
+
+namespace Game.Tests.Menus;
+
+/// <summary>The main menu: its start, panels and cameras, the loading screen and its ad, the page's buttons.</summary>
+public class MainMenuTests
+{
+    static int PlayerMask => 1 << LayerMask.NameToLayer("Player");
+
+    [Fact]
+    public void The_menu_starts_on_the_main_page_with_the_stored_volumes_distance_and_menu_music()
+    {
+        var rig = new MenuRig(s =>
+        {
+            s.SetInt("LoadFirstTime", 1); s.SetFloat("Music", 0.4f); s.SetFloat("SFX", 0.7f);
+            s.SetFloat("TotalDistance", 12.345f); s.SetInt("Tutorial", 1);
+        });
+        var c = rig.ToMenu();
+        Assert.True(c.mainmenu.enabled);
+        Assert.Equal(0.4f, c.musicSlider.value);
+        Assert.Equal(0.7f, c.sfxSlider.value);
+        Assert.Equal(0.4f, AudioManager.Instance!.musicSource!.volume);
+        Assert.Equal("12.35 KM", c.totalDistanceText.text);
+        Assert.Equal("MainMenu", AudioManager.Instance.musicSource.clip?.name);
+        Assert.Null(AudioManager.Instance.engineSource!.clip);
+        Assert.Equal(1f, Time.timeScale);
+        // After a first race: the balance shows and the hints are gone.
+        Assert.True(c.currency.activeSelf);
+        Assert.All(c.tutorials, t => Assert.False(t.activeSelf));
+        // The volumes the sliders set are stored.
+        c.musicSlider.value = 0.1f;
+        Assert.Equal(0.1f, Settings.GetFloat(ProgressKeys.Music));
+    }
+
+    [Fact]
+    public void Before_any_race_the_hints_show_and_the_balance_stays_hidden()
+    {
+        var rig = new MenuRig();
+        var c = rig.ToMenu();
+        Assert.False(c.currency.activeSelf);
+        Assert.All(c.tutorials, t => Assert.True(t.activeSelf));
+        Assert.Equal(0.25f, c.musicSlider.value);
+        Assert.Equal(0.5f, c.sfxSlider.value);
+    }
+
+    [Fact]
+    public void EnablePanel_shows_one_panel_and_switches_the_cameras_for_the_garage_only()
+    {
+        var rig = new MenuRig();
+        var c = rig.ToMenu();
+        var m = rig.Menu!;
+        Canvas[] all = { c.mainmenu, c.options, c.modeselection, c.levelselection, c.carselection, c.loading, c.quit };
+
+        Assert.NotEqual(0, c.mainCamera.cullingMask & PlayerMask);
+        Assert.True(c.rotateAround.enabled);
+        Assert.False(c.carCamera.activeSelf);
+
+        m._Garage();
+        Assert.Equal(0, c.mainCamera.cullingMask & PlayerMask);
+        Assert.False(c.rotateAround.enabled);
+        Assert.True(c.carCamera.activeSelf);
+        Assert.True(c.uiCamera.activeSelf);
+        Assert.Single(all, p => p.enabled);
+        Assert.True(c.carselection.enabled);
+
+        // Another panel leaves the cameras as they are.
+        m.EnablePanel(c.options);
+        Assert.Equal(0, c.mainCamera.cullingMask & PlayerMask);
+        Assert.True(c.carCamera.activeSelf);
+        Assert.Single(all, p => p.enabled);
+
+        m._CloseOptions();
+        Assert.NotEqual(0, c.mainCamera.cullingMask & PlayerMask);
+        Assert.True(c.rotateAround.enabled);
+        Assert.False(c.carCamera.activeSelf);
+        Assert.False(c.uiCamera.activeSelf);
+        Assert.Single(all, p => p.enabled);
+    }
+
+    [Fact]
+    public void The_camera_orbits_the_car_at_twenty_degrees_a_second()
+    {
+        var rig = new MenuRig();
+        var c = rig.ToMenu();
+        var centre = c.carAnchor.transform.position;
+        var before = c.mainCameraObject.transform.position - centre;
+        rig.Run(1f);
+        var after = c.mainCameraObject.transform.position - centre;
+        float a0 = MathF.Atan2(before.X, before.Z), a1 = MathF.Atan2(after.X, after.Z);
+        float turned = MathF.Abs(Mathf.DeltaAngle(a0 * 180f / MathF.PI, a1 * 180f / MathF.PI));
+        Assert.InRange(turned, 19.5f, 20.5f);
+        Assert.Equal(before.Length(), after.Length(), 3);
+    }
+
+    [Fact]
+    public void Closing_the_garage_shows_the_stored_car_again()
+    {
+        var rig = new MenuRig(s => { s.SetInt("LoadFirstTime", 1); s.SetInt("SelectedCarIndex", 3); });
+        var c = rig.ToMenu();
+        Assert.True(c.cars[3].activeSelf);
+        Assert.Single(c.cars, car => car.activeSelf);
+        rig.Menu!._Garage();
+        c.garage._SelectCar(5);
+        Assert.True(c.cars[5].activeSelf);
+        rig.Menu._CloseCarSelection();
+        Assert.True(c.cars[3].activeSelf);
+        Assert.Single(c.cars, car => car.activeSelf);
+        Assert.Equal(5, c.garage.tempCarIndex); // the browsing index is not reset
+        Assert.True(c.mainmenu.enabled);
+    }
+
+    [Fact]
+    public void The_free_coins_offer_opens_over_the_current_panel()
+    {
+        var rig = new MenuRig();
+        var c = rig.ToMenu();
+        rig.Menu!._Options();
+        rig.Menu._FreeCoin();
+        Assert.True(c.freeCoinsPanel.gameObject.activeSelf);
+        Assert.True(c.options.enabled);
+        rig.Menu._CloseFreeCoin();
+        Assert.False(c.freeCoinsPanel.gameObject.activeSelf);
+        Assert.True(c.options.enabled);
+    }
+
+    [Fact]
+    public void Without_an_interstitial_the_loading_screen_counts_to_98_over_five_seconds_then_loads_the_race()
+    {
+        var rig = new MenuRig(before: (net, _) => net.settings.failLoads = true);
+        var c = rig.ToMenu();
+        rig.Menu!._Loading();
+        Assert.True(c.loading.enabled);
+        rig.Run(4.95f);
+        Assert.Equal(GameScenes.MenuIndex, rig.host.world.ActiveSceneIndex);
+        Assert.Equal("97%", c.percentageText.text);
+        Assert.True(rig.RunUntil(() => rig.host.world.ActiveSceneIndex == GameScenes.RaceIndex, 0.1f));
+        Assert.Equal("98%", c.percentageText.text);
+        Assert.Empty(rig.Errors());
+    }
+
+    [Fact]
+    public void The_loading_screen_shows_a_ready_interstitial_two_seconds_in_and_waits_for_it_to_close()
+    {
+        var rig = new MenuRig();
+        var c = rig.ToMenu();
+        // The ads' start-up delay keeps interstitials away for the first half minute.
+        Assert.True(rig.RunUntil(() => AdsManager.Instance!.IsInterstitialReadyAndOffCooldown(), 40f));
+        double start = Time.realtimeSinceStartup;
+        rig.Menu!._Loading();
+        Assert.True(rig.RunUntil(() => rig.net.OpenAds.Count > 0, 3f));
+        // Two real seconds, then the ads manager's short pre-show screen.
+        Assert.InRange(Time.realtimeSinceStartup - start, 1.98, 2.0 + AdsManager.Instance!.preShowDelaySeconds + 0.05);
+        Assert.IsType<SimInterstitial>(rig.net.OpenAds[0]);
+        // The game stands still behind the ad, its count too, however long the ad stays up.
+        string shown = c.percentageText.text;
+        rig.Run(8f);
+        Assert.Equal(GameScenes.MenuIndex, rig.host.world.ActiveSceneIndex);
+        Assert.Equal(shown, c.percentageText.text);
+        rig.net.CloseAllFullScreen();
+        // The count goes on from where it stood (two of its five seconds were gone) and then loads the race.
+        rig.Run(2.9f);
+        Assert.Equal(GameScenes.MenuIndex, rig.host.world.ActiveSceneIndex);
+        Assert.True(rig.RunUntil(() => rig.host.world.ActiveSceneIndex == GameScenes.RaceIndex, 0.3f));
+        Assert.Equal("98%", c.percentageText.text);
+    }
+
+    [Theory]
+    // memory MB, pixels, diagonal inches → the request
+    [InlineData(1536, 1080, 1920, 6f, 864, 1536, false, 60)]
+    [InlineData(4096, 1080, 1920, 6f, 1080, 1920, true, 0)]
+    [InlineData(2560, 1080, 1920, 6f, 972, 1728, false, 60)]   // middle class: 0.9
+    [InlineData(1536, 1280, 800, 10.1f, 1152, 720, false, 60)] // a low-memory tablet: 0.9
+    public void AdjustQuality_requests_a_render_size_by_memory_and_screen(int mb, int w, int h, float inches, int rw, int rh, bool full, int hz)
+    {
+        var rig = new MenuRig();
+        rig.ToMenu();
+        var r = rig.host.services.render;
+        rig.host.services.device.systemMemoryMB = mb;
+        r.screenWidth = w; r.screenHeight = h;
+        r.dpi = MathF.Sqrt(w * w + h * h) / inches;
+        r.targetFrameRate = 60;
+        rig.Menu!.AdjustQuality();
+        Assert.Equal(30, Application.targetFrameRate);
+        Assert.Equal((rw, rh, full, hz), (r.requestedWidth, r.requestedHeight, r.requestedFullScreen, r.requestedRefreshRate));
+    }
+
+    [Fact]
+    public void Quit_asks_for_an_interstitial_before_its_panel_and_yes_saves_and_ends_the_game()
+    {
+        var rig = new MenuRig(onDisk: true);
+        var c = rig.ToMenu();
+        Assert.True(rig.RunUntil(() => AdsManager.Instance!.IsInterstitialReadyAndOffCooldown(), 40f));
+        MenuRig.Tap(c.quitButton);
+        Assert.True(c.quit.enabled);
+        Assert.True(rig.RunUntil(() => rig.net.OpenAds.Count > 0, 2f), "the interstitial was asked for");
+        rig.net.CloseAllFullScreen();
+        rig.Run(0.1f);
+        MenuRig.Tap(c.noButton);
+        Assert.True(c.mainmenu.enabled);
+        Settings.SetInt(ProgressKeys.Currency, 77);
+        rig.Menu!._Quit();
+        MenuRig.Tap(c.yesButton);
+        Assert.True(rig.host.services.device.quitRequested);
+        Assert.Equal(77, SettingsStore.Open(rig.dir!).GetInt("Currency"));
+    }
+
+    [Fact]
+    public void The_link_buttons_open_their_links_and_the_promotions_only_when_online()
+    {
+        var rig = new MenuRig();
+        var c = rig.ToMenu();
+        var links = (RecordingLinkOpener)rig.host.services.device.linkOpener;
+        rig.host.services.device.internetReachability = NetworkReachability.NotReachable;
+        MenuRig.Tap(c.rateUsButton);
+        MenuRig.Tap(c.moreGamesButton);
+        MenuRig.Tap(c.privacyButton);
+        Assert.Equal(new[] { GameManager.StorePageUrl(Application.identifier), MenuScene.MoreGamesLink, MenuScene.PrivacyPolicyLink }, links.opened);
+
+        // Offline, a promotion does nothing; online it opens its link.
+        c.promotionButtons[0]._OnClick();
+        var open = c.controller.Add<OpenURL>();
+        open._link = "https://example.com/lane-rush/news";
+        open._Open();
+        Assert.Equal(3, links.requested.Count);
+        rig.host.services.device.internetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        c.promotionButtons[0]._OnClick();
+        Assert.Equal(MenuScene.Promotions[0].link, links.opened[^1]);
+        open._Open();
+        Assert.Equal(open._link, links.opened[^1]);
+    }
+
+    [Fact]
+    public void The_promotions_rotate_in_order_on_real_time_also_while_the_game_stands_still()
+    {
+        var rig = new MenuRig();
+        var c = rig.ToMenu();
+        var utm = c.promotions;
+        // Start the cycle afresh at a known moment.
+        utm.gameObject.SetActive(false);
+        utm.gameObject.SetActive(true);
+        Time.timeScale = 0f;
+        var seen = new List<int>();
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.Single(utm.utmAds, a => a.activeSelf);
+            seen.Add(Array.FindIndex(utm.utmAds, a => a.activeSelf));
+            rig.Run(4.9f);
+            Assert.Equal(seen[^1], Array.FindIndex(utm.utmAds, a => a.activeSelf));
+            rig.Run(0.11f);
+        }
+        Assert.Equal(new[] { 0, 1, 2, 0 }, seen);
+    }
+
+    [Fact]
+    public void The_coin_label_follows_the_balance_within_a_second_but_not_while_time_stands_still()
+    {
+        var rig = new MenuRig(s => { s.SetInt("LoadFirstTime", 1); s.SetInt("Tutorial", 1); s.SetInt("Currency", 10); });
+        var c = rig.ToMenu();
+        rig.Run(1.1f);
+        Assert.Equal("10", c.currencyText.text);
+        Settings.SetInt(ProgressKeys.Currency, 1010);
+        Time.timeScale = 0f;
+        rig.Run(3f);
+        Assert.Equal("10", c.currencyText.text);
+        Time.timeScale = 1f;
+        rig.Run(1.02f);
+        Assert.Equal("1010", c.currencyText.text);
+    }
+
+    [Fact]
+    public void Under_autoplay_the_menu_plays_itself_into_the_stored_mode()
+    {
+        var rig = new MenuRig(s => { s.SetInt("LoadFirstTime", 1); s.SetInt("CurrentMode", 3); s.SetInt("ModeType", 1); }, autoplay: true);
+        rig.ToMenu();
+        Assert.True(rig.RunUntil(() => rig.host.world.ActiveSceneIndex == GameScenes.RaceIndex, 12f));
+        Assert.Equal((3, 1), (Settings.GetInt(ProgressKeys.CurrentMode), Settings.GetInt(ProgressKeys.ModeType)));
+    }
+
+    [Fact]
+    public void A_steady_menu_frame_allocates_nothing()
+    {
+        var rig = new MenuRig(s => { s.SetInt("LoadFirstTime", 1); s.SetInt("Tutorial", 1); });
+        rig.ToMenu();
+        // Past the banners' loads, the first promotion switch and a few balance refreshes.
+        rig.Run(12f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.host.Steps(600, MenuRig.Dt);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
