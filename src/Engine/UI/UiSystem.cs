@@ -49,6 +49,7 @@ public sealed class UiSystem
     Button? _found;
     internal readonly FocusNavigator nav = new();
     bool _ignoreMasks;
+    Canvas? _onlyRoot;
     readonly List<RectF> _candidateRects = new(32);
 
     struct Press
@@ -200,6 +201,7 @@ public sealed class UiSystem
         {
             var c = _roots[i];
             if (!c.enabled || c.IsDestroyed || !c.owner!.activeInHierarchy) continue;
+            if (_onlyRoot != null && !ReferenceEquals(c, _onlyRoot)) continue;
             float s = ScaleFor(c, w, h);
             c.scale = s;
             _scale = s;
@@ -558,25 +560,28 @@ public sealed class UiSystem
         // its shade hides them from the pointer.
         for (int i = nav.candidates.Count - 1; i >= 0; i--)
         {
-            if (Reachable(nav.candidates[i], w, h)) continue;
+            if (Reachable(nav.candidates[i], root, w, h)) continue;
             nav.candidates.RemoveAt(i);
             _candidateRects.RemoveAt(i);
         }
     }
 
     /// <summary>
-    /// Nothing else takes the pointer at the control's centre. Masks are looked through, so a control
-    /// scrolled out of a scroll view's window can still take the focus (and the view follows it).
+    /// Nothing else on its canvas takes the pointer at the control's centre. Masks are looked through,
+    /// so a control scrolled out of a scroll view's window can still take the focus (and the view
+    /// follows it). Other canvases do not count: which canvas owns the keys is decided by walkability.
     /// </summary>
-    bool Reachable(Component c, int w, int h)
+    bool Reachable(Component c, Canvas root, int w, int h)
     {
         var rt = c.owner!.GetComponent<RectTransform>();
         if (rt == null) return false;
         var r = rt.GetScreenRect();
         if (r.width <= 0f || r.height <= 0f) return false;
         _ignoreMasks = true;
+        _onlyRoot = root;
         var hit = RaycastAt(r.center, w, h);
         _ignoreMasks = false;
+        _onlyRoot = null;
         for (var t = hit?.transform; t != null; t = t.parent)
             if (ReferenceEquals(t.gameObject, c.owner)) return true;
         return false;
@@ -592,7 +597,7 @@ public sealed class UiSystem
 
         var focus = nav.focus;
         if (focus != null && (focus.IsDestroyed || !IsShown(focus) || !FocusNavigator.IsNavigable(focus) || !IsUnder(focus, root)
-                || ((dir >= 0 || activate) && !Reachable(focus, w, h))))
+                || ((dir >= 0 || activate) && !Reachable(focus, root, w, h))))
             focus = null;
         if (changed) focus = null;
         if (focus == null)
@@ -642,7 +647,7 @@ public sealed class UiSystem
         var n = root.owner!.GetComponent<Navigation>();
         var first = n?.firstSelected;
         if (first != null && !first.IsDestroyed && IsShown(first) && FocusNavigator.IsNavigable(first) && IsUnder(first, root)
-            && Reachable(first, w, h)) return first;
+            && Reachable(first, root, w, h)) return first;
         CollectCandidates(root, w, h);
         int i = FocusNavigator.TopLeft(_candidateRects);
         return i >= 0 ? nav.candidates[i] : null;
