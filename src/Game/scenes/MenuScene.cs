@@ -373,6 +373,22 @@ public static class MenuScene
 
         c.garage = c.controller.Add<CarSelection>();
         c.garage.CarCamera = c.carCamera;
+
+        // A cloud of paint around the car as it changes colour (on devices of the high class).
+        var spray = new SceneObject("PaintSpray", c.carAnchor.transform) { layer = RaceScene.PlayerLayer };
+        spray.transform.localPosition = new Vector3(0f, 0.7f, 0f);
+        var ps = spray.Add<ParticleSystem>();
+        ps.shape = ParticleShape.Sphere; ps.shapeRadius = 1.6f;
+        ps.startSpeed = 1.4f; ps.startLifetime = 0.9f; ps.startSize = 0.45f; ps.endSizeFactor = 1.6f;
+        ps.endColor = new Color(1f, 1f, 1f, 0f);
+        ps.emissionRate = 160f; ps.gravity = -0.6f; ps.additive = false;
+        ps.looping = false; ps.duration = 0.45f; ps.playOnAwake = false; ps.maxParticles = 96;
+        ps.Reserve();
+        c.garage._particleSystem = ps;
+        c.garage._particleSystems = [ps];
+
+        // The turntable's rim drifts to a new colour every few seconds.
+        c.stage.Add<ChangeColor>()._materialToChange = ArtMaterials.Unlit("ShowroomRim", Color.white);
         var built = GaragePanel.Build(root, c.garage, c.cars.ToArray(), c.rewarded, m._CloseCarSelection);
         c.closeGarageButton = built.back;
         Navigation.Add(c.carselection, built.select);

@@ -204,4 +204,45 @@ public class GarageTests
         Assert.Equal(3, Settings.GetInt(ProgressKeys.Key(ProgressKeys.ColorIndex, 0)));
         Assert.False(Settings.HasKey(ProgressKeys.Key(ProgressKeys.ColorIndex, 4)));
     }
+
+    [Theory]
+    [InlineData(8192, true)]
+    [InlineData(3072, true)]
+    [InlineData(3071, false)]
+    public void The_paint_spray_plays_in_the_new_colour_on_high_class_devices_only(int memoryMB, bool sprays)
+    {
+        var r = new ShopRig(memoryMB: memoryMB);
+        r.Menu.EnablePanel(r.Menu.carselection!);
+        r.Click("CustomizationButton");
+        var ps = r.Garage._particleSystem!;
+        var before = ps.startColor;
+        r.Click("Color_4");
+        Assert.Equal(sprays, ps.isPlaying);
+        Assert.Equal(sprays ? CarArt.Palette[4] : before, ps.startColor);
+        r.Run(1.2f);
+        Assert.Equal(CarArt.Palette[4], CarArt.PaintMaterial(0).color); // the paint itself changes everywhere
+    }
+}
+
+public class ChangeColorTests
+{
+    [Fact]
+    public void Every_five_seconds_a_one_second_fade_goes_to_a_new_opaque_colour()
+    {
+        var host = new HeadlessHost();
+        World.Current = host.world;
+        var m = new Material("Rim", Color.white);
+        using (host.world.Construct()) new SceneObject("Stage").Add<ChangeColor>()._materialToChange = m;
+        host.RunSeconds(4.9f);
+        Assert.Equal(Color.white, m.color);
+        host.RunSeconds(0.5f);
+        Assert.NotEqual(Color.white, m.color); // fading
+        host.RunSeconds(0.7f);
+        var first = m.color;
+        Assert.Equal(1f, first.a);
+        host.RunSeconds(3.7f);
+        Assert.Equal(first, m.color); // held until the next fade at ten seconds
+        host.RunSeconds(1.3f);
+        Assert.NotEqual(first, m.color);
+    }
 }
