@@ -53,7 +53,7 @@ internal sealed unsafe class FontSet : IDisposable
         foreach (int s in Preload) { Load(0, Array.IndexOf(Ladder, s)); Load(1, Array.IndexOf(Ladder, s)); }
     }
 
-    static string? Find(string file)
+    internal static string? Find(string file)
     {
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         foreach (var f in Folders)
@@ -80,7 +80,7 @@ internal sealed unsafe class FontSet : IDisposable
         return null;
     }
 
-    static int[] Codepoints()
+    internal static int[] Codepoints()
     {
         var list = new List<int>(400);
         for (int c = 32; c < 127; c++) list.Add(c);

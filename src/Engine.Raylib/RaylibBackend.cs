@@ -28,6 +28,10 @@ public sealed class RaylibBackend : IBackend
     readonly AudioOutput _audio;
     readonly Stopwatch _clock = Stopwatch.StartNew();
     RenderTexture2D _sceneTarget;
+    // The race as it stood when the game's time stopped, shown while it stands still.
+    readonly StillFrame _still = new();
+    RenderTexture2D _stillTarget;
+    World? _stillWorld;
     Vector2 _lastMouse = new(float.NaN, float.NaN);
     bool _focused = true, _sentPause;
     readonly bool[] _tapped = new bool[(int)Key.Count];
@@ -81,9 +85,14 @@ public sealed class RaylibBackend : IBackend
     {
         var o = options ?? new BackendOptions();
         if (_opened) throw new InvalidOperationException("The window is already open; dispose the backend before opening another.");
-        if (DisplayProbe.Problem(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) is string problem)
+        if (DisplayProbe.Probe(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), out var held) is string problem)
             throw new NoDisplayException(problem);
+        try { return OpenWindow(o); }
+        finally { DisplayProbe.Release(held); }
+    }
 
+    static RaylibBackend OpenWindow(BackendOptions o)
+    {
         RaylibLog.Install();
         int w = o.Width > 0 ? o.Width : 1280, h = o.Height > 0 ? o.Height : 720;
         // Anti-aliasing is a property of the window, so it is decided here, from the starting level.
@@ -237,7 +246,16 @@ public sealed class RaylibBackend : IBackend
         _painter.BeginFrame();
         RL.BeginDrawing();
         float scale = RenderScale.For(rs.qualityLevel, w, h, rs.requestedWidth, rs.requestedHeight, rs.requestedAgainstWidth, rs.requestedAgainstHeight);
-        if (scale < 0.999f)
+        int sceneLoad = host.world.SceneLoadCount;
+        if (!ReferenceEquals(_stillWorld, host.world)) { _still.Forget(); _stillWorld = host.world; }
+        _still.Begin(host.world.time.timeScale, sceneLoad, rs.Cameras);
+        if (_still.Holding)
+        {
+            if (_still.Capture) CaptureStill(rs, w, h);
+            else LastSceneMs = 0;
+            DrawStill(w, h);
+        }
+        else if (scale < 0.999f)
         {
             var (rw, rh) = RenderScale.Size(w, h, scale);
             EnsureSceneTarget(rw, rh);
@@ -278,6 +296,37 @@ public sealed class RaylibBackend : IBackend
         long t0 = Stopwatch.GetTimestamp();
         _scene.Render(rs, w, h);
         LastSceneMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    /// <summary>Draws, once, the race as it stood when time stopped into the picture held from now on.</summary>
+    void CaptureStill(RenderSettings rs, int w, int h)
+    {
+        if (_stillTarget.Id == 0 || _stillTarget.Texture.Width != w || _stillTarget.Texture.Height != h)
+        {
+            if (_stillTarget.Id != 0) RL.UnloadRenderTexture(_stillTarget);
+            _stillTarget = RL.LoadRenderTexture(w, h);
+            RL.SetTextureFilter(_stillTarget.Texture, TextureFilter.Bilinear);
+            RL.SetTextureWrap(_stillTarget.Texture, TextureWrap.Clamp);
+        }
+        RL.BeginTextureMode(_stillTarget);
+        _still.ApplyRunningView();
+        try { RenderScene(rs, w, h); }
+        finally { _still.RestoreView(); }
+        RL.EndTextureMode();
+        _still.Captured();
+    }
+
+    /// <summary>The held picture, dimmed, over the whole window (stretched if the window changed size meanwhile).</summary>
+    void DrawStill(int w, int h)
+    {
+        var t = _stillTarget.Texture;
+        byte dim = (byte)MathF.Round(255f * StillFrame.Dim);
+        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
+        RL.BeginBlendMode(BlendMode.Custom);
+        RL.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, new Raylib_cs.Color(dim, dim, dim, (byte)255));
+        RL.EndBlendMode();
+        LastRenderSize = (t.Width, t.Height);
     }
 
     void EnsureSceneTarget(int w, int h)
@@ -325,6 +374,7 @@ public sealed class RaylibBackend : IBackend
         _awake.Dispose();
         _capture.Dispose();
         if (_sceneTarget.Id != 0) RL.UnloadRenderTexture(_sceneTarget);
+        if (_stillTarget.Id != 0) RL.UnloadRenderTexture(_stillTarget);
         _painter.Dispose();
         _scene.Dispose();
         MouseButtonQueue.Uninstall();

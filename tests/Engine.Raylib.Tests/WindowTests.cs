@@ -71,6 +71,33 @@ public class WindowTests : IClassFixture<WindowFixture>
     }
 
     [DisplayFact]
+    public void WhileTimeStandsStillTheRaceAsItStoodStaysDimmedWhateverTheCamerasDoNow()
+    {
+        var world = TestScene.NewWorld();
+        var cam = TestScene.AddCamera(Vector3.Zero, Quaternion.Identity, new Color(0.5f, 0.5f, 0.5f));
+        var red = new Material("red", Color.red, ShaderKind.Unlit);
+        var cube = TestScene.Put(TestScene.Cube(), red, new Vector3(0, 0, 10), new Vector3(3, 3, 3));
+        var running = Frame(world);
+        Assert.Equal((255, 0, 0), running(160, 90));
+
+        // A pause: time stops and the far clip is pulled in, which alone would leave the background.
+        world.time.timeScale = 0f;
+        cam.farClipPlane = 1f;
+        var paused = Frame(world);
+        int dim = (int)MathF.Round(255f * StillFrame.Dim);
+        AssertNear((dim, 0, 0), paused(160, 90));
+        AssertNear((96, 96, 96), paused(160, 10)); // the background in the picture is dimmed too
+        // The picture is held: what changes while time stands still does not show.
+        cube.transform.position = new Vector3(30, 0, 10);
+        AssertNear((dim, 0, 0), Frame(world)(160, 90));
+        Assert.Equal(1f, cam.farClipPlane); // the game's own setting is left as it put it
+
+        // Time runs again: the scene is drawn as it now is.
+        world.time.timeScale = 1f;
+        Assert.Equal((128, 128, 128), Frame(world)(160, 90));
+    }
+
+    [DisplayFact]
     public void OnlyTheFrontOfAFaceIsDrawnUnlessTheMaterialIsTwoSided()
     {
         var world = TestScene.NewWorld();

@@ -71,8 +71,10 @@ public enum AdAnchor
 public enum AdSizeKind { Standard, MediumRectangle, Leaderboard, Custom, AdaptiveFullWidth }
 
 /// <summary>
-/// A banner size in device-independent units. The desktop window counts one unit as one pixel;
-/// the adaptive size takes the window's full width and a height that follows it.
+/// A banner size in device-independent units. On the desktop a unit grows with the window the way
+/// the interface does (<see cref="Density"/>: one pixel at 1280 × 720), so a banner keeps its place
+/// among the panels at every window size; the adaptive size takes the window's full width and a
+/// height that follows it.
 /// </summary>
 public readonly struct SimBannerSize
 {
@@ -89,14 +91,26 @@ public readonly struct SimBannerSize
     /// <summary>The anchored adaptive size for the current orientation at the full window width.</summary>
     public static SimBannerSize AdaptiveFullWidth => new(AdSizeKind.AdaptiveFullWidth, 0, 0);
 
-    /// <summary>The size in pixels in a window of this width.</summary>
-    public (int w, int h) Resolve(int screenWidth)
+    /// <summary>
+    /// Pixels per unit in a window of this size: the interface's scale at its 1280 × 720 reference,
+    /// width and height weighed alike (kept between 0.5 and 3).
+    /// </summary>
+    public static float Density(int screenWidth, int screenHeight)
     {
-        if (kind != AdSizeKind.AdaptiveFullWidth) return (width, height);
+        float w = Math.Max(1, screenWidth) / 1280f, h = Math.Max(1, screenHeight) / 720f;
+        return Math.Clamp(MathF.Sqrt(w * h), 0.5f, 3f);
+    }
+
+    /// <summary>The size in pixels in a window of this size.</summary>
+    public (int w, int h) Resolve(int screenWidth, int screenHeight)
+    {
+        float d = Density(screenWidth, screenHeight);
+        if (kind != AdSizeKind.AdaptiveFullWidth)
+            return (Math.Max(1, (int)MathF.Round(width * d)), Math.Max(1, (int)MathF.Round(height * d)));
         int w = Math.Max(1, screenWidth);
-        // Anchored adaptive banners grow with the width: 50 on a phone, up to 90 on wide screens.
-        int h = Math.Clamp((int)MathF.Round(w / 8f), 50, 90);
-        return (w, h);
+        // Anchored adaptive banners grow with the width: 50 units on a phone, up to 90 on wide screens.
+        int units = Math.Clamp((int)MathF.Round(w / d / 8f), 50, 90);
+        return (w, Math.Max(1, (int)MathF.Round(units * d)));
     }
 
     public override string ToString() => kind == AdSizeKind.AdaptiveFullWidth ? "adaptive full width" : $"{width}x{height}";

@@ -124,7 +124,7 @@ public sealed class SimAdNetwork
     public bool IsInspectorOpen => _inspectorOpen;
     public int PendingLoads => _loads.Count;
 
-    internal (int w, int h) ResolveSize(SimBannerSize size) => size.Resolve(world.services.render.screenWidth);
+    internal (int w, int h) ResolveSize(SimBannerSize size) => size.Resolve(world.services.render.screenWidth, world.services.render.screenHeight);
 
     // ---------------------------------------------------------------- loads
 

@@ -76,7 +76,7 @@ public sealed class SimBanner : SimAdObject
     /// <summary>Where the view sits in a window of this size, in pixels.</summary>
     public RectF ScreenRect(int screenWidth, int screenHeight)
     {
-        var (w, h) = size.Resolve(screenWidth);
+        var (w, h) = size.Resolve(screenWidth, screenHeight);
         float cx = (screenWidth - w) * 0.5f, cy = (screenHeight - h) * 0.5f;
         return _anchor switch
         {

@@ -80,6 +80,13 @@ internal sealed class FocusNavigator
     /// </summary>
     public static int Best(RectF from, int dir, List<RectF> rects, int self)
     {
+        // Controls within 45 degrees of the direction first; only if there are none, anything ahead.
+        int best = Best(from, dir, rects, self, true);
+        return best >= 0 ? best : Best(from, dir, rects, self, false);
+    }
+
+    static int Best(RectF from, int dir, List<RectF> rects, int self, bool coneOnly)
+    {
         var c0 = from.center;
         int best = -1;
         float bestScore = float.MaxValue;
@@ -94,6 +101,7 @@ internal sealed class FocusNavigator
             // Overlapping in the other axis counts as in line.
             bool inLine = dir <= 1 ? r.x < from.xMax && r.xMax > from.x : r.y < from.yMax && r.yMax > from.y;
             if (along <= 1f) continue;
+            if (coneOnly && !inLine && side > along) continue;
             float score = along + (inLine ? 0f : side * 2f);
             if (score < bestScore) { bestScore = score; best = i; }
         }

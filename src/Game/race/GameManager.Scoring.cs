@@ -5,10 +5,18 @@ namespace Game;
 /// <summary>
 /// The payout: the run's four counters, each times its own multiplier, make the total that is
 /// added to "Currency" and shown on the results with the breakdown; a watched rewarded ad pays
-/// twice the total again, so the run pays three times in all.
+/// twice the total again, so the run pays three times in all. The offer is made once: watching it
+/// or declining it closes it for the rest of the run.
 /// </summary>
 public sealed partial class GameManager
 {
+    // Set when the tripled payout has been paid; a second watched ad (a double tap, a late reward)
+    // must not pay again while the panel still shows the tripled figure.
+    bool _tripleRewardPaid;
+
+    /// <summary>The offer to triple the payout is still on the results panel.</summary>
+    bool TripleOfferOpen => !_tripleRewardPaid && _2xButton != null && !_2xButton.IsDestroyed && _2xButton.activeSelf;
+
     /// <summary>Once per ended run (not for a failed challenge level): writes the results and pays.</summary>
     public void CalculateScore()
     {
@@ -49,6 +57,8 @@ public sealed partial class GameManager
     /// <summary>The watched "double_reward" ad: twice the total again, and the texts show the tripled payout.</summary>
     public void DoubleReward()
     {
+        if (_tripleRewardPaid) return;
+        _tripleRewardPaid = true;
         AudioManager.Instance?.PlaySFX("CoinReceived");
         Settings.AddInt(ProgressKeys.Currency, 2L * total);
         NumberText.SetInt(go_TotalText, 3 * total);
@@ -57,10 +67,14 @@ public sealed partial class GameManager
         _GOSkipButton();
     }
 
-    /// <summary>The results' skip button: starts the multiplier animation and hides itself.</summary>
+    /// <summary>
+    /// The results' skip button ("NO THANKS"): starts the multiplier animation and closes the offer,
+    /// the button that makes it and itself.
+    /// </summary>
     public void _GOSkipButton()
     {
         if (Component.IsAlive(cashMultiplier)) cashMultiplier.enabled = true;
         SetActive(go_SkipButton, false);
+        SetActive(_2xButton, false);
     }
 }

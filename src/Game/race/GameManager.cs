@@ -328,7 +328,9 @@ public sealed partial class GameManager : Behaviour
         SetFarClip(NearFarClip);
         Time.timeScale = 0f;
         yield return new WaitRealSeconds(ResultsSkipDelaySeconds);
-        SetActive(go_SkipButton, true);
+        // "NO THANKS" declines the offer; with no offer on the panel (a failed level, or one already
+        // watched or declined) there is nothing to decline.
+        if (TripleOfferOpen) SetActive(go_SkipButton, true);
     }
 
     // ------------------------------------------------------------------ buttons and sliders

@@ -26,6 +26,11 @@ public sealed class PlayerController : Behaviour, IEngineRevs
     public float nosAcceleration;
     /// <summary>Sideways speed per unit of steering.</summary>
     public float steerSpeed;
+    /// <summary>
+    /// How far from the centre line the car's centre may steer; 0 leaves it to the barriers. Set to
+    /// the outer lanes' centres, so no strip of road beside them is out of the traffic's reach.
+    /// </summary>
+    public float lateralLimit;
     public PlayerInput? playerInput;
     public CameraController? cameraController;
     public RoadSpawner? roadSpawner;
@@ -204,10 +209,25 @@ public sealed class PlayerController : Behaviour, IEngineRevs
     {
         float dt = Time.deltaTime;
         float h = Steering;
-        transform.Translate(new Vector3(h * steerSpeed * dt, 0f, currentSpeed * dt), Space.World);
+        float dx = h * steerSpeed * dt;
+        if (lateralLimit > 0f)
+        {
+            // Steering outwards stops at the limit; a car already beyond it is not pulled back.
+            float x = transform.position.X;
+            bool stopped = false;
+            if (dx > 0f && x + dx > lateralLimit) { dx = MathF.Max(0f, lateralLimit - x); stopped = dx == 0f; }
+            else if (dx < 0f && x + dx < -lateralLimit) { dx = MathF.Min(0f, -lateralLimit - x); stopped = dx == 0f; }
+            // A car held at the limit drives straight: no lean, no skid.
+            if (stopped) h = 0f;
+        }
+        _steer = h;
+        transform.Translate(new Vector3(dx, 0f, currentSpeed * dt), Space.World);
         // Braking pitches the nose down by up to 2 degrees; steering yaws and rolls a little.
         transform.rotation = Mathf.Euler(useNOS ? 0f : BrakeValue, h * 2.5f, h * 1.5f);
     }
+
+    // The steering that moved the car this frame (none while it is held at the lateral limit).
+    float _steer;
 
     void Brake()
     {
@@ -230,7 +250,7 @@ public sealed class PlayerController : Behaviour, IEngineRevs
     {
         var fx = ShownFx;
         var audio = AudioManager.Instance;
-        float h = Steering;
+        float h = _steer;
 
         if (useBrake)
         {

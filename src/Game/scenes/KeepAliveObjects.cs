@@ -61,7 +61,9 @@ public static class KeepAliveObjects
             large.cornerRadius = 8f;
             large.raycastTarget = false;
 
-            var loading = Ui.Panel(root.transform, new Color(0f, 0f, 0f, 0.72f), "LoadingPanel");
+            // The short wait before a full-screen ad: the ad takes the whole screen next, so the
+            // screen goes dark at once and the line stands alone instead of over the panel below.
+            var loading = Ui.Panel(root.transform, new Color(0.02f, 0.03f, 0.06f, 1f), "LoadingPanel");
             var label = Ui.Text(loading.transform, "Loading ad…", 30f, Color.white, TextAlign.MiddleCenter, "Label");
             label.bold = true;
 

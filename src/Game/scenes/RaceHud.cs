@@ -63,6 +63,14 @@ public sealed class RaceHud
     static readonly Vector2 TL = new(0f, 1f), TR = new(1f, 1f), TC = new(0.5f, 1f), C = new(0.5f, 0.5f);
     static readonly Vector2 BL = new(0f, 0f), BR = new(1f, 0f), BC = new(0.5f, 0f);
 
+    /// <summary>
+    /// How far in from each side the top-centre read-outs (under the banner) stay: past the speed
+    /// card on the left and the pause buttons on the right.
+    /// </summary>
+    const float TopCentreInset = 362f;
+    /// <summary>The large banner's slot at the bottom of the loading screen (its 250-unit ad and the frame).</summary>
+    const float LargeBannerHeight = 270f;
+
     public static RaceHud Build()
     {
         Ui.EnsureEventDispatcher();
@@ -110,7 +118,8 @@ public sealed class RaceHud
         healthBarHolder.SetActive(false);
 
         // Close call pop-up; it hides itself again after a moment.
-        var cc = Box(root, "CloseCall", C, new Vector2(0f, 150f), new Vector2(460f, 110f));
+        // Between the read-outs at the top and the car: clear of the clock, its warning and the objective.
+        var cc = Box(root, "CloseCall", C, new Vector2(0f, 90f), new Vector2(460f, 110f));
         var ccTitle = Label(cc.transform, "Title", "CLOSE CALL!", 46f, Gold, TextAlign.MiddleCenter, TC, Vector2.Zero, new Vector2(460f, 60f));
         ccTitle.outline = new Color(0.25f, 0.12f, 0f, 0.9f);
         ccTitle.outlineWidth = 2f;
@@ -135,11 +144,12 @@ public sealed class RaceHud
         timeWarning = warn.gameObject;
         timeWarning.SetActive(false);
 
-        var bar = Card(holder.transform, "ProgressBar", BC, new Vector2(0f, 40f), new Vector2(460f, 70f));
+        // Narrow enough to sit between the driving controls in the bottom corners of a 4:3 window.
+        var bar = Card(holder.transform, "ProgressBar", BC, new Vector2(0f, 40f), new Vector2(380f, 70f));
         progressbar = bar.gameObject;
-        Label(bar.transform, "Caption", "CHECKPOINT", 14f, InkFaint, TextAlign.MiddleLeft, TL, new Vector2(18f, -8f), new Vector2(200f, 22f));
-        progressText = Label(bar.transform, "Distance", "-1000m", 22f, Gold, TextAlign.MiddleRight, TR, new Vector2(-18f, -6f), new Vector2(200f, 26f));
-        progressSlider = Slider(bar.transform, "Slider", BC, new Vector2(0f, 12f), new Vector2(424f, 20f), Gold);
+        Label(bar.transform, "Caption", "CHECKPOINT", 14f, InkFaint, TextAlign.MiddleLeft, TL, new Vector2(18f, -8f), new Vector2(160f, 22f));
+        progressText = Label(bar.transform, "Distance", "-1000m", 22f, Gold, TextAlign.MiddleRight, TR, new Vector2(-18f, -6f), new Vector2(160f, 26f));
+        progressSlider = Slider(bar.transform, "Slider", BC, new Vector2(0f, 12f), new Vector2(344f, 20f), Gold);
         progressSlider.maxValue = 1000f;
         progressSlider.interactable = false;
         progressSlider.SetValueSilently(1000f);
@@ -153,27 +163,35 @@ public sealed class RaceHud
         var holder = Ui.Create("Challenges", root).Stretch();
         challenges = holder.gameObject;
 
-        var objective = Card(holder.transform, "Objective", TC, new Vector2(0f, -62f), new Vector2(600f, 58f));
+        // The objective takes the width between the speed card and the pause buttons, under the
+        // banner: two lines in a wide window, three in a 4:3 one.
+        var objective = Card(holder.transform, "Objective", TC, new Vector2(0f, -64f), new Vector2(0f, 88f));
+        var ort = objective.GetComponent<RectTransform>()!;
+        ort.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
+        ort.lowerLeftOffset = new Vector2(TopCentreInset, -64f - 88f);
+        ort.upperRightOffset = new Vector2(-TopCentreInset, -64f);
         objectiveContent = objective.gameObject;
-        levelDescriptionText = Fill(objective.transform, "Description", "", 22f, Ink, TextAlign.MiddleCenter, true, 8f);
+        levelDescriptionText = Fill(objective.transform, "Description", "", 20f, Ink, TextAlign.MiddleCenter, true, 8f);
         levelDescriptionText.wrap = true;
         levelDescriptionGO = levelDescriptionText.gameObject;
         levelDescriptionGO.SetActive(false);
         objectiveContent.SetActive(false);
 
-        var stars = Card(holder.transform, "Stars", TC, new Vector2(-190f, -128f), new Vector2(170f, 52f));
+        // The level's counters stand in a column under the speed card, where the hit bar would be:
+        // in a challenge the first hit ends the level.
+        var stars = Card(holder.transform, "Stars", TL, new Vector2(20f, -158f), new Vector2(170f, 52f));
         Label(stars.transform, "Icon", "★", 30f, Gold, TextAlign.MiddleLeft, TL, new Vector2(14f, -6f), new Vector2(40f, 40f));
         startPickupText = Label(stars.transform, "Count", "0/3", 26f, Ink, TextAlign.MiddleRight, TR, new Vector2(-16f, -8f), new Vector2(110f, 36f));
         starPickupUI = stars.gameObject;
         starPickupUI.SetActive(false);
 
-        var time = Card(holder.transform, "Timer", TC, new Vector2(0f, -128f), new Vector2(170f, 52f));
+        var time = Card(holder.transform, "Timer", TL, new Vector2(20f, -158f), new Vector2(170f, 52f));
         Label(time.transform, "Caption", "TIME", 13f, InkFaint, TextAlign.MiddleLeft, TL, new Vector2(14f, -14f), new Vector2(50f, 24f));
         challengeTimeText = Label(time.transform, "Time", "0 sec", 24f, Ink, TextAlign.MiddleRight, TR, new Vector2(-14f, -8f), new Vector2(110f, 36f));
         timeGO = time.gameObject;
         timeGO.SetActive(false);
 
-        var cc = Card(holder.transform, "CloseCalls", TC, new Vector2(190f, -128f), new Vector2(170f, 52f));
+        var cc = Card(holder.transform, "CloseCalls", TL, new Vector2(20f, -218f), new Vector2(170f, 52f));
         Label(cc.transform, "Caption", "CLOSE", 13f, InkFaint, TextAlign.MiddleLeft, TL, new Vector2(14f, -14f), new Vector2(60f, 24f));
         closeCallText = Label(cc.transform, "Count", "0 /10", 24f, Ink, TextAlign.MiddleRight, TR, new Vector2(-14f, -8f), new Vector2(100f, 36f));
         closeCallGO = cc.gameObject;
@@ -246,7 +264,8 @@ public sealed class RaceHud
         }
 
         var card = Card(root, "ReasonCard", C, new Vector2(0f, 40f), new Vector2(760f, 170f), CardFill, 24f);
-        beforeReasonText = Fill(card.transform, "Reason", "WRECKED!", 84f, Red);
+        // Sized for the longest reason, "LEVEL COMPLETED!".
+        beforeReasonText = Fill(card.transform, "Reason", "WRECKED!", 72f, Red);
         beforeReasonText.outline = new Color(1f, 1f, 1f, 0.85f);
         beforeReasonText.outlineWidth = 2f;
     }
@@ -271,8 +290,8 @@ public sealed class RaceHud
         var card = Card(root, "Card", C, Vector2.Zero, new Vector2(540f, 430f), CardFillSolid, 26f).transform;
         Label(card, "Title", "CONTINUE?", 44f, Ink, TextAlign.MiddleCenter, TC, new Vector2(0f, -24f), new Vector2(500f, 56f));
         Label(card, "Hint", "Keep your run going", 18f, InkSoft, TextAlign.MiddleCenter, TC, new Vector2(0f, -80f), new Vector2(500f, 26f), false);
-        var ring = Disc(card, "Ring", C, new Vector2(0f, 30f), 140f, Gold);
-        Disc(ring.transform, "Inner", C, Vector2.Zero, 116f, new Color(0.08f, 0.1f, 0.16f, 1f));
+        var ring = Disc(card, "Ring", C, new Vector2(0f, 34f), 130f, Gold);
+        Disc(ring.transform, "Inner", C, Vector2.Zero, 108f, new Color(0.08f, 0.1f, 0.16f, 1f));
         reviveCountText = Fill(ring.transform, "Count", "4", 64f, Ink);
 
         reviveButton = Button(card, "ReviveButton", "▶  REVIVE", Green, BC, new Vector2(0f, 104f), new Vector2(380f, 72f), 30f, Key.Enter, Key.None, "WATCH A SHORT AD  ·  ENTER");
@@ -286,7 +305,8 @@ public sealed class RaceHud
         gameover = Panel("ResultsPanel", 50);
         var root = gameover.transform;
         Shade(root, new Color(0.01f, 0.02f, 0.05f, 0.7f));
-        var card = Card(root, "Card", C, new Vector2(0f, -6f), new Vector2(720f, 640f), CardFillSolid, 28f).transform;
+        // Below the top banner (58 high) and clear of the window's bottom edge.
+        var card = Card(root, "Card", C, new Vector2(0f, -24f), new Vector2(720f, 640f), CardFillSolid, 28f).transform;
 
         afterReasonText = Label(card, "Reason", "WRECKED!", 44f, Ink, TextAlign.MiddleCenter, TC, new Vector2(0f, -20f), new Vector2(560f, 56f));
         Label(card, "Caption", "RUN SUMMARY", 15f, Gold, TextAlign.MiddleCenter, TC, new Vector2(0f, -76f), new Vector2(560f, 22f));
@@ -330,7 +350,8 @@ public sealed class RaceHud
         // The payout on a big coin at the card's corner; it pulses once the offer is declined.
         var badge = Disc(card, "FinalTotal", TR, new Vector2(34f, 34f), 132f, Gold);
         Disc(badge.transform, "Inner", C, Vector2.Zero, 112f, Color.Hex("#FFDD73")).GetComponent<RectTransform>()!.Stretch(10f, 10f, 10f, 10f);
-        go_FinalTotalText = Fill(badge.transform, "Amount", "0", 34f, new Color(0.35f, 0.2f, 0f), TextAlign.MiddleCenter, true, 8f);
+        // Six digits fit on the inner disc.
+        go_FinalTotalText = Fill(badge.transform, "Amount", "0", 28f, new Color(0.35f, 0.2f, 0f), TextAlign.MiddleCenter, true, 8f);
         go_FinalTotalText.shadow = null;
         finalTotalBadge = badge.gameObject;
     }
@@ -361,11 +382,13 @@ public sealed class RaceHud
         var root = loading.transform;
         var bg = Ui.Panel(root, Color.Hex("#0B1630"), "Background");
         bg.gradientBottom = Color.Hex("#03050C");
-        var title = Label(root, "Title", "LANE RUSH", 76f, Gold, TextAlign.MiddleCenter, C, new Vector2(0f, 90f), new Vector2(800f, 100f));
+        // Everything stands above the large banner that fills the bottom of the screen while loading.
+        float above = LargeBannerHeight + 20f;
+        var title = Label(root, "Title", "LANE RUSH", 76f, Gold, TextAlign.MiddleCenter, BC, new Vector2(0f, above + 154f), new Vector2(800f, 100f));
         title.outline = new Color(0.3f, 0.15f, 0f, 0.9f);
         title.outlineWidth = 2f;
-        Label(root, "Caption", "LOADING", 24f, InkSoft, TextAlign.MiddleCenter, C, new Vector2(0f, -4f), new Vector2(400f, 36f));
-        percentageText = Label(root, "Percentage", "0%", 54f, Ink, TextAlign.MiddleCenter, C, new Vector2(0f, -70f), new Vector2(400f, 70f));
-        Label(root, "Tip", "Tip: pass traffic closely for close-call bonuses", 18f, InkFaint, TextAlign.MiddleCenter, BC, new Vector2(0f, 40f), new Vector2(900f, 30f), false);
+        Label(root, "Caption", "LOADING", 24f, InkSoft, TextAlign.MiddleCenter, BC, new Vector2(0f, above + 114f), new Vector2(400f, 36f));
+        percentageText = Label(root, "Percentage", "0%", 54f, Ink, TextAlign.MiddleCenter, BC, new Vector2(0f, above + 40f), new Vector2(400f, 70f));
+        Label(root, "Tip", "Tip: pass traffic closely for close-call bonuses", 18f, InkFaint, TextAlign.MiddleCenter, BC, new Vector2(0f, above), new Vector2(900f, 30f), false);
     }
 }

@@ -73,6 +73,7 @@ public static partial class RaceScene
         pc.acceleration = RaceTuning.Acceleration;
         pc.nosAcceleration = RaceTuning.NosAcceleration;
         pc.steerSpeed = RaceTuning.SteerSpeed;
+        pc.lateralLimit = RaceTuning.LateralLimit;
         pc.playerInput = input;
         pc.skydome = c.skyDome;
         pc.spawnPoints.AddRange(c.spawnPoints);

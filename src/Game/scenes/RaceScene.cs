@@ -375,7 +375,10 @@ public static partial class RaceScene
         c.pickups.Add((new Template("Pickup_Star", () => BuildPickup(PickupArt.Star(), StarType)), RaceTuning.StarPickups));
         Vector3[][] layouts =
         {
-            CoinLayouts.Line(), CoinLayouts.Arc(), CoinLayouts.ZigZag(), CoinLayouts.LaneChange(sideways: -RoadArt.LaneWidth * 0.5f),
+            // The groups swing no further from their lane's centre than the car's body reaches
+            // from the outer lanes' centres, where its steering stops.
+            CoinLayouts.Line(), CoinLayouts.Arc(sideways: RaceTuning.CoinSwing), CoinLayouts.ZigZag(amplitude: RaceTuning.CoinSwing),
+            Centred(CoinLayouts.LaneChange(sideways: -2f * RaceTuning.CoinSwing)),
         };
         for (int i = 0; i < layouts.Length; i++)
         {
@@ -394,6 +397,16 @@ public static partial class RaceScene
         }
         stars.SetActive(false);
         c.challengeStars = stars;
+    }
+
+    /// <summary>The same coins moved sideways so they swing as far either way of the lane's centre.</summary>
+    static Vector3[] Centred(Vector3[] offsets)
+    {
+        float min = float.MaxValue, max = float.MinValue;
+        foreach (var o in offsets) { min = MathF.Min(min, o.X); max = MathF.Max(max, o.X); }
+        float mid = (min + max) * 0.5f;
+        for (int i = 0; i < offsets.Length; i++) offsets[i].X -= mid;
+        return offsets;
     }
 
     /// <summary>A single collectible: its trigger volume on the root, on the pickup layer.</summary>

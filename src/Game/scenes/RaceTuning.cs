@@ -19,6 +19,11 @@ public static class RaceTuning
     public const float NosAcceleration = 16f;
     /// <summary>Sideways units per second at full lock: one lane (3.5) in under half a second.</summary>
     public const float SteerSpeed = 8.5f;
+    /// <summary>
+    /// The car steers no further out than the outer lanes' centres: the shoulder by the barrier is
+    /// no hiding place from the traffic.
+    /// </summary>
+    public static readonly float LateralLimit = RoadArt.LaneCentres()[^1];
 
     // ---- payout (coins per unit of each counter) ----
     public const int CoinsPerKilometre = 100;
@@ -64,6 +69,11 @@ public static class RaceTuning
     // ---- pickups ----
     public const int PickupLayer = 11;
     public const int NosPickups = 3, ColorPickups = 2, StarPickups = 2;
+    /// <summary>
+    /// How far a coin group swings out from its lane's centre: from an outer lane's centre, where the
+    /// steering stops, the car's body (about 2 wide) still sweeps every coin's volume (1.4 wide).
+    /// </summary>
+    public const float CoinSwing = 1.4f;
     /// <summary>Collected coins of a group come back after this many scaled seconds, well behind the car.</summary>
     public const float CoinGroupRestoreDelay = 1.2f;
     /// <summary>Stars standing on the road for the star challenges (levels 2 and 10 on the ladder).</summary>
@@ -76,7 +86,10 @@ public static class RaceTuning
     public const float SegmentLength = 100f;
     /// <summary>The ring starts one segment behind the car, so about seven lie ahead.</summary>
     public const float RoadStartZ = -SegmentLength;
-    /// <summary>Distance between two sky changes: about two minutes of driving per phase.</summary>
-    public const float SkyTriggerSpacing = 4500f;
+    /// <summary>
+    /// Distance between two sky changes: about a minute of driving per phase at the first car's
+    /// 120 km/h, so a three-minute run sees evening, night and day again.
+    /// </summary>
+    public const float SkyTriggerSpacing = 1800f;
     public const float CheckpointWidth = 44f;
 }

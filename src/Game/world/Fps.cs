@@ -5,7 +5,8 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// A frame-rate read-out on the overlay, in the middle of the screen: "FPS :" and the rate, refreshed
+/// A frame-rate read-out on the overlay, at the left edge half-way down (the one place no race panel
+/// uses, so it never floats over a card or a button): "FPS :" and the rate, refreshed
 /// every 0.6 scaled seconds; "Pause" whenever the game does not run at normal speed (paused or in the
 /// slow motion after a hit).
 /// </summary>
@@ -66,7 +67,11 @@ public sealed class Fps : Behaviour
     {
         int saved = overlay.depth;
         overlay.depth = OverlayDepth;
-        overlay.Label(new RectF(overlay.screenWidth / 2, overlay.screenHeight / 2, 100f, 100f), label);
+        overlay.Label(Area(overlay.screenWidth, overlay.screenHeight), label);
         overlay.depth = saved;
     }
+
+    /// <summary>Where the read-out is written in a window of this size, in pixels.</summary>
+    public static RectF Area(int screenWidth, int screenHeight)
+        => new(8f, MathF.Round(screenHeight * 0.5f - Overlay.DefaultFontSize * 0.5f), 90f, Overlay.DefaultFontSize + 4f);
 }

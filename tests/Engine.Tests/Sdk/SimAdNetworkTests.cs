@@ -332,6 +332,18 @@ public class SimAdNetworkTests
         Assert.False(net.layer.HandlePointer(new PointerEvent(PointerPhase.Down, new Vector2(x + w + 5 > 1280 ? x - 5 : x + w + 5, y + 1)), 1280, 720));
     }
 
+    [Theory]
+    [InlineData(800, 600, 231, 36)]
+    [InlineData(1280, 720, 320, 50)]
+    [InlineData(1920, 1080, 480, 75)]
+    public void ABannerGrowsWithTheWindowAsTheInterfaceDoes(int sw, int sh, int w, int h)
+    {
+        // The interface's panels frame the banner; they scale by the same factor at every window size.
+        Assert.Equal((w, h), SimBannerSize.Standard.Resolve(sw, sh));
+        var scaler = new CanvasScaler { referenceResolution = new Vector2(1280f, 720f), matchWidthOrHeight = 0.5f };
+        Assert.Equal(scaler.ComputeScale(sw, sh), SimBannerSize.Density(sw, sh), 4);
+    }
+
     [Fact]
     public void TheAdaptiveBannerFollowsTheWindowWidth()
     {

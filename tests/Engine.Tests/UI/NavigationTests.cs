@@ -188,4 +188,19 @@ public class NavigationTests
         Tap(host, Key.Right);
         Assert.Same(hidden, ui.focused);
     }
+
+    [Fact]
+    public void Right_prefers_a_control_ahead_over_a_closer_one_far_below()
+    {
+        // A big button on the left, one high on the right, a row of small links at the bottom.
+        var rects = new List<RectF>
+        {
+            new(36, 247, 300, 86),    // 0 play
+            new(1028, 138, 220, 64),  // 1 free coins
+            new(346, 646, 130, 46),   // 2 a link below
+        };
+        Assert.Equal(1, FocusNavigator.Best(rects[0], 3, rects, 0));
+        // Nothing else to the right of the link but the far button: it is still reached.
+        Assert.Equal(1, FocusNavigator.Best(rects[2], 3, rects, 2));
+    }
 }

@@ -43,6 +43,25 @@ public class DrivingModelTests
         Assert.InRange(f.car.highSpeed, 1.95f, 2.01f);
     }
 
+    [Theory]
+    [InlineData(Key.Right, 1f)]
+    [InlineData(Key.Left, -1f)]
+    public void SteeringOutwardsStopsAtTheLateralLimitAndTheHeldCarDrivesStraight(Key key, float side)
+    {
+        var f = new RaceFixture(configure: r => r.car.lateralLimit = 4f);
+        f.host.services.input.SetKey(key, true);
+        f.Run(2f);
+        Assert.Equal(4f * side, f.car.transform.position.X);
+        var e = Mathf.ToEuler(f.car.transform.rotation);
+        Assert.Equal(0f, e.Y, 3);
+
+        // Steering back in answers at once.
+        f.host.services.input.SetKey(key, false);
+        f.host.services.input.SetKey(key == Key.Right ? Key.Left : Key.Right, true);
+        f.Frames(2);
+        Assert.InRange(MathF.Abs(f.car.transform.position.X), 3.5f, 3.99f);
+    }
+
     [Fact]
     public void SteeringMovesTheCarSidewaysAndTiltsItAndBothBrakesPitchItTwoDegrees()
     {

@@ -58,6 +58,48 @@ public class PayoutTests
     }
 
     [Fact]
+    public void TheTripledPayoutIsPaidOnceAndTheOfferThenLeavesThePanel()
+    {
+        var f = EndedRun(2.345f, 7, 12.34f, 9);
+        f.gm._SkipButton();
+        var g = f.gm;
+        g.DoubleReward();
+        // A second watched ad (a second tap on the button, a late reward) pays nothing more.
+        g.DoubleReward();
+        Assert.Equal(3 * 374, Settings.GetInt(ProgressKeys.Currency));
+        Assert.Equal("1122", g.go_FinalTotalText.text);
+        Assert.False(g._2xButton.activeSelf);
+        // Nothing is left to decline when the skip delay runs out.
+        f.Run(3.2f);
+        Assert.False(g.go_SkipButton.activeSelf);
+    }
+
+    [Fact]
+    public void NoThanksClosesTheOffer()
+    {
+        var f = EndedRun(1f, 0, 0f, 0);
+        f.gm._SkipButton();
+        f.Run(3.2f);
+        Assert.True(f.gm.go_SkipButton.activeSelf && f.gm._2xButton.activeSelf);
+        f.gm._GOSkipButton();
+        Assert.False(f.gm.go_SkipButton.activeSelf);
+        Assert.False(f.gm._2xButton.activeSelf);
+        Assert.Equal("100", f.gm.go_FinalTotalText.text);
+    }
+
+    [Fact]
+    public void AFailedLevelShowsNoThanksWithNothingToDecline()
+    {
+        var f = new RaceFixture(mode: 1);
+        f.StartRace();
+        f.gm.UpdateHealth();
+        f.Run(5.1f + 3.2f);
+        Assert.Equal("GameOver", f.Panel());
+        Assert.False(f.gm._2xButton.activeSelf);
+        Assert.False(f.gm.go_SkipButton.activeSelf);
+    }
+
+    [Fact]
     public void ABalanceNearTheTopStopsThereInsteadOfWrappingRound()
     {
         var f = EndedRun(2.345f, 7, 12.34f, 9);

@@ -1,0 +1,46 @@
+using BenchmarkDotNet.Attributes;
+using Engine;
+using Engine.Sdk;
+using Game;
+
+namespace Bench;
+
+/// <summary>
+/// One frame of the main menu, headless, after the normal start (boot, app-open ad closed): the
+/// orbiting showroom, the coin label's refresh, the rotating promotions, the banner and the keys'
+/// focus. Each iteration starts a fresh game and measures ten seconds (600 frames) of the menu after
+/// twelve seconds on it, as the allocation test does.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(launchCount: 1, warmupCount: 6, iterationCount: 10, invocationCount: Frames)]
+public class MenuSceneBench
+{
+    const int Frames = 600;
+    const float Dt = 1f / 60f;
+
+    HeadlessHost _host = null!;
+
+    [IterationSetup]
+    public void OpenMenu()
+    {
+        var store = SettingsStore.InMemory();
+        store.SetInt("LoadFirstTime", 1);
+        store.SetInt("Tutorial", 1);
+        _host = new HeadlessHost(new World(new Services(store, seed: 7)));
+        World.Current = _host.world;
+        var net = SimAdNetwork.For(_host.world);
+        net.settings.loadLatencySeconds = 0.1f;
+        var start = new GameStart();
+        GameScenes.Register(_host.world, start);
+        GameScenes.Boot(_host.world, start);
+        for (int i = 0; i < 900 && MainMenuManager.Instance == null; i++)
+        {
+            if (net.OpenAds.Count > 0) net.CloseAllFullScreen();
+            _host.Step(Dt);
+        }
+        _host.RunSeconds(12f, Dt);
+    }
+
+    [Benchmark]
+    public void Frame() => _host.Step(Dt);
+}
