@@ -89,14 +89,14 @@ public static class GaragePanel
         }
 
         // The actions for the browsed car: buy or watch while it is locked, select or paint once it is owned.
-        var buy = MenuLook.Button(browse.transform, "BuyButton", "", HudStyle.Green, new Vector2(0.5f, 0f), new Vector2(-150f, 112f),
+        var buy = MenuLook.Button(browse.transform, "BuyButton", "", HudStyle.Green, new Vector2(0.5f, 0f), new Vector2(-150f, 140f),
             new Vector2(280f, 66f), 24f, g._Buy);
         HudStyle.Label(buy.transform, "Buy", "BUY", 24f, HudStyle.Ink, TextAlign.MiddleLeft, new Vector2(0f, 0.5f),
             new Vector2(22f, 0f), new Vector2(80f, 40f));
         g.priceText = MenuLook.Price(buy.transform, "Price", new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(170f, 40f), 26f);
         g.buyButton = buy.gameObject;
 
-        var watch = MenuLook.Button(browse.transform, "WatchVideoButton", "", MenuLook.Ad, new Vector2(0.5f, 0f), new Vector2(150f, 112f),
+        var watch = MenuLook.Button(browse.transform, "WatchVideoButton", "", MenuLook.Ad, new Vector2(0.5f, 0f), new Vector2(150f, 140f),
             new Vector2(280f, 66f), 24f, rewarded._UnlockCar);
         HudStyle.Label(watch.transform, "Watch", "▶ WATCH AD", 22f, HudStyle.Ink, TextAlign.MiddleLeft, new Vector2(0f, 0.5f),
             new Vector2(18f, 0f), new Vector2(170f, 40f));
@@ -105,10 +105,10 @@ public static class GaragePanel
         g.watchVideoButton = watch.gameObject;
 
         var select = MenuLook.Button(browse.transform, "SelectButton", "SELECT", MenuLook.Blue, new Vector2(0.5f, 0f),
-            new Vector2(-150f, 112f), new Vector2(280f, 66f), 26f, g._Select);
+            new Vector2(-150f, 140f), new Vector2(280f, 66f), 26f, g._Select);
         g.selectButton = select.gameObject;
         var paint = MenuLook.Button(browse.transform, "CustomizationButton", "PAINT", HudStyle.Orange, new Vector2(0.5f, 0f),
-            new Vector2(150f, 112f), new Vector2(280f, 66f), 26f, g._Customize);
+            new Vector2(150f, 140f), new Vector2(280f, 66f), 26f, g._Customize);
         g.customizationButton = paint.gameObject;
 
         // ---- paint page ----

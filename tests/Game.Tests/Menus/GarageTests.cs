@@ -246,3 +246,26 @@ public class ChangeColorTests
         Assert.NotEqual(first, m.color);
     }
 }
+
+public class GarageKeysTests
+{
+    [Fact]
+    public void The_keys_walk_the_garage_from_select_to_paint_along_the_cars_and_back()
+    {
+        var r = new ShopRig();
+        r.Menu._Garage();
+        r.Step(2);
+        var ui = UiSystem.current;
+        var walk = new List<string>();
+        foreach (var k in new[] { Key.Down, Key.Right, Key.Down, Key.Right, Key.Right, Key.Up })
+        {
+            r.Press(k);
+            walk.Add(ui.focused?.gameObject.name ?? "none");
+        }
+        Assert.Equal(new[] { "SelectButton", "CustomizationButton", "Car_5", "Car_6", "Car_7", "CustomizationButton" }, walk);
+        r.Press(Key.Enter);
+        Assert.True(ShopRig.Active(r.Garage.customization), "Enter opened the paint shop");
+        r.Press(Key.Escape);
+        Assert.True(ShopRig.Active(r.Garage.garage), "Esc closed it");
+    }
+}
