@@ -120,11 +120,12 @@ public sealed class Autoplay : Behaviour
     bool HandlePanels()
     {
         var h = hud;
-        if (h == null) return false;
-        object? panel = Shown(h.loading) ? h.loading
-            : Shown(h.gameover) ? h.gameover
-            : Shown(h.revive) ? h.revive
-            : Shown(h.pause) ? h.pause
+        var gm = race;
+        if (h == null || gm == null) return false;
+        object? panel = Shown(gm.loading) ? gm.loading
+            : Shown(gm.gameover) ? gm.gameover
+            : Shown(gm.revive) ? gm.revive
+            : Shown(gm.pause) ? gm.pause
             : null;
         if (panel != _panel)
         {
@@ -135,11 +136,11 @@ public sealed class Autoplay : Behaviour
         }
         if (panel == null) return false;
         _panelTime += Time.unscaledDeltaTime;
-        if (panel == h.loading || _panelTime < panelDelay) return true;
+        if (panel == gm.loading || _panelTime < panelDelay) return true;
 
-        if (panel == h.pause) { Tap(h.resumeButton); return true; }
+        if (panel == gm.pause) { Tap(h.resumeButton); return true; }
 
-        if (panel == h.revive && !_tappedThisPanel)
+        if (panel == gm.revive && !_tappedThisPanel)
         {
             _tappedThisPanel = true;
             _tally.crashes++;
@@ -148,7 +149,7 @@ public sealed class Autoplay : Behaviour
             else Tap(h.skipButton);
             return true;
         }
-        if (panel == h.revive && _panelTime > panelDelay + 8f)
+        if (panel == gm.revive && _panelTime > panelDelay + 8f)
         {
             // The ad did not come (not loaded yet): go on to the results.
             Tap(h.skipButton);
@@ -156,7 +157,7 @@ public sealed class Autoplay : Behaviour
             return true;
         }
 
-        if (panel == h.gameover)
+        if (panel == gm.gameover)
         {
             if (!_offeredTriple)
             {

@@ -70,7 +70,8 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Hit bar, shown at the first counted hit.</summary>
     public SceneObject healthBarHolder = null!;
     public Image healthBarFillImage = null!;
-    public CameraController cameraController = null!;
+    /// <summary>The chase camera, when the scene has one.</summary>
+    public CameraController? cameraController;
     public PlayerController playerController = null!;
     /// <summary>The player car's solid shape.</summary>
     public Collider bodyCollider = null!;
@@ -86,7 +87,7 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Close-call indicator.</summary>
     public SceneObject closeCall = null!;
     /// <summary>The race camera, whose far clip plane is switched.</summary>
-    public Camera _mainCamera = null!;
+    public Camera? _mainCamera;
     /// <summary>Counted hits since the start or the last revive.</summary>
     public float hitCount;
     /// <summary>Counted hits that end the run; 0 until the countdown has finished.</summary>

@@ -42,7 +42,33 @@ public static class KeepAliveObjects
         }
     }
 
+    /// <summary>The game's ads manager: the manager and its panels, with the game's ad units and banner slots.</summary>
     public static AdsManager CreateAdsManager()
+    {
+        using (World.Current.Construct())
+        {
+            var ads = BuildAdsManager();
+            ads.topBanner.adUnitId = TopBannerUnit;
+            // A small centred banner leaves both top corners to the race's read-outs.
+            ads.topBanner.size = BannerSizeMode.Standard320x50;
+            ads.largeBanner.enabled = true;
+            ads.largeBanner.adUnitId = LargeBannerUnit;
+            ads.interstitialAdUnitId = InterstitialUnit;
+            ads.rewardedAdUnitId = RewardedUnit;
+            ads.appOpenAdUnitId = AppOpenUnit;
+            // The consent flow beside the ads it gates, and the online services' start.
+            ads.gameObject.Add<GDPRManager>();
+            ads.gameObject.Add<IntializeGamingSercives>();
+            return ads;
+        }
+    }
+
+    /// <summary>
+    /// The ads manager's object and its three backing panels, the manager with its own defaults (no ad
+    /// units). It gets its "on creation" when the caller's construction scope ends, so the caller can
+    /// configure it first.
+    /// </summary>
+    public static AdsManager BuildAdsManager()
     {
         using (World.Current.Construct())
         {
@@ -68,20 +94,9 @@ public static class KeepAliveObjects
             label.bold = true;
 
             var ads = root.Add<AdsManager>();
-            ads.topBanner.adUnitId = TopBannerUnit;
-            // A small centred banner leaves both top corners to the race's read-outs.
-            ads.topBanner.size = BannerSizeMode.Standard320x50;
-            ads.largeBanner.enabled = true;
-            ads.largeBanner.adUnitId = LargeBannerUnit;
-            ads.interstitialAdUnitId = InterstitialUnit;
-            ads.rewardedAdUnitId = RewardedUnit;
-            ads.appOpenAdUnitId = AppOpenUnit;
             ads.topBannerPanel = top.gameObject;
             ads.largeBannerPanel = large.gameObject;
             ads.loadingPanel = loading.gameObject;
-            // The consent flow beside the ads it gates, and the online services' start.
-            root.Add<GDPRManager>();
-            root.Add<IntializeGamingSercives>();
             return ads;
         }
     }

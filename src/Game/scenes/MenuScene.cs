@@ -55,14 +55,14 @@ public sealed class MenuContent
 /// <summary>
 /// The main menu scene (index 1): the showroom (the selected car on a lit turntable, orbited by the
 /// main camera), the seven panels and the free-coins offer, and the controller that switches them.
-/// One method builds one panel; each hands its controls to the controller's fields and binds its
-/// buttons to the controller's handlers.
+/// The controller comes first; then one method builds one part, setting the controller's
+/// references where the objects are made and binding the buttons to its handlers.
 /// </summary>
 public static class MenuScene
 {
     public const string PlayerLayerName = "Player";
-    public const string MoreGamesLink = RaceScene.MoreGamesLink;
-    public const string PrivacyPolicyLink = RaceScene.PrivacyPolicyLink;
+    public const string MoreGamesLink = RaceSceneBuilder.MoreGamesLink;
+    public const string PrivacyPolicyLink = RaceSceneBuilder.PrivacyPolicyLink;
 
     /// <summary>House promotions on the main page: what each says and where it leads.</summary>
     public static readonly (string title, string line, string link)[] Promotions =
@@ -100,35 +100,16 @@ public static class MenuScene
         BuildLoadingPanel(c);
         BuildQuitPanel(c);
         BuildFreeCoinsPanel(c);
-        WireManager(c);
         if (GameScenes.StartOf(World.Current).autoplay) c.controller.Add<MenuAutoplay>().content = c;
     }
 
     static void BuildController(MenuContent c)
     {
         c.controller = new SceneObject("MainMenuManager");
-        c.manager = c.controller.Add<MainMenuManager>();
-        c.rewarded = c.controller.Add<RewardedAds>();
-    }
-
-    /// <summary>Hands the controls to the controller, as the scene's references.</summary>
-    static void WireManager(MenuContent c)
-    {
-        var m = c.manager;
+        var m = c.manager = c.controller.Add<MainMenuManager>();
         m.moreGamesLink = MoreGamesLink;
         m.privacyPolicyLink = PrivacyPolicyLink;
-        m.mainmenu = c.mainmenu; m.options = c.options; m.modeselection = c.modeselection;
-        m.levelselection = c.levelselection; m.carselection = c.carselection; m.loading = c.loading; m.quit = c.quit;
-        m.musicSlider = c.musicSlider; m.sfxSlider = c.sfxSlider;
-        m.percentageText = c.percentageText;
-        m.totalDistanceText = c.totalDistanceText;
-        m.MainCamera = c.mainCamera;
-        m.rotateAround = c.rotateAround;
-        m.UICamera = c.uiCamera;
-        m.CarCamera = c.carCamera;
-        m.freeCoins = c.freeCoinsPanel.gameObject;
-        m.currency = c.currency;
-        m.tutorials.AddRange(c.tutorials);
+        c.rewarded = c.controller.Add<RewardedAds>();
     }
 
     // ------------------------------------------------------------------ showroom
@@ -161,7 +142,7 @@ public static class MenuScene
         int selected = ProgressKeys.GetIndex(ProgressKeys.SelectedCarIndex, CarArt.Count);
         for (int i = 0; i < CarArt.Count; i++)
         {
-            RaceScene.ApplyStoredPaint(i);
+            RaceSceneBuilder.ApplyStoredPaint(i);
             var car = CarArt.Build(i);
             car.transform.SetParent(c.carAnchor.transform, false);
             // Side-on to the camera's starting point, nose a little towards it.
@@ -181,8 +162,9 @@ public static class MenuScene
         cam.farClipPlane = 120f;
         cam.backgroundColor = r.fogColor;
         c.mainCameraObject = camObj;
-        c.mainCamera = cam;
-        c.rotateAround = camObj.Add<RotateAround>();
+        var m = c.manager;
+        m.MainCamera = c.mainCamera = cam;
+        m.rotateAround = c.rotateAround = camObj.Add<RotateAround>();
         c.rotateAround.target = c.carAnchor;
 
         // The garage's views: a close camera on the car alone, drawn over the stage, and the interface's.
@@ -196,7 +178,8 @@ public static class MenuScene
         carCam.depth = 1f;
         carCam.cullingMask = 1 << playerLayer;
         c.carCamera.SetActive(false);
-        c.uiCamera = new SceneObject("UICamera");
+        m.CarCamera = c.carCamera;
+        m.UICamera = c.uiCamera = new SceneObject("UICamera");
         c.uiCamera.SetActive(false);
     }
 
@@ -205,7 +188,7 @@ public static class MenuScene
     static void BuildMainPage(MenuContent c)
     {
         var m = c.manager;
-        c.mainmenu = HudStyle.Panel("MainMenuPanel", 10);
+        m.mainmenu = c.mainmenu = HudStyle.Panel("MainMenuPanel", 10);
         var root = c.mainmenu.transform;
 
         // The title, kept clear of the banner slot at the top centre.
@@ -218,7 +201,7 @@ public static class MenuScene
         var coins = Card(root, "Currency", TR, new Vector2(-32f, -24f), new Vector2(220f, 54f), CardFill, 27f);
         Disc(coins.transform, "Coin", ML, new Vector2(10f, 0f), 36f, Gold);
         c.currencyText = Label(coins.transform, "Amount", "0", 28f, Gold, TextAlign.MiddleRight, MR, new Vector2(-20f, 0f), new Vector2(150f, 40f));
-        c.currency = coins.gameObject;
+        m.currency = c.currency = coins.gameObject;
         var label = coins.gameObject.Add<CurrencyUpdate>();
         label.currencyText = c.currencyText;
         // The balance shows once the first race has been started, with the hints gone.
@@ -226,7 +209,7 @@ public static class MenuScene
 
         var dist = Card(root, "Distance", TR, new Vector2(-32f, -86f), new Vector2(220f, 40f), CardFill, 20f);
         Label(dist.transform, "Caption", "DRIVEN", 14f, InkFaint, TextAlign.MiddleLeft, ML, new Vector2(16f, 0f), new Vector2(80f, 30f));
-        c.totalDistanceText = Label(dist.transform, "TotalDistance", "0.00 KM", 20f, Ink, TextAlign.MiddleRight, MR, new Vector2(-16f, 0f), new Vector2(130f, 30f));
+        m.totalDistanceText = c.totalDistanceText = Label(dist.transform, "TotalDistance", "0.00 KM", 20f, Ink, TextAlign.MiddleRight, MR, new Vector2(-16f, 0f), new Vector2(130f, 30f));
 
         // The main actions, down the left side.
         c.playButton = Button(root, "PlayButton", "PLAY", PlayTone, ML, new Vector2(36f, 70f), new Vector2(300f, 86f), 40f);
@@ -239,6 +222,7 @@ public static class MenuScene
         // First-time hints beside the two buttons a new player needs.
         c.tutorials.Add(Hint(root, "PlayHint", "◀  Pick a mode and race", new Vector2(350f, 70f)));
         c.tutorials.Add(Hint(root, "GarageHint", "◀  Buy and paint cars", new Vector2(350f, -30f)));
+        m.tutorials.AddRange(c.tutorials);
 
         c.freeCoinButton = Button(root, "FreeCoinsButton", "FREE COINS", Color.Hex("#F2A81D"), TR, new Vector2(-32f, -138f), new Vector2(220f, 64f), 22f, Key.None, Key.None, "+1000  ·  WATCH AN AD");
         c.freeCoinButton.onClick.AddListener(m._FreeCoin);
@@ -302,13 +286,13 @@ public static class MenuScene
     static void BuildOptionsPanel(MenuContent c)
     {
         var m = c.manager;
-        c.options = HudStyle.Panel("OptionsPanel", 20);
+        m.options = c.options = HudStyle.Panel("OptionsPanel", 20);
         var root = c.options.transform;
         Shade(root, new Color(0f, 0f, 0f, 0.55f));
         var content = Ui.Create("Option", root).Stretch();
         var controls = OptionsPanel.Build(content.transform, content.gameObject.Add<Option>(), m._CloseOptions);
-        c.musicSlider = controls.music;
-        c.sfxSlider = controls.sfx;
+        m.musicSlider = c.musicSlider = controls.music;
+        m.sfxSlider = c.sfxSlider = controls.sfx;
         c.musicSlider.onValueChanged.AddListener(m.MusicVolume);
         c.sfxSlider.onValueChanged.AddListener(m.SFXVolume);
         c.closeOptionsButton = controls.back;
@@ -327,7 +311,7 @@ public static class MenuScene
     static void BuildModePanel(MenuContent c)
     {
         var m = c.manager;
-        c.modeselection = HudStyle.Panel("ModeSelectionPanel", 20);
+        m.modeselection = c.modeselection = HudStyle.Panel("ModeSelectionPanel", 20);
         var root = c.modeselection.transform;
         Shade(root, new Color(0f, 0f, 0f, 0.5f));
         var content = Ui.Create("ModeSelection", root).Stretch();
@@ -344,7 +328,7 @@ public static class MenuScene
     static void BuildLevelPanel(MenuContent c)
     {
         var m = c.manager;
-        c.levelselection = HudStyle.Panel("LevelSelectionPanel", 20);
+        m.levelselection = c.levelselection = HudStyle.Panel("LevelSelectionPanel", 20);
         var root = c.levelselection.transform;
         Shade(root, new Color(0f, 0f, 0f, 0.55f));
         var content = Ui.Create("LevelSelection", root).Stretch();
@@ -363,7 +347,7 @@ public static class MenuScene
     static void BuildGaragePanel(MenuContent c)
     {
         var m = c.manager;
-        c.carselection = HudStyle.Panel("CarSelectionPanel", 20);
+        m.carselection = c.carselection = HudStyle.Panel("CarSelectionPanel", 20);
         var root = c.carselection.transform;
         var target = c.carAnchor.transform.position + new Vector3(0f, 0.55f, 0f);
         var rig = new SceneObject("GarageCameraRig");
@@ -398,7 +382,8 @@ public static class MenuScene
 
     static void BuildLoadingPanel(MenuContent c)
     {
-        c.loading = HudStyle.Panel("LoadingPanel", 100);
+        var m = c.manager;
+        m.loading = c.loading = HudStyle.Panel("LoadingPanel", 100);
         var root = c.loading.transform;
         var bg = Ui.Panel(root, Color.Hex("#0B1630"), "Background");
         bg.gradientBottom = Color.Hex("#03050C");
@@ -407,7 +392,7 @@ public static class MenuScene
         title.outline = new Color(0.3f, 0.15f, 0f, 0.9f);
         title.outlineWidth = 2f;
         Label(root, "Caption", "LOADING", 22f, InkSoft, TextAlign.MiddleCenter, TC, new Vector2(0f, -170f), new Vector2(400f, 32f));
-        c.percentageText = Label(root, "Percentage", "0%", 54f, Ink, TextAlign.MiddleCenter, TC, new Vector2(0f, -206f), new Vector2(400f, 70f));
+        m.percentageText = c.percentageText = Label(root, "Percentage", "0%", 54f, Ink, TextAlign.MiddleCenter, TC, new Vector2(0f, -206f), new Vector2(400f, 70f));
         c.percentageText.ReserveLengths(2, 3);
         Label(root, "Tip", "Tip: pass traffic closely for close-call bonuses", 17f, InkFaint, TextAlign.MiddleCenter, TC, new Vector2(0f, -282f), new Vector2(900f, 28f), false);
     }
@@ -415,7 +400,7 @@ public static class MenuScene
     static void BuildQuitPanel(MenuContent c)
     {
         var m = c.manager;
-        c.quit = HudStyle.Panel("QuitPanel", 30);
+        m.quit = c.quit = HudStyle.Panel("QuitPanel", 30);
         var root = c.quit.transform;
         Shade(root);
         var card = Card(root, "Card", C, Vector2.Zero, new Vector2(540f, 280f), CardFillSolid, 26f).transform;
@@ -449,6 +434,7 @@ public static class MenuScene
         c.closeFreeCoinsButton = Button(card, "CloseButton", "NOT NOW", BackTone, BC, new Vector2(0f, 28f), new Vector2(220f, 54f), 20f, Key.Escape, Key.None, "ESC");
         c.closeFreeCoinsButton.onClick.AddListener(m._CloseFreeCoin);
         Navigation.Add(c.freeCoinsPanel, c.watchFreeCoinsButton);
+        m.freeCoins = c.freeCoinsPanel.gameObject;
         c.freeCoinsPanel.gameObject.SetActive(false);
     }
 }

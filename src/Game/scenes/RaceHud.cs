@@ -6,75 +6,60 @@ namespace Game;
 
 /// <summary>
 /// The race's panels, built with the interface toolkit: the in-race read-out and driving controls,
-/// the start countdown, the crash, revive, results, pause and loading panels. Every label, button
-/// and holder the race code drives is kept in a field here so the scene can hand it over.
+/// the start countdown, the crash, revive, results, pause and loading panels.
 /// </summary>
 public sealed class RaceHud
 {
-    // ---- panels ----
-    public Canvas gameplay = null!, resumecounter = null!, crashed = null!, revive = null!, gameover = null!, pause = null!, loading = null!;
+    // The panels and every label, slider and holder the race controller drives are made straight into
+    // its own references; this keeps what only the scene's other parts use. The builder sets them all.
+    readonly GameManager race;
 
     // ---- in race ----
-    public Text speedText = null!, distanceText = null!, scoreText = null!, gearText = null!;
+    public Text gearText = null!;
     public Image nosFill = null!;
-    public SceneObject healthBarHolder = null!;
-    public Image healthBarFillImage = null!;
-    public Text hitCountText = null!;
-    public SceneObject closeCall = null!;
     public Button pauseButton = null!, cameraButton = null!;
     public Button left = null!, right = null!, nos = null!, nos2 = null!, brake = null!, brake2 = null!;
 
     // ---- checkpoint run ----
-    public SceneObject timetrial = null!, timeWarning = null!, progressbar = null!;
+    public SceneObject timeWarning = null!, progressbar = null!;
     public Text timeTrialText = null!, progressText = null!;
     public Slider progressSlider = null!;
 
     // ---- challenge ----
-    public SceneObject challenges = null!, objectiveContent = null!, levelDescriptionGO = null!;
+    public SceneObject objectiveContent = null!, levelDescriptionGO = null!;
     public Text levelDescriptionText = null!;
     public SceneObject starPickupUI = null!, timeGO = null!, closeCallGO = null!;
     public Text startPickupText = null!, challengeTimeText = null!, closeCallText = null!;
 
-    // ---- countdown ----
-    public readonly List<SceneObject> counterRace = new();
-    public Text resumecounterText = null!;
-
     // ---- crash and revive ----
-    public SceneObject brokenGlass = null!;
-    public Text beforeReasonText = null!;
     public Text reviveCountText = null!;
     public Button reviveButton = null!, skipButton = null!;
 
     // ---- results ----
-    public Text afterReasonText = null!;
-    public Text go_DistanceText = null!, go_CloseCallText = null!, go_OverSpeedText = null!, go_CollectedCoinsText = null!;
-    public Text go_DistanceRewardText = null!, go_CloseCallRewardText = null!, go_OverSpeedRewardText = null!, go_CollectedCoinsRewardText = null!;
-    public Text go_TotalText = null!, go_TrippleRewardText = null!, go_FinalTotalText = null!;
     public SceneObject finalTotalBadge = null!;
     public Button tripleButton = null!, goSkipButton = null!, playAgainButton = null!, nextButton = null!, menuButton = null!;
 
     // ---- pause ----
-    public Slider musicSlider = null!, sfxSlider = null!;
     public Button resumeButton = null!, restartButton = null!, pauseMenuButton = null!;
 
-    // ---- loading ----
-    public Text percentageText = null!;
+    RaceHud(GameManager race) { this.race = race; }
 
     static readonly Vector2 TL = new(0f, 1f), TR = new(1f, 1f), TC = new(0.5f, 1f), C = new(0.5f, 0.5f);
     static readonly Vector2 BL = new(0f, 0f), BR = new(1f, 0f), BC = new(0.5f, 0f);
 
     /// <summary>
     /// How far in from each side the top-centre read-outs (under the banner) stay: past the speed
-    /// card on the left and the pause buttons on the right.
+    /// card on the left and the race.pause buttons on the right.
     /// </summary>
     const float TopCentreInset = 362f;
-    /// <summary>The large banner's slot at the bottom of the loading screen (its 250-unit ad and the frame).</summary>
+    /// <summary>The large banner's slot at the bottom of the race.loading screen (its 250-unit ad and the frame).</summary>
     const float LargeBannerHeight = 270f;
 
-    public static RaceHud Build()
+    /// <summary>Builds every panel into <paramref name="race"/>'s references; returns the rest.</summary>
+    public static RaceHud Build(GameManager race)
     {
         Ui.EnsureEventDispatcher();
-        var h = new RaceHud();
+        var h = new RaceHud(race);
         h.BuildGameplay();
         h.BuildCountdown();
         h.BuildCrash();
@@ -89,12 +74,12 @@ public sealed class RaceHud
 
     void BuildGameplay()
     {
-        gameplay = Panel("GameplayPanel", 10);
-        var root = gameplay.transform;
+        race.gameplay = Panel("GameplayPanel", 10);
+        var root = race.gameplay.transform;
 
         // Speed, NOS tank and gear, top left.
         var speedCard = Card(root, "SpeedCard", TL, new Vector2(20f, -20f), new Vector2(330f, 128f)).transform;
-        speedText = Label(speedCard, "Speed", "0KM/H", 46f, Ink, TextAlign.MiddleLeft, TL, new Vector2(20f, -12f), new Vector2(230f, 60f));
+        race.speedText = Label(speedCard, "Speed", "0KM/H", 46f, Ink, TextAlign.MiddleLeft, TL, new Vector2(20f, -12f), new Vector2(230f, 60f));
         Label(speedCard, "GearCaption", "GEAR", 13f, InkFaint, TextAlign.UpperRight, TR, new Vector2(-18f, -14f), new Vector2(70f, 18f));
         gearText = Label(speedCard, "Gear", "1", 34f, Cyan, TextAlign.MiddleRight, TR, new Vector2(-18f, -30f), new Vector2(70f, 40f));
         Label(speedCard, "NosCaption", "NOS", 16f, NosBlue, TextAlign.MiddleLeft, BL, new Vector2(20f, 16f), new Vector2(50f, 26f));
@@ -103,19 +88,19 @@ public sealed class RaceHud
         // Distance and score, top right.
         var runCard = Card(root, "RunCard", TR, new Vector2(-20f, -20f), new Vector2(250f, 128f)).transform;
         Label(runCard, "DistanceCaption", "DISTANCE", 14f, InkFaint, TextAlign.UpperLeft, TL, new Vector2(18f, -12f), new Vector2(214f, 20f));
-        distanceText = Label(runCard, "Distance", "0.00 KM", 32f, Ink, TextAlign.MiddleLeft, TL, new Vector2(18f, -30f), new Vector2(214f, 38f));
+        race.distanceText = Label(runCard, "Distance", "0.00 KM", 32f, Ink, TextAlign.MiddleLeft, TL, new Vector2(18f, -30f), new Vector2(214f, 38f));
         Label(runCard, "ScoreCaption", "SCORE", 14f, InkFaint, TextAlign.UpperLeft, TL, new Vector2(18f, -72f), new Vector2(214f, 20f));
-        scoreText = Label(runCard, "Score", "0", 28f, Gold, TextAlign.MiddleLeft, TL, new Vector2(18f, -88f), new Vector2(214f, 34f));
+        race.scoreText = Label(runCard, "Score", "0", 28f, Gold, TextAlign.MiddleLeft, TL, new Vector2(18f, -88f), new Vector2(214f, 34f));
 
         pauseButton = Button(root, "PauseButton", "II", Steel, TR, new Vector2(-284f, -20f), new Vector2(66f, 66f), 26f, Key.Escape, Key.None, "ESC");
         cameraButton = Button(root, "CameraButton", "CAM", Steel, TR, new Vector2(-284f, -94f), new Vector2(66f, 54f), 17f, Key.C, Key.None, "C");
 
         // Hit bar, shown at the first counted hit.
         var hit = Card(root, "HitBar", TL, new Vector2(20f, -158f), new Vector2(330f, 62f));
-        healthBarHolder = hit.gameObject;
-        hitCountText = Label(hit.transform, "HitCount", "HIT COUNT: 0/3", 17f, Ink, TextAlign.MiddleLeft, TL, new Vector2(16f, -6f), new Vector2(298f, 24f));
-        healthBarFillImage = Bar(hit.transform, "HealthBar", BL, new Vector2(16f, 10f), new Vector2(298f, 18f), Color.Hex("#FF7A6B"), Red);
-        healthBarHolder.SetActive(false);
+        race.healthBarHolder = hit.gameObject;
+        race.hitCountText = Label(hit.transform, "HitCount", "HIT COUNT: 0/3", 17f, Ink, TextAlign.MiddleLeft, TL, new Vector2(16f, -6f), new Vector2(298f, 24f));
+        race.healthBarFillImage = Bar(hit.transform, "HealthBar", BL, new Vector2(16f, 10f), new Vector2(298f, 18f), Color.Hex("#FF7A6B"), Red);
+        race.healthBarHolder.SetActive(false);
 
         // Close call pop-up; it hides itself again after a moment.
         // Between the read-outs at the top and the car: clear of the clock, its warning and the objective.
@@ -124,8 +109,8 @@ public sealed class RaceHud
         ccTitle.outline = new Color(0.25f, 0.12f, 0f, 0.9f);
         ccTitle.outlineWidth = 2f;
         Label(cc.transform, "Bonus", "+100", 26f, Ink, TextAlign.MiddleCenter, BC, new Vector2(0f, 6f), new Vector2(460f, 36f));
-        closeCall = cc.gameObject;
-        closeCall.SetActive(false);
+        race.closeCall = cc.gameObject;
+        race.closeCall.SetActive(false);
 
         BuildTimeTrial(root);
         BuildChallenges(root);
@@ -135,7 +120,7 @@ public sealed class RaceHud
     void BuildTimeTrial(Transform root)
     {
         var holder = Ui.Create("TimeTrial", root).Stretch();
-        timetrial = holder.gameObject;
+        race.timetrial = holder.gameObject;
 
         var pill = Card(holder.transform, "Clock", TC, new Vector2(0f, -64f), new Vector2(200f, 64f), CardFill, 32f).transform;
         timeTrialText = Fill(pill, "Time", "01:00", 42f, Ink);
@@ -155,15 +140,15 @@ public sealed class RaceHud
         progressSlider.SetValueSilently(1000f);
         progressbar.SetActive(false);
 
-        timetrial.SetActive(false);
+        race.timetrial.SetActive(false);
     }
 
     void BuildChallenges(Transform root)
     {
         var holder = Ui.Create("Challenges", root).Stretch();
-        challenges = holder.gameObject;
+        race.challenges = holder.gameObject;
 
-        // The objective takes the width between the speed card and the pause buttons, under the
+        // The objective takes the width between the speed card and the race.pause buttons, under the
         // banner: two lines in a wide window, three in a 4:3 one.
         var objective = Card(holder.transform, "Objective", TC, new Vector2(0f, -64f), new Vector2(0f, 88f));
         var ort = objective.GetComponent<RectTransform>()!;
@@ -179,25 +164,25 @@ public sealed class RaceHud
 
         // The level's counters stand in a column under the speed card, where the hit bar would be:
         // in a challenge the first hit ends the level.
-        var stars = Card(holder.transform, "Stars", TL, new Vector2(20f, -158f), new Vector2(170f, 52f));
+        var stars = Card(holder.transform, "StarCounter", TL, new Vector2(20f, -158f), new Vector2(170f, 52f));
         Label(stars.transform, "Icon", "★", 30f, Gold, TextAlign.MiddleLeft, TL, new Vector2(14f, -6f), new Vector2(40f, 40f));
         startPickupText = Label(stars.transform, "Count", "0/3", 26f, Ink, TextAlign.MiddleRight, TR, new Vector2(-16f, -8f), new Vector2(110f, 36f));
         starPickupUI = stars.gameObject;
         starPickupUI.SetActive(false);
 
-        var time = Card(holder.transform, "Timer", TL, new Vector2(20f, -158f), new Vector2(170f, 52f));
+        var time = Card(holder.transform, "LevelTimer", TL, new Vector2(20f, -158f), new Vector2(170f, 52f));
         Label(time.transform, "Caption", "TIME", 13f, InkFaint, TextAlign.MiddleLeft, TL, new Vector2(14f, -14f), new Vector2(50f, 24f));
-        challengeTimeText = Label(time.transform, "Time", "0 sec", 24f, Ink, TextAlign.MiddleRight, TR, new Vector2(-14f, -8f), new Vector2(110f, 36f));
+        challengeTimeText = Label(time.transform, "Time", "", 24f, Ink, TextAlign.MiddleRight, TR, new Vector2(-14f, -8f), new Vector2(110f, 36f));
         timeGO = time.gameObject;
         timeGO.SetActive(false);
 
-        var cc = Card(holder.transform, "CloseCalls", TL, new Vector2(20f, -218f), new Vector2(170f, 52f));
+        var cc = Card(holder.transform, "CloseCallCounter", TL, new Vector2(20f, -218f), new Vector2(170f, 52f));
         Label(cc.transform, "Caption", "CLOSE", 13f, InkFaint, TextAlign.MiddleLeft, TL, new Vector2(14f, -14f), new Vector2(60f, 24f));
         closeCallText = Label(cc.transform, "Count", "0 /10", 24f, Ink, TextAlign.MiddleRight, TR, new Vector2(-14f, -8f), new Vector2(100f, 36f));
         closeCallGO = cc.gameObject;
         closeCallGO.SetActive(false);
 
-        challenges.SetActive(false);
+        race.challenges.SetActive(false);
     }
 
     void BuildDrivingControls(Transform root)
@@ -221,36 +206,36 @@ public sealed class RaceHud
 
     void BuildCountdown()
     {
-        resumecounter = Panel("CountdownPanel", 20);
-        var root = resumecounter.transform;
+        race.resumecounter = Panel("CountdownPanel", 20);
+        var root = race.resumecounter.transform;
         Color[] tones = { Color.Hex("#FF4B5C"), Color.Hex("#FF9A2E"), Color.Hex("#FFD23C") };
         for (int i = 0; i < 3; i++)
         {
             var ring = Disc(root, "Counter" + (3 - i), C, new Vector2(0f, 30f), 250f, tones[i].WithAlpha(0.92f));
             Disc(ring.transform, "Inner", C, Vector2.Zero, 206f, new Color(0.05f, 0.07f, 0.12f, 0.88f));
             ring.gameObject.SetActive(false);
-            counterRace.Add(ring.gameObject);
+            race.CounterRace.Add(ring.gameObject);
         }
         var go = Card(root, "CounterGo", C, new Vector2(0f, 30f), new Vector2(440f, 220f), Green.WithAlpha(0.94f), 40f);
         go.gameObject.SetActive(false);
-        counterRace.Add(go.gameObject);
+        race.CounterRace.Add(go.gameObject);
 
-        resumecounterText = Label(root, "Count", "3", 150f, Ink, TextAlign.MiddleCenter, C, new Vector2(0f, 30f), new Vector2(640f, 240f));
-        resumecounterText.outline = new Color(0f, 0f, 0f, 0.7f);
-        resumecounterText.outlineWidth = 3f;
+        race.resumecounterText = Label(root, "Count", "3", 150f, Ink, TextAlign.MiddleCenter, C, new Vector2(0f, 30f), new Vector2(640f, 240f));
+        race.resumecounterText.outline = new Color(0f, 0f, 0f, 0.7f);
+        race.resumecounterText.outlineWidth = 3f;
         Label(root, "GetReady", "GET READY", 26f, InkSoft, TextAlign.MiddleCenter, C, new Vector2(0f, -130f), new Vector2(400f, 40f));
     }
 
-    // ------------------------------------------------------------------ crash and revive
+    // ------------------------------------------------------------------ crash and race.revive
 
     void BuildCrash()
     {
-        crashed = Panel("CrashPanel", 30);
-        var root = crashed.transform;
+        race.crashed = Panel("CrashPanel", 30);
+        var root = race.crashed.transform;
 
         // The cracked-screen look: a red glow closing in from the edges of the screen.
         var glass = Ui.Create("BrokenGlass", root).Stretch();
-        brokenGlass = glass.gameObject;
+        race.brokenGlass = glass.gameObject;
         var blood = new Color(0.75f, 0.02f, 0.05f);
         Band(glass.transform, "Tint", Vector2.Zero, Vector2.One, blood.WithAlpha(0.1f), null);
         Band(glass.transform, "Top", new Vector2(0f, 0.8f), Vector2.One, blood.WithAlpha(0f), blood.WithAlpha(0.7f), true);
@@ -265,9 +250,9 @@ public sealed class RaceHud
 
         var card = Card(root, "ReasonCard", C, new Vector2(0f, 40f), new Vector2(760f, 170f), CardFill, 24f);
         // Sized for the longest reason, "LEVEL COMPLETED!".
-        beforeReasonText = Fill(card.transform, "Reason", "WRECKED!", 72f, Red);
-        beforeReasonText.outline = new Color(1f, 1f, 1f, 0.85f);
-        beforeReasonText.outlineWidth = 2f;
+        race.beforeReasonText = Fill(card.transform, "Reason", "WRECKED!", 72f, Red);
+        race.beforeReasonText.outline = new Color(1f, 1f, 1f, 0.85f);
+        race.beforeReasonText.outlineWidth = 2f;
     }
 
     /// <summary>A shaded band between two anchor corners; with a bottom colour it fades top to bottom (or the reverse when flipped).</summary>
@@ -284,8 +269,8 @@ public sealed class RaceHud
 
     void BuildRevive()
     {
-        revive = Panel("RevivePanel", 40);
-        var root = revive.transform;
+        race.revive = Panel("RevivePanel", 40);
+        var root = race.revive.transform;
         Shade(root);
         var card = Card(root, "Card", C, Vector2.Zero, new Vector2(540f, 430f), CardFillSolid, 26f).transform;
         Label(card, "Title", "CONTINUE?", 44f, Ink, TextAlign.MiddleCenter, TC, new Vector2(0f, -24f), new Vector2(500f, 56f));
@@ -296,19 +281,20 @@ public sealed class RaceHud
 
         reviveButton = Button(card, "ReviveButton", "▶  REVIVE", Green, BC, new Vector2(0f, 104f), new Vector2(380f, 72f), 30f, Key.Enter, Key.None, "WATCH A SHORT AD  ·  ENTER");
         skipButton = Button(card, "SkipButton", "NO THANKS", new Color(0.24f, 0.27f, 0.36f), BC, new Vector2(0f, 28f), new Vector2(380f, 58f), 22f, Key.Escape, Key.None, "ESC");
+        race.skipButton = skipButton.gameObject;
     }
 
     // ------------------------------------------------------------------ results
 
     void BuildResults()
     {
-        gameover = Panel("ResultsPanel", 50);
-        var root = gameover.transform;
+        race.gameover = Panel("ResultsPanel", 50);
+        var root = race.gameover.transform;
         Shade(root, new Color(0.01f, 0.02f, 0.05f, 0.7f));
         // Below the top banner (58 high) and clear of the window's bottom edge.
         var card = Card(root, "Card", C, new Vector2(0f, -24f), new Vector2(720f, 640f), CardFillSolid, 28f).transform;
 
-        afterReasonText = Label(card, "Reason", "WRECKED!", 44f, Ink, TextAlign.MiddleCenter, TC, new Vector2(0f, -20f), new Vector2(560f, 56f));
+        race.afterReasonText = Label(card, "Reason", "WRECKED!", 44f, Ink, TextAlign.MiddleCenter, TC, new Vector2(0f, -20f), new Vector2(560f, 56f));
         Label(card, "Caption", "RUN SUMMARY", 15f, Gold, TextAlign.MiddleCenter, TC, new Vector2(0f, -76f), new Vector2(560f, 22f));
 
         string[] names = { "DISTANCE  (KM)", "CLOSE CALLS", "OVERSPEED  (SEC)", "COINS" };
@@ -323,14 +309,14 @@ public sealed class RaceHud
             rewards[i] = Label(row, "Reward", "0", 26f, Gold, TextAlign.MiddleRight, BR, new Vector2(-52f, 0f), new Vector2(150f, 50f));
             Disc(row, "Coin", BR, new Vector2(-18f, 14f), 22f, Gold);
         }
-        go_DistanceText = values[0]; go_CloseCallText = values[1]; go_OverSpeedText = values[2]; go_CollectedCoinsText = values[3];
-        go_DistanceRewardText = rewards[0]; go_CloseCallRewardText = rewards[1]; go_OverSpeedRewardText = rewards[2]; go_CollectedCoinsRewardText = rewards[3];
+        race.go_DistanceText = values[0]; race.go_CloseCallText = values[1]; race.go_OverSpeedText = values[2]; race.go_CollectedCoinsText = values[3];
+        race.go_DistanceRewardText = rewards[0]; race.go_CloseCallRewardText = rewards[1]; race.go_OverSpeedRewardText = rewards[2]; race.go_CollectedCoinsRewardText = rewards[3];
 
         var divider = Ui.Image(card, new Color(1f, 1f, 1f, 0.18f), "Divider");
         divider.raycastTarget = false;
         divider.GetComponent<RectTransform>()!.Place(TC, new Vector2(0f, -346f), new Vector2(660f, 2f));
         Label(card, "TotalCaption", "TOTAL", 28f, Ink, TextAlign.MiddleLeft, TC, new Vector2(-150f, -360f), new Vector2(340f, 50f));
-        go_TotalText = Label(card, "Total", "0", 38f, Gold, TextAlign.MiddleRight, TC, new Vector2(170f, -360f), new Vector2(300f, 50f));
+        race.go_TotalText = Label(card, "Total", "0", 38f, Gold, TextAlign.MiddleRight, TC, new Vector2(170f, -360f), new Vector2(300f, 50f));
 
         // The offer to triple the payout, and the way to decline it.
         tripleButton = Button(card, "TripleButton", "", Color.Hex("#F2A81D"), BC, new Vector2(-170f, 112f), new Vector2(320f, 84f), 18f, Key.X, Key.None, null);
@@ -338,38 +324,42 @@ public sealed class RaceHud
         tripleLabel.text = "▶ WATCH AD  ×3";
         tripleLabel.alignment = TextAlign.UpperCenter;
         tripleLabel.GetComponent<RectTransform>()!.Stretch(8f, 8f, 8f, 8f);
-        go_TrippleRewardText = Label(tripleButton.transform, "TripleTotal", "0", 32f, Ink, TextAlign.MiddleCenter, BC, new Vector2(0f, 6f), new Vector2(300f, 44f));
+        race.go_TrippleRewardText = Label(tripleButton.transform, "TripleTotal", "0", 32f, Ink, TextAlign.MiddleCenter, BC, new Vector2(0f, 6f), new Vector2(300f, 44f));
         goSkipButton = Button(card, "ResultsSkipButton", "NO THANKS", new Color(0.24f, 0.27f, 0.36f), BC, new Vector2(170f, 112f), new Vector2(320f, 84f), 22f, Key.Space, Key.None, "SPACE");
         goSkipButton.gameObject.SetActive(false);
+        race.go_SkipButton = goSkipButton.gameObject;
+        race._2xButton = tripleButton.gameObject;
 
         playAgainButton = Button(card, "PlayAgainButton", "PLAY AGAIN", Color.Hex("#2A7BEA"), BC, new Vector2(-170f, 24f), new Vector2(320f, 70f), 26f, Key.Enter, Key.R, "ENTER");
         nextButton = Button(card, "NextButton", "NEXT LEVEL", Green, BC, new Vector2(-170f, 24f), new Vector2(320f, 70f), 26f, Key.Enter, Key.N, "ENTER");
         nextButton.gameObject.SetActive(false);
+        race.playAgainButton = playAgainButton.gameObject;
+        race.nextButton = nextButton.gameObject;
         menuButton = Button(card, "MenuButton", "MENU", new Color(0.24f, 0.27f, 0.36f), BC, new Vector2(170f, 24f), new Vector2(320f, 70f), 26f, Key.M, Key.None, "M");
 
         // The payout on a big coin at the card's corner; it pulses once the offer is declined.
         var badge = Disc(card, "FinalTotal", TR, new Vector2(34f, 34f), 132f, Gold);
         Disc(badge.transform, "Inner", C, Vector2.Zero, 112f, Color.Hex("#FFDD73")).GetComponent<RectTransform>()!.Stretch(10f, 10f, 10f, 10f);
         // Six digits fit on the inner disc.
-        go_FinalTotalText = Fill(badge.transform, "Amount", "0", 28f, new Color(0.35f, 0.2f, 0f), TextAlign.MiddleCenter, true, 8f);
-        go_FinalTotalText.shadow = null;
+        race.go_FinalTotalText = Fill(badge.transform, "Amount", "0", 28f, new Color(0.35f, 0.2f, 0f), TextAlign.MiddleCenter, true, 8f);
+        race.go_FinalTotalText.shadow = null;
         finalTotalBadge = badge.gameObject;
     }
 
-    // ------------------------------------------------------------------ pause and loading
+    // ------------------------------------------------------------------ race.pause and race.loading
 
     void BuildPause()
     {
-        pause = Panel("PausePanel", 60);
-        var root = pause.transform;
+        race.pause = Panel("PausePanel", 60);
+        var root = race.pause.transform;
         Shade(root);
         var card = Card(root, "Card", C, Vector2.Zero, new Vector2(560f, 440f), CardFillSolid, 26f).transform;
         Label(card, "Title", "PAUSED", 52f, Ink, TextAlign.MiddleCenter, TC, new Vector2(0f, -24f), new Vector2(500f, 64f));
 
         Label(card, "MusicCaption", "MUSIC", 20f, InkSoft, TextAlign.MiddleLeft, TL, new Vector2(50f, -120f), new Vector2(150f, 30f));
-        musicSlider = Slider(card, "MusicSlider", TL, new Vector2(190f, -124f), new Vector2(320f, 24f), Cyan);
+        race.musicSlider = Slider(card, "MusicSlider", TL, new Vector2(190f, -124f), new Vector2(320f, 24f), Cyan);
         Label(card, "EffectsCaption", "EFFECTS", 20f, InkSoft, TextAlign.MiddleLeft, TL, new Vector2(50f, -184f), new Vector2(150f, 30f));
-        sfxSlider = Slider(card, "EffectsSlider", TL, new Vector2(190f, -188f), new Vector2(320f, 24f), Gold);
+        race.sfxSlider = Slider(card, "EffectsSlider", TL, new Vector2(190f, -188f), new Vector2(320f, 24f), Gold);
 
         resumeButton = Button(card, "ResumeButton", "RESUME", Green, BC, new Vector2(0f, 112f), new Vector2(460f, 72f), 30f, Key.Escape, Key.Enter, "ESC");
         restartButton = Button(card, "RestartButton", "RESTART", Color.Hex("#2A7BEA"), BC, new Vector2(-118f, 28f), new Vector2(224f, 64f), 24f, Key.R, Key.None, "R");
@@ -378,17 +368,17 @@ public sealed class RaceHud
 
     void BuildLoading()
     {
-        loading = Panel("LoadingPanel", 100);
-        var root = loading.transform;
+        race.loading = Panel("LoadingPanel", 100);
+        var root = race.loading.transform;
         var bg = Ui.Panel(root, Color.Hex("#0B1630"), "Background");
         bg.gradientBottom = Color.Hex("#03050C");
-        // Everything stands above the large banner that fills the bottom of the screen while loading.
+        // Everything stands above the large banner that fills the bottom of the screen while race.loading.
         float above = LargeBannerHeight + 20f;
         var title = Label(root, "Title", "LANE RUSH", 76f, Gold, TextAlign.MiddleCenter, BC, new Vector2(0f, above + 154f), new Vector2(800f, 100f));
         title.outline = new Color(0.3f, 0.15f, 0f, 0.9f);
         title.outlineWidth = 2f;
         Label(root, "Caption", "LOADING", 24f, InkSoft, TextAlign.MiddleCenter, BC, new Vector2(0f, above + 114f), new Vector2(400f, 36f));
-        percentageText = Label(root, "Percentage", "0%", 54f, Ink, TextAlign.MiddleCenter, BC, new Vector2(0f, above + 40f), new Vector2(400f, 70f));
+        race.percentageText = Label(root, "Percentage", "0%", 54f, Ink, TextAlign.MiddleCenter, BC, new Vector2(0f, above + 40f), new Vector2(400f, 70f));
         Label(root, "Tip", "Tip: pass traffic closely for close-call bonuses", 18f, InkFaint, TextAlign.MiddleCenter, BC, new Vector2(0f, above), new Vector2(900f, 30f), false);
     }
 }

@@ -4,9 +4,10 @@ using Engine.Sdk;
 namespace Game.Tests.Ads;
 
 /// <summary>
-/// A world with the simulated network and one ads manager on an object "Ads", with its three panels
-/// built at the scene's root (as a boot scene would). The top slot has its own unit, so it is enabled
-/// in test mode; everything else keeps the manager's defaults unless the test configures it.
+/// A world with the simulated network and the game's ads manager object with its three panels, from
+/// the game's own builder, the panels moved to the scene's root (as a boot scene that lays them out
+/// itself would leave them). The top slot has its own unit, so it is enabled in test mode; everything
+/// else keeps the manager's defaults unless the test configures it.
 /// </summary>
 sealed class AdsFixture
 {
@@ -25,15 +26,13 @@ sealed class AdsFixture
         net.settings.initLatencySeconds = 0;
         using (host.world.Construct())
         {
-            topPanel = new SceneObject("TopBannerPanel");
-            largePanel = new SceneObject("LargeBannerPanel");
-            loadingPanel = new SceneObject("LoadingPanel");
-            root = new SceneObject("Ads");
-            ads = root.Add<AdsManager>();
+            ads = KeepAliveObjects.BuildAdsManager();
+            root = ads.gameObject;
+            topPanel = ads.topBannerPanel!;
+            largePanel = ads.largeBannerPanel!;
+            loadingPanel = ads.loadingPanel!;
+            foreach (var panel in new[] { topPanel, largePanel, loadingPanel }) panel.transform.SetParent(null, false);
             ads.topBanner.adUnitId = "lane-rush/top";
-            ads.topBannerPanel = topPanel;
-            ads.largeBannerPanel = largePanel;
-            ads.loadingPanel = loadingPanel;
             decorate?.Invoke(root);
             configure?.Invoke(ads);
         }

@@ -268,9 +268,15 @@ public class DrivingModelTests
         var z = f.car.transform.position.Z;
         f.Volume("CloseCall", z + 40f, length: 4f);
         float score = f.car.score;
-        f.Run(3f);
+        // The pop-up shows when the close call counts (and takes itself away a moment later).
+        bool shown = false;
+        for (float t = 0f; t < 3f; t += RaceFixture.Dt)
+        {
+            f.Frames();
+            shown |= f.gm.closeCall.activeSelf;
+        }
         Assert.Equal(counted, f.car.closeCall);
-        Assert.Equal(counted == 1, f.gm.closeCall.activeSelf);
+        Assert.Equal(counted == 1, shown);
         if (counted == 1) Assert.True(f.car.score - score > 100f);
     }
 

@@ -126,6 +126,7 @@ public class PayoutTests
     public void AFailedChallengeLevelLeavesTheBalanceTheDistanceAndTheTextsAlone()
     {
         var f = new RaceFixture(mode: 1);
+        string total = f.gm.go_TotalText.text;
         f.StartRace();
         f.car.distance = 3f;
         f.gm.UpdateHealth();
@@ -133,7 +134,7 @@ public class PayoutTests
         Assert.Equal("GameOver", f.Panel());
         Assert.False(Settings.HasKey(ProgressKeys.Currency));
         Assert.False(Settings.HasKey(ProgressKeys.TotalDistance));
-        Assert.Equal("", f.gm.go_TotalText.text);
+        Assert.Equal(total, f.gm.go_TotalText.text);
     }
 
     [Fact]

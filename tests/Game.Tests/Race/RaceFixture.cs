@@ -4,16 +4,19 @@ using Engine;
 namespace Game.Tests.Race;
 
 /// <summary>
-/// A small race scene: the race controller with its seven panels, countdown graphics, read-out,
-/// hit bar and results labels; the player car (tagged "Player", a dynamic body with a solid box)
-/// with the driving model, its input and six driving buttons, and one empty model per car; the
-/// race camera with the chase camera. The frame delta is 1/64 s, which adds up exactly.
+/// A small race scene from the game's own builder, without art: the race controller with its panels,
+/// the player's car (tagged "Player", a dynamic body with a solid box, the driving model with its
+/// input on the six driving buttons, one plain model per car) and the race camera with the chase
+/// camera. No road, traffic, pickups or mode logic: the tests place what they need. The car starts
+/// at the origin with round tuning numbers the tests can reckon with, and the frame delta is 1/64 s,
+/// which adds up exactly.
 /// </summary>
 sealed class RaceFixture
 {
     public const float Dt = 1f / 64f;
 
     public readonly HeadlessHost host;
+    public readonly RaceContent scene;
     public readonly GameManager gm;
     public readonly PlayerController car;
     public readonly PlayerInput input;
@@ -21,9 +24,9 @@ sealed class RaceFixture
     public readonly CameraController chase;
     public readonly Camera cam;
     public readonly SceneObject tpsAnchor;
-    public readonly List<PlayerFx> models = new();
+    public readonly List<PlayerFx> models;
 
-    public RaceFixture(int mode = 2, int carIndex = 0, int carModels = 10, Action<RaceFixture>? configure = null,
+    public RaceFixture(int mode = 2, int carIndex = 0, Action<RaceFixture>? configure = null,
         Action<HeadlessHost>? beforeBuild = null)
     {
         host = new HeadlessHost();
@@ -32,99 +35,34 @@ sealed class RaceFixture
         beforeBuild?.Invoke(host);
         using (host.world.Construct())
         {
-            // ---- the player car ----
-            var carObj = new SceneObject("Player") { tag = "Player" };
-            carObj.Add<Rigidbody>();
-            var body = carObj.Add<BoxCollider>();
-            body.size = new Vector3(2f, 1.4f, 4f);
-            body.center = new Vector3(0f, 0.7f, 0f);
-            car = carObj.Add<PlayerController>();
-            input = carObj.Add<PlayerInput>();
+            var b = new RaceSceneBuilder(art: false);
+            scene = b.Scene;
+            gm = b.Controller();
+            car = b.Player();
+            chase = b.Camera();
+            b.Hud();
+            input = scene.input!;
+            cam = scene.camera!;
+            tpsAnchor = scene.chaseAnchor!;
+            models = car.playerFxes;
+            left = input.left!; right = input.right!;
+            nos = input.nos!; nos2 = input.nos2!;
+            brake = input.brake!; brake2 = input.brake2!;
+
+            // Round numbers, so the tests can reckon speeds, distances and payouts by hand.
+            car.transform.position = Vector3.Zero;
+            car.spawnPoints.Clear();
             car.minSpeed = 20f;
             car.acceleration = 10f;
             car.nosAcceleration = 20f;
             car.steerSpeed = 6f;
-            car.playerInput = input;
-            for (int i = 0; i < carModels; i++)
-            {
-                var model = new SceneObject("Car" + i, carObj.transform);
-                var fx = model.Add<PlayerFx>();
-                fx.hoodPivot = new SceneObject("Hood" + i, model.transform);
-                fx.hoodPivot.transform.localPosition = new Vector3(0f, 1.2f, 0.8f);
-                models.Add(fx);
-            }
-            car.playerFxes = new List<PlayerFx>(models);
-            tpsAnchor = new SceneObject("TpsAnchor", carObj.transform);
+            car.lateralLimit = 0f; // no stop at the outer lanes unless a test sets one
+            var body = scene.playerCollider!;
+            body.size = new Vector3(2f, 1.4f, 4f);
+            body.center = new Vector3(0f, 0.7f, 0f);
             tpsAnchor.transform.localPosition = new Vector3(0f, 3f, -7f);
-
-            left = Button("Left"); right = Button("Right");
-            nos = Button("Nos"); nos2 = Button("Nos2");
-            brake = Button("Brake"); brake2 = Button("Brake2");
-            input.left = left; input.right = right;
-            input.nos = nos; input.nos2 = nos2;
-            input.brake = brake; input.brake2 = brake2;
-
-            // ---- the race camera ----
-            var camObj = new SceneObject("Main Camera") { tag = "MainCamera" };
-            cam = camObj.Add<Camera>();
             cam.fieldOfView = 50f;
-            chase = camObj.Add<CameraController>();
-            chase.playerCar = carObj;
-            chase.tpsCam = tpsAnchor;
-            car.cameraController = chase;
-
-            // ---- the race controller ----
-            var gmObj = new SceneObject("GameManager");
-            gm = gmObj.Add<GameManager>();
-            gm.gameplay = Panel("Gameplay");
-            gm.pause = Panel("Pause");
-            gm.revive = Panel("Revive");
-            gm.crashed = Panel("Crashed");
-            gm.gameover = Panel("GameOver");
-            gm.resumecounter = Panel("ResumeCounter");
-            gm.loading = Panel("Loading");
-            for (int i = 0; i < 4; i++) gm.CounterRace.Add(new SceneObject("Counter" + i));
-            gm.timetrial = Inactive("TimeTrialHolder");
-            gm.challenges = Inactive("ChallengesHolder");
-            gm.skipButton = new SceneObject("SkipButton");
-            gm.brokenGlass = new SceneObject("BrokenGlass");
-            var multiplier = new SceneObject("CashMultiplier");
-            multiplier.Add<RectTransform>().sizeDelta = new Vector2(200f, 60f);
-            gm.cashMultiplier = multiplier.Add<AnimationPlayer>();
-            gm.cashMultiplier.enabled = false;
-            gm.playAgainButton = new SceneObject("PlayAgain");
-            gm.go_SkipButton = Inactive("GoSkip");
-            gm.nextButton = new SceneObject("Next");
-            gm._2xButton = new SceneObject("2x");
-            gm.resumecounterText = Label("ResumeCounterText");
-            gm.speedText = Label("Speed");
-            gm.distanceText = Label("Distance");
-            gm.scoreText = Label("Score");
-            gm.hitCountText = Label("HitCount");
-            gm.percentageText = Label("Percentage");
-            gm.beforeReasonText = Label("BeforeReason");
-            gm.afterReasonText = Label("AfterReason");
-            gm.go_DistanceText = Label("GoDistance");
-            gm.go_CloseCallText = Label("GoCloseCall");
-            gm.go_OverSpeedText = Label("GoOverSpeed");
-            gm.go_CollectedCoinsText = Label("GoCoins");
-            gm.go_DistanceRewardText = Label("GoDistanceReward");
-            gm.go_CloseCallRewardText = Label("GoCloseCallReward");
-            gm.go_OverSpeedRewardText = Label("GoOverSpeedReward");
-            gm.go_CollectedCoinsRewardText = Label("GoCoinsReward");
-            gm.go_TotalText = Label("GoTotal");
-            gm.go_TrippleRewardText = Label("GoTripple");
-            gm.go_FinalTotalText = Label("GoFinalTotal");
-            gm.musicSlider = new SceneObject("MusicSlider").Add<Slider>();
-            gm.sfxSlider = new SceneObject("SfxSlider").Add<Slider>();
-            gm.healthBarHolder = Inactive("HealthBar");
-            gm.healthBarFillImage = new SceneObject("HealthFill").Add<Image>();
-            gm.cameraController = chase;
-            gm.playerController = car;
-            gm.bodyCollider = body;
-            gm._rigidbody = carObj.GetComponent<Rigidbody>()!;
-            gm.closeCall = Inactive("CloseCallIndicator");
-            gm._mainCamera = cam;
+            chase.targetFieldOfView = 50f;
             gm.totalDistanceMoneyMP = 100;
             gm.totalNearMissMoneyMP = 10;
             gm.totalOverspeedMoneyMP = 5;
@@ -132,17 +70,6 @@ sealed class RaceFixture
 
             configure?.Invoke(this);
         }
-    }
-
-    static UIController Button(string name) => new SceneObject(name).Add<UIController>();
-    static Canvas Panel(string name) => new SceneObject(name).Add<Canvas>();
-    static Text Label(string name) => new SceneObject(name).Add<Text>();
-
-    static SceneObject Inactive(string name)
-    {
-        var o = new SceneObject(name);
-        o.SetActive(false);
-        return o;
     }
 
     // ---- driving the clock ----
@@ -174,8 +101,13 @@ sealed class RaceFixture
     public string Panel()
     {
         var shown = new List<string>();
-        foreach (var p in new[] { gm.gameplay, gm.pause, gm.revive, gm.crashed, gm.gameover, gm.resumecounter, gm.loading })
-            if (p.enabled) shown.Add(p.gameObject.name);
+        (Canvas panel, string name)[] panels =
+        {
+            (gm.gameplay, "Gameplay"), (gm.pause, "Pause"), (gm.revive, "Revive"), (gm.crashed, "Crashed"),
+            (gm.gameover, "GameOver"), (gm.resumecounter, "ResumeCounter"), (gm.loading, "Loading"),
+        };
+        foreach (var (panel, name) in panels)
+            if (panel.enabled) shown.Add(name);
         return string.Join("+", shown);
     }
 

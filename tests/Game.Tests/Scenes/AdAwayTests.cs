@@ -63,7 +63,7 @@ public class AdAwayTests
                 if (!checkpointPlaced)
                 {
                     checkpointPlaced = true;
-                    rig.Content.checkpoint.transform.position = rig.Car.transform.position + new Vector3(0f, 0f, 60f);
+                    rig.Content.checkpoint!.transform.position = rig.Car.transform.position + new Vector3(0f, 0f, 60f);
                     nextHit = gf + 8 * 60;
                 }
                 else if (!race.gameOver && nextHit >= 0 && gf >= nextHit && !(revived && skipped))
@@ -71,18 +71,18 @@ public class AdAwayTests
                     rig.PlaceCarAhead();
                     nextHit = gf + 3 * 60;
                 }
-                else if (!revived && rig.Hud.revive.enabled && rig.Hud.reviveButton.gameObject.activeInHierarchy)
+                else if (!revived && rig.Race.revive.enabled && rig.Hud.reviveButton.gameObject.activeInHierarchy)
                 {
                     revived = true;
                     RaceSceneRig.Tap(rig.Hud.reviveButton);
                     nextHit = gf + 6 * 60;
                 }
-                else if (revived && !skipped && race.gameOver && rig.Hud.revive.enabled && rig.Hud.skipButton.gameObject.activeInHierarchy)
+                else if (revived && !skipped && race.gameOver && rig.Race.revive.enabled && rig.Hud.skipButton.gameObject.activeInHierarchy)
                 {
                     skipped = true;
                     RaceSceneRig.Tap(rig.Hud.skipButton);
                 }
-                else if (skipped && !tripled && rig.Hud.gameover.enabled && rig.Hud.tripleButton.gameObject.activeInHierarchy && rig.Hud.tripleButton.interactable)
+                else if (skipped && !tripled && rig.Race.gameover.enabled && rig.Hud.tripleButton.gameObject.activeInHierarchy && rig.Hud.tripleButton.interactable)
                 {
                     tripled = true;
                     RaceSceneRig.Tap(rig.Hud.tripleButton);
@@ -100,7 +100,7 @@ public class AdAwayTests
         return new Outcome(world.time.frameCount, world.time.time, world.time.realtimeSinceStartup, world.time.timeSinceSceneLoad,
             car.transform.position, car.currentSpeed, car.distance, car.score, car.closeCall, car.collectedCoins,
             TimeTrial.Instance?.gameplayTime ?? -1f, Settings.GetInt(ProgressKeys.Currency),
-            string.Join(",", new[] { rig.Hud.gameplay, rig.Hud.revive, rig.Hud.gameover, rig.Hud.pause }.Select(c => c.enabled ? "1" : "0")),
+            string.Join(",", new[] { rig.Race.gameplay, rig.Race.revive, rig.Race.gameover, rig.Race.pause }.Select(c => c.enabled ? "1" : "0")),
             log.ToArray(), adsShown, rig.host.FramesRun);
     }
 

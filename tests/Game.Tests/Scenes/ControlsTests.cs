@@ -52,14 +52,14 @@ public class ControlsTests
     public void A_click_shorter_than_a_frame_works_the_camera_and_pause_buttons_and_the_volume_slider()
     {
         var rig = Started();
-        var camera = rig.Race.cameraController.cameraMode;
+        var camera = rig.Race.cameraController!.cameraMode;
         QuickClick(rig, Centre(rig.Hud.cameraButton));
         Assert.NotEqual(camera, rig.Race.cameraController.cameraMode);
 
         QuickClick(rig, Centre(rig.Hud.pauseButton));
-        Assert.True(rig.Hud.pause.enabled, "the pause panel opens");
+        Assert.True(rig.Race.pause.enabled, "the pause panel opens");
 
-        var slider = rig.Hud.musicSlider;
+        var slider = rig.Race.musicSlider;
         var track = slider.handleRect!.transform.parent!.gameObject.GetComponent<RectTransform>()!.GetScreenRect();
         float before = slider.fraction;
         float target = before > 0.5f ? 0.2f : 0.8f;

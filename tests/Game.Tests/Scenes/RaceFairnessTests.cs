@@ -27,7 +27,7 @@ public class RaceFairnessTests
     {
         var rig = new RaceSceneRig(GameStart.Race(2));
         rig.Run(0.2f);
-        float reach = RaceTuning.LateralLimit + rig.Content.playerCollider.size.X * 0.5f;
+        float reach = RaceTuning.LateralLimit + rig.Content.playerCollider!.size.X * 0.5f;
         var pool = SceneObject.FindFirst<PickupPooling>()!;
         int coins = 0;
         foreach (var p in pool._pickups)

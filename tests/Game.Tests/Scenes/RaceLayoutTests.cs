@@ -74,7 +74,7 @@ public class RaceLayoutTests
                 {
                     // The scenario reached its stopped panel without drawing: draw the race once as
                     // it looked while it ran, so the panel shows over it as in the game.
-                    var cam = rig.Content.camera;
+                    var cam = rig.Content.camera!;
                     float far = cam.farClipPlane;
                     clock.timeScale = 1f;
                     cam.farClipPlane = RaceTuning.FarClip;
@@ -100,24 +100,24 @@ public class RaceLayoutTests
         {
             Start(r);
             var h = r.Hud;
-            h.healthBarHolder.SetActive(true);
-            h.hitCountText.text = "HIT COUNT: 2/3";
+            r.Race.healthBarHolder.SetActive(true);
+            r.Race.hitCountText.text = "HIT COUNT: 2/3";
             h.timeWarning.SetActive(true);
             h.progressbar.SetActive(true);
             h.progressText.text = "-1000m";
-            h.closeCall.SetActive(true);
+            r.Race.closeCall.SetActive(true);
         }));
         // Level 8 shows the close calls and the clock together, level 2 the stars.
         foreach (int level in new[] { 8, 2, 5 })
             yield return ($"challenge level {level}", new Reach(GameStart.Race(1, level: level), r =>
             {
                 Start(r);
-                r.Hud.closeCall.SetActive(true);
+                r.Race.closeCall.SetActive(true);
                 r.Hud.startPickupText.text = "10/10";
                 r.Hud.challengeTimeText.text = "120 sec";
                 r.Hud.closeCallText.text = "10 /10";
             }));
-        yield return ("endless run", new Reach(GameStart.Race(2), r => { Start(r); r.Hud.closeCall.SetActive(true); }));
+        yield return ("endless run", new Reach(GameStart.Race(2), r => { Start(r); r.Race.closeCall.SetActive(true); }));
         yield return ("free run", new Reach(GameStart.Race(3), r => { Start(r); r.Hud.progressbar.SetActive(true); }));
         yield return ("crash", new Reach(GameStart.Race(1, level: 1), r =>
         {
@@ -129,7 +129,7 @@ public class RaceLayoutTests
         {
             Start(r);
             r.Race.UpdateHealth();
-            Assert.True(r.RunUntil(() => r.Hud.revive.enabled, 8f));
+            Assert.True(r.RunUntil(() => r.Race.revive.enabled, 8f));
         }));
         yield return ("results", new Reach(GameStart.Race(2), r =>
         {
@@ -140,7 +140,7 @@ public class RaceLayoutTests
         {
             Start(r);
             r.Race.OnGameOver("LEVEL COMPLETED!", true);
-            Assert.True(r.RunUntil(() => r.Hud.gameover.enabled, 8f));
+            Assert.True(r.RunUntil(() => r.Race.gameover.enabled, 8f));
             r.net.CloseAllFullScreen();
             r.Run(3.2f);
             LongestNumbers(r);
@@ -149,7 +149,7 @@ public class RaceLayoutTests
         {
             Start(r);
             r.Race.OnGameOver("LEVEL FAILED!", false);
-            Assert.True(r.RunUntil(() => r.Hud.gameover.enabled, 8f));
+            Assert.True(r.RunUntil(() => r.Race.gameover.enabled, 8f));
             r.net.CloseAllFullScreen();
             r.Run(3.2f);
         }));
@@ -166,7 +166,7 @@ public class RaceLayoutTests
             Start(r);
             r.Race._Restart();
             r.Run(1f);
-            r.Hud.percentageText.text = "98%";
+            r.Race.percentageText.text = "98%";
         }));
         yield return ("loading ad over the results", new Reach(GameStart.Race(2), r =>
         {
@@ -180,18 +180,18 @@ public class RaceLayoutTests
         Assert.True(r.RunUntil(() => r.Race.gameStarted, 10f));
         r.Run(0.5f);
         var h = r.Hud;
-        h.speedText.text = "208KM/H";
-        h.distanceText.text = "99.99 KM";
-        h.scoreText.text = "999999";
+        r.Race.speedText.text = "208KM/H";
+        r.Race.distanceText.text = "99.99 KM";
+        r.Race.scoreText.text = "999999";
     }
 
     static void Results(RaceSceneRig r)
     {
         Start(r);
         r.Race.UpdateHealth();
-        Assert.True(r.RunUntil(() => r.Hud.revive.enabled, 8f));
+        Assert.True(r.RunUntil(() => r.Race.revive.enabled, 8f));
         RaceSceneRig.Tap(r.Hud.skipButton);
-        Assert.True(r.RunUntil(() => r.Hud.gameover.enabled, 2f));
+        Assert.True(r.RunUntil(() => r.Race.gameover.enabled, 2f));
         r.net.CloseAllFullScreen();
         r.Run(3.2f);
         LongestNumbers(r);
@@ -200,15 +200,15 @@ public class RaceLayoutTests
     static void LongestNumbers(RaceSceneRig r)
     {
         var h = r.Hud;
-        h.go_DistanceText.text = "99.99";
-        h.go_CloseCallText.text = "999";
-        h.go_OverSpeedText.text = "9999.9";
-        h.go_CollectedCoinsText.text = "999";
-        foreach (var t in new[] { h.go_DistanceRewardText, h.go_CloseCallRewardText, h.go_OverSpeedRewardText, h.go_CollectedCoinsRewardText })
+        r.Race.go_DistanceText.text = "99.99";
+        r.Race.go_CloseCallText.text = "999";
+        r.Race.go_OverSpeedText.text = "9999.9";
+        r.Race.go_CollectedCoinsText.text = "999";
+        foreach (var t in new[] { r.Race.go_DistanceRewardText, r.Race.go_CloseCallRewardText, r.Race.go_OverSpeedRewardText, r.Race.go_CollectedCoinsRewardText })
             t.text = "99999";
-        h.go_TotalText.text = "999999";
-        h.go_TrippleRewardText.text = "2999997";
-        h.go_FinalTotalText.text = "999999";
+        r.Race.go_TotalText.text = "999999";
+        r.Race.go_TrippleRewardText.text = "2999997";
+        r.Race.go_FinalTotalText.text = "999999";
     }
 
     // ------------------------------------------------------------------ the check

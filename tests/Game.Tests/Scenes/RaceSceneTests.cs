@@ -29,7 +29,7 @@ sealed class RaceSceneRig
     public GameManager Race => GameManager.Instance!;
     public PlayerController Car => Race.playerController;
     public RaceContent Content => RaceScene.ContentOf(host.world)!;
-    public RaceHud Hud => Content.hud;
+    public RaceHud Hud => Content.hud!;
     public TrafficPooling Traffic => SceneObject.FindFirst<TrafficPooling>()!;
 
     public void Run(float seconds) => host.RunSeconds(seconds, Dt);
@@ -109,7 +109,7 @@ public class RaceSceneTests
         bool trafficBeforeStart = false;
         Assert.True(rig.RunUntil(() =>
         {
-            var t = rig.Hud.resumecounterText.text;
+            var t = rig.Race.resumecounterText.text;
             if (seen.Count == 0 || seen[^1] != t) seen.Add(t);
             if (!rig.Race.gameStarted && rig.ActiveTraffic() > 0) trafficBeforeStart = true;
             return rig.Race.gameStarted;
@@ -117,10 +117,10 @@ public class RaceSceneTests
 
         Assert.Equal(new[] { "3", "2", "1", "GO!" }, seen.GetRange(seen.Count - 4, 4));
         Assert.False(trafficBeforeStart);
-        Assert.True(rig.Hud.gameplay.enabled);
+        Assert.True(rig.Race.gameplay.enabled);
         Assert.True(rig.RunUntil(() => rig.ActiveTraffic() > 0, 5f), "traffic is placed once the run has started");
         // Placed ahead of the camera, in the lanes.
-        float camZ = rig.Content.cameraObject.transform.position.Z;
+        float camZ = rig.Content.cameraObject!.transform.position.Z;
         foreach (var c in rig.Traffic._trafficCars)
             if (c.gameObject.activeSelf) Assert.InRange(c.transform.position.Z, camZ + 90f, camZ + 330f);
     }
@@ -135,33 +135,33 @@ public class RaceSceneTests
 
         rig.PlaceCarAhead();
         Assert.True(rig.RunUntil(() => rig.Race.gameOver, 2f), "the hit ends the run");
-        Assert.True(rig.Hud.crashed.enabled);
-        Assert.Equal("WRECKED!", rig.Hud.beforeReasonText.text);
+        Assert.True(rig.Race.crashed.enabled);
+        Assert.Equal("WRECKED!", rig.Race.beforeReasonText.text);
 
         // Crash panel for five game seconds, then the revive offer with its countdown.
-        Assert.True(rig.RunUntil(() => rig.Hud.revive.enabled, 8f));
+        Assert.True(rig.RunUntil(() => rig.Race.revive.enabled, 8f));
         RaceSceneRig.Tap(rig.Hud.reviveButton);
         Assert.True(rig.RunUntil(() => rig.net.OpenAds.Count > 0, 3f), "the rewarded ad opens");
         rig.net.CloseFullScreen();
         Assert.True(rig.RunUntil(() => !rig.Race.gameOver, 1f), "the watched ad revives the run");
-        Assert.True(rig.Hud.gameplay.enabled);
+        Assert.True(rig.Race.gameplay.enabled);
         Assert.Equal(0f, rig.Car.transform.position.X);
-        Assert.Equal("0/1", rig.Hud.hitCountText.text);
+        Assert.Equal("0/1", rig.Race.hitCountText.text);
 
         // The next hit ends it for good: skip the offer and take the results.
         rig.Run(4f);
         rig.PlaceCarAhead();
         Assert.True(rig.RunUntil(() => rig.Race.gameOver, 2f));
-        Assert.True(rig.RunUntil(() => rig.Hud.revive.enabled, 8f));
+        Assert.True(rig.RunUntil(() => rig.Race.revive.enabled, 8f));
         RaceSceneRig.Tap(rig.Hud.skipButton);
-        Assert.True(rig.RunUntil(() => rig.Hud.gameover.enabled, 2f));
+        Assert.True(rig.RunUntil(() => rig.Race.gameover.enabled, 2f));
         rig.net.CloseAllFullScreen();
 
         Assert.Equal(0f, Time.timeScale);
         Assert.True(rig.Race.total > 0, "a run of some kilometres pays");
         Assert.Equal(50 + rig.Race.total, Settings.GetInt(ProgressKeys.Currency));
-        Assert.Equal(rig.Race.total.ToString(), rig.Hud.go_TotalText.text);
-        Assert.Equal((3 * rig.Race.total).ToString(), rig.Hud.go_TrippleRewardText.text);
+        Assert.Equal(rig.Race.total.ToString(), rig.Race.go_TotalText.text);
+        Assert.Equal((3 * rig.Race.total).ToString(), rig.Race.go_TrippleRewardText.text);
         Assert.Empty(rig.Errors());
     }
 
@@ -197,7 +197,7 @@ public class RaceSceneTests
         // A fresh store gets the first-launch volumes, so the race is not silent.
         Assert.Equal(0.25f, Settings.GetFloat(ProgressKeys.Music));
         rig.Run(0.1f);
-        Assert.Equal(0.25f, rig.Hud.musicSlider.value);
+        Assert.Equal(0.25f, rig.Race.musicSlider.value);
     }
 
     [Theory]

@@ -100,6 +100,7 @@ public class PickupTests
         pickup.transform.position = new Vector3(0, 0, 20);
         var pc = w.Player(new Vector3(0, 0, 0), colliderOnChild: true);
         var cam = pc.cameraController!;
+        float fieldOfView = cam.targetFieldOfView;
         pc.nos = 37f;
         w.Steps(2);
 
@@ -112,7 +113,7 @@ public class PickupTests
         Assert.Equal(sound != null ? 1 : 0, sfx.oneShotCount);
         Assert.Equal(type == Pickup.PickupType.NOS ? 100f : 37f, pc.nos);
         Assert.Equal(type == Pickup.PickupType.COIN ? 1 : 0, pc.collectedCoins);
-        Assert.Equal(type == Pickup.PickupType.COIN ? 75f : 50f, cam.targetFieldOfView);
+        Assert.Equal(type == Pickup.PickupType.COIN ? 75f : fieldOfView, cam.targetFieldOfView);
         Assert.Equal(type == Pickup.PickupType.STAR ? 1 : 0, w.gm.startPickupCounter);
         var effects = new List<SceneObject>();
         SceneObject.FindAllWithTag("Fx", effects);

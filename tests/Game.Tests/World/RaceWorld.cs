@@ -1,14 +1,16 @@
 using System.Numerics;
 using Engine;
 using Game;
+using Game.Art;
 
 namespace Game.Tests.RoadWorld;
 
 /// <summary>
 /// A small race world for the road-world behaviours: a headless host with a seeded random source,
-/// a main camera, a race controller whose flags the test sets, and helpers for the player car,
-/// traffic and pickups. The race classes are added disabled, so only the flags and fields the road
-/// world reads take part.
+/// the race camera and a race controller whose flags the test sets (both from the game's scene
+/// builder, held still), and helpers for the player car, traffic and pickups. Traffic cars and
+/// pickups are the scene's own, without art, with the numbers a test asks for; the race classes
+/// are added disabled, so only the flags and fields the road world reads take part.
 /// </summary>
 internal sealed class RaceWorld
 {
@@ -22,9 +24,15 @@ internal sealed class RaceWorld
     public RaceWorld(int seed = 7, int memoryMB = 8192)
     {
         host = new HeadlessHost(new World(new Services(seed: seed, device: new DeviceInfo { systemMemoryMB = memoryMB })));
-        camera = new SceneObject("Main Camera") { tag = "MainCamera" };
-        camera.Add<Camera>();
-        gm = Disabled<GameManager>(new SceneObject("GameManager"));
+        using (World.Current.Construct())
+        {
+            var b = new RaceSceneBuilder(art: false);
+            gm = b.Controller();
+            gm.enabled = false;
+            var chase = b.Camera();
+            chase.enabled = false;
+            camera = chase.gameObject;
+        }
     }
 
     public Services services => host.services;
@@ -67,36 +75,31 @@ internal sealed class RaceWorld
         box.size = new Vector3(2f, 1.4f, 4.4f);
         box.center = new Vector3(0, 0.7f, 0);
         var pc = Disabled<PlayerController>(root);
-        pc.cameraController = Disabled<CameraController>(camera);
+        pc.cameraController = camera.GetComponent<CameraController>();
         return pc;
     }
 
     public static readonly Vector3 CarSize = new(2f, 1.5f, 4f);
 
     /// <summary>
-    /// A traffic car like the scene's: a root tagged "TrafficCar" on the traffic layer with a body
-    /// box, a kinematic body, the car and its blinking, and a "Body" child that blinks.
+    /// The scene's traffic car (tagged "TrafficCar" on the traffic layer: a body box, a kinematic body,
+    /// the blinking and the car, a "Body" child that blinks, the close-call volume), without art, with
+    /// a box of <see cref="CarSize"/> and the numbers the test gives.
     /// </summary>
     public static Template TrafficTemplate(float speed = 20f, float slowdownFactor = 0.2f, float slowdownTime = 1f,
         float disableTime = 1.2f, float z = -1000f, float y = 0f, bool kinematic = true, string name = "Car")
         => new(name, () =>
         {
-            var root = new SceneObject(name) { tag = "TrafficCar", layer = TrafficLayer };
+            var root = new RaceSceneBuilder(art: false).TrafficCar(TrafficKind.Sedan, speed);
+            root.name = name;
             root.transform.position = new Vector3(0, y, z);
-            var body = new SceneObject("Body", root.transform);
-            root.Add<Rigidbody>().isKinematic = kinematic;
-            var box = root.Add<BoxCollider>();
-            box.size = CarSize;
-            box.center = new Vector3(0, CarSize.Y * 0.5f, 0);
-            var car = root.Add<TrafficCar>();
-            car.speed = speed;
+            root.GetComponent<Rigidbody>()!.isKinematic = kinematic;
+            var car = root.GetComponent<TrafficCar>()!;
+            car.bodyCollider!.size = CarSize;
+            car.bodyCollider.center = new Vector3(0, CarSize.Y * 0.5f, 0);
             car.slowdownFactor = slowdownFactor;
             car.slowdownTime = slowdownTime;
-            car.bodyCollider = box;
-            car.trafficCarsLayer = 1 << TrafficLayer;
-            var flash = root.Add<DamageFlash>();
-            flash.disableTime = disableTime;
-            flash.playerBody = body;
+            root.GetComponent<DamageFlash>()!.disableTime = disableTime;
             return root;
         });
 
@@ -123,16 +126,13 @@ internal sealed class RaceWorld
         }
     }
 
+    /// <summary>The scene's pickup of a type, without art, with the test's collect effect (or none).</summary>
     public static SceneObject PickupObject(Pickup.PickupType type, Template? effect = null, Transform? parent = null)
     {
-        var o = new SceneObject(type.ToString(), parent);
-        var box = o.Add<BoxCollider>();
-        box.isTrigger = true;
-        box.size = new Vector3(1.4f, 1.6f, 1.4f);
-        box.center = new Vector3(0, 1f, 0);
-        var p = o.Add<Pickup>();
-        p.pickupType = type;
-        p.pickupEffect = effect;
+        var o = new RaceSceneBuilder(art: false).Pickup((int)type);
+        o.name = type.ToString();
+        if (parent != null) o.transform.SetParent(parent, false);
+        o.GetComponent<Pickup>()!.pickupEffect = effect;
         return o;
     }
 

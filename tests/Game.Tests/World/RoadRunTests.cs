@@ -44,7 +44,9 @@ public class RoadRunTests
 
         // A standing car in the next lane whose close-call box reaches into the player's lane.
         var traffic = SceneObject.Instantiate(RaceWorld.TrafficTemplate(speed: 0), new Vector3(3.5f, 0, 200), Quaternion.Identity).GetComponent<TrafficCar>()!;
-        Volume("CloseCall", traffic.transform, new Vector3(-1.75f, 1, 0), new Vector3(7, 2, 6));
+        var closeBox = traffic.transform.Find("CloseCall")!.gameObject.GetComponent<BoxCollider>()!;
+        closeBox.center = new Vector3(-1.75f, 1, 0);
+        closeBox.size = new Vector3(7, 2, 6);
 
         PlayerController pc;
         using (w.world.Construct())
