@@ -12,10 +12,11 @@ namespace Game;
 public static class GaragePanel
 {
     /// <summary>
-    /// The cars in the order they unlock. A run of a minute or so pays a few hundred coins (about 100
-    /// a kilometre plus close calls, overspeed and picked-up coins), so each car is roughly twice the
-    /// one before: the second car after two or three good runs, the last after a long stretch of play.
-    /// Watching ads is the slower road for the cheap cars and the faster one for the dear ones.
+    /// The cars in the order they unlock. A run pays about 350 coins a kilometre with its close calls,
+    /// overspeed and picked-up coins: a beginner's minute-long run a few hundred, a good four-minute
+    /// run of 7 km about 2,500. So the second car comes after two or three early runs (or two ads),
+    /// each next one costs about one and a half times the last, and the last car takes some
+    /// eighteen good runs; watching ads is the slow road for the cheap cars and a fast one for the dear.
     /// </summary>
     public static CarData[] Cars() =>
     [

@@ -24,7 +24,7 @@ public static class ModePanel
 
     /// <summary>
     /// What each mode costs. Checkpoint and endless runs are open from the start and the challenges
-    /// open with the first race, so only the free run is for sale: about ten good runs, or three ads.
+    /// open with the first race, so only the free run is for sale: two or three good runs, or three ads.
     /// </summary>
     public static ModeData[] Modes() => [new(0, 0), new(0, 0), new(0, 0), new(6000, 3)];
 
@@ -75,7 +75,7 @@ public static class ModePanel
 
         // ---- the unlock offer ----
         var (offerRoot, offerCard) = MenuLook.Dialog(panel, "UnlockMode", new Vector2(660f, 320f));
-        HudStyle.Label(offerCard, "Title", "UNLOCK THIS MODE", 32f, HudStyle.Ink, TextAlign.MiddleCenter, new Vector2(0.5f, 1f),
+        var offerTitle = HudStyle.Label(offerCard, "Title", "UNLOCK THIS MODE", 32f, HudStyle.Ink, TextAlign.MiddleCenter, new Vector2(0.5f, 1f),
             new Vector2(0f, -22f), new Vector2(460f, 48f));
         HudStyle.Label(offerCard, "Line", "Buy it with coins, or watch a few ads.", 20f, HudStyle.InkSoft, TextAlign.MiddleCenter,
             new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(560f, 30f), bold: false);
@@ -93,6 +93,12 @@ public static class ModePanel
             new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(76f, 40f));
         offerRoot.SetActive(false);
         m.unlockMode = offerRoot;
+        // The offer names the mode it is for (made once per mode, not per tap).
+        for (int i = 0; i < modes.Length; i++)
+        {
+            string title = "UNLOCK " + Names[i];
+            modes[i].onClick.AddListener(() => offerTitle.text = title);
+        }
         return new Controls(modes, oneWay, twoWay, back, buy, watch);
     }
 
