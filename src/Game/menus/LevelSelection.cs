@@ -26,6 +26,12 @@ public sealed class LevelSelection : Behaviour
     protected override void OnEnabled()
     {
         levelReached = Settings.GetInt(ProgressKeys.LevelReached);
+        if (levelReached < 0)
+        {
+            // A damaged file: every level would show locked and none could be played.
+            Log.Warning($"Stored \"{ProgressKeys.LevelReached}\" is {levelReached}, below 0; the ladder starts at level 1 (the stored value is left as it is).");
+            levelReached = 0;
+        }
         if (levelReached > ProgressKeys.DesignedLevelCount - 1)
             Settings.SetInt(ProgressKeys.TempCurrentLevel, Engine.Random.Range(0, ProgressKeys.DesignedLevelCount));
         RemoveAllListener();

@@ -25,9 +25,11 @@ public class LevelSelectionTests
     [InlineData(0)]
     [InlineData(3)]
     [InlineData(16)]
-    public void The_grid_marks_completed_current_and_locked_levels_and_names_the_frontier(int reached)
+    [InlineData(-3)] // a damaged file opens the ladder at its start
+    public void The_grid_marks_completed_current_and_locked_levels_and_names_the_frontier(int stored)
     {
-        var r = InGrid(reached);
+        var r = InGrid(stored);
+        int reached = Math.Max(stored, 0);
         var l = r.Levels;
         for (int i = 0; i < l.levelButtons.Count; i++)
         {
