@@ -102,6 +102,26 @@ public class LevelSelectionTests
         r.Run(1f);
         Assert.Equal(0f, scroll.content!.anchoredPosition.X, 1);
 
+        // A drag to the left by a third of the view turns the page; a short one springs back.
+        foreach (var (share, page) in new[] { (0.33f, 1), (0.1f, 1) })
+        {
+            var from = new System.Numerics.Vector2(view.xMax - 20f, view.y + 10f); // between the buttons' rows
+            input.QueuePointer(new PointerEvent(PointerPhase.Down, from));
+            r.Step();
+            for (int i = 1; i <= 5; i++)
+            {
+                input.QueuePointer(new PointerEvent(PointerPhase.Move, from - new System.Numerics.Vector2(view.width * share * i / 5f, 0f)));
+                r.Step();
+            }
+            input.QueuePointer(new PointerEvent(PointerPhase.Up, from - new System.Numerics.Vector2(view.width * share, 0f)));
+            r.Step();
+            Assert.Equal(page, scroll.page);
+            r.Run(1f);
+        }
+        Assert.Equal(-LevelPanel.PageWidth, scroll.content.anchoredPosition.X, 1);
+        scroll.ShowPage(0);
+        r.Run(1f);
+
         // Keys: the focus walks right along the first row and on to the next page, and the view follows.
         r.Press(Key.Down); // shows the focus
         UiSystem.current.Focus(r.Levels.levelButtons[4]);
