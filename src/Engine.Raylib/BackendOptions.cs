@@ -12,6 +12,8 @@ namespace Engine.Raylib;
 /// <param name="KeepLastFrame">Copy each finished frame aside so <see cref="RaylibBackend.SaveScreenshot"/> works after
 /// presenting. Costs a full-window copy per frame (nothing on a graphics card, 1–4 ms under software GL); a run that
 /// takes no screenshots can switch it off.</param>
+/// <param name="IconRgba">The window's icon, square, 8-bit RGBA rows top to bottom; none keeps the system's.</param>
+/// <param name="IconSize">Width and height of <paramref name="IconRgba"/> in pixels.</param>
 public sealed record BackendOptions(
     int Width = 1280,
     int Height = 720,
@@ -21,4 +23,6 @@ public sealed record BackendOptions(
     string Title = "Lane Rush",
     bool FollowTargetFrameRate = true,
     bool Audio = true,
-    bool KeepLastFrame = true);
+    bool KeepLastFrame = true,
+    byte[]? IconRgba = null,
+    int IconSize = 0);

@@ -111,6 +111,7 @@ public sealed class RaylibBackend : IBackend
         // Escape belongs to the game (pause, back); only the window's close button quits.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 180);
+        SetIcon(o.IconRgba, o.IconSize);
         if (o.Fullscreen) RL.ToggleBorderlessWindowed();
         try { return new RaylibBackend(o, msaa); }
         catch
@@ -118,6 +119,17 @@ public sealed class RaylibBackend : IBackend
             RL.CloseWindow();
             _opened = false;
             throw;
+        }
+    }
+
+    /// <summary>The taskbar's and the window switcher's picture of the game (the window library copies the pixels).</summary>
+    static unsafe void SetIcon(byte[]? rgba, int size)
+    {
+        if (rgba == null || size <= 0 || rgba.Length != size * size * 4) return;
+        fixed (byte* p = rgba)
+        {
+            var image = new Raylib_cs.Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            RL.SetWindowIcon(image);
         }
     }
 

@@ -9,10 +9,10 @@ public sealed class Options
     public long frames = -1;
     public int seed = Environment.TickCount;
     public bool seedGiven;
-    public string? screenshot, dataDir, audioOut;
+    public string? screenshot, dataDir, audioOut, writeIcon;
     public SessionScript? script;
     public int measure = -1, reportEvery = -1;
-    public bool demo, careful, fixedStep, startupReport;
+    public bool demo, careful, fixedStep, startupReport, adsTest;
     public int memoryMB = -1;
     public int mode = -1, level = -1, quality = -1;
     public int width = 1280, height = 720;
@@ -41,6 +41,7 @@ public static class CommandLine
           --race                 go straight into a race
           --mode N               race mode: 0 checkpoints, 1 challenge, 2 endless, 3 free run
           --level L              challenge level (1-15) for --mode 1
+          --ads-test             open the ads test screen (tries every ad on the simulated network)
 
         Testing:
           --headless             run without a window (no display needed)
@@ -63,6 +64,7 @@ public static class CommandLine
           --dpi N                pretend the screen has N dots per inch (with --memory-mb and --size,
                                  plays as a given phone: --size 1080x1920 --dpi 367 --memory-mb 1536)
           --offline              pretend the network is unreachable
+          --write-icon PATH      draw the game's icon and write it to PATH as a 256x256 PNG, then exit
           --version              print the version and exit
           --help                 print this text and exit
 
@@ -98,6 +100,7 @@ public static class CommandLine
                 case "--autoplay": err = Flag(a, inlineValue, out o.autoplay); break;
                 case "--race": err = Flag(a, inlineValue, out o.race); break;
                 case "--demo": err = Flag(a, inlineValue, out o.demo); break;
+                case "--ads-test": err = Flag(a, inlineValue, out o.adsTest); break;
                 case "--careful": err = Flag(a, inlineValue, out o.careful); break;
                 case "--fixed-step": err = Flag(a, inlineValue, out o.fixedStep); break;
                 case "--startup-report": err = Flag(a, inlineValue, out o.startupReport); break;
@@ -122,6 +125,7 @@ public static class CommandLine
                 case "--screenshot": err = Path(a, Value(), out o.screenshot); break;
                 case "--data-dir": err = Path(a, Value(), out o.dataDir); break;
                 case "--audio-out": err = Path(a, Value(), out o.audioOut); break;
+                case "--write-icon": err = Path(a, Value(), out o.writeIcon); break;
                 default:
                     if (Engine.Sdk.ConsentSettings.IsOption(a))
                     {
@@ -155,7 +159,8 @@ public static class CommandLine
     /// a command-line error, found now rather than after a long run. Folders are not made.
     /// </summary>
     public static string? CheckOutputs(Options o)
-        => o.audioOut != null ? CheckOutputFile("--audio-out", o.audioOut) : null;
+        => (o.audioOut != null ? CheckOutputFile("--audio-out", o.audioOut) : null)
+           ?? (o.writeIcon != null ? CheckOutputFile("--write-icon", o.writeIcon) : null);
 
     /// <summary>Returns why <paramref name="path"/> cannot be written as a file, or null when it can.</summary>
     public static string? CheckOutputFile(string option, string path)

@@ -5,9 +5,8 @@ namespace LaneRush;
 /// <summary>Builds the world from the options and runs it headless or in a window.</summary>
 public static class Launcher
 {
-    public static string Version =>
-        typeof(Launcher).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
-            is [System.Reflection.AssemblyInformationalVersionAttribute v, ..] ? v.InformationalVersion.Split('+')[0] : "0.0.0";
+    /// <summary>The version the boot label shows: read where the device facts read it, from this executable.</summary>
+    public static string Version => DeviceInfo.VersionOf(typeof(Launcher).Assembly) ?? "1.0";
 
     /// <summary>The world with the player's settings file and this machine's facts, overridden by the options.</summary>
     public static World CreateWorld(Options o, LogSink log)
@@ -64,7 +63,8 @@ public static class Launcher
         world.RegisterScene(DemoScene.Index, DemoScene.Build);
         FrameMeter.RegisterEmptyScene(world);
         if (o.demo) { world.LoadSceneNow(DemoScene.Index); return; }
-        var start = new Game.GameStart { race = o.race, mode = o.mode, level = o.level, autoplay = o.autoplay,
+        // The ads test screen comes after the boot, which makes the ads manager it tries out.
+        var start = new Game.GameStart { race = o.race && !o.adsTest, adsTest = o.adsTest, mode = o.mode, level = o.level, autoplay = o.autoplay,
             autoplayGiveUpSeconds = o.careful ? 0f : 70f };
         Game.GameScenes.Register(world, start);
         Game.GameScenes.Boot(world, start);
@@ -110,6 +110,8 @@ public static class Launcher
         return 0;
     }
 
+    const int WindowIconSize = 64;
+
     static int RunWindow(World world, Options o)
     {
         Engine.Raylib.RaylibBackend backend;
@@ -119,6 +121,7 @@ public static class Launcher
                 Width: o.width, Height: o.height, Fullscreen: o.fullscreen,
                 QualityLevel: world.services.render.qualityLevel,
                 KeepLastFrame: o.screenshot != null,
+                IconRgba: Game.Art.IconArt.Render(WindowIconSize), IconSize: WindowIconSize,
                 // Measurements want every frame as fast as it goes.
                 VSync: o.measure <= 0 && !o.fixedStep, FollowTargetFrameRate: o.measure <= 0 && !o.fixedStep));
         }

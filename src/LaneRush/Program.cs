@@ -19,6 +19,7 @@ public static class Program
             Console.Error.WriteLine(CommandLine.ErrorLine(outErr));
             return 2;
         }
+        if (o.writeIcon != null) return WriteIcon(o.writeIcon);
         try
         {
             return Launcher.Run(o);
@@ -27,6 +28,21 @@ public static class Program
         {
             // Expected failures (no display, unusable data folder) are one line, not a stack trace.
             Console.Error.WriteLine("LaneRush: " + e.Message);
+            return 1;
+        }
+    }
+
+    /// <summary>The packaging's icon: the game draws it, so the package carries no image made elsewhere.</summary>
+    static int WriteIcon(string path)
+    {
+        try
+        {
+            Game.Art.IconArt.WritePng(path);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Console.Error.WriteLine($"LaneRush: could not write the icon to '{path}': {e.Message}");
             return 1;
         }
     }

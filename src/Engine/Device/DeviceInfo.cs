@@ -93,9 +93,11 @@ public sealed class DeviceInfo
     }
 
     /// <summary>The entry assembly's informational version without the build's commit suffix ("1.2+abc" → "1.2").</summary>
-    public static string? ReadEntryVersion()
+    public static string? ReadEntryVersion() => VersionOf(Assembly.GetEntryAssembly());
+
+    /// <summary>An assembly's informational version without the commit suffix; the one place the game's version is read.</summary>
+    public static string? VersionOf(Assembly? asm)
     {
-        var asm = Assembly.GetEntryAssembly();
         if (asm == null) return null;
         var info = asm.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
         if (!string.IsNullOrWhiteSpace(info))

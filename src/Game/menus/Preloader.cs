@@ -50,7 +50,7 @@ public sealed class Preloader : Behaviour
     IEnumerator starting()
     {
         yield return new WaitRealSeconds(0.1f);
-        World.Current.RequestScene(GameScenes.MenuIndex);
+        World.Current.RequestScene(GameScenes.AfterBoot(World.Current));
     }
 }
 

@@ -24,6 +24,7 @@ public static class GameScenes
         world.RegisterScene(BootIndex, BootScene.Build);
         world.RegisterScene(MenuIndex, MenuScene.Build);
         world.RegisterScene(RaceIndex, RaceScene.Build);
+        world.RegisterScene(AdsTestScene.Index, AdsTestScene.Build);
     }
 
     /// <summary>
@@ -68,4 +69,7 @@ public static class GameScenes
         KeepAliveObjects.Create();
         world.LoadSceneNow(RaceIndex);
     }
+
+    /// <summary>Where the boot hands over: the main menu, or the ads test screen when the game was started for it.</summary>
+    public static int AfterBoot(World world) => StartOf(world).adsTest ? AdsTestScene.Index : MenuIndex;
 }

@@ -8,6 +8,8 @@ public sealed class GameStart
 {
     /// <summary>Go straight into the race scene.</summary>
     public bool race;
+    /// <summary>Go to the ads test screen instead of a race.</summary>
+    public bool adsTest;
     /// <summary>Mode to store under "CurrentMode" before the race loads (0 to 3); -1 keeps the stored one.</summary>
     public int mode = -1;
     /// <summary>Challenge level as the player counts it, 1 to 15 (stored as 0 to 14); -1 keeps the stored one.</summary>
