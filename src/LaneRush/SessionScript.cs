@@ -8,11 +8,12 @@ namespace LaneRush;
 /// A scripted session for end-to-end checks: "FRAME:ACTION" steps separated by ';', for example
 /// "120:key=I; 300:shot=out/ad.png; 400:hold=Right*30; 500:click=640,360". Keys are pressed for one
 /// frame (or held for a number of frames), clicks are a pointer down and up at window pixels, shots
-/// save the frame drawn then.
+/// save the frame drawn then, and "sky=N" moves the race's sky on by N phases (to look at the
+/// evening and the night without driving two minutes to each).
 /// </summary>
 public sealed class SessionScript
 {
-    public enum Kind { Key, Hold, Click, Shot }
+    public enum Kind { Key, Hold, Click, Shot, Sky }
     public readonly record struct Step(long Frame, Kind Action, Key Key, int Frames, Vector2 Point, string? Path);
 
     public readonly List<Step> steps = new();
@@ -56,8 +57,13 @@ public sealed class SessionScript
                     if (value.Length == 0) return (null, "--script: shot needs a path");
                     s.steps.Add(new Step(frame, Kind.Shot, Key.None, 0, default, value));
                     break;
+                case "sky":
+                    if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var phases) || phases < 1 || phases > 9)
+                        return (null, $"--script: sky needs a number of phases from 1 to 9, not '{value}'");
+                    s.steps.Add(new Step(frame, Kind.Sky, Key.None, phases, default, null));
+                    break;
                 default:
-                    return (null, $"--script: unknown action '{action}' (key, hold, click, shot)");
+                    return (null, $"--script: unknown action '{action}' (key, hold, click, shot, sky)");
             }
         }
         s.steps.Sort((a, b) => a.Frame.CompareTo(b.Frame));
@@ -96,6 +102,10 @@ public sealed class SessionScript
                         break;
                     case Kind.Shot:
                         shoot(st.Path!);
+                        break;
+                    case Kind.Sky:
+                        if (SceneObject.FindFirst<Game.SkyboxBlender>() is { } sky)
+                            for (int n = 0; n < st.Frames; n++) sky.ChangeSkybox();
                         break;
                 }
             }

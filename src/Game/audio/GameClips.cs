@@ -23,9 +23,11 @@ public static class GameClips
     public const string Nitro = "NitroLoop";
     public const string Brake = "Brake";
     public const string Skid = "AsphaltSkid";
+    /// <summary>The air rushing past, looped under the engine; the race's wind sound plays it by speed.</summary>
+    public const string Wind = "Wind";
 
-    /// <summary>The clips made to repeat: the music and the four loop channels.</summary>
-    public static readonly string[] LoopNames = ["MainMenu", "Gameplay", Engine, Nitro, Brake, Skid];
+    /// <summary>The clips made to repeat: the music, the four loop channels and the wind.</summary>
+    public static readonly string[] LoopNames = ["MainMenu", "Gameplay", Engine, Nitro, Brake, Skid, Wind];
 
     static readonly Lazy<Dictionary<string, AudioClip>> _clips = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
 
@@ -71,6 +73,7 @@ public static class GameClips
         Add(Nitro, SfxSynth.NitroLoop());
         Add(Brake, SfxSynth.BrakeLoop());
         Add(Skid, SfxSynth.SkidLoop());
+        Add(Wind, WindSynth.WindLoop());
         Add("RaceStart", SfxSynth.RaceStart());
         Add("ForwardButton", SfxSynth.Blip(700f, 1200f, 0xF0u));
         Add("BackButton", SfxSynth.Blip(950f, 550f, 0xBAu));

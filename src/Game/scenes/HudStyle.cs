@@ -12,7 +12,11 @@ public static class HudStyle
 {
     public static readonly Vector2 Reference = new(1280f, 720f);
 
-    public static readonly Color CardFill = new(0.04f, 0.06f, 0.11f, 0.78f);
+    /// <summary>
+    /// The read-out cards over the road: nearly opaque, so the clouds and the speed lines passing
+    /// behind them do not show through as smudges around the numbers.
+    /// </summary>
+    public static readonly Color CardFill = new(0.04f, 0.06f, 0.11f, 0.97f);
     public static readonly Color CardFillSolid = new(0.06f, 0.08f, 0.14f, 0.96f);
     public static readonly Color Dim = new(0f, 0f, 0f, 0.58f);
     public static readonly Color Ink = Color.white;

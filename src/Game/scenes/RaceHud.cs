@@ -190,16 +190,19 @@ public sealed class RaceHud
         var steer = new Color(0.1f, 0.14f, 0.22f, 0.7f);
         var brakeTone = new Color(0.78f, 0.16f, 0.2f, 0.82f);
         var nosTone = new Color(0.14f, 0.38f, 0.95f, 0.85f);
-        var big = new Vector2(150f, 150f);
-        var small = new Vector2(150f, 62f);
+        // Sized for a mouse pointer rather than a thumb: big enough to hit at a glance, small
+        // enough to leave the road's edges in view.
+        var big = new Vector2(118f, 118f);
+        var small = new Vector2(118f, 52f);
+        const float edge = 24f, gap = 12f, second = edge + 118f + gap;
 
-        left = Button(root, "SteerLeft", "◀", steer, BL, new Vector2(28f, 28f), big, 60f, Key.Left, Key.A, "← / A");
-        right = Button(root, "SteerRight", "▶", steer, BL, new Vector2(192f, 28f), big, 60f, Key.Right, Key.D, "→ / D");
-        brake2 = Button(root, "Brake2", "BRAKE", brakeTone, BL, new Vector2(28f, 192f), small, 22f, Key.Space, Key.None, "SPACE");
-        nos2 = Button(root, "Nos2", "NOS", nosTone, BL, new Vector2(192f, 192f), small, 22f, Key.LeftShift, Key.RightShift, "SHIFT");
+        left = Button(root, "SteerLeft", "◀", steer, BL, new Vector2(edge, edge), big, 50f, Key.Left, Key.A, "← / A");
+        right = Button(root, "SteerRight", "▶", steer, BL, new Vector2(second, edge), big, 50f, Key.Right, Key.D, "→ / D");
+        brake2 = Button(root, "Brake2", "BRAKE", brakeTone, BL, new Vector2(edge, second), small, 19f, Key.Space, Key.None, "SPACE");
+        nos2 = Button(root, "Nos2", "NOS", nosTone, BL, new Vector2(second, second), small, 19f, Key.LeftShift, Key.RightShift, "SHIFT");
 
-        brake = Button(root, "Brake", "BRAKE", brakeTone, BR, new Vector2(-192f, 28f), big, 30f, Key.Down, Key.S, "↓ / S");
-        nos = Button(root, "Nos", "NOS", nosTone, BR, new Vector2(-28f, 28f), big, 36f, Key.Up, Key.W, "↑ / W");
+        brake = Button(root, "Brake", "BRAKE", brakeTone, BR, new Vector2(-second, edge), big, 25f, Key.Down, Key.S, "↓ / S");
+        nos = Button(root, "Nos", "NOS", nosTone, BR, new Vector2(-edge, edge), big, 30f, Key.Up, Key.W, "↑ / W");
     }
 
     // ------------------------------------------------------------------ countdown
@@ -292,7 +295,8 @@ public sealed class RaceHud
         var root = race.gameover.transform;
         Shade(root, new Color(0.01f, 0.02f, 0.05f, 0.7f));
         // Below the top banner (58 high) and clear of the window's bottom edge.
-        var card = Card(root, "Card", C, new Vector2(0f, -24f), new Vector2(720f, 640f), CardFillSolid, 28f).transform;
+        // Wider than the rows, so the payout's coin sits inside the card at its top-right corner.
+        var card = Card(root, "Card", C, new Vector2(0f, -24f), new Vector2(860f, 640f), CardFillSolid, 28f).transform;
 
         race.afterReasonText = Label(card, "Reason", "WRECKED!", 44f, Ink, TextAlign.MiddleCenter, TC, new Vector2(0f, -20f), new Vector2(560f, 56f));
         Label(card, "Caption", "RUN SUMMARY", 15f, Gold, TextAlign.MiddleCenter, TC, new Vector2(0f, -76f), new Vector2(560f, 22f));
@@ -337,11 +341,12 @@ public sealed class RaceHud
         race.nextButton = nextButton.gameObject;
         menuButton = Button(card, "MenuButton", "MENU", new Color(0.24f, 0.27f, 0.36f), BC, new Vector2(170f, 24f), new Vector2(320f, 70f), 26f, Key.M, Key.None, "M");
 
-        // The payout on a big coin at the card's corner; it pulses once the offer is declined.
-        var badge = Disc(card, "FinalTotal", TR, new Vector2(34f, 34f), 132f, Gold);
-        Disc(badge.transform, "Inner", C, Vector2.Zero, 112f, Color.Hex("#FFDD73")).GetComponent<RectTransform>()!.Stretch(10f, 10f, 10f, 10f);
+        // The payout on a coin in the card's top-right corner, beside the rows; it pulses once the
+        // offer is declined.
+        var badge = Disc(card, "FinalTotal", TR, new Vector2(-10f, -10f), 90f, Gold);
+        Disc(badge.transform, "Inner", C, Vector2.Zero, 74f, Color.Hex("#FFDD73")).GetComponent<RectTransform>()!.Stretch(8f, 8f, 8f, 8f);
         // Six digits fit on the inner disc.
-        race.go_FinalTotalText = Fill(badge.transform, "Amount", "0", 28f, new Color(0.35f, 0.2f, 0f), TextAlign.MiddleCenter, true, 8f);
+        race.go_FinalTotalText = Fill(badge.transform, "Amount", "0", 19f, new Color(0.35f, 0.2f, 0f), TextAlign.MiddleCenter, true, 5f);
         race.go_FinalTotalText.shadow = null;
         finalTotalBadge = badge.gameObject;
     }

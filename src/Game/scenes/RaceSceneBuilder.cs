@@ -13,7 +13,7 @@ namespace Game;
 /// objects in place of the car, traffic, road, sky and pickup models), so it stays small and fast.
 /// Build the parts inside one construction scope (the world's scene load is one), in the order
 /// <see cref="BuildAll"/> uses: Controller, Clock, Player, Camera, Road, Sky, Traffic, Pickups,
-/// Checkpoints, Hud, Modes, Revive.
+/// Checkpoints, Hud, Look, Modes, Revive.
 /// </summary>
 public sealed class RaceSceneBuilder
 {
@@ -30,8 +30,6 @@ public sealed class RaceSceneBuilder
         new("CoinBurst", () => RecycledAfter(EffectArt.CollectBurst(EffectArt.CoinBurst), 1f)),
         new("StarBurst", () => RecycledAfter(EffectArt.CollectBurst(EffectArt.StarBurst), 1f)),
     };
-
-    static readonly RoadTheme[] Themes = { RoadTheme.Countryside, RoadTheme.Forest, RoadTheme.Countryside, RoadTheme.Fields, RoadTheme.Town, RoadTheme.Forest, RoadTheme.Fields, RoadTheme.Town };
 
     readonly bool _art;
 
@@ -57,6 +55,7 @@ public sealed class RaceSceneBuilder
         Pickups();
         Checkpoints();
         Hud();
+        Look();
         Modes();
         Revive();
         if (start.autoplay) Autoplay(start.autoplayGiveUpSeconds);
@@ -187,14 +186,18 @@ public sealed class RaceSceneBuilder
         bool twoWay = ModeType == ProgressKeys.TwoWay;
         float length = RaceTuning.SegmentLength;
         float bx = RoadArt.BarrierX();
+        // The country along the run follows from the run's seed (drawn from the effects' random
+        // numbers, so the traffic and pickups of a seed stay as they were).
+        int regionSeed = _art ? World.Current.services.effectsRandom.Range(0, int.MaxValue) : 0;
         for (int i = 0; i < RaceTuning.RoadSegments; i++)
         {
             var seg = _art
-                ? RoadArt.Segment(new RoadOptions { Length = length, TwoWay = twoWay, Theme = Themes[i % Themes.Length], Seed = 17 + i })
+                ? RoadArt.Segment(new RoadOptions { Length = length, TwoWay = twoWay, Seed = 17 + i, Scenery = false })
                 : PlainSegment(bx);
             seg.name = "RoadSegment_" + i;
             seg.transform.SetParent(c.road.transform, false);
             seg.transform.localPosition = new Vector3(0f, 0f, RaceTuning.RoadStartZ + i * length);
+            if (_art) DressSegment(seg, length, twoWay, regionSeed, 17 + i);
 
             // The guard rails hold the car on the road.
             foreach (var side in new[] { "BarrierLeft", "BarrierRight" })
@@ -216,6 +219,35 @@ public sealed class RaceSceneBuilder
         spawner.roads.AddRange(c.roadSegments);
         if (c.car != null) c.car.roadSpawner = spawner;
         return c.roadSpawner = spawner;
+    }
+
+    /// <summary>
+    /// Every kind of surroundings and every landmark on one segment, hidden, and the dresser that
+    /// shows the ones for wherever the recycling lays the segment.
+    /// </summary>
+    static void DressSegment(SceneObject seg, float length, bool twoWay, int regionSeed, int layoutSeed)
+    {
+        var dresser = seg.Add<RoadsideDresser>();
+        dresser.segmentLength = length;
+        dresser.seed = regionSeed;
+        dresser.surface = seg.GetComponent<MeshRenderer>();
+        int kinds = RoadRegions.Kinds;
+        dresser.sets = new SceneObject?[kinds];
+        dresser.surfaces = new Mesh?[kinds];
+        for (int k = 0; k < kinds; k++)
+        {
+            var kind = (Surroundings)k;
+            dresser.sets[k] = RegionArt.Set(seg.transform, kind, length, RoadArt.DefaultLanes, layoutSeed);
+            dresser.surfaces[k] = RegionArt.Surface(kind, length, RoadArt.DefaultLanes, twoWay);
+        }
+        dresser.landmarks = new SceneObject?[]
+        {
+            null,
+            RegionArt.Landmark(seg.transform, Landmark.Overpass, length, RoadArt.DefaultLanes),
+            RegionArt.Landmark(seg.transform, Landmark.Bridge, length, RoadArt.DefaultLanes),
+        };
+        dresser.landmarkClearsSet = new[] { false, false, true };
+        dresser.Dress();
     }
 
     /// <summary>One marker per lane, at its centre; the pools read their x.</summary>
@@ -630,6 +662,44 @@ public sealed class RaceSceneBuilder
     });
 
     // ------------------------------------------------------------------ the panels
+
+    /// <summary>
+    /// What the race adds for the eye and the ear: lamps and car lights that come on after dark, speed
+    /// lines under NOS, the wind by speed, and on-screen controls that fade while only keys drive.
+    /// Each piece links to what was built and is left out when its part is missing.
+    /// </summary>
+    public void Look()
+    {
+        var c = Scene;
+        var lights = c.controller.Add<NightLights>();
+        lights.blender = c.sky;
+        lights.materials = new Material?[] { CarArt.NightGlowMaterial, CarArt.TailLampMaterial, SceneryArt.LampGlowMaterial };
+        var lamp = SceneryArt.LampGlowMaterial.color;
+        lights.day = new[] { Color.black, CarArt.TailLampDay, lamp };
+        lights.evening = new[] { new Color(0.5f, 0.5f, 0.5f), CarArt.TailLampNight, ArtColor.Shade(lamp, 1.5f) };
+        lights.night = new[] { Color.white, CarArt.TailLampNight, ArtColor.Shade(lamp, 2.2f) };
+
+        if (c.cameraObject != null)
+        {
+            var fx = c.controller.Add<SpeedLines>();
+            fx.car = c.car;
+            fx.material = EffectArt.SpeedLinesMaterial;
+            fx.lines = ArtObjects.Renderer("SpeedLines", c.cameraObject.transform, EffectArt.SpeedLinesMesh(fx.period), fx.material, default, ArtLayers.Default);
+            fx.lines.GetComponent<MeshRenderer>()!.castShadows = false;
+        }
+
+        // The wind plays on a source of its own beside the audio manager's channels.
+        var windObject = new SceneObject("Wind", c.controller.transform);
+        var wind = windObject.Add<WindSound>();
+        wind.car = c.car;
+        wind.source = windObject.Add<AudioSource>();
+
+        if (c.hud is { } h)
+        {
+            var fade = c.controller.Add<ControlsFade>();
+            fade.buttons = new Button?[] { h.left, h.right, h.brake, h.nos, h.brake2, h.nos2, h.pauseButton, h.cameraButton };
+        }
+    }
 
     /// <summary>
     /// The race's panels, built straight into the race controller's references (see <see cref="RaceHud"/>),

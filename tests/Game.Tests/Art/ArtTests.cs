@@ -38,7 +38,7 @@ public class ArtTests
         var car = CarArt.Build(index);
         var info = CarArt.Info(index);
         AssertTreeMeshesWellFormed(car);
-        foreach (var name in new[] { "Body", "Trim", "Glass", "Headlights", "BrakeLights", "NosLeft", "NosRight", "SkidLeft", "SkidRight", "HoodPivot", "Shadow" })
+        foreach (var name in new[] { "Body", "Trim", "Glass", "Headlights", "BrakeLights", "NosLeft", "NosRight", "SkidLeft", "SkidRight", "HoodPivot", "Shadow", "TailLights", "TailLightGlow", "HeadlightBeam" })
             Assert.NotNull(car.transform.Find(name));
         // Wheels are direct children on their axles, touching the ground, left at −x.
         foreach (var (name, sx, z) in new[] { ("Wheel_FL", -1, info.FrontAxleZ), ("Wheel_FR", 1, info.FrontAxleZ), ("Wheel_RL", -1, info.RearAxleZ), ("Wheel_RR", 1, info.RearAxleZ) })
@@ -64,9 +64,15 @@ public class ArtTests
         var nos = car.transform.Find("NosLeft")!;
         Assert.True(nos.localPosition.Z < -info.Length * 0.4f);
         Assert.True(nos.forward.Z < -0.99f);
-        // The hood anchor sits above the body, ahead of the windscreen.
+        // The first-person eye sits in the cabin, under the roof and behind the windscreen, with
+        // the dashboard's top ahead of it and below its line of sight, and the bonnet beyond that.
         var hood = car.transform.Find("HoodPivot")!.localPosition;
-        Assert.True(hood.Z > 0 && hood.Y > 0.8f && hood.Y < info.Height + 0.3f);
+        var cabin = CarArt.Shape(index).Cabin!;
+        Assert.InRange(hood.Y, cabin.BaseY + 0.1f, cabin.TopY - 0.05f);
+        Assert.True(hood.Z < cabin.FrontBase && hood.Z > cabin.BackBase, $"eye at {hood}");
+        Assert.Equal(0f, hood.X);
+        var trim = Child(car, "Trim").gameObject.GetComponent<MeshRenderer>()!.mesh!;
+        Assert.Contains(trim.vertices, v => v.Z > hood.Z + 0.3f && v.Z < cabin.FrontBase && v.Y < hood.Y && v.Y > cabin.BaseY);
         Assert.False(car.transform.Find("BrakeLights")!.gameObject.activeSelf);
     }
 

@@ -17,8 +17,8 @@ public class GameClipsTests
     public void EveryNameTheGamePlaysHasAnAudibleUnclippedClip()
     {
         var names = GameClips.MusicNames.Concat(GameClips.EffectNames)
-            .Concat(new[] { GameClips.Engine, GameClips.Nitro, GameClips.Brake, GameClips.Skid }).ToArray();
-        Assert.Equal(20, names.Distinct().Count());
+            .Concat(new[] { GameClips.Engine, GameClips.Nitro, GameClips.Brake, GameClips.Skid, GameClips.Wind }).ToArray();
+        Assert.Equal(21, names.Distinct().Count());
 
         foreach (var name in names)
         {
@@ -32,7 +32,7 @@ public class GameClipsTests
             Assert.True(Rms(clip.samples) > 0.02, $"{name} is not silent");
             Assert.DoesNotContain(clip.samples, float.IsNaN);
         }
-        Assert.Equal(20, GameClips.All.Count);
+        Assert.Equal(21, GameClips.All.Count);
     }
 
     [Fact]
@@ -52,6 +52,7 @@ public class GameClipsTests
     [InlineData("NitroLoop")]
     [InlineData("Brake")]
     [InlineData("AsphaltSkid")]
+    [InlineData("Wind")]
     public void LoopsCarryOnAcrossTheirEnd(string name)
     {
         var s = GameClips.Get(name)!.samples;

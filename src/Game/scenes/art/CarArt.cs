@@ -19,14 +19,16 @@ public sealed record CarModelInfo(
 /// <code>
 /// Car_N                      root at the ground under the car's middle, facing +z
 ///   Body                     painted shell and cabin (material "CarPaint_N", the garage's paint)
-///   Trim                     bumpers, grille, skirts, plates, exhausts, dim tail lamps (vertex colours)
+///   Trim                     bumpers, grille, skirts, plates, exhausts, bonnet lines, dashboard (vertex colours)
 ///   Glass                    dark tinted windows (transparent)
 ///   Headlights               lit lenses (unlit)   HeadlightGlow  their soft glow (additive)
 ///   BrakeLights              bright brake lenses (unlit "CarBrake_N") with a red "BrakeGlow", inactive until braking
+///   TailLights               tail lamps, always lit ("CarTailLamp")
+///   TailLightGlow, HeadlightBeam   the tail lamps' halo and the headlights' light on the road ("CarNightGlow", black by day)
 ///   Wheel_FL, Wheel_FR, Wheel_RL, Wheel_RR   pivots on the axles: spin them about their own x
 ///   NosLeft, NosRight        exhaust tips; their +z points out behind the car (flames, particles)
 ///   SkidLeft, SkidRight      rear tyre contact points (skid trails)
-///   HoodPivot                first-person camera anchor above the hood
+///   HoodPivot                first-person camera: the driver's eye, over the dashboard and the bonnet
 ///   Shadow                   soft dark blob just above the ground (transparent)
 /// </code>
 /// Car 9 is the one that is never painted: raw primer grey with bare metal panels.
@@ -81,11 +83,8 @@ public static class CarArt
             s.FrontAxle, s.RearAxle, s.Track, HoodPivot(s), DefaultPaint[index]);
     }
 
-    static Vector3 HoodPivot(CarShape s)
-    {
-        var c = s.Cabin!;
-        return new Vector3(0, c.BaseY + 0.42f, c.FrontBase + 0.15f);
-    }
+    /// <summary>The first-person camera: the driver's eye, looking over the dashboard and the bonnet.</summary>
+    static Vector3 HoodPivot(CarShape s) => CarParts.Eye(s);
 
     // ---------------------------------------------------------------- materials
 
@@ -126,6 +125,11 @@ public static class CarArt
     public static Material HeadlightMaterial => ArtMaterials.Unlit("CarHeadlight", new Color(1f, 0.97f, 0.86f));
     public static Material HeadGlowMaterial => ArtMaterials.Additive("CarLightGlow", Color.white);
     public static Material ShadowMaterial => ArtMaterials.Transparent("BlobShadow", new Color(0f, 0f, 0f, 0.6f));
+    /// <summary>Tail lamps, lit day and night; the night lights make them brighter after dark.</summary>
+    public static Material TailLampMaterial => ArtMaterials.Unlit("CarTailLamp", TailLampDay);
+    /// <summary>The tail lamps' halo and the headlights' light on the road: black (nothing) by day.</summary>
+    public static Material NightGlowMaterial => ArtMaterials.Additive("CarNightGlow", Color.black);
+    public static readonly Color TailLampDay = new(0.62f, 0.07f, 0.05f), TailLampNight = new(1f, 0.16f, 0.1f);
 
     // ---------------------------------------------------------------- building
 
@@ -148,6 +152,9 @@ public static class CarArt
         var brake = ArtObjects.Renderer("BrakeLights", t, m.Brake, BrakeMaterial(index));
         ArtObjects.Renderer("BrakeGlow", brake.transform, m.TailGlow, TrafficArt.TailGlowMaterial).GetComponent<MeshRenderer>()!.castShadows = false;
         brake.SetActive(false);
+        ArtObjects.Renderer("TailLights", t, m.Tail, TailLampMaterial);
+        ArtObjects.Renderer("TailLightGlow", t, m.TailLampGlow, NightGlowMaterial).GetComponent<MeshRenderer>()!.castShadows = false;
+        ArtObjects.Renderer("HeadlightBeam", t, m.Beam, NightGlowMaterial).GetComponent<MeshRenderer>()!.castShadows = false;
         AddWheels(t, s);
         var (nl, nr) = m.Nos;
         var back = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
@@ -187,6 +194,7 @@ public static class CarArt
         var s = Shape(index);
         return m.Body.TriangleCount + m.Trim.TriangleCount + m.Glass.TriangleCount + m.Head.TriangleCount
              + m.HeadGlow.TriangleCount + m.Brake.TriangleCount + m.TailGlow.TriangleCount
+             + m.Tail.TriangleCount + m.TailLampGlow.TriangleCount + m.Beam.TriangleCount
              + 4 * WheelMesh.Get(s.WheelRadius, s.WheelWidth, s.Rim, false).TriangleCount
              + ShadowMesh(s.Length, s.Width).TriangleCount;
     }
@@ -216,6 +224,7 @@ public static class CarArt
             Top = V((2.15f, 0.40f), (2.15f, 0.6f), (2.0f, 0.7f), (1.0f, 0.82f), (0.55f, 0.86f), (-1.3f, 0.88f), (-2.05f, 0.92f), (-2.15f, 0.84f), (-2.15f, 0.45f)),
             Cabin = new CabinShape { BackBase = -1.55f, FrontBase = 0.55f, BackTop = -0.8f, FrontTop = -0.05f, BaseY = 0.86f, TopY = 1.28f, SideWindows = new[] { (0.1f, 0.5f), (0.54f, 0.93f) } },
             HeadlightY = 0.6f, TaillightY = 0.8f, Exhausts = 2, ExhaustX = 0.5f,
+            TailStyle = TailStyle.Bar,
             Extras = p =>
             {
                 p.Body.Wedge(new Vector3(0, 0.95f, -2.02f), new Vector3(1.5f, 0.06f, 0.2f), CarParts.White);
@@ -231,6 +240,7 @@ public static class CarArt
             NoseTaper = 0.97f, Tumblehome = 0.96f, Chamfer = 0.05f,
             HeadlightY = 0.66f, TaillightY = 0.78f, HeadlightSize = new Vector2(0.28f, 0.16f), TaillightSize = new Vector2(0.5f, 0.11f),
             Exhausts = 2, ExhaustX = 0.55f, ExhaustRadius = 0.06f, Rim = new Color(0.2f, 0.2f, 0.22f),
+            TailStyle = TailStyle.Segmented,
             Extras = p =>
             {
                 p.Body.TaperedBox(new Vector3(0, 0.96f, 1.25f), new Vector3(0.6f, 0.1f, 0.9f), new Vector2(0.8f, 0.75f), -0.08f, CarParts.White);
@@ -251,6 +261,7 @@ public static class CarArt
             Cabin = new CabinShape { BackBase = -1.35f, FrontBase = 0.5f, BackTop = -0.82f, FrontTop = -0.15f, BaseY = 0.8f, TopY = 1.18f, SideWindows = new[] { (0.12f, 0.9f) } },
             NoseTaper = 0.86f, HeadlightY = 0.54f, TaillightY = 0.74f, HeadlightSize = new Vector2(0.4f, 0.09f),
             Exhausts = 2, ExhaustX = 0.35f, ExhaustY = 0.3f, Rim = new Color(0.85f, 0.86f, 0.9f),
+            TailStyle = TailStyle.Round, TaillightSize = new Vector2(0.44f, 0.15f),
             Extras = p =>
             {
                 foreach (var sx in new[] { -1f, 1f })
@@ -268,6 +279,7 @@ public static class CarArt
             NoseTaper = 0.84f, Tumblehome = 0.92f, Chamfer = 0.08f,
             HeadlightY = 0.52f, TaillightY = 0.7f, HeadlightSize = new Vector2(0.42f, 0.07f), TaillightSize = new Vector2(0.5f, 0.07f),
             Exhausts = 2, ExhaustX = 0.22f, ExhaustY = 0.34f, ExhaustRadius = 0.07f, Rim = new Color(0.15f, 0.15f, 0.17f),
+            TailStyle = TailStyle.Bar,
             Extras = p =>
             {
                 foreach (var sx in new[] { -1f, 1f })
@@ -360,6 +372,7 @@ public static class CarArt
             Cabin = new CabinShape { BackBase = -1.3f, FrontBase = 0.4f, BackTop = -0.85f, FrontTop = -0.2f, BaseY = 0.85f, TopY = 1.18f, SideWindows = new[] { (0.12f, 0.9f) } },
             NoseTaper = 0.88f, HeadlightY = 0.58f, TaillightY = 0.76f, HeadlightSize = new Vector2(0.38f, 0.09f), TaillightSize = new Vector2(0.42f, 0.08f),
             Exhausts = 2, ExhaustX = 0.42f, ExhaustY = 0.3f, Rim = new Color(0.7f, 0.72f, 0.76f),
+            TailStyle = TailStyle.Segmented,
             Extras = p =>
             {
                 p.Trim.Box(new Vector3(0, 0.22f, 2.3f), new Vector3(1.8f, 0.04f, 0.3f), CarParts.Black);
@@ -379,6 +392,7 @@ public static class CarArt
             NoseTaper = 0.95f, Tumblehome = 0.96f, Chamfer = 0.04f, Mirrors = false,
             HeadlightY = 0.64f, TaillightY = 0.8f, HeadlightSize = new Vector2(0.22f, 0.14f),
             Exhausts = 2, ExhaustX = 0.5f, Rim = new Color(0.12f, 0.12f, 0.13f),
+            TailStyle = TailStyle.Round, TaillightSize = new Vector2(0.4f, 0.14f),
             Extras = p =>
             {
                 foreach (var z in new[] { 1.6f, -1.55f })
@@ -408,6 +422,7 @@ public static class CarArt
 internal sealed class CarMeshes
 {
     public Mesh Body = null!, Trim = null!, Glass = null!, Head = null!, HeadGlow = null!, Brake = null!, TailGlow = null!;
+    public Mesh Tail = null!, TailLampGlow = null!, Beam = null!;
     public (Vector3 left, Vector3 right) Nos;
 
     static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<CarMeshes>> _cache = new();
@@ -427,6 +442,9 @@ internal sealed class CarMeshes
             HeadGlow = p.HeadGlow.ToMesh(s.Key + "_HeadGlow"),
             Brake = p.Brake.ToMesh(s.Key + "_Brake"),
             TailGlow = p.TailGlow.ToMesh(s.Key + "_TailGlow"),
+            Tail = p.Tail.ToMesh(s.Key + "_Tail"),
+            TailLampGlow = p.TailLampGlow.ToMesh(s.Key + "_TailLampGlow"),
+            Beam = p.Beam.ToMesh(s.Key + "_Beam"),
             Nos = p.NosPoints(),
         };
     }

@@ -16,6 +16,19 @@ internal sealed class CabinShape
     public float Margin = 0.055f;
 }
 
+/// <summary>How a car's tail lamps are drawn.</summary>
+internal enum TailStyle
+{
+    /// <summary>One block per side.</summary>
+    Block,
+    /// <summary>Two round lamps per side.</summary>
+    Round,
+    /// <summary>The two lamps joined by a thin light bar across the tail.</summary>
+    Bar,
+    /// <summary>Each lamp split into three segments.</summary>
+    Segmented,
+}
+
 /// <summary>Everything that shapes one car: the side profile, the wheels, the cabin, lights and extras.</summary>
 internal sealed class CarShape
 {
@@ -40,11 +53,17 @@ internal sealed class CarShape
     public float HeadlightY = 0.62f, TaillightY = 0.78f;
     public Vector2 HeadlightSize = new(0.34f, 0.12f), TaillightSize = new(0.32f, 0.13f);
     public float LightInset = 0.12f;
+    /// <summary>The car's signature at the back, what a player behind it recognises it by.</summary>
+    public TailStyle TailStyle = TailStyle.Block;
     public int Exhausts = 1;
     public float ExhaustX = 0.45f, ExhaustY = 0.3f, ExhaustRadius = 0.055f;
     public bool Mirrors = true;
     public bool Plates = true;
     public bool SideSkirts = true;
+    /// <summary>Shut lines on the bonnet, so it reads as a panel from the driver's seat.</summary>
+    public bool BonnetLines = true;
+    /// <summary>The dashboard, for the cars someone drives from the inside (the player's).</summary>
+    public bool Interior = true;
     public Action<CarParts>? Extras;
 
     public float HalfWidth => Width * 0.5f;
@@ -141,6 +160,8 @@ internal sealed class CarParts
     public readonly CarShape Shape;
     public readonly MeshBuilder Body = new(), Trim = new(), Glass = new(), Head = new(), Brake = new();
     public readonly MeshBuilder HeadGlow = new(), TailGlow = new();
+    /// <summary>Tail lamps that are always lit (unlit red), their night glow, and the headlights' pool of light on the road.</summary>
+    public readonly MeshBuilder Tail = new(), TailLampGlow = new(), Beam = new();
 
     public static readonly Color Black = new(0.07f, 0.07f, 0.08f);
     public static readonly Color Plastic = new(0.13f, 0.13f, 0.14f);
@@ -166,7 +187,59 @@ internal sealed class CarParts
         Body.FaceFilter = null;
         AddLights();
         AddTrim();
+        if (s.Cabin != null && s.Interior) AddInterior(s.Cabin);
+        if (s.BonnetLines) AddBonnetLines();
         s.Extras?.Invoke(this);
+    }
+
+    // ---------------------------------------------------------------- the driver's view
+
+    /// <summary>
+    /// Where the driver's eye is (the first-person camera): inside the cabin, on the centre line,
+    /// a little behind the windscreen at a height that clears the roof, so the view looks over a dark
+    /// dashboard edge and along the bonnet.
+    /// </summary>
+    public static Vector3 Eye(CarShape s)
+    {
+        var c = s.Cabin;
+        if (c == null) return new Vector3(0, s.Height * 0.8f, 0);
+        float y = MathF.Min(c.BaseY + 0.3f, c.TopY - 0.1f);
+        return new Vector3(0, y, WindscreenZ(c, y) - 0.18f);
+    }
+
+    /// <summary>The windscreen's z at height <paramref name="y"/> (it leans back from its base to the roof).</summary>
+    static float WindscreenZ(CabinShape c, float y)
+        => c.FrontBase + (c.FrontTop - c.FrontBase) * Mathf.Clamp01((y - c.BaseY) / MathF.Max(1e-3f, c.TopY - c.BaseY));
+
+    /// <summary>The dashboard under the windscreen: a dark top with a padded lip towards the driver.</summary>
+    void AddInterior(CabinShape c)
+    {
+        var s = Shape;
+        var eye = Eye(s);
+        float hb = s.HalfWidth * s.Tumblehome - s.Chamfer * 0.6f - 0.08f;
+        float top = c.BaseY + 0.04f;
+        float front = WindscreenZ(c, top) - 0.02f;
+        float rear = MathF.Min(front - 0.12f, eye.Z + 0.45f);
+        var dash = new Color(0.1f, 0.1f, 0.11f);
+        var lip = new Color(0.22f, 0.22f, 0.24f);
+        // Seen only from the driver's seat: the top and the face towards the driver.
+        // It reaches down past the bottom of the view, so the floor of the body never shows.
+        Trim.Box(new Vector3(0, top - 0.4f, (front + rear) * 0.5f), new Vector3(hb * 2f, 0.8f, front - rear), dash, dash, BoxFaces.Top | BoxFaces.Back);
+        Trim.Box(new Vector3(0, top + 0.01f, rear + 0.03f), new Vector3(hb * 2f, 0.02f, 0.06f), lip, lip, BoxFaces.Top | BoxFaces.Back);
+    }
+
+    /// <summary>Shut lines along both sides of the bonnet, from the windscreen to the nose.</summary>
+    void AddBonnetLines()
+    {
+        var s = Shape;
+        var c = s.Cabin;
+        if (c == null) return;
+        float z0 = c.FrontBase + 0.08f, z1 = s.SurfaceZ(s.HeadlightY + 0.08f, true) - 0.12f;
+        if (z1 - z0 < 0.4f) return;
+        float x = s.HalfWidth * s.NoseTaper * 0.72f;
+        // Drawn in the paint, darker, so the lines suit every colour the garage sells.
+        var line = new Color(0.45f, 0.45f, 0.45f, 1f);
+        foreach (var sx in new[] { -1f, 1f }) TopStripe(sx * x, 0.014f, z0, z1, line, Body);
     }
 
     // ---------------------------------------------------------------- cabin and glass
@@ -251,13 +324,51 @@ internal sealed class CarParts
         foreach (var sx in new[] { -1f, 1f })
         {
             HeadLamp(new Vector3(sx * hx, s.HeadlightY, zf), s.HeadlightSize);
-            TailLamp(new Vector3(sx * tx, s.TaillightY, zr), s.TaillightSize);
+            var p = new Vector3(sx * tx, s.TaillightY, zr);
+            var size = s.TaillightSize;
+            switch (s.TailStyle)
+            {
+                case TailStyle.Round:
+                    float r = MathF.Min(size.Y * 0.6f, size.X * 0.25f + 0.02f);
+                    RoundTailLamp(p + new Vector3(sx * (size.X * 0.5f - r), 0, 0), r);
+                    RoundTailLamp(p + new Vector3(-sx * (size.X * 0.5f - r) + sx * 0.02f, 0, 0), r);
+                    break;
+                case TailStyle.Segmented:
+                    TailLamp(p, size);
+                    // Dark ribs a hair proud of the lens, also over the brake lens behind it.
+                    foreach (var k in new[] { -1f / 6f, 1f / 6f })
+                        Trim.Box(p + new Vector3(k * size.X, 0, -0.035f), new Vector3(0.025f, size.Y + 0.03f, 0.02f), Black, BoxFaces.All & ~BoxFaces.Front);
+                    break;
+                default:
+                    TailLamp(p, size);
+                    break;
+            }
+        }
+        if (s.TailStyle == TailStyle.Bar)
+        {
+            // The bar sits between the lamps, on the tail's surface at the lamps' height.
+            float w = 2f * tx - s.TaillightSize.X;
+            var c = new Vector3(0, s.TaillightY + s.TaillightSize.Y * 0.25f, zr + 0.02f);
+            const BoxFaces seen = BoxFaces.All & ~BoxFaces.Front & ~BoxFaces.Bottom;
+            Tail.Box(c, new Vector3(w, 0.035f, 0.07f), White, seen);
+            Brake.Box(c + new Vector3(0, 0, -0.015f), new Vector3(w, 0.045f, 0.07f), White, seen);
+            Glow.Disc(TailLampGlow, c + new Vector3(0, 0, -0.08f), new Vector2(w * 0.55f, 0.12f), 12, false, new Color(0.3f, 0.02f, 0.015f));
         }
     }
 
-    /// <summary>A headlight lens on the front face at <paramref name="p"/> (z on the surface), with its glow.</summary>
+    /// <summary>A round tail lamp of radius <paramref name="r"/> on the rear face, with its brake lens and glows.</summary>
+    void RoundTailLamp(Vector3 p, float r)
+    {
+        Tail.Cylinder(p + new Vector3(0, 0, 0.01f), r, 0.08f, 10, Axis.Z, White, White);
+        Brake.Cylinder(p + new Vector3(0, 0, -0.005f), r + 0.012f, 0.08f, 10, Axis.Z, White, White);
+        Glow.Disc(TailLampGlow, p + new Vector3(0, 0, -0.07f), new Vector2(r * 2.6f, r * 2.6f), 10, false, new Color(0.42f, 0.03f, 0.02f));
+        Glow.Disc(TailGlow, p + new Vector3(0, 0, -0.06f), new Vector2(r * 2f, r * 2f), 10, false, new Color(0.5f, 0.04f, 0.02f));
+    }
+
+    /// <summary>A headlight lens on the front face at <paramref name="p"/> (z on the surface), with its glow and its light on the road.</summary>
     public void HeadLamp(Vector3 p, Vector2 size)
     {
+        Beam.RadialSpot(new Vector3(p.X * 0.6f, 0.05f, MathF.Max(p.Z, Shape.Length * 0.5f) + 8.6f), new Vector2(2.1f, 8.5f), 12, new Color(0.36f, 0.33f, 0.24f), new Color(0, 0, 0, 0));
         // The lenses are set into the body: their backs and undersides are never seen.
         Head.Box(p + new Vector3(0, 0, -0.02f), new Vector3(size.X, size.Y, 0.08f), White, BoxFaces.All & ~BoxFaces.Back & ~BoxFaces.Bottom);
         Glow.Disc(HeadGlow, p + new Vector3(0, 0, 0.06f), new Vector2(size.X * 1.3f, size.Y * 2.2f), 10, true, new Color(0.55f, 0.52f, 0.42f));
@@ -267,7 +378,8 @@ internal sealed class CarParts
     public void TailLamp(Vector3 p, Vector2 size)
     {
         const BoxFaces seen = BoxFaces.All & ~BoxFaces.Front & ~BoxFaces.Bottom;
-        Trim.Box(p + new Vector3(0, 0, 0.02f), new Vector3(size.X, size.Y, 0.08f), DimRed, seen);
+        Tail.Box(p + new Vector3(0, 0, 0.02f), new Vector3(size.X, size.Y, 0.08f), White, seen);
+        Glow.Disc(TailLampGlow, p + new Vector3(0, 0, -0.07f), new Vector2(size.X * 1.6f, size.Y * 3f), 10, false, new Color(0.42f, 0.03f, 0.02f));
         Brake.Box(p + new Vector3(0, 0, 0.005f), new Vector3(size.X + 0.02f, size.Y + 0.02f, 0.08f), White, seen);
         Glow.Disc(TailGlow, p + new Vector3(0, 0, -0.06f), new Vector2(size.X * 1.2f, size.Y * 2.2f), 10, false, new Color(0.5f, 0.04f, 0.02f));
     }
@@ -349,8 +461,9 @@ internal sealed class CarParts
     }
 
     /// <summary>A flat stripe lying on the top line from z0 to z1 (racing stripes), skipping the windscreens.</summary>
-    public void TopStripe(float x, float width, float z0, float z1, Color color)
+    public void TopStripe(float x, float width, float z0, float z1, Color color, MeshBuilder? on = null)
     {
+        var target = on ?? Trim;
         int steps = 16;
         var c = Shape.Cabin;
         for (int i = 0; i < steps; i++)
@@ -358,7 +471,7 @@ internal sealed class CarParts
             float za = Mathf.LerpUnclamped(z0, z1, i / (float)steps), zb = Mathf.LerpUnclamped(z0, z1, (i + 1) / (float)steps);
             if (c != null && (Overlaps(za, zb, c.FrontTop, c.FrontBase) || Overlaps(za, zb, c.BackBase, c.BackTop))) continue;
             float ya = TopSurface(za) + 0.008f, yb = TopSurface(zb) + 0.008f;
-            Trim.FacingQuad(new Vector3(x - width * 0.5f, ya, za), new Vector3(x + width * 0.5f, ya, za),
+            target.FacingQuad(new Vector3(x - width * 0.5f, ya, za), new Vector3(x + width * 0.5f, ya, za),
                             new Vector3(x + width * 0.5f, yb, zb), new Vector3(x - width * 0.5f, yb, zb), Vector3.UnitY, color);
         }
     }

@@ -153,4 +153,37 @@ public static class EffectArt
     static Mesh NosGlowMesh(float length, float width)
         => MeshCache.Get(FormattableString.Invariant($"NosGlow_{length:F2}_{width:F2}"), b =>
             b.RadialSpot(Vector3.Zero, new Vector2(width * 0.75f, length * 0.62f), 16, new Color(0.15f, 0.35f, 0.9f), new Color(0, 0, 0, 0)));
+    // ---------------------------------------------------------------- speed lines
+
+    public static Material SpeedLinesMaterial => ArtMaterials.Additive("SpeedLines", Color.black);
+
+    /// <summary>
+    /// Thin streaks around the view axis (local +z), clear of the middle of the view where the car
+    /// and the road ahead are, in a pattern that repeats every <paramref name="period"/> along z and
+    /// is laid twice, so sliding it back by up to one period never shows a seam.
+    /// </summary>
+    public static Mesh SpeedLinesMesh(float period) => MeshCache.Get(FormattableString.Invariant($"SpeedLines_{period:F1}"), b =>
+    {
+        const int count = 34;
+        for (int copy = 0; copy < 2; copy++)
+            for (int i = 0; i < count; i++)
+            {
+                float a = (i + 0.5f * ArtColor.Hash(i, 1)) * MathF.Tau / count;
+                float r = 2.4f + 2.6f * ArtColor.Hash(i, 2);
+                float len = 4f + 6f * ArtColor.Hash(i, 3);
+                float z0 = 1.5f + period * ArtColor.Hash(i, 4) + copy * period;
+                float w = 0.012f + 0.02f * ArtColor.Hash(i, 5);
+                var radial = new Vector3(MathF.Cos(a), MathF.Sin(a) * 0.62f, 0f);
+                var tangent = new Vector3(-radial.Y, radial.X, 0f);
+                tangent = Vector3.Normalize(tangent) * w;
+                var p = radial * r;
+                var inward = -Vector3.Normalize(radial);
+                var clear = new Color(0, 0, 0, 0);
+                var bright = ArtColor.Shade(Color.white, 0.6f + 0.4f * ArtColor.Hash(i, 6));
+                // Bright in the middle, fading to nothing at both ends.
+                var a0 = p + new Vector3(0, 0, z0); var a1 = p + new Vector3(0, 0, z0 + len * 0.5f); var a2 = p + new Vector3(0, 0, z0 + len);
+                b.FacingQuad(a0 - tangent, a0 + tangent, a1 + tangent, a1 - tangent, inward, clear, clear, bright, bright);
+                b.FacingQuad(a1 - tangent, a1 + tangent, a2 + tangent, a2 - tangent, inward, bright, bright, clear, clear);
+            }
+    });
 }

@@ -6,6 +6,12 @@ namespace Game.Art;
 /// <summary>Roadside themes a segment's scenery can take.</summary>
 public enum RoadTheme { Countryside, Forest, Town, Fields }
 
+/// <summary>
+/// The ground beside the road on one side: a band along the kerb (in alternating stripes of
+/// <see cref="Stripe"/> brightness) and the ground beyond it.
+/// </summary>
+public readonly record struct VergeLook(string Name, Color Near, Color Far, float Stripe, float NearWidth = 24f);
+
 /// <summary>How a road segment is laid out.</summary>
 public sealed record RoadOptions
 {
@@ -107,10 +113,22 @@ public static class RoadArt
     static readonly Color Grass = new(0.33f, 0.5f, 0.24f);
     static readonly Color FarGrass = new(0.37f, 0.5f, 0.26f);
 
-    public static Mesh SurfaceMesh(float length, int lanes, bool twoWay)
-        => MeshCache.Get(FormattableString.Invariant($"Road_{length:F1}_{lanes}_{(twoWay ? 2 : 1)}"), b => BuildSurface(b, length, lanes, twoWay));
+    /// <summary>Mown grass to the horizon: the verges of the plain road.</summary>
+    public static readonly VergeLook GrassVerge = new("Grass", Grass, FarGrass, 0.9f);
 
-    static void BuildSurface(MeshBuilder b, float length, int lanes, bool twoWay)
+    public static Mesh SurfaceMesh(float length, int lanes, bool twoWay)
+        => MeshCache.Get(FormattableString.Invariant($"Road_{length:F1}_{lanes}_{(twoWay ? 2 : 1)}"), b => BuildSurface(b, length, lanes, twoWay, GrassVerge, GrassVerge));
+
+    /// <summary>
+    /// The same road with other ground beside it (sand, pavement, a beach and the sea): only the
+    /// verges change, so the lanes, markings and the segment's length are those of the plain road.
+    /// </summary>
+    public static Mesh SurfaceMesh(float length, int lanes, bool twoWay, VergeLook left, VergeLook right)
+        => left == GrassVerge && right == GrassVerge ? SurfaceMesh(length, lanes, twoWay)
+         : MeshCache.Get(FormattableString.Invariant($"Road_{length:F1}_{lanes}_{(twoWay ? 2 : 1)}_{left.Name}_{right.Name}"),
+                         b => BuildSurface(b, length, lanes, twoWay, left, right));
+
+    static void BuildSurface(MeshBuilder b, float length, int lanes, bool twoWay, VergeLook left, VergeLook right)
     {
         float hw = RoadHalfWidth(lanes);
         int patches = Math.Max(1, (int)MathF.Round(length / 10f));
@@ -169,15 +187,16 @@ public static class RoadArt
             // The kerb runs on into the next segment's: its ends and its underside are never seen.
             b.Box(new Vector3(cx, KerbHeight * 0.5f, length * 0.5f), new Vector3(KerbWidth, KerbHeight, length), ArtColor.Shade(Concrete, 0.9f), Concrete,
                   BoxFaces.Top | BoxFaces.Left | BoxFaces.Right);
-            float g0 = kx + KerbWidth, g1 = g0 + 24f, g2 = 170f;
+            var verge = side < 0 ? left : right;
+            float g0 = kx + KerbWidth, g1 = g0 + verge.NearWidth, g2 = 170f;
             int stripes = Math.Max(1, patches);
             float st = length / stripes;
             for (int k = 0; k < stripes; k++)
             {
-                var c = ArtColor.Shade(Grass, (k & 1) == 0 ? 1.0f : 0.9f + 0.06f * ArtColor.Hash(k, (int)side));
+                var c = ArtColor.Shade(verge.Near, (k & 1) == 0 ? 1.0f : verge.Stripe + 0.06f * ArtColor.Hash(k, (int)side));
                 FlatQuad(b, MathF.Min(side * g0, side * g1), MathF.Max(side * g0, side * g1), k * st, (k + 1) * st, 0.0f, c);
             }
-            FlatQuad(b, MathF.Min(side * g1, side * g2), MathF.Max(side * g1, side * g2), 0, length, 0f, FarGrass);
+            FlatQuad(b, MathF.Min(side * g1, side * g2), MathF.Max(side * g1, side * g2), 0, length, 0f, verge.Far);
         }
     }
 

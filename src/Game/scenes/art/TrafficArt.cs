@@ -301,6 +301,8 @@ internal sealed class TrafficMeshes
 
     public static TrafficMeshes Get(TrafficKind kind, CarShape s) => _cache.GetOrAdd(kind, k => new Lazy<TrafficMeshes>(() =>
     {
+        // Nobody looks out of a traffic car: no dashboard.
+        s.Interior = false;
         var m = CarMeshes.Get(s);
         var t = new TrafficMeshes { Body = m.Body, Trim = m.Trim, Glass = m.Glass, Head = m.Head, HeadGlow = m.HeadGlow, Brake = m.Brake, TailGlow = m.TailGlow };
         if (k == TrafficKind.Police)

@@ -1,0 +1,154 @@
+using Engine;
+using Game.Art;
+using Xunit;
+
+namespace Game.Tests.Scenes;
+
+/// <summary>What a race adds for the eye and the ear: speed lines under NOS, wind by speed, lights after dark.</summary>
+public class RaceLookTests
+{
+    static RaceSceneRig Driving(float seconds)
+    {
+        var rig = new RaceSceneRig(GameStart.Race(2, autoplay: true));
+        var auto = SceneObject.FindFirst<Autoplay>()!;
+        auto.crashAfterSeconds = 0;
+        rig.Run(seconds);
+        return rig;
+    }
+
+    [Fact]
+    public void Speed_lines_fade_in_while_NOS_burns_stream_past_and_fade_out_after()
+    {
+        var rig = Driving(12f);
+        var fx = SceneObject.FindFirst<SpeedLines>()!;
+        var car = rig.Car;
+        SceneObject.FindFirst<Autoplay>()!.enabled = false;
+        car.useNOS = false;
+        car.nos = 0f;
+        rig.Run(1f);
+        Assert.False(fx.lines!.activeSelf);
+        Assert.Equal(Color.black, fx.material!.color);
+
+        car.nos = 100f;
+        car.useNOS = true;
+        rig.Run(0.5f);
+        Assert.True(car.useNOS);
+        Assert.True(fx.lines.activeSelf);
+        Assert.Equal(1f, fx.level);
+        Assert.Equal(fx.full.r, fx.material.color.r, 3);
+        // They move back along the view every frame and wrap within one repeat of the pattern.
+        var zs = new List<float>();
+        for (int i = 0; i < 30; i++) { rig.host.Step(RaceSceneRig.Dt); zs.Add(fx.lines.transform.localPosition.Z); }
+        Assert.All(zs, z => Assert.InRange(z, -fx.period, 0f));
+        Assert.True(zs.Distinct().Count() > 25, "the streaks move");
+
+        car.useNOS = false;
+        car.nos = 0f;
+        rig.Run(1f);
+        Assert.False(fx.lines.activeSelf);
+        Assert.Equal(0f, fx.level);
+        Assert.Equal(Color.black, fx.material.color);
+    }
+
+    [Fact]
+    public void The_wind_is_silent_at_a_standstill_rises_with_speed_and_stops_with_time()
+    {
+        var rig = new RaceSceneRig(GameStart.Race(2, autoplay: true));
+        SceneObject.FindFirst<Autoplay>()!.crashAfterSeconds = 0;
+        var wind = SceneObject.FindFirst<WindSound>()!;
+        var source = wind.source!;
+        rig.Run(0.2f);
+        Assert.Same(GameClips.Get(GameClips.Wind), source.clip);
+        Assert.True(source.loop);
+        Assert.False(source.isPlaying, "no wind before the car moves");
+
+        // Louder and higher as the car gathers speed through the countdown.
+        var samples = new List<(float speed, float volume, float pitch)>();
+        for (int i = 0; i < 6; i++)
+        {
+            rig.Run(1f);
+            samples.Add((rig.Car.currentSpeed, source.volume, source.pitch));
+        }
+        for (int i = 1; i < samples.Count; i++)
+            if (samples[i].speed > samples[i - 1].speed + 1f)
+            {
+                Assert.True(samples[i].volume > samples[i - 1].volume, $"volume at {samples[i].speed}");
+                Assert.True(samples[i].pitch > samples[i - 1].pitch, $"pitch at {samples[i].speed}");
+            }
+        Assert.True(source.isPlaying);
+        float effects = AudioManager.Instance!.sfxSource.volume;
+        Assert.InRange(source.volume, 0.01f, wind.maxVolume * effects + 1e-4f);
+        Assert.InRange(source.pitch, wind.minPitch, wind.maxPitch);
+
+        // Time standing still (pause, results) lets the wind die away.
+        Time.timeScale = 0f;
+        rig.Run(2f);
+        Assert.False(source.isPlaying);
+        Assert.Equal(0f, source.volume, 2);
+    }
+
+    [Fact]
+    public void Lamps_and_car_lights_brighten_after_dark_and_go_back_by_day()
+    {
+        var rig = Driving(1f);
+        var sky = SceneObject.FindFirst<SkyboxBlender>()!;
+        var glow = CarArt.NightGlowMaterial;
+        var tail = CarArt.TailLampMaterial;
+        var lamp = SceneryArt.LampGlowMaterial;
+        Assert.Equal(Color.black, glow.color);
+        Assert.Equal(CarArt.TailLampDay, tail.color);
+        var dayLamp = lamp.color;
+
+        sky.ChangeSkybox(); // evening
+        sky.ChangeSkybox(); // night
+        rig.Run(0.1f);
+        Assert.Equal(Color.white, glow.color);
+        Assert.Equal(CarArt.TailLampNight, tail.color);
+        Assert.True(lamp.color.r > dayLamp.r);
+
+        sky.ChangeSkybox(); // day again
+        rig.Run(0.1f);
+        Assert.Equal(Color.black, glow.color);
+        Assert.Equal(CarArt.TailLampDay, tail.color);
+        Assert.Equal(dayLamp, lamp.color);
+        Assert.Empty(rig.Errors());
+    }
+
+    [Fact]
+    public void Controls_fade_while_only_keys_drive_still_work_and_come_back_at_the_first_click()
+    {
+        var rig = new RaceSceneRig(GameStart.Race(2));
+        rig.Run(6f);
+        var fade = SceneObject.FindFirst<ControlsFade>()!;
+        var input = rig.host.world.services.input;
+        var left = rig.Hud.left;
+        var label = RaceHudLabel(left);
+        Assert.Equal(1f, fade.level);
+        float shownAlpha = label.color.a;
+
+        // Steering with the keys: the controls fade back, and the key still presses the button.
+        input.SetKey(Key.Left, true);
+        rig.host.Step(RaceSceneRig.Dt);
+        Assert.True(left.isPressed);
+        rig.Run(1f);
+        input.SetKey(Key.Left, false);
+        rig.Run(0.2f);
+        Assert.True(fade.keysOnly);
+        Assert.Equal(fade.fadedAlpha, fade.level, 3);
+        Assert.Equal(fade.fadedAlpha, left.tints.normal.a, 3);
+        Assert.Equal(shownAlpha * fade.fadedAlpha, label.color.a, 3);
+
+        // A click anywhere brings them back at once.
+        input.QueuePointer(new PointerEvent(PointerPhase.Down, new System.Numerics.Vector2(640f, 200f)));
+        rig.host.Step(RaceSceneRig.Dt);
+        input.QueuePointer(new PointerEvent(PointerPhase.Up, new System.Numerics.Vector2(640f, 200f)));
+        rig.host.Step(RaceSceneRig.Dt);
+        Assert.False(fade.keysOnly);
+        Assert.Equal(1f, fade.level);
+        Assert.Equal(1f, left.tints.normal.a, 3);
+        Assert.Equal(shownAlpha, label.color.a, 3);
+        Assert.Empty(rig.Errors());
+    }
+
+    static Text RaceHudLabel(Button b) => b.transform.Find("Label")!.gameObject.GetComponent<Text>()!;
+}
