@@ -9,7 +9,9 @@ namespace Bench;
 /// One frame of the main menu, headless, after the normal start (boot, app-open ad closed): the
 /// orbiting showroom, the coin label's refresh, the rotating promotions, the banner and the keys'
 /// focus. Each iteration starts a fresh game and measures ten seconds (600 frames) of the menu after
-/// twelve seconds on it, as the allocation test does.
+/// twelve seconds on it, as the allocation test does. <see cref="panel"/> picks the page on show: the
+/// main page, the garage (ten car models, one shown), the mode selection, the level grid (thirty
+/// buttons behind a mask) or the settings.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 6, iterationCount: 10, invocationCount: Frames)]
@@ -19,6 +21,9 @@ public class MenuSceneBench
     const float Dt = 1f / 60f;
 
     HeadlessHost _host = null!;
+
+    [Params("main", "garage", "modes", "levels", "options")]
+    public string panel = "main";
 
     [IterationSetup]
     public void OpenMenu()
@@ -37,6 +42,14 @@ public class MenuSceneBench
         {
             if (net.OpenAds.Count > 0) net.CloseAllFullScreen();
             _host.Step(Dt);
+        }
+        var m = MainMenuManager.Instance!;
+        switch (panel)
+        {
+            case "garage": m._Garage(); break;
+            case "modes": m._Play(); break;
+            case "levels": m._LevelSelection(); break;
+            case "options": m._Options(); break;
         }
         _host.RunSeconds(12f, Dt);
     }

@@ -207,6 +207,7 @@ public sealed class RaylibBackend : IBackend
             if (RL.IsMouseButtonPressed(MouseButton.Left)) input.QueuePointer(new PointerEvent(PointerPhase.Down, mouse));
             if (RL.IsMouseButtonReleased(MouseButton.Left)) input.QueuePointer(new PointerEvent(PointerPhase.Up, mouse));
         }
+        input.scrollDelta += RL.GetMouseWheelMove();
 
         bool pad = RL.IsGamepadAvailable(0);
         input.padConnected = pad;

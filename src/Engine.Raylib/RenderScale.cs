@@ -31,6 +31,15 @@ public static class RenderScale
         => (Math.Max(1, (int)(windowWidth * scale + 0.5f)), Math.Max(1, (int)(windowHeight * scale + 0.5f)));
 
     /// <summary>
+    /// Share of the camera's far distance and of the fog's range drawn at each quality level (low,
+    /// medium, high): the lower levels close the fog in and stop drawing what it has swallowed, so a
+    /// weak machine draws much less of the road ahead without anything popping into view.
+    /// </summary>
+    static readonly float[] ViewDistanceShare = { 0.35f, 0.6f, 1f };
+
+    public static float ViewDistance(int qualityLevel) => ViewDistanceShare[Math.Clamp(qualityLevel, 0, ViewDistanceShare.Length - 1)];
+
+    /// <summary>
     /// Anti-aliasing is worth its cost only at the top level, and only on a graphics card: a software
     /// rasteriser pays for every sample on the processor (three times the frame, see <see cref="GlRenderer"/>).
     /// </summary>

@@ -124,9 +124,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws every enabled camera's view into the current target (window or render texture) of the given size.</summary>
+    float _viewShare = 1f;
+
     public void Render(RenderSettings rs, int width, int height)
     {
         _frame++;
+        _viewShare = RenderScale.ViewDistance(rs.qualityLevel);
         stats = default;
         int nCams = CollectCameras(rs);
         stats.cameras = nCams;
@@ -242,6 +245,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // Distance culling measures to the nearest point of the box, so long road pieces do not pop.
             var closest = b.ClosestPoint(camPos);
             if (!cam.ShouldDraw(layer, closest)) continue;
+            if (_viewShare < 1f)
+            {
+                float far = cam.farClipPlane * _viewShare;
+                if (Vector3.DistanceSquared(closest, camPos) > far * far) continue;
+            }
             if (!frustum.Intersects(b)) continue;
             var mesh = r.mesh!;
             var mat = r.sharedMaterial!;
@@ -343,7 +351,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetVec3(_sl.ambEquator, Rgb(rs.ambientEquatorColor));
             SetVec3(_sl.ambGround, Rgb(rs.ambientGroundColor));
             SetVec3(_sl.camPos, camPos);
-            SetVec3(_sl.fog, new Vector3(rs.fogStart, rs.fogEnd, rs.fog ? 1f : 0f));
+            SetVec3(_sl.fog, new Vector3(rs.fogStart * _viewShare, rs.fogEnd * _viewShare, rs.fog ? 1f : 0f));
             // Additive glow fades out in fog instead of turning fog-coloured.
             SetVec3(_sl.fogColor, pass == Pass.Additive ? Vector3.Zero : Rgb(rs.fogColor));
         }
@@ -402,10 +410,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    static float FogAt(RenderSettings rs, float dist)
+    float FogAt(RenderSettings rs, float dist)
     {
         if (!rs.fog) return 0f;
-        return Math.Clamp((dist - rs.fogStart) / MathF.Max(rs.fogEnd - rs.fogStart, 0.001f), 0f, 1f);
+        float start = rs.fogStart * _viewShare, end = rs.fogEnd * _viewShare;
+        return Math.Clamp((dist - start) / MathF.Max(end - start, 0.001f), 0f, 1f);
     }
 
     void DrawTrails(RenderSettings rs, Camera cam, Vector3 camPos)
@@ -492,7 +501,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    static Raylib_cs.Color Fogged(RenderSettings rs, Color c, float dist, float alphaScale, bool additive)
+    Raylib_cs.Color Fogged(RenderSettings rs, Color c, float dist, float alphaScale, bool additive)
     {
         float f = FogAt(rs, dist);
         float a = c.a * alphaScale;

@@ -34,7 +34,7 @@ public static class CommandLine
           --windowed             open in a window (default)
           --fullscreen           open full screen (F11 toggles while playing)
           --size WxH             window size in pixels (default 1280x720)
-          --quality N            graphics level 0 (low) to 2 (high), overriding the stored choice
+          --quality N            graphics level 0 (low) to 2 (high), kept as the player's choice
           --data-dir DIR         keep the settings file in DIR instead of the user's config folder
 
         Start somewhere else:

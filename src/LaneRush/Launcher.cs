@@ -16,7 +16,11 @@ public static class Launcher
         if (o.memoryMB > 0) device.systemMemoryMB = o.memoryMB;
         if (o.offline) device.internetReachability = NetworkReachability.NotReachable;
         var services = new Services(settings, device, o.seed, log);
-        if (o.quality >= 0) services.render.qualityLevel = o.quality;
+        // The graphics level is the player's stored choice from the first frame (a race started
+        // straight from the command line draws at it too); --quality replaces the choice.
+        if (o.quality >= 0) settings.SetInt(Game.ProgressKeys.GraphicsState, o.quality);
+        if (settings.HasKey(Game.ProgressKeys.GraphicsState) && settings.GetInt(Game.ProgressKeys.GraphicsState, 2) is int q && q >= 0 && q <= 2)
+            services.render.qualityLevel = q;
         var world = new World(services);
         var ads = Engine.Sdk.SimAdNetwork.For(world).settings;
         foreach (var (name, value) in o.adOptions) ads.TryApplyOption(name, value, out _);

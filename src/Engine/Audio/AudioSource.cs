@@ -123,11 +123,17 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Plays a clip once on top of whatever the channel plays; overlapping calls overlap.</summary>
+    /// <summary>The clip of the last one-shot started, and how many were started (what a listener would have heard).</summary>
+    public AudioClip? lastOneShot { get; private set; }
+    public int oneShotsStarted { get; private set; }
+
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         var m = mixer;
         if (m == null || clip == null || clip.sampleCount == 0) return;
         if (float.IsNaN(volumeScale) || volumeScale <= 0f) return;
+        lastOneShot = clip;
+        oneShotsStarted++;
         lock (m.sync) m.StartOneShot(this, clip, volumeScale);
     }
 

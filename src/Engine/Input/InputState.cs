@@ -40,6 +40,8 @@ public sealed class InputState
     public bool pointerHeld;
     public float padLeftX, padLeftY;
     public bool padConnected;
+    /// <summary>Mouse wheel this frame, in notches; positive rolls away from the player (scrolls up).</summary>
+    public float scrollDelta;
 
     /// <summary>The backend or a test sets a key's state for the coming frame.</summary>
     public void SetKey(Key k, bool down)
@@ -111,6 +113,7 @@ public sealed class InputState
         Array.Clear(_pressed);
         Array.Clear(_released);
         Array.Clear(_padPressed);
+        scrollDelta = 0f;
     }
 }
 

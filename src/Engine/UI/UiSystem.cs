@@ -48,6 +48,8 @@ public sealed class UiSystem
     Key _key;
     Button? _found;
     internal readonly FocusNavigator nav = new();
+    bool _ignoreMasks;
+    Canvas? _onlyRoot;
     readonly List<RectF> _candidateRects = new(32);
 
     struct Press
@@ -199,6 +201,7 @@ public sealed class UiSystem
         {
             var c = _roots[i];
             if (!c.enabled || c.IsDestroyed || !c.owner!.activeInHierarchy) continue;
+            if (_onlyRoot != null && !ReferenceEquals(c, _onlyRoot)) continue;
             float s = ScaleFor(c, w, h);
             c.scale = s;
             _scale = s;
@@ -216,6 +219,7 @@ public sealed class UiSystem
         LayoutGroup? lg = null;
         Button? b = null;
         Slider? sl = null;
+        RectMask? mask = null;
         var comps = o.components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -228,6 +232,7 @@ public sealed class UiSystem
                 case LayoutGroup l: lg ??= l; break;
                 case Button bt: b ??= bt; break;
                 case Slider sd: sl ??= sd; break;
+                case RectMask m: if (m.enabled) mask ??= m; break;
                 case Canvas cv: if (!isRoot && !cv.enabled) return; break;
                 case PointerRaycaster pr: if (!pr.enabled) hits = false; break;
             }
@@ -260,7 +265,17 @@ public sealed class UiSystem
         }
 
         var kids = t.children;
-        for (int i = 0; i < kids.Count; i++) Visit(kids[i], rect, false, hits);
+        if (mask == null)
+        {
+            for (int i = 0; i < kids.Count; i++) Visit(kids[i], rect, false, hits);
+            return;
+        }
+        // A mask shows and takes the pointer for its children only inside its own rectangle.
+        var clip = ToScreen(rect, _scale, _unitsHeight);
+        if (_pass == Pass.Draw) _painter.PushClip(clip);
+        bool childHits = hits && (_pass != Pass.Raycast || _ignoreMasks || clip.Contains(_point));
+        for (int i = 0; i < kids.Count; i++) Visit(kids[i], rect, false, childHits);
+        if (_pass == Pass.Draw) _painter.PopClip();
     }
 
     /// <summary>A bright rounded ring just outside the focused control, drawn under it.</summary>
@@ -541,6 +556,35 @@ public sealed class UiSystem
         _scale = s;
         _unitsHeight = h / s;
         Visit(root.transform, new URect(0, 0, w / s, _unitsHeight), true, true);
+        // A dialog drawn over its page inside one canvas hides the page's controls from the keys as
+        // its shade hides them from the pointer.
+        for (int i = nav.candidates.Count - 1; i >= 0; i--)
+        {
+            if (Reachable(nav.candidates[i], root, w, h)) continue;
+            nav.candidates.RemoveAt(i);
+            _candidateRects.RemoveAt(i);
+        }
+    }
+
+    /// <summary>
+    /// Nothing else on its canvas takes the pointer at the control's centre. Masks are looked through,
+    /// so a control scrolled out of a scroll view's window can still take the focus (and the view
+    /// follows it). Other canvases do not count: which canvas owns the keys is decided by walkability.
+    /// </summary>
+    bool Reachable(Component c, Canvas root, int w, int h)
+    {
+        var rt = c.owner!.GetComponent<RectTransform>();
+        if (rt == null) return false;
+        var r = rt.GetScreenRect();
+        if (r.width <= 0f || r.height <= 0f) return false;
+        _ignoreMasks = true;
+        _onlyRoot = root;
+        var hit = RaycastAt(r.center, w, h);
+        _ignoreMasks = false;
+        _onlyRoot = null;
+        for (var t = hit?.transform; t != null; t = t.parent)
+            if (ReferenceEquals(t.gameObject, c.owner)) return true;
+        return false;
     }
 
     void Navigate(InputState input, int w, int h)
@@ -552,7 +596,8 @@ public sealed class UiSystem
         if (root == null) { nav.focus = null; return; }
 
         var focus = nav.focus;
-        if (focus != null && (focus.IsDestroyed || !IsShown(focus) || !FocusNavigator.IsNavigable(focus) || !IsUnder(focus, root)))
+        if (focus != null && (focus.IsDestroyed || !IsShown(focus) || !FocusNavigator.IsNavigable(focus) || !IsUnder(focus, root)
+                || ((dir >= 0 || activate) && !Reachable(focus, root, w, h))))
             focus = null;
         if (changed) focus = null;
         if (focus == null)
@@ -601,7 +646,8 @@ public sealed class UiSystem
     {
         var n = root.owner!.GetComponent<Navigation>();
         var first = n?.firstSelected;
-        if (first != null && !first.IsDestroyed && IsShown(first) && FocusNavigator.IsNavigable(first) && IsUnder(first, root)) return first;
+        if (first != null && !first.IsDestroyed && IsShown(first) && FocusNavigator.IsNavigable(first) && IsUnder(first, root)
+            && Reachable(first, root, w, h)) return first;
         CollectCandidates(root, w, h);
         int i = FocusNavigator.TopLeft(_candidateRects);
         return i >= 0 ? nav.candidates[i] : null;

@@ -12,16 +12,20 @@ public sealed class RewardedAds : Behaviour
     public const string FreeCoinsId = "free_coins";
     public const string ReviveId = "revive";
     public const string DoubleRewardId = "double_reward";
+    public const string UnlockCarId = "unlock_car";
+    public const string ModeUnlockId = "mode_unlock";
     public const int FreeCoinsAmount = 1000;
 
     // Made once and reused for every request.
-    readonly Action<bool> _onFreeCoins, _onRevive, _onDoubleReward;
+    readonly Action<bool> _onFreeCoins, _onRevive, _onDoubleReward, _onUnlockCar, _onModeUnlock;
 
     public RewardedAds()
     {
         _onFreeCoins = OnFreeCoinsFinished;
         _onRevive = OnReviveFinished;
         _onDoubleReward = OnDoubleRewardFinished;
+        _onUnlockCar = OnUnlockCarFinished;
+        _onModeUnlock = OnModeUnlockFinished;
     }
 
     /// <summary>1000 coins for a watched ad.</summary>
@@ -47,6 +51,35 @@ public sealed class RewardedAds : Behaviour
         var ads = AdsManager.Instance;
         if (ads == null) return;
         ads.ShowRewardedAd(DoubleRewardId, _onDoubleReward);
+    }
+
+    /// <summary>One more watched ad towards the car the garage shows.</summary>
+    public void _UnlockCar()
+    {
+        var ads = AdsManager.Instance;
+        if (ads == null) return;
+        ads.ShowRewardedAd(UnlockCarId, _onUnlockCar);
+    }
+
+    /// <summary>One more watched ad towards the mode on offer.</summary>
+    public void _ModeUnlock()
+    {
+        var ads = AdsManager.Instance;
+        if (ads == null) return;
+        ads.ShowRewardedAd(ModeUnlockId, _onModeUnlock);
+    }
+
+    void OnUnlockCarFinished(bool earned)
+    {
+        if (!earned) return;
+        var menu = MainMenuManager.Instance;
+        menu?.GetComponent<CarSelection>()?.OnCarUnlock();
+    }
+
+    void OnModeUnlockFinished(bool earned)
+    {
+        if (!earned) return;
+        ModeSelection.Instance?.OnModeUnlock();
     }
 
     void OnFreeCoinsFinished(bool earned)

@@ -44,6 +44,9 @@ public sealed class MenuContent
     public Text levelText = null!;
     public Button levelStartButton = null!, closeLevelButton = null!;
     public Button closeGarageButton = null!;
+    public CarSelection garage = null!;
+    public ModeSelection modeSelection = null!;
+    public LevelSelection levelSelection = null!;
     public Text percentageText = null!;
     public Button yesButton = null!, noButton = null!;
     public Button watchFreeCoinsButton = null!, closeFreeCoinsButton = null!;
@@ -279,108 +282,100 @@ public static class MenuScene
 
     // ------------------------------------------------------------------ options
 
-    /// <summary>The settings panel: the two volumes (the graphics choice joins them later).</summary>
+    /// <summary>The settings panel: the Graphics tab (three graphics levels) and the Account tab (volumes, privacy).</summary>
     static void BuildOptionsPanel(MenuContent c)
     {
         var m = c.manager;
         m.options = c.options = HudStyle.Panel("OptionsPanel", 20);
         var root = c.options.transform;
-        Shade(root);
-        var card = Card(root, "Card", C, Vector2.Zero, new Vector2(560f, 380f), CardFillSolid, 26f).transform;
-        Label(card, "Title", "OPTIONS", 44f, Ink, TextAlign.MiddleCenter, TC, new Vector2(0f, -22f), new Vector2(500f, 60f));
-        Label(card, "MusicCaption", "MUSIC", 20f, InkSoft, TextAlign.MiddleLeft, TL, new Vector2(50f, -116f), new Vector2(150f, 30f));
-        m.musicSlider = c.musicSlider = Slider(card, "MusicSlider", TL, new Vector2(190f, -120f), new Vector2(320f, 24f), Cyan);
-        Label(card, "EffectsCaption", "EFFECTS", 20f, InkSoft, TextAlign.MiddleLeft, TL, new Vector2(50f, -186f), new Vector2(150f, 30f));
-        m.sfxSlider = c.sfxSlider = Slider(card, "EffectsSlider", TL, new Vector2(190f, -190f), new Vector2(320f, 24f), Gold);
+        Shade(root, new Color(0f, 0f, 0f, 0.55f));
+        var content = Ui.Create("Option", root).Stretch();
+        var controls = OptionsPanel.Build(content.transform, content.gameObject.Add<Option>(), m._CloseOptions);
+        m.musicSlider = c.musicSlider = controls.music;
+        m.sfxSlider = c.sfxSlider = controls.sfx;
         c.musicSlider.onValueChanged.AddListener(m.MusicVolume);
         c.sfxSlider.onValueChanged.AddListener(m.SFXVolume);
-        c.closeOptionsButton = Button(card, "BackButton", "BACK", BackTone, BC, new Vector2(-110f, 30f), new Vector2(200f, 64f), 24f, Key.Escape, Key.None, "ESC");
-        c.closeOptionsButton.onClick.AddListener(m._CloseOptions);
+        c.closeOptionsButton = controls.back;
         // The consent form again, where the region asks for a way back to it.
-        c.privacyOptionsButton = Button(card, "PrivacyOptionsButton", "PRIVACY CHOICES", QuietTone, BC, new Vector2(110f, 30f), new Vector2(200f, 64f), 18f);
+        c.privacyOptionsButton = controls.privacy;
         var privacy = c.privacyOptionsButton.gameObject.Add<PrivacyOptionsButton>();
         c.privacyOptionsButton.onClick.AddListener(privacy._Open);
-        Navigation.Add(c.options, c.musicSlider);
+        Navigation.Add(c.options, controls.firstTab);
     }
 
-    // ------------------------------------------------------------------ mode choice
+    // ------------------------------------------------------------------ mode and level selection
 
-    public static readonly string[] ModeNames = { "CHECKPOINTS", "CHALLENGE", "ENDLESS", "FREE RUN" };
-    static readonly string[] ModeLines =
-    {
-        "Beat the clock to every checkpoint",
-        "Fifteen levels, one goal each",
-        "Drive as far as you dare",
-        "Checkpoints, and hits never count",
-    };
+    public static readonly string[] ModeNames = ModePanel.Names;
 
-    /// <summary>The mode choice: four modes, then the traffic's direction starts the loading screen.</summary>
+    /// <summary>The four modes with their locks, the unlock offer and the traffic's direction.</summary>
     static void BuildModePanel(MenuContent c)
     {
         var m = c.manager;
         m.modeselection = c.modeselection = HudStyle.Panel("ModeSelectionPanel", 20);
         var root = c.modeselection.transform;
-        Shade(root, new Color(0f, 0f, 0f, 0.45f));
-        var card = Card(root, "Card", C, new Vector2(0f, -10f), new Vector2(900f, 470f), CardFillSolid, 26f).transform;
-        Label(card, "Title", "CHOOSE A MODE", 40f, Ink, TextAlign.MiddleCenter, TC, new Vector2(0f, -20f), new Vector2(800f, 56f));
-
-        var choice = card.gameObject.Add<QuickModeChoice>();
-        for (int i = 0; i < 4; i++)
-        {
-            var b = Button(card, "Mode" + i, "", MainTone, TL, new Vector2(30f + i * 214f, -92f), new Vector2(200f, 150f), 20f);
-            var lbl = LabelOf(b);
-            lbl.text = ModeNames[i];
-            lbl.alignment = TextAlign.UpperCenter;
-            lbl.GetComponent<RectTransform>()!.Stretch(10f, 10f, 18f, 10f);
-            Label(b.transform, "Line", ModeLines[i], 17f, InkSoft, TextAlign.MiddleCenter, BC, new Vector2(0f, 18f), new Vector2(180f, 64f), false).wrap = true;
-            int mode = i;
-            b.onClick.AddListener(() => choice.ChooseMode(mode));
-            c.modeButtons.Add(b);
-        }
-        choice.modeButtons = c.modeButtons.ToArray();
-
-        Label(card, "TrafficCaption", "TRAFFIC", 20f, InkSoft, TextAlign.MiddleCenter, TC, new Vector2(0f, -266f), new Vector2(400f, 30f));
-        c.oneWayButton = Button(card, "OneWayButton", "ONE-WAY", PlayTone, TC, new Vector2(-150f, -304f), new Vector2(280f, 64f), 24f);
-        c.twoWayButton = Button(card, "TwoWayButton", "TWO-WAY", Color.Hex("#FF9A2E"), TC, new Vector2(150f, -304f), new Vector2(280f, 64f), 24f);
-        c.oneWayButton.onClick.AddListener(() => choice.ChooseTraffic(ProgressKeys.OneWay));
-        c.twoWayButton.onClick.AddListener(() => choice.ChooseTraffic(ProgressKeys.TwoWay));
-        choice.trafficButtons = new[] { c.oneWayButton, c.twoWayButton };
-
-        c.closeModeButton = Button(card, "BackButton", "BACK", BackTone, BL, new Vector2(30f, 22f), new Vector2(160f, 50f), 20f, Key.Escape, Key.None, null);
-        c.closeModeButton.onClick.AddListener(m._CloseModeSelection);
+        Shade(root, new Color(0f, 0f, 0f, 0.5f));
+        var content = Ui.Create("ModeSelection", root).Stretch();
+        c.modeSelection = content.gameObject.Add<ModeSelection>();
+        var built = ModePanel.Build(content.transform, c.modeSelection, c.rewarded, m._CloseModeSelection);
+        c.modeButtons.AddRange(built.modes);
+        c.oneWayButton = built.oneWay;
+        c.twoWayButton = built.twoWay;
+        c.closeModeButton = built.back;
         Navigation.Add(c.modeselection, c.modeButtons[Math.Clamp(Settings.GetInt(ProgressKeys.CurrentMode), 0, 3)]);
     }
 
-    /// <summary>The challenge ladder's door: the next level's goal and a start button.</summary>
+    /// <summary>The challenge ladder: thirty levels on three pages, their details and the start.</summary>
     static void BuildLevelPanel(MenuContent c)
     {
         var m = c.manager;
         m.levelselection = c.levelselection = HudStyle.Panel("LevelSelectionPanel", 20);
         var root = c.levelselection.transform;
-        Shade(root, new Color(0f, 0f, 0f, 0.45f));
-        var card = Card(root, "Card", C, Vector2.Zero, new Vector2(620f, 360f), CardFillSolid, 26f).transform;
-        Label(card, "Title", "CHALLENGE", 40f, Ink, TextAlign.MiddleCenter, TC, new Vector2(0f, -20f), new Vector2(560f, 56f));
-        int level = ProgressKeys.GetLevelToPlay();
-        string desc = level < LevelTexts.Descriptions.Length ? LevelTexts.Descriptions[level] : "";
-        c.levelText = Label(card, "Level", "LEVEL " + (level + 1) + "\n" + desc, 22f, InkSoft, TextAlign.MiddleCenter, TC, new Vector2(0f, -96f), new Vector2(540f, 110f), false);
-        c.levelText.wrap = true;
-        c.levelStartButton = Button(card, "StartButton", "START", PlayTone, BC, new Vector2(0f, 96f), new Vector2(320f, 70f), 28f);
-        c.levelStartButton.onClick.AddListener(m._Loading);
-        c.closeLevelButton = Button(card, "BackButton", "BACK", BackTone, BC, new Vector2(0f, 24f), new Vector2(200f, 50f), 20f, Key.Escape, Key.None, null);
-        c.closeLevelButton.onClick.AddListener(m._CloseLevelSelection);
-        Navigation.Add(c.levelselection, c.levelStartButton);
+        Shade(root, new Color(0f, 0f, 0f, 0.55f));
+        var content = Ui.Create("LevelSelection", root).Stretch();
+        c.levelSelection = content.gameObject.Add<LevelSelection>();
+        var built = LevelPanel.Build(content.transform, c.levelSelection, m._CloseLevelSelection);
+        c.levelText = c.levelSelection.levelCountText!;
+        c.levelStartButton = built.start;
+        c.closeLevelButton = built.back;
+        Navigation.Add(c.levelselection, c.levelSelection.levelButtons[Math.Clamp(Settings.GetInt(ProgressKeys.LevelReached), 0, LevelPanel.ButtonCount - 1)]);
     }
 
-    /// <summary>The garage: for now the car on its turntable in the close view and the way back.</summary>
+    /// <summary>
+    /// The garage on the controller's object. Its camera hangs in a rig that looks at the car, so the
+    /// camera's z is its distance along the view: pulling it back for the longer cars is a z shift.
+    /// </summary>
     static void BuildGaragePanel(MenuContent c)
     {
         var m = c.manager;
         m.carselection = c.carselection = HudStyle.Panel("CarSelectionPanel", 20);
         var root = c.carselection.transform;
-        Label(root, "Title", "GARAGE", 44f, Ink, TextAlign.MiddleLeft, TL, new Vector2(36f, -22f), new Vector2(330f, 60f));
-        c.closeGarageButton = Button(root, "BackButton", "BACK", BackTone, BL, new Vector2(36f, 28f), new Vector2(180f, 56f), 22f, Key.Escape, Key.None, "ESC");
-        c.closeGarageButton.onClick.AddListener(m._CloseCarSelection);
-        Navigation.Add(c.carselection, c.closeGarageButton);
+        var target = c.carAnchor.transform.position + new Vector3(0f, 0.55f, 0f);
+        var rig = new SceneObject("GarageCameraRig");
+        rig.transform.position = target;
+        rig.transform.rotation = Mathf.LookRotation(c.carCamera.transform.position - target);
+        c.carCamera.transform.SetParent(rig.transform, true);
+
+        c.garage = c.controller.Add<CarSelection>();
+        c.garage.CarCamera = c.carCamera;
+
+        // A cloud of paint around the car as it changes colour (on devices of the high class).
+        var spray = new SceneObject("PaintSpray", c.carAnchor.transform) { layer = RaceScene.PlayerLayer };
+        spray.transform.localPosition = new Vector3(0f, 0.7f, 0f);
+        var ps = spray.Add<ParticleSystem>();
+        ps.shape = ParticleShape.Sphere; ps.shapeRadius = 1.6f;
+        ps.startSpeed = 1.4f; ps.startLifetime = 0.9f; ps.startSize = 0.45f; ps.endSizeFactor = 1.6f;
+        ps.endColor = new Color(1f, 1f, 1f, 0f);
+        ps.emissionRate = 160f; ps.gravity = -0.6f; ps.additive = false;
+        ps.looping = false; ps.duration = 0.45f; ps.playOnAwake = false; ps.maxParticles = 96;
+        ps.Reserve();
+        c.garage._particleSystem = ps;
+        c.garage._particleSystems = [ps];
+
+        // The turntable's rim drifts to a new colour every few seconds.
+        c.stage.Add<ChangeColor>()._materialToChange = ArtMaterials.Unlit("ShowroomRim", Color.white);
+        var built = GaragePanel.Build(root, c.garage, c.cars.ToArray(), c.rewarded, m._CloseCarSelection);
+        c.closeGarageButton = built.back;
+        Navigation.Add(c.carselection, built.select);
     }
 
     // ------------------------------------------------------------------ loading, quit, free coins

@@ -152,6 +152,44 @@ public class NavigationTests
     }
 
     [Fact]
+    public void A_dialog_drawn_over_its_page_in_one_canvas_keeps_the_focus_and_a_masked_control_still_takes_it()
+    {
+        var host = Host();
+        var clicks = new List<string>();
+        var canvas = Ui.Canvas("Page");
+        var g = Grid(canvas, clicks);
+        Navigation.Add(canvas, g[0, 0]);
+        var ui = host.world.services.ui;
+
+        // A dialog: a full-screen shade that takes the pointer, with one button on it.
+        var dialog = Ui.Create("Dialog", canvas.transform).Stretch();
+        Ui.Panel(dialog.transform, new Color(0f, 0f, 0f, 0.6f), "Shade").raycastTarget = true;
+        var ok = Ui.Button(dialog.transform, "OK", () => clicks.Add("ok"));
+        ok.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 60f));
+        Tap(host, Key.Down);
+        Assert.Same(ok, ui.focused);
+        Tap(host, Key.Up);
+        Tap(host, Key.Left);
+        Assert.Same(ok, ui.focused); // nothing under the shade can take it
+        Tap(host, Key.Enter);
+        Assert.Equal(new[] { "ok" }, clicks);
+
+        // Without the dialog, the page's row runs on into a masked view: the pointer cannot reach the
+        // control hidden by the mask, the keys can.
+        dialog.gameObject.SetActive(false);
+        var view = Ui.Create("View", canvas.transform).Place(new Vector2(0f, 1f), new Vector2(900f, -80f), new Vector2(200f, 100f));
+        view.gameObject.Add<RectMask>();
+        var hidden = Ui.Button(view.transform, "Hidden", () => clicks.Add("hidden"));
+        hidden.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(260f, -20f), new Vector2(200f, 60f));
+        var at = hidden.GetComponent<RectTransform>()!.GetScreenRect().center;
+        Assert.InRange(at.X, 1101f, 1279f); // on the screen, past the view's right edge
+        Assert.Null(ui.Raycast(at));
+        UiSystem.current.Focus(g[0, 2]);
+        Tap(host, Key.Right);
+        Assert.Same(hidden, ui.focused);
+    }
+
+    [Fact]
     public void Right_prefers_a_control_ahead_over_a_closer_one_far_below()
     {
         // A big button on the left, one high on the right, a row of small links at the bottom.

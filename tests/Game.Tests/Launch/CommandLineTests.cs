@@ -131,4 +131,25 @@ public class CommandLineTests
         Assert.Equal(new long[] { 8 }, held);
         Assert.Equal(new[] { "a.png" }, shots);
     }
+
+    [Fact]
+    public void The_stored_graphics_level_is_drawn_from_the_start_and_quality_replaces_it()
+    {
+        string dir = Directory.CreateTempSubdirectory("lanerush-quality").FullName;
+        try
+        {
+            World Start(params string[] args)
+            {
+                var world = Launcher.CreateWorld(CommandLine.Parse(args.Concat(new[] { "--data-dir", dir }).ToArray()).options!, new LogSink());
+                world.services.settings.Save();
+                return world;
+            }
+            Assert.Equal(2, Start().services.render.qualityLevel);          // nothing stored: the default
+            var w = Start("--quality", "0");
+            Assert.Equal(0, w.services.render.qualityLevel);
+            Assert.Equal(0, w.services.settings.GetInt(ProgressKeys.GraphicsState, -1));
+            Assert.Equal(0, Start().services.render.qualityLevel);          // kept for the next start
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

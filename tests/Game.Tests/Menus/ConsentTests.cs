@@ -170,6 +170,7 @@ public class ConsentTests
         }
         var c = rig.ToMenu();
         rig.Menu!._Options();
+        SceneObject.FindFirst<Option>()!._Account(); // the privacy choices sit on the Account tab
         rig.host.Step();
         Assert.Equal(offered, c.privacyOptionsButton.interactable);
         if (!offered) return;

@@ -101,17 +101,14 @@ public class MainMenuTests
         var c = rig.ToMenu();
         Assert.True(c.cars[3].activeSelf);
         Assert.Single(c.cars, car => car.activeSelf);
-        var garage = c.controller.Add<GarageProbe>();
         rig.Menu!._Garage();
+        c.garage._SelectCar(5);
+        Assert.True(c.cars[5].activeSelf);
         rig.Menu._CloseCarSelection();
-        Assert.Equal(new[] { 3 }, garage.selected);
+        Assert.True(c.cars[3].activeSelf);
+        Assert.Single(c.cars, car => car.activeSelf);
+        Assert.Equal(5, c.garage.tempCarIndex); // the browsing index is not reset
         Assert.True(c.mainmenu.enabled);
-    }
-
-    sealed class GarageProbe : Behaviour, IGarage
-    {
-        public readonly List<int> selected = new();
-        public void SelectCar(int index) => selected.Add(index);
     }
 
     [Fact]

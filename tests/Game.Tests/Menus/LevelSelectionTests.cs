@@ -1,0 +1,132 @@
+using Engine;
+using Xunit;
+
+namespace Game.Tests.Menus;
+
+public class LevelSelectionTests
+{
+    static ShopRig InGrid(int levelReached)
+    {
+        var r = new ShopRig(() => Settings.SetInt(ProgressKeys.LevelReached, levelReached));
+        r.Menu._LevelSelection();
+        r.Step();
+        return r;
+    }
+
+    static string Marks(Button b)
+    {
+        var t = b.transform;
+        return (t.GetChild(1).gameObject.activeSelf ? "L" : "") + (t.GetChild(2).gameObject.activeSelf ? "C" : "") + (t.GetChild(3).gameObject.activeSelf ? "F" : "");
+    }
+
+    static string Number(Button b) => b.transform.GetChild(0).gameObject.GetComponent<Text>()!.text;
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(16)]
+    [InlineData(-3)] // a damaged file opens the ladder at its start
+    public void The_grid_marks_completed_current_and_locked_levels_and_names_the_frontier(int stored)
+    {
+        var r = InGrid(stored);
+        int reached = Math.Max(stored, 0);
+        var l = r.Levels;
+        for (int i = 0; i < l.levelButtons.Count; i++)
+        {
+            var b = l.levelButtons[i];
+            Assert.Equal(i < reached ? "C" : i == reached ? "F" : "L", Marks(b));
+            if (i <= reached) Assert.Equal((i + 1).ToString(), Number(b));
+        }
+        Assert.Equal(reached, Settings.GetInt(ProgressKeys.CurrentLevel));
+        int designed = reached < 15 ? reached : Settings.GetInt(ProgressKeys.TempCurrentLevel);
+        Assert.InRange(designed, 0, 14);
+        Assert.Equal(LevelTexts.Descriptions[designed], l.descriptionText!.text);
+    }
+
+    [Fact]
+    public void A_locked_level_only_refuses_and_a_completed_one_opens_its_details()
+    {
+        var r = InGrid(3);
+        var l = r.Levels;
+        r.Click(l.levelButtons[5]);
+        Assert.Equal("NullButton", r.LastSfx());
+        Assert.Equal(3, Settings.GetInt(ProgressKeys.CurrentLevel));
+        Assert.False(ShopRig.Active(l.descriptionContent));
+
+        r.Click(l.levelButtons[1]);
+        Assert.Equal(1, Settings.GetInt(ProgressKeys.CurrentLevel));
+        Assert.Equal("LEVEL 2", l.levelCountText!.text);
+        Assert.Equal(LevelTexts.Descriptions[1], l.descriptionText!.text);
+        Assert.True(ShopRig.Active(l.descriptionContent));
+
+        Settings.SetInt(ProgressKeys.CurrentMode, 1);
+        r.Click("StartNow");
+        Assert.True(r.host.RunUntil(() => GameManager.Instance != null, 8f, ShopRig.Dt), "level 2 is played");
+        Assert.Equal(1, ProgressKeys.GetLevelToPlay());
+    }
+
+    [Fact]
+    public void A_level_of_the_endless_tail_keeps_its_own_number_over_a_designed_objective()
+    {
+        var r = InGrid(20);
+        SceneObject.FindFirst<LevelSnapScroll>()!.ShowPage(1); // the second page holds it
+        r.Run(1f);
+        r.Click(r.Levels.levelButtons[18]);
+        Assert.Equal("LEVEL 19", r.Levels.levelCountText!.text);
+        Assert.Equal(LevelTexts.Descriptions[Settings.GetInt(ProgressKeys.TempCurrentLevel)], r.Levels.descriptionText!.text);
+    }
+
+    [Fact]
+    public void Rebuilding_the_grid_never_doubles_a_listener()
+    {
+        var r = InGrid(3);
+        var o = r.Levels.gameObject;
+        for (int k = 0; k < 3; k++) { o.SetActive(false); o.SetActive(true); }
+        Assert.All(r.Levels.levelButtons, b => Assert.Equal(1, b.onClick.listenerCount));
+    }
+
+    [Fact]
+    public void The_wheel_the_page_buttons_and_the_keys_turn_the_pages()
+    {
+        var r = InGrid(0);
+        var scroll = SceneObject.FindFirst<LevelSnapScroll>()!;
+        var view = scroll.GetComponent<RectTransform>()!.GetScreenRect();
+        var input = r.host.world.services.input;
+        input.QueuePointer(new PointerEvent(PointerPhase.Move, view.center));
+        r.Step();
+        input.scrollDelta = -1f;
+        r.Step();
+        Assert.Equal(1, scroll.page);
+        r.Click("PreviousPage");
+        Assert.Equal(0, scroll.page);
+        r.Run(1f);
+        Assert.Equal(0f, scroll.content!.anchoredPosition.X, 1);
+
+        // A drag to the left by a third of the view turns the page; a short one springs back.
+        foreach (var (share, page) in new[] { (0.33f, 1), (0.1f, 1) })
+        {
+            var from = new System.Numerics.Vector2(view.xMax - 20f, view.y + 10f); // between the buttons' rows
+            input.QueuePointer(new PointerEvent(PointerPhase.Down, from));
+            r.Step();
+            for (int i = 1; i <= 5; i++)
+            {
+                input.QueuePointer(new PointerEvent(PointerPhase.Move, from - new System.Numerics.Vector2(view.width * share * i / 5f, 0f)));
+                r.Step();
+            }
+            input.QueuePointer(new PointerEvent(PointerPhase.Up, from - new System.Numerics.Vector2(view.width * share, 0f)));
+            r.Step();
+            Assert.Equal(page, scroll.page);
+            r.Run(1f);
+        }
+        Assert.Equal(-LevelPanel.PageWidth, scroll.content.anchoredPosition.X, 1);
+        scroll.ShowPage(0);
+        r.Run(1f);
+
+        // Keys: the focus walks right along the first row and on to the next page, and the view follows.
+        r.Press(Key.Down); // shows the focus
+        UiSystem.current.Focus(r.Levels.levelButtons[4]);
+        r.Press(Key.Right);
+        Assert.Equal(1, scroll.PageOf(UiSystem.current.focused!.transform));
+        Assert.Equal(1, scroll.page);
+    }
+}

@@ -1,0 +1,50 @@
+using Engine;
+using Xunit;
+
+namespace Game.Tests.Menus;
+
+public class MenuRewardsTests
+{
+    public enum Outcome { Watched, ClosedEarly, FailedToShow }
+
+    [Theory]
+    [InlineData("free_coins", Outcome.Watched)]
+    [InlineData("free_coins", Outcome.ClosedEarly)]
+    [InlineData("free_coins", Outcome.FailedToShow)]
+    [InlineData("unlock_car", Outcome.Watched)]
+    [InlineData("unlock_car", Outcome.ClosedEarly)]
+    [InlineData("unlock_car", Outcome.FailedToShow)]
+    [InlineData("mode_unlock", Outcome.Watched)]
+    [InlineData("mode_unlock", Outcome.ClosedEarly)]
+    [InlineData("mode_unlock", Outcome.FailedToShow)]
+    public void Each_offer_grants_once_per_watched_ad_and_nothing_otherwise(string id, Outcome outcome)
+    {
+        var r = new ShopRig(() => Settings.SetInt(ProgressKeys.Currency, 100));
+        string counter = id switch
+        {
+            "unlock_car" => ProgressKeys.Key(ProgressKeys.CarADCount, 6),
+            "mode_unlock" => ProgressKeys.Key(ProgressKeys.ModeADCount, 3),
+            _ => ProgressKeys.Currency,
+        };
+        Action ask = id switch
+        {
+            "unlock_car" => r.Rewarded._UnlockCar,
+            "mode_unlock" => r.Rewarded._ModeUnlock,
+            _ => r.Rewarded._FreeCoins,
+        };
+        if (id == "unlock_car") { r.Menu.EnablePanel(r.Menu.carselection!); r.Garage._SelectCar(6); }
+        if (id == "mode_unlock") { r.Menu._Play(); r.Modes._SelectMode(3); }
+        if (outcome == Outcome.FailedToShow) r.net.settings.failShows = true;
+        int before = Settings.GetInt(counter);
+
+        for (int i = 0; i < 2; i++)
+        {
+            ask();
+            if (outcome == Outcome.FailedToShow) { r.Step(2); r.Run(1f); }
+            else r.FinishRewardedAd(outcome == Outcome.Watched);
+        }
+
+        int step = id == "free_coins" ? RewardedAds.FreeCoinsAmount : 1;
+        Assert.Equal(before + (outcome == Outcome.Watched ? 2 * step : 0), Settings.GetInt(counter));
+    }
+}

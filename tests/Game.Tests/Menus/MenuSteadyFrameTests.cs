@@ -1,0 +1,40 @@
+using Engine;
+using Xunit;
+
+namespace Game.Tests.Menus;
+
+/// <summary>A menu left on screen feeds the garbage collector nothing, on any of its panels.</summary>
+public class MenuSteadyFrameTests
+{
+    [Theory]
+    [InlineData("main")]
+    [InlineData("garage")]
+    [InlineData("paint")]
+    [InlineData("modes")]
+    [InlineData("levels")]
+    [InlineData("options")]
+    public void Five_seconds_on_a_panel_allocate_nothing(string panel)
+    {
+        var r = new ShopRig(() => Settings.SetInt(ProgressKeys.LevelReached, 3));
+        var m = r.Menu;
+        switch (panel)
+        {
+            case "garage": m.EnablePanel(m.carselection!); r.Click("Car_3"); break;
+            case "paint": m.EnablePanel(m.carselection!); r.Click("CustomizationButton"); r.Click("Color_2"); break;
+            case "modes": m._Play(); break;
+            case "levels": m._LevelSelection(); break;
+            case "options": m.EnablePanel(m.options!); break;
+        }
+        // Settle: paint fades, the level view's snap, the first key that shows the focus.
+        r.Press(Key.Down);
+        r.Run(2f);
+        // The interface is laid out and drawn every frame, as in the window.
+        r.host.painter = NullPainter.Instance;
+        // A first pass through anything (a type's first use) is not a steady frame.
+        r.Step(300);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        r.Step(300);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+    }
+}

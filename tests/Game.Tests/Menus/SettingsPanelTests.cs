@@ -1,0 +1,67 @@
+using Engine;
+using Xunit;
+
+namespace Game.Tests.Menus;
+
+public class SettingsPanelTests
+{
+    static GraphicsController[] Controllers()
+    {
+        var list = new List<GraphicsController>();
+        SceneObject.FindAll(list, true);
+        return list.OrderBy(c => (int)c._graphicsLevel).ToArray();
+    }
+
+    static int ShownMark(GraphicsController c)
+        => ShopRig.Active(c.low) ? 0 : ShopRig.Active(c.med) ? 1 : ShopRig.Active(c.high) ? 2 : -1;
+
+    [Theory]
+    [InlineData(1024, 0)]
+    [InlineData(2047, 0)]
+    [InlineData(2048, 1)]
+    [InlineData(3071, 1)]
+    [InlineData(3072, 2)]
+    [InlineData(8192, 2)]
+    public void The_first_level_follows_the_memory_and_is_applied(int memoryMB, int level)
+    {
+        var r = new ShopRig(memoryMB: memoryMB);
+        Assert.Equal(level, Settings.GetInt(ProgressKeys.GraphicsState));
+        Assert.Equal(level, QualitySettings.GetQualityLevel());
+        Assert.All(Controllers(), c => Assert.Equal(level, ShownMark(c)));
+    }
+
+    [Fact]
+    public void A_stored_choice_is_never_replaced_and_a_tap_moves_every_mark_and_the_quality()
+    {
+        var r = new ShopRig(() => Settings.SetInt(ProgressKeys.GraphicsState, 0), memoryMB: 8192);
+        Assert.Equal(0, Settings.GetInt(ProgressKeys.GraphicsState));
+        Assert.Equal(0, QualitySettings.GetQualityLevel());
+
+        r.Menu.EnablePanel(r.Menu.options!);
+        r.Click("Graphics_HIGH");
+        Assert.Equal("ForwardButton", r.LastSfx());
+        Assert.Equal(2, Settings.GetInt(ProgressKeys.GraphicsState));
+        Assert.Equal(2, QualitySettings.GetQualityLevel());
+        Assert.All(Controllers(), c => Assert.Equal(2, ShownMark(c)));
+    }
+
+    [Fact]
+    public void The_tabs_swap_pages_and_caption_colours_and_the_panel_opens_on_graphics()
+    {
+        var r = new ShopRig();
+        var o = r.Options;
+        r.Menu.EnablePanel(r.Menu.options!);
+        Assert.True(ShopRig.Active(o.graphicsContent) && !ShopRig.Active(o.accountContent));
+
+        r.Click("AccountTab");
+        Assert.False(ShopRig.Active(o.graphicsContent));
+        Assert.True(ShopRig.Active(o.accountContent) && ShopRig.Active(o.accountSelected) && !ShopRig.Active(o.graphicsSelected));
+        Assert.Equal(Color.white, o.graphicsText!.color);
+        Assert.Equal(Color.black, o.accountText!.color);
+
+        r.Click("GraphicsTab");
+        Assert.True(ShopRig.Active(o.graphicsContent) && ShopRig.Active(o.graphicsSelected));
+        Assert.Equal(Color.black, o.graphicsText.color);
+        Assert.Equal(Color.white, o.accountText.color);
+    }
+}
