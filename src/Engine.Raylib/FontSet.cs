@@ -10,13 +10,14 @@ using Font = Raylib_cs.Font;
 /// The interface's TrueType fonts (regular and bold), rasterised at a ladder of pixel sizes so text is
 /// drawn at, or a little below, the size it was made for and stays sharp. Sizes load on first use, at
 /// most a few per frame so an animated size cannot stall a frame; until then the nearest loaded size
-/// stands in. Without a TrueType file the backend's built-in bitmap font is used.
+/// stands in. Nothing is loaded before it is asked for: each atlas costs a few milliseconds and one to
+/// three megabytes, and the first frame needs only the sizes its own text uses. Without a TrueType file
+/// the backend's built-in bitmap font is used.
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
 {
     /// <summary>About 12% apart: a size is never scaled down by more than that.</summary>
     static readonly int[] Ladder = { 10, 11, 12, 13, 14, 15, 16, 18, 20, 22, 24, 26, 28, 32, 36, 40, 44, 48, 54, 60, 68, 76, 86, 96, 108, 122, 136, 160 };
-    static readonly int[] Preload = { 16, 20, 24, 32, 48 };
     const int LoadsPerFrame = 2;
 
     static readonly string[] Folders =
@@ -28,7 +29,10 @@ internal sealed unsafe class FontSet : IDisposable
 
     readonly byte[]?[] _file = new byte[]?[2];
     readonly Font[][] _fonts = { new Font[Ladder.Length], new Font[Ladder.Length] };
-    readonly int[] _codepoints;
+    readonly int[] _codepoints, _basic;
+    // An atlas is first made with the basic glyphs only (about a third of the full set, and so of the
+    // time), then remade with every glyph a frame or more later.
+    readonly bool[][] _complete = { new bool[Ladder.Length], new bool[Ladder.Length] };
     int _loadsThisFrame;
     readonly Font _builtin;
     public readonly string? regularPath, boldPath;
@@ -38,7 +42,8 @@ internal sealed unsafe class FontSet : IDisposable
     public FontSet()
     {
         _builtin = RL.GetFontDefault();
-        _codepoints = Codepoints();
+        _codepoints = Codepoints(full: true);
+        _basic = Codepoints(full: false);
         regularPath = Find("DejaVuSans.ttf");
         boldPath = Find("DejaVuSans-Bold.ttf");
         try
@@ -50,7 +55,6 @@ internal sealed unsafe class FontSet : IDisposable
         catch (UnauthorizedAccessException e) { Log.Warning("Could not read the interface font: " + e.Message); _file[0] = null; _file[1] = null; }
         if (_file[0] == null) { Log.Info("No DejaVu Sans font found; the interface uses the built-in font."); return; }
         _file[1] ??= _file[0];
-        foreach (int s in Preload) { Load(0, Array.IndexOf(Ladder, s)); Load(1, Array.IndexOf(Ladder, s)); }
     }
 
     internal static string? Find(string file)
@@ -80,11 +84,11 @@ internal sealed unsafe class FontSet : IDisposable
         return null;
     }
 
-    internal static int[] Codepoints()
+    internal static int[] Codepoints(bool full = true)
     {
         var list = new List<int>(400);
         for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 384; c++) list.Add(c);          // Latin-1 and Latin Extended-A
+        if (full) for (int c = 160; c < 384; c++) list.Add(c);          // Latin-1 and Latin Extended-A
         list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122,
             0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2714, 0x2715, 0x25B6, 0x25C0, 0x25B2, 0x25BC, 0x25CF, 0x266A, 0x2665,
             // The mode cards' marks: a clock, infinity and a flag.
@@ -92,21 +96,42 @@ internal sealed unsafe class FontSet : IDisposable
         return list.ToArray();
     }
 
-    public void BeginFrame() => _loadsThisFrame = 0;
+    public void BeginFrame()
+    {
+        _loadsThisFrame = 0;
+        _framesBegun++;
+        // One atlas a frame gets its full set, before anything is drawn with it (the old one's texture
+        // is no longer in a pending batch), once the first frames are up.
+        if (_framesBegun <= 2) return;
+        for (int w = 0; w < 2; w++)
+            for (int i = 0; i < Ladder.Length; i++)
+                if (_fonts[w][i].Texture.Id != 0 && !_complete[w][i])
+                {
+                    var old = _fonts[w][i];
+                    _loadsThisFrame++;
+                    if (Load(w, i, full: true)) RL.UnloadFont(old);
+                    else _complete[w][i] = true;   // keep the basic one rather than try every frame
+                    return;
+                }
+    }
 
-    bool Load(int weight, int slot)
+    int _framesBegun;
+
+    bool Load(int weight, int slot, bool full)
     {
         var data = _file[weight];
         if (data == null || slot < 0) return false;
+        var set = full ? _codepoints : _basic;
         Font f;
-        fixed (byte* d = data) fixed (int* cp = _codepoints)
+        fixed (byte* d = data) fixed (int* cp = set)
         {
             var ext = ".ttf\0"u8;
-            fixed (byte* e = ext) f = RL.LoadFontFromMemory((sbyte*)e, d, data.Length, Ladder[slot], cp, _codepoints.Length);
+            fixed (byte* e = ext) f = RL.LoadFontFromMemory((sbyte*)e, d, data.Length, Ladder[slot], cp, set.Length);
         }
         if (f.Texture.Id == 0 || f.GlyphCount == 0) return false;
         RL.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         _fonts[weight][slot] = f;
+        _complete[weight][slot] = full;
         return true;
     }
 
@@ -124,10 +149,11 @@ internal sealed unsafe class FontSet : IDisposable
         for (int i = 0; i < Ladder.Length; i++) if (Ladder[i] >= size - 0.01f) { want = i; break; }
         var fonts = _fonts[w];
         if (fonts[want].Texture.Id != 0) return fonts[want];
-        if (_loadsThisFrame < LoadsPerFrame)
+        // The first frame loads every size it shows: nobody has seen a frame yet, so it had better be right.
+        if (_loadsThisFrame < LoadsPerFrame || _framesBegun <= 1)
         {
             _loadsThisFrame++;
-            if (Load(w, want)) return fonts[want];
+            if (Load(w, want, full: false)) return fonts[want];
         }
         // Nearest loaded size meanwhile.
         for (int d = 1; d < Ladder.Length; d++)

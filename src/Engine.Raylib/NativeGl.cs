@@ -21,6 +21,8 @@ internal static unsafe class NativeGl
 
     static delegate* unmanaged[Cdecl]<uint, void> _enable, _disable, _clear;
     static delegate* unmanaged[Cdecl]<void> _flush;
+    static delegate* unmanaged[Cdecl]<uint, byte*> _getString;
+    const uint RendererName = 0x1F01;
     static bool _resolved;
 
     static void Resolve()
@@ -32,6 +34,7 @@ internal static unsafe class NativeGl
         _disable = Fn(h, "glad_glDisable");
         _clear = Fn(h, "glad_glClear");
         if (NativeLibrary.TryGetExport(h, "glad_glFlush", out var slot) && slot != 0) _flush = (delegate* unmanaged[Cdecl]<void>)*(nint*)slot;
+        if (NativeLibrary.TryGetExport(h, "glad_glGetString", out slot) && slot != 0) _getString = (delegate* unmanaged[Cdecl]<uint, byte*>)*(nint*)slot;
     }
 
     static delegate* unmanaged[Cdecl]<uint, void> Fn(nint lib, string name)
@@ -43,6 +46,15 @@ internal static unsafe class NativeGl
         Resolve();
         var f = on ? _enable : _disable;
         if (f != null) f(Multisample);
+    }
+
+    /// <summary>The GL renderer's name (for example "llvmpipe (LLVM 15.0.6, 256 bits)"), or null before a window is open.</summary>
+    public static string? Renderer()
+    {
+        Resolve();
+        if (_getString == null) return null;
+        var p = _getString(RendererName);
+        return p == null ? null : Marshal.PtrToStringUTF8((nint)p);
     }
 
     /// <summary>

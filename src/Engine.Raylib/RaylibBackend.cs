@@ -56,6 +56,10 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Pixel size of the last 3D image (smaller than the window when scaled down).</summary>
     public (int width, int height) LastRenderSize { get; private set; }
     public bool HasAudioDevice => _audio.HasDevice;
+    /// <summary>The GL renderer's name, as the driver gives it.</summary>
+    public string Renderer { get; private init; } = "";
+    /// <summary>True when the quality level's anti-aliasing is on (never on a software rasteriser).</summary>
+    public bool Multisampled => _msaa && RenderScale.WantsMsaa(_appliedQuality == int.MinValue ? _options.QualityLevel : _appliedQuality);
     public bool HasTrueTypeFont => _fonts.HasTrueType;
     /// <summary>Mouse presses are queued as they happen, so a click shorter than a frame is seen.</summary>
     public bool QueuesMousePresses => MouseButtonQueue.Installed;
@@ -95,8 +99,10 @@ public sealed class RaylibBackend : IBackend
     {
         RaylibLog.Install();
         int w = o.Width > 0 ? o.Width : 1280, h = o.Height > 0 ? o.Height : 720;
-        // Anti-aliasing is a property of the window, so it is decided here, from the starting level.
-        bool msaa = RenderScale.WantsMsaa(o.QualityLevel);
+        // Anti-aliasing is a property of the window, so it is decided here, from the starting level and
+        // whether the machine draws in software.
+        bool software = GlRenderer.LikelySoftware();
+        bool msaa = RenderScale.WantsMsaa(o.QualityLevel, software);
         var flags = ConfigFlags.ResizableWindow;
         if (o.VSync) flags |= ConfigFlags.VSyncHint;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -108,12 +114,20 @@ public sealed class RaylibBackend : IBackend
             throw new NoDisplayException($"Could not open a window on display \"{display}\".");
         }
         _opened = true;
+        var renderer = NativeGl.Renderer();
+        if (msaa && GlRenderer.IsSoftware(renderer))
+        {
+            // Not seen before the window opened (a virtual screen on a machine with a card, say): the
+            // window has the samples, but drawing them is switched off.
+            msaa = false;
+            NativeGl.SetMultisample(false);
+        }
         // Escape belongs to the game (pause, back); only the window's close button quits.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 180);
         SetIcon(o.IconRgba, o.IconSize);
         if (o.Fullscreen) RL.ToggleBorderlessWindowed();
-        try { return new RaylibBackend(o, msaa); }
+        try { return new RaylibBackend(o, msaa) { Renderer = renderer ?? "" }; }
         catch
         {
             RL.CloseWindow();
@@ -134,14 +148,6 @@ public sealed class RaylibBackend : IBackend
     }
 
     public bool ShouldClose => RL.WindowShouldClose();
-
-    /// <summary>One cleared frame and nothing else: what the bare window costs to show.</summary>
-    public void DrawBlankFrame()
-    {
-        RL.BeginDrawing();
-        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        RL.EndDrawing();
-    }
 
     public double Now() => _clock.Elapsed.TotalSeconds;
 

@@ -39,6 +39,9 @@ public static class RenderScale
 
     public static float ViewDistance(int qualityLevel) => ViewDistanceShare[Math.Clamp(qualityLevel, 0, ViewDistanceShare.Length - 1)];
 
-    /// <summary>Anti-aliasing is worth its cost only at the top level.</summary>
-    public static bool WantsMsaa(int qualityLevel) => qualityLevel >= 2;
+    /// <summary>
+    /// Anti-aliasing is worth its cost only at the top level, and only on a graphics card: a software
+    /// rasteriser pays for every sample on the processor (three times the frame, see <see cref="GlRenderer"/>).
+    /// </summary>
+    public static bool WantsMsaa(int qualityLevel, bool softwareGl = false) => qualityLevel >= 2 && !softwareGl;
 }

@@ -58,8 +58,8 @@ public static class CommandLine
           --demo                 show the engine check scene instead of the game
           --measure N            time N frames of the game, then N of an empty scene, and print both
           --report-every N       print frame, memory and error figures every N frames (soak runs)
-          --startup-report       print when the window opened, when a bare window drew its first frame
-                                 and when the game's first frame was drawn, after process start
+          --startup-report       print when the window opened and when the first frame was drawn, after
+                                 process start, with the peak memory (then again at exit)
           --audio-out PATH       headless: write the mixed sound to PATH as WAV
           --memory-mb N          pretend the device has N MB of memory (device class)
           --dpi N                pretend the screen has N dots per inch (with --memory-mb and --size,

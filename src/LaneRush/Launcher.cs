@@ -115,6 +115,7 @@ public static class Launcher
     static int RunWindow(World world, Options o)
     {
         Engine.Raylib.RaylibBackend backend;
+        StartupWork.Begin(world, o);
         try
         {
             backend = Engine.Raylib.RaylibBackend.Open(new Engine.Raylib.BackendOptions(
@@ -131,38 +132,23 @@ public static class Launcher
         }
         using (backend)
         {
-            double windowOpen = SinceProcessStart(), bareFrame = 0;
-            if (o.startupReport)
-            {
-                // What the window alone costs to show its first frame, to set the game's first frame against.
-                backend.DrawBlankFrame();
-                bareFrame = SinceProcessStart();
-            }
+            double windowOpen = StartupReport.SinceProcessStart();
             RegisterScenes(world, o);
             var host = new Host(world, backend);
-            if (o.startupReport)
-                host.afterFrame = h =>
-                {
-                    if (h.FramesRun != 1) return;
-                    Console.WriteLine($"start-up (ms after process start): window open {windowOpen:F0}, bare window's first frame {bareFrame:F0}, " +
-                        $"first game frame (scene {h.world.ActiveSceneIndex}) {SinceProcessStart():F0}");
-                };
             if (o.fixedStep) host.fixedFrameDelta = 1f / 60f;
             o.script?.Attach(host, path => backend.RequestScreenshot(path));
+            // The report first, so its first-frame figures come before the held start-up work is let go.
+            if (o.startupReport) StartupReport.Attach(host, backend, windowOpen);
+            StartupWork.Attach(host);
             if (o.measure > 0) PrintWindowMeasure(host, backend, o.measure);
             else if (o.reportEvery > 0)
-                host.afterFrame = h => { if (h.FramesRun % o.reportEvery == 0) Console.WriteLine(FrameMeter.Report(h)); };
+                host.afterFrame += h => { if (h.FramesRun % o.reportEvery == 0) Console.WriteLine(FrameMeter.Report(h)); };
             if (o.measure <= 0) host.Run(o.frames > 0 ? o.frames : long.MaxValue);
+            if (o.startupReport) StartupReport.PrintExit(host);
             world.services.settings.Save();
             if (o.screenshot != null && !backend.SaveScreenshot(o.screenshot)) return 1;
         }
         return 0;
-    }
-
-    static double SinceProcessStart()
-    {
-        using var p = System.Diagnostics.Process.GetCurrentProcess();
-        return (DateTime.Now - p.StartTime).TotalMilliseconds;
     }
 
     /// <summary>The measurement, plus where a game frame's time went: update, 3D scene, whole draw.</summary>
@@ -172,7 +158,8 @@ public static class Launcher
         Engine.Raylib.RenderStats stats = default;
         long last = System.Diagnostics.Stopwatch.GetTimestamp();
         bool inGame = true;
-        host.afterFrame = h =>
+        var before = host.afterFrame;
+        host.afterFrame += h =>
         {
             long now = System.Diagnostics.Stopwatch.GetTimestamp();
             if (h.world.ActiveSceneIndex == FrameMeter.EmptySceneIndex) inGame = false;
@@ -180,7 +167,7 @@ public static class Launcher
             last = now;
         };
         PrintMeasure(host, frames);
-        host.afterFrame = null;
+        host.afterFrame = before;
         static double Median(List<double> v) => FrameMeter.Median(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(v));
         Console.WriteLine($"game frame parts (median ms): 3D scene {Median(scene):F2}, whole draw {Median(draw):F2}, frame {Median(total):F2}; " +
             $"renderers {stats.renderersDrawn}/{stats.renderersConsidered}, groups {stats.groups}, draw calls {stats.drawCalls}, triangles {stats.triangles}, particles {stats.particles}, trail segments {stats.trailSegments}");

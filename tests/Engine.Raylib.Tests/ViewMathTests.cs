@@ -80,11 +80,42 @@ public class RenderScaleTests
         => Assert.Equal(expected, RenderScale.For(2, w, h, rw, rh, againstW, againstH), 3);
 
     [Fact]
-    public void OnlyTheTopLevelAsksForAntiAliasing()
+    public void OnlyTheTopLevelOnACardAsksForAntiAliasing()
     {
         Assert.False(RenderScale.WantsMsaa(0));
         Assert.False(RenderScale.WantsMsaa(1));
         Assert.True(RenderScale.WantsMsaa(2));
+        Assert.False(RenderScale.WantsMsaa(2, softwareGl: true));
+    }
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Software Rasterizer", true)]
+    [InlineData("Google SwiftShader", true)]
+    [InlineData("Microsoft Basic Render Driver", true)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.6, DRM 3.49)", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public void RendererNamesTellSoftwareFromACard(string? renderer, bool software)
+        => Assert.Equal(software, GlRenderer.IsSoftware(renderer));
+
+    [Theory]
+    // LIBGL_ALWAYS_SOFTWARE, GALLIUM_DRIVER, graphics device nodes present, Linux → drawn in software
+    [InlineData(null, null, true, true, false)]
+    [InlineData("1", null, true, true, true)]
+    [InlineData("true", null, true, true, true)]
+    [InlineData("0", null, true, true, false)]
+    [InlineData(null, "llvmpipe", true, true, true)]
+    [InlineData(null, "radeonsi", true, true, false)]
+    [InlineData(null, null, false, true, true)]      // no /dev/dri, no card: Mesa falls back to software
+    [InlineData(null, null, false, false, false)]    // other systems: a card is assumed
+    public void BeforeTheWindowSoftwareIsJudgedFromWhatTheMachineShows(string? always, string? gallium, bool devices, bool linux, bool software)
+    {
+        string? Env(string name) => name switch { "LIBGL_ALWAYS_SOFTWARE" => always, "GALLIUM_DRIVER" => gallium, _ => null };
+        Assert.Equal(software, GlRenderer.LikelySoftware(Env, _ => devices, linux));
     }
 }
 

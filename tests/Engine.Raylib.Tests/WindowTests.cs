@@ -290,6 +290,25 @@ public class WindowTests : IClassFixture<WindowFixture>
     }
 
     [DisplayFact]
+    public unsafe void AtlasesAreMadeWhenFirstAskedForWithTheBasicGlyphsAndGetTheRestAFrameLater()
+    {
+        using var fonts = new FontSet();
+        if (!fonts.HasTrueType) return;   // the built-in font has nothing to load
+        bool Has(Raylib_cs.Font f, int codepoint) => f.Glyphs[RL.GetGlyphIndex(f, codepoint)].Value == codepoint;
+
+        fonts.BeginFrame();
+        var first = fonts.For(24, bold: false, out _);
+        var second = fonts.For(48, bold: true, out _);   // the first frame makes every size it shows
+        Assert.True(Has(first, 'R') && Has(second, '%') && Has(first, 0x2605), "basic letters and the game's symbols");
+        Assert.False(Has(first, 0xE9));
+
+        for (int i = 0; i < 4; i++) fonts.BeginFrame();   // one atlas remade per frame
+        var full = fonts.For(24, bold: false, out _);
+        Assert.True(Has(full, 0xE9) && Has(full, 'R') && Has(full, 0x2605));
+        Assert.True(Has(fonts.For(48, bold: true, out _), 0x17D));
+    }
+
+    [DisplayFact]
     public void AClickShorterThanAFrameReachesTheButtonUnderIt()
     {
         Assert.True(Backend.QueuesMousePresses, "mouse presses should be queued as they arrive on this build");

@@ -51,13 +51,29 @@ public sealed class AudioManager : Behaviour
 
     // ---------------- playing by name ----------------
 
-    /// <summary>Starts a music piece from its beginning, also when it is the one already playing.</summary>
+    /// <summary>
+    /// Starts a music piece from its beginning, also when it is the one already playing. A piece still
+    /// being made starts as soon as it is there.
+    /// </summary>
     public void PlayMusic(string name)
     {
-        var clip = Find(musicSounds, name);
-        if (clip == null || musicSource == null) return;
+        var clip = Find(musicSounds, name, out bool pending);
+        if (musicSource == null) return;
+        if (clip == null)
+        {
+            if (pending) _musicWaiting = name;
+            return;
+        }
+        _musicWaiting = null;
         musicSource.clip = clip;
         musicSource.Play();
+    }
+
+    string? _musicWaiting;
+
+    protected override void Tick()
+    {
+        if (_musicWaiting != null) PlayMusic(_musicWaiting);
     }
 
     /// <summary>Fires an effect once, on top of whatever the effects channel plays.</summary>
@@ -108,14 +124,27 @@ public sealed class AudioManager : Behaviour
         if (asphaltSkidSource != null) asphaltSkidSource.volume = volume;
     }
 
-    /// <summary>The first entry with exactly this name; an entry without a clip counts as missing.</summary>
-    static AudioClip? Find(Sound[] list, string name)
+    static AudioClip? Find(Sound[] list, string name) => Find(list, name, out _);
+
+    /// <summary>
+    /// The first entry with exactly this name; an entry without a clip counts as missing, unless it is
+    /// one of the game's clips still being made (<paramref name="pending"/>): silence until it is there.
+    /// </summary>
+    static AudioClip? Find(Sound[] list, string name, out bool pending)
     {
+        pending = false;
         if (list == null || name == null) return null;
         for (int i = 0; i < list.Length; i++)
         {
             var s = list[i];
-            if (s != null && string.Equals(s.name, name, StringComparison.Ordinal)) return s.clip;
+            if (s == null || !string.Equals(s.name, name, StringComparison.Ordinal)) continue;
+            if (s.clip == null && s.pending != null)
+            {
+                s.clip = s.pending.TryGet(s.name);
+                if (s.clip != null) s.pending = null;
+                else pending = true;
+            }
+            return s.clip;
         }
         return null;
     }

@@ -1,11 +1,17 @@
-using System.Diagnostics;
 using Engine;
 
 namespace Game;
 
 /// <summary>
-/// Every clip the game plays, synthesised in code the first time any is asked for and kept for the
-/// rest of the process. Names are the ones the game passes to the audio manager.
+/// Every clip the game plays, synthesised in code and kept for the rest of the process. Names are the
+/// ones the game passes to the audio manager.
+/// <para>
+/// The executable starts <see cref="StartBuilding"/> before it opens the window, so the clips are made
+/// on a thread of their own, in the order the game first needs them, while the window opens and the
+/// first scenes are built. Meanwhile the audio manager asks with <see cref="TryGet"/>, which never
+/// waits: a clip not made yet is silence (loops and music start as soon as it is there). Without a
+/// background build (tests, tools) a clip is made on the spot the first time it is asked for.
+/// </para>
 /// </summary>
 public static class GameClips
 {
@@ -29,67 +35,84 @@ public static class GameClips
     /// <summary>The clips made to repeat: the music, the four loop channels and the wind.</summary>
     public static readonly string[] LoopNames = ["MainMenu", "Gameplay", Engine, Nitro, Brake, Skid, Wind];
 
-    static readonly Lazy<Dictionary<string, AudioClip>> _clips = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
+    /// <summary>What the race needs from its first frame, in the order it needs it.</summary>
+    public static readonly string[] RaceFirst = [Engine, "Gameplay", "RaceStart", Wind, Nitro, Brake, Skid, "CloseCall", "CoinPickup", "NOSPickup", "StarPickup", "Hit0"];
 
-    /// <summary>How long the synthesis took, in milliseconds (0 until it has run).</summary>
-    public static double BuildMilliseconds { get; private set; }
+    // In the order a start from the boot screen meets them: the menu's music and buttons, then the race.
+    static readonly (string, Func<SynthBuffers, float[]>)[] Recipes =
+    [
+        ("MainMenu", MusicSynth.MainMenu),
+        ("ForwardButton", _ => SfxSynth.Blip(700f, 1200f, 0xF0u)),
+        ("BackButton", _ => SfxSynth.Blip(950f, 550f, 0xBAu)),
+        ("NullButton", _ => SfxSynth.Refused()),
+        ("Loading", _ => SfxSynth.Loading()),
+        (Engine, SfxSynth.EngineLoop),
+        ("Gameplay", MusicSynth.Gameplay),
+        ("RaceStart", _ => SfxSynth.RaceStart()),
+        (Nitro, SfxSynth.NitroLoop),
+        (Brake, SfxSynth.BrakeLoop),
+        (Skid, SfxSynth.SkidLoop),
+        (Wind, WindSynth.WindLoop),
+        ("CloseCall", _ => SfxSynth.CloseCall()),
+        ("CoinPickup", _ => SfxSynth.Coin()),
+        ("NOSPickup", _ => SfxSynth.NosPickup()),
+        ("StarPickup", _ => SfxSynth.Star()),
+        ("Hit0", _ => SfxSynth.Hit()),
+        ("Gear", _ => SfxSynth.Gear()),
+        ("CoinReceived", _ => SfxSynth.CoinsReceived()),
+        ("Purchase", _ => SfxSynth.Purchase()),
+        ("Spray", _ => SfxSynth.Spray()),
+    ];
 
-    /// <summary>Every clip by name (builds them on first use).</summary>
-    public static IReadOnlyDictionary<string, AudioClip> All => _clips.Value;
+    static readonly ClipLibrary _library = new(Recipes);
 
-    /// <summary>The clip of that name, or null for a name the game does not have.</summary>
-    public static AudioClip? Get(string name) => name != null && _clips.Value.TryGetValue(name, out var c) ? c : null;
+    /// <summary>How long making the clips took so far, in milliseconds of the thread that made them.</summary>
+    public static double BuildMilliseconds => _library.BuildMilliseconds;
 
-    /// <summary>A list of named clips for one of the audio manager's channels, in the order given.</summary>
-    public static Sound[] Sounds(params string[] names)
-    {
-        var list = new List<Sound>(names.Length);
-        foreach (var n in names)
-        {
-            var c = Get(n);
-            if (c != null) list.Add(new Sound(n, c));
-        }
-        return list.ToArray();
-    }
+    /// <summary>Working memory the synthesiser allocated so far, besides the clips themselves.</summary>
+    public static long ScratchBytes => _library.ScratchBytes;
+
+    /// <summary>True once every clip is made.</summary>
+    public static bool AllReady => _library.AllReady;
+
+    /// <summary>Every clip by name (makes whatever is missing first, waiting for the background build if it runs).</summary>
+    public static IReadOnlyDictionary<string, AudioClip> All => _library.All;
+
+    /// <summary>True for a name the game has a clip for (made or not).</summary>
+    public static bool Has(string? name) => _library.Has(name);
+
+    /// <summary>The clip of that name, made now if need be (waits for it); null for a name the game does not have.</summary>
+    public static AudioClip? Get(string? name) => _library.Get(name);
+
+    /// <summary>
+    /// The clip of that name if it is made. While the background build runs this never waits: a clip
+    /// not made yet gives null and moves to the front of the queue.
+    /// </summary>
+    public static AudioClip? TryGet(string? name) => _library.TryGet(name);
+
+    /// <summary>
+    /// Starts making every clip on a thread of its own: <paramref name="firstNeeds"/> first, then the
+    /// rest in the order a start from the boot screen needs them. A <paramref name="held"/> build waits
+    /// for <see cref="ReleaseBuilding"/> (or for the first clip asked for) before it makes anything, so
+    /// the first frame has the processor to itself. Calling it again returns the same task.
+    /// </summary>
+    public static Task StartBuilding(string[] firstNeeds, bool held = false) => _library.StartBuilding(firstNeeds, held);
+
+    /// <summary>Lets a held background build go on.</summary>
+    public static void ReleaseBuilding() => _library.Release();
+
+    /// <summary>
+    /// A list of named clips for one of the audio manager's channels, in the order given; names the
+    /// game does not have are left out. Clips not made yet are filled in when first played.
+    /// </summary>
+    public static Sound[] Sounds(params string[] names) => _library.Sounds(names);
 
     /// <summary>Writes every clip as "&lt;name&gt;.wav" (mono, 16 bit) into a folder, for listening checks.</summary>
     public static void ExportAll(string dir)
     {
         if (string.IsNullOrWhiteSpace(dir)) throw new ArgumentException("Give a folder to export the clips to.", nameof(dir));
         Directory.CreateDirectory(dir);
-        foreach (var (name, clip) in _clips.Value)
+        foreach (var (name, clip) in All)
             WavWriter.Write(Path.Combine(dir, name + ".wav"), clip.samples, clip.frequency, 1);
-    }
-
-    static Dictionary<string, AudioClip> Build()
-    {
-        var sw = Stopwatch.StartNew();
-        var d = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
-        void Add(string name, float[] pcm) => d[name] = AudioClip.Create(name, pcm, Mixer.SampleRate);
-
-        Add("MainMenu", MusicSynth.MainMenu());
-        Add("Gameplay", MusicSynth.Gameplay());
-        Add(Engine, SfxSynth.EngineLoop());
-        Add(Nitro, SfxSynth.NitroLoop());
-        Add(Brake, SfxSynth.BrakeLoop());
-        Add(Skid, SfxSynth.SkidLoop());
-        Add(Wind, WindSynth.WindLoop());
-        Add("RaceStart", SfxSynth.RaceStart());
-        Add("ForwardButton", SfxSynth.Blip(700f, 1200f, 0xF0u));
-        Add("BackButton", SfxSynth.Blip(950f, 550f, 0xBAu));
-        Add("NullButton", SfxSynth.Refused());
-        Add("Purchase", SfxSynth.Purchase());
-        Add("Spray", SfxSynth.Spray());
-        Add("Loading", SfxSynth.Loading());
-        Add("CoinReceived", SfxSynth.CoinsReceived());
-        Add("Gear", SfxSynth.Gear());
-        Add("CloseCall", SfxSynth.CloseCall());
-        Add("Hit0", SfxSynth.Hit());
-        Add("StarPickup", SfxSynth.Star());
-        Add("CoinPickup", SfxSynth.Coin());
-        Add("NOSPickup", SfxSynth.NosPickup());
-
-        BuildMilliseconds = sw.Elapsed.TotalMilliseconds;
-        return d;
     }
 }

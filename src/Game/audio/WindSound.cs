@@ -23,7 +23,8 @@ public sealed class WindSound : Behaviour
     protected override void Start()
     {
         if (source == null) return;
-        source.clip = GameClips.Get(GameClips.Wind);
+        // Asked without waiting: a clip still being made is picked up on a later frame.
+        source.clip = GameClips.TryGet(GameClips.Wind);
         source.loop = true;
         source.volume = 0f;
     }
@@ -31,7 +32,8 @@ public sealed class WindSound : Behaviour
     protected override void LateTick()
     {
         var s = source;
-        if (s == null || s.clip == null) return;
+        if (s == null) return;
+        if (s.clip == null && (s.clip = GameClips.TryGet(GameClips.Wind)) == null) return;
         float speed = car != null && !car.IsDestroyed && Time.timeScale > 0f ? car.currentSpeed : 0f;
         float k = Mathf.Clamp01((speed - quietSpeed) / MathF.Max(1e-3f, fullSpeed - quietSpeed));
         // Ease towards the target so a hit's sudden slow-down does not cut the wind dead.

@@ -111,7 +111,7 @@ internal static class Dsp
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void Normalize(float[] x, float peak)
+    public static void Normalize(Span<float> x, float peak)
     {
         float p = Peak(x);
         if (p <= 0f) return;
@@ -120,7 +120,7 @@ internal static class Dsp
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void RemoveDc(float[] x)
+    public static void RemoveDc(Span<float> x)
     {
         double sum = 0;
         foreach (var v in x) sum += v;
@@ -130,22 +130,12 @@ internal static class Dsp
 
     /// <summary>Short ramps at both ends so a one-shot neither starts nor stops with a click.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void Edges(float[] x, float fadeInSeconds = 0.0005f, float fadeOutSeconds = 0.01f)
+    public static void Edges(Span<float> x, float fadeInSeconds = 0.0005f, float fadeOutSeconds = 0.01f)
     {
         int a = Math.Min(x.Length, Samples(fadeInSeconds));
         for (int i = 0; i < a; i++) x[i] *= i / (float)a;
         int b = Math.Min(x.Length, Samples(fadeOutSeconds));
         for (int i = 0; i < b; i++) x[x.Length - 1 - i] *= i / (float)b;
-    }
-
-    /// <summary>A fixed block of white noise, so loops that filter it can wrap without a seam.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] WhiteNoise(int length, uint seed)
-    {
-        var n = new Noise(seed);
-        var w = new float[length];
-        for (int i = 0; i < w.Length; i++) w[i] = n.Next();
-        return w;
     }
 
     public static float SoftSat(float x, float drive) => Tanh(x * drive) / Tanh(drive);
@@ -162,7 +152,7 @@ internal static class Dsp
 
     /// <summary>Adds <paramref name="src"/> into a looping buffer, wrapping past its end.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void AddWrapped(float[] loop, int start, ReadOnlySpan<float> src, float gain)
+    public static void AddWrapped(Span<float> loop, int start, ReadOnlySpan<float> src, float gain)
     {
         int n = loop.Length;
         int j = ((start % n) + n) % n;

@@ -11,12 +11,15 @@ internal static class MusicSynth
 {
     const int R = Dsp.Rate;
 
+    /// <summary>Samples in the longer of the two loops (the menu's eight bars at 100 BPM).</summary>
+    const int LongestLoop = 6615 * 16 * 8;
+
     /// <summary>Race music: 126 BPM in A minor, eight bars, driving eighth-note bass.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] Gameplay()
+    public static float[] Gameplay(SynthBuffers buffers)
     {
         const int Step = 5250;                 // a sixteenth at 126 BPM, exactly
-        var s = new Song(Step, 8);
+        var s = new Song(Step, 8, buffers, drums: 0.7f, bass: 0.5f, pad: 0.6f, lead: 0.8f, arp: 0f);
         string[] pads = ["A3 C4 E4", "F3 A3 C4", "G3 C4 E4", "G3 B3 D4", "A3 C4 E4", "F3 A3 C4", "G3 C4 E4", "G#3 B3 E4"];
         string[] roots = ["A1", "F1", "C2", "G1", "A1", "F1", "C2", "E1"];
         string[] lead =
@@ -40,35 +43,36 @@ internal static class MusicSynth
         for (int bar = 0; bar < 8; bar++)
         {
             int b = bar * 16;
-            s.Hits(s.drums, b, "x...x...x...x...", kick, 0.75f);
-            s.Hits(s.drums, b, bar == 7 ? "....x...x.x.xxxx" : "....x.......x...", snare, 0.8f);
-            s.Hits(s.drums, b, "xx.xxx.xxx.xxx.x", closed, 0.22f);
-            s.Hits(s.drums, b, "..x...x...x...x.", open, 0.3f);
-            if (bar == 0 || bar == 4) s.Hits(s.drums, b, "x...............", crash, 0.35f);
+            s.Hits(Bus.Drums, b, "x...x...x...x...", kick, 0.75f);
+            s.Hits(Bus.Drums, b, bar == 7 ? "....x...x.x.xxxx" : "....x.......x...", snare, 0.8f);
+            s.Hits(Bus.Drums, b, "xx.xxx.xxx.xxx.x", closed, 0.22f);
+            s.Hits(Bus.Drums, b, "..x...x...x...x.", open, 0.3f);
+            if (bar == 0 || bar == 4) s.Hits(Bus.Drums, b, "x...............", crash, 0.35f);
 
             int root = Dsp.Note(roots[bar]);
             for (int k = 0; k < 8; k++)
-                s.Note(s.bass, b + 2 * k, Voice.DriveBass, root + bassLine[k], 1.7f, 0.9f);
+                s.Note(Bus.Bass, b + 2 * k, Voice.DriveBass, root + bassLine[k], 1.7f, 0.9f);
             s.Chord(b, pads[bar]);
             s.Phrase(b, lead[bar], Voice.SawLead, 0.3f);
         }
         // The pad breathes with the kick so the beat stays in front.
-        for (int i = 0; i < s.length; i++)
+        var pad = s.Pad;
+        for (int i = 0; i < pad.Length; i++)
         {
             float since = (i % (4 * Step)) / (float)R;
-            s.pad[i] *= 1f - 0.55f * MathF.Exp(-since / 0.12f);
+            pad[i] *= 1f - 0.55f * MathF.Exp(-since / 0.12f);
         }
-        Circular.LowPass(s.pad, 2400f);
-        Circular.Delay(s.lead, 3 * Step, 0.35f, 0.45f, 3000f);
-        return s.Mix(drums: 0.7f, bass: 0.5f, pad: 0.6f, lead: 0.8f, arp: 0f, drive: 1.4f);
+        Circular.LowPass(pad, 2400f);
+        Circular.Delay(s.Lead, 3 * Step, 0.35f, 0.45f, 3000f, s.Echo);
+        return s.Mix(drive: 1.4f);
     }
 
     /// <summary>Menu music: 100 BPM, relaxed seventh chords, a round bass, a plucked arpeggio and a soft lead.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] MainMenu()
+    public static float[] MainMenu(SynthBuffers buffers)
     {
         const int Step = 6615;                 // a sixteenth at 100 BPM, exactly
-        var s = new Song(Step, 8);
+        var s = new Song(Step, 8, buffers, drums: 0.55f, bass: 0.5f, pad: 0.6f, lead: 0.7f, arp: 0.5f);
         string[] pads = ["F3 A3 C4 E4", "G3 B3 D4", "E3 G3 B3 D4", "A3 C4 E4 G4", "D3 F3 A3 C4", "G3 B3 D4 F4", "G3 B3 C4 E4", "G3 B3 C4 E4"];
         string[] roots = ["F2", "G2", "E2", "A2", "D2", "G2", "C2", "C2"];
         string[] lead =
@@ -90,77 +94,121 @@ internal static class MusicSynth
         for (int bar = 0; bar < 8; bar++)
         {
             int b = bar * 16;
-            s.Hits(s.drums, b, "x......x..x.....", kick, 0.85f);
-            s.Hits(s.drums, b, "....x.......x...", snare, 0.55f);
-            s.Hits(s.drums, b, "x.x.x.x.x.x.x.x.", hat, 0.16f);
-            s.Hits(s.drums, b, "..x...x...x...x.", hat, 0.1f);
+            s.Hits(Bus.Drums, b, "x......x..x.....", kick, 0.85f);
+            s.Hits(Bus.Drums, b, "....x.......x...", snare, 0.55f);
+            s.Hits(Bus.Drums, b, "x.x.x.x.x.x.x.x.", hat, 0.16f);
+            s.Hits(Bus.Drums, b, "..x...x...x...x.", hat, 0.1f);
 
             int root = Dsp.Note(roots[bar]);
-            s.Note(s.bass, b, Voice.RoundBass, root, 5.6f, 1f);
-            s.Note(s.bass, b + 7, Voice.RoundBass, root, 2.6f, 0.8f);
-            s.Note(s.bass, b + 10, Voice.RoundBass, root + 7, 3.6f, 0.85f);
-            s.Note(s.bass, b + 14, Voice.RoundBass, root + 12, 1.6f, 0.7f);
+            s.Note(Bus.Bass, b, Voice.RoundBass, root, 5.6f, 1f);
+            s.Note(Bus.Bass, b + 7, Voice.RoundBass, root, 2.6f, 0.8f);
+            s.Note(Bus.Bass, b + 10, Voice.RoundBass, root + 7, 3.6f, 0.85f);
+            s.Note(Bus.Bass, b + 14, Voice.RoundBass, root + 12, 1.6f, 0.7f);
 
             var chord = s.Chord(b, pads[bar]);
             for (int k = 0; k < 8; k++)
-                s.Note(s.arp, b + 2 * k, Voice.Pluck, Dsp.Note(chord[arpOrder[k] % chord.Length]) + 12, 0f, k % 2 == 0 ? 1f : 0.7f);
+                s.Note(Bus.Arp, b + 2 * k, Voice.Pluck, Dsp.Note(chord[arpOrder[k] % chord.Length]) + 12, 0f, k % 2 == 0 ? 1f : 0.7f);
             s.Phrase(b, lead[bar], Voice.SoftLead, 0.4f);
         }
-        Circular.LowPass(s.pad, 1800f);
-        Circular.Delay(s.arp, 3 * Step, 0.4f, 0.5f, 2500f);
-        Circular.Delay(s.lead, 6 * Step, 0.3f, 0.35f, 2500f);
-        return s.Mix(drums: 0.55f, bass: 0.5f, pad: 0.6f, lead: 0.7f, arp: 0.5f, drive: 1.3f);
+        Circular.LowPass(s.Pad, 1800f);
+        Circular.Delay(s.Arp, 3 * Step, 0.4f, 0.5f, 2500f, s.Echo);
+        Circular.Delay(s.Lead, 6 * Step, 0.3f, 0.35f, 2500f, s.Echo);
+        return s.Mix(drive: 1.3f);
     }
 
     enum Voice { DriveBass, RoundBass, Pad, SawLead, SoftLead, Pluck }
 
+    enum Bus { Drums, Bass, Pad, Lead, Arp }
+
+    /// <summary>
+    /// One loop being written. Drums and bass need no effect of their own, so they go straight into
+    /// the finished loop at their mix level; the pad, lead and arpeggio buses and the echo line are
+    /// the synthesiser's reused buffers.
+    /// </summary>
     sealed class Song
     {
         public readonly int step, length;
-        public readonly float[] drums, bass, pad, lead, arp;
-        public readonly float[] scratch = new float[6 * R];
+        readonly float[] _out;
+        readonly SynthBuffers _buffers;
+        readonly float _drums, _bass, _pad, _lead, _arp;
 
-        public Song(int step, int bars)
+        public Song(int step, int bars, SynthBuffers buffers, float drums, float bass, float pad, float lead, float arp)
         {
             this.step = step;
             length = step * 16 * bars;
-            drums = new float[length]; bass = new float[length]; pad = new float[length];
-            lead = new float[length]; arp = new float[length];
+            _buffers = buffers;
+            (_drums, _bass, _pad, _lead, _arp) = (drums, bass, pad, lead, arp);
+            _out = new float[length];
+            for (int k = 0; k < 4; k++) buffers.Reserve(k, LongestLoop);
+            buffers.Bus(0, length);
+            buffers.Bus(1, length);
+            buffers.Bus(2, length);
+            buffers.ResetNotes();
         }
 
-        readonly Dictionary<(Voice, int, float), float[]> _rendered = new();
+        public Span<float> Pad => _buffers.Bus(0, length, clear: false);
+        public Span<float> Lead => _buffers.Bus(1, length, clear: false);
+        public Span<float> Arp => _buffers.Bus(2, length, clear: false);
+        /// <summary>The echo line's buffer (its contents are the delay's own business).</summary>
+        public Span<float> Echo => _buffers.Bus(3, length, clear: false);
+
+        /// <summary>Where a bus's samples go, and at what level.</summary>
+        Span<float> Target(Bus bus, out float level)
+        {
+            switch (bus)
+            {
+                case Bus.Drums: level = _drums; return _out;
+                case Bus.Bass: level = _bass; return _out;
+                case Bus.Pad: level = 1f; return Pad;
+                case Bus.Lead: level = 1f; return Lead;
+                default: level = 1f; return Arp;
+            }
+        }
+
+        readonly Dictionary<(Voice, int, float), (int chunk, int offset, int length)> _rendered = new();
 
         /// <summary>
         /// Plays a note of a voice for a number of sixteenths. The same note of the same length sounds
-        /// the same every time, so each is rendered once and reused.
+        /// the same every time, so each short one is rendered once and reused; held notes (the pads)
+        /// are few and long, and are rendered each time rather than kept.
         /// </summary>
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        public void Note(float[] bus, int atStep, Voice voice, int midi, float steps, float gain)
+        public void Note(Bus bus, int atStep, Voice voice, int midi, float steps, float gain)
         {
-            if (!_rendered.TryGetValue((voice, midi, steps), out var pcm))
+            var target = Target(bus, out float level);
+            if (_rendered.TryGetValue((voice, midi, steps), out var at))
             {
-                float hz = Dsp.MidiHz(midi), gate = steps * step / R;
-                int n = voice switch
-                {
-                    Voice.DriveBass => DriveBass(scratch, hz, gate),
-                    Voice.RoundBass => RoundBass(scratch, hz, gate),
-                    Voice.Pad => Pad(scratch, hz, gate),
-                    Voice.SawLead => SawLead(scratch, hz, gate),
-                    Voice.SoftLead => SoftLead(scratch, hz, gate),
-                    _ => Pluck(scratch, hz),
-                };
-                pcm = scratch.AsSpan(0, n).ToArray();
-                _rendered[(voice, midi, steps)] = pcm;
+                Dsp.AddWrapped(target, atStep * step, _buffers.Note(at.chunk, at.offset, at.length), gain * level);
+                return;
             }
-            Dsp.AddWrapped(bus, atStep * step, pcm, gain);
+            float hz = Dsp.MidiHz(midi), gate = steps * step / R;
+            var scratch = _buffers.Scratch;
+            int n = voice switch
+            {
+                Voice.DriveBass => DriveBass(scratch, hz, gate),
+                Voice.RoundBass => RoundBass(scratch, hz, gate),
+                Voice.Pad => Pad(scratch, hz, gate),
+                Voice.SawLead => SawLead(scratch, hz, gate),
+                Voice.SoftLead => SoftLead(scratch, hz, gate),
+                _ => Pluck(scratch, hz),
+            };
+            var pcm = scratch.AsSpan(0, n);
+            if (n <= KeptNoteLength)
+            {
+                var (chunk, offset) = _buffers.StoreNote(pcm);
+                _rendered[(voice, midi, steps)] = (chunk, offset, n);
+            }
+            Dsp.AddWrapped(target, atStep * step, pcm, gain * level);
         }
+
+        const int KeptNoteLength = R;
 
         /// <summary>A whole-bar pad chord ("A3 C4 E4"); returns its notes by name.</summary>
         public string[] Chord(int barStep, string notes)
         {
             var chord = notes.Split(' ');
             foreach (var n in chord)
-                Note(pad, barStep, Voice.Pad, Dsp.Note(n), 16f, 0.3f);
+                Note(Bus.Pad, barStep, Voice.Pad, Dsp.Note(n), 16f, 0.3f);
             return chord;
         }
 
@@ -173,24 +221,26 @@ internal static class MusicSynth
             foreach (var part in bar.Split(' ', StringSplitOptions.RemoveEmptyEntries))
             {
                 var f = part.Split(':');
-                Note(lead, barStep + int.Parse(f[1]), voice, Dsp.Note(f[0]), int.Parse(f[2]) - early, 0.5f);
+                Note(Bus.Lead, barStep + int.Parse(f[1]), voice, Dsp.Note(f[0]), int.Parse(f[2]) - early, 0.5f);
             }
         }
 
         /// <summary>One sound on every 'x' of a sixteen-step pattern.</summary>
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        public void Hits(float[] bus, int barStep, string pattern, float[] sound, float gain)
+        public void Hits(Bus bus, int barStep, string pattern, float[] sound, float gain)
         {
+            var target = Target(bus, out float level);
             for (int k = 0; k < pattern.Length; k++)
-                if (pattern[k] == 'x') Dsp.AddWrapped(bus, (barStep + k) * step, sound, gain);
+                if (pattern[k] == 'x') Dsp.AddWrapped(target, (barStep + k) * step, sound, gain * level);
         }
 
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        public float[] Mix(float drums, float bass, float pad, float lead, float arp, float drive)
+        public float[] Mix(float drive)
         {
-            var m = new float[length];
+            var m = _out;
+            ReadOnlySpan<float> pad = Pad, lead = Lead, arp = Arp;
             for (int i = 0; i < length; i++)
-                m[i] = drums * this.drums[i] + bass * this.bass[i] + pad * this.pad[i] + lead * this.lead[i] + arp * this.arp[i];
+                m[i] += _pad * pad[i] + _lead * lead[i] + _arp * arp[i];
             // Saturate relative to the loudest moment, so only the peaks are rounded off.
             float g = drive / MathF.Max(Dsp.Peak(m), 1e-6f);
             for (int i = 0; i < length; i++) m[i] = Dsp.Tanh(m[i] * g);
@@ -384,7 +434,7 @@ internal static class Circular
 {
     /// <summary>Two one-pole stages (12 dB per octave), each warmed by a first lap of the loop.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void LowPass(float[] x, float hz)
+    public static void LowPass(Span<float> x, float hz)
     {
         for (int stage = 0; stage < 2; stage++)
         {
@@ -396,10 +446,11 @@ internal static class Circular
 
     /// <summary>A feedback echo with a darkening filter in the loop; echoes past the end land at the start.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void Delay(float[] x, int delay, float feedback, float wet, float lpHz)
+    public static void Delay(Span<float> x, int delay, float feedback, float wet, float lpHz, Span<float> echo)
     {
         int n = x.Length;
-        var echo = new float[n];
+        echo = echo[..n];
+        echo.Clear();
         var lp = new OnePole(lpHz);
         for (int pass = 0; pass < 2; pass++)
             for (int i = 0; i < n; i++)

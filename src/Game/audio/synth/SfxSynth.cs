@@ -20,7 +20,7 @@ internal static class SfxSynth
     /// manager's pitch changes only move the firing rate up and down.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] EngineLoop()
+    public static float[] EngineLoop(SynthBuffers buffers)
     {
         const int P = 630;            // one engine cycle, two firings: 70 Hz at 44.1 kHz
         const int Firing = P / 2;
@@ -60,7 +60,7 @@ internal static class SfxSynth
         var rng = new Noise(0xE1u);
         for (int j = 0; j < Firings; j++) jitter[j] = 0.88f + 0.24f * rng.Unit();
 
-        var white = Dsp.WhiteNoise(L, 0xE2u);
+        var white = buffers.WhiteNoise(L, 0xE2u);
         var hiss = new StateVariableFilter(2200f, 0.8f);
         var rumble = new OnePole(90f);
         var outp = new float[L];
@@ -90,10 +90,10 @@ internal static class SfxSynth
 
     /// <summary>NOS loop: a roaring hiss whose band sweeps slowly, over a low thrust rumble.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] NitroLoop()
+    public static float[] NitroLoop(SynthBuffers buffers)
     {
         const int L = 2 * R;
-        var white = Dsp.WhiteNoise(L, 0xA1u);
+        var white = buffers.WhiteNoise(L, 0xA1u);
         var band = new StateVariableFilter(3200f, 1.2f);
         var air = new StateVariableFilter(6500f, 0.7f);
         var thrust = new StateVariableFilter(150f, 0.9f);
@@ -118,12 +118,12 @@ internal static class SfxSynth
 
     /// <summary>Brake loop: a tyre squeal around 1.3 kHz with flutter, over scrubbing noise.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] BrakeLoop()
+    public static float[] BrakeLoop(SynthBuffers buffers)
     {
         const int L = R * 3 / 2;
         const float T = 1.5f;
         const float Fc = 1300f;       // 1950 whole cycles per loop
-        var white = Dsp.WhiteNoise(L, 0xB1u);
+        var white = buffers.WhiteNoise(L, 0xB1u);
         var scrub = new StateVariableFilter(3000f, 1f);
         var outp = new float[L];
         float phase = 0f;
@@ -152,11 +152,11 @@ internal static class SfxSynth
 
     /// <summary>Skid loop: rough, fluttering tyre scrub with a low screech inside it.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] SkidLoop()
+    public static float[] SkidLoop(SynthBuffers buffers)
     {
         const int L = R * 3 / 2;
         const float T = 1.5f;
-        var white = Dsp.WhiteNoise(L, 0xC1u);
+        var white = buffers.WhiteNoise(L, 0xC1u);
         var screech = new StateVariableFilter(900f, 3f);
         var grit = new StateVariableFilter(2400f, 2f);
         var outp = new float[L];

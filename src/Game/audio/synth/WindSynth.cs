@@ -10,11 +10,11 @@ internal static class WindSynth
     const int R = Dsp.Rate;
     const float TwoPi = Dsp.TwoPi;
 
-    public static float[] WindLoop()
+    public static float[] WindLoop(SynthBuffers buffers)
     {
         const float T = 4f;
         const int L = (int)(R * T);
-        var white = Dsp.WhiteNoise(L, 0x57A1Du);
+        var white = buffers.WhiteNoise(L, 0x57A1Du);
         var body = new StateVariableFilter(420f, 0.7f);
         var whistle = new StateVariableFilter(1500f, 4f);
         var hiss = new StateVariableFilter(5200f, 0.8f);

@@ -1,0 +1,51 @@
+using System.Runtime;
+using Engine;
+
+namespace LaneRush;
+
+/// <summary>
+/// The heavy part of a windowed start that need not hold up the first frame, made on threads of
+/// their own; once it is done the start-up garbage (the synthesiser's working buffers, the builders'
+/// temporaries) is collected in one go, before play.
+/// <list type="bullet">
+/// <item>Through the boot screen nothing of it is needed before the count ends, so the clips wait for
+/// the first frame and leave the processor to it. The race is built later behind its loading screen,
+/// so its art is not made ahead (that would only add a throw-away copy to the peak memory).</item>
+/// <item>A start straight into a race builds the race before its first frame, so the clips and the
+/// race's art start at once, beside the window opening (about 200 ms off that first frame).</item>
+/// </list>
+/// A clip asked for early starts the clips' work and jumps their queue either way.
+/// </summary>
+public static class StartupWork
+{
+    static Task _art = Task.CompletedTask;
+
+    public static void Begin(World world, Options o)
+    {
+        bool race = o.race && !o.demo;
+        Game.GameClips.StartBuilding(race ? Game.GameClips.RaceFirst : [], held: !race);
+        if (race) _art = Game.RaceArtWarmup.Start(world);
+    }
+
+    /// <summary>
+    /// Lets the held clips go once the first frame is presented, and collects the start-up garbage at
+    /// the end of the frame in which the last clip and the art are there.
+    /// </summary>
+    public static void Attach(Host host)
+    {
+        bool released = false, collected = false;
+        host.afterFrame += _ =>
+        {
+            if (!released) { released = true; Game.GameClips.ReleaseBuilding(); }
+            if (collected || !Game.GameClips.AllReady || !_art.IsCompleted) return;
+            collected = true;
+            CollectNow();
+        };
+    }
+
+    public static void CollectNow()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+    }
+}
