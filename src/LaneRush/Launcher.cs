@@ -144,6 +144,8 @@ public static class Launcher
         using (backend)
         {
             var world = made.GetAwaiter().GetResult();
+            // The world is this thread's from here on (it became current on the worker that made it).
+            World.Current = world;
             double windowOpen = StartupReport.SinceProcessStart();
             RegisterScenes(world, o);
             var host = new Host(world, backend);
