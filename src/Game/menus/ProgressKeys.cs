@@ -135,6 +135,18 @@ public static class ProgressKeys
         return safe;
     }
 
+    /// <summary>
+    /// "TotalDistance" in km; a negative or non-finite stored value (a damaged file) is read as 0, so the
+    /// menu does not print a number wider than its label and a race adds its distance to a real figure.
+    /// </summary>
+    public static float GetTotalDistance()
+    {
+        float v = Settings.GetFloat(TotalDistance);
+        if (v >= 0f && float.IsFinite(v)) return v;
+        WarnOutOfRange(TotalDistance, v.ToString(CultureInfo.InvariantCulture), "0 or more", "0");
+        return 0f;
+    }
+
     static void WarnOutOfRange(string key, string value, string range, string used)
         => Log.Warning($"Stored \"{key}\" is {value}, outside {range}; using {used} (the stored value is left as it is).");
 
