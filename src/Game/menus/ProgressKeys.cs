@@ -50,6 +50,13 @@ public static class ProgressKeys
     /// <summary>"ModeType": traffic on the left half comes towards the player.</summary>
     public const int TwoWay = 1;
 
+    /// <summary>
+    /// Whether a stored "ModeType" lays the two-way road. The traffic turns its left half towards
+    /// the player for anything but one-way, so the road must read it the same way: otherwise a
+    /// damaged value sends oncoming cars down a one-way road.
+    /// </summary>
+    public static bool IsTwoWay(int modeType) => modeType != OneWay;
+
     // ---- first launch ----
 
     public const float FirstLaunchMusic = 0.25f;
