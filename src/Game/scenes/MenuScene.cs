@@ -100,6 +100,9 @@ public static class MenuScene
         BuildLoadingPanel(c);
         BuildQuitPanel(c);
         BuildFreeCoinsPanel(c);
+        // Panels ease in as they are shown; watched from the controller, so EnablePanel stays as it is.
+        c.controller.Add<PanelTransition>().Watch(c.mainmenu, c.options, c.modeselection, c.levelselection, c.carselection,
+            c.loading, c.quit, c.freeCoinsPanel);
         if (GameScenes.StartOf(World.Current).autoplay) c.controller.Add<MenuAutoplay>().content = c;
     }
 
