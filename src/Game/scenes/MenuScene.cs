@@ -390,10 +390,10 @@ public static class MenuScene
         m.percentageText = c.percentageText = Label(root, "Percentage", "0%", 54f, Ink, TextAlign.MiddleCenter, TC, new Vector2(0f, -206f), new Vector2(400f, 70f));
         c.percentageText.ReserveLengths(2, 3);
         // The boot screen's bar, following the same count, so the two loading screens read alike.
-        var bar = Bar(root, "Progress", TC, new Vector2(0f, -272f), new Vector2(460f, 18f), Cyan);
+        var bar = Bar(root, "Progress", TC, new Vector2(0f, -288f), new Vector2(460f, 18f), Cyan);
         bar.fillAmount = 0f;
         root.gameObject.Add<BootBar>().Bind(c.percentageText, bar);
-        Label(root, "Tip", "Tip: pass traffic closely for close-call bonuses", 17f, InkFaint, TextAlign.MiddleCenter, TC, new Vector2(0f, -306f), new Vector2(900f, 28f), false);
+        Label(root, "Tip", "Tip: pass traffic closely for close-call bonuses", 17f, InkFaint, TextAlign.MiddleCenter, TC, new Vector2(0f, -320f), new Vector2(900f, 28f), false);
     }
 
     static void BuildQuitPanel(MenuContent c)
