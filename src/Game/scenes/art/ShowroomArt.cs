@@ -4,7 +4,7 @@ using Engine;
 namespace Game.Art;
 
 /// <summary>
-/// The menu's showroom: a dark studio floor, a round turntable with a glowing rim, and a ring of
+/// The menu's showroom: a dark studio floor inside a curved studio wall, a round turntable with a glowing rim, and a ring of
 /// light bars behind it that the orbiting camera sweeps past.
 /// </summary>
 public static class ShowroomArt
