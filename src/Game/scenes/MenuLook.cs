@@ -16,7 +16,8 @@ public static class MenuLook
     public static readonly Color Blue = HudStyle.ActionTone;
     public static readonly Color Card = new(0.07f, 0.09f, 0.16f, 0.9f);
     public static readonly Color CardLight = new(0.13f, 0.16f, 0.26f, 0.95f);
-    public static readonly Color Locked = new(0.02f, 0.03f, 0.06f, 0.72f);
+    // Dark enough that a locked card's own lines fade well behind its "LOCKED".
+    public static readonly Color Locked = new(0.02f, 0.03f, 0.06f, 0.88f);
     public static readonly Color Back = HudStyle.BackTone;
     public static readonly Color Ad = Color.Hex("#8E44FF");
 
