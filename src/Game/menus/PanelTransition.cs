@@ -41,9 +41,12 @@ public sealed class PanelTransition : Behaviour
         {
             var c = _panels[i];
             bool shown = IsShown(c);
-            if (shown && !_shown[i]) _age[i] = 0f;
-            else if (_age[i] < Seconds) _age[i] += dt;
+            bool appeared = shown && !_shown[i];
             _shown[i] = shown;
+            if (appeared) _age[i] = 0f;
+            // A settled panel was left in place the frame it settled; nothing to write.
+            else if (_age[i] >= Seconds) continue;
+            else _age[i] += dt;
             if (!Component.IsAlive(c)) continue;
             float p = shown ? Mathf.Clamp01(_age[i] / Seconds) : 1f;
             // Ease out: quick at first, settling gently into place.
