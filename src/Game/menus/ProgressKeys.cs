@@ -135,6 +135,38 @@ public static class ProgressKeys
         return safe;
     }
 
+    /// <summary>
+    /// A stored count of watched ads ("CarADCount" / "ModeADCount" + index); a negative one (a damaged
+    /// file) is read as none watched, so the offer shows "0/2" and asks for the real number of ads.
+    /// </summary>
+    public static int GetAdCount(string key)
+    {
+        int v = Settings.GetInt(key);
+        if (v >= 0) return v;
+        WarnOutOfRange(key, v.ToString(CultureInfo.InvariantCulture), "0 or more", "0");
+        return 0;
+    }
+
+    /// <summary>One more ad watched on <paramref name="key"/>: stored and returned, never wrapping past the integer's top.</summary>
+    public static int AddAdWatched(string key)
+    {
+        int watched = (int)Math.Min((long)GetAdCount(key) + 1, int.MaxValue);
+        Settings.SetInt(key, watched);
+        return watched;
+    }
+
+    /// <summary>
+    /// "TotalDistance" in km; a negative or non-finite stored value (a damaged file) is read as 0, so the
+    /// menu does not print a number wider than its label and a race adds its distance to a real figure.
+    /// </summary>
+    public static float GetTotalDistance()
+    {
+        float v = Settings.GetFloat(TotalDistance);
+        if (v >= 0f && float.IsFinite(v)) return v;
+        WarnOutOfRange(TotalDistance, v.ToString(CultureInfo.InvariantCulture), "0 or more", "0");
+        return 0f;
+    }
+
     static void WarnOutOfRange(string key, string value, string range, string used)
         => Log.Warning($"Stored \"{key}\" is {value}, outside {range}; using {used} (the stored value is left as it is).");
 
