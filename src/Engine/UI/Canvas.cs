@@ -18,6 +18,14 @@ public sealed class Canvas : Component
     /// <summary>Top-level canvases draw in ascending order; equal orders keep creation order (later on top).</summary>
     public int sortingOrder;
 
+    /// <summary>
+    /// How opaque the whole canvas draws (0..1), and how far it draws from its place, in canvas
+    /// units (y up). Both are only a look, for a panel fading or sliding in: the pointer, the keys
+    /// and the layout see the canvas where it is, at once.
+    /// </summary>
+    public float alpha = 1f;
+    public Vector2 drawOffset;
+
     internal readonly int seq = Interlocked.Increment(ref s_nextSeq);
 
     /// <summary>Pixels per canvas unit, as of the last time the canvas was laid out.</summary>

@@ -206,9 +206,27 @@ public sealed class UiSystem
             c.scale = s;
             _scale = s;
             _unitsHeight = h / s;
-            Visit(c.transform, new URect(0, 0, w / s, _unitsHeight), true, true);
+            var root = new URect(0, 0, w / s, _unitsHeight);
+            if (_pass == Pass.Draw)
+            {
+                float a = Math.Clamp(c.alpha, 0f, 1f);
+                if (a <= 0f) continue;
+                root = new URect(c.drawOffset.X, c.drawOffset.Y, root.w, root.h);
+                if (a < 1f)
+                {
+                    _fade.Begin(_painter, a);
+                    var inner = _painter;
+                    _painter = _fade;
+                    Visit(c.transform, root, true, true);
+                    _painter = inner;
+                    continue;
+                }
+            }
+            Visit(c.transform, root, true, true);
         }
     }
+
+    readonly FadePainter _fade = new();
 
     void Visit(Transform t, in URect parentRect, bool isRoot, bool hits)
     {

@@ -112,7 +112,7 @@ public sealed class CarSelection : Behaviour, IGarage
         => IsOwned(index) || (index < carDatas.Length && AdsWatched(index) >= carDatas[index].adCount);
 
     public static bool IsOwned(int index) => Settings.GetInt(ProgressKeys.Key(ProgressKeys.CarEqquiped, index)) == 1;
-    static int AdsWatched(int index) => Settings.GetInt(ProgressKeys.Key(ProgressKeys.CarADCount, index));
+    static int AdsWatched(int index) => ProgressKeys.GetAdCount(ProgressKeys.Key(ProgressKeys.CarADCount, index));
 
     /// <summary>"watched/needed", written into the label's own buffer.</summary>
     internal static void WriteProgress(Text label, int watched, int needed)
@@ -166,9 +166,7 @@ public sealed class CarSelection : Behaviour, IGarage
     {
         tempCarIndex = _shown;
         if ((uint)tempCarIndex >= (uint)carDatas.Length) return;
-        string key = ProgressKeys.Key(ProgressKeys.CarADCount, tempCarIndex);
-        int watched = Settings.GetInt(key) + 1;
-        Settings.SetInt(key, watched);
+        int watched = ProgressKeys.AddAdWatched(ProgressKeys.Key(ProgressKeys.CarADCount, tempCarIndex));
         if (watched >= carDatas[tempCarIndex].adCount)
         {
             AudioManager.Instance?.PlaySFX("Purchase");

@@ -36,7 +36,9 @@ public sealed class GraphicsController : Behaviour
         SetActive(low, false);
         SetActive(med, false);
         SetActive(high, false);
-        switch (Settings.GetInt(ProgressKeys.GraphicsState))
+        // A hand-edited or old file may hold any number; it is shown and applied as the nearest
+        // level, so one button is always marked and the renderer never keeps a stale level.
+        switch (ProgressKeys.GetGraphicsState())
         {
             case 0: SetActive(low, true); QualitySettings.SetQualityLevel(0); break;
             case 1: SetActive(med, true); QualitySettings.SetQualityLevel(1); break;

@@ -61,7 +61,7 @@ public sealed class MainMenuManager : Behaviour
             SFXVolume(sfxSlider.value);
         }
         audio?.PlayMusic("MainMenu");
-        NumberText.SetFloat(totalDistanceText, Settings.GetFloat(ProgressKeys.TotalDistance), "F2", " KM");
+        NumberText.SetFloat(totalDistanceText, ProgressKeys.GetTotalDistance(), "F2", " KM");
         if (mainmenu != null) EnablePanel(mainmenu);
         if (Settings.GetInt(ProgressKeys.Tutorial) == 1)
         {

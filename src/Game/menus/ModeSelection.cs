@@ -113,9 +113,7 @@ public sealed class ModeSelection : Behaviour
     {
         int m = tempModeIndex;
         if ((uint)m >= (uint)modeDatas.Length) return;
-        string key = ProgressKeys.Key(ProgressKeys.ModeADCount, m);
-        int watched = Settings.GetInt(key) + 1;
-        Settings.SetInt(key, watched);
+        int watched = ProgressKeys.AddAdWatched(ProgressKeys.Key(ProgressKeys.ModeADCount, m));
         if (modeADCount != null) CarSelection.WriteProgress(modeADCount, watched, modeDatas[m].modeADCount);
         if (watched < modeDatas[m].modeADCount) return;
         Settings.SetInt(ProgressKeys.Key(ProgressKeys.Mode, m), 1);
@@ -124,7 +122,7 @@ public sealed class ModeSelection : Behaviour
         Init();
     }
 
-    static int AdsWatched(int mode) => Settings.GetInt(ProgressKeys.Key(ProgressKeys.ModeADCount, mode));
+    static int AdsWatched(int mode) => ProgressKeys.GetAdCount(ProgressKeys.Key(ProgressKeys.ModeADCount, mode));
 
     static void SetActive(SceneObject? o, bool on)
     {

@@ -50,6 +50,13 @@ public static class ProgressKeys
     /// <summary>"ModeType": traffic on the left half comes towards the player.</summary>
     public const int TwoWay = 1;
 
+    /// <summary>
+    /// Whether a stored "ModeType" lays the two-way road. The traffic turns its left half towards
+    /// the player for anything but one-way, so the road must read it the same way: otherwise a
+    /// damaged value sends oncoming cars down a one-way road.
+    /// </summary>
+    public static bool IsTwoWay(int modeType) => modeType != OneWay;
+
     // ---- first launch ----
 
     public const float FirstLaunchMusic = 0.25f;
@@ -133,6 +140,38 @@ public static class ProgressKeys
         float safe = float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);
         WarnOutOfRange(key, v.ToString(CultureInfo.InvariantCulture), "0..1", safe.ToString(CultureInfo.InvariantCulture));
         return safe;
+    }
+
+    /// <summary>
+    /// A stored count of watched ads ("CarADCount" / "ModeADCount" + index); a negative one (a damaged
+    /// file) is read as none watched, so the offer shows "0/2" and asks for the real number of ads.
+    /// </summary>
+    public static int GetAdCount(string key)
+    {
+        int v = Settings.GetInt(key);
+        if (v >= 0) return v;
+        WarnOutOfRange(key, v.ToString(CultureInfo.InvariantCulture), "0 or more", "0");
+        return 0;
+    }
+
+    /// <summary>One more ad watched on <paramref name="key"/>: stored and returned, never wrapping past the integer's top.</summary>
+    public static int AddAdWatched(string key)
+    {
+        int watched = (int)Math.Min((long)GetAdCount(key) + 1, int.MaxValue);
+        Settings.SetInt(key, watched);
+        return watched;
+    }
+
+    /// <summary>
+    /// "TotalDistance" in km; a negative or non-finite stored value (a damaged file) is read as 0, so the
+    /// menu does not print a number wider than its label and a race adds its distance to a real figure.
+    /// </summary>
+    public static float GetTotalDistance()
+    {
+        float v = Settings.GetFloat(TotalDistance);
+        if (v >= 0f && float.IsFinite(v)) return v;
+        WarnOutOfRange(TotalDistance, v.ToString(CultureInfo.InvariantCulture), "0 or more", "0");
+        return 0f;
     }
 
     static void WarnOutOfRange(string key, string value, string range, string used)

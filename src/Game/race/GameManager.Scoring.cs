@@ -27,7 +27,7 @@ public sealed partial class GameManager
         float s = pc.highSpeed;
         int k = pc.collectedCoins;
 
-        Settings.SetFloat(ProgressKeys.TotalDistance, Settings.GetFloat(ProgressKeys.TotalDistance) + d);
+        Settings.SetFloat(ProgressKeys.TotalDistance, ProgressKeys.GetTotalDistance() + d);
 
         NumberText.SetFloat(go_DistanceText, d, "F2");
         NumberText.SetInt(go_CloseCallText, c);

@@ -46,9 +46,7 @@ public static class BootScene
         var root = c.screen.transform;
         var bg = Ui.Panel(root, Color.Hex("#0B1630"), "Background");
         bg.gradientBottom = Color.Hex("#03050C");
-        var title = Label(root, "Title", "LANE RUSH", 92f, Gold, TextAlign.MiddleCenter, C, new Vector2(0f, 70f), new Vector2(900f, 120f));
-        title.outline = new Color(0.3f, 0.15f, 0f, 0.9f);
-        title.outlineWidth = 3f;
+        Logo(root, 92f, C, new Vector2(0f, 70f), new Vector2(900f, 120f));
         Label(root, "Subtitle", "ENDLESS TRAFFIC RACING", 22f, InkSoft, TextAlign.MiddleCenter, C, new Vector2(0f, -4f), new Vector2(700f, 34f));
         c.bar = Bar(root, "Progress", C, new Vector2(0f, -84f), new Vector2(460f, 18f), Cyan);
         c.bar.fillAmount = 0f;

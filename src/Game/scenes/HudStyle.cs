@@ -31,6 +31,28 @@ public static class HudStyle
     public static readonly Color Steel = new(0.16f, 0.2f, 0.3f, 0.78f);
     public static readonly Color Shadow = new(0f, 0f, 0f, 0.65f);
 
+    // One set of button tones for every screen (boot, menus, garage, race): green to go on, blue
+    // for the main other action, gold for a coin offer, slate for the quiet links and for back or no.
+    public static readonly Color Go = Green;
+    public static readonly Color ActionTone = Color.Hex("#2A7BEA");
+    public static readonly Color Offer = Color.Hex("#F2A81D");
+    public static readonly Color Quiet = new(0.2f, 0.24f, 0.34f, 0.92f);
+    public static readonly Color BackTone = new(0.24f, 0.27f, 0.36f, 0.95f);
+    public static readonly Color LogoEdge = new(0.3f, 0.15f, 0f, 0.9f);
+
+    // One type scale, in reference units: a panel's title, a dialog's heading, a main button, body
+    // lines, small buttons and links, captions.
+    public const float TitleSize = 40f, HeadingSize = 34f, ButtonSize = 26f, BodySize = 19f, SmallSize = 17f, CaptionSize = 14f;
+
+    /// <summary>The game's name in gold with a dark edge, as the boot, the menu and the loading screen show it.</summary>
+    public static Text Logo(Transform parent, float size, Vector2 anchor, Vector2 pos, Vector2 box, TextAlign align = TextAlign.MiddleCenter)
+    {
+        var t = Label(parent, "Title", "LANE RUSH", size, Gold, align, anchor, pos, box);
+        t.outline = LogoEdge;
+        t.outlineWidth = size >= 80f ? 3f : 2f;
+        return t;
+    }
+
     /// <summary>A panel: a top-level canvas laid out at the reference size, hidden until the race controller shows it.</summary>
     public static Canvas Panel(string name, int sortingOrder)
     {

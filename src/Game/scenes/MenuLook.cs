@@ -13,11 +13,12 @@ public static class MenuLook
 {
     public const float SafeWidth = 1100f;
 
-    public static readonly Color Blue = Color.Hex("#2D6BFF");
+    public static readonly Color Blue = HudStyle.ActionTone;
     public static readonly Color Card = new(0.07f, 0.09f, 0.16f, 0.9f);
     public static readonly Color CardLight = new(0.13f, 0.16f, 0.26f, 0.95f);
-    public static readonly Color Locked = new(0.02f, 0.03f, 0.06f, 0.72f);
-    public static readonly Color Back = new(0.22f, 0.25f, 0.34f, 0.95f);
+    // Dark enough that a locked card's own lines fade well behind its "LOCKED".
+    public static readonly Color Locked = new(0.02f, 0.03f, 0.06f, 0.88f);
+    public static readonly Color Back = HudStyle.BackTone;
     public static readonly Color Ad = Color.Hex("#8E44FF");
 
     /// <summary>
@@ -37,7 +38,7 @@ public static class MenuLook
     public static readonly Vector2 BackPosition = new(28f, -86f), BackSize = new(150f, 50f);
 
     public static Text Title(Transform panel, string title)
-        => HudStyle.Label(panel, "Title", title, 40f, HudStyle.Ink, TextAlign.MiddleLeft,
+        => HudStyle.Label(panel, "Title", title, HudStyle.TitleSize, HudStyle.Ink, TextAlign.MiddleLeft,
             new Vector2(0f, 1f), new Vector2(36f, -20f), new Vector2(290f, 58f));
 
     /// <summary>A chunky button pinned to <paramref name="anchor"/>.</summary>

@@ -80,10 +80,6 @@ public static class MenuScene
     static readonly Vector2 TL = new(0f, 1f), TR = new(1f, 1f), TC = new(0.5f, 1f), C = new(0.5f, 0.5f);
     static readonly Vector2 BL = new(0f, 0f), BR = new(1f, 0f), BC = new(0.5f, 0f), ML = new(0f, 0.5f), MR = new(1f, 0.5f);
 
-    static readonly Color PlayTone = Color.Hex("#2FD07A");
-    static readonly Color MainTone = Color.Hex("#2A7BEA");
-    static readonly Color QuietTone = new(0.2f, 0.24f, 0.34f, 0.92f);
-    static readonly Color BackTone = new(0.24f, 0.27f, 0.36f);
 
     public static void Build()
     {
@@ -100,6 +96,9 @@ public static class MenuScene
         BuildLoadingPanel(c);
         BuildQuitPanel(c);
         BuildFreeCoinsPanel(c);
+        // Panels ease in as they are shown; watched from the controller, so EnablePanel stays as it is.
+        c.controller.Add<PanelTransition>().Watch(c.mainmenu, c.options, c.modeselection, c.levelselection, c.carselection,
+            c.loading, c.quit, c.freeCoinsPanel);
         if (GameScenes.StartOf(World.Current).autoplay) c.controller.Add<MenuAutoplay>().content = c;
     }
 
@@ -192,9 +191,7 @@ public static class MenuScene
         var root = c.mainmenu.transform;
 
         // The title, kept clear of the banner slot at the top centre.
-        var title = Label(root, "Title", "LANE RUSH", 50f, Gold, TextAlign.MiddleLeft, TL, new Vector2(36f, -22f), new Vector2(330f, 62f));
-        title.outline = new Color(0.3f, 0.15f, 0f, 0.9f);
-        title.outlineWidth = 2f;
+        Logo(root, 50f, TL, new Vector2(36f, -22f), new Vector2(330f, 62f), TextAlign.MiddleLeft);
         Label(root, "Subtitle", "ENDLESS TRAFFIC RACING", 15f, InkSoft, TextAlign.MiddleLeft, TL, new Vector2(40f, -84f), new Vector2(330f, 22f));
 
         // The balance and the lifetime distance, top right.
@@ -212,9 +209,9 @@ public static class MenuScene
         m.totalDistanceText = c.totalDistanceText = Label(dist.transform, "TotalDistance", "0.00 KM", 20f, Ink, TextAlign.MiddleRight, MR, new Vector2(-16f, 0f), new Vector2(130f, 30f));
 
         // The main actions, down the left side.
-        c.playButton = Button(root, "PlayButton", "PLAY", PlayTone, ML, new Vector2(36f, 70f), new Vector2(300f, 86f), 40f);
-        c.garageButton = Button(root, "GarageButton", "GARAGE", MainTone, ML, new Vector2(36f, -30f), new Vector2(300f, 64f), 26f);
-        c.optionsButton = Button(root, "OptionsButton", "OPTIONS", QuietTone, ML, new Vector2(36f, -106f), new Vector2(300f, 64f), 26f);
+        c.playButton = Button(root, "PlayButton", "PLAY", Go, ML, new Vector2(36f, 70f), new Vector2(300f, 86f), 40f);
+        c.garageButton = Button(root, "GarageButton", "GARAGE", ActionTone, ML, new Vector2(36f, -30f), new Vector2(300f, 64f), 26f);
+        c.optionsButton = Button(root, "OptionsButton", "OPTIONS", Quiet, ML, new Vector2(36f, -106f), new Vector2(300f, 64f), 26f);
         c.playButton.onClick.AddListener(m._Play);
         c.garageButton.onClick.AddListener(m._Garage);
         c.optionsButton.onClick.AddListener(m._Options);
@@ -224,13 +221,13 @@ public static class MenuScene
         c.tutorials.Add(Hint(root, "GarageHint", "◀  Buy and paint cars", new Vector2(350f, -30f)));
         m.tutorials.AddRange(c.tutorials);
 
-        c.freeCoinButton = Button(root, "FreeCoinsButton", "FREE COINS", Color.Hex("#F2A81D"), TR, new Vector2(-32f, -138f), new Vector2(220f, 64f), 22f, Key.None, Key.None, "+1000  ·  WATCH AN AD");
+        c.freeCoinButton = Button(root, "FreeCoinsButton", "FREE COINS", Offer, TR, new Vector2(-32f, -138f), new Vector2(220f, 64f), 22f, Key.None, Key.None, "+1000  ·  WATCH AN AD");
         c.freeCoinButton.onClick.AddListener(m._FreeCoin);
 
         // The small links along the bottom.
-        c.rateUsButton = Button(root, "RateUsButton", "RATE US", QuietTone, BL, new Vector2(36f, 28f), new Vector2(140f, 46f), 17f);
-        c.moreGamesButton = Button(root, "MoreGamesButton", "MORE GAMES", QuietTone, BL, new Vector2(186f, 28f), new Vector2(150f, 46f), 17f);
-        c.privacyButton = Button(root, "PrivacyButton", "PRIVACY", QuietTone, BL, new Vector2(346f, 28f), new Vector2(130f, 46f), 17f);
+        c.rateUsButton = Button(root, "RateUsButton", "RATE US", Quiet, BL, new Vector2(36f, 28f), new Vector2(140f, 46f), 17f);
+        c.moreGamesButton = Button(root, "MoreGamesButton", "MORE GAMES", Quiet, BL, new Vector2(186f, 28f), new Vector2(150f, 46f), 17f);
+        c.privacyButton = Button(root, "PrivacyButton", "PRIVACY", Quiet, BL, new Vector2(346f, 28f), new Vector2(130f, 46f), 17f);
         c.quitButton = Button(root, "QuitButton", "QUIT", BackTone, BL, new Vector2(486f, 28f), new Vector2(110f, 46f), 17f, Key.Escape, Key.None, null);
         c.rateUsButton.onClick.AddListener(m._RateUs);
         c.moreGamesButton.onClick.AddListener(m._MoreGames);
@@ -388,13 +385,15 @@ public static class MenuScene
         var bg = Ui.Panel(root, Color.Hex("#0B1630"), "Background");
         bg.gradientBottom = Color.Hex("#03050C");
         // Above the large banner that shows at the bottom while the race loads.
-        var title = Label(root, "Title", "LANE RUSH", 72f, Gold, TextAlign.MiddleCenter, TC, new Vector2(0f, -70f), new Vector2(800f, 96f));
-        title.outline = new Color(0.3f, 0.15f, 0f, 0.9f);
-        title.outlineWidth = 2f;
+        Logo(root, 72f, TC, new Vector2(0f, -70f), new Vector2(800f, 96f));
         Label(root, "Caption", "LOADING", 22f, InkSoft, TextAlign.MiddleCenter, TC, new Vector2(0f, -170f), new Vector2(400f, 32f));
         m.percentageText = c.percentageText = Label(root, "Percentage", "0%", 54f, Ink, TextAlign.MiddleCenter, TC, new Vector2(0f, -206f), new Vector2(400f, 70f));
         c.percentageText.ReserveLengths(2, 3);
-        Label(root, "Tip", "Tip: pass traffic closely for close-call bonuses", 17f, InkFaint, TextAlign.MiddleCenter, TC, new Vector2(0f, -282f), new Vector2(900f, 28f), false);
+        // The boot screen's bar, following the same count, so the two loading screens read alike.
+        var bar = Bar(root, "Progress", TC, new Vector2(0f, -288f), new Vector2(460f, 18f), Cyan);
+        bar.fillAmount = 0f;
+        root.gameObject.Add<BootBar>().Bind(c.percentageText, bar);
+        Label(root, "Tip", "Tip: pass traffic closely for close-call bonuses", 17f, InkFaint, TextAlign.MiddleCenter, TC, new Vector2(0f, -320f), new Vector2(900f, 28f), false);
     }
 
     static void BuildQuitPanel(MenuContent c)
@@ -404,9 +403,9 @@ public static class MenuScene
         var root = c.quit.transform;
         Shade(root);
         var card = Card(root, "Card", C, Vector2.Zero, new Vector2(540f, 280f), CardFillSolid, 26f).transform;
-        Label(card, "Title", "LEAVE THE GAME?", 38f, Ink, TextAlign.MiddleCenter, TC, new Vector2(0f, -28f), new Vector2(500f, 56f));
+        Label(card, "Title", "LEAVE THE GAME?", HeadingSize, Ink, TextAlign.MiddleCenter, TC, new Vector2(0f, -28f), new Vector2(500f, 56f));
         Label(card, "Line", "Your cars and coins are saved.", 19f, InkSoft, TextAlign.MiddleCenter, TC, new Vector2(0f, -90f), new Vector2(500f, 30f), false);
-        c.noButton = Button(card, "NoButton", "STAY", PlayTone, BC, new Vector2(-124f, 32f), new Vector2(220f, 70f), 26f, Key.Escape, Key.None, "ESC");
+        c.noButton = Button(card, "NoButton", "STAY", Go, BC, new Vector2(-124f, 32f), new Vector2(220f, 70f), 26f, Key.Escape, Key.None, "ESC");
         c.yesButton = Button(card, "YesButton", "QUIT", Red, BC, new Vector2(124f, 32f), new Vector2(220f, 70f), 26f);
         c.noButton.onClick.AddListener(m._No);
         c.yesButton.onClick.AddListener(m._Yes);
@@ -423,7 +422,7 @@ public static class MenuScene
         var card = Card(root, "Card", C, Vector2.Zero, new Vector2(540f, 320f), CardFillSolid, 26f).transform;
         Label(card, "Title", "FREE COINS", 40f, Gold, TextAlign.MiddleCenter, TC, new Vector2(0f, -26f), new Vector2(500f, 56f));
         Label(card, "Line", "Watch a short video and get 1000 coins.", 19f, InkSoft, TextAlign.MiddleCenter, TC, new Vector2(0f, -92f), new Vector2(500f, 30f), false);
-        c.watchFreeCoinsButton = Button(card, "WatchButton", "▶  WATCH", PlayTone, BC, new Vector2(0f, 104f), new Vector2(320f, 70f), 28f);
+        c.watchFreeCoinsButton = Button(card, "WatchButton", "▶  WATCH", Go, BC, new Vector2(0f, 104f), new Vector2(320f, 70f), 28f);
         var offer = c.freeCoinsPanel.gameObject;
         c.watchFreeCoinsButton.onClick.AddListener(() =>
         {

@@ -57,9 +57,10 @@ public static class ModePanel
             line.wrap = true;
 
             var veil = HudStyle.Card(card.transform, "Lock", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(w, h), MenuLook.Locked, 18f);
-            MenuLook.Padlock(veil.transform, "Padlock", new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), 64f);
+            // The padlock over the mode's icon and the word under it, both clear of the card's lines.
+            MenuLook.Padlock(veil.transform, "Padlock", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), 64f);
             HudStyle.Label(veil.transform, "Locked", i == ModeSelection.ChallengeMode ? "RACE ONCE TO OPEN" : "LOCKED", 18f, HudStyle.Gold,
-                TextAlign.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(0f, -48f), new Vector2(w - 20f, 28f));
+                TextAlign.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(0f, -8f), new Vector2(w - 20f, 28f));
             m.lockImages[i] = veil.gameObject;
         }
 

@@ -18,7 +18,7 @@ public static class RaceArtWarmup
     /// <param name="world">The game's world, read here on the calling thread for the road's direction.</param>
     public static Task Start(World world)
     {
-        bool twoWay = world.services.settings.GetInt(ProgressKeys.ModeType, 0) == ProgressKeys.TwoWay;
+        bool twoWay = ProgressKeys.IsTwoWay(world.services.settings.GetInt(ProgressKeys.ModeType, 0));
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var thread = new Thread(() =>
         {

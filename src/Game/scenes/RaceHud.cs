@@ -283,7 +283,7 @@ public sealed class RaceHud
         reviveCountText = Fill(ring.transform, "Count", "4", 64f, Ink);
 
         reviveButton = Button(card, "ReviveButton", "▶  REVIVE", Green, BC, new Vector2(0f, 104f), new Vector2(380f, 72f), 30f, Key.Enter, Key.None, "WATCH A SHORT AD  ·  ENTER");
-        skipButton = Button(card, "SkipButton", "NO THANKS", new Color(0.24f, 0.27f, 0.36f), BC, new Vector2(0f, 28f), new Vector2(380f, 58f), 22f, Key.Escape, Key.None, "ESC");
+        skipButton = Button(card, "SkipButton", "NO THANKS", BackTone, BC, new Vector2(0f, 28f), new Vector2(380f, 58f), 22f, Key.Escape, Key.None, "ESC");
         race.skipButton = skipButton.gameObject;
     }
 
@@ -323,23 +323,23 @@ public sealed class RaceHud
         race.go_TotalText = Label(card, "Total", "0", 38f, Gold, TextAlign.MiddleRight, TC, new Vector2(170f, -360f), new Vector2(300f, 50f));
 
         // The offer to triple the payout, and the way to decline it.
-        tripleButton = Button(card, "TripleButton", "", Color.Hex("#F2A81D"), BC, new Vector2(-170f, 112f), new Vector2(320f, 84f), 18f, Key.X, Key.None, null);
+        tripleButton = Button(card, "TripleButton", "", Offer, BC, new Vector2(-170f, 112f), new Vector2(320f, 84f), 18f, Key.X, Key.None, null);
         var tripleLabel = LabelOf(tripleButton);
         tripleLabel.text = "▶ WATCH AD  ×3";
         tripleLabel.alignment = TextAlign.UpperCenter;
         tripleLabel.GetComponent<RectTransform>()!.Stretch(8f, 8f, 8f, 8f);
         race.go_TrippleRewardText = Label(tripleButton.transform, "TripleTotal", "0", 32f, Ink, TextAlign.MiddleCenter, BC, new Vector2(0f, 6f), new Vector2(300f, 44f));
-        goSkipButton = Button(card, "ResultsSkipButton", "NO THANKS", new Color(0.24f, 0.27f, 0.36f), BC, new Vector2(170f, 112f), new Vector2(320f, 84f), 22f, Key.Space, Key.None, "SPACE");
+        goSkipButton = Button(card, "ResultsSkipButton", "NO THANKS", BackTone, BC, new Vector2(170f, 112f), new Vector2(320f, 84f), 22f, Key.Space, Key.None, "SPACE");
         goSkipButton.gameObject.SetActive(false);
         race.go_SkipButton = goSkipButton.gameObject;
         race._2xButton = tripleButton.gameObject;
 
-        playAgainButton = Button(card, "PlayAgainButton", "PLAY AGAIN", Color.Hex("#2A7BEA"), BC, new Vector2(-170f, 24f), new Vector2(320f, 70f), 26f, Key.Enter, Key.R, "ENTER");
+        playAgainButton = Button(card, "PlayAgainButton", "PLAY AGAIN", ActionTone, BC, new Vector2(-170f, 24f), new Vector2(320f, 70f), 26f, Key.Enter, Key.R, "ENTER");
         nextButton = Button(card, "NextButton", "NEXT LEVEL", Green, BC, new Vector2(-170f, 24f), new Vector2(320f, 70f), 26f, Key.Enter, Key.N, "ENTER");
         nextButton.gameObject.SetActive(false);
         race.playAgainButton = playAgainButton.gameObject;
         race.nextButton = nextButton.gameObject;
-        menuButton = Button(card, "MenuButton", "MENU", new Color(0.24f, 0.27f, 0.36f), BC, new Vector2(170f, 24f), new Vector2(320f, 70f), 26f, Key.M, Key.None, "M");
+        menuButton = Button(card, "MenuButton", "MENU", BackTone, BC, new Vector2(170f, 24f), new Vector2(320f, 70f), 26f, Key.M, Key.None, "M");
 
         // The payout on a coin in the card's top-right corner, beside the rows; it pulses once the
         // offer is declined.
@@ -367,8 +367,8 @@ public sealed class RaceHud
         race.sfxSlider = Slider(card, "EffectsSlider", TL, new Vector2(190f, -188f), new Vector2(320f, 24f), Gold);
 
         resumeButton = Button(card, "ResumeButton", "RESUME", Green, BC, new Vector2(0f, 112f), new Vector2(460f, 72f), 30f, Key.Escape, Key.Enter, "ESC");
-        restartButton = Button(card, "RestartButton", "RESTART", Color.Hex("#2A7BEA"), BC, new Vector2(-118f, 28f), new Vector2(224f, 64f), 24f, Key.R, Key.None, "R");
-        pauseMenuButton = Button(card, "MenuButton", "MENU", new Color(0.24f, 0.27f, 0.36f), BC, new Vector2(118f, 28f), new Vector2(224f, 64f), 24f, Key.M, Key.None, "M");
+        restartButton = Button(card, "RestartButton", "RESTART", ActionTone, BC, new Vector2(-118f, 28f), new Vector2(224f, 64f), 24f, Key.R, Key.None, "R");
+        pauseMenuButton = Button(card, "MenuButton", "MENU", BackTone, BC, new Vector2(118f, 28f), new Vector2(224f, 64f), 24f, Key.M, Key.None, "M");
     }
 
     void BuildLoading()
@@ -379,9 +379,7 @@ public sealed class RaceHud
         bg.gradientBottom = Color.Hex("#03050C");
         // Everything stands above the large banner that fills the bottom of the screen while race.loading.
         float above = LargeBannerHeight + 20f;
-        var title = Label(root, "Title", "LANE RUSH", 76f, Gold, TextAlign.MiddleCenter, BC, new Vector2(0f, above + 154f), new Vector2(800f, 100f));
-        title.outline = new Color(0.3f, 0.15f, 0f, 0.9f);
-        title.outlineWidth = 2f;
+        Logo(root, 76f, BC, new Vector2(0f, above + 154f), new Vector2(800f, 100f));
         Label(root, "Caption", "LOADING", 24f, InkSoft, TextAlign.MiddleCenter, BC, new Vector2(0f, above + 114f), new Vector2(400f, 36f));
         race.percentageText = Label(root, "Percentage", "0%", 54f, Ink, TextAlign.MiddleCenter, BC, new Vector2(0f, above + 40f), new Vector2(400f, 70f));
         Label(root, "Tip", "Tip: pass traffic closely for close-call bonuses", 18f, InkFaint, TextAlign.MiddleCenter, BC, new Vector2(0f, above), new Vector2(900f, 30f), false);

@@ -183,7 +183,7 @@ public sealed class RaceSceneBuilder
     {
         var c = Scene;
         c.road = new SceneObject("Road");
-        bool twoWay = ModeType == ProgressKeys.TwoWay;
+        bool twoWay = ProgressKeys.IsTwoWay(ModeType);
         float length = RaceTuning.SegmentLength;
         float bx = RoadArt.BarrierX();
         // The country along the run follows from the run's seed (drawn from the effects' random

@@ -109,7 +109,7 @@ public sealed class TrafficPooling : Behaviour
         float z = RecycleWindow.AheadOf(from);
         t.position = new Vector3(x, t.position.Y, z);
 
-        if (Settings.GetInt(ProgressKeys.ModeType) == ProgressKeys.OneWay) t.rotation = Quaternion.Identity;
+        if (!ProgressKeys.IsTwoWay(Settings.GetInt(ProgressKeys.ModeType))) t.rotation = Quaternion.Identity;
         else if (x <= 0f)
         {
             // Two-way: the left half of the road is the oncoming side.

@@ -119,6 +119,53 @@ public class GraphicTests
         Assert.Equal(new RectF(640, 580, 40, 40).ToString(), sector.Rect.ToString());
     }
 
+    [Theory]
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(0.5f, 30f, -12f)]
+    [InlineData(0.25f, 0f, 18f)]
+    public void A_canvas_fade_and_offset_change_only_how_it_draws(float alpha, float dx, float dy)
+    {
+        var host = Host();
+        var painter = new RecordingPainter();
+        host.painter = painter;
+        var canvas = Ui.Canvas("C");
+        canvas.alpha = alpha;
+        canvas.drawOffset = new Vector2(dx, dy);
+        var b = Ui.Button(canvas.transform, "GO", null, new Color(0.2f, 0.4f, 0.6f, 0.8f), 20f, "Go");
+        b.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(200, 50));
+        int clicks = 0;
+        b.onClick.AddListener(() => clicks++);
+
+        host.Step();
+        var bg = Assert.Single(painter.ops, o => o.Kind is "Rect" or "Rounded");
+        // y up in canvas units is y down on the screen.
+        AssertRect(new RectF(100 + dx, 720 - 150 - dy, 200, 50), bg.Rect);
+        Assert.Equal(0.8f * alpha, bg.Color.a, 4);
+        Assert.Equal(0.2f, bg.Color.r, 4);
+        Assert.All(painter.ops.Where(o => o.Kind == "Text"), t => Assert.True(t.Color.a <= alpha + 1e-4f));
+        // The pointer finds the button where it stands, not where it is drawn.
+        Tap(host, 110, 720 - 110);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void A_fully_faded_canvas_draws_nothing_and_still_takes_the_pointer()
+    {
+        var host = Host();
+        var painter = new RecordingPainter();
+        host.painter = painter;
+        var canvas = Ui.Canvas("C");
+        canvas.alpha = 0f;
+        var b = Ui.Button(canvas.transform, "GO", null, Color.white, 20f, "Go");
+        b.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(200, 50));
+        int clicks = 0;
+        b.onClick.AddListener(() => clicks++);
+        host.Step();
+        Assert.Empty(painter.ops);
+        Tap(host, 150, 720 - 120);
+        Assert.Equal(1, clicks);
+    }
+
     [Fact]
     public void ChildrenDrawAfterParentsAndLaterSiblingsLast()
     {

@@ -94,6 +94,22 @@ public class GarageTests
         Assert.False(ShopRig.Active(r.Garage.watchVideoButton)); // no more counting for this car
     }
 
+    [Theory]
+    [InlineData(-5)]
+    [InlineData(int.MinValue)]
+    public void A_damaged_negative_ad_count_reads_as_none_watched_and_an_ad_counts_one(int stored)
+    {
+        int need = GaragePanel.Cars()[4].adCount;
+        var r = InGarage(() => Settings.SetInt(Ads(4), stored));
+        r.Click("Car_4");
+        Assert.Equal($"0/{need}", r.Garage.carAdCountText!.text);
+
+        r.Click("WatchVideoButton");
+        r.FinishRewardedAd(watched: true);
+        Assert.Equal(1, Settings.GetInt(Ads(4)));
+        Assert.Equal($"1/{need}", r.Garage.carAdCountText!.text);
+    }
+
     [Fact]
     public void Browsing_wraps_round_both_ends()
     {

@@ -34,6 +34,19 @@ public class MainMenuTests
         Assert.Equal(0.1f, Settings.GetFloat(ProgressKeys.Music));
     }
 
+    [Theory]
+    [InlineData(-1e30f)]
+    [InlineData(-0.5f)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NaN)]
+    public void A_damaged_distance_shows_as_nothing_driven_and_stays_stored(float stored)
+    {
+        var rig = new MenuRig(s => { s.SetInt("LoadFirstTime", 1); s.SetFloat("TotalDistance", stored); });
+        var c = rig.ToMenu();
+        Assert.Equal("0.00 KM", c.totalDistanceText.text);
+        Assert.Equal(BitConverter.SingleToInt32Bits(stored), BitConverter.SingleToInt32Bits(Settings.GetFloat(ProgressKeys.TotalDistance)));
+    }
+
     [Fact]
     public void Before_any_race_the_hints_show_and_the_balance_stays_hidden()
     {

@@ -60,6 +60,22 @@ public class ModeSelectionTests
     }
 
     [Theory]
+    [InlineData(-7, 1)]
+    [InlineData(int.MaxValue, int.MaxValue)] // far past the need: the mode opens, the count does not wrap
+    public void A_damaged_ad_count_on_a_mode_counts_on_from_a_sound_value(int stored, int after)
+    {
+        var data = ModePanel.Modes()[3];
+        string key = ProgressKeys.Key(ProgressKeys.ModeADCount, 3);
+        var r = InModes(() => Settings.SetInt(key, stored));
+        r.Click("Mode_3");
+        Assert.Equal($"{Math.Max(stored, 0)}/{data.modeADCount}", r.Modes.modeADCount!.text);
+        r.Click("WatchButton");
+        r.FinishRewardedAd(watched: true);
+        Assert.Equal(after, Settings.GetInt(key));
+        Assert.Equal(after >= data.modeADCount ? 1 : 0, Settings.GetInt(Unlocked(3)));
+    }
+
+    [Theory]
     [InlineData(0, false)]
     [InlineData(-1, true)]
     public void Buying_a_mode_takes_its_price_or_leaves_the_offer_open(int overPrice, bool stillOffered)

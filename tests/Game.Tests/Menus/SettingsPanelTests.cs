@@ -45,6 +45,20 @@ public class SettingsPanelTests
         Assert.All(Controllers(), c => Assert.Equal(2, ShownMark(c)));
     }
 
+    [Theory]
+    [InlineData(99, 2)]
+    [InlineData(3, 2)]
+    [InlineData(-1, 0)]
+    [InlineData(int.MinValue, 0)]
+    public void A_damaged_stored_level_marks_and_applies_the_nearest_level(int stored, int level)
+    {
+        var r = new ShopRig(() => Settings.SetInt(ProgressKeys.GraphicsState, stored), memoryMB: 1024);
+        r.Menu.EnablePanel(r.Menu.options!);
+        Assert.All(Controllers(), c => Assert.Equal(level, ShownMark(c)));
+        Assert.Equal(level, QualitySettings.GetQualityLevel());
+        Assert.Equal(stored, Settings.GetInt(ProgressKeys.GraphicsState));
+    }
+
     [Fact]
     public void The_tabs_swap_pages_and_caption_colours_and_the_panel_opens_on_graphics()
     {

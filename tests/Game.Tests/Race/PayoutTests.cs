@@ -19,6 +19,17 @@ public class PayoutTests
         return f;
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(-1e30f)]
+    public void ARunOnADamagedDistanceStoresTheRunsOwnDistance(float stored)
+    {
+        var f = EndedRun(2.5f, 0, 0f, 0);
+        Settings.SetFloat(ProgressKeys.TotalDistance, stored);
+        f.gm._SkipButton();
+        Assert.Equal(2.5f, Settings.GetFloat(ProgressKeys.TotalDistance), 4);
+    }
+
     [Fact]
     public void TheExampleRunPays374AndOffers1122AndTheWatchedAdPaysTwiceMore()
     {
