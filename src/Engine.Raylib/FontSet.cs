@@ -11,8 +11,10 @@ using Font = Raylib_cs.Font;
 /// drawn at, or a little below, the size it was made for and stays sharp. Sizes load on first use, at
 /// most a few per frame so an animated size cannot stall a frame; until then the nearest loaded size
 /// stands in. Nothing is loaded before it is asked for: each atlas costs a few milliseconds and one to
-/// three megabytes, and the first frame needs only the sizes its own text uses. Without a TrueType file
-/// the backend's built-in bitmap font is used.
+/// three megabytes, and the first frame needs only the sizes its own text uses. An atlas holds the basic
+/// glyphs (ASCII and the game's symbols) until a text drawn at its size uses a letter beyond them: the
+/// full set is three times the time and up to four times the memory (8 MB for a title size), and most
+/// sizes never show an accented letter. Without a TrueType file the backend's built-in bitmap font is used.
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
 {
@@ -31,8 +33,9 @@ internal sealed unsafe class FontSet : IDisposable
     readonly Font[][] _fonts = { new Font[Ladder.Length], new Font[Ladder.Length] };
     readonly int[] _codepoints, _basic;
     // An atlas is first made with the basic glyphs only (about a third of the full set, and so of the
-    // time), then remade with every glyph a frame or more later.
+    // time), then remade with every glyph a frame or more after a text at its size needed one.
     readonly bool[][] _complete = { new bool[Ladder.Length], new bool[Ladder.Length] };
+    readonly bool[][] _wantFull = { new bool[Ladder.Length], new bool[Ladder.Length] };
     int _loadsThisFrame;
     readonly Font _builtin;
     public readonly string? regularPath, boldPath;
@@ -88,7 +91,7 @@ internal sealed unsafe class FontSet : IDisposable
     {
         var list = new List<int>(400);
         for (int c = 32; c < 127; c++) list.Add(c);
-        if (full) for (int c = 160; c < 384; c++) list.Add(c);          // Latin-1 and Latin Extended-A
+        if (full) for (int c = FullFrom; c < FullTo; c++) list.Add(c);          // Latin-1 and Latin Extended-A
         list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122,
             0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2714, 0x2715, 0x25B6, 0x25C0, 0x25B2, 0x25BC, 0x25CF, 0x266A, 0x2665,
             // The mode cards' marks: a clock, infinity and a flag.
@@ -105,7 +108,7 @@ internal sealed unsafe class FontSet : IDisposable
         if (_framesBegun <= 2) return;
         for (int w = 0; w < 2; w++)
             for (int i = 0; i < Ladder.Length; i++)
-                if (_fonts[w][i].Texture.Id != 0 && !_complete[w][i])
+                if (_wantFull[w][i] && _fonts[w][i].Texture.Id != 0 && !_complete[w][i])
                 {
                     var old = _fonts[w][i];
                     _loadsThisFrame++;
@@ -130,13 +133,22 @@ internal sealed unsafe class FontSet : IDisposable
         }
         if (f.Texture.Id == 0 || f.GlyphCount == 0) return false;
         RL.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        // The window library keeps every glyph's bitmap beside the atlas; only the atlas is drawn from.
+        for (int g = 0; g < f.GlyphCount; g++)
+        {
+            RL.UnloadImage(f.Glyphs[g].Image);
+            f.Glyphs[g].Image = default;
+        }
         _fonts[weight][slot] = f;
         _complete[weight][slot] = full;
         return true;
     }
 
-    /// <summary>The font to draw <paramref name="size"/>-pixel text with, and the spacing that goes with it.</summary>
-    public Font For(float size, bool bold, out float spacing)
+    /// <summary>
+    /// The font to draw <paramref name="size"/>-pixel text with, and the spacing that goes with it. The
+    /// atlas gets the full glyph set (a frame or more later) once <paramref name="text"/> needs it.
+    /// </summary>
+    public Font For(float size, bool bold, out float spacing, string? text = null)
     {
         if (!HasTrueType)
         {
@@ -147,6 +159,7 @@ internal sealed unsafe class FontSet : IDisposable
         int w = bold ? 1 : 0;
         int want = Ladder.Length - 1;
         for (int i = 0; i < Ladder.Length; i++) if (Ladder[i] >= size - 0.01f) { want = i; break; }
+        if (!_wantFull[w][want] && text != null && BeyondBasic(text)) _wantFull[w][want] = true;
         var fonts = _fonts[w];
         if (fonts[want].Texture.Id != 0) return fonts[want];
         // The first frame loads every size it shows: nobody has seen a frame yet, so it had better be right.
@@ -164,6 +177,16 @@ internal sealed unsafe class FontSet : IDisposable
         spacing = MathF.Max(1f, size / 10f);
         return _builtin;
     }
+
+    /// <summary>True when the text has a letter only the full set has (Latin-1 and Latin Extended-A).</summary>
+    internal static bool BeyondBasic(string text)
+    {
+        foreach (char c in text)
+            if (c >= FullFrom && c < FullTo) return true;
+        return false;
+    }
+
+    const int FullFrom = 160, FullTo = 384;
 
     public void Dispose()
     {

@@ -32,6 +32,41 @@ internal static unsafe class MouseButtonQueue
     /// <summary>True once the queue sees the button's events as they arrive.</summary>
     public static bool Installed { get; private set; }
 
+    readonly record struct Symbols(nint fbase, ulong setCallback, ulong callback);
+
+    static Task<Symbols?>? _lookup;
+
+    /// <summary>
+    /// Starts reading the library's symbol table on a worker (it reads the whole library file, a frame's
+    /// time), so it is done by the time the window has opened; <see cref="TryInstall"/> waits for it.
+    /// </summary>
+    public static void BeginLookup() => _lookup ??= Task.Run(Lookup);
+
+    static Symbols? Lookup()
+    {
+        try
+        {
+            if (!OperatingSystem.IsLinux()) return null;
+            if (!NativeLibrary.TryLoad("raylib", typeof(RL).Assembly, null, out var lib)) return null;
+            if (!NativeLibrary.TryGetExport(lib, "GetMousePosition", out var probe)) return null;
+            Dl_info info;
+            if (dladdr(probe, &info) == 0 || info.dli_fname == 0 || info.dli_fbase == 0) return null;
+            string? path = Marshal.PtrToStringUTF8(info.dli_fname);
+            if (path == null || !File.Exists(path)) return null;
+
+            var wanted = new Dictionary<string, ulong> { ["GetMousePosition"] = 0, ["glfwSetMouseButtonCallback"] = 0, ["MouseButtonCallback"] = 0 };
+            if (!ReadSymbols(File.ReadAllBytes(path), wanted)) return null;
+            nint fbase = info.dli_fbase;
+            // The table must describe the code that is loaded.
+            if (fbase + (nint)wanted["GetMousePosition"] != probe) return null;
+            return new Symbols(fbase, wanted["glfwSetMouseButtonCallback"], wanted["MouseButtonCallback"]);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Hooks the open window; false (and nothing changed) when this build cannot be hooked.</summary>
     public static bool TryInstall()
     {
@@ -41,18 +76,10 @@ internal static unsafe class MouseButtonQueue
             if (!OperatingSystem.IsLinux()) return false;
             nint window = (nint)RL.GetWindowHandle();
             if (window == 0) return false;
-            if (!NativeLibrary.TryLoad("raylib", typeof(RL).Assembly, null, out var lib)) return false;
-            if (!NativeLibrary.TryGetExport(lib, "GetMousePosition", out var probe)) return false;
-            Dl_info info;
-            if (dladdr(probe, &info) == 0 || info.dli_fname == 0 || info.dli_fbase == 0) return false;
-            string? path = Marshal.PtrToStringUTF8(info.dli_fname);
-            if (path == null || !File.Exists(path)) return false;
-
-            var wanted = new Dictionary<string, ulong> { ["GetMousePosition"] = 0, ["glfwSetMouseButtonCallback"] = 0, ["MouseButtonCallback"] = 0 };
-            if (!ReadSymbols(File.ReadAllBytes(path), wanted)) return false;
-            nint fbase = info.dli_fbase;
-            // The table must describe the code that is loaded.
-            if (fbase + (nint)wanted["GetMousePosition"] != probe) return false;
+            BeginLookup();
+            if (_lookup!.GetAwaiter().GetResult() is not Symbols found) return false;
+            nint fbase = found.fbase;
+            var wanted = new Dictionary<string, ulong> { ["glfwSetMouseButtonCallback"] = found.setCallback, ["MouseButtonCallback"] = found.callback };
 
             _set = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, nint>)(fbase + (nint)wanted["glfwSetMouseButtonCallback"]);
             nint previous = _set(window, &OnButton);

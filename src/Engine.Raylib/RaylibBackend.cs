@@ -67,6 +67,8 @@ public sealed class RaylibBackend : IBackend
     public bool IsFullscreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
     /// <summary>Copy every frame aside so <see cref="SaveScreenshot"/> works after presenting (from the options).</summary>
     public bool keepLastFrame;
+    /// <summary>Called as soon as a frame is on the screen, before the rest of the host's frame (the start-up report times it).</summary>
+    public Action? afterPresent;
 
     RaylibBackend(BackendOptions o, bool msaa)
     {
@@ -89,6 +91,7 @@ public sealed class RaylibBackend : IBackend
     {
         var o = options ?? new BackendOptions();
         if (_opened) throw new InvalidOperationException("The window is already open; dispose the backend before opening another.");
+        MouseButtonQueue.BeginLookup();
         if (DisplayProbe.Probe(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), out var held) is string problem)
             throw new NoDisplayException(problem);
         try { return OpenWindow(o); }
@@ -136,6 +139,12 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
+    /// <summary>
+    /// Gives the open window its taskbar picture (RGBA, <paramref name="size"/> square); a wrong-sized
+    /// buffer is ignored. The game draws its icon beside the window opening and hands it over here.
+    /// </summary>
+    public void SetWindowIcon(byte[]? rgba, int size) => SetIcon(rgba, size);
+
     /// <summary>The taskbar's and the window switcher's picture of the game (the window library copies the pixels).</summary>
     static unsafe void SetIcon(byte[]? rgba, int size)
     {
@@ -146,6 +155,9 @@ public sealed class RaylibBackend : IBackend
             RL.SetWindowIcon(image);
         }
     }
+
+    /// <summary>True when this machine will draw in software, as far as can be told before the window opens.</summary>
+    public static bool LikelySoftware => GlRenderer.LikelySoftware();
 
     public bool ShouldClose => RL.WindowShouldClose();
 
@@ -299,6 +311,7 @@ public sealed class RaylibBackend : IBackend
         _framesDrawn++;
         LastDrawMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         RL.EndDrawing();
+        afterPresent?.Invoke();
         if (_pendingShot != null)
         {
             var (path, done) = (_pendingShot, _pendingDone);

@@ -105,7 +105,7 @@ public sealed unsafe class RaylibPainter : IPainter, IDisposable
     public void Text(string text, Vector2 pos, float size, Color c, bool bold = false)
     {
         if (string.IsNullOrEmpty(text) || Invisible(c) || size <= 0) return;
-        var font = _fonts.For(size, bold, out float spacing);
+        var font = _fonts.For(size, bold, out float spacing, text);
         EncodeInto(text);
         // Whole pixels keep the glyphs on the atlas' pixel grid: sharp instead of smeared.
         var p = new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y));
@@ -115,7 +115,7 @@ public sealed unsafe class RaylibPainter : IPainter, IDisposable
     public Vector2 MeasureText(string text, float size, bool bold = false)
     {
         if (string.IsNullOrEmpty(text) || size <= 0) return new Vector2(0, MathF.Max(size, 0));
-        var font = _fonts.For(size, bold, out float spacing);
+        var font = _fonts.For(size, bold, out float spacing, text);
         EncodeInto(text);
         fixed (byte* s = _utf8) return RL.MeasureTextEx(font, (sbyte*)s, size, spacing);
     }

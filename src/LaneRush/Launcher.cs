@@ -35,14 +35,13 @@ public static class Launcher
         // Held until the game ends, so a second copy on the same folder cannot undo this one's progress.
         using var dataLock = LockDataDir(o);
         var log = new LogSink(Console.Out);
-        var world = CreateWorld(o, log);
         if (o.headless)
         {
+            var world = CreateWorld(o, log);
             RegisterScenes(world, o);
             return RunHeadless(world, o);
         }
-        // The window first: without a display the game says so in one line before anything starts.
-        return RunWindow(world, o);
+        return RunWindow(o, log);
     }
 
     /// <summary>
@@ -112,17 +111,29 @@ public static class Launcher
 
     const int WindowIconSize = 64;
 
-    static int RunWindow(World world, Options o)
+    static int RunWindow(Options o, LogSink log)
     {
+        // The window has to open on this thread and takes most of the start; the world (settings file,
+        // machine facts, ads and consent stand-ins) and the icon are made beside it. The world is only
+        // touched here once it is made, so nothing of it is shared while it is being built.
+        var made = Task.Run(() =>
+        {
+            var w = CreateWorld(o, log);
+            StartupWork.Begin(w, o);
+            return w;
+        });
+        var icon = Task.Run(() => Game.Art.IconArt.Render(WindowIconSize));
         Engine.Raylib.RaylibBackend backend;
-        StartupWork.Begin(world, o);
         try
         {
+            // The starting level only decides the window's anti-aliasing, which a software rasteriser never
+            // gets: there the window need not wait for the settings file.
+            bool software = Engine.Raylib.RaylibBackend.LikelySoftware;
+            int level = software ? 0 : made.GetAwaiter().GetResult().services.render.qualityLevel;
             backend = Engine.Raylib.RaylibBackend.Open(new Engine.Raylib.BackendOptions(
                 Width: o.width, Height: o.height, Fullscreen: o.fullscreen,
-                QualityLevel: world.services.render.qualityLevel,
+                QualityLevel: level,
                 KeepLastFrame: o.screenshot != null,
-                IconRgba: Game.Art.IconArt.Render(WindowIconSize), IconSize: WindowIconSize,
                 // Measurements want every frame as fast as it goes.
                 VSync: o.measure <= 0 && !o.fixedStep, FollowTargetFrameRate: o.measure <= 0 && !o.fixedStep));
         }
@@ -132,6 +143,9 @@ public static class Launcher
         }
         using (backend)
         {
+            var world = made.GetAwaiter().GetResult();
+            // The world is this thread's from here on (it became current on the worker that made it).
+            World.Current = world;
             double windowOpen = StartupReport.SinceProcessStart();
             RegisterScenes(world, o);
             var host = new Host(world, backend);
@@ -140,6 +154,13 @@ public static class Launcher
             // The report first, so its first-frame figures come before the held start-up work is let go.
             if (o.startupReport) StartupReport.Attach(host, backend, windowOpen);
             StartupWork.Attach(host);
+            bool iconSet = false;
+            host.afterFrame += _ =>
+            {
+                if (iconSet || !icon.IsCompletedSuccessfully) return;
+                iconSet = true;
+                backend.SetWindowIcon(icon.Result, WindowIconSize);
+            };
             if (o.measure > 0) PrintWindowMeasure(host, backend, o.measure);
             else if (o.reportEvery > 0)
                 host.afterFrame += h => { if (h.FramesRun % o.reportEvery == 0) Console.WriteLine(FrameMeter.Report(h)); };

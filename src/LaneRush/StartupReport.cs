@@ -12,16 +12,19 @@ public static class StartupReport
 {
     public const string Prefix = "startup:";
 
-    /// <summary>Prints the first-frame line after the first frame the host draws.</summary>
+    /// <summary>
+    /// Prints the first-frame line as soon as the host's first frame is on the screen (the end of that
+    /// frame, saving the settings say, comes after what the player sees).
+    /// </summary>
     public static void Attach(Host host, Engine.Raylib.RaylibBackend backend, double windowOpenMs)
     {
         Console.WriteLine($"{Prefix} renderer \"{backend.Renderer}\", anti-aliasing {(backend.Multisampled ? "4x" : "off")}");
         bool done = false;
-        host.afterFrame += h =>
+        backend.afterPresent += () =>
         {
             if (done) return;
             done = true;
-            Console.WriteLine($"{Prefix} window open at {windowOpenMs:F0} ms, first frame (scene {h.world.ActiveSceneIndex}) {SinceProcessStart():F0} ms, peak memory {PeakMegabytes():F1} MB, " +
+            Console.WriteLine($"{Prefix} window open at {windowOpenMs:F0} ms, first frame (scene {host.world.ActiveSceneIndex}) {SinceProcessStart():F0} ms, peak memory {PeakMegabytes():F1} MB, " +
                               $"allocated {GC.GetTotalAllocatedBytes() / (1024 * 1024.0):F1} MB, managed heap committed {GC.GetGCMemoryInfo().TotalCommittedBytes / (1024 * 1024.0):F1} MB, " +
                               $"gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
         };

@@ -290,23 +290,39 @@ public class WindowTests : IClassFixture<WindowFixture>
     }
 
     [DisplayFact]
-    public unsafe void AtlasesAreMadeWhenFirstAskedForWithTheBasicGlyphsAndGetTheRestAFrameLater()
+    public unsafe void AtlasesAreMadeWithTheBasicGlyphsAndGetTheRestOnlyOnceATextNeedsThem()
     {
         using var fonts = new FontSet();
         if (!fonts.HasTrueType) return;   // the built-in font has nothing to load
         bool Has(Raylib_cs.Font f, int codepoint) => f.Glyphs[RL.GetGlyphIndex(f, codepoint)].Value == codepoint;
 
         fonts.BeginFrame();
-        var first = fonts.For(24, bold: false, out _);
-        var second = fonts.For(48, bold: true, out _);   // the first frame makes every size it shows
+        var first = fonts.For(24, bold: false, out _, "RACE");
+        var second = fonts.For(48, bold: true, out _, "100%");   // the first frame makes every size it shows
+        var third = fonts.For(36, bold: false, out _, "NEW ★");
         Assert.True(Has(first, 'R') && Has(second, '%') && Has(first, 0x2605), "basic letters and the game's symbols");
         Assert.False(Has(first, 0xE9));
 
-        for (int i = 0; i < 4; i++) fonts.BeginFrame();   // one atlas remade per frame
+        // An accented name at 24 and a middle dot at 48 bold ask for the full set; 36 never does.
+        fonts.For(24, bold: false, out _, "CAFÉ");
+        fonts.For(48, bold: true, out _, "+1000  ·  WATCH");
+        for (int i = 0; i < 6; i++) fonts.BeginFrame();   // one atlas remade per frame
         var full = fonts.For(24, bold: false, out _);
         Assert.True(Has(full, 0xE9) && Has(full, 'R') && Has(full, 0x2605));
         Assert.True(Has(fonts.For(48, bold: true, out _), 0x17D));
+        Assert.False(Has(fonts.For(36, bold: false, out _), 0xE9), "a size that only showed basic text stays small");
+        Assert.True(fonts.For(36, bold: false, out _).Texture.Id == third.Texture.Id);
     }
+
+    [Theory]
+    [InlineData("LANE RUSH 100% ★ ▶ …", false)]
+    [InlineData("", false)]
+    [InlineData("CAFÉ", true)]
+    [InlineData("+1000  ·  WATCH AN AD", true)]
+    [InlineData("×3", true)]
+    [InlineData("Ž", true)]
+    public void OnlyLettersBeyondTheBasicSetAskForTheFullAtlas(string text, bool beyond) =>
+        Assert.Equal(beyond, FontSet.BeyondBasic(text));
 
     [DisplayFact]
     public void AClickShorterThanAFrameReachesTheButtonUnderIt()

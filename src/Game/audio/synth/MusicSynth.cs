@@ -40,6 +40,8 @@ internal static class MusicSynth
         var closed = Hat(false, 0x4Cu);
         var open = Hat(true, 0x40u);
         var crash = Crash();
+        for (int pass = 0; s.Begin(ref pass); pass++)
+        {
         for (int bar = 0; bar < 8; bar++)
         {
             int b = bar * 16;
@@ -55,15 +57,20 @@ internal static class MusicSynth
             s.Chord(b, pads[bar]);
             s.Phrase(b, lead[bar], Voice.SawLead, 0.3f);
         }
-        // The pad breathes with the kick so the beat stays in front.
-        var pad = s.Pad;
-        for (int i = 0; i < pad.Length; i++)
+        if (s.Writing(Bus.Pad))
         {
-            float since = (i % (4 * Step)) / (float)R;
-            pad[i] *= 1f - 0.55f * MathF.Exp(-since / 0.12f);
+            // The pad breathes with the kick so the beat stays in front.
+            var pad = s.Current;
+            for (int i = 0; i < pad.Length; i++)
+            {
+                float since = (i % (4 * Step)) / (float)R;
+                pad[i] *= 1f - 0.55f * MathF.Exp(-since / 0.12f);
+            }
+            Circular.LowPass(pad, 2400f);
         }
-        Circular.LowPass(pad, 2400f);
-        Circular.Delay(s.Lead, 3 * Step, 0.35f, 0.45f, 3000f, s.Echo);
+        if (s.Writing(Bus.Lead)) Circular.Delay(s.Current, 3 * Step, 0.35f, 0.45f, 3000f, s.Echo);
+        s.End();
+        }
         return s.Mix(drive: 1.4f);
     }
 
@@ -91,6 +98,8 @@ internal static class MusicSynth
         var kick = Kick();
         var snare = Snare(0.22f, 0x5Fu);
         var hat = Hat(false, 0x4Du);
+        for (int pass = 0; s.Begin(ref pass); pass++)
+        {
         for (int bar = 0; bar < 8; bar++)
         {
             int b = bar * 16;
@@ -110,9 +119,11 @@ internal static class MusicSynth
                 s.Note(Bus.Arp, b + 2 * k, Voice.Pluck, Dsp.Note(chord[arpOrder[k] % chord.Length]) + 12, 0f, k % 2 == 0 ? 1f : 0.7f);
             s.Phrase(b, lead[bar], Voice.SoftLead, 0.4f);
         }
-        Circular.LowPass(s.Pad, 1800f);
-        Circular.Delay(s.Arp, 3 * Step, 0.4f, 0.5f, 2500f, s.Echo);
-        Circular.Delay(s.Lead, 6 * Step, 0.3f, 0.35f, 2500f, s.Echo);
+        if (s.Writing(Bus.Pad)) Circular.LowPass(s.Current, 1800f);
+        if (s.Writing(Bus.Arp)) Circular.Delay(s.Current, 3 * Step, 0.4f, 0.5f, 2500f, s.Echo);
+        if (s.Writing(Bus.Lead)) Circular.Delay(s.Current, 6 * Step, 0.3f, 0.35f, 2500f, s.Echo);
+        s.End();
+        }
         return s.Mix(drive: 1.3f);
     }
 
@@ -121,9 +132,11 @@ internal static class MusicSynth
     enum Bus { Drums, Bass, Pad, Lead, Arp }
 
     /// <summary>
-    /// One loop being written. Drums and bass need no effect of their own, so they go straight into
-    /// the finished loop at their mix level; the pad, lead and arpeggio buses and the echo line are
-    /// the synthesiser's reused buffers.
+    /// One loop being written, one pass over the song per bus. Drums and bass need no effect of their
+    /// own, so the first pass writes them straight into the finished loop at their mix level; each
+    /// later pass writes one of the pad, lead and arpeggio into the one reused bus buffer, the song
+    /// puts that bus's effects on it, and it is added to the loop. Two working buffers (the bus and
+    /// the echo line) instead of four.
     /// </summary>
     sealed class Song
     {
@@ -139,29 +152,52 @@ internal static class MusicSynth
             _buffers = buffers;
             (_drums, _bass, _pad, _lead, _arp) = (drums, bass, pad, lead, arp);
             _out = new float[length];
-            for (int k = 0; k < 4; k++) buffers.Reserve(k, LongestLoop);
-            buffers.Bus(0, length);
-            buffers.Bus(1, length);
-            buffers.Bus(2, length);
+            for (int k = 0; k < 2; k++) buffers.Reserve(k, LongestLoop);
             buffers.ResetNotes();
         }
 
-        public Span<float> Pad => _buffers.Bus(0, length, clear: false);
-        public Span<float> Lead => _buffers.Bus(1, length, clear: false);
-        public Span<float> Arp => _buffers.Bus(2, length, clear: false);
-        /// <summary>The echo line's buffer (its contents are the delay's own business).</summary>
-        public Span<float> Echo => _buffers.Bus(3, length, clear: false);
+        // The passes in order: drums and bass together, then one bus each (an unheard one is skipped).
+        static readonly Bus[] Passes = [Bus.Drums, Bus.Pad, Bus.Lead, Bus.Arp];
+        Bus _pass;
 
-        /// <summary>Where a bus's samples go, and at what level.</summary>
+        /// <summary>Starts pass <paramref name="pass"/>; false once every pass is done.</summary>
+        public bool Begin(ref int pass)
+        {
+            while (pass < Passes.Length && pass > 0 && LevelOf(Passes[pass]) == 0f) pass++;
+            if (pass >= Passes.Length) { _pass = (Bus)(-1); return false; }
+            _pass = Passes[pass];
+            if (pass > 0) _buffers.Bus(0, length);
+            return true;
+        }
+
+        /// <summary>True while the pass writes <paramref name="bus"/> into the bus buffer.</summary>
+        public bool Writing(Bus bus) => _pass == bus && bus != Bus.Drums;
+
+        /// <summary>The bus buffer of this pass.</summary>
+        public Span<float> Current => _buffers.Bus(0, length, clear: false);
+        /// <summary>The echo line's buffer (its contents are the delay's own business).</summary>
+        public Span<float> Echo => _buffers.Bus(1, length, clear: false);
+
+        /// <summary>Ends the pass: its bus goes into the loop at its mix level.</summary>
+        public void End()
+        {
+            if (_pass == Bus.Drums) return;
+            float level = LevelOf(_pass);
+            var m = _out.AsSpan();
+            ReadOnlySpan<float> bus = Current;
+            for (int i = 0; i < length; i++) m[i] += level * bus[i];
+        }
+
+        float LevelOf(Bus bus) => bus switch { Bus.Pad => _pad, Bus.Lead => _lead, Bus.Arp => _arp, _ => 1f };
+
+        /// <summary>Where a bus's samples go in this pass, and at what level; empty when this pass does not write it.</summary>
         Span<float> Target(Bus bus, out float level)
         {
             switch (bus)
             {
-                case Bus.Drums: level = _drums; return _out;
-                case Bus.Bass: level = _bass; return _out;
-                case Bus.Pad: level = 1f; return Pad;
-                case Bus.Lead: level = 1f; return Lead;
-                default: level = 1f; return Arp;
+                case Bus.Drums: level = _drums; return _pass == Bus.Drums ? _out : default;
+                case Bus.Bass: level = _bass; return _pass == Bus.Drums ? _out : default;
+                default: level = 1f; return _pass == bus ? Current : default;
             }
         }
 
@@ -176,6 +212,7 @@ internal static class MusicSynth
         public void Note(Bus bus, int atStep, Voice voice, int midi, float steps, float gain)
         {
             var target = Target(bus, out float level);
+            if (target.IsEmpty) return;
             if (_rendered.TryGetValue((voice, midi, steps), out var at))
             {
                 Dsp.AddWrapped(target, atStep * step, _buffers.Note(at.chunk, at.offset, at.length), gain * level);
@@ -230,6 +267,7 @@ internal static class MusicSynth
         public void Hits(Bus bus, int barStep, string pattern, float[] sound, float gain)
         {
             var target = Target(bus, out float level);
+            if (target.IsEmpty) return;
             for (int k = 0; k < pattern.Length; k++)
                 if (pattern[k] == 'x') Dsp.AddWrapped(target, (barStep + k) * step, sound, gain * level);
         }
@@ -238,9 +276,6 @@ internal static class MusicSynth
         public float[] Mix(float drive)
         {
             var m = _out;
-            ReadOnlySpan<float> pad = Pad, lead = Lead, arp = Arp;
-            for (int i = 0; i < length; i++)
-                m[i] += _pad * pad[i] + _lead * lead[i] + _arp * arp[i];
             // Saturate relative to the loudest moment, so only the peaks are rounded off.
             float g = drive / MathF.Max(Dsp.Peak(m), 1e-6f);
             for (int i = 0; i < length; i++) m[i] = Dsp.Tanh(m[i] * g);
