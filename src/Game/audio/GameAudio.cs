@@ -8,6 +8,21 @@ public static class GameAudio
     public const float MusicStartVolume = 0.25f;
     public const float EffectsStartVolume = 0.5f;
 
+    /// <summary>The music slider's value: the music channel follows it at once and the store keeps it.</summary>
+    public static void SetMusicVolume(float value)
+    {
+        var audio = AudioManager.Instance;
+        if (audio != null && audio.musicSource != null) audio.musicSource.volume = value;
+        Settings.SetFloat(ProgressKeys.Music, value);
+    }
+
+    /// <summary>The effects slider's value: every effects channel follows it and the store keeps it.</summary>
+    public static void SetEffectsVolume(float value)
+    {
+        AudioManager.Instance?.SFXVolume(value);
+        Settings.SetFloat(ProgressKeys.SFX, value);
+    }
+
     /// <summary>
     /// Makes an "AudioManager" object with its channels and clip lists. If a manager already
     /// serves the game, the new one removes itself at the end of the frame, as in any later scene.

@@ -122,18 +122,9 @@ public sealed class MainMenuManager : Behaviour
         }
     }
 
-    public void MusicVolume(float value)
-    {
-        var audio = AudioManager.Instance;
-        if (audio != null && audio.musicSource != null) audio.musicSource.volume = value;
-        Settings.SetFloat(ProgressKeys.Music, value);
-    }
+    public void MusicVolume(float value) => GameAudio.SetMusicVolume(value);
 
-    public void SFXVolume(float value)
-    {
-        AudioManager.Instance?.SFXVolume(value);
-        Settings.SetFloat(ProgressKeys.SFX, value);
-    }
+    public void SFXVolume(float value) => GameAudio.SetEffectsVolume(value);
 
     // ------------------------------------------------------------------ buttons
 

@@ -384,18 +384,9 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Skip on the revive panel (also the end of its countdown): the results.</summary>
     public void _SkipButton() => StartRoutine(EnableGameOverPanel());
 
-    public void MusicVolume(float value)
-    {
-        var audio = AudioManager.Instance;
-        if (audio != null && audio.musicSource != null) audio.musicSource.volume = value;
-        Settings.SetFloat(ProgressKeys.Music, value);
-    }
+    public void MusicVolume(float value) => GameAudio.SetMusicVolume(value);
 
-    public void SFXVolume(float value)
-    {
-        AudioManager.Instance?.SFXVolume(value);
-        Settings.SetFloat(ProgressKeys.SFX, value);
-    }
+    public void SFXVolume(float value) => GameAudio.SetEffectsVolume(value);
 
     /// <summary>
     /// Leaves through the loading panel on real time (so it runs from the paused and results
