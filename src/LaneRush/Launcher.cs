@@ -19,8 +19,9 @@ public static class Launcher
         // The graphics level is the player's stored choice from the first frame (a race started
         // straight from the command line draws at it too); --quality replaces the choice.
         if (o.quality >= 0) settings.SetInt(Game.ProgressKeys.GraphicsState, o.quality);
-        if (settings.HasKey(Game.ProgressKeys.GraphicsState) && settings.GetInt(Game.ProgressKeys.GraphicsState, 2) is int q && q >= 0 && q <= 2)
-            services.render.qualityLevel = q;
+        // A damaged level draws at the nearest one, as the settings panel marks it (which says so).
+        if (settings.HasKey(Game.ProgressKeys.GraphicsState))
+            services.render.qualityLevel = Math.Clamp(settings.GetInt(Game.ProgressKeys.GraphicsState, 2), 0, Game.ProgressKeys.GraphicsLevelCount - 1);
         var world = new World(services);
         var ads = Engine.Sdk.SimAdNetwork.For(world).settings;
         foreach (var (name, value) in o.adOptions) ads.TryApplyOption(name, value, out _);

@@ -149,6 +149,14 @@ public class CommandLineTests
             Assert.Equal(0, w.services.render.qualityLevel);
             Assert.Equal(0, w.services.settings.GetInt(ProgressKeys.GraphicsState, -1));
             Assert.Equal(0, Start().services.render.qualityLevel);          // kept for the next start
+            // A damaged stored level draws at the nearest level, as the settings panel shows it.
+            foreach (var (stored, drawn) in new[] { (-1, 0), (int.MinValue, 0), (1, 1), (99, 2) })
+            {
+                var d = Start();
+                d.services.settings.SetInt(ProgressKeys.GraphicsState, stored);
+                d.services.settings.Save();
+                Assert.Equal(drawn, Start().services.render.qualityLevel);
+            }
         }
         finally { Directory.Delete(dir, true); }
     }
