@@ -187,7 +187,7 @@ public sealed class MainMenuManager : Behaviour
         while (elapsed < seconds)
         {
             elapsed += Time.deltaTime;
-            NumberText.SetInt(percentageText, NumberText.Truncate(Mathf.Clamp01(elapsed / seconds) * 98f), "%");
+            NumberText.SetProgress(percentageText, elapsed, seconds, 98f);
             yield return null;
         }
         while (!run.done) yield return null;

@@ -30,7 +30,7 @@ public sealed class Preloader : Behaviour
         while (elapsed < seconds)
         {
             elapsed += Time.deltaTime;
-            NumberText.SetInt(percentageText, NumberText.Truncate(Mathf.Clamp01(elapsed / seconds) * 99f), "%");
+            NumberText.SetProgress(percentageText, elapsed, seconds, 99f);
             yield return null;
         }
         yield return new WaitSeconds(0.1f);
@@ -68,7 +68,7 @@ public sealed class LoadingManager : Behaviour
         while (elapsed < seconds)
         {
             elapsed += Time.deltaTime;
-            NumberText.SetInt(percentageText, NumberText.Truncate(Mathf.Clamp01(elapsed / seconds) * 98f), "%");
+            NumberText.SetProgress(percentageText, elapsed, seconds, 98f);
             yield return null;
         }
         World.Current.RequestScene(GameScenes.RaceIndex);

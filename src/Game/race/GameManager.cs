@@ -408,7 +408,7 @@ public sealed partial class GameManager : Behaviour
                 yield break;
             }
             elapsed += Time.unscaledDeltaTime;
-            NumberText.SetInt(percentageText, NumberText.Truncate(Mathf.Clamp01(elapsed / seconds) * 99f), "%");
+            NumberText.SetProgress(percentageText, elapsed, seconds, 99f);
             yield return null;
         }
     }

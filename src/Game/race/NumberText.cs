@@ -46,6 +46,13 @@ public static class NumberText
     public static string Float(float value, string format, string? suffix = null, string? prefix = null)
         => prefix + value.ToString(format, Inv) + suffix;
 
+    /// <summary>
+    /// A loading count: the whole part of the share of <paramref name="seconds"/> gone, times
+    /// <paramref name="top"/> (99 or 98, so the count never reads 100), then "%".
+    /// </summary>
+    public static void SetProgress(Text? label, float elapsed, float seconds, float top)
+        => SetInt(label, Truncate(Mathf.Clamp01(elapsed / seconds) * top), "%");
+
     /// <summary>Truncates toward zero, as the read-outs and counters want; out-of-range values saturate.</summary>
     public static int Truncate(float value)
     {
