@@ -6,7 +6,9 @@ namespace Engine.Raylib;
 /// <summary>
 /// Streams the engine's mixer to the sound device: 44.1 kHz stereo floats in two sub-buffers, topped up
 /// whenever one has played. Without a device the mixer is still run on the wall clock and its output
-/// dropped, so clips start, end and loop on time either way.
+/// dropped, so clips start, end and loop on time either way. The device is opened on the first
+/// submission, which comes after the first frame is on the screen: opening it takes several
+/// milliseconds the first picture need not wait for, and nothing can be heard before then anyway.
 /// </summary>
 internal sealed unsafe class AudioOutput : IDisposable
 {
@@ -16,17 +18,22 @@ internal sealed unsafe class AudioOutput : IDisposable
 
     readonly float[] _buffer = new float[FramesPerBuffer * 2];
     AudioStream _stream;
-    readonly bool _device;
+    bool _wanted, _device;
     double _last = -1;
     double _owed;
 
-    public bool HasDevice => _device;
+    /// <summary>True when sound reaches a device (asking opens it, if it is still to be opened).</summary>
+    public bool HasDevice { get { OpenIfWanted(); return _device; } }
 
-    AudioOutput(bool device, AudioStream stream) { _device = device; _stream = stream; }
+    AudioOutput(bool wanted) { _wanted = wanted; }
 
-    public static AudioOutput Open(bool wanted)
+    /// <summary>An output that opens the device on first use when <paramref name="wanted"/>, or never.</summary>
+    public static AudioOutput Open(bool wanted) => new(wanted);
+
+    void OpenIfWanted()
     {
-        if (!wanted) return new AudioOutput(false, default);
+        if (!_wanted) return;
+        _wanted = false;
         bool ready = false;
         RaylibLog.muted = true;
         try
@@ -38,7 +45,7 @@ internal sealed unsafe class AudioOutput : IDisposable
         if (!ready)
         {
             Log.Info("No sound device; the game runs silent.");
-            return new AudioOutput(false, default);
+            return;
         }
         RL.SetAudioStreamBufferSizeDefault(FramesPerBuffer);
         var stream = RL.LoadAudioStream(Mixer.SampleRate, 32, 2);
@@ -46,14 +53,16 @@ internal sealed unsafe class AudioOutput : IDisposable
         {
             RL.CloseAudioDevice();
             Log.Info("The sound device refused the stream; the game runs silent.");
-            return new AudioOutput(false, default);
+            return;
         }
         RL.PlayAudioStream(stream);
-        return new AudioOutput(true, stream);
+        _stream = stream;
+        _device = true;
     }
 
     public void Submit(Mixer mixer, double now)
     {
+        OpenIfWanted();
         if (_device)
         {
             // At most both sub-buffers per frame; each is filled from the mixer as soon as it has played.
@@ -77,6 +86,7 @@ internal sealed unsafe class AudioOutput : IDisposable
 
     public void Dispose()
     {
+        _wanted = false;
         if (!_device) return;
         RL.StopAudioStream(_stream);
         RL.UnloadAudioStream(_stream);

@@ -15,8 +15,8 @@ namespace Engine.Raylib;
 /// <param name="IconRgba">The window's icon, square, 8-bit RGBA rows top to bottom; none keeps the system's.</param>
 /// <param name="IconSize">Width and height of <paramref name="IconRgba"/> in pixels.</param>
 public sealed record BackendOptions(
-    int Width = 1280,
-    int Height = 720,
+    int Width = BackendOptions.DefaultWidth,
+    int Height = BackendOptions.DefaultHeight,
     bool Fullscreen = false,
     int QualityLevel = 2,
     bool VSync = true,
@@ -25,4 +25,8 @@ public sealed record BackendOptions(
     bool Audio = true,
     bool KeepLastFrame = true,
     byte[]? IconRgba = null,
-    int IconSize = 0);
+    int IconSize = 0)
+{
+    /// <summary>The window's size when the options give none (or none that makes sense).</summary>
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+}

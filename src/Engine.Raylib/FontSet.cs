@@ -5,22 +5,34 @@ namespace Engine.Raylib;
 
 // The interface toolkit has a Font of its own; here Font means the backend's loaded glyph atlas.
 using Font = Raylib_cs.Font;
+using Image = Raylib_cs.Image;
 
 /// <summary>
 /// The interface's TrueType fonts (regular and bold), rasterised at a ladder of pixel sizes so text is
 /// drawn at, or a little below, the size it was made for and stays sharp. Sizes load on first use, at
 /// most a few per frame so an animated size cannot stall a frame; until then the nearest loaded size
-/// stands in. Nothing is loaded before it is asked for: each atlas costs a few milliseconds and one to
-/// three megabytes, and the first frame needs only the sizes its own text uses. An atlas holds the basic
-/// glyphs (ASCII and the game's symbols) until a text drawn at its size uses a letter beyond them: the
-/// full set is three times the time and up to four times the memory (8 MB for a title size), and most
-/// sizes never show an accented letter. Without a TrueType file the backend's built-in bitmap font is used.
+/// stands in. Nothing is loaded before it is asked for: each atlas costs a few milliseconds and up to
+/// several megabytes, and the first frame needs only the sizes its own text uses.
+/// <list type="bullet">
+/// <item>Below <see cref="SparseFrom"/> pixels an atlas holds the basic glyphs (ASCII and the game's
+/// symbols) until a text drawn at its size uses a letter beyond them, then the full set (Latin-1 and
+/// Latin Extended-A): the full set is three times the time and memory, and most sizes never show an
+/// accented letter.</item>
+/// <item>From <see cref="SparseFrom"/> pixels up (titles, big read-outs) an atlas holds only the
+/// digits and the letters its texts have used so far, and is remade, in the frame that needs it, when
+/// a text brings a new one: a title size's basic atlas is a 1024-pixel square (4 MB to the driver)
+/// for the dozen letters it ever shows.</item>
+/// </list>
+/// An atlas that is remade goes at the start of the next frame, once nothing still to be drawn uses it.
+/// Without a TrueType file the backend's built-in bitmap font is used.
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
 {
     /// <summary>About 12% apart: a size is never scaled down by more than that.</summary>
     static readonly int[] Ladder = { 10, 11, 12, 13, 14, 15, 16, 18, 20, 22, 24, 26, 28, 32, 36, 40, 44, 48, 54, 60, 68, 76, 86, 96, 108, 122, 136, 160 };
     const int LoadsPerFrame = 2;
+    /// <summary>The smallest pixel size whose atlas holds only the letters its texts use.</summary>
+    internal const int SparseFrom = 40;
 
     static readonly string[] Folders =
     {
@@ -36,6 +48,10 @@ internal sealed unsafe class FontSet : IDisposable
     // time), then remade with every glyph a frame or more after a text at its size needed one.
     readonly bool[][] _complete = { new bool[Ladder.Length], new bool[Ladder.Length] };
     readonly bool[][] _wantFull = { new bool[Ladder.Length], new bool[Ladder.Length] };
+    // A large size's letters: those in its atlas, and whether a text has asked for one it lacks.
+    readonly HashSet<int>?[][] _sparse = { new HashSet<int>?[Ladder.Length], new HashSet<int>?[Ladder.Length] };
+    readonly bool[][] _sparseStale = { new bool[Ladder.Length], new bool[Ladder.Length] };
+    readonly List<Font> _retired = new();
     int _loadsThisFrame;
     readonly Font _builtin;
     public readonly string? regularPath, boldPath;
@@ -47,17 +63,180 @@ internal sealed unsafe class FontSet : IDisposable
         _builtin = RL.GetFontDefault();
         _codepoints = Codepoints(full: true);
         _basic = Codepoints(full: false);
-        regularPath = Find("DejaVuSans.ttf");
-        boldPath = Find("DejaVuSans-Bold.ttf");
+        var files = s_files.Value;
+        (regularPath, boldPath) = (files.regularPath, files.boldPath);
+        if (files.problem != null) Log.Warning(files.problem);
+        if (files.regular == null) { Log.Info("No DejaVu Sans font found; the interface uses the built-in font."); return; }
+        _file[0] = files.regular;
+        _file[1] = files.bold ?? files.regular;
+    }
+
+    /// <summary>The font files, read once for the process by whichever thread needs them first.</summary>
+    static readonly Lazy<(byte[]? regular, byte[]? bold, string? regularPath, string? boldPath, string? problem)> s_files =
+        new(ReadFiles, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    static (byte[]?, byte[]?, string?, string?, string?) ReadFiles()
+    {
+        var regularPath = Find("DejaVuSans.ttf");
+        var boldPath = Find("DejaVuSans-Bold.ttf");
         try
         {
-            if (regularPath != null) _file[0] = File.ReadAllBytes(regularPath);
-            if (boldPath != null) _file[1] = File.ReadAllBytes(boldPath);
+            return (regularPath != null ? File.ReadAllBytes(regularPath) : null, boldPath != null ? File.ReadAllBytes(boldPath) : null, regularPath, boldPath, null);
         }
-        catch (IOException e) { Log.Warning("Could not read the interface font: " + e.Message); _file[0] = null; _file[1] = null; }
-        catch (UnauthorizedAccessException e) { Log.Warning("Could not read the interface font: " + e.Message); _file[0] = null; _file[1] = null; }
-        if (_file[0] == null) { Log.Info("No DejaVu Sans font found; the interface uses the built-in font."); return; }
-        _file[1] ??= _file[0];
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (null, null, regularPath, boldPath, "Could not read the interface font: " + e.Message);
+        }
+    }
+
+    // ---------------- which glyphs an atlas holds ----------------
+
+    static readonly HashSet<int> s_known = new(Codepoints(full: true));
+
+    /// <summary>What every large atlas holds from the start: digits (read-outs count up), the space and the stand-in for a missing letter.</summary>
+    static readonly int[] s_sparseSeed = "0123456789 ?".Select(c => (int)c).ToArray();
+
+    /// <summary>True when <paramref name="text"/> has a letter the font has that <paramref name="held"/> lacks.</summary>
+    static bool Lacks(HashSet<int> held, string text)
+    {
+        foreach (char c in text)
+            if (!held.Contains(c) && s_known.Contains(c)) return true;
+        return false;
+    }
+
+    static void AddLetters(HashSet<int> held, string text)
+    {
+        foreach (char c in text)
+            if (s_known.Contains(c)) held.Add(c);
+    }
+
+    static int[] Sorted(HashSet<int> set)
+    {
+        var a = set.ToArray();
+        Array.Sort(a);
+        return a;
+    }
+
+    static bool IsSparse(int slot) => Ladder[slot] >= SparseFrom;
+
+    // ---------------- atlases made ahead ----------------
+
+    /// <summary>An atlas rasterised off the window's thread, waiting to be handed to the card.</summary>
+    sealed class Prepared(int size, int[] codepoints, GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+    {
+        public readonly int size = size;
+        public readonly int[] codepoints = codepoints;
+        public GlyphInfo* glyphs = glyphs;
+        public Rectangle* recs = recs;
+        public Image atlas = atlas;
+
+        public void Free()
+        {
+            if (atlas.Data != null) RL.UnloadImage(atlas);
+            atlas = default;
+            if (glyphs != null) RL.UnloadFontData(glyphs, codepoints.Length);
+            glyphs = null;
+            if (recs != null) RL.MemFree(recs);
+            recs = null;
+        }
+    }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(int weight, int slot), Prepared> s_prepared = new();
+
+    /// <summary>The space the window library's own loader leaves around each glyph in an atlas.</summary>
+    const int GlyphPadding = 4;
+
+    /// <summary>
+    /// Rasterises the atlases for <paramref name="texts"/> (pixel size, bold, the text) on the calling
+    /// thread, for the window's first frame to take up instead of rasterising them itself: only handing
+    /// an atlas to the card is left to the window's thread. Rasterising touches no GL state, so it can
+    /// run while the window is still opening. Sizes land on the ladder as <see cref="For"/> puts them
+    /// and hold the glyphs <see cref="For"/> would give them; an atlas nobody asks for in the first
+    /// frames is dropped.
+    /// </summary>
+    public static void Prepare(IEnumerable<(float size, bool bold, string text)> texts)
+    {
+        var files = s_files.Value;
+        if (files.regular == null) return;
+        RaylibLog.Install();
+        var wanted = new Dictionary<(int weight, int slot), HashSet<int>?>();
+        foreach (var (size, bold, text) in texts)
+        {
+            var key = (bold ? 1 : 0, SlotFor(size));
+            if (!IsSparse(key.Item2)) { wanted.TryAdd(key, null); continue; }
+            if (!wanted.TryGetValue(key, out var set) || set == null) wanted[key] = set = new HashSet<int>(s_sparseSeed);
+            AddLetters(set, text);
+        }
+        int[]? basic = null;
+        foreach (var ((w, slot), set) in wanted)
+        {
+            if (s_prepared.ContainsKey((w, slot))) continue;
+            var codepoints = set != null ? Sorted(set) : basic ??= Codepoints(full: false);
+            var p = Rasterise(w == 1 ? files.bold ?? files.regular : files.regular, Ladder[slot], codepoints);
+            if (p != null && !s_prepared.TryAdd((w, slot), p)) p.Free();
+        }
+    }
+
+    static Prepared? Rasterise(byte[] data, int size, int[] set)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* d = data) fixed (int* cp = set) glyphs = RL.LoadFontData(d, data.Length, size, cp, set.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var atlas = RL.GenImageFontAtlas(glyphs, &recs, set.Length, size, GlyphPadding, 0);
+        // Only the atlas is drawn from; the glyphs' own bitmaps go at once.
+        for (int g = 0; g < set.Length; g++)
+        {
+            RL.UnloadImage(glyphs[g].Image);
+            glyphs[g].Image = default;
+        }
+        var p = new Prepared(size, set, glyphs, recs, atlas);
+        if (atlas.Data == null || recs == null) { p.Free(); return null; }
+        return p;
+    }
+
+    /// <summary>How many atlases made ahead are waiting to be taken.</summary>
+    internal static int PreparedCount => s_prepared.Count;
+
+    /// <summary>Drops every atlas made ahead that nobody took.</summary>
+    static void DropPrepared()
+    {
+        foreach (var key in s_prepared.Keys)
+            if (s_prepared.TryRemove(key, out var p)) p.Free();
+    }
+
+    static int SlotFor(float size)
+    {
+        for (int i = 0; i < Ladder.Length; i++) if (Ladder[i] >= size - 0.01f) return i;
+        return Ladder.Length - 1;
+    }
+
+    /// <summary>An atlas at <paramref name="slot"/> holding <paramref name="set"/>: the one made ahead when it holds just that, else rasterised now.</summary>
+    Font Make(int weight, int slot, int[] set)
+    {
+        if (s_prepared.TryRemove((weight, slot), out var ready))
+        {
+            if (ready.codepoints.AsSpan().SequenceEqual(set))
+            {
+                var made = new Font
+                {
+                    BaseSize = ready.size, GlyphCount = ready.codepoints.Length, GlyphPadding = GlyphPadding,
+                    Texture = RL.LoadTextureFromImage(ready.atlas), Recs = ready.recs, Glyphs = ready.glyphs,
+                };
+                // The font owns the glyphs and their boxes now; only the picture is left to free.
+                ready.glyphs = null;
+                ready.recs = null;
+                ready.Free();
+                return made;
+            }
+            ready.Free();
+        }
+        var data = _file[weight]!;
+        fixed (byte* d = data) fixed (int* cp = set)
+        {
+            var ext = ".ttf\0"u8;
+            fixed (byte* e = ext) return RL.LoadFontFromMemory((sbyte*)e, d, data.Length, Ladder[slot], cp, set.Length);
+        }
     }
 
     internal static string? Find(string file)
@@ -103,6 +282,10 @@ internal sealed unsafe class FontSet : IDisposable
     {
         _loadsThisFrame = 0;
         _framesBegun++;
+        if (_framesBegun == 3) DropPrepared();
+        // Atlases remade last frame: the frame that drew with them is on the screen now.
+        foreach (var f in _retired) RL.UnloadFont(f);
+        _retired.Clear();
         // One atlas a frame gets its full set, before anything is drawn with it (the old one's texture
         // is no longer in a pending batch), once the first frames are up.
         if (_framesBegun <= 2) return;
@@ -120,18 +303,24 @@ internal sealed unsafe class FontSet : IDisposable
 
     int _framesBegun;
 
+    /// <summary>Makes the atlas at a ladder slot: a large size with its letters so far, a small one with the basic or the full set.</summary>
     bool Load(int weight, int slot, bool full)
     {
-        var data = _file[weight];
-        if (data == null || slot < 0) return false;
-        var set = full ? _codepoints : _basic;
-        Font f;
-        fixed (byte* d = data) fixed (int* cp = set)
+        if (_file[weight] == null || slot < 0) return false;
+        HashSet<int>? sparse = null;
+        if (IsSparse(slot))
         {
-            var ext = ".ttf\0"u8;
-            fixed (byte* e = ext) f = RL.LoadFontFromMemory((sbyte*)e, d, data.Length, Ladder[slot], cp, set.Length);
+            sparse = _sparse[weight][slot] ??= new HashSet<int>(s_sparseSeed);
+            // An atlas made ahead for every text of the first screen at this size holds these letters
+            // and more: it is taken as it is.
+            if (s_prepared.TryGetValue((weight, slot), out var ahead) && sparse.IsSubsetOf(ahead.codepoints)) sparse.UnionWith(ahead.codepoints);
         }
-        if (f.Texture.Id == 0 || f.GlyphCount == 0) return false;
+        var f = Make(weight, slot, sparse != null ? Sorted(sparse) : full ? _codepoints : _basic);
+        if (f.Texture.Id == 0 || f.GlyphCount == 0)
+        {
+            if (f.Texture.Id != 0 || f.Glyphs != null) RL.UnloadFont(f);
+            return false;
+        }
         RL.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         // The window library keeps every glyph's bitmap beside the atlas; only the atlas is drawn from.
         for (int g = 0; g < f.GlyphCount; g++)
@@ -140,13 +329,15 @@ internal sealed unsafe class FontSet : IDisposable
             f.Glyphs[g].Image = default;
         }
         _fonts[weight][slot] = f;
-        _complete[weight][slot] = full;
+        _complete[weight][slot] = full || sparse != null;
+        if (sparse != null) _sparseStale[weight][slot] = false;
         return true;
     }
 
     /// <summary>
-    /// The font to draw <paramref name="size"/>-pixel text with, and the spacing that goes with it. The
-    /// atlas gets the full glyph set (a frame or more later) once <paramref name="text"/> needs it.
+    /// The font to draw <paramref name="size"/>-pixel text with, and the spacing that goes with it. A
+    /// small size's atlas gets the full glyph set (a frame or more later) once <paramref name="text"/>
+    /// needs it; a large size's is remade at once with the letters <paramref name="text"/> brings.
     /// </summary>
     public Font For(float size, bool bold, out float spacing, string? text = null)
     {
@@ -157,13 +348,26 @@ internal sealed unsafe class FontSet : IDisposable
         }
         spacing = 0f;
         int w = bold ? 1 : 0;
-        int want = Ladder.Length - 1;
-        for (int i = 0; i < Ladder.Length; i++) if (Ladder[i] >= size - 0.01f) { want = i; break; }
-        if (!_wantFull[w][want] && text != null && BeyondBasic(text)) _wantFull[w][want] = true;
+        int want = SlotFor(size);
         var fonts = _fonts[w];
+        bool budget = _loadsThisFrame < LoadsPerFrame || _framesBegun <= 1;
+        if (IsSparse(want))
+        {
+            var held = _sparse[w][want] ??= new HashSet<int>(s_sparseSeed);
+            if (text != null && Lacks(held, text)) { AddLetters(held, text); _sparseStale[w][want] = true; }
+            if (fonts[want].Texture.Id != 0 && _sparseStale[w][want] && budget)
+            {
+                var old = fonts[want];
+                _loadsThisFrame++;
+                // What is drawn with the old atlas this frame is still to be handed over; it goes next frame.
+                if (Load(w, want, full: false)) _retired.Add(old);
+                else _sparseStale[w][want] = false;   // keep the old one rather than try every frame
+            }
+        }
+        else if (!_wantFull[w][want] && text != null && BeyondBasic(text)) _wantFull[w][want] = true;
         if (fonts[want].Texture.Id != 0) return fonts[want];
         // The first frame loads every size it shows: nobody has seen a frame yet, so it had better be right.
-        if (_loadsThisFrame < LoadsPerFrame || _framesBegun <= 1)
+        if (budget)
         {
             _loadsThisFrame++;
             if (Load(w, want, full: false)) return fonts[want];
@@ -190,6 +394,9 @@ internal sealed unsafe class FontSet : IDisposable
 
     public void Dispose()
     {
+        DropPrepared();
+        foreach (var f in _retired) RL.UnloadFont(f);
+        _retired.Clear();
         foreach (var set in _fonts)
             for (int i = 0; i < set.Length; i++)
                 if (set[i].Texture.Id != 0) { RL.UnloadFont(set[i]); set[i] = default; }

@@ -101,7 +101,7 @@ public sealed class RaylibBackend : IBackend
     static RaylibBackend OpenWindow(BackendOptions o)
     {
         RaylibLog.Install();
-        int w = o.Width > 0 ? o.Width : 1280, h = o.Height > 0 ? o.Height : 720;
+        int w = o.Width > 0 ? o.Width : BackendOptions.DefaultWidth, h = o.Height > 0 ? o.Height : BackendOptions.DefaultHeight;
         // Anti-aliasing is a property of the window, so it is decided here, from the starting level and
         // whether the machine draws in software.
         bool software = GlRenderer.LikelySoftware();
@@ -155,6 +155,13 @@ public sealed class RaylibBackend : IBackend
             RL.SetWindowIcon(image);
         }
     }
+
+    /// <summary>
+    /// Rasterises the interface font for the given texts (pixel size, bold or not, the text) on the
+    /// calling thread, for the first frame to use as it is: call it beside <see cref="Open"/> with what
+    /// the first screen shows. Atlases the first frames do not ask for are dropped again.
+    /// </summary>
+    public static void PrepareFonts(IEnumerable<(float size, bool bold, string text)> texts) => FontSet.Prepare(texts);
 
     /// <summary>True when this machine will draw in software, as far as can be told before the window opens.</summary>
     public static bool LikelySoftware => GlRenderer.LikelySoftware();

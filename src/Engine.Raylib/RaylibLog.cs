@@ -9,15 +9,20 @@ namespace Engine.Raylib;
 internal static unsafe class RaylibLog
 {
     static bool _installed;
+    static readonly object _gate = new();
     /// <summary>While set, native log lines are dropped (probing the sound device is expected to fail on some machines).</summary>
     internal static volatile bool muted;
 
+    /// <summary>Once, from whichever thread touches the native library first (fonts are rasterised beside the window opening).</summary>
     public static void Install()
     {
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (_installed) return;
-        _installed = true;
-        RL.SetTraceLogCallback(&OnLog);
+        lock (_gate)
+        {
+            if (_installed) return;
+            _installed = true;
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            RL.SetTraceLogCallback(&OnLog);
+        }
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]

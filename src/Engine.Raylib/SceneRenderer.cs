@@ -44,8 +44,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     struct SkyLocs { public int viewProj, zenith, horizon, model; }
 
-    readonly bool _instanced;
-    readonly uint _surface, _sky;
+    readonly bool _instanced, _es;
+    uint _surface, _sky;
+    bool _built, _ok;
     SurfaceLocs _sl;
     SkyLocs _kl;
     GpuMesh.Slots _slots;
@@ -62,17 +63,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
     Texture2D _dot;
     public RenderStats stats;
     /// <summary>False when the shaders could not be built; the scene is then drawn as its background only.</summary>
-    public readonly bool ok;
+    public bool ok { get { BuildShaders(); return _ok; } }
 
     public SceneRenderer()
     {
         var version = Rlgl.GetVersion();
         _instanced = version is GlVersion.OpenGl33 or GlVersion.OpenGl43;
-        bool es = (int)version >= (int)GlVersion.OpenGlEs20; // ES 2 and 3
+        _es = (int)version >= (int)GlVersion.OpenGlEs20; // ES 2 and 3
+
+        // A soft round dot for particles: brighter in the middle, transparent at the rim.
+        var img = RL.GenImageGradientRadial(32, 32, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        _dot = RL.LoadTextureFromImage(img);
+        RL.UnloadImage(img);
+        RL.SetTextureFilter(_dot, TextureFilter.Bilinear);
+    }
+
+    /// <summary>
+    /// Compiles the two programs the first time a camera draws, or on the second frame, whichever comes
+    /// first: a first frame without 3D (the boot screen) does not wait the several milliseconds they take.
+    /// </summary>
+    void BuildShaders()
+    {
+        if (_built) return;
+        _built = true;
+        bool es = _es;
         _surface = _instanced ? Compile(ShaderSources.SurfaceVs330, ShaderSources.SurfaceFs330) : Compile(ShaderSources.SurfaceVsLegacy(es), ShaderSources.SurfaceFsLegacy(es));
         _sky = _instanced ? Compile(ShaderSources.SkyVs330, ShaderSources.SkyFs330) : Compile(ShaderSources.SkyVsLegacy(es), ShaderSources.SkyFsLegacy(es));
-        ok = _surface != 0 && _sky != 0;
-        if (!ok) { Log.Error("The scene shaders did not compile; only the background is drawn."); return; }
+        _ok = _surface != 0 && _sky != 0;
+        if (!_ok) { Log.Error("The scene shaders did not compile; only the background is drawn."); return; }
 
         _sl.viewProj = UniformLocation(_surface, "uViewProj");
         _sl.lightDir = UniformLocation(_surface, "uLightDir");
@@ -94,12 +112,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _slots.position = AttributeLocation(_surface, "vertexPosition", 0);
         _slots.normal = AttributeLocation(_surface, "vertexNormal", 2);
         _slots.color = AttributeLocation(_surface, "vertexColor", 3);
-
-        // A soft round dot for particles: brighter in the middle, transparent at the rim.
-        var img = RL.GenImageGradientRadial(32, 32, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
-        _dot = RL.LoadTextureFromImage(img);
-        RL.UnloadImage(img);
-        RL.SetTextureFilter(_dot, TextureFilter.Bilinear);
     }
 
     static uint Compile(string vs, string fs)
@@ -133,7 +145,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         stats = default;
         int nCams = CollectCameras(rs);
         stats.cameras = nCams;
-        if (nCams == 0 || !ok)
+        if (nCams > 0 || _frame > 1) BuildShaders();
+        if (nCams == 0 || !_ok)
         {
             RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             return;

@@ -115,12 +115,23 @@ public static class Launcher
     static int RunWindow(Options o, LogSink log)
     {
         // The window has to open on this thread and takes most of the start; the world (settings file,
-        // machine facts, ads and consent stand-ins) and the icon are made beside it. The world is only
-        // touched here once it is made, so nothing of it is shared while it is being built.
+        // machine facts, ads and consent stand-ins) with its first scene, and the icon, are made beside
+        // it. Building a scene makes objects, meshes and interface only (nothing is handed to the card
+        // before it is drawn), so it needs no window. The world is only touched here once it is made, so
+        // nothing of it is shared while it is being built.
         var made = Task.Run(() =>
         {
             var w = CreateWorld(o, log);
             StartupWork.Begin(w, o);
+            RegisterScenes(w, o);
+            // The first screen's fonts, at the size the window opens with (a full-screen window's size is
+            // not known yet; it rasterises them in its first frame as usual).
+            if (!o.fullscreen)
+            {
+                var sizes = new List<(float, bool, string)>();
+                w.services.ui.TextSizes(o.width > 0 ? o.width : Engine.Raylib.BackendOptions.DefaultWidth, o.height > 0 ? o.height : Engine.Raylib.BackendOptions.DefaultHeight, sizes);
+                Engine.Raylib.RaylibBackend.PrepareFonts(sizes);
+            }
             return w;
         });
         var icon = Task.Run(() => Game.Art.IconArt.Render(WindowIconSize));
@@ -148,7 +159,6 @@ public static class Launcher
             // The world is this thread's from here on (it became current on the worker that made it).
             World.Current = world;
             double windowOpen = StartupReport.SinceProcessStart();
-            RegisterScenes(world, o);
             var host = new Host(world, backend);
             if (o.fixedStep) host.fixedFrameDelta = 1f / 60f;
             o.script?.Attach(host, path => backend.RequestScreenshot(path));

@@ -289,29 +289,95 @@ public class WindowTests : IClassFixture<WindowFixture>
         Assert.Contains(world.services.log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("Screenshot not saved"));
     }
 
+    static unsafe bool Has(Raylib_cs.Font f, int codepoint) => f.Glyphs[RL.GetGlyphIndex(f, codepoint)].Value == codepoint;
+
     [DisplayFact]
     public unsafe void AtlasesAreMadeWithTheBasicGlyphsAndGetTheRestOnlyOnceATextNeedsThem()
     {
         using var fonts = new FontSet();
         if (!fonts.HasTrueType) return;   // the built-in font has nothing to load
-        bool Has(Raylib_cs.Font f, int codepoint) => f.Glyphs[RL.GetGlyphIndex(f, codepoint)].Value == codepoint;
 
         fonts.BeginFrame();
         var first = fonts.For(24, bold: false, out _, "RACE");
-        var second = fonts.For(48, bold: true, out _, "100%");   // the first frame makes every size it shows
+        var second = fonts.For(32, bold: true, out _, "100%");   // the first frame makes every size it shows
         var third = fonts.For(36, bold: false, out _, "NEW ★");
         Assert.True(Has(first, 'R') && Has(second, '%') && Has(first, 0x2605), "basic letters and the game's symbols");
         Assert.False(Has(first, 0xE9));
 
-        // An accented name at 24 and a middle dot at 48 bold ask for the full set; 36 never does.
+        // An accented name at 24 and a middle dot at 32 bold ask for the full set; 36 never does.
         fonts.For(24, bold: false, out _, "CAFÉ");
-        fonts.For(48, bold: true, out _, "+1000  ·  WATCH");
+        fonts.For(32, bold: true, out _, "+1000  ·  WATCH");
         for (int i = 0; i < 6; i++) fonts.BeginFrame();   // one atlas remade per frame
         var full = fonts.For(24, bold: false, out _);
         Assert.True(Has(full, 0xE9) && Has(full, 'R') && Has(full, 0x2605));
-        Assert.True(Has(fonts.For(48, bold: true, out _), 0x17D));
+        Assert.True(Has(fonts.For(32, bold: true, out _), 0x17D));
         Assert.False(Has(fonts.For(36, bold: false, out _), 0xE9), "a size that only showed basic text stays small");
         Assert.True(fonts.For(36, bold: false, out _).Texture.Id == third.Texture.Id);
+    }
+
+    [DisplayFact]
+    public unsafe void ALargeSizeHoldsOnlyTheLettersItsTextsUseAndGetsANewOneInTheFrameThatShowsIt()
+    {
+        using var fonts = new FontSet();
+        if (!fonts.HasTrueType) return;
+        fonts.BeginFrame();
+        var title = fonts.For(96, bold: true, out _, "LANE RUSH");
+        // Its letters, the digits, the space and the stand-in for a missing letter: a small atlas.
+        Assert.Equal("LANERUSH".Distinct().Count() + 12, title.GlyphCount);
+        Assert.True(Has(title, 'L') && Has(title, '7') && !Has(title, 'X'));
+        Assert.True(title.Texture.Width * title.Texture.Height <= 512 * 512, $"{title.Texture.Width}x{title.Texture.Height}");
+
+        for (int i = 0; i < 3; i++) fonts.BeginFrame();
+        Assert.Equal(title.Texture.Id, fonts.For(96, bold: true, out _, "RUSH 2").Texture.Id);   // nothing new: the same atlas
+        var grown = fonts.For(96, bold: true, out _, "EXIT Ž");
+        Assert.NotEqual(title.Texture.Id, grown.Texture.Id);
+        Assert.True(Has(grown, 'X') && Has(grown, 0x17D) && Has(grown, 'L'), "remade in the same frame, keeping the old letters");
+        // Measured with the new atlas, so the layout and the drawing agree from that frame on.
+        var painter = Backend.Painter;
+        Assert.True(painter.MeasureText("EXIT", 96, bold: true).X > 0);
+    }
+
+    [DisplayFact]
+    public unsafe void AnAtlasMadeAheadOnAnotherThreadIsTheOneTheWindowWouldMake()
+    {
+        var texts = new[] { (24f, false, "PLAY"), (96f, true, "LANE RUSH"), (90f, true, "RUSH HOUR") };
+        var worker = new Thread(() => FontSet.Prepare(texts));
+        worker.Start();
+        worker.Join();
+        Assert.Equal(2, FontSet.PreparedCount);   // 90 and 96 share a rung of the ladder
+
+        using var ahead = new FontSet();
+        if (!ahead.HasTrueType) return;
+        ahead.BeginFrame();
+        var a = new[] { ahead.For(24, false, out _, "PLAY"), ahead.For(96, true, out _, "LANE RUSH"), ahead.For(90, true, out _, "RUSH HOUR") };
+        Assert.Equal(0, FontSet.PreparedCount);
+        // Taken as made: the large atlas holds every letter of the first screen's texts at its size
+        // from the first call, so the second text does not remake it.
+        Assert.True(Has(a[1], 'O'));
+        Assert.Equal(a[1].Texture.Id, a[2].Texture.Id);
+
+        using var now = new FontSet();
+        now.BeginFrame();
+        var n = new[] { now.For(24, false, out _, "PLAY"), now.For(96, true, out _, "LANE RUSH"), now.For(90, true, out _, "RUSH HOUR") };
+        foreach (int f in new[] { 0, 2 })   // what the window would have had after both texts
+        {
+            Assert.Equal((n[f].BaseSize, n[f].GlyphCount, n[f].GlyphPadding, n[f].Texture.Width, n[f].Texture.Height),
+                         (a[f].BaseSize, a[f].GlyphCount, a[f].GlyphPadding, a[f].Texture.Width, a[f].Texture.Height));
+            for (int g = 0; g < a[f].GlyphCount; g++)
+            {
+                Assert.Equal(n[f].Recs[g], a[f].Recs[g]);
+                Assert.Equal((n[f].Glyphs[g].Value, n[f].Glyphs[g].OffsetX, n[f].Glyphs[g].OffsetY, n[f].Glyphs[g].AdvanceX),
+                             (a[f].Glyphs[g].Value, a[f].Glyphs[g].OffsetX, a[f].Glyphs[g].OffsetY, a[f].Glyphs[g].AdvanceX));
+            }
+            var ia = RL.LoadImageFromTexture(a[f].Texture);
+            var inow = RL.LoadImageFromTexture(n[f].Texture);
+            try
+            {
+                int bytes = RL.GetPixelDataSize(ia.Width, ia.Height, ia.Format);
+                Assert.True(new ReadOnlySpan<byte>(ia.Data, bytes).SequenceEqual(new ReadOnlySpan<byte>(inow.Data, bytes)), "the same pixels");
+            }
+            finally { RL.UnloadImage(ia); RL.UnloadImage(inow); }
+        }
     }
 
     [Theory]

@@ -228,6 +228,35 @@ public sealed class UiSystem
 
     readonly FadePainter _fade = new();
 
+    /// <summary>
+    /// The pixel size, weight and text of every label that would be drawn on a screen of the given
+    /// size, so a backend can rasterise those fonts before the first frame asks for them. Adds to
+    /// <paramref name="into"/>; repeats are left to the caller.
+    /// </summary>
+    public void TextSizes(int screenWidth, int screenHeight, List<(float size, bool bold, string text)> into)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0) return;
+        CollectRoots();
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            var c = _roots[i];
+            if (!c.enabled || c.IsDestroyed || !c.owner!.activeInHierarchy || c.alpha <= 0f) continue;
+            CollectTextSizes(c.transform, true, ScaleFor(c, screenWidth, screenHeight), into);
+        }
+    }
+
+    static void CollectTextSizes(Transform t, bool isRoot, float scale, List<(float size, bool bold, string text)> into)
+    {
+        var o = t.gameObject;
+        if (!o.activeInHierarchy || o.IsDestroyed) return;
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (!isRoot && comps[i] is Canvas cv && !cv.enabled) return;   // drawn with its parent only when enabled
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Text x && !x.destroyed && x.enabled && x.text.Length > 0 && x.color.a > 0f) into.Add((x.fontSize * scale, x.bold, x.text));
+        for (int i = 0; i < t.childCount; i++) CollectTextSizes(t.GetChild(i), false, scale, into);
+    }
+
     void Visit(Transform t, in URect parentRect, bool isRoot, bool hits)
     {
         var o = t.gameObject;
