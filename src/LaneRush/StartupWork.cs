@@ -8,9 +8,11 @@ namespace LaneRush;
 /// their own; once it is done the start-up garbage (the synthesiser's working buffers, the builders'
 /// temporaries) is collected in one go, before play.
 /// <list type="bullet">
-/// <item>Through the boot screen nothing of it is needed before the count ends, so the clips wait for
-/// the first frame and leave the processor to it. The race is built later behind its loading screen,
-/// so its art is not made ahead (that would only add a throw-away copy to the peak memory).</item>
+/// <item>Through the boot screen the clips wait for the first frame and leave the processor to it;
+/// once they are made (and their working buffers collected) the main menu is made ahead in a world of
+/// its own (<see cref="Game.MenuWarmup"/>), so the count's end builds the real menu from ready meshes
+/// and compiled code. The race is built later behind its loading screen, so its art is not made ahead
+/// (that would only add a throw-away copy to the peak memory).</item>
 /// <item>A start straight into a race builds the race before its first frame, so the clips and the
 /// race's art start at once, beside the window opening (about 200 ms off that first frame).</item>
 /// </list>
@@ -23,8 +25,10 @@ public static class StartupWork
     public static void Begin(World world, Options o)
     {
         bool race = o.race && !o.demo;
-        Game.GameClips.StartBuilding(race ? Game.GameClips.RaceFirst : [], held: !race);
+        var clips = Game.GameClips.StartBuilding(race ? Game.GameClips.RaceFirst : [], held: !race);
         if (race) _art = Game.RaceArtWarmup.Start(world);
+        // The clips' working buffers are collected before the menu is made, so the two never add up.
+        else if (!o.demo && !o.adsTest) _art = Game.MenuWarmup.Start(after: clips.ContinueWith(_ => CollectNow(), TaskScheduler.Default));
     }
 
     /// <summary>

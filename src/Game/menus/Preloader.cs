@@ -34,6 +34,8 @@ public sealed class Preloader : Behaviour
             yield return null;
         }
         yield return new WaitSeconds(0.1f);
+        // The menu is made ahead during the count; on a very slow machine the count waits for it.
+        while (MenuWarmup.Pending) yield return null;
         _afterAd ??= StartCalledafterad;
         var ads = AdsManager.Instance;
         if (ads != null) ads.ShowAppOpen(_afterAd);
