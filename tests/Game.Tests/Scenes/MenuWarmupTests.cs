@@ -1,0 +1,40 @@
+using Engine;
+using Game.Tests.Menus;
+using Xunit;
+
+namespace Game.Tests.Scenes;
+
+public class MenuWarmupTests
+{
+    /// <summary>
+    /// The menu made ahead runs on its own thread while the boot screen counts, in a world of its own:
+    /// the boot waits for it, and the menu the player gets is the game's own, with the managers that
+    /// live across scenes untouched and nothing written to the player's settings.
+    /// </summary>
+    [Fact]
+    public void TheBootWaitsForTheMenuMadeAheadAndThePlayerGetsTheGamesOwnMenu()
+    {
+        var rig = new MenuRig(seed: s => s.SetInt("LoadFirstTime", 1));
+        var clipsDone = new TaskCompletionSource();
+        var warm = MenuWarmup.Start(after: clipsDone.Task);
+        rig.Run(8f);   // past the longest count and the app-open ad's load
+        Assert.True(MenuWarmup.Pending);
+        Assert.Null(rig.Menu);
+        Assert.Empty(rig.net.OpenAds);
+
+        var keysBefore = rig.Store.Keys().OrderBy(k => k).ToList();
+        clipsDone.SetResult();
+        Assert.True(warm.Wait(TimeSpan.FromSeconds(60)), "the warm-up finished");
+        Assert.False(MenuWarmup.Pending);
+        Assert.Equal(keysBefore, rig.Store.Keys().OrderBy(k => k).ToList());
+
+        var content = rig.ToMenu();
+        Assert.Same(rig.host.world, World.Current);
+        Assert.NotNull(MainMenuManager.Instance);
+        Assert.Same(content.manager, MainMenuManager.Instance);
+        Assert.NotNull(AudioManager.Instance);
+        Assert.NotNull(AdsManager.Instance);
+        Assert.NotEmpty(content.cars);
+        Assert.Empty(rig.Errors());
+    }
+}
