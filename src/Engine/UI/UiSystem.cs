@@ -64,6 +64,15 @@ public sealed class UiSystem
 
     Press[] _presses = new Press[8];
     int _pressCount;
+
+    /// <summary>
+    /// How long a control that a click has just put in the clicked spot lets the pointer pass: the
+    /// desktop's usual double-click time, so the second half of a double click (or a hasty tap) meant
+    /// for the control before is not taken by the one that replaced it.
+    /// </summary>
+    public const float ReplacedClickSeconds = 0.4f;
+    SceneObject? _replacement;
+    double _replacementUntil;
     const int KeyPointerBase = -1000;
     const int PadPointerBase = -2000;
 
@@ -363,9 +372,13 @@ public sealed class UiSystem
             switch (e.Phase)
             {
                 case PointerPhase.Down:
+                {
                     nav.visible = false;
-                    PressDown(e, RaycastAt(e.Position, screenWidth, screenHeight)?.owner, null, Key.None, PadButton.Count);
+                    var start = RaycastAt(e.Position, screenWidth, screenHeight)?.owner;
+                    if (IsFreshReplacement(start)) break;
+                    PressDown(e, start, null, Key.None, PadButton.Count);
                     break;
+                }
                 case PointerPhase.Up:
                 {
                     int p = FindPress(e.PointerId);
@@ -428,7 +441,32 @@ public sealed class UiSystem
                 clickNow = FindHandler<IPointerClickHandler>(RaycastAt(e.Position, w, h)?.owner);
         }
         if (press.up != null) Deliver(press.up, e, s_up);
-        if (clickNow != null && clickNow == press.click) Deliver(clickNow, e, s_click);
+        if (clickNow != null && clickNow == press.click)
+        {
+            Deliver(clickNow, e, s_click);
+            if (press.keyButton == null) NoteReplacement(clickNow, e.Position, w, h);
+        }
+    }
+
+    /// <summary>
+    /// After a click: when what it did put another clickable control under the pointer (BUY turning
+    /// into SELECT, a dialog closing over a card), that control stays out of the pointer's reach for
+    /// <see cref="ReplacedClickSeconds"/>. Keys and the pad are not held back: they act on a focus the
+    /// player can see, and a control that goes away takes the focus with it.
+    /// </summary>
+    void NoteReplacement(SceneObject clicked, Vector2 at, int w, int h)
+    {
+        var now = FindHandler<IPointerClickHandler>(RaycastAt(at, w, h)?.owner);
+        if (now == null || now == clicked) { _replacement = null; return; }
+        _replacement = now;
+        _replacementUntil = (_world?.time.hostRealtime ?? 0) + ReplacedClickSeconds;
+    }
+
+    bool IsFreshReplacement(SceneObject? start)
+    {
+        if (_replacement == null) return false;
+        if ((_world?.time.hostRealtime ?? 0) >= _replacementUntil) { _replacement = null; return false; }
+        return FindHandler<IPointerClickHandler>(start) == _replacement;
     }
 
     static bool IsLive(Component c)
