@@ -541,8 +541,10 @@ public sealed class UiSystem
         }
         if (!LayerTakesKeys())
         {
-            // The pad's east button is the pad's Esc: it presses whatever Esc would.
+            // The pad's east button is the pad's Esc, and so is its start button (a pad player's pause):
+            // each presses whatever Esc would.
             if (input.GetPadDown(PadButton.East)) TryHotkey(input, Key.Escape, screenWidth, screenHeight, PadButton.East);
+            if (input.GetPadDown(PadButton.Start)) TryHotkey(input, Key.Escape, screenWidth, screenHeight, PadButton.Start);
             Navigate(input, screenWidth, screenHeight);
         }
         // After the presses, so a key tapped within one frame goes down and up like a quick touch.
