@@ -463,11 +463,8 @@ public sealed class UiSystem
     }
 
     bool IsFreshReplacement(SceneObject? start)
-    {
-        if (_replacement == null) return false;
-        if ((_world?.time.hostRealtime ?? 0) >= _replacementUntil) { _replacement = null; return false; }
-        return FindHandler<IPointerClickHandler>(start) == _replacement;
-    }
+        => _replacement != null && (_world?.time.hostRealtime ?? 0) < _replacementUntil
+           && FindHandler<IPointerClickHandler>(start) == _replacement;
 
     static bool IsLive(Component c)
         => !c.destroyed && Component.IsAlive(c.owner)
@@ -532,6 +529,8 @@ public sealed class UiSystem
     internal void Update(int screenWidth, int screenHeight)
     {
         if (_world == null) return;
+        // Let go of a replacement whose moment is over, so a scene left behind is not held by it.
+        if (_replacement != null && _world.time.hostRealtime >= _replacementUntil) _replacement = null;
         var input = _world.services.input;
         for (int i = 0; i < buttons.Count; i++)
         {
