@@ -54,7 +54,7 @@ public static class CommandLine
                                  to draw, and frames are not paced (fast-forwarding screenshot runs)
           --script STEPS         scripted input and screenshots, e.g. "120:key=Space; 300:shot=a.png;
                                  400:hold=Right*30; 500:click=640,360" (frames counted from the start)
-                         sky=N moves the race's sky on by N phases (1 evening, 2 night)
+                                 sky=N moves the race's sky on by N phases (1 evening, 2 night)
           --demo                 show the engine check scene instead of the game
           --measure N            time N frames of the game, then N of an empty scene, and print both
           --report-every N       print frame, memory and error figures every N frames (soak runs)
@@ -64,7 +64,10 @@ public static class CommandLine
           --memory-mb N          pretend the device has N MB of memory (device class)
           --dpi N                pretend the screen has N dots per inch (with --memory-mb and --size,
                                  plays as a given phone: --size 1080x1920 --dpi 367 --memory-mb 1536)
-          --offline              pretend the network is unreachable
+          --offline              play as a machine with no network: the links that ask for it
+                                 (the promotions) do nothing, every ad load fails with a network
+                                 error and the consent update fails, so the stored answer stands
+                                 (--ads-offline and --consent-fail-update each do one part)
           --write-icon PATH      draw the game's icon and write it to PATH as a 256x256 PNG, then exit
           --version              print the version and exit
           --help                 print this text and exit

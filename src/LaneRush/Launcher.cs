@@ -27,6 +27,12 @@ public static class Launcher
         foreach (var (name, value) in o.adOptions) ads.TryApplyOption(name, value, out _);
         var consent = Engine.Sdk.SimConsent.For(world).settings;
         foreach (var name in o.consentOptions) consent.TryApplyOption(name);
+        if (o.offline)
+        {
+            // No network on this machine reaches the ad network or the consent service either.
+            ads.offline = true;
+            consent.failUpdate = true;
+        }
         if (o.dpi > 0) services.render.dpiOverride = o.dpi;
         return world;
     }

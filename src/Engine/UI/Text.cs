@@ -18,7 +18,8 @@ public sealed class Font
 /// <summary>
 /// A text label. Sizes are in canvas units (scaled with the canvas). Lines break at '\n' and,
 /// with <see cref="wrap"/>, at spaces to fit the width; <see cref="truncate"/> drops lines that do
-/// not fit the height. The line layout is kept until the text, the size or the width changes.
+/// not fit the height; <see cref="shrinkToFit"/> draws a text that is wider than its box smaller, just
+/// enough to fit. The line layout is kept until the text, the size or the width changes.
 /// Read-outs that change every frame or two set their characters with <see cref="SetText"/>, which
 /// reuses the label's own strings instead of making a new one per change.
 /// </summary>
@@ -42,7 +43,12 @@ public sealed class Text : Graphic, ILayoutSource
     public float outlineWidth = 1f;
 
     readonly TextBlock _draw = new();
-    TextBlock? _measure, _measureWrapped;
+    TextBlock? _measure, _measureWrapped, _measureFit;
+
+    // The size a shrinking text was last drawn at, and what it was worked out for.
+    bool _shrink, _fitValid;
+    float _fitFor, _fitWidth, _fitSize;
+    IPainter? _fitPainter;
 
     // Strings this label made for SetText, one per length, that nothing outside the label has seen,
     // so they may be rewritten in place. _textIsOwn says the text shown is one of them.
@@ -94,6 +100,7 @@ public sealed class Text : Graphic, ILayoutSource
         _draw.Invalidate();
         _measure?.Invalidate();
         _measureWrapped?.Invalidate();
+        _measureFit?.Invalidate();
         LayoutChanged();
     }
 
@@ -124,6 +131,39 @@ public sealed class Text : Graphic, ILayoutSource
     public bool wrap { get => _wrap; set { if (value != _wrap) { _wrap = value; LayoutChanged(); } } }
     public float lineSpacing { get => _lineSpacing; set { if (value != _lineSpacing) { _lineSpacing = value; LayoutChanged(); } } }
     public Font? font { get => _font; set { if (value != _font) { _font = value; LayoutChanged(); } } }
+
+    /// <summary>
+    /// An unwrapped text wider than its box is drawn smaller, just enough to fit the box's width (it
+    /// never grows), so a long number keeps to its place and a short one keeps its size.
+    /// </summary>
+    public bool shrinkToFit { get => _shrink; set { if (value != _shrink) { _shrink = value; LayoutChanged(); } } }
+
+    /// <summary>The size the text is drawn at, in canvas units: <see cref="fontSize"/>, or less where <see cref="shrinkToFit"/> narrows it.</summary>
+    public float drawnFontSize
+    {
+        get
+        {
+            if (!_shrink || _wrap || owner == null) return _fontSize;
+            var ui = owner.world.services.ui;
+            return Fit(ui.measurePainter, _measureFit ??= new TextBlock(), _fontSize, ui.Resolve(transform, out _, out _).w);
+        }
+    }
+
+    /// <summary>
+    /// The largest size up to <paramref name="size"/> at which the widest line fits <paramref name="width"/>.
+    /// A font's advances do not scale exactly with its size, so the guess is measured and tried again.
+    /// </summary>
+    float Fit(IPainter p, TextBlock block, float size, float width)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            block.Ensure(p, _text, size, _bold, false, 0f);
+            float w = block.maxLineWidth;
+            if (w <= width || w <= 0f || width <= 0f) return size;
+            size *= width / w * 0.998f;
+        }
+        return size;
+    }
 
     /// <summary>Width of the longest line, unwrapped, in canvas units.</summary>
     public float preferredWidth => Measure(owner!.world.services.ui.measurePainter).maxLineWidth;
@@ -176,6 +216,7 @@ public sealed class Text : Graphic, ILayoutSource
 
     void LayoutChanged()
     {
+        _fitValid = false;
         if (owner != null && UiSystem.ParentHasLayout(transform)) owner.world.services.ui.MarkLayoutDirty();
     }
 
@@ -186,6 +227,15 @@ public sealed class Text : Graphic, ILayoutSource
         if (c.a <= 0f) return;
         float px = _fontSize * scale;
         if (px < 1f) return;
+        if (_shrink && !_wrap)
+        {
+            if (!_fitValid || _fitFor != px || _fitWidth != r.width || !ReferenceEquals(_fitPainter, p))
+            {
+                _fitSize = Fit(p, _draw, px, r.width);
+                _fitFor = px; _fitWidth = r.width; _fitPainter = p; _fitValid = true;
+            }
+            px = _fitSize;
+        }
         _draw.Ensure(p, _text, px, _bold, _wrap, r.width);
         var so = new Vector2(shadowOffset.X * scale, -shadowOffset.Y * scale);
         _draw.Draw(p, r, alignment, px, px * _lineSpacing, c, _bold, truncate, shadow, so, outline, MathF.Max(1f, outlineWidth * scale));

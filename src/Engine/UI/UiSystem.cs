@@ -64,6 +64,15 @@ public sealed class UiSystem
 
     Press[] _presses = new Press[8];
     int _pressCount;
+
+    /// <summary>
+    /// How long a control that a click has just put in the clicked spot lets the pointer pass: the
+    /// desktop's usual double-click time, so the second half of a double click (or a hasty tap) meant
+    /// for the control before is not taken by the one that replaced it.
+    /// </summary>
+    public const float ReplacedClickSeconds = 0.4f;
+    SceneObject? _replacement;
+    double _replacementUntil;
     const int KeyPointerBase = -1000;
     const int PadPointerBase = -2000;
 
@@ -392,9 +401,13 @@ public sealed class UiSystem
             switch (e.Phase)
             {
                 case PointerPhase.Down:
+                {
                     nav.visible = false;
-                    PressDown(e, RaycastAt(e.Position, screenWidth, screenHeight)?.owner, null, Key.None, PadButton.Count);
+                    var start = RaycastAt(e.Position, screenWidth, screenHeight)?.owner;
+                    if (IsFreshReplacement(start)) break;
+                    PressDown(e, start, null, Key.None, PadButton.Count);
                     break;
+                }
                 case PointerPhase.Up:
                 {
                     int p = FindPress(e.PointerId);
@@ -457,8 +470,30 @@ public sealed class UiSystem
                 clickNow = FindHandler<IPointerClickHandler>(RaycastAt(e.Position, w, h)?.owner);
         }
         if (press.up != null) Deliver(press.up, e, s_up);
-        if (clickNow != null && clickNow == press.click) Deliver(clickNow, e, s_click);
+        if (clickNow != null && clickNow == press.click)
+        {
+            Deliver(clickNow, e, s_click);
+            if (press.keyButton == null) NoteReplacement(clickNow, e.Position, w, h);
+        }
     }
+
+    /// <summary>
+    /// After a click: when what it did put another clickable control under the pointer (BUY turning
+    /// into SELECT, a dialog closing over a card), that control stays out of the pointer's reach for
+    /// <see cref="ReplacedClickSeconds"/>. Keys and the pad are not held back: they act on a focus the
+    /// player can see, and a control that goes away takes the focus with it.
+    /// </summary>
+    void NoteReplacement(SceneObject clicked, Vector2 at, int w, int h)
+    {
+        var now = FindHandler<IPointerClickHandler>(RaycastAt(at, w, h)?.owner);
+        if (now == null || now == clicked) { _replacement = null; return; }
+        _replacement = now;
+        _replacementUntil = (_world?.time.hostRealtime ?? 0) + ReplacedClickSeconds;
+    }
+
+    bool IsFreshReplacement(SceneObject? start)
+        => _replacement != null && (_world?.time.hostRealtime ?? 0) < _replacementUntil
+           && FindHandler<IPointerClickHandler>(start) == _replacement;
 
     static bool IsLive(Component c)
         => !c.destroyed && Component.IsAlive(c.owner)
@@ -523,6 +558,8 @@ public sealed class UiSystem
     internal void Update(int screenWidth, int screenHeight)
     {
         if (_world == null) return;
+        // Let go of a replacement whose moment is over, so a scene left behind is not held by it.
+        if (_replacement != null && _world.time.hostRealtime >= _replacementUntil) _replacement = null;
         var input = _world.services.input;
         for (int i = 0; i < buttons.Count; i++)
         {
@@ -532,8 +569,10 @@ public sealed class UiSystem
         }
         if (!LayerTakesKeys())
         {
-            // The pad's east button is the pad's Esc: it presses whatever Esc would.
+            // The pad's east button is the pad's Esc, and so is its start button (a pad player's pause):
+            // each presses whatever Esc would.
             if (input.GetPadDown(PadButton.East)) TryHotkey(input, Key.Escape, screenWidth, screenHeight, PadButton.East);
+            if (input.GetPadDown(PadButton.Start)) TryHotkey(input, Key.Escape, screenWidth, screenHeight, PadButton.Start);
             Navigate(input, screenWidth, screenHeight);
         }
         // After the presses, so a key tapped within one frame goes down and up like a quick touch.

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Game;
@@ -174,8 +175,19 @@ public static class ProgressKeys
         return 0f;
     }
 
+    // What has been said about this store's damaged values: a value is read again and again (each
+    // graphics button on every visit to the settings, each garage browse, every scene's volumes), and
+    // one line says all there is to say. A different damaged value is a new line.
+    static readonly ConditionalWeakTable<SettingsStore, HashSet<string>> s_warned = new();
+
     static void WarnOutOfRange(string key, string value, string range, string used)
-        => Log.Warning($"Stored \"{key}\" is {value}, outside {range}; using {used} (the stored value is left as it is).");
+    {
+        string line = $"Stored \"{key}\" is {value}, outside {range}; using {used} (the stored value is left as it is).";
+        var said = s_warned.GetOrCreateValue(World.Current.services.settings);
+        lock (said)
+            if (!said.Add(line)) return;
+        Log.Warning(line);
+    }
 
     // ---- first launch ----
 

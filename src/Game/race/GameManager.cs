@@ -116,6 +116,9 @@ public sealed partial class GameManager : Behaviour
     // (the skip button and the revive countdown's end can fall in the same frame).
     bool _resultsShown;
 
+    // The pause came during the start countdown, so resuming shows the countdown again.
+    bool _pausedCountdown;
+
     static int CurrentMode => Settings.GetInt(ProgressKeys.CurrentMode);
 
     // ------------------------------------------------------------------ lifecycle
@@ -336,8 +339,13 @@ public sealed partial class GameManager : Behaviour
 
     // ------------------------------------------------------------------ buttons and sliders
 
+    /// <summary>
+    /// Pauses the race, or the start countdown (its own pause button): the countdown runs on game
+    /// time, so it stands still behind the pause panel and goes on from there.
+    /// </summary>
     public void _Pause()
     {
+        _pausedCountdown = IsAlive(resumecounter) && resumecounter.enabled;
         AdsManager.Instance?.ShowInterstitial();
         SetFarClip(NearFarClip);
         AudioManager.Instance?.PlaySFX("ForwardButton");
@@ -346,11 +354,13 @@ public sealed partial class GameManager : Behaviour
         EnablePanel(pause);
     }
 
+    /// <summary>Back to the race, or to the countdown it was paused in.</summary>
     public void _Resume()
     {
         SetFarClip(RaceFarClip);
         AudioManager.Instance?.PlaySFX("ForwardButton");
-        EnablePanel(gameplay);
+        EnablePanel(_pausedCountdown ? resumecounter : gameplay);
+        _pausedCountdown = false;
         Time.timeScale = 1f;
         AudioOutput.pause = false;
     }

@@ -50,16 +50,22 @@ public static class MenuLook
         return b;
     }
 
-    /// <summary>The coin balance in the top right corner, kept up to date by the currency label.</summary>
-    public static Text Balance(Transform panel)
+    /// <summary>
+    /// The coin balance in the top right corner, kept up to date by the currency label. A balance too
+    /// long for the space beside the coin (eight digits and more, up to the store's 2,147,483,647) is
+    /// drawn smaller rather than running over the coin; an everyday balance keeps the full size.
+    /// </summary>
+    public static (SceneObject card, Text amount) Balance(Transform panel)
     {
         var card = HudStyle.Card(panel, "Balance", new Vector2(1f, 1f), new Vector2(-32f, -24f), new Vector2(220f, 54f), HudStyle.CardFill, 27f);
         HudStyle.Disc(card.transform, "Coin", new Vector2(0f, 0.5f), new Vector2(10f, 0f), 36f, HudStyle.Gold);
+        // A clear gap after the coin, however long the number.
         var amount = HudStyle.Label(card.transform, "Amount", "", 28f, HudStyle.Gold, TextAlign.MiddleRight, new Vector2(1f, 0.5f),
-            new Vector2(-20f, 0f), new Vector2(150f, 40f));
+            new Vector2(-20f, 0f), new Vector2(144f, 40f));
+        amount.shrinkToFit = true;
         NumberText.SetInt(amount, Settings.GetInt(ProgressKeys.Currency));
         card.gameObject.Add<CurrencyUpdate>().currencyText = amount;
-        return amount;
+        return (card.gameObject, amount);
     }
 
     /// <summary>A padlock: a gold body and a shackle, in a box of <paramref name="size"/> (returned object).</summary>

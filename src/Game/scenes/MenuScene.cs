@@ -195,12 +195,8 @@ public static class MenuScene
         Label(root, "Subtitle", "ENDLESS TRAFFIC RACING", 15f, InkSoft, TextAlign.MiddleLeft, TL, new Vector2(40f, -84f), new Vector2(330f, 22f));
 
         // The balance and the lifetime distance, top right.
-        var coins = Card(root, "Currency", TR, new Vector2(-32f, -24f), new Vector2(220f, 54f), CardFill, 27f);
-        Disc(coins.transform, "Coin", ML, new Vector2(10f, 0f), 36f, Gold);
-        c.currencyText = Label(coins.transform, "Amount", "0", 28f, Gold, TextAlign.MiddleRight, MR, new Vector2(-20f, 0f), new Vector2(150f, 40f));
-        m.currency = c.currency = coins.gameObject;
-        var label = coins.gameObject.Add<CurrencyUpdate>();
-        label.currencyText = c.currencyText;
+        (c.currency, c.currencyText) = MenuLook.Balance(root);
+        m.currency = c.currency;
         // The balance shows once the first race has been started, with the hints gone.
         c.currency.SetActive(false);
 

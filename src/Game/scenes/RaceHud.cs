@@ -18,6 +18,8 @@ public sealed class RaceHud
     public Text gearText = null!;
     public Image nosFill = null!;
     public Button pauseButton = null!, cameraButton = null!;
+    /// <summary>The countdown's own pause button (Esc), where the in-race one will be.</summary>
+    public Button countdownPauseButton = null!;
     public Button left = null!, right = null!, nos = null!, nos2 = null!, brake = null!, brake2 = null!;
 
     // ---- checkpoint run ----
@@ -227,6 +229,8 @@ public sealed class RaceHud
         race.resumecounterText.outline = new Color(0f, 0f, 0f, 0.7f);
         race.resumecounterText.outlineWidth = 3f;
         Label(root, "GetReady", "GET READY", 26f, InkSoft, TextAlign.MiddleCenter, C, new Vector2(0f, -130f), new Vector2(400f, 40f));
+        // Esc pauses from the first second: the button sits where the race's own will be.
+        countdownPauseButton = Button(root, "PauseButton", "II", Steel, TR, new Vector2(-284f, -20f), new Vector2(66f, 66f), 26f, Key.Escape, Key.None, "ESC");
     }
 
     // ------------------------------------------------------------------ crash and race.revive

@@ -697,7 +697,7 @@ public sealed class RaceSceneBuilder
         if (c.hud is { } h)
         {
             var fade = c.controller.Add<ControlsFade>();
-            fade.buttons = new Button?[] { h.left, h.right, h.brake, h.nos, h.brake2, h.nos2, h.pauseButton, h.cameraButton };
+            fade.buttons = new Button?[] { h.left, h.right, h.brake, h.nos, h.brake2, h.nos2, h.pauseButton, h.cameraButton, h.countdownPauseButton };
         }
     }
 
@@ -733,6 +733,7 @@ public sealed class RaceSceneBuilder
         }
 
         hud.pauseButton.onClick.AddListener(gm._Pause);
+        hud.countdownPauseButton.onClick.AddListener(gm._Pause);
         hud.cameraButton.onClick.AddListener(gm._CameraButton);
         hud.skipButton.onClick.AddListener(gm._SkipButton);
         hud.goSkipButton.onClick.AddListener(gm._GOSkipButton);

@@ -135,6 +135,8 @@ public class NavigationTests
 
         Pad(host, PadButton.East);
         Assert.Equal(1, backs);
+        Pad(host, PadButton.Start); // the pad's pause button presses what Esc presses too
+        Assert.Equal(2, backs);
     }
 
     [Theory]

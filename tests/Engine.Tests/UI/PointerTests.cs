@@ -160,6 +160,54 @@ public class PointerTests
         Assert.Equal(2, clicks);
     }
 
+    public enum Second { SameSpotAtOnce, SameSpotAfterAMoment, ElsewhereAtOnce, SameButtonAtOnce, SwappedByOtherMeans }
+
+    /// <summary>
+    /// A click on BUY hides it and shows SELECT in its place (as the garage does). The second half of a
+    /// quick double click was meant for BUY and must not press SELECT; a later click, a click on another
+    /// control, or a double click on a button that stays where it is all count.
+    /// </summary>
+    [Theory]
+    [InlineData(Second.SameSpotAtOnce, "buy")]
+    [InlineData(Second.SameSpotAfterAMoment, "buy select")]
+    [InlineData(Second.ElsewhereAtOnce, "buy other")]
+    [InlineData(Second.SameButtonAtOnce, "buy buy")]
+    [InlineData(Second.SwappedByOtherMeans, "buy select")]
+    public void AControlThatAClickPutInThatSpotLetsTheSecondHalfOfADoubleClickPass(Second second, string clicks)
+    {
+        var host = Host();
+        var canvas = Ui.Canvas("C");
+        var log = new List<string>();
+        Button Make(string name, float x)
+        {
+            var b = Ui.Button(canvas.transform, name);
+            b.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(x, 100), new Vector2(200, 60));
+            b.onClick.AddListener(() => log.Add(name));
+            return b;
+        }
+        var buy = Make("buy", 100);
+        var select = Make("select", 100);
+        var other = Make("other", 700);
+        select.gameObject.SetActive(false);
+        if (second != Second.SameButtonAtOnce && second != Second.SwappedByOtherMeans)
+            buy.onClick.AddListener(() => { buy.gameObject.SetActive(false); select.gameObject.SetActive(true); });
+
+        host.Step();
+        var spot = buy.GetComponent<RectTransform>()!.GetScreenRect().center;
+        var elsewhere = other.GetComponent<RectTransform>()!.GetScreenRect().center;
+        Tap(host, spot.X, spot.Y);
+        if (second == Second.SwappedByOtherMeans) { buy.gameObject.SetActive(false); select.gameObject.SetActive(true); }
+        if (second == Second.SameSpotAfterAMoment) host.RunSeconds(UiSystem.ReplacedClickSeconds);
+        if (second == Second.ElsewhereAtOnce) Tap(host, elsewhere.X, elsewhere.Y);
+        else Tap(host, spot.X, spot.Y);
+        Assert.Equal(clicks.Split(' '), log);
+        // The press that was let pass left nothing held, so the next one is an ordinary click.
+        host.RunSeconds(UiSystem.ReplacedClickSeconds);
+        log.Clear();
+        Tap(host, spot.X, spot.Y);
+        Assert.Single(log);
+    }
+
     [Fact]
     public void PressedAndDisabledButtonsAreTintedWithoutTouchingTheirColour()
     {

@@ -208,6 +208,36 @@ public class TextTests
         Assert.Equal(lines, label.drawnLines);
     }
 
+    // 110 units wide at size 20: ten characters fit.
+    [Theory]
+    [InlineData("1234567890", true, false, 20f)]
+    [InlineData("12345678901", true, false, 20f * 10f / 11f)]
+    [InlineData("12345678901234567890", true, false, 10f)]
+    [InlineData("12345678901", false, false, 20f)]   // not asked to shrink: it overflows as before
+    [InlineData("12345 678901", true, true, 20f)]    // a wrapped text breaks instead
+    public void A_shrinking_text_wider_than_its_box_is_drawn_just_small_enough_to_fit(string text, bool shrink, bool wrap, float size)
+    {
+        var host = Host();
+        var painter = new RecordingPainter();
+        host.painter = painter;
+        var canvas = Ui.Canvas("C");
+        var label = Ui.Text(canvas.transform, "", 20, alignment: TextAlign.MiddleRight);
+        label.GetComponent<RectTransform>()!.Place(Vector2.Zero, Vector2.Zero, new Vector2(110, 40));
+        label.shrinkToFit = shrink;
+        label.wrap = wrap;
+        // Written the way a read-out writes, into the label's own strings, and back: each change is measured again.
+        foreach (var shown in new[] { "1", text, "2", text })
+        {
+            label.SetText(shown);
+            painter.ops.Clear();
+            host.Step();
+            var drawn = painter.ops.First(o => o.Kind == "Text").Size;
+            float expected = shown == text ? size : 20f;
+            Assert.InRange(drawn, expected * 0.99f, expected + 1e-3f);
+            Assert.Equal(drawn, label.drawnFontSize, 3);
+        }
+    }
+
     [Fact]
     public void AlignsLinesInTheBoxAndTruncatesBelowIt()
     {

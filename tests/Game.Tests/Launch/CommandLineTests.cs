@@ -132,6 +132,32 @@ public class CommandLineTests
         Assert.Equal(new[] { "a.png" }, shots);
     }
 
+    /// <summary>
+    /// --offline is a machine with no network: the device says so, the ad network cannot be reached and
+    /// neither can the consent service. The ad network's and the consent service's own switches still
+    /// take that service alone offline.
+    /// </summary>
+    [Theory]
+    [InlineData("", false, false, false)]
+    [InlineData("--offline", true, true, true)]
+    [InlineData("--ads-offline", false, true, false)]
+    [InlineData("--consent-fail-update", false, false, true)]
+    public void Offline_takes_the_device_the_ad_network_and_the_consent_service_off_the_network(string option, bool deviceOffline, bool adsOffline, bool consentFails)
+    {
+        string dir = Directory.CreateTempSubdirectory("lanerush-offline").FullName;
+        try
+        {
+            var args = new List<string> { "--data-dir", dir };
+            if (option.Length > 0) args.Add(option);
+            var world = Launcher.CreateWorld(CommandLine.Parse(args.ToArray()).options!, new LogSink());
+            // Without --offline the device reports what this machine's own network says.
+            Assert.Equal(deviceOffline ? NetworkReachability.NotReachable : NetworkProbe.Detect(), world.services.device.internetReachability);
+            Assert.Equal(adsOffline, Engine.Sdk.SimAdNetwork.For(world).settings.offline);
+            Assert.Equal(consentFails, Engine.Sdk.SimConsent.For(world).settings.failUpdate);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Fact]
     public void The_stored_graphics_level_is_drawn_from_the_start_and_quality_replaces_it()
     {

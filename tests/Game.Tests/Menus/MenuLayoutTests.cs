@@ -5,8 +5,8 @@ using Xunit;
 namespace Game.Tests.Menus;
 
 /// <summary>
-/// The garage, mode, level and settings panels and their dialogs at 800×600, 1280×720 and 1920×1080,
-/// with the longest balance and names they show: nothing overlaps, leaves the window or is cut off.
+/// The main page, the garage, mode, level and settings panels and their dialogs at 800×600, 1280×720 and
+/// 1920×1080, with the longest balance and names they show: nothing overlaps, leaves the window or is cut off.
 /// </summary>
 public class MenuLayoutTests
 {
@@ -14,6 +14,7 @@ public class MenuLayoutTests
 
     static IEnumerable<(string, Action<ShopRig>)> Scenarios()
     {
+        yield return ("main page", r => { });
         yield return ("garage, owned car", r => r.Menu._Garage());
         yield return ("garage, locked car", r => { r.Menu._Garage(); r.Garage._SelectCar(9); });
         yield return ("paint shop", r => { r.Menu._Garage(); r.Garage._Customize(); });
@@ -26,26 +27,43 @@ public class MenuLayoutTests
         yield return ("account tab", r => { r.Menu._Options(); r.Options._Account(); });
     }
 
+    // The biggest balance the store keeps, and the widest one that keeps the label's full size.
+    static readonly int[] Balances = { int.MaxValue, 9999999 };
+
     [FontFact]
     public void Every_menu_panel_fits_without_overlaps_at_every_window_size()
     {
         var faults = new List<string>();
         foreach (var (w, h) in Sizes)
             foreach (var (name, reach) in Scenarios())
-            {
-                var r = new ShopRig(() =>
+                foreach (var balance in Balances)
                 {
-                    Settings.SetInt(ProgressKeys.Currency, 9999999);
-                    Settings.SetInt(ProgressKeys.LevelReached, 3);
-                    Settings.SetInt(ProgressKeys.Key(ProgressKeys.CarADCount, 9), 9);
-                });
-                var rs = r.host.services.render;
-                rs.screenWidth = w;
-                rs.screenHeight = h;
-                reach(r);
-                r.Run(1.5f); // the balance refreshes, the paint settles
-                foreach (var f in LayoutCheck.Check(r.host.world, w, h)) faults.Add($"{w}x{h} {name}: {f}");
-            }
+                    var r = new ShopRig(() =>
+                    {
+                        Settings.SetInt(ProgressKeys.Tutorial, 1); // the main page shows the balance from the first race on
+                        Settings.SetInt(ProgressKeys.Currency, balance);
+                        Settings.SetInt(ProgressKeys.LevelReached, 3);
+                        Settings.SetInt(ProgressKeys.Key(ProgressKeys.CarADCount, 9), 9);
+                    });
+                    var rs = r.host.services.render;
+                    rs.screenWidth = w;
+                    rs.screenHeight = h;
+                    reach(r);
+                    r.Run(1.5f); // the balance refreshes, the paint settles
+                    foreach (var f in LayoutCheck.Check(r.host.world, w, h)) faults.Add($"{w}x{h} {name}, {balance} coins: {f}");
+                    // An everyday balance keeps the label's own size; only a longer one is drawn smaller.
+                    foreach (var label in BalanceLabels())
+                        if (balance == 9999999 && label.drawnFontSize != label.fontSize)
+                            faults.Add($"{w}x{h} {name}: the balance {balance} is drawn at {label.drawnFontSize:F1}, not {label.fontSize}");
+                }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    static IEnumerable<Text> BalanceLabels()
+    {
+        var all = new List<CurrencyUpdate>();
+        SceneObject.FindAll(all);
+        foreach (var c in all)
+            if (c.currencyText is { } t && t.gameObject.activeInHierarchy) yield return t;
     }
 }

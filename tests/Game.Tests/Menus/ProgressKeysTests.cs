@@ -52,6 +52,38 @@ public class ProgressKeysTests
         Assert.Equal(stored != read, w.services.log.Lines.Count == 1);
     }
 
+    public enum Damaged { GraphicsLevel, CarIndex, Volume, AdCount }
+
+    /// <summary>
+    /// A damaged value is read again and again (the settings panel's three buttons on every visit, each
+    /// browse of the garage, every scene's volumes): it is reported once. Another damaged value under
+    /// the same key is news, and is reported too.
+    /// </summary>
+    [Theory]
+    [InlineData(Damaged.GraphicsLevel)]
+    [InlineData(Damaged.CarIndex)]
+    [InlineData(Damaged.Volume)]
+    [InlineData(Damaged.AdCount)]
+    public void A_damaged_value_is_reported_once_however_often_it_is_read(Damaged which)
+    {
+        var w = Fresh();
+        string ad = ProgressKeys.Key(ProgressKeys.CarADCount, 3);
+        (Action<int> store, Action read) = which switch
+        {
+            Damaged.GraphicsLevel => ((Action<int>)(v => Settings.SetInt(ProgressKeys.GraphicsState, 10 + v)), (Action)(() => ProgressKeys.GetGraphicsState())),
+            Damaged.CarIndex => (v => Settings.SetInt(ProgressKeys.SelectedCarIndex, 10 + v), () => ProgressKeys.GetIndex(ProgressKeys.SelectedCarIndex, 6)),
+            Damaged.Volume => (v => Settings.SetFloat(ProgressKeys.Music, 2f + v), () => ProgressKeys.GetVolume(ProgressKeys.Music)),
+            _ => (v => Settings.SetInt(ad, -1 - v), () => ProgressKeys.GetAdCount(ad)),
+        };
+        store(0);
+        for (int i = 0; i < 9; i++) read();
+        Assert.Single(w.services.log.Lines);
+        store(1);
+        for (int i = 0; i < 9; i++) read();
+        Assert.Equal(2, w.services.log.Lines.Count);
+        Assert.NotEqual(w.services.log.Lines[0].Text, w.services.log.Lines[1].Text);
+    }
+
     [Theory]
     [InlineData(0.25f, 0.25f)]
     [InlineData(1f, 1f)]

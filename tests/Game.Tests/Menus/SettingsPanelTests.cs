@@ -53,10 +53,18 @@ public class SettingsPanelTests
     public void A_damaged_stored_level_marks_and_applies_the_nearest_level(int stored, int level)
     {
         var r = new ShopRig(() => Settings.SetInt(ProgressKeys.GraphicsState, stored), memoryMB: 1024);
-        r.Menu.EnablePanel(r.Menu.options!);
-        Assert.All(Controllers(), c => Assert.Equal(level, ShownMark(c)));
+        for (int visit = 0; visit < 3; visit++)
+        {
+            r.Menu.EnablePanel(r.Menu.options!);
+            r.Click("AccountTab");
+            r.Click("GraphicsTab");
+            Assert.All(Controllers(), c => Assert.Equal(level, ShownMark(c)));
+            r.Click("BackButton", r.Menu.options!.transform);
+        }
         Assert.Equal(level, QualitySettings.GetQualityLevel());
         Assert.Equal(stored, Settings.GetInt(ProgressKeys.GraphicsState));
+        // Said once, however many buttons read it on however many visits.
+        Assert.Single(r.host.services.log.Lines, l => l.Text.StartsWith("Stored \"GraphicsState\"", StringComparison.Ordinal));
     }
 
     [Fact]

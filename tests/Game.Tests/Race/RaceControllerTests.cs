@@ -59,28 +59,60 @@ public class RaceControllerTests
         Assert.Equal("ResumeCounter", f.Panel());
     }
 
-    [Fact]
-    public void PausingDuringTheCountdownFreezesItForAsLongAsThePauseLasts()
+    public enum PauseInput { EscKey, PadEast, PadStart, Mouse }
+
+    /// <summary>
+    /// Esc, the pad's east or start button and a click on the countdown's pause button all pause the
+    /// countdown; it stands still for as long as the pause lasts, and resuming brings the countdown
+    /// back where it stood (not the race panel over a count that is still going).
+    /// </summary>
+    [Theory]
+    [InlineData(PauseInput.EscKey, 1.5f, "2", 4.5f)]
+    [InlineData(PauseInput.PadEast, 1.5f, "2", 4.5f)]
+    [InlineData(PauseInput.PadStart, 1.5f, "2", 4.5f)]
+    [InlineData(PauseInput.Mouse, 1.5f, "2", 4.5f)]
+    [InlineData(PauseInput.EscKey, 3.5f, "GO!", 2.5f)] // during "GO!": half its second, then 2 s to the race
+    public void PausingDuringTheCountdownFreezesItForAsLongAsThePauseLastsAndResumesIt(PauseInput how, float pauseAt, string shown, float left)
     {
         var f = new RaceFixture();
-        f.Run(1.5f);
-        f.gm._Pause();
+        f.Run(pauseAt);
+        var input = f.host.world.services.input;
+        switch (how)
+        {
+            case PauseInput.EscKey: Press(f, () => input.SetKey(Key.Escape, true), () => input.SetKey(Key.Escape, false)); break;
+            case PauseInput.PadEast: Press(f, () => input.SetPad(PadButton.East, true), () => input.SetPad(PadButton.East, false)); break;
+            case PauseInput.PadStart: Press(f, () => input.SetPad(PadButton.Start, true), () => input.SetPad(PadButton.Start, false)); break;
+            default:
+                var at = f.scene.hud!.countdownPauseButton.GetComponent<RectTransform>()!.GetScreenRect().center;
+                Press(f, () => input.QueuePointer(new PointerEvent(PointerPhase.Down, at)), () => input.QueuePointer(new PointerEvent(PointerPhase.Up, at)));
+                break;
+        }
         Assert.Equal(0f, Time.timeScale);
         Assert.True(AudioOutput.pause);
         Assert.Equal("Pause", f.Panel());
         Assert.Equal(1f, f.cam.farClipPlane);
 
         f.Run(20f);
-        Assert.Equal("2", f.gm.resumecounterText.text);
+        Assert.Equal(shown, f.gm.resumecounterText.text);
         Assert.False(f.gm.gameStarted);
 
-        f.gm._Resume();
-        Assert.Equal("Gameplay", f.Panel());
+        Press(f, () => input.SetKey(Key.Escape, true), () => input.SetKey(Key.Escape, false));
+        Assert.Equal("ResumeCounter", f.Panel());
+        Assert.Equal(shown, f.gm.resumecounterText.text);
         Assert.False(AudioOutput.pause);
         float resumedAt = f.Time;
         float startedAt = f.RunUntil(() => f.gm.gameStarted, 10f);
-        // 1.5 s of countdown left, "GO!" for 1 s, then 2 s until the race.
-        Assert.InRange(startedAt - resumedAt, 4.5f - 2 * Frame, 4.5f + 2 * Frame);
+        Assert.InRange(startedAt - resumedAt, left - 3 * Frame, left + 3 * Frame);
+        Assert.Equal("Gameplay", f.Panel());
+    }
+
+    /// <summary>A press and release a frame apart, as a key tap or a click.</summary>
+    static void Press(RaceFixture f, Action down, Action up)
+    {
+        down();
+        f.Frames();
+        up();
+        f.Frames();
     }
 
     [Theory]

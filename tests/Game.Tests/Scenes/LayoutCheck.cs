@@ -109,9 +109,11 @@ static class LayoutCheck
     /// <summary>The block the text's lines take inside its box, placed by its alignment.</summary>
     static RectF Ink(Text text, RectF box, float scale)
     {
-        float bw = text.preferredWidth * scale;
+        // A text that shrinks to fit is measured at the size it is drawn at.
+        float k = text.drawnFontSize / text.fontSize;
+        float bw = text.preferredWidth * scale * k;
         if (text.wrap) bw = MathF.Min(bw, box.width);
-        float bh = text.preferredHeight * scale;
+        float bh = text.preferredHeight * scale * k;
         int a = (int)text.alignment;
         float ax = (a % 3) * 0.5f, ay = (a / 3) * 0.5f;
         return new RectF(box.x + (box.width - bw) * ax, box.y + (box.height - bh) * ay, bw, bh);
