@@ -182,17 +182,66 @@ internal sealed unsafe class FontSet : IDisposable
         GlyphInfo* glyphs;
         fixed (byte* d = data) fixed (int* cp = set) glyphs = RL.LoadFontData(d, data.Length, size, cp, set.Length, FontType.Default);
         if (glyphs == null) return null;
-        Rectangle* recs = null;
-        var atlas = RL.GenImageFontAtlas(glyphs, &recs, set.Length, size, GlyphPadding, 0);
+        var atlas = PackAtlas(glyphs, set.Length, GlyphPadding, out var recs);
         // Only the atlas is drawn from; the glyphs' own bitmaps go at once.
         for (int g = 0; g < set.Length; g++)
         {
             RL.UnloadImage(glyphs[g].Image);
             glyphs[g].Image = default;
         }
-        var p = new Prepared(size, set, glyphs, recs, atlas);
-        if (atlas.Data == null || recs == null) { p.Free(); return null; }
-        return p;
+        return new Prepared(size, set, glyphs, recs, atlas);
+    }
+
+    /// <summary>
+    /// Lays the glyphs' bitmaps in rows in one atlas, white with each glyph's coverage as alpha and
+    /// <paramref name="padding"/> clear round every glyph (text is drawn from its box grown by the
+    /// padding). The atlas is a power of two wide, enough for the widest glyph and about square, and
+    /// as tall as its rows need, so every glyph has its place however few or large they are: the
+    /// window library's own packer guesses a size from the glyphs' area and, for a handful of title
+    /// letters, can guess too small and write past the picture.
+    /// </summary>
+    internal static Image PackAtlas(GlyphInfo* glyphs, int count, int padding, out Rectangle* recs)
+    {
+        long area = 0;
+        int widest = 1;
+        for (int i = 0; i < count; i++)
+        {
+            if (glyphs[i].Image.Data != null && glyphs[i].Image.Format != PixelFormat.UncompressedGrayscale)
+                RL.ImageFormat(&glyphs[i].Image, PixelFormat.UncompressedGrayscale);
+            int w = glyphs[i].Image.Width + 2 * padding, h = glyphs[i].Image.Height + 2 * padding;
+            area += (long)w * h;
+            widest = Math.Max(widest, w);
+        }
+        int width = 64;
+        while (width < widest || (long)width * width < area) width *= 2;
+
+        recs = (Rectangle*)RL.MemAlloc((uint)(Math.Max(count, 1) * sizeof(Rectangle)));
+        int x = 0, y = 0, row = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int w = glyphs[i].Image.Width, h = glyphs[i].Image.Height;
+            if (x > 0 && x + w + 2 * padding > width) { x = 0; y += row; row = 0; }
+            recs[i] = new Rectangle(x + padding, y + padding, w, h);
+            x += w + 2 * padding;
+            row = Math.Max(row, h + 2 * padding);
+        }
+        int height = 1;
+        while (height < y + row) height *= 2;
+
+        int bytes = width * height * 2;
+        var px = (byte*)RL.MemAlloc((uint)bytes);
+        for (int i = 0; i < bytes; i += 2) { px[i] = 255; px[i + 1] = 0; }
+        for (int i = 0; i < count; i++)
+        {
+            var im = glyphs[i].Image;
+            if (im.Data == null) continue;
+            var src = (byte*)im.Data;
+            int gx = (int)recs[i].X, gy = (int)recs[i].Y;
+            for (int r = 0; r < im.Height; r++)
+                for (int c = 0; c < im.Width; c++)
+                    px[((gy + r) * width + gx + c) * 2 + 1] = src[r * im.Width + c];
+        }
+        return new Image { Data = px, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
     }
 
     /// <summary>How many atlases made ahead are waiting to be taken.</summary>
@@ -214,29 +263,24 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>An atlas at <paramref name="slot"/> holding <paramref name="set"/>: the one made ahead when it holds just that, else rasterised now.</summary>
     Font Make(int weight, int slot, int[] set)
     {
-        if (s_prepared.TryRemove((weight, slot), out var ready))
+        Prepared? ready = null;
+        if (s_prepared.TryRemove((weight, slot), out var ahead))
         {
-            if (ready.codepoints.AsSpan().SequenceEqual(set))
-            {
-                var made = new Font
-                {
-                    BaseSize = ready.size, GlyphCount = ready.codepoints.Length, GlyphPadding = GlyphPadding,
-                    Texture = RL.LoadTextureFromImage(ready.atlas), Recs = ready.recs, Glyphs = ready.glyphs,
-                };
-                // The font owns the glyphs and their boxes now; only the picture is left to free.
-                ready.glyphs = null;
-                ready.recs = null;
-                ready.Free();
-                return made;
-            }
-            ready.Free();
+            if (ahead.codepoints.AsSpan().SequenceEqual(set)) ready = ahead;
+            else ahead.Free();
         }
-        var data = _file[weight]!;
-        fixed (byte* d = data) fixed (int* cp = set)
+        ready ??= Rasterise(_file[weight]!, Ladder[slot], set);
+        if (ready == null) return default;
+        var made = new Font
         {
-            var ext = ".ttf\0"u8;
-            fixed (byte* e = ext) return RL.LoadFontFromMemory((sbyte*)e, d, data.Length, Ladder[slot], cp, set.Length);
-        }
+            BaseSize = ready.size, GlyphCount = ready.codepoints.Length, GlyphPadding = GlyphPadding,
+            Texture = RL.LoadTextureFromImage(ready.atlas), Recs = ready.recs, Glyphs = ready.glyphs,
+        };
+        // The font owns the glyphs and their boxes now; only the picture is left to free.
+        ready.glyphs = null;
+        ready.recs = null;
+        ready.Free();
+        return made;
     }
 
     internal static string? Find(string file)

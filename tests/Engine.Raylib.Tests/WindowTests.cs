@@ -338,6 +338,41 @@ public class WindowTests : IClassFixture<WindowFixture>
     }
 
     [DisplayFact]
+    public unsafe void EveryGlyphHasItsOwnPlaceInTheAtlasHoweverFewOrLargeTheyAre()
+    {
+        using var fonts = new FontSet();
+        if (!fonts.HasTrueType) return;
+        // A handful of huge title letters (the window library's own packer guessed too small an atlas
+        // for these and wrote past it), a whole alphabet at the largest size, a small full set.
+        var cases = new (float size, bool bold, string text)[]
+        {
+            (160, true, "LANE RUSH LEVEL COMPLETED!"), (160, false, "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz"),
+            (138, true, "W"), (96, true, "GO!"), (12, false, "ŽÉ café"),
+        };
+        fonts.BeginFrame();
+        foreach (var (size, bold, text) in cases)
+        {
+            var f = fonts.For(size, bold, out _, text);
+            for (int i = 0; i < 8; i++) { fonts.BeginFrame(); f = fonts.For(size, bold, out _, text); }   // the small size gets its full set
+            string what = $"{size}{(bold ? " bold" : "")} \"{text}\"";
+            foreach (char ch in text) Assert.True(Has(f, ch), $"{what}: '{ch}'");
+            int p = f.GlyphPadding;
+            for (int g = 0; g < f.GlyphCount; g++)
+            {
+                var r = f.Recs[g];
+                Assert.True(r.X - p >= 0 && r.Y - p >= 0 && r.X + r.Width + p <= f.Texture.Width && r.Y + r.Height + p <= f.Texture.Height,
+                    $"{what}: glyph {f.Glyphs[g].Value} at {r.X},{r.Y} {r.Width}x{r.Height} leaves the {f.Texture.Width}x{f.Texture.Height} atlas");
+                for (int h = 0; h < g; h++)
+                {
+                    var q = f.Recs[h];
+                    bool apart = r.X + r.Width + p <= q.X - p || q.X + q.Width + p <= r.X - p || r.Y + r.Height + p <= q.Y - p || q.Y + q.Height + p <= r.Y - p;
+                    Assert.True(apart || r.Width == 0 || q.Width == 0, $"{what}: glyphs {f.Glyphs[g].Value} and {f.Glyphs[h].Value} overlap");
+                }
+            }
+        }
+    }
+
+    [DisplayFact]
     public unsafe void AnAtlasMadeAheadOnAnotherThreadIsTheOneTheWindowWouldMake()
     {
         var texts = new[] { (24f, false, "PLAY"), (96f, true, "LANE RUSH"), (90f, true, "RUSH HOUR") };

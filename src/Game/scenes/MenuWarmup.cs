@@ -12,6 +12,8 @@ namespace Game;
 public static class MenuWarmup
 {
     static Task? _task;
+    /// <summary>The last warm-up's world, held weakly: nothing of it should outlive the warm-up.</summary>
+    internal static WeakReference<World>? lastWorld;
 
     /// <summary>True while a warm-up runs; the boot screen waits for it before handing over to the menu.</summary>
     public static bool Pending => _task is { IsCompleted: false };
@@ -29,16 +31,7 @@ public static class MenuWarmup
             try
             {
                 try { after.Wait(); } catch (AggregateException) { /* the clips report their own failure */ }
-                var world = new World(new Services());
-                World.Current = world;
-                const int empty = -1;
-                world.RegisterScene(GameScenes.MenuIndex, MenuScene.Build);
-                world.RegisterScene(empty, static () => { });
-                world.LoadSceneNow(GameScenes.MenuIndex);
-                new HeadlessHost(world) { painter = NullPainter.Instance }.Step();
-                // Destroying everything lets the menu's one-of-a-kind managers go, so none stays
-                // registered from this world.
-                world.LoadSceneNow(empty);
+                BuildAndDrop();
                 done.SetResult();
             }
             catch (Exception e) { done.SetException(e); }
@@ -46,5 +39,23 @@ public static class MenuWarmup
         _task = done.Task;
         thread.Start();
         return done.Task;
+    }
+
+    // Apart, so nothing of the world is left on the thread once it returns.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static void BuildAndDrop()
+    {
+        var world = new World(new Services());
+        lastWorld = new WeakReference<World>(world);
+        World.Current = world;
+        const int empty = -1;
+        world.RegisterScene(GameScenes.MenuIndex, MenuScene.Build);
+        world.RegisterScene(empty, static () => { });
+        world.LoadSceneNow(GameScenes.MenuIndex);
+        new HeadlessHost(world) { painter = NullPainter.Instance }.Step();
+        // Destroying everything lets the menu's one-of-a-kind managers go, so none stays
+        // registered from this world.
+        world.LoadSceneNow(empty);
+        World.Current = null!;
     }
 }

@@ -36,5 +36,9 @@ public class MenuWarmupTests
         Assert.NotNull(AdsManager.Instance);
         Assert.NotEmpty(content.cars);
         Assert.Empty(rig.Errors());
+
+        // Nothing keeps the warm-up's world: its objects and materials go with the next collection.
+        for (int i = 0; i < 3; i++) { GC.Collect(); GC.WaitForPendingFinalizers(); }
+        Assert.False(MenuWarmup.lastWorld!.TryGetTarget(out _), "the warm-up's world is still referenced");
     }
 }
