@@ -96,6 +96,7 @@ public sealed class RaceHud
 
         pauseButton = Button(root, "PauseButton", "II", Steel, TR, new Vector2(-284f, -20f), new Vector2(66f, 66f), 26f, Key.Escape, Key.None, "ESC");
         cameraButton = Button(root, "CameraButton", "CAM", Steel, TR, new Vector2(-284f, -94f), new Vector2(66f, 54f), 17f, Key.C, Key.None, "C");
+        cameraButton.padButton = PadButton.North;
 
         // Hit bar, shown at the first counted hit.
         var hit = Card(root, "HitBar", TL, new Vector2(20f, -158f), new Vector2(330f, 62f));
@@ -205,6 +206,12 @@ public sealed class RaceHud
 
         brake = Button(root, "Brake", "BRAKE", brakeTone, BR, new Vector2(-second, edge), big, 25f, Key.Down, Key.S, "↓ / S");
         nos = Button(root, "Nos", "NOS", nosTone, BR, new Vector2(-edge, edge), big, 30f, Key.Up, Key.W, "↑ / W");
+        // The pad's triggers and face buttons hold the big pedals as the keys do (the stick and the
+        // d-pad steer through the axis); the pad's start button pauses, as Esc does.
+        brake.padButton = PadButton.LeftTrigger;
+        brake.altPadButton = PadButton.West;
+        nos.padButton = PadButton.RightTrigger;
+        nos.altPadButton = PadButton.South;
     }
 
     // ------------------------------------------------------------------ countdown
@@ -289,6 +296,8 @@ public sealed class RaceHud
         reviveButton = Button(card, "ReviveButton", "▶  REVIVE", Green, BC, new Vector2(0f, 104f), new Vector2(380f, 72f), 30f, Key.Enter, Key.None, "WATCH A SHORT AD  ·  ENTER");
         skipButton = Button(card, "SkipButton", "NO THANKS", BackTone, BC, new Vector2(0f, 28f), new Vector2(380f, 58f), 22f, Key.Escape, Key.None, "ESC");
         race.skipButton = skipButton.gameObject;
+        // The panels where the race stands still are walked like the menus, so the pad reaches every button.
+        Navigation.Add(race.revive, reviveButton);
     }
 
     // ------------------------------------------------------------------ results
@@ -344,6 +353,8 @@ public sealed class RaceHud
         race.playAgainButton = playAgainButton.gameObject;
         race.nextButton = nextButton.gameObject;
         menuButton = Button(card, "MenuButton", "MENU", BackTone, BC, new Vector2(170f, 24f), new Vector2(320f, 70f), 26f, Key.M, Key.None, "M");
+        // Where PLAY AGAIN is hidden (a completed level) the focus starts on NEXT LEVEL, the other Enter button.
+        Navigation.Add(race.gameover, playAgainButton);
 
         // The payout on a coin in the card's top-right corner, beside the rows; it pulses once the
         // offer is declined.
@@ -373,6 +384,7 @@ public sealed class RaceHud
         resumeButton = Button(card, "ResumeButton", "RESUME", Green, BC, new Vector2(0f, 112f), new Vector2(460f, 72f), 30f, Key.Escape, Key.Enter, "ESC");
         restartButton = Button(card, "RestartButton", "RESTART", ActionTone, BC, new Vector2(-118f, 28f), new Vector2(224f, 64f), 24f, Key.R, Key.None, "R");
         pauseMenuButton = Button(card, "MenuButton", "MENU", BackTone, BC, new Vector2(118f, 28f), new Vector2(224f, 64f), 24f, Key.M, Key.None, "M");
+        Navigation.Add(race.pause, resumeButton);
     }
 
     void BuildLoading()
