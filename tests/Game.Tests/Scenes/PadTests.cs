@@ -76,11 +76,11 @@ public class PadTests
         Assert.Empty(rig.Errors());
     }
 
-    public enum Panel { Pause, Revive, Results, CompletedLevel }
+    public enum Panel { Pause, Revive, Results, CompletedLevel, FailedLevel }
 
     static RaceSceneRig Reach(Panel panel)
     {
-        var rig = Started(panel == Panel.CompletedLevel ? GameStart.Race(1, level: 1) : GameStart.Race(2));
+        var rig = Started(panel is Panel.CompletedLevel or Panel.FailedLevel ? GameStart.Race(1, level: 1) : GameStart.Race(2));
         var input = rig.host.services.input;
         // Driving with the pad a moment first, as a pad player does.
         Press(rig, PadButton.DPadRight);
@@ -106,7 +106,8 @@ public class PadTests
                 rig.Run(3.2f);
                 break;
             case Panel.CompletedLevel:
-                rig.Race.OnGameOver("LEVEL COMPLETED!", true);
+            case Panel.FailedLevel:
+                rig.Race.OnGameOver(panel == Panel.CompletedLevel ? "LEVEL COMPLETED!" : "LEVEL FAILED!", panel == Panel.CompletedLevel);
                 Assert.True(rig.RunUntil(() => rig.Race.gameover.enabled, 8f));
                 rig.net.CloseAllFullScreen();
                 rig.Run(0.5f);
@@ -129,6 +130,8 @@ public class PadTests
         { Panel.Results, [PadButton.DPadUp, PadButton.DPadRight], "ResultsSkipButton" },
         { Panel.CompletedLevel, [], "NextButton" },
         { Panel.CompletedLevel, [PadButton.DPadRight], "MenuButton" },
+        { Panel.FailedLevel, [], "PlayAgainButton" },
+        { Panel.FailedLevel, [PadButton.DPadUp, PadButton.DPadRight], "MenuButton" },   // no offer above to stop at
     };
 
     [Theory]
