@@ -98,6 +98,24 @@ public sealed class RaylibBackend : IBackend
         finally { DisplayProbe.Release(held); }
     }
 
+    /// <summary>
+    /// Checks that a window can open here before anything else starts, and keeps the display's
+    /// connection until disposed (so a virtual screen does not reset before <see cref="Open"/>
+    /// connects). Throws <see cref="NoDisplayException"/> with a one-line message when there is none.
+    /// </summary>
+    public static IDisposable HoldDisplay()
+    {
+        if (DisplayProbe.Probe(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), out var held) is string problem)
+            throw new NoDisplayException(problem);
+        return new HeldDisplay(held);
+    }
+
+    sealed class HeldDisplay(nint connection) : IDisposable
+    {
+        nint _connection = connection;
+        public void Dispose() { DisplayProbe.Release(_connection); _connection = 0; }
+    }
+
     static RaylibBackend OpenWindow(BackendOptions o)
     {
         RaylibLog.Install();

@@ -79,8 +79,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Compiles the two programs the first time a camera draws, or on the second frame, whichever comes
-    /// first: a first frame without 3D (the boot screen) does not wait the several milliseconds they take.
+    /// Compiles the two programs the first time a camera draws: a screen without 3D (the boot screen)
+    /// neither waits the several milliseconds they take nor holds the driver's compiler memory while
+    /// the start's other work peaks.
     /// </summary>
     void BuildShaders()
     {
@@ -145,7 +146,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         stats = default;
         int nCams = CollectCameras(rs);
         stats.cameras = nCams;
-        if (nCams > 0 || _frame > 1) BuildShaders();
+        if (nCams > 0) BuildShaders();
         if (nCams == 0 || !_ok)
         {
             RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));

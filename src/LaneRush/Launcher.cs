@@ -117,9 +117,14 @@ public static class Launcher
     }
 
     const int WindowIconSize = 64;
+    const string NoDisplayAdvice = " Run it on a desktop, under xvfb-run, or with --headless.";
 
     static int RunWindow(Options o, LogSink log)
     {
+        // A machine without a display gets its one line before the game starts saying anything.
+        IDisposable display;
+        try { display = Engine.Raylib.RaylibBackend.HoldDisplay(); }
+        catch (Engine.Raylib.NoDisplayException e) { throw new StartupException(e.Message + NoDisplayAdvice); }
         // The window has to open on this thread and takes most of the start; the world (settings file,
         // machine facts, ads and consent stand-ins) with its first scene, and the icon, are made beside
         // it. Building a scene makes objects, meshes and interface only (nothing is handed to the card
@@ -157,8 +162,9 @@ public static class Launcher
         }
         catch (Engine.Raylib.NoDisplayException e)
         {
-            throw new StartupException(e.Message + " Run it on a desktop, under xvfb-run, or with --headless.");
+            throw new StartupException(e.Message + NoDisplayAdvice);
         }
+        finally { display.Dispose(); }
         using (backend)
         {
             var world = made.GetAwaiter().GetResult();

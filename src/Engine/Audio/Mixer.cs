@@ -113,7 +113,7 @@ public sealed class Mixer
                 float gain = s.mute ? 0f : s.volume;
                 float from = s.lastGain < 0f ? gain : s.lastGain;
                 int fade = -1;
-                bool going = MixInto(mono, c.samples, ref s.cursor, Rate(s.pitch, c), s.loop, from, gain, ref fade);
+                bool going = MixInto(mono, c.pcm, ref s.cursor, Rate(s.pitch, c), s.loop, from, gain, ref fade);
                 s.lastGain = gain;
                 if (!going) { s.playing = false; s.cursor = 0; s.lastGain = -1f; }
             }
@@ -126,7 +126,7 @@ public sealed class Mixer
                 if (src != null && src.paused) continue;
                 float gain = src == null ? v.scale : (src.mute ? 0f : src.volume * v.scale);
                 float from = v.lastGain < 0f ? gain : v.lastGain;
-                bool going = MixInto(mono, v.clip.samples, ref v.cursor, v.rate, v.loop, from, gain, ref v.fade);
+                bool going = MixInto(mono, v.clip.pcm, ref v.cursor, v.rate, v.loop, from, gain, ref v.fade);
                 v.lastGain = gain;
                 if (!going) Free(ref v);
             }
@@ -157,14 +157,15 @@ public sealed class Mixer
     /// ramping the gain across the block so volume changes do not step. A looping clip reads its first
     /// sample after its last, so the wrap is as smooth as the clip itself. False when the voice ended.
     /// </summary>
-    static bool MixInto(Span<float> dst, float[] s, ref double pos, double rate, bool loop, float g0, float g1, ref int fade)
+    static bool MixInto(Span<float> dst, short[] s, ref double pos, double rate, bool loop, float g0, float g1, ref int fade)
     {
         int n = s.Length;
         if (n == 0) return false;
         if (rate <= 0) return fade < 0; // a frozen tail could never finish its fade
         int frames = dst.Length;
-        float g = g0;
-        float dg = (g1 - g0) / frames;
+        // The clip's 16-bit steps are scaled to -1..1 with the gain.
+        float g = g0 * AudioClip.Step;
+        float dg = (g1 - g0) * AudioClip.Step / frames;
         const float fadeStep = 1f / FadeFrames;
         double p = pos;
         for (int i = 0; i < frames; i++)
@@ -172,7 +173,7 @@ public sealed class Mixer
             int idx = (int)p;
             float frac = (float)(p - idx);
             float a = s[idx];
-            float b = idx + 1 < n ? s[idx + 1] : (loop ? s[0] : 0f);
+            float b = idx + 1 < n ? s[idx + 1] : (loop ? s[0] : 0);
             float gf = g;
             if (fade >= 0)
             {

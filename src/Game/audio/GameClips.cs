@@ -113,6 +113,6 @@ public static class GameClips
         if (string.IsNullOrWhiteSpace(dir)) throw new ArgumentException("Give a folder to export the clips to.", nameof(dir));
         Directory.CreateDirectory(dir);
         foreach (var (name, clip) in All)
-            WavWriter.Write(Path.Combine(dir, name + ".wav"), clip.samples, clip.frequency, 1);
+            WavWriter.Write(Path.Combine(dir, name + ".wav"), clip.ToFloats(), clip.frequency, 1);
     }
 }

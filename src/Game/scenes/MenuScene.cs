@@ -142,11 +142,16 @@ public static class MenuScene
         for (int i = 0; i < CarArt.Count; i++)
         {
             RaceSceneBuilder.ApplyStoredPaint(i);
-            var car = CarArt.Build(i);
-            car.transform.SetParent(c.carAnchor.transform, false);
+            // Each car's model is made the first time it is shown.
+            var car = new SceneObject($"ShowroomCar_{i}", c.carAnchor.transform);
             // Side-on to the camera's starting point, nose a little towards it.
             car.transform.localRotation = Mathf.Euler(0f, 215f, 0f);
-            ArtObjects.SetLayerDeep(car, playerLayer);
+            car.layer = playerLayer;
+            car.SetActive(false);
+            var model = car.Add<ModelOnShow>();
+            int index = i;
+            model.make = () => CarArt.Build(index);
+            model.layer = playerLayer;
             car.SetActive(i == selected);
             c.cars.Add(car);
         }

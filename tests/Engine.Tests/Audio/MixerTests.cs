@@ -111,7 +111,9 @@ public class MixerTests
     public void OverlappingOneShotsSumOnTopOfTheMainClip()
     {
         var shot = Sine(523f, 0.3f, 0.2f);
-        var src = Channel(Constant(0.1f, 1f), loop: true);
+        var main = Constant(0.1f, 1f);
+        float level = main[0];   // 0.1 to the nearest 16-bit step
+        var src = Channel(main, loop: true);
         src.Play();
         src.PlayOneShot(shot);
         var first = Render(0.1f);
@@ -121,12 +123,12 @@ public class MixerTests
         var both = Render(0.3f);
 
         int off = first.Length;
-        for (int i = 0; i < first.Length; i++) Assert.Equal(0.1f + shot.samples[i], first[i], 5);
+        for (int i = 0; i < first.Length; i++) Assert.Equal(level + shot[i], first[i], 5);
         for (int i = 0; i < both.Length; i++)
         {
-            float a = off + i < shot.sampleCount ? shot.samples[off + i] : 0f;
-            float b = i < shot.sampleCount ? shot.samples[i] : 0f;
-            Assert.Equal(0.1f + a + b, both[i], 5);
+            float a = off + i < shot.sampleCount ? shot[off + i] : 0f;
+            float b = i < shot.sampleCount ? shot[i] : 0f;
+            Assert.Equal(level + a + b, both[i], 5);
         }
         Assert.True(src.isPlaying);
         Assert.Equal(0, src.oneShotCount);
@@ -154,7 +156,7 @@ public class MixerTests
         var after = Render(0.1f);
 
         var heard = before.Concat(after).ToArray();
-        for (int i = 0; i < heard.Length; i++) Assert.Equal(main.samples[i] + shot.samples[i], heard[i], 5);
+        for (int i = 0; i < heard.Length; i++) Assert.Equal(main[i] + shot[i], heard[i], 5);
     }
 
     [Theory]
@@ -259,7 +261,7 @@ public class MixerTests
         var x = Render(0.05f);
 
         Assert.Equal(Mixer.MaxOneShots, M.activeVoices);
-        Assert.All(x, v => Assert.Equal(0.032f, v, 4));
+        Assert.All(x, v => Assert.Equal(Mixer.MaxOneShots * small[0], v, 4));   // 32 small ones, the loud one gone
     }
 
     [Fact]
@@ -310,5 +312,22 @@ public class MixerTests
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => AudioClip.Create("x", new float[4], 0));
         Assert.Contains("sample rate", e.Message);
         Assert.Equal(0.5f, AudioClip.Create("x", new float[22050]).length);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(-0.25f, -0.25f)]
+    [InlineData(1f, 1f)]
+    [InlineData(1.7f, 1f)]          // beyond full scale: clipped
+    [InlineData(-3f, -1f)]
+    [InlineData(float.NaN, 0f)]     // not a number: silence, not a stuck voice
+    [InlineData(float.PositiveInfinity, 1f)]
+    public void ClipsKeepEachSampleToWithinHalfAStepOfWhatWasMade(float made, float kept)
+    {
+        var clip = AudioClip.Create("x", new[] { made, 0.123456f });
+        Assert.InRange(clip[0], kept - AudioClip.Step / 2, kept + AudioClip.Step / 2);
+        Assert.InRange(clip[1] - 0.123456f, -AudioClip.Step / 2, AudioClip.Step / 2);
+        Assert.Equal(clip.ToFloats(), new[] { clip[0], clip[1] });
     }
 }

@@ -27,10 +27,10 @@ public class GameClipsTests
             Assert.Equal(name, clip!.name);
             Assert.Equal(Mixer.SampleRate, clip.frequency);
             Assert.InRange(clip.length, 0.1f, 30f);
-            float peak = clip.samples.Max(MathF.Abs);
+            float peak = clip.ToFloats().Max(MathF.Abs);
             Assert.True(peak is > 0.3f and <= 0.95f, $"{name} peak {peak}");
-            Assert.True(Rms(clip.samples) > 0.02, $"{name} is not silent");
-            Assert.DoesNotContain(clip.samples, float.IsNaN);
+            Assert.True(Rms(clip.ToFloats()) > 0.02, $"{name} is not silent");
+            Assert.DoesNotContain(clip.ToFloats(), float.IsNaN);
         }
         Assert.Equal(21, GameClips.All.Count);
     }
@@ -55,7 +55,7 @@ public class GameClipsTests
     [InlineData("Wind")]
     public void LoopsCarryOnAcrossTheirEnd(string name)
     {
-        var s = GameClips.Get(name)!.samples;
+        var s = GameClips.Get(name)!.ToFloats();
         int n = s.Length;
         // No fade at either end: the last and first 20 ms are about as loud as each other.
         int w = Mixer.SampleRate / 50;
@@ -73,7 +73,7 @@ public class GameClipsTests
     {
         foreach (var name in GameClips.EffectNames)
         {
-            var s = GameClips.Get(name)!.samples;
+            var s = GameClips.Get(name)!.ToFloats();
             Assert.True(MathF.Abs(s[0]) < 0.05f && MathF.Abs(s[^1]) < 0.01f, name);
         }
     }

@@ -1,3 +1,4 @@
+using Game.Art;
 using Engine;
 using Engine.Sdk;
 using Xunit;
@@ -122,6 +123,28 @@ public class MainMenuTests
         Assert.Single(c.cars, car => car.activeSelf);
         Assert.Equal(5, c.garage.tempCarIndex); // the browsing index is not reset
         Assert.True(c.mainmenu.enabled);
+    }
+
+    [Fact]
+    public void The_showroom_makes_a_cars_model_the_first_time_the_car_is_shown_and_only_then()
+    {
+        var rig = new MenuRig(s => { s.SetInt("LoadFirstTime", 1); s.SetInt("SelectedCarIndex", 3); });
+        var c = rig.ToMenu();
+        int Models(SceneObject car) => car.transform.childCount;
+        Assert.Equal(new[] { 3 }, Enumerable.Range(0, c.cars.Count).Where(i => Models(c.cars[i]) > 0));
+        Assert.NotNull(ArtObjects.FindDeep(c.cars[3], "Body"));
+
+        rig.Menu!._Garage();
+        c.garage._SelectCar(5);
+        c.garage._SelectCar(3);
+        c.garage._SelectCar(5);
+        rig.Run(0.1f);
+        Assert.Equal(new[] { 3, 5 }, Enumerable.Range(0, c.cars.Count).Where(i => Models(c.cars[i]) > 0));
+        Assert.All(c.cars, car => Assert.True(Models(car) <= 1, car.name));
+        // Made on the showroom's layer, like the first.
+        var body = ArtObjects.FindDeep(c.cars[5], "Body")!;
+        Assert.Equal(c.cars[3].layer, body.layer);
+        Assert.True(body.activeInHierarchy);
     }
 
     [Fact]
