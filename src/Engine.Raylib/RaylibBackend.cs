@@ -249,7 +249,13 @@ public sealed class RaylibBackend : IBackend
         bool pad = RL.IsGamepadAvailable(0);
         input.padConnected = pad;
         for (int b = 0; b < (int)PadButton.Count; b++)
-            input.SetPad((PadButton)b, pad && RL.IsGamepadButtonDown(0, KeyMap.ToBackend((PadButton)b)));
+        {
+            var button = (PadButton)b;
+            if (button is PadButton.LeftTrigger or PadButton.RightTrigger) continue;
+            input.SetPad(button, pad && RL.IsGamepadButtonDown(0, KeyMap.ToBackend(button)));
+        }
+        input.SetPadTrigger(PadButton.LeftTrigger, pad ? TriggerPull(PadButton.LeftTrigger, GamepadAxis.LeftTrigger) : 0f);
+        input.SetPadTrigger(PadButton.RightTrigger, pad ? TriggerPull(PadButton.RightTrigger, GamepadAxis.RightTrigger) : 0f);
         input.padLeftX = pad ? RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f;
         input.padLeftY = pad ? RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY) : 0f;
 
@@ -258,6 +264,16 @@ public sealed class RaylibBackend : IBackend
         if (_focused && !focused) { world.SendAppPause(true); _sentPause = true; }
         else if (!_focused && focused && _sentPause) { world.SendAppPause(false); _sentPause = false; }
         _focused = focused;
+    }
+
+    /// <summary>
+    /// How far a trigger is pulled, 0..1: the window library reports a trigger's axis from -1 (let go)
+    /// to 1, and a pad whose triggers are plain buttons reports them as buttons.
+    /// </summary>
+    static float TriggerPull(PadButton trigger, GamepadAxis axis)
+    {
+        float pull = (RL.GetGamepadAxisMovement(0, axis) + 1f) * 0.5f;
+        return RL.IsGamepadButtonDown(0, KeyMap.ToBackend(trigger)) ? 1f : pull;
     }
 
     /// <summary>The monitor's density and refresh, read again only when the window moves to another monitor.</summary>

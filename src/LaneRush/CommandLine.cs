@@ -54,7 +54,9 @@ public static class CommandLine
                                  to draw, and frames are not paced (fast-forwarding screenshot runs)
           --script STEPS         scripted input and screenshots, e.g. "120:key=Space; 300:shot=a.png;
                                  400:hold=Right*30; 500:click=640,360" (frames counted from the start)
-                                 sky=N moves the race's sky on by N phases (1 evening, 2 night)
+                                 sky=N moves the race's sky on by N phases (1 evening, 2 night);
+                                 pad=South presses a pad button, pad=West*30 holds it and
+                                 pad=RightTrigger@0.8*30 pulls a trigger that far
           --demo                 show the engine check scene instead of the game
           --measure N            time N frames of the game, then N of an empty scene, and print both
           --report-every N       print frame, memory and error figures every N frames (soak runs)

@@ -9,15 +9,18 @@ namespace LaneRush;
 /// "120:key=I; 300:shot=out/ad.png; 400:hold=Right*30; 500:click=640,360". Keys are pressed for one
 /// frame (or held for a number of frames), clicks are a pointer down and up at window pixels, shots
 /// save the frame drawn then, and "sky=N" moves the race's sky on by N phases (to look at the
-/// evening and the night without driving two minutes to each).
+/// evening and the night without driving two minutes to each). "pad=South" presses a pad button for
+/// one frame, "pad=West*30" holds it, and "pad=RightTrigger@0.8*30" pulls a trigger that far.
 /// </summary>
 public sealed class SessionScript
 {
-    public enum Kind { Key, Hold, Click, Shot, Sky }
-    public readonly record struct Step(long Frame, Kind Action, Key Key, int Frames, Vector2 Point, string? Path);
+    public enum Kind { Key, Hold, Click, Shot, Sky, Pad }
+    public readonly record struct Step(long Frame, Kind Action, Key Key, int Frames, Vector2 Point, string? Path,
+        PadButton Pad = PadButton.Count, float Pull = 1f);
 
     public readonly List<Step> steps = new();
     readonly List<(Key key, long until)> _held = new();
+    readonly List<(PadButton pad, float pull, long until)> _padHeld = new();
 
     public static (SessionScript? script, string? error) Parse(string text)
     {
@@ -62,12 +65,44 @@ public sealed class SessionScript
                         return (null, $"--script: sky needs a number of phases from 1 to 9, not '{value}'");
                     s.steps.Add(new Step(frame, Kind.Sky, Key.None, phases, default, null));
                     break;
+                case "pad":
+                    {
+                        var err = ParsePad(value, out var pad, out float pull, out int frames);
+                        if (err != null) return (null, err);
+                        s.steps.Add(new Step(frame, Kind.Pad, Key.None, frames, default, null, pad, pull));
+                        break;
+                    }
                 default:
-                    return (null, $"--script: unknown action '{action}' (key, hold, click, shot, sky)");
+                    return (null, $"--script: unknown action '{action}' (key, hold, pad, click, shot, sky)");
             }
         }
         s.steps.Sort((a, b) => a.Frame.CompareTo(b.Frame));
         return (s, null);
+    }
+
+    /// <summary>"NAME[@PULL][*FRAMES]": a pad button, how far a trigger is pulled (0..1), for how many frames.</summary>
+    static string? ParsePad(string value, out PadButton pad, out float pull, out int frames)
+    {
+        pull = 1f;
+        frames = 1;
+        var bad = $"--script: pad needs BUTTON, BUTTON*FRAMES or TRIGGER@PULL*FRAMES, not '{value}'";
+        int star = value.IndexOf('*');
+        if (star >= 0 && (!int.TryParse(value[(star + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out frames) || frames < 1))
+        { pad = PadButton.Count; return bad; }
+        var name = star >= 0 ? value[..star] : value;
+        int at = name.IndexOf('@');
+        var button = at >= 0 ? name[..at] : name;
+        if (int.TryParse(button, out _) || !Enum.TryParse(button, true, out pad) || pad == PadButton.Count) { pad = PadButton.Count; return bad; }
+        if (at < 0) return null;
+        if (pad is not (PadButton.LeftTrigger or PadButton.RightTrigger)) return $"--script: only a trigger is pulled, not '{button}'";
+        if (!float.TryParse(name[(at + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out pull) || !(pull >= 0f && pull <= 1f)) return bad;
+        return null;
+    }
+
+    static void SetPad(InputState input, PadButton pad, float pull, bool on)
+    {
+        if (pad is PadButton.LeftTrigger or PadButton.RightTrigger) input.SetPadTrigger(pad, on ? pull : 0f);
+        else input.SetPad(pad, on);
     }
 
     public long LastFrame => steps.Count == 0 ? 0 : steps[^1].Frame + 2;
@@ -86,6 +121,12 @@ public sealed class SessionScript
                 if (frame >= _held[i].until) { input.SetKey(_held[i].key, false); _held.RemoveAt(i); }
                 else input.SetKey(_held[i].key, true);
             }
+            for (int i = _padHeld.Count - 1; i >= 0; i--)
+            {
+                var (pad, pull, until) = _padHeld[i];
+                if (frame >= until) { SetPad(input, pad, pull, false); _padHeld.RemoveAt(i); }
+                else SetPad(input, pad, pull, true);
+            }
             if (releaseAt is Vector2 p) { input.QueuePointer(new PointerEvent(PointerPhase.Up, p)); releaseAt = null; }
             while (next < steps.Count && steps[next].Frame <= frame)
             {
@@ -95,6 +136,10 @@ public sealed class SessionScript
                     case Kind.Key: case Kind.Hold:
                         input.SetKey(st.Key, true);
                         _held.Add((st.Key, frame + st.Frames));
+                        break;
+                    case Kind.Pad:
+                        SetPad(input, st.Pad, st.Pull, true);
+                        _padHeld.Add((st.Pad, st.Pull, frame + st.Frames));
                         break;
                     case Kind.Click:
                         input.QueuePointer(new PointerEvent(PointerPhase.Down, st.Point));

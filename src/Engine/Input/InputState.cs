@@ -39,7 +39,17 @@ public sealed class InputState
     public Vector2 pointerPosition;
     public bool pointerHeld;
     public float padLeftX, padLeftY;
+    /// <summary>How far each trigger is pulled, 0 (let go) to 1 (all the way); see <see cref="SetPadTrigger"/>.</summary>
+    public float padLeftTrigger { get; private set; }
+    public float padRightTrigger { get; private set; }
     public bool padConnected;
+
+    /// <summary>
+    /// A trigger pulled further than this counts as its button held. Past the middle of its travel,
+    /// so a resting trigger that a pad reports as half pulled (an axis it does not have reads 0 on a
+    /// -1..1 scale) is not a press.
+    /// </summary>
+    public const float TriggerPressedAt = 0.6f;
     /// <summary>Mouse wheel this frame, in notches; positive rolls away from the player (scrolls up).</summary>
     public float scrollDelta;
 
@@ -59,6 +69,20 @@ public sealed class InputState
         _padHeld[i] = down;
     }
 
+    /// <summary>
+    /// The backend or a test sets how far <see cref="PadButton.LeftTrigger"/> or
+    /// <see cref="PadButton.RightTrigger"/> is pulled (0..1); past <see cref="TriggerPressedAt"/> the
+    /// trigger is held as its button, so the analogue triggers press what a digital one would.
+    /// </summary>
+    public void SetPadTrigger(PadButton trigger, float pull)
+    {
+        pull = float.IsNaN(pull) ? 0f : Math.Clamp(pull, 0f, 1f);
+        if (trigger == PadButton.LeftTrigger) padLeftTrigger = pull;
+        else if (trigger == PadButton.RightTrigger) padRightTrigger = pull;
+        else throw new ArgumentOutOfRangeException(nameof(trigger), trigger, "only the two triggers are pulled");
+        SetPad(trigger, pull > TriggerPressedAt);
+    }
+
     /// <summary>Queues a pointer event for the UI dispatcher at the next frame start.</summary>
     public void QueuePointer(PointerEvent e)
     {
@@ -76,6 +100,9 @@ public sealed class InputState
     public bool GetKeyUp(Key k) => _released[(int)k];
     public bool GetPad(PadButton b) => _padHeld[(int)b];
     public bool GetPadDown(PadButton b) => _padPressed[(int)b];
+
+    /// <summary>Any key or pad button went down this frame.</summary>
+    public bool AnyKeyOrPadDown() => Array.IndexOf(_pressed, true) >= 0 || Array.IndexOf(_padPressed, true) >= 0;
 
     /// <summary>"Horizontal": keyboard arrows/A-D and the left stick, -1..1.</summary>
     public float GetAxis(string name)

@@ -17,8 +17,10 @@ public struct ButtonTints
 /// Clicked when the pointer goes down and comes up over it. Its <see cref="hotkey"/> and
 /// <see cref="altHotkey"/> press it through the same path as a touch: down when the key goes
 /// down, up (and a click) when it comes up, so every handler on the button (press-and-hold
-/// controls too) sees the keyboard as a finger. Keys press only a button that is visible,
-/// interactable and on an enabled canvas, and only the topmost one when several share a key.
+/// controls too) sees the keyboard as a finger. Its <see cref="padButton"/> and
+/// <see cref="altPadButton"/> do the same for the gamepad (a trigger pulled past its threshold
+/// counts as held). Keys and pad buttons press only a button that is visible, interactable and on
+/// an enabled canvas, and only the topmost one when several share a key.
 /// </summary>
 public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
@@ -28,6 +30,8 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     public ButtonTints tints = ButtonTints.standard;
     public Key hotkey = Key.None;
     public Key altHotkey = Key.None;
+    public PadButton? padButton;
+    public PadButton? altPadButton;
 
     Graphic? _targetGraphic;
     bool _targetChosen;

@@ -46,6 +46,7 @@ public sealed class UiSystem
     Vector2 _point;
     Graphic? _hit;
     Key _key;
+    PadButton? _padKey;
     Button? _found;
     internal readonly FocusNavigator nav = new();
     bool _ignoreMasks;
@@ -308,7 +309,9 @@ public sealed class UiSystem
                 if (hits && g != null && g.enabled && g.raycastTarget && ToScreen(rect, _scale, _unitsHeight).Contains(_point)) _hit = g;
                 break;
             case Pass.Hotkey:
-                if (b != null && b.enabled && b.interactable && (b.hotkey == _key || b.altHotkey == _key)) _found = b;
+                if (b != null && b.enabled && b.interactable
+                    && (_padKey is { } pk ? b.padButton == pk || b.altPadButton == pk : b.hotkey == _key || b.altHotkey == _key))
+                    _found = b;
                 break;
             case Pass.Collect:
                 Component? nc = b != null ? b : sl;
@@ -379,14 +382,18 @@ public sealed class UiSystem
         return hit;
     }
 
-    Button? TopmostWithHotkey(Key k, int w, int h)
+    Button? TopmostWithHotkey(Key k, int w, int h) => TopmostWith(k, null, w, h);
+
+    Button? TopmostWith(Key k, PadButton? pad, int w, int h)
     {
         _pass = Pass.Hotkey;
         _key = k;
+        _padKey = pad;
         _found = null;
         RunPass(w, h);
         var b = _found;
         _found = null;
+        _padKey = null;
         return b;
     }
 
@@ -561,13 +568,18 @@ public sealed class UiSystem
         // Let go of a replacement whose moment is over, so a scene left behind is not held by it.
         if (_replacement != null && _world.time.hostRealtime >= _replacementUntil) _replacement = null;
         var input = _world.services.input;
+        // A screen layer that takes the keys (an ad, the consent form) takes the pad too.
+        bool padFree = !LayerTakesKeys();
         for (int i = 0; i < buttons.Count; i++)
         {
             var b = buttons[i];
             TryHotkey(input, b.hotkey, screenWidth, screenHeight);
             TryHotkey(input, b.altHotkey, screenWidth, screenHeight);
+            if (!padFree) continue;
+            TryPadButton(input, b.padButton, screenWidth, screenHeight);
+            TryPadButton(input, b.altPadButton, screenWidth, screenHeight);
         }
-        if (!LayerTakesKeys())
+        if (padFree)
         {
             // The pad's east button is the pad's Esc, and so is its start button (a pad player's pause):
             // each presses whatever Esc would.
@@ -594,6 +606,16 @@ public sealed class UiSystem
         var top = TopmostWithHotkey(k, w, h);
         if (top == null) return;
         PressButton(top, id, k, pad);
+    }
+
+    void TryPadButton(InputState input, PadButton? pad, int w, int h)
+    {
+        if (pad is not { } p || p >= PadButton.Count || !input.GetPadDown(p)) return;
+        int id = PadPointerBase - (int)p;
+        if (FindPress(id) >= 0) return;
+        var top = TopmostWith(Key.None, p, w, h);
+        if (top == null) return;
+        PressButton(top, id, Key.None, p);
     }
 
     void PressButton(Button top, int id, Key k, PadButton pad)
@@ -679,7 +701,14 @@ public sealed class UiSystem
         int dir = nav.ReadDirection(input);
         bool activate = input.GetKeyDown(Key.Enter) || input.GetPadDown(PadButton.South);
         bool changed = nav.RootChanged(root);
-        if (root == null) { nav.focus = null; return; }
+        if (root == null)
+        {
+            // Keys or the pad used where nothing is walkable (driving a race) make a keyboard or pad
+            // player: the next walkable panel (the pause, the results) opens with its focus shown.
+            nav.focus = null;
+            if (dir >= 0 || activate || input.AnyKeyOrPadDown()) nav.visible = true;
+            return;
+        }
 
         var focus = nav.focus;
         if (focus != null && (focus.IsDestroyed || !IsShown(focus) || !FocusNavigator.IsNavigable(focus) || !IsUnder(focus, root)
@@ -732,12 +761,17 @@ public sealed class UiSystem
     {
         var n = root.owner!.GetComponent<Navigation>();
         var first = n?.firstSelected;
-        if (first != null && !first.IsDestroyed && IsShown(first) && FocusNavigator.IsNavigable(first) && IsUnder(first, root)
-            && Reachable(first, root, w, h)) return first;
+        if (CanStartOn(first, root, w, h)) return first;
+        // Otherwise the button that Enter presses, so Enter does the same with the focus shown as without.
+        var enter = TopmostWithHotkey(Key.Enter, w, h);
+        if (CanStartOn(enter, root, w, h)) return enter;
         CollectCandidates(root, w, h);
         int i = FocusNavigator.TopLeft(_candidateRects);
         return i >= 0 ? nav.candidates[i] : null;
     }
+
+    bool CanStartOn([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] Component? c, Canvas root, int w, int h)
+        => c != null && !c.IsDestroyed && IsShown(c) && FocusNavigator.IsNavigable(c) && IsUnder(c, root) && Reachable(c, root, w, h);
 
     static bool IsUnder(Component c, Canvas root)
     {

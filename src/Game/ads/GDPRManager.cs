@@ -56,7 +56,7 @@ public sealed class GDPRManager : Behaviour, IConsentFlow
         if (error != null)
         {
             LogWarn("Consent info update failed: " + error.Message);
-            FinishConsentFlow();
+            FinishConsentFlow("the consent info update failed");
             return;
         }
         Log("Consent info updated. Status: " + Sdk.ConsentStatus);
@@ -68,16 +68,20 @@ public sealed class GDPRManager : Behaviour, IConsentFlow
         if (IsDestroyed) return;
         if (error != null) LogWarn("Consent form error: " + error.Message);
         else Log("Consent flow done. Status: " + Sdk.ConsentStatus);
-        FinishConsentFlow();
+        FinishConsentFlow(error != null ? "the consent form failed" : null);
     }
 
-    void FinishConsentFlow()
+    /// <param name="failure">What went wrong on the way, when a step failed.</param>
+    void FinishConsentFlow(string? failure = null)
     {
         ConsentFlowComplete = true;
         bool can = CanRequestAds;
         Log("CanRequestAds = " + (can ? "True" : "False"));
         if (can) AdsManager.Instance?.InitializeAds();
-        else LogWarn("User declined consent — not initializing ads this session.");
+        // Only a player who answered (now, or at an earlier launch) declined; a flow that failed before
+        // any answer (a first launch with no network) says so instead.
+        else if (Sdk.ConsentStatus == ConsentStatus.Obtained) LogWarn("User declined consent — not initializing ads this session.");
+        else LogWarn("No consent answer" + (failure != null ? " (" + failure + ")" : "") + " — not initializing ads this session.");
     }
 
     /// <summary>Shows the SDK's privacy options again; its outcome is only logged.</summary>

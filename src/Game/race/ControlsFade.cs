@@ -55,11 +55,7 @@ public sealed class ControlsFade : Behaviour
 
     static bool KeyOrPadUsed(InputState input)
     {
-        for (var k = Key.None + 1; k < Key.Count; k++)
-            if (input.GetKeyDown(k)) return true;
-        for (var p = (PadButton)0; p < PadButton.Count; p++)
-            if (input.GetPadDown(p)) return true;
-        return MathF.Abs(input.padLeftX) > 0.5f || MathF.Abs(input.padLeftY) > 0.5f;
+        return input.AnyKeyOrPadDown() || MathF.Abs(input.padLeftX) > 0.5f || MathF.Abs(input.padLeftY) > 0.5f;
     }
 
     void Apply()

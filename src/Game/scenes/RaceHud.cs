@@ -54,6 +54,8 @@ public sealed class RaceHud
     /// card on the left and the race.pause buttons on the right.
     /// </summary>
     const float TopCentreInset = 362f;
+    /// <summary>How far above the middle of the screen the start countdown's rings and "GO!" stand.</summary>
+    const float CountHeight = 100f;
     /// <summary>The large banner's slot at the bottom of the race.loading screen (its 250-unit ad and the frame).</summary>
     const float LargeBannerHeight = 270f;
 
@@ -96,6 +98,7 @@ public sealed class RaceHud
 
         pauseButton = Button(root, "PauseButton", "II", Steel, TR, new Vector2(-284f, -20f), new Vector2(66f, 66f), 26f, Key.Escape, Key.None, "ESC");
         cameraButton = Button(root, "CameraButton", "CAM", Steel, TR, new Vector2(-284f, -94f), new Vector2(66f, 54f), 17f, Key.C, Key.None, "C");
+        cameraButton.padButton = PadButton.North;
 
         // Hit bar, shown at the first counted hit.
         var hit = Card(root, "HitBar", TL, new Vector2(20f, -158f), new Vector2(330f, 62f));
@@ -131,8 +134,9 @@ public sealed class RaceHud
         timeWarning = warn.gameObject;
         timeWarning.SetActive(false);
 
-        // Narrow enough to sit between the driving controls in the bottom corners of a 4:3 window.
-        var bar = Card(holder.transform, "ProgressBar", BC, new Vector2(0f, 40f), new Vector2(380f, 70f));
+        // Narrow enough to sit between the driving controls in the bottom corners of a 4:3 window, and
+        // on their bottom line, below the car's rear bumper.
+        var bar = Card(holder.transform, "ProgressBar", BC, new Vector2(0f, 24f), new Vector2(380f, 70f));
         progressbar = bar.gameObject;
         Label(bar.transform, "Caption", "CHECKPOINT", 14f, InkFaint, TextAlign.MiddleLeft, TL, new Vector2(18f, -8f), new Vector2(160f, 22f));
         progressText = Label(bar.transform, "Distance", "-1000m", 22f, Gold, TextAlign.MiddleRight, TR, new Vector2(-18f, -6f), new Vector2(160f, 26f));
@@ -205,6 +209,12 @@ public sealed class RaceHud
 
         brake = Button(root, "Brake", "BRAKE", brakeTone, BR, new Vector2(-second, edge), big, 25f, Key.Down, Key.S, "↓ / S");
         nos = Button(root, "Nos", "NOS", nosTone, BR, new Vector2(-edge, edge), big, 30f, Key.Up, Key.W, "↑ / W");
+        // The pad's triggers and face buttons hold the big pedals as the keys do (the stick and the
+        // d-pad steer through the axis); the pad's start button pauses, as Esc does.
+        brake.padButton = PadButton.LeftTrigger;
+        brake.altPadButton = PadButton.West;
+        nos.padButton = PadButton.RightTrigger;
+        nos.altPadButton = PadButton.South;
     }
 
     // ------------------------------------------------------------------ countdown
@@ -214,21 +224,29 @@ public sealed class RaceHud
         race.resumecounter = Panel("CountdownPanel", 20);
         var root = race.resumecounter.transform;
         Color[] tones = { Color.Hex("#FF4B5C"), Color.Hex("#FF9A2E"), Color.Hex("#FFD23C") };
+        // The count stands above the middle of the screen: once the camera has swung in behind the car
+        // (during "1"), the car's roof is about 40 to 85 units below the middle, and its bottom edge
+        // must stay clear of it.
+        var at = new Vector2(0f, CountHeight);
         for (int i = 0; i < 3; i++)
         {
-            var ring = Disc(root, "Counter" + (3 - i), C, new Vector2(0f, 30f), 250f, tones[i].WithAlpha(0.92f));
+            var ring = Disc(root, "Counter" + (3 - i), C, at, 250f, tones[i].WithAlpha(0.92f));
             Disc(ring.transform, "Inner", C, Vector2.Zero, 206f, new Color(0.05f, 0.07f, 0.12f, 0.88f));
+            // "GET READY" comes and goes with the rings, over them, so "GO!" stands alone.
+            // It stands against the sky there, so it gets the count's dark edge to read on a bright one.
+            var ready = Label(ring.transform, "GetReady", "GET READY", 26f, Ink, TextAlign.MiddleCenter, TC, new Vector2(0f, 48f), new Vector2(400f, 40f));
+            ready.outline = new Color(0f, 0f, 0f, 0.6f);
+            ready.outlineWidth = 2f;
             ring.gameObject.SetActive(false);
             race.CounterRace.Add(ring.gameObject);
         }
-        var go = Card(root, "CounterGo", C, new Vector2(0f, 30f), new Vector2(440f, 220f), Green.WithAlpha(0.94f), 40f);
+        var go = Card(root, "CounterGo", C, at, new Vector2(440f, 220f), Green.WithAlpha(0.94f), 40f);
         go.gameObject.SetActive(false);
         race.CounterRace.Add(go.gameObject);
 
-        race.resumecounterText = Label(root, "Count", "3", 150f, Ink, TextAlign.MiddleCenter, C, new Vector2(0f, 30f), new Vector2(640f, 240f));
+        race.resumecounterText = Label(root, "Count", "3", 150f, Ink, TextAlign.MiddleCenter, C, at, new Vector2(640f, 240f));
         race.resumecounterText.outline = new Color(0f, 0f, 0f, 0.7f);
         race.resumecounterText.outlineWidth = 3f;
-        Label(root, "GetReady", "GET READY", 26f, InkSoft, TextAlign.MiddleCenter, C, new Vector2(0f, -130f), new Vector2(400f, 40f));
         // Esc pauses from the first second: the button sits where the race's own will be.
         countdownPauseButton = Button(root, "PauseButton", "II", Steel, TR, new Vector2(-284f, -20f), new Vector2(66f, 66f), 26f, Key.Escape, Key.None, "ESC");
     }
@@ -289,6 +307,8 @@ public sealed class RaceHud
         reviveButton = Button(card, "ReviveButton", "▶  REVIVE", Green, BC, new Vector2(0f, 104f), new Vector2(380f, 72f), 30f, Key.Enter, Key.None, "WATCH A SHORT AD  ·  ENTER");
         skipButton = Button(card, "SkipButton", "NO THANKS", BackTone, BC, new Vector2(0f, 28f), new Vector2(380f, 58f), 22f, Key.Escape, Key.None, "ESC");
         race.skipButton = skipButton.gameObject;
+        // The panels where the race stands still are walked like the menus, so the pad reaches every button.
+        Navigation.Add(race.revive, reviveButton);
     }
 
     // ------------------------------------------------------------------ results
@@ -344,6 +364,8 @@ public sealed class RaceHud
         race.playAgainButton = playAgainButton.gameObject;
         race.nextButton = nextButton.gameObject;
         menuButton = Button(card, "MenuButton", "MENU", BackTone, BC, new Vector2(170f, 24f), new Vector2(320f, 70f), 26f, Key.M, Key.None, "M");
+        // Where PLAY AGAIN is hidden (a completed level) the focus starts on NEXT LEVEL, the other Enter button.
+        Navigation.Add(race.gameover, playAgainButton);
 
         // The payout on a coin in the card's top-right corner, beside the rows; it pulses once the
         // offer is declined.
@@ -373,6 +395,7 @@ public sealed class RaceHud
         resumeButton = Button(card, "ResumeButton", "RESUME", Green, BC, new Vector2(0f, 112f), new Vector2(460f, 72f), 30f, Key.Escape, Key.Enter, "ESC");
         restartButton = Button(card, "RestartButton", "RESTART", ActionTone, BC, new Vector2(-118f, 28f), new Vector2(224f, 64f), 24f, Key.R, Key.None, "R");
         pauseMenuButton = Button(card, "MenuButton", "MENU", BackTone, BC, new Vector2(118f, 28f), new Vector2(224f, 64f), 24f, Key.M, Key.None, "M");
+        Navigation.Add(race.pause, resumeButton);
     }
 
     void BuildLoading()

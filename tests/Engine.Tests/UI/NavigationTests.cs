@@ -139,6 +139,50 @@ public class NavigationTests
         Assert.Equal(2, backs);
     }
 
+    public enum LastUsed { Key, PadButton, Pointer }
+
+    [Theory]
+    [InlineData(LastUsed.Key, true)]
+    [InlineData(LastUsed.PadButton, true)]
+    [InlineData(LastUsed.Pointer, false)]
+    public void A_panel_opening_after_driving_with_keys_or_pad_shows_its_focus_at_once_and_on_the_Enter_button(LastUsed last, bool shown)
+    {
+        var host = Host();
+        var input = host.world.services.input;
+        var clicks = new List<string>();
+        // A race's controls: nothing walkable while driving.
+        var hud = Ui.Canvas("Hud", 0);
+        Ui.Button(hud.transform, "Pause").hotkey = Key.Escape;
+        // The results: its first control is hidden on this run, so the focus starts where Enter acts.
+        var results = Ui.Canvas("Results", 10);
+        var g = Grid(results, clicks);
+        g[1, 0].gameObject.SetActive(false);
+        g[1, 1].hotkey = Key.Enter;
+        Navigation.Add(results, g[1, 0]);
+        results.enabled = false;
+        var ui = host.world.services.ui;
+        host.Step();
+
+        switch (last)
+        {
+            case LastUsed.Key: Tap(host, Key.Space); break;
+            case LastUsed.PadButton: Pad(host, PadButton.West); break;
+            case LastUsed.Pointer:
+                Tap(host, Key.Left);
+                Pointer(host, PointerPhase.Down, 5f, 5f); host.Step();
+                Pointer(host, PointerPhase.Up, 5f, 5f); host.Step();
+                break;
+        }
+        results.enabled = true;
+        host.Step();
+        Assert.Equal(shown, ui.focusVisible);
+        Assert.Same(shown ? g[1, 1] : null, ui.focused);
+
+        // The pad's south button presses it at once, as Enter would.
+        Pad(host, PadButton.South);
+        Assert.Equal(shown ? new[] { "r1c1" } : Array.Empty<string>(), clicks);
+    }
+
     [Theory]
     [InlineData(0, 1)] // up from the middle of the bottom row: the one above, not a closer one off to the side
     [InlineData(3, 5)]

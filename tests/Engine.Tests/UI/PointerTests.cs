@@ -331,4 +331,76 @@ public class HotkeyTests
         Assert.Equal(new[] { "down", "up" }, probe.log);
         Assert.Equal(0, clicks);
     }
+
+    /// <summary>How a pad input is given: a button, or a trigger pulled this far (0..1).</summary>
+    public record PadInput(PadButton button, float pull = -1f)
+    {
+        public void Apply(InputState input, bool on)
+        {
+            if (pull < 0f) input.SetPad(button, on);
+            else input.SetPadTrigger(button, on ? pull : 0f);
+        }
+        public override string ToString() => pull < 0f ? button.ToString() : $"{button} at {pull}";
+    }
+
+    public static TheoryData<PadInput, bool> PadInputs => new()
+    {
+        { new PadInput(PadButton.RightTrigger, 1f), true },
+        { new PadInput(PadButton.RightTrigger, 0.7f), true },      // past the threshold
+        { new PadInput(PadButton.RightTrigger, 0.55f), false },    // a light touch, or a trigger resting half way
+        { new PadInput(PadButton.RightTrigger), true },            // a pad whose triggers are plain buttons
+        { new PadInput(PadButton.South), true },                   // the other pad button
+        { new PadInput(PadButton.LeftTrigger, 1f), false },        // the other trigger
+        { new PadInput(PadButton.North), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(PadInputs))]
+    public void A_pad_button_or_a_trigger_past_its_threshold_holds_the_button_like_a_finger(PadInput given, bool presses)
+    {
+        var host = Host();
+        var input = host.world.services.input;
+        var (button, probe) = KeyButton(Ui.Canvas("C"), Key.Up);
+        button.padButton = PadButton.RightTrigger;
+        button.altPadButton = PadButton.South;
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+
+        given.Apply(input, true); host.Step();
+        host.Steps(3);
+        Assert.Equal(presses, button.isPressed);
+        Assert.Equal(presses ? new[] { "down" } : Array.Empty<string>(), probe.log);
+        given.Apply(input, false); host.Step();
+        Assert.False(button.isPressed);
+        Assert.Equal(presses ? 1 : 0, clicks);
+    }
+
+    [Fact]
+    public void A_screen_layer_that_takes_the_keys_takes_the_pad_too()
+    {
+        var host = Host();
+        var input = host.world.services.input;
+        var (button, probe) = KeyButton(Ui.Canvas("C"), Key.Up);
+        button.padButton = PadButton.South;
+        var layer = new KeyTakingLayer();
+        host.world.services.screenLayers.Add(layer);
+        input.SetPad(PadButton.South, true); host.Step();
+        input.SetPad(PadButton.South, false); host.Step();
+        Assert.Empty(probe.log);
+        layer.Visible = false;
+        input.SetPad(PadButton.South, true); host.Step();
+        Assert.True(button.isPressed);
+    }
+}
+
+
+/// <summary>A screen layer that owns the keys while it is up (as a full-screen ad does) and draws nothing.</summary>
+sealed class KeyTakingLayer : IScreenLayer
+{
+    public int Order => 100;
+    public bool Visible { get; set; } = true;
+    public bool TakesKeys => Visible;
+    public void Draw(IPainter painter, int screenWidth, int screenHeight) { }
+    public bool HandlePointer(PointerEvent e, int screenWidth, int screenHeight) => false;
+    public void Update(float realDelta) { }
 }

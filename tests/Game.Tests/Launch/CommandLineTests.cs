@@ -13,7 +13,10 @@ public class CommandLineTests
     [InlineData(new[] { "--mode", "7" }, "--mode: 7 is out of range (0 to 3)")]
     [InlineData(new[] { "--size", "10x10" }, "--size: '10x10' is not a size such as 1280x720 (at least 320x240)")]
     [InlineData(new[] { "--ads-fill", "2" }, "--ads-fill needs a number from 0 to 1, not '2'.")]
-    [InlineData(new[] { "--script", "12:jump=high" }, "--script: unknown action 'jump' (key, hold, click, shot, sky)")]
+    [InlineData(new[] { "--script", "12:jump=high" }, "--script: unknown action 'jump' (key, hold, pad, click, shot, sky)")]
+    [InlineData(new[] { "--script", "12:pad=Triangle" }, "--script: pad needs BUTTON, BUTTON*FRAMES or TRIGGER@PULL*FRAMES, not 'Triangle'")]
+    [InlineData(new[] { "--script", "12:pad=RightTrigger@2*5" }, "--script: pad needs BUTTON, BUTTON*FRAMES or TRIGGER@PULL*FRAMES, not 'RightTrigger@2*5'")]
+    [InlineData(new[] { "--script", "12:pad=South@0.5" }, "--script: only a trigger is pulled, not 'South'")]
     [InlineData(new[] { "--script", "12:sky=0" }, "--script: sky needs a number of phases from 1 to 9, not '0'")]
     [InlineData(new[] { "--script", "12:sky=night" }, "--script: sky needs a number of phases from 1 to 9, not 'night'")]
     [InlineData(new[] { "--script", "x:key=A" }, "--script: 'x' is not a frame number")]
@@ -111,13 +114,14 @@ public class CommandLineTests
     [Fact]
     public void ScriptStepsRunInFrameOrderAndHoldKeys()
     {
-        var (script, err) = SessionScript.Parse("5:hold=Right*3; 2:key=Space; 8:click=10,20; 9:shot=a.png");
+        var (script, err) = SessionScript.Parse("5:hold=Right*3; 2:key=Space; 8:click=10,20; 9:shot=a.png; 3:pad=West*2; 6:pad=RightTrigger@0.8*2");
         Assert.Null(err);
         var host = new HeadlessHost();
         var shots = new List<string>();
         script!.Attach(host, shots.Add);
         var space = new List<long>(); var right = new List<long>();
         var held = new List<long>();
+        var west = new List<long>(); var trigger = new List<float>();
         for (int i = 0; i < 12; i++)
         {
             host.Step();
@@ -125,9 +129,13 @@ public class CommandLineTests
             if (input.GetKey(Key.Space)) space.Add(host.FramesRun - 1);
             if (input.GetKey(Key.Right)) right.Add(host.FramesRun - 1);
             if (input.pointerHeld) held.Add(host.FramesRun - 1);
+            if (input.GetPad(PadButton.West)) west.Add(host.FramesRun - 1);
+            if (input.GetPad(PadButton.RightTrigger)) trigger.Add(input.padRightTrigger);
         }
         Assert.Equal(new long[] { 2 }, space);
         Assert.Equal(new long[] { 5, 6, 7 }, right);
+        Assert.Equal(new long[] { 3, 4 }, west);
+        Assert.Equal(new[] { 0.8f, 0.8f }, trigger);
         Assert.Equal(new long[] { 8 }, held);
         Assert.Equal(new[] { "a.png" }, shots);
     }

@@ -96,6 +96,40 @@ public class ConsentTests
         Assert.True(rig.RunUntil(() => AdsManager.Instance!.IsInitialized, 1f));
     }
 
+    public enum Before { NoAnswer, Declined }
+
+    /// <summary>
+    /// Where the flow ends without ads, the last warning says why: a player who answered "no" (now or at
+    /// an earlier launch) declined, while a failed update or form on a first launch (as with no network)
+    /// had no answer at all.
+    /// </summary>
+    [Theory]
+    [InlineData("NotEEA", Before.NoAnswer, false, false, "[GDPR] No consent answer (the consent info update failed) — not initializing ads this session.")]
+    [InlineData("EEA", Before.NoAnswer, false, false, "[GDPR] No consent answer (the consent info update failed) — not initializing ads this session.")]
+    [InlineData("EEA", Before.Declined, false, false, "[GDPR] User declined consent — not initializing ads this session.")]
+    [InlineData("EEA", Before.NoAnswer, true, true, "[GDPR] No consent answer (the consent form failed) — not initializing ads this session.")]
+    public void A_flow_that_ends_without_ads_says_whether_the_player_declined(string region, Before before, bool updates, bool formFails, string warning)
+    {
+        string? dir = null;
+        if (before == Before.Declined)
+        {
+            var first = new MenuRig(onDisk: true, geography: region);
+            Assert.True(first.RunUntil(() => first.consent.OpenForm == ConsentFormKind.Consent, 2f));
+            first.consent.Answer(false);
+            dir = first.dir;
+        }
+        var rig = new MenuRig(geography: region, dataDir: dir, before: (_, c) =>
+        {
+            c.settings.failUpdate = !updates;
+            c.settings.formError = formFails;
+        });
+        Assert.True(rig.RunUntil(() => Gdpr.ConsentFlowComplete, 2f));
+        var lines = rig.Logged("[GDPR] ").ToList();
+        Assert.Equal("[GDPR] CanRequestAds = False", lines[^2]);
+        Assert.Equal(warning, lines[^1]);
+        Assert.Contains(rig.Lines, l => l.Level == LogLevel.Warning && l.Text == warning);
+    }
+
     [Fact]
     public void A_form_that_fails_to_load_ends_the_flow_with_its_warning()
     {

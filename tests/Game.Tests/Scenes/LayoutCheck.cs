@@ -16,11 +16,16 @@ static class LayoutCheck
 {
     // ------------------------------------------------------------------ the check
 
-    enum Kind { Text, Card, Button }
+    /// <summary>What an item is: a read-out, a card or a button, or a part of the 3D scene that nothing may cover.</summary>
+    enum Kind { Text, Card, Button, Scene }
 
     sealed record Item(string name, RectF rect, Kind kind, Transform? t);
 
-    public static IEnumerable<string> Check(World world, int w, int h)
+    /// <summary>
+    /// <paramref name="scene"/>: what of the 3D scene must stay in view (the player's car), in screen
+    /// pixels; it is drawn under every panel, so a dialog's shade hides it, but no read-out may lie on it.
+    /// </summary>
+    public static IEnumerable<string> Check(World world, int w, int h, IReadOnlyList<(string name, RectF rect)>? scene = null)
     {
         var ui = world.services.ui;
         // Measure with the window's font: drawing once through a painter makes it the interface's measure.
@@ -32,6 +37,8 @@ static class LayoutCheck
         foreach (var c in ui.Canvases)
             if (c.isTopLevel && c.enabled && !c.IsDestroyed && c.gameObject.activeInHierarchy) roots.Add(c);
         roots.Sort((a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
+        if (scene != null)
+            foreach (var (name, rect) in scene) items.Add(new Item(name, rect, Kind.Scene, null));
         foreach (var c in roots)
         {
             var units = new Vector2(w / c.scale, h / c.scale);
@@ -61,7 +68,7 @@ static class LayoutCheck
                 float area = Overlap(a.rect, b.rect);
                 if (area <= 1f) continue;
                 // Layering: a read-out lying wholly on a card, a disc or a button is what the card is for.
-                if (a.kind != Kind.Text && Contains(a.rect, b.rect) || b.kind != Kind.Text && Contains(b.rect, a.rect)) continue;
+                if (Holds(a.kind) && Contains(a.rect, b.rect) || Holds(b.kind) && Contains(b.rect, a.rect)) continue;
                 yield return $"{a.name} {a.rect} overlaps {b.name} {b.rect}";
             }
     }
@@ -118,6 +125,8 @@ static class LayoutCheck
         float ax = (a % 3) * 0.5f, ay = (a / 3) * 0.5f;
         return new RectF(box.x + (box.width - bw) * ax, box.y + (box.height - bh) * ay, bw, bh);
     }
+
+    static bool Holds(Kind k) => k is Kind.Card or Kind.Button;
 
     static bool CoversScreen(Transform canvas, int w, int h)
     {

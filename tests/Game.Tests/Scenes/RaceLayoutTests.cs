@@ -40,7 +40,9 @@ public class RaceLayoutTests
                 rs.screenWidth = w;
                 rs.screenHeight = h;
                 reach.drive(rig);
-                foreach (var f in LayoutCheck.Check(rig.host.world, w, h)) faults.Add($"{w}x{h} {name}: {f}");
+                var car = CarArea(rig, w, h);
+                var scene = car is RectF r ? new[] { ("the car", r) } : null;
+                foreach (var f in LayoutCheck.Check(rig.host.world, w, h, scene)) faults.Add($"{w}x{h} {name}: {f}");
             }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
@@ -91,11 +93,48 @@ public class RaceLayoutTests
         }
     }
 
+    /// <summary>
+    /// Where the player's car body is drawn, in screen pixels (its mesh's corners through the race
+    /// camera, as the renderer projects them), or null when the car is not in front of the camera.
+    /// </summary>
+    internal static RectF? CarArea(RaceSceneRig rig, int w, int h)
+    {
+        var cam = rig.Content.camera!;
+        var vp = ViewMath.View(cam.transform.position, cam.transform.rotation)
+            * ViewMath.Perspective(cam.fieldOfView, (float)w / h, cam.nearClipPlane, cam.farClipPlane);
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var r in rig.Car.gameObject.GetComponentsInChildren<MeshRenderer>())
+        {
+            // The painted body: the car's outline, without its light pools and shadow on the road.
+            if (!r.IsVisible || r.gameObject.name != "Body") continue;
+            var m = r.transform.localToWorldMatrix;
+            foreach (var v in r.mesh!.vertices)
+            {
+                var ndc = ViewMath.ToNdc(vp, Vector3.Transform(v, m), out float depth);
+                if (depth <= 0f) return null;
+                float x = (ndc.X + 1f) * 0.5f * w, y = (1f - ndc.Y) * 0.5f * h;
+                x0 = MathF.Min(x0, x); x1 = MathF.Max(x1, x); y0 = MathF.Min(y0, y); y1 = MathF.Max(y1, y);
+            }
+        }
+        if (x0 > x1) return null;
+        // Only what lies in the window can be covered.
+        x0 = MathF.Max(x0, 0f); y0 = MathF.Max(y0, 0f); x1 = MathF.Min(x1, w); y1 = MathF.Min(y1, h);
+        return x1 > x0 && y1 > y0 ? new RectF(x0, y0, x1 - x0, y1 - y0) : null;
+    }
+
     sealed record Reach(GameStart start, Action<RaceSceneRig> drive);
 
     static IEnumerable<(string, Reach)> Scenarios()
     {
-        yield return ("countdown", new Reach(GameStart.Race(2), r => r.Run(1.5f)));
+        // The count over the opening shot, then while the camera settles in behind the car and at
+        // "GO!". (In the few frames of the cut between them the car sweeps across the whole screen.)
+        yield return ("countdown", new Reach(GameStart.Race(2), r => r.Run(1.2f)));
+        yield return ("countdown at one", new Reach(GameStart.Race(2), r => r.Run(2.2f)));
+        yield return ("countdown at go", new Reach(GameStart.Race(2), r =>
+        {
+            Assert.True(r.RunUntil(() => r.Race.resumecounterText.text == "GO!", 5f));
+            r.Run(0.5f);
+        }));
         yield return ("checkpoint run", new Reach(GameStart.Race(0), r =>
         {
             Start(r);
