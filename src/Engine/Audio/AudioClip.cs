@@ -48,6 +48,12 @@ public sealed class AudioClip
     public static AudioClip Create(string name, float[] samples, int frequency = Mixer.SampleRate)
     {
         ArgumentNullException.ThrowIfNull(samples);
+        return Create(name, (ReadOnlySpan<float>)samples, frequency);
+    }
+
+    /// <inheritdoc cref="Create(string, float[], int)"/>
+    public static AudioClip Create(string name, ReadOnlySpan<float> samples, int frequency = Mixer.SampleRate)
+    {
         if (frequency <= 0)
             throw new ArgumentOutOfRangeException(nameof(frequency), frequency, "A clip's sample rate must be a positive number of samples per second.");
         var pcm = new short[samples.Length];

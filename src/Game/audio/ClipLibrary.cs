@@ -3,6 +3,9 @@ using Engine;
 
 namespace Game;
 
+/// <summary>How to make one clip: its samples, written into the synthesiser's reused buffers and read out before the next clip is made.</summary>
+internal delegate ReadOnlySpan<float> ClipRecipe(SynthBuffers buffers);
+
 /// <summary>
 /// A set of clips made by recipes, each made once and kept. <see cref="StartBuilding"/> makes them on a
 /// thread of their own in a given order; meanwhile <see cref="TryGet"/> never waits (a clip not made
@@ -13,10 +16,10 @@ namespace Game;
 /// </summary>
 internal sealed class ClipLibrary
 {
-    sealed class Slot(string name, Func<SynthBuffers, float[]> make)
+    sealed class Slot(string name, ClipRecipe make)
     {
         public readonly string name = name;
-        public readonly Func<SynthBuffers, float[]> make = make;
+        public readonly ClipRecipe make = make;
         public volatile AudioClip? clip;
     }
 
@@ -33,7 +36,7 @@ internal sealed class ClipLibrary
     readonly ManualResetEventSlim _go = new(true);
 
     /// <param name="recipes">Names and how to make them, in the order a plain start needs them.</param>
-    public ClipLibrary(IEnumerable<(string name, Func<SynthBuffers, float[]> make)> recipes)
+    public ClipLibrary(IEnumerable<(string name, ClipRecipe make)> recipes)
     {
         _slots = recipes.Select(r => new Slot(r.name, r.make)).ToArray();
         _byName = _slots.ToDictionary(s => s.name, StringComparer.Ordinal);

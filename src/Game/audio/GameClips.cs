@@ -39,29 +39,29 @@ public static class GameClips
     public static readonly string[] RaceFirst = [Engine, "Gameplay", "RaceStart", Wind, Nitro, Brake, Skid, "CloseCall", "CoinPickup", "NOSPickup", "StarPickup", "Hit0"];
 
     // In the order a start from the boot screen meets them: the menu's music and buttons, then the race.
-    static readonly (string, Func<SynthBuffers, float[]>)[] Recipes =
+    static readonly (string, ClipRecipe)[] Recipes =
     [
         ("MainMenu", MusicSynth.MainMenu),
-        ("ForwardButton", _ => SfxSynth.Blip(700f, 1200f, 0xF0u)),
-        ("BackButton", _ => SfxSynth.Blip(950f, 550f, 0xBAu)),
-        ("NullButton", _ => SfxSynth.Refused()),
-        ("Loading", _ => SfxSynth.Loading()),
+        ("ForwardButton", b => SfxSynth.Blip(700f, 1200f, 0xF0u, b)),
+        ("BackButton", b => SfxSynth.Blip(950f, 550f, 0xBAu, b)),
+        ("NullButton", SfxSynth.Refused),
+        ("Loading", SfxSynth.Loading),
         (Engine, SfxSynth.EngineLoop),
         ("Gameplay", MusicSynth.Gameplay),
-        ("RaceStart", _ => SfxSynth.RaceStart()),
+        ("RaceStart", SfxSynth.RaceStart),
         (Nitro, SfxSynth.NitroLoop),
         (Brake, SfxSynth.BrakeLoop),
         (Skid, SfxSynth.SkidLoop),
         (Wind, WindSynth.WindLoop),
-        ("CloseCall", _ => SfxSynth.CloseCall()),
-        ("CoinPickup", _ => SfxSynth.Coin()),
-        ("NOSPickup", _ => SfxSynth.NosPickup()),
-        ("StarPickup", _ => SfxSynth.Star()),
-        ("Hit0", _ => SfxSynth.Hit()),
-        ("Gear", _ => SfxSynth.Gear()),
-        ("CoinReceived", _ => SfxSynth.CoinsReceived()),
-        ("Purchase", _ => SfxSynth.Purchase()),
-        ("Spray", _ => SfxSynth.Spray()),
+        ("CloseCall", SfxSynth.CloseCall),
+        ("CoinPickup", SfxSynth.Coin),
+        ("NOSPickup", SfxSynth.NosPickup),
+        ("StarPickup", SfxSynth.Star),
+        ("Hit0", SfxSynth.Hit),
+        ("Gear", SfxSynth.Gear),
+        ("CoinReceived", SfxSynth.CoinsReceived),
+        ("Purchase", SfxSynth.Purchase),
+        ("Spray", SfxSynth.Spray),
     ];
 
     static readonly ClipLibrary _library = new(Recipes);

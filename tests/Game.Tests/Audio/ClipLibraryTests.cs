@@ -20,7 +20,7 @@ public class ClipLibraryTests
     }
 
     /// <summary>"Slow" holds the builder until the gate opens, so a test sees the build mid-way.</summary>
-    ClipLibrary Library(params string[] names) => new(names.Select(n => (n, (Func<SynthBuffers, float[]>)(_ =>
+    ClipLibrary Library(params string[] names) => new(names.Select(n => (n, (ClipRecipe)(_ =>
     {
         if (n == "Slow") _gate.Wait(TimeSpan.FromSeconds(10));
         _made.Enqueue(n);
@@ -86,7 +86,7 @@ public class ClipLibraryTests
     public void WorkingBuffersAreReusedFromClipToClip()
     {
         const int N = 10_000;
-        var lib = new ClipLibrary(new[] { "A", "B", "C" }.Select(n => (n, (Func<SynthBuffers, float[]>)(b =>
+        var lib = new ClipLibrary(new[] { "A", "B", "C" }.Select(n => (n, (ClipRecipe)(b =>
         {
             var bus = b.Bus(0, N);
             Assert.All(bus.ToArray(), v => Assert.Equal(0f, v)); // handed over clean

@@ -16,7 +16,7 @@ internal static class MusicSynth
 
     /// <summary>Race music: 126 BPM in A minor, eight bars, driving eighth-note bass.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] Gameplay(SynthBuffers buffers)
+    public static ReadOnlySpan<float> Gameplay(SynthBuffers buffers)
     {
         const int Step = 5250;                 // a sixteenth at 126 BPM, exactly
         var s = new Song(Step, 8, buffers, drums: 0.7f, bass: 0.5f, pad: 0.6f, lead: 0.8f, arp: 0f);
@@ -76,7 +76,7 @@ internal static class MusicSynth
 
     /// <summary>Menu music: 100 BPM, relaxed seventh chords, a round bass, a plucked arpeggio and a soft lead.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] MainMenu(SynthBuffers buffers)
+    public static ReadOnlySpan<float> MainMenu(SynthBuffers buffers)
     {
         const int Step = 6615;                 // a sixteenth at 100 BPM, exactly
         var s = new Song(Step, 8, buffers, drums: 0.55f, bass: 0.5f, pad: 0.6f, lead: 0.7f, arp: 0.5f);
@@ -151,7 +151,7 @@ internal static class MusicSynth
             length = step * 16 * bars;
             _buffers = buffers;
             (_drums, _bass, _pad, _lead, _arp) = (drums, bass, pad, lead, arp);
-            _out = new float[length];
+            _out = buffers.OutputArray(length, reserve: LongestLoop);
             for (int k = 0; k < 2; k++) buffers.Reserve(k, LongestLoop);
             buffers.ResetNotes();
         }
@@ -183,7 +183,7 @@ internal static class MusicSynth
         {
             if (_pass == Bus.Drums) return;
             float level = LevelOf(_pass);
-            var m = _out.AsSpan();
+            var m = _out.AsSpan(0, length);
             ReadOnlySpan<float> bus = Current;
             for (int i = 0; i < length; i++) m[i] += level * bus[i];
         }
@@ -195,8 +195,8 @@ internal static class MusicSynth
         {
             switch (bus)
             {
-                case Bus.Drums: level = _drums; return _pass == Bus.Drums ? _out : default;
-                case Bus.Bass: level = _bass; return _pass == Bus.Drums ? _out : default;
+                case Bus.Drums: level = _drums; return _pass == Bus.Drums ? _out.AsSpan(0, length) : default;
+                case Bus.Bass: level = _bass; return _pass == Bus.Drums ? _out.AsSpan(0, length) : default;
                 default: level = 1f; return _pass == bus ? Current : default;
             }
         }
@@ -273,9 +273,9 @@ internal static class MusicSynth
         }
 
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        public float[] Mix(float drive)
+        public Span<float> Mix(float drive)
         {
-            var m = _out;
+            var m = _out.AsSpan(0, length);
             // Saturate relative to the loudest moment, so only the peaks are rounded off.
             float g = drive / MathF.Max(Dsp.Peak(m), 1e-6f);
             for (int i = 0; i < length; i++) m[i] = Dsp.Tanh(m[i] * g);

@@ -20,7 +20,7 @@ internal static class SfxSynth
     /// manager's pitch changes only move the firing rate up and down.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] EngineLoop(SynthBuffers buffers)
+    public static ReadOnlySpan<float> EngineLoop(SynthBuffers buffers)
     {
         const int P = 630;            // one engine cycle, two firings: 70 Hz at 44.1 kHz
         const int Firing = P / 2;
@@ -63,7 +63,7 @@ internal static class SfxSynth
         var white = buffers.WhiteNoise(L, 0xE2u);
         var hiss = new StateVariableFilter(2200f, 0.8f);
         var rumble = new OnePole(90f);
-        var outp = new float[L];
+        var outp = buffers.Output(L);
         for (int pass = 0; pass < 2; pass++)
         {
             for (int i = 0; i < L; i++)
@@ -90,14 +90,14 @@ internal static class SfxSynth
 
     /// <summary>NOS loop: a roaring hiss whose band sweeps slowly, over a low thrust rumble.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] NitroLoop(SynthBuffers buffers)
+    public static ReadOnlySpan<float> NitroLoop(SynthBuffers buffers)
     {
         const int L = 2 * R;
         var white = buffers.WhiteNoise(L, 0xA1u);
         var band = new StateVariableFilter(3200f, 1.2f);
         var air = new StateVariableFilter(6500f, 0.7f);
         var thrust = new StateVariableFilter(150f, 0.9f);
-        var outp = new float[L];
+        var outp = buffers.Output(L);
         for (int pass = 0; pass < 2; pass++)
         {
             for (int i = 0; i < L; i++)
@@ -118,14 +118,14 @@ internal static class SfxSynth
 
     /// <summary>Brake loop: a tyre squeal around 1.3 kHz with flutter, over scrubbing noise.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] BrakeLoop(SynthBuffers buffers)
+    public static ReadOnlySpan<float> BrakeLoop(SynthBuffers buffers)
     {
         const int L = R * 3 / 2;
         const float T = 1.5f;
         const float Fc = 1300f;       // 1950 whole cycles per loop
         var white = buffers.WhiteNoise(L, 0xB1u);
         var scrub = new StateVariableFilter(3000f, 1f);
-        var outp = new float[L];
+        var outp = buffers.Output(L);
         float phase = 0f;
         for (int pass = 0; pass < 2; pass++)
         {
@@ -152,14 +152,14 @@ internal static class SfxSynth
 
     /// <summary>Skid loop: rough, fluttering tyre scrub with a low screech inside it.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] SkidLoop(SynthBuffers buffers)
+    public static ReadOnlySpan<float> SkidLoop(SynthBuffers buffers)
     {
         const int L = R * 3 / 2;
         const float T = 1.5f;
         var white = buffers.WhiteNoise(L, 0xC1u);
         var screech = new StateVariableFilter(900f, 3f);
         var grit = new StateVariableFilter(2400f, 2f);
-        var outp = new float[L];
+        var outp = buffers.Output(L);
         for (int pass = 0; pass < 2; pass++)
         {
             float phase = 0f;
@@ -186,9 +186,9 @@ internal static class SfxSynth
 
     /// <summary>A hit: low thump, crunching noise, metal clank and a few glass tinkles.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] Hit()
+    public static ReadOnlySpan<float> Hit(SynthBuffers buffers)
     {
-        var x = new float[Dsp.Samples(0.9f)];
+        var x = buffers.Output(Dsp.Samples(0.9f));
         var n = new Noise(0xD1u);
         var gate = new Noise(0xD2u);
         var bp = new StateVariableFilter(1400f, 0.7f);
@@ -227,16 +227,16 @@ internal static class SfxSynth
     }
 
     /// <summary>Coin: the classic two-note chime, a fourth up.</summary>
-    public static float[] Coin()
+    public static ReadOnlySpan<float> Coin(SynthBuffers buffers)
     {
-        var x = new float[Dsp.Samples(0.5f)];
+        var x = buffers.Output(Dsp.Samples(0.5f));
         CoinPair(x, 0, 0f, 1f);
         Dsp.Edges(x);
         Dsp.Normalize(x, 0.7f);
         return x;
     }
 
-    static void CoinPair(float[] x, int start, float semis, float amp)
+    static void CoinPair(Span<float> x, int start, float semis, float amp)
     {
         float k = MathF.Pow(2f, semis / 12f);
         Bell(x, start, 988f * k, 0.6f * amp, [1f, 2f, 3f], [1f, 0.35f, 0.15f], [0.06f, 0.04f, 0.03f]);
@@ -245,9 +245,9 @@ internal static class SfxSynth
 
     /// <summary>Star: a rising arpeggio of bells with a sparkle on top.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] Star()
+    public static ReadOnlySpan<float> Star(SynthBuffers buffers)
     {
-        var x = new float[Dsp.Samples(1.0f)];
+        var x = buffers.Output(Dsp.Samples(1.0f));
         ReadOnlySpan<float> notes = [1047f, 1319f, 1568f, 2093f, 2637f];
         for (int k = 0; k < notes.Length; k++)
             Bell(x, Dsp.Samples(0.045f * k), notes[k], 0.6f + 0.075f * k,
@@ -266,9 +266,9 @@ internal static class SfxSynth
 
     /// <summary>NOS pickup: a rising power-up sweep with a whoosh, ending on a bright ping.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] NosPickup()
+    public static ReadOnlySpan<float> NosPickup(SynthBuffers buffers)
     {
-        var x = new float[Dsp.Samples(0.7f)];
+        var x = buffers.Output(Dsp.Samples(0.7f));
         var lp = new StateVariableFilter(500f, 1.5f);
         var wh = new StateVariableFilter(400f, 1.5f);
         var n = new Noise(0x71u);
@@ -292,9 +292,9 @@ internal static class SfxSynth
 
     /// <summary>A short interface blip gliding between two pitches, with a tick at its start.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] Blip(float fromHz, float toHz, uint seed)
+    public static ReadOnlySpan<float> Blip(float fromHz, float toHz, uint seed, SynthBuffers buffers)
     {
-        var x = new float[Dsp.Samples(0.12f)];
+        var x = buffers.Output(Dsp.Samples(0.12f));
         var n = new Noise(seed);
         var click = new StateVariableFilter(3000f, 1f);
         float phase = 0f;
@@ -314,9 +314,9 @@ internal static class SfxSynth
 
     /// <summary>Refused: two low buzzes stepping down.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] Refused()
+    public static ReadOnlySpan<float> Refused(SynthBuffers buffers)
     {
-        var x = new float[Dsp.Samples(0.26f)];
+        var x = buffers.Output(Dsp.Samples(0.26f));
         var lp = new StateVariableFilter(1800f, 0.7f);
         float phase = 0f;
         for (int i = 0; i < x.Length; i++)
@@ -336,9 +336,9 @@ internal static class SfxSynth
 
     /// <summary>Purchase: a mechanical "ka" and a bright "ching" chord.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] Purchase()
+    public static ReadOnlySpan<float> Purchase(SynthBuffers buffers)
     {
-        var x = new float[Dsp.Samples(0.9f)];
+        var x = buffers.Output(Dsp.Samples(0.9f));
         var n = new Noise(0x91u);
         var bp = new StateVariableFilter(2500f, 2f);
         var hp = new StateVariableFilter(7000f, 0.7f);
@@ -363,9 +363,9 @@ internal static class SfxSynth
 
     /// <summary>Spray: the can's rattle, then an aerosol hiss.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] Spray()
+    public static ReadOnlySpan<float> Spray(SynthBuffers buffers)
     {
-        var x = new float[Dsp.Samples(0.55f)];
+        var x = buffers.Output(Dsp.Samples(0.55f));
         var n = new Noise(0x5Au);
         var rattle = new StateVariableFilter(2200f, 4f);
         var hp = new StateVariableFilter(3500f, 0.7f);
@@ -389,9 +389,9 @@ internal static class SfxSynth
 
     /// <summary>Loading: a rising whoosh that settles on a soft two-tone chime.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] Loading()
+    public static ReadOnlySpan<float> Loading(SynthBuffers buffers)
     {
-        var x = new float[Dsp.Samples(0.8f)];
+        var x = buffers.Output(Dsp.Samples(0.8f));
         var n = new Noise(0x1Du);
         var bp = new StateVariableFilter(300f, 1.5f);
         for (int i = 0; i < x.Length; i++)
@@ -410,9 +410,9 @@ internal static class SfxSynth
 
     /// <summary>Coins received: a cascade of coin chimes closing on a bright ring.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] CoinsReceived()
+    public static ReadOnlySpan<float> CoinsReceived(SynthBuffers buffers)
     {
-        var x = new float[Dsp.Samples(1.2f)];
+        var x = buffers.Output(Dsp.Samples(1.2f));
         ReadOnlySpan<float> at = [0f, 0.08f, 0.15f, 0.23f, 0.29f, 0.36f, 0.42f];
         ReadOnlySpan<float> steps = [0f, 2f, 4f, 7f, 9f];
         var rng = new Noise(0xC0u);
@@ -430,9 +430,9 @@ internal static class SfxSynth
 
     /// <summary>Gear change: a clunk, the click of the gear engaging and a puff of air.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] Gear()
+    public static ReadOnlySpan<float> Gear(SynthBuffers buffers)
     {
-        var x = new float[Dsp.Samples(0.3f)];
+        var x = buffers.Output(Dsp.Samples(0.3f));
         var n = new Noise(0x6Eu);
         var hp = new StateVariableFilter(2500f, 0.7f);
         float phase = 0f;
@@ -453,9 +453,9 @@ internal static class SfxSynth
 
     /// <summary>Close call: the whoosh of a car going past close by.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] CloseCall()
+    public static ReadOnlySpan<float> CloseCall(SynthBuffers buffers)
     {
-        var x = new float[Dsp.Samples(0.75f)];
+        var x = buffers.Output(Dsp.Samples(0.75f));
         var n = new Noise(0xCCu);
         var bp = new StateVariableFilter(400f, 1.2f);
         var body = new StateVariableFilter(250f, 0.8f);
@@ -476,9 +476,9 @@ internal static class SfxSynth
 
     /// <summary>Race start: three short beeps a second apart, then a long high "go" beep at 3 s.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] RaceStart()
+    public static ReadOnlySpan<float> RaceStart(SynthBuffers buffers)
     {
-        var x = new float[Dsp.Samples(3.8f)];
+        var x = buffers.Output(Dsp.Samples(3.8f));
         for (int k = 0; k < 3; k++) Beep(x, Dsp.Samples(k), 660f, 0.18f);
         Beep(x, Dsp.Samples(3f), 1320f, 0.6f);
         Dsp.Normalize(x, 0.6f);
@@ -486,7 +486,7 @@ internal static class SfxSynth
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void Beep(float[] x, int start, float hz, float seconds)
+    static void Beep(Span<float> x, int start, float hz, float seconds)
     {
         int len = Math.Min(Dsp.Samples(seconds), x.Length - start);
         for (int i = 0; i < len; i++)
@@ -500,7 +500,7 @@ internal static class SfxSynth
 
     /// <summary>Adds a struck bell or chime: decaying sine partials at the given frequency ratios.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal static void Bell(float[] x, int start, float hz, float amp, ReadOnlySpan<float> ratios, ReadOnlySpan<float> amps, ReadOnlySpan<float> decays)
+    internal static void Bell(Span<float> x, int start, float hz, float amp, ReadOnlySpan<float> ratios, ReadOnlySpan<float> amps, ReadOnlySpan<float> decays)
     {
         if (start < 0 || start >= x.Length) return;
         for (int p = 0; p < ratios.Length; p++)

@@ -1,8 +1,9 @@
 namespace Game;
 
 /// <summary>
-/// The synthesiser's working memory, reused from clip to clip: mixing buses, the echo line, the voice
-/// scratch, white noise and the store of rendered notes. Only the finished clips are new arrays; this
+/// The synthesiser's working memory, reused from clip to clip: the clip being made, mixing buses, the
+/// echo line, the voice scratch, white noise and the store of rendered notes. Only the finished clips
+/// (16-bit) are new arrays; this
 /// is dropped as a whole once every clip is made, so the collector can hand it back. One set serves
 /// one thread at a time.
 /// </summary>
@@ -13,7 +14,7 @@ internal sealed class SynthBuffers
     const int NoteChunk = 1 << 19;
 
     readonly float[]?[] _buses = new float[]?[4];
-    float[]? _scratch, _noise;
+    float[]? _scratch, _noise, _output;
     readonly List<float[]> _noteChunks = new();
     int _chunk, _used;
 
@@ -33,6 +34,25 @@ internal sealed class SynthBuffers
 
     /// <summary>Grows slot 0..3 to at least <paramref name="length"/> samples now, so a shorter loop made first does not leave a buffer behind.</summary>
     public void Reserve(int slot, int length) => Grow(ref _buses[slot], length);
+
+    /// <summary>
+    /// The clip being made: <paramref name="length"/> zeroed samples, reused by the next clip (each
+    /// clip is copied out as 16-bit PCM as soon as it is made, so no clip leaves a float array behind).
+    /// </summary>
+    public Span<float> Output(int length)
+    {
+        var s = Grow(ref _output, length).AsSpan(0, length);
+        s.Clear();
+        return s;
+    }
+
+    /// <summary>As <see cref="Output"/>, the whole array, grown to at least <paramref name="reserve"/> samples.</summary>
+    public float[] OutputArray(int length, int reserve)
+    {
+        var a = Grow(ref _output, Math.Max(length, reserve));
+        a.AsSpan(0, length).Clear();
+        return a;
+    }
 
     /// <summary>Room for one voice (not cleared: voices write every sample they return).</summary>
     public float[] Scratch => _scratch ??= Allocate(ScratchLength);

@@ -10,7 +10,7 @@ internal static class WindSynth
     const int R = Dsp.Rate;
     const float TwoPi = Dsp.TwoPi;
 
-    public static float[] WindLoop(SynthBuffers buffers)
+    public static ReadOnlySpan<float> WindLoop(SynthBuffers buffers)
     {
         const float T = 4f;
         const int L = (int)(R * T);
@@ -18,7 +18,7 @@ internal static class WindSynth
         var body = new StateVariableFilter(420f, 0.7f);
         var whistle = new StateVariableFilter(1500f, 4f);
         var hiss = new StateVariableFilter(5200f, 0.8f);
-        var outp = new float[L];
+        var outp = buffers.Output(L);
         for (int pass = 0; pass < 2; pass++)
         {
             for (int i = 0; i < L; i++)
