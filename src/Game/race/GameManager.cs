@@ -371,15 +371,30 @@ public sealed partial class GameManager : Behaviour
         if (IsAlive(cameraController)) cameraController.ChangeCamera();
     }
 
-    public void _Restart() => StartRoutine(LoadScene(RaceSceneIndex, LoadingSeconds));
+    public void _Restart() => Leave(RaceSceneIndex);
 
-    public void _MainMenu() => StartRoutine(LoadScene(MenuSceneIndex, LoadingSeconds));
+    public void _MainMenu() => Leave(MenuSceneIndex);
 
     /// <summary>Next challenge: a random designed level for the endless tail, then the race again.</summary>
     public void _Next()
     {
+        if (_leaving) return;
         Settings.SetInt(ProgressKeys.TempCurrentLevel, Engine.Random.Range(0, ProgressKeys.DesignedLevelCount));
-        StartRoutine(LoadScene(RaceSceneIndex, LoadingSeconds));
+        Leave(RaceSceneIndex);
+    }
+
+    bool _leaving;
+
+    /// <summary>
+    /// One way out of the race: once the loading panel is up, another choice (the keys and the pad
+    /// still reach the panel under it) changes nothing, instead of starting a second count that
+    /// could take the player somewhere else.
+    /// </summary>
+    void Leave(int sceneIndex)
+    {
+        if (_leaving) return;
+        _leaving = true;
+        StartRoutine(LoadScene(sceneIndex, LoadingSeconds));
     }
 
     public void _MoreGames() => OpenLink(moreGamesLink);

@@ -303,20 +303,26 @@ public class RaceControllerTests
     [Fact]
     public void NextStoresADesignedLevelBeforeReloadingTheRace()
     {
-        var f = new RaceFixture(mode: 1);
-        int reloads = 0;
-        f.host.world.RegisterScene(2, () => { reloads++; });
         var levels = new HashSet<int>();
-        for (int i = 0; i < 40; i++)
+        for (int seed = 1; seed <= 40; seed++)
         {
+            var f = new RaceFixture(mode: 1);
+            Engine.Random.InitState(seed);
+            int reloads = 0;
+            f.host.world.RegisterScene(2, () => { reloads++; });
             Settings.SetInt(ProgressKeys.TempCurrentLevel, -1);
             f.gm._Next();
-            levels.Add(Settings.GetInt(ProgressKeys.TempCurrentLevel));
+            int level = Settings.GetInt(ProgressKeys.TempCurrentLevel);
+            levels.Add(level);
+            if (seed > 1) continue;
+            // A second press under the loading panel neither draws another level nor loads twice.
+            f.gm._Next();
+            Assert.Equal(level, Settings.GetInt(ProgressKeys.TempCurrentLevel));
+            f.Run(5.2f);
+            Assert.Equal(1, reloads);
         }
         Assert.All(levels, l => Assert.InRange(l, 0, 14));
         Assert.True(levels.Count > 5);
-        f.Run(5.2f);
-        Assert.Equal(1, reloads);
     }
 
     [Fact]

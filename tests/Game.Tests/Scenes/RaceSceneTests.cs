@@ -186,6 +186,27 @@ public class RaceSceneTests
         Assert.Empty(rig.Errors());
     }
 
+    [Fact]
+    public void Once_the_loading_panel_is_up_another_choice_changes_nothing()
+    {
+        var rig = new RaceSceneRig(GameStart.Race(2));
+        Assert.True(rig.RunUntil(() => rig.Race.gameStarted, 10f));
+        int loads = rig.host.world.SceneLoadCount;
+        rig.Race._Restart();
+        rig.Run(1f);
+        int Shown() => int.Parse(rig.Race.percentageText!.text.TrimEnd('%'));
+        int before = Shown();
+        rig.Race._MainMenu();   // a second press reaches the panel under the loading screen
+        rig.Race._Next();
+        rig.Run(0.1f);
+        Assert.True(Shown() >= before, $"the count went back from {before}% to {Shown()}%");
+        Assert.True(rig.RunUntil(() => rig.host.world.SceneLoadCount > loads, 7f));
+        Assert.Equal(GameScenes.RaceIndex, rig.host.world.ActiveSceneIndex);
+        rig.Run(6f);
+        Assert.Equal(loads + 1, rig.host.world.SceneLoadCount);
+        Assert.Empty(rig.Errors());
+    }
+
     [Theory]
     [InlineData(1, 0)]
     [InlineData(15, 14)]
