@@ -130,9 +130,15 @@ public static class Launcher
         // it. Building a scene makes objects, meshes and interface only (nothing is handed to the card
         // before it is drawn), so it needs no window. The world is only touched here once it is made, so
         // nothing of it is shared while it is being built.
+        // On a graphics card the window waits for the stored graphics level (it decides anti-aliasing),
+        // which is known as soon as the settings file is read, not once the scene is built.
+        var level = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
         var made = Task.Run(() =>
         {
-            var w = CreateWorld(o, log);
+            World w;
+            try { w = CreateWorld(o, log); }
+            catch (Exception e) { level.TrySetException(e); throw; }
+            level.TrySetResult(w.services.render.qualityLevel);
             StartupWork.Begin(w, o);
             RegisterScenes(w, o);
             // The first screen's fonts, at the size the window opens with (a full-screen window's size is
@@ -152,10 +158,10 @@ public static class Launcher
             // The starting level only decides the window's anti-aliasing, which a software rasteriser never
             // gets: there the window need not wait for the settings file.
             bool software = Engine.Raylib.RaylibBackend.LikelySoftware;
-            int level = software ? 0 : made.GetAwaiter().GetResult().services.render.qualityLevel;
+            int startLevel = software ? 0 : level.Task.GetAwaiter().GetResult();
             backend = Engine.Raylib.RaylibBackend.Open(new Engine.Raylib.BackendOptions(
                 Width: o.width, Height: o.height, Fullscreen: o.fullscreen,
-                QualityLevel: level,
+                QualityLevel: startLevel,
                 KeepLastFrame: o.screenshot != null,
                 // Measurements want every frame as fast as it goes.
                 VSync: o.measure <= 0 && !o.fixedStep, FollowTargetFrameRate: o.measure <= 0 && !o.fixedStep));
