@@ -74,10 +74,10 @@ public sealed class ModeSelection : Behaviour
         FocusDialog(unlockModeFirst);
     }
 
-    // The dialogs are drawn over the mode cards in the same panel, so the focus would stay on the card
-    // under the shade and the next press would only bring it up: a player who walks with the keys or
-    // the pad lands on the dialog's first choice at once.
-    static void FocusDialog(Button? first)
+    // The menu's dialogs (these two, a level's details) are drawn over their page's controls in the
+    // same panel, so the focus would stay on the control under the shade and the next press would only
+    // bring it up: a player who walks with the keys or the pad lands on the dialog's first choice at once.
+    internal static void FocusDialog(Button? first)
     {
         var ui = UiSystem.current;
         if (ui.focusVisible && first != null) ui.Focus(first);

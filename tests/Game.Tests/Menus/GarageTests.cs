@@ -309,4 +309,16 @@ public class ModeDialogKeysTests
         Assert.Equal(ProgressKeys.OneWay, Settings.GetInt(ProgressKeys.ModeType));
         Assert.True(r.Content.loading.gameObject.activeInHierarchy, "Enter on ONE WAY starts the loading screen");
     }
+
+    [Fact]
+    public void A_level_s_details_opened_from_the_keys_take_the_focus_on_start()
+    {
+        var r = new ShopRig();
+        r.Menu._LevelSelection();
+        r.Step(2);
+        var ui = UiSystem.current;
+        ui.Focus(r.Content.levelSelection.levelButtons[0]);
+        r.Press(Key.Enter);
+        Assert.Equal("StartNow", ui.focused?.gameObject.name);
+    }
 }
