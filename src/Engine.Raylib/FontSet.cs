@@ -399,7 +399,9 @@ internal sealed unsafe class FontSet : IDisposable
         {
             var held = _sparse[w][want] ??= new HashSet<int>(s_sparseSeed);
             if (text != null && Lacks(held, text)) { AddLetters(held, text); _sparseStale[w][want] = true; }
-            if (fonts[want].Texture.Id != 0 && _sparseStale[w][want] && budget)
+            // Not held to the frame's budget: until it is remade, the atlas draws the new letters as "?",
+            // and a panel that opens with several large texts (the results) would show them for frames.
+            if (fonts[want].Texture.Id != 0 && _sparseStale[w][want])
             {
                 var old = fonts[want];
                 _loadsThisFrame++;

@@ -335,6 +335,13 @@ public class WindowTests : IClassFixture<WindowFixture>
         // Measured with the new atlas, so the layout and the drawing agree from that frame on.
         var painter = Backend.Painter;
         Assert.True(painter.MeasureText("EXIT", 96, bold: true).X > 0);
+
+        // A panel opening with several large texts that bring new letters (the results over the loading
+        // line): every size gets its letters in that same frame, however many there are.
+        var sizes = new[] { 40f, 48f, 60f, 76f };
+        foreach (var size in sizes) { fonts.BeginFrame(); fonts.For(size, bold: true, out _, "123"); }
+        fonts.BeginFrame();
+        foreach (var size in sizes) Assert.True(Has(fonts.For(size, bold: true, out _, "Loading ad…"), 'g'), $"{size}: 'g' drawn as '?'");
     }
 
     [DisplayFact]

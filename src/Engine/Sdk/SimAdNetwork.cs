@@ -380,6 +380,14 @@ public sealed class SimAdNetwork
             if (_open.Count > 0) PlayerClose(_open[^1]);
             else CloseInspector();
         }
+        // Where the way out is a labelled button ("Continue to app", a rewarded ad's "Close" once it has
+        // paid), Enter or the pad's south button presses it, as they press a focused button in the game.
+        else if ((input.GetKeyDown(Key.Enter) || input.GetPadDown(PadButton.South)) && _open.Count > 0
+            && _open[^1] is SimAppOpen or SimRewarded { rewardGiven: true })
+        {
+            input.ConsumeKeyDown(Key.Enter);
+            PlayerClose(_open[^1]);
+        }
     }
 
     /// <summary>The player's close: before a rewarded countdown ends it forfeits the reward.</summary>

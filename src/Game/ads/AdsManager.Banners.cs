@@ -69,6 +69,7 @@ public sealed partial class AdsManager
             Log((b != null ? b.name : "") + " banner has no ad unit ID — disabled.");
             return;
         }
+        if (AdsTurnedDown()) return;
         DestroyBanner(b);
         var size = BuildAdSize(b.config.size);
         Log(string.Format(Inv, "Creating {0} banner: {1} at {2}.", b.name, b.config.size, b.config.position));
@@ -150,6 +151,7 @@ public sealed partial class AdsManager
         SyncBannerPanel(b);
         if (b.view == null)
         {
+            if (AdsTurnedDown()) return;
             Log("Show" + b.name + "Banner: not created yet, loading now.");
             LoadBanner(b);
             return;

@@ -57,6 +57,7 @@ public sealed partial class AdsManager
         public void Load()
         {
             if (string.IsNullOrEmpty(unitId)) { _owner.LogWarn(_label + " ad unit ID is empty."); return; }
+            if (_owner.AdsTurnedDown()) return;
             Release();
             _request(unitId, new AdQuery(), _onLoad);
         }

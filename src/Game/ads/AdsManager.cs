@@ -179,6 +179,13 @@ public sealed partial class AdsManager : Behaviour
         return consent != null && consent.ConsentFlowComplete;
     }
 
+    /// <summary>
+    /// The consent flow finished without asking for the network: the player declined (or no answer
+    /// could be had). A show request before the flow ends may still start a load, but after a decline
+    /// no ad is asked for at all for the rest of the run.
+    /// </summary>
+    bool AdsTurnedDown() => !_initializeRequested && ConsentFlowCompleted();
+
     // ------------------------------------------------------------------ initialisation
 
     /// <summary>Starts the ad network; asked by the consent manager and by the fallback, it runs once per run.</summary>

@@ -13,6 +13,8 @@ public sealed class LevelSelection : Behaviour
     public const float LoadingSeconds = 5f;
 
     public SceneObject? descriptionContent;
+    /// <summary>The details' start button, where a keyboard or pad player's focus goes when they open.</summary>
+    public Button? startNowButton;
     public Text? descriptionText;
     public Text? levelCountText;
     public List<Button> levelButtons = new();
@@ -114,7 +116,11 @@ public sealed class LevelSelection : Behaviour
 
     public void _StartButton()
     {
-        if (descriptionContent != null && !descriptionContent.activeSelf) descriptionContent.SetActive(true);
+        if (descriptionContent != null && !descriptionContent.activeSelf)
+        {
+            descriptionContent.SetActive(true);
+            ModeSelection.FocusDialog(startNowButton);
+        }
     }
 
     public void _StartNowButton()

@@ -19,6 +19,8 @@ public sealed class ModeSelection : Behaviour
     public SceneObject? modeType;
     public SceneObject? unlockMode;
     public SceneObject? backButton;
+    /// <summary>Where a keyboard or pad player's focus goes when the traffic choice or the unlock offer opens.</summary>
+    public Button? modeTypeFirst, unlockModeFirst;
     public SceneObject[] lockImages = [];
     public ModeData[] modeDatas = [];
 
@@ -53,6 +55,7 @@ public sealed class ModeSelection : Behaviour
             {
                 SetActive(backButton, false);
                 SetActive(modeType, true);
+                FocusDialog(modeTypeFirst);
             }
             AudioManager.Instance?.PlaySFX("ForwardButton");
             Settings.SetInt(ProgressKeys.CurrentMode, modeIndex);
@@ -68,6 +71,16 @@ public sealed class ModeSelection : Behaviour
         }
         SetActive(backButton, false);
         SetActive(unlockMode, true);
+        FocusDialog(unlockModeFirst);
+    }
+
+    // The menu's dialogs (these two, a level's details) are drawn over their page's controls in the
+    // same panel, so the focus would stay on the control under the shade and the next press would only
+    // bring it up: a player who walks with the keys or the pad lands on the dialog's first choice at once.
+    internal static void FocusDialog(Button? first)
+    {
+        var ui = UiSystem.current;
+        if (ui.focusVisible && first != null) ui.Focus(first);
     }
 
     /// <summary>Stores the traffic direction (0 one-way, 1 two-way) and starts the loading screen.</summary>

@@ -68,6 +68,7 @@ public static class LevelPanel
             new Vector2(300f, 72f), 28f, l._StartNowButton);
         root.SetActive(false);
         l.descriptionContent = root;
+        l.startNowButton = start;
         return new Controls(back, start);
     }
 

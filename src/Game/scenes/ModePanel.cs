@@ -73,6 +73,7 @@ public static class ModePanel
         var twoWay = TrafficChoice(typeCard, "TwoWay", "TWO WAY", "Oncoming cars on the left side.", 160f, HudStyle.Red, () => m._ModeType(ProgressKeys.TwoWay));
         typeRoot.SetActive(false);
         m.modeType = typeRoot;
+        m.modeTypeFirst = oneWay;
 
         // ---- the unlock offer ----
         var (offerRoot, offerCard) = MenuLook.Dialog(panel, "UnlockMode", new Vector2(660f, 320f));
@@ -94,6 +95,7 @@ public static class ModePanel
             new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(76f, 40f));
         offerRoot.SetActive(false);
         m.unlockMode = offerRoot;
+        m.unlockModeFirst = buy;
         // The offer names the mode it is for (made once per mode, not per tap).
         for (int i = 0; i < modes.Length; i++)
         {

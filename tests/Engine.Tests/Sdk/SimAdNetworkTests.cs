@@ -415,6 +415,49 @@ public class SimAdNetworkTests
     }
 
     [Fact]
+    public void EnterOrThePadsSouthButtonPressesALabelledWayOutButNeverCutsARewardShort()
+    {
+        var (host, net, _) = Make(latency: 0);
+        void Tap(bool pad)
+        {
+            var input = host.services.input;
+            if (pad) input.SetPad(PadButton.South, true); else input.SetKey(Key.Enter, true);
+            host.Step();
+            if (pad) input.SetPad(PadButton.South, false); else input.SetKey(Key.Enter, false);
+            host.Steps(2);
+        }
+        foreach (bool pad in new[] { false, true })
+        {
+            var appOpen = LoadNow<SimAppOpen>(host, cb => SimAppOpen.Load("u", new AdQuery(), cb));
+            appOpen.Show();
+            host.Step();
+            Tap(pad);
+            Assert.Empty(net.OpenAds);   // "Continue to app"
+
+            var rewarded = LoadNow<SimRewarded>(host, cb => SimRewarded.Load("u", new AdQuery(), cb));
+            int rewards = 0;
+            rewarded.Show(_ => rewards++);
+            host.Step();
+            Tap(pad);
+            Assert.Single(net.OpenAds);  // the countdown runs on: only its ✕ (or Esc) gives the reward up
+            Assert.Equal(0, rewards);
+            host.RunSeconds(6f, 1f / 60f); // until it has paid: now its "Close" is the way out
+            Assert.Equal(1, rewards);
+            Tap(pad);
+            Assert.Empty(net.OpenAds);
+            host.Steps(2);
+
+            var interstitial = LoadNow<SimInterstitial>(host, cb => SimInterstitial.Load("u", new AdQuery(), cb));
+            interstitial.Show();
+            host.Step();
+            Tap(pad);
+            Assert.Single(net.OpenAds);  // its way out is the ✕, not the advertiser's button
+            net.CloseAllFullScreen();
+            host.Steps(2);
+        }
+    }
+
+    [Fact]
     public void TheInspectorListsTheAdObjectsAndReportsItsClose()
     {
         var (host, net, _) = Make(latency: 0);

@@ -67,6 +67,20 @@ public class ConsentTests
         Assert.DoesNotContain(rig.Lines, l => l.Text.Contains("initializing ads anyway"));
         // The boot still hands over to the menu without its ad.
         Assert.NotNull(rig.Menu);
+
+        // The menu's banner and the boot's app-open ad asked for none, and no later show request does:
+        // a player who said no is never shown an ad.
+        var ads = AdsManager.Instance!;
+        ads.ShowTopBanner();
+        ads.ShowLargeBanner();
+        ads.ShowAppOpen();
+        ads.ShowInterstitial(ignoreCooldown: true);
+        ads.ShowRewardedAd("coins");
+        rig.Run(3f);
+        Assert.Empty(rig.net.Banners);
+        Assert.Empty(rig.net.Objects);
+        Assert.Equal(0, rig.net.PendingLoads);
+        Assert.DoesNotContain(rig.Lines, l => l.Text.EndsWith(" loaded.", StringComparison.Ordinal) || l.Text.Contains("FILLED BY") || l.Text.Contains("loading now"));
     }
 
     [Fact]

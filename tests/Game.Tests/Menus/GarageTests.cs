@@ -285,3 +285,40 @@ public class GarageKeysTests
         Assert.True(ShopRig.Active(r.Garage.garage), "Esc closed it");
     }
 }
+
+public class ModeDialogKeysTests
+{
+    /// <summary>
+    /// The traffic choice and the unlock offer are drawn over the mode cards: a player walking with the
+    /// keys or the pad lands on the dialog's first choice, so one more press makes it, not two.
+    /// </summary>
+    [Theory]
+    [InlineData(2, "OneWay")]
+    [InlineData(3, "BuyButton")]
+    public void A_mode_dialog_opened_from_the_keys_takes_the_focus_at_once(int mode, string first)
+    {
+        var r = new ShopRig();
+        r.Menu._Play();
+        r.Step(2);
+        var ui = UiSystem.current;
+        ui.Focus(r.Content.modeButtons[mode]);
+        r.Press(Key.Enter);
+        Assert.Equal(first, ui.focused?.gameObject.name);
+        if (mode != 2) return;
+        r.Press(Key.Enter);
+        Assert.Equal(ProgressKeys.OneWay, Settings.GetInt(ProgressKeys.ModeType));
+        Assert.True(r.Content.loading.gameObject.activeInHierarchy, "Enter on ONE WAY starts the loading screen");
+    }
+
+    [Fact]
+    public void A_level_s_details_opened_from_the_keys_take_the_focus_on_start()
+    {
+        var r = new ShopRig();
+        r.Menu._LevelSelection();
+        r.Step(2);
+        var ui = UiSystem.current;
+        ui.Focus(r.Content.levelSelection.levelButtons[0]);
+        r.Press(Key.Enter);
+        Assert.Equal("StartNow", ui.focused?.gameObject.name);
+    }
+}
