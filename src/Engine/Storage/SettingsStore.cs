@@ -342,18 +342,23 @@ public sealed class SettingsStore
         if (kind == FileKind.Missing) return;
 
         string? problem;
+        var unreadable = new List<string>();
         try
         {
             // Checked before opening: a named pipe would wait for a writer for ever, a device never ends.
             if (kind != FileKind.Regular) problem = "it is not a regular file but a " + (kind == FileKind.Directory ? "folder" : "pipe or device");
             else if (files.Length(path) > MaxFileBytes) problem = $"it is larger than {MaxFileBytes / 1024} KiB";
-            else problem = Parse(files.ReadAllBytes(path), _values);
+            else problem = Parse(files.ReadAllBytes(path), _values, unreadable);
         }
         catch (Exception ex)
         {
             problem = "it could not be read: " + ex.Message;
         }
-        if (problem == null) return;
+        if (problem == null)
+        {
+            if (unreadable.Count > 0) ReportUnreadable(path, unreadable);
+            return;
+        }
 
         _values.Clear();
         KeepDamagedFile(path, problem);
@@ -390,7 +395,29 @@ public sealed class SettingsStore
     }
 
     /// <summary>Fills <paramref name="into"/> from the file's bytes; returns what is wrong, or null.</summary>
-    static string? Parse(byte[] bytes, Dictionary<string, Entry> into)
+    /// <summary>
+    /// A value that is not of its kind (a word where a number belongs, a number too large) is one key
+    /// gone wrong, not the file: it reads as unset while every other key is kept, and the file as it
+    /// was is copied aside first, so nothing the player had is lost. Said once, naming the keys.
+    /// </summary>
+    void ReportUnreadable(string path, List<string> unreadable)
+    {
+        string what = string.Join("; ", unreadable);
+        try
+        {
+            string aside = AsideName(path);
+            _files!.Copy(path, aside);
+            _wrongTypeCopy = aside;
+            Warn($"Settings file has values the game cannot read ({what}); they read as unset, every other key is kept, and a copy of the file as it was is kept as {aside}.");
+        }
+        catch (Exception ex)
+        {
+            _savingBlockedReason = ex.Message;
+            Warn($"Settings file has values the game cannot read ({what}); they read as unset, and the file could not be copied aside ({ex.Message}); will not save this session, so {path} stays as it is.");
+        }
+    }
+
+    static string? Parse(byte[] bytes, Dictionary<string, Entry> into, List<string> unreadable)
     {
         if (bytes.Length == 0) return "the file is empty";
         JsonDocument doc;
@@ -410,7 +437,10 @@ public sealed class SettingsStore
                 foreach (var p in ints.EnumerateObject())
                 {
                     if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int i))
-                        return $"\"{p.Name}\" is not a 32-bit integer";
+                    {
+                        unreadable.Add($"\"{p.Name}\" is not a 32-bit integer");
+                        continue;
+                    }
                     if (into.Count >= MaxKeys) return $"it holds more than {MaxKeys} keys";
                     if (!into.TryAdd(p.Name, new Entry { i = i, fromFile = true })) return $"\"{p.Name}\" appears twice";
                 }
@@ -420,7 +450,11 @@ public sealed class SettingsStore
                 if (floats.ValueKind != JsonValueKind.Object) return "\"floats\" is not an object";
                 foreach (var p in floats.EnumerateObject())
                 {
-                    if (!TryReadFloat(p.Value, out float f)) return $"\"{p.Name}\" is not a 32-bit float";
+                    if (!TryReadFloat(p.Value, out float f))
+                    {
+                        unreadable.Add($"\"{p.Name}\" is not a 32-bit float");
+                        continue;
+                    }
                     if (into.Count >= MaxKeys) return $"it holds more than {MaxKeys} keys";
                     if (!into.TryAdd(p.Name, new Entry { isFloat = true, f = f, fromFile = true })) return $"\"{p.Name}\" appears twice";
                 }

@@ -69,11 +69,6 @@ public class SettingsFailureTests
     [InlineData("\0\0\0\0", "not valid JSON")]
     [InlineData("[1,2,3]", "the top level is not an object")]
     [InlineData("{\"ints\":[1]}", "\"ints\" is not an object")]
-    [InlineData("{\"ints\":{\"Currency\":1.5}}", "\"Currency\" is not a 32-bit integer")]
-    [InlineData("{\"ints\":{\"Currency\":99999999999}}", "\"Currency\" is not a 32-bit integer")]
-    [InlineData("{\"ints\":{\"Currency\":\"100\"}}", "\"Currency\" is not a 32-bit integer")]
-    [InlineData("{\"floats\":{\"Music\":1e39}}", "\"Music\" is not a 32-bit float")]
-    [InlineData("{\"floats\":{\"Music\":true}}", "\"Music\" is not a 32-bit float")]
     [InlineData("{\"ints\":{\"Music\":1},\"floats\":{\"Music\":0.5}}", "\"Music\" appears twice")]
     [InlineData("{\"format\":2,\"ints\":{}}", "unknown format 2")]
     public void ADamagedFileIsKeptAsideReportedOnceAndTheStoreStartsEmpty(string content, string reason)
@@ -104,6 +99,48 @@ public class SettingsFailureTests
         Assert.Equal(1, SettingsStore.Open(dir.path, relog).GetInt("LoadFirstTime"));
         Assert.Empty(relog.Lines);
         Assert.Equal(2, dir.Names().Length);
+    }
+
+    /// <summary>
+    /// One value of the wrong kind is one key gone wrong, not the whole file: the player keeps every
+    /// other key (the coins, the cars), the bad one reads as unset, and the file as it was is copied
+    /// aside before anything can write over it.
+    /// </summary>
+    [Theory]
+    [InlineData("\"Currency\":1.5", "", "Currency", "\"Currency\" is not a 32-bit integer")]
+    [InlineData("\"Currency\":99999999999", "", "Currency", "\"Currency\" is not a 32-bit integer")]
+    [InlineData("\"Currency\":\"lots\"", "", "Currency", "\"Currency\" is not a 32-bit integer")]
+    [InlineData("", "\"Effects\":1e39", "Effects", "\"Effects\" is not a 32-bit float")]
+    [InlineData("", "\"Effects\":true", "Effects", "\"Effects\" is not a 32-bit float")]
+    public void AValueOfTheWrongKindIsDroppedAloneAndTheFileAsItWasIsKept(string badInt, string badFloat, string badKey, string reason)
+    {
+        using var dir = new TempDir();
+        string ints = "\"SelectedCarIndex\":3" + (badInt.Length > 0 ? "," + badInt : "");
+        string floats = "\"Music\":0.5" + (badFloat.Length > 0 ? "," + badFloat : "");
+        var bytes = Encoding.UTF8.GetBytes("{\"format\":1,\"ints\":{" + ints + "},\"floats\":{" + floats + "}}");
+        File.WriteAllBytes(dir.Settings, bytes);
+        var log = new LogSink();
+
+        var s = SettingsStore.Open(dir.path, log);
+
+        Assert.Equal(3, s.GetInt("SelectedCarIndex"));
+        Assert.Equal(0.5f, s.GetFloat("Music"));
+        Assert.False(s.HasKey(badKey));
+        Assert.Null(s.DamagedFileKeptAs);
+        var line = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains(reason, line.Text);
+        var copy = Assert.Single(dir.Names(), n => n.Contains(SettingsStore.DamagedInfix));
+        Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(dir.path, copy)));
+        Assert.Contains(copy, line.Text);
+
+        // Saving keeps the good keys; the next start has nothing to say.
+        s.SetInt("Currency", 10);
+        Assert.True(s.Save());
+        var relog = new LogSink();
+        var again = SettingsStore.Open(dir.path, relog);
+        Assert.Equal((3, 10, 0.5f), (again.GetInt("SelectedCarIndex"), again.GetInt("Currency"), again.GetFloat("Music")));
+        Assert.Empty(relog.Lines);
     }
 
     [Fact]
