@@ -143,7 +143,7 @@ internal sealed unsafe class FontSet : IDisposable
 
     static readonly System.Collections.Concurrent.ConcurrentDictionary<(int weight, int slot), Prepared> s_prepared = new();
 
-    /// <summary>The space the window library's own loader leaves around each glyph in an atlas.</summary>
+    /// <summary>The space left clear round each glyph in an atlas (text is drawn from its box grown by it).</summary>
     const int GlyphPadding = 4;
 
     /// <summary>
@@ -366,12 +366,6 @@ internal sealed unsafe class FontSet : IDisposable
             return false;
         }
         RL.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-        // The window library keeps every glyph's bitmap beside the atlas; only the atlas is drawn from.
-        for (int g = 0; g < f.GlyphCount; g++)
-        {
-            RL.UnloadImage(f.Glyphs[g].Image);
-            f.Glyphs[g].Image = default;
-        }
         _fonts[weight][slot] = f;
         _complete[weight][slot] = full || sparse != null;
         if (sparse != null) _sparseStale[weight][slot] = false;

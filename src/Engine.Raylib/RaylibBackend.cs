@@ -92,10 +92,7 @@ public sealed class RaylibBackend : IBackend
         var o = options ?? new BackendOptions();
         if (_opened) throw new InvalidOperationException("The window is already open; dispose the backend before opening another.");
         MouseButtonQueue.BeginLookup();
-        if (DisplayProbe.Probe(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), out var held) is string problem)
-            throw new NoDisplayException(problem);
-        try { return OpenWindow(o); }
-        finally { DisplayProbe.Release(held); }
+        using (HoldDisplay()) return OpenWindow(o);
     }
 
     /// <summary>

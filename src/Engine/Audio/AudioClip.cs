@@ -3,7 +3,7 @@ namespace Engine;
 /// <summary>
 /// A piece of mono sound at a sample rate, made from float samples in -1..1 and kept as 16-bit
 /// PCM: half the memory of floats (the game's clips are about 9 MB as floats, most of it the two
-/// music loops), and the step, 1/32768, is far below anything the mixer's output can carry. Clips
+/// music loops), and the step, 1/32767, is far below anything the mixer's output can carry. Clips
 /// are made in code (the game synthesises its own), never loaded from asset files.
 /// </summary>
 public sealed class AudioClip

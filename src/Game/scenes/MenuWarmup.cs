@@ -25,20 +25,13 @@ public static class MenuWarmup
     /// </summary>
     public static Task Start(Task after)
     {
-        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        var thread = new Thread(() =>
+        var task = WarmupThread.Start("Menu warm-up", () =>
         {
-            try
-            {
-                try { after.Wait(); } catch (AggregateException) { /* the clips report their own failure */ }
-                BuildAndDrop();
-                done.SetResult();
-            }
-            catch (Exception e) { done.SetException(e); }
-        }) { IsBackground = true, Name = "Menu warm-up", Priority = ThreadPriority.BelowNormal };
-        _task = done.Task;
-        thread.Start();
-        return done.Task;
+            try { after.Wait(); } catch (AggregateException) { /* the clips report their own failure */ }
+            BuildAndDrop();
+        }, ThreadPriority.BelowNormal);
+        _task = task;
+        return task;
     }
 
     // Apart, so nothing of the world is left on the thread once it returns.

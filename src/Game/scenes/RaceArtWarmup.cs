@@ -19,38 +19,30 @@ public static class RaceArtWarmup
     public static Task Start(World world)
     {
         bool twoWay = ProgressKeys.IsTwoWay(world.services.settings.GetInt(ProgressKeys.ModeType, 0));
-        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        var thread = new Thread(() =>
+        return WarmupThread.Start("Race art", () =>
         {
-            try
+            World.Current = new World(new Services());
+            for (int i = 0; i < CarArt.Count; i++) CarArt.Build(i);
+            foreach (var (kind, _, _) in RaceTuning.Traffic) TrafficArt.Build(kind);
+            const float L = RaceTuning.SegmentLength;
+            const int Lanes = RoadArt.DefaultLanes;
+            for (int i = 0; i < RaceTuning.RoadSegments; i++)
             {
-                World.Current = new World(new Services());
-                for (int i = 0; i < CarArt.Count; i++) CarArt.Build(i);
-                foreach (var (kind, _, _) in RaceTuning.Traffic) TrafficArt.Build(kind);
-                const float L = RaceTuning.SegmentLength;
-                const int Lanes = RoadArt.DefaultLanes;
-                for (int i = 0; i < RaceTuning.RoadSegments; i++)
+                // As the race lays its road: the bare segment, every kind of surroundings and the landmarks.
+                var seg = RoadArt.Segment(new RoadOptions { Length = L, TwoWay = twoWay, Seed = 17 + i, Scenery = false });
+                for (int k = 0; k < RoadRegions.Kinds; k++)
                 {
-                    // As the race lays its road: the bare segment, every kind of surroundings and the landmarks.
-                    var seg = RoadArt.Segment(new RoadOptions { Length = L, TwoWay = twoWay, Seed = 17 + i, Scenery = false });
-                    for (int k = 0; k < RoadRegions.Kinds; k++)
-                    {
-                        RegionArt.Set(seg.transform, (Surroundings)k, L, Lanes, 17 + i);
-                        RegionArt.Surface((Surroundings)k, L, Lanes, twoWay);
-                    }
-                    RegionArt.Landmark(seg.transform, Landmark.Overpass, L, Lanes);
-                    RegionArt.Landmark(seg.transform, Landmark.Bridge, L, Lanes);
+                    RegionArt.Set(seg.transform, (Surroundings)k, L, Lanes, 17 + i);
+                    RegionArt.Surface((Surroundings)k, L, Lanes, twoWay);
                 }
-                SkyArt.Dome();
-                PickupArt.Coin();
-                PickupArt.Nos();
-                PickupArt.Star();
-                PickupArt.ColorItem();
-                done.SetResult();
+                RegionArt.Landmark(seg.transform, Landmark.Overpass, L, Lanes);
+                RegionArt.Landmark(seg.transform, Landmark.Bridge, L, Lanes);
             }
-            catch (Exception e) { done.SetException(e); }
-        }) { IsBackground = true, Name = "Race art" };
-        thread.Start();
-        return done.Task;
+            SkyArt.Dome();
+            PickupArt.Coin();
+            PickupArt.Nos();
+            PickupArt.Star();
+            PickupArt.ColorItem();
+        });
     }
 }

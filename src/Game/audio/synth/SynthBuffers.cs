@@ -39,12 +39,7 @@ internal sealed class SynthBuffers
     /// The clip being made: <paramref name="length"/> zeroed samples, reused by the next clip (each
     /// clip is copied out as 16-bit PCM as soon as it is made, so no clip leaves a float array behind).
     /// </summary>
-    public Span<float> Output(int length)
-    {
-        var s = Grow(ref _output, length).AsSpan(0, length);
-        s.Clear();
-        return s;
-    }
+    public Span<float> Output(int length) => OutputArray(length, 0).AsSpan(0, length);
 
     /// <summary>As <see cref="Output"/>, the whole array, grown to at least <paramref name="reserve"/> samples.</summary>
     public float[] OutputArray(int length, int reserve)
