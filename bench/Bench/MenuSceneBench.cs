@@ -1,7 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.Sdk;
-using Game;
+using Game.Menus;
+using Game.Scenes;
+using Game.Shared;
 
 namespace Bench;
 

@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
-using Game;
+using Game.Sounds;
 
 namespace Bench;
 

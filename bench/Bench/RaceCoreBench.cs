@@ -1,7 +1,10 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine;
-using Game;
+using Game.CarEffects;
+using Game.Race;
+using Game.Shared;
+using Game.Sounds;
 
 namespace Bench;
 
@@ -51,7 +54,7 @@ public class RaceCoreBench
             body.size = new Vector3(2f, 1.4f, 4f);
             car = carObj.Add<PlayerController>();
             var input = carObj.Add<PlayerInput>();
-            carObj.Add<Game.Audio>();
+            carObj.Add<Game.Sounds.Audio>();
             car.minSpeed = 20f;
             car.acceleration = 10f;
             car.nosAcceleration = 20f;

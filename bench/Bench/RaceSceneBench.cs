@@ -1,7 +1,10 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.Sdk;
-using Game;
+using Game.Ads;
+using Game.Autopilot;
+using Game.Scenes;
+using Game.Shared;
 
 namespace Bench;
 

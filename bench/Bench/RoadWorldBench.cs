@@ -1,7 +1,12 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine;
-using Game;
+using Game.Behaviours;
+using Game.Pickups;
+using Game.Race;
+using Game.Road;
+using Game.Sky;
+using Game.Traffic;
 
 namespace Bench;
 

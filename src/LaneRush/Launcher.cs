@@ -1,4 +1,7 @@
 using Engine;
+using Game.Art;
+using Game.Scenes;
+using Game.Shared;
 
 namespace LaneRush;
 
@@ -18,10 +21,10 @@ public static class Launcher
         var services = new Services(settings, device, o.seed, log);
         // The graphics level is the player's stored choice from the first frame (a race started
         // straight from the command line draws at it too); --quality replaces the choice.
-        if (o.quality >= 0) settings.SetInt(Game.ProgressKeys.GraphicsState, o.quality);
+        if (o.quality >= 0) settings.SetInt(ProgressKeys.GraphicsState, o.quality);
         // A damaged level draws at the nearest one, as the settings panel marks it (which says so).
-        if (settings.HasKey(Game.ProgressKeys.GraphicsState))
-            services.render.qualityLevel = Math.Clamp(settings.GetInt(Game.ProgressKeys.GraphicsState, 2), 0, Game.ProgressKeys.GraphicsLevelCount - 1);
+        if (settings.HasKey(ProgressKeys.GraphicsState))
+            services.render.qualityLevel = Math.Clamp(settings.GetInt(ProgressKeys.GraphicsState, 2), 0, ProgressKeys.GraphicsLevelCount - 1);
         var world = new World(services);
         var ads = Engine.Sdk.SimAdNetwork.For(world).settings;
         foreach (var (name, value) in o.adOptions) ads.TryApplyOption(name, value, out _);
@@ -70,10 +73,10 @@ public static class Launcher
         FrameMeter.RegisterEmptyScene(world);
         if (o.demo) { world.LoadSceneNow(DemoScene.Index); return; }
         // The ads test screen comes after the boot, which makes the ads manager it tries out.
-        var start = new Game.GameStart { race = o.race && !o.adsTest, adsTest = o.adsTest, mode = o.mode, level = o.level, autoplay = o.autoplay,
+        var start = new GameStart { race = o.race && !o.adsTest, adsTest = o.adsTest, mode = o.mode, level = o.level, autoplay = o.autoplay,
             autoplayGiveUpSeconds = o.careful ? 0f : 70f };
-        Game.GameScenes.Register(world, start);
-        Game.GameScenes.Boot(world, start);
+        GameScenes.Register(world, start);
+        GameScenes.Boot(world, start);
     }
 
     /// <summary>No window: a fixed 60 Hz clock, sound mixed into a file when asked.</summary>

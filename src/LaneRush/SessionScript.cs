@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Game.Sky;
 
 namespace LaneRush;
 
@@ -149,7 +150,7 @@ public sealed class SessionScript
                         shoot(st.Path!);
                         break;
                     case Kind.Sky:
-                        if (SceneObject.FindFirst<Game.SkyboxBlender>() is { } sky)
+                        if (SceneObject.FindFirst<SkyboxBlender>() is { } sky)
                             for (int n = 0; n < st.Frames; n++) sky.ChangeSkybox();
                         break;
                 }

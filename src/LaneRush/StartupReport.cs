@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Engine;
+using Game.Sounds;
 
 namespace LaneRush;
 
@@ -32,8 +33,8 @@ public static class StartupReport
 
     public static void PrintExit(Host host)
     {
-        Console.WriteLine($"{Prefix} clips {(Game.GameClips.AllReady ? "made" : "not all made")} in {Game.GameClips.BuildMilliseconds:F0} ms, " +
-                          $"working memory {Game.GameClips.ScratchBytes / (1024 * 1024.0):F1} MB");
+        Console.WriteLine($"{Prefix} clips {(GameClips.AllReady ? "made" : "not all made")} in {GameClips.BuildMilliseconds:F0} ms, " +
+                          $"working memory {GameClips.ScratchBytes / (1024 * 1024.0):F1} MB");
         Console.WriteLine($"{Prefix} exit after {host.FramesRun} frames at {SinceProcessStart():F0} ms, peak memory {PeakMegabytes():F1} MB, " +
                           $"allocated {GC.GetTotalAllocatedBytes() / (1024 * 1024.0):F1} MB, gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
     }

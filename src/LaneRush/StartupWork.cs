@@ -1,5 +1,7 @@
 using System.Runtime;
 using Engine;
+using Game.Scenes;
+using Game.Sounds;
 
 namespace LaneRush;
 
@@ -10,7 +12,7 @@ namespace LaneRush;
 /// <list type="bullet">
 /// <item>Through the boot screen the clips wait for the first frame and leave the processor to it;
 /// once they are made (and their working buffers collected) the main menu is made ahead in a world of
-/// its own (<see cref="Game.MenuWarmup"/>), so the count's end builds the real menu from ready meshes
+/// its own (<see cref="Game.Scenes.MenuWarmup"/>), so the count's end builds the real menu from ready meshes
 /// and compiled code. The race is built later behind its loading screen, so its art is not made ahead
 /// (that would only add a throw-away copy to the peak memory).</item>
 /// <item>A start straight into a race builds the race before its first frame, so the clips and the
@@ -25,10 +27,10 @@ public static class StartupWork
     public static void Begin(World world, Options o)
     {
         bool race = o.race && !o.demo;
-        var clips = Game.GameClips.StartBuilding(race ? Game.GameClips.RaceFirst : [], held: !race);
-        if (race) _art = Game.RaceArtWarmup.Start(world);
+        var clips = GameClips.StartBuilding(race ? GameClips.RaceFirst : [], held: !race);
+        if (race) _art = RaceArtWarmup.Start(world);
         // The clips' working buffers are collected before the menu is made, so the two never add up.
-        else if (!o.demo && !o.adsTest) _art = Game.MenuWarmup.Start(after: clips.ContinueWith(_ => CollectNow(), TaskScheduler.Default));
+        else if (!o.demo && !o.adsTest) _art = Game.Scenes.MenuWarmup.Start(after: clips.ContinueWith(_ => CollectNow(), TaskScheduler.Default));
     }
 
     /// <summary>
@@ -40,8 +42,8 @@ public static class StartupWork
         bool released = false, collected = false;
         host.afterFrame += _ =>
         {
-            if (!released) { released = true; Game.GameClips.ReleaseBuilding(); }
-            if (collected || !Game.GameClips.AllReady || !_art.IsCompleted) return;
+            if (!released) { released = true; GameClips.ReleaseBuilding(); }
+            if (collected || !GameClips.AllReady || !_art.IsCompleted) return;
             collected = true;
             CollectNow();
         };

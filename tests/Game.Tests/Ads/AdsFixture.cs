@@ -1,5 +1,7 @@
 using Engine;
 using Engine.Sdk;
+using Game.Ads;
+using Game.Scenes;
 
 namespace Game.Tests.Ads;
 

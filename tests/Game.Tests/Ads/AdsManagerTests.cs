@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Sdk;
 using Xunit;
+using Game.Ads;
 
 namespace Game.Tests.Ads;
 

@@ -1,5 +1,6 @@
 using Engine;
 using Xunit;
+using Game.Ads;
 
 namespace Game.Tests.Ads;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine;
 using Engine.Sdk;
 using Xunit;
+using Game.Ads;
 
 namespace Game.Tests.Ads;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
-using Game.Art;
 using Xunit;
+using Game.Art;
 
 namespace Game.Tests.Art;
 

@@ -1,6 +1,6 @@
-using Game.Art;
 using LaneRush;
 using Xunit;
+using Game.Art;
 
 namespace Game.Tests.Art;
 

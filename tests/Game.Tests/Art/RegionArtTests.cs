@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine;
-using Game.Art;
 using Xunit;
+using Game.Art;
+using Game.Shared;
 
 namespace Game.Tests.Art;
 

@@ -1,6 +1,7 @@
 using Engine;
 using LaneRush;
 using Xunit;
+using Game.Shared;
 
 namespace Game.Tests.Launch;
 

@@ -1,6 +1,10 @@
 using Engine;
-using Game.Art;
 using Xunit;
+using Game.Art;
+using Game.Menus;
+using Game.Race;
+using Game.Scenes;
+using Game.Shared;
 
 namespace Game.Tests.Menus;
 

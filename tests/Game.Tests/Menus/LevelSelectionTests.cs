@@ -1,5 +1,8 @@
 using Engine;
 using Xunit;
+using Game.Menus;
+using Game.Race;
+using Game.Shared;
 
 namespace Game.Tests.Menus;
 

@@ -1,7 +1,14 @@
-using Game.Art;
 using Engine;
 using Engine.Sdk;
 using Xunit;
+using Game.Ads;
+using Game.Art;
+using Game.Behaviours;
+using Game.Menus;
+using Game.Race;
+using Game.Scenes;
+using Game.Shared;
+using Game.Sounds;
 
 namespace Game.Tests.Menus;
 

@@ -1,6 +1,8 @@
 using Engine;
-using Game.Tests.Scenes;
 using Xunit;
+using Game.Menus;
+using Game.Shared;
+using Game.Tests.Scenes;
 
 namespace Game.Tests.Menus;
 

@@ -1,5 +1,7 @@
 using Engine;
 using Xunit;
+using Game.Menus;
+using Game.Shared;
 
 namespace Game.Tests.Menus;
 

@@ -1,6 +1,9 @@
 using Engine;
 using Engine.Sdk;
 using Xunit;
+using Game.Menus;
+using Game.Scenes;
+using Game.Shared;
 
 namespace Game.Tests.Menus;
 

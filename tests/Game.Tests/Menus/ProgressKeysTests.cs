@@ -1,5 +1,6 @@
 using Engine;
 using Xunit;
+using Game.Shared;
 
 namespace Game.Tests.Menus;
 

@@ -1,6 +1,11 @@
 using System.Numerics;
 using Engine;
 using Engine.Sdk;
+using Game.Ads;
+using Game.Menus;
+using Game.Scenes;
+using Game.Shared;
+using Game.Sounds;
 
 namespace Game.Tests.Menus;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Sdk;
 using Xunit;
+using Game.Ads;
+using Game.Race;
 
 namespace Game.Tests.Race;
 

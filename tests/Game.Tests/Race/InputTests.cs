@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Xunit;
+using Game.Race;
 
 namespace Game.Tests.Race;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Engine;
 using Xunit;
+using Game.Race;
+using Game.Shared;
+using Game.Sounds;
 
 namespace Game.Tests.Race;
 
@@ -341,13 +344,13 @@ public class RaceControllerTests
     [Fact]
     public void TheEngineSoundFindsTheCarsRevsAndFallsSilentWithTheRun()
     {
-        var f = new RaceFixture(configure: r => r.car.gameObject.Add<Game.Audio>());
+        var f = new RaceFixture(configure: r => r.car.gameObject.Add<Audio>());
         f.Frames();
-        var sound = f.car.GetComponent<Game.Audio>()!;
+        var sound = f.car.GetComponent<Audio>()!;
         Assert.Same(f.car, sound.m_CarController);
-        Assert.False(Game.Audio.isRunOver!());
+        Assert.False(Audio.isRunOver!());
         f.StartRace();
         f.gm.UpdateHealth();
-        Assert.True(Game.Audio.isRunOver());
+        Assert.True(Audio.isRunOver());
     }
 }

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Engine;
+using Game.CarEffects;
+using Game.Race;
+using Game.Scenes;
+using Game.Shared;
 
 namespace Game.Tests.Race;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Engine;
 using Xunit;
+using Game.Ads;
+using Game.Race;
+using Game.Shared;
 
 namespace Game.Tests.Scenes;
 

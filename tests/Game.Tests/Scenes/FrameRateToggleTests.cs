@@ -1,5 +1,8 @@
 using Engine;
 using Xunit;
+using Game.Behaviours;
+using Game.Scenes;
+using Game.Shared;
 
 namespace Game.Tests.Scenes;
 

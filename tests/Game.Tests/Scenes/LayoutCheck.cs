@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Sdk;
+using Game.Behaviours;
 
 namespace Game.Tests.Scenes;
 

@@ -1,6 +1,10 @@
 using Engine;
-using Game.Tests.Menus;
 using Xunit;
+using Game.Ads;
+using Game.Menus;
+using Game.Scenes;
+using Game.Sounds;
+using Game.Tests.Menus;
 
 namespace Game.Tests.Scenes;
 

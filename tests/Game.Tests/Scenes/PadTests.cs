@@ -1,5 +1,7 @@
 using Engine;
 using Xunit;
+using Game.Race;
+using Game.Shared;
 
 namespace Game.Tests.Scenes;
 

@@ -1,6 +1,9 @@
 using Engine;
-using Game.Art;
 using Xunit;
+using Game.Art;
+using Game.Race;
+using Game.Scenes;
+using Game.Shared;
 
 namespace Game.Tests.Scenes;
 

@@ -1,5 +1,9 @@
 using Engine;
 using Xunit;
+using Game.Pickups;
+using Game.Race;
+using Game.Shared;
+using Game.Sky;
 
 namespace Game.Tests.Scenes;
 

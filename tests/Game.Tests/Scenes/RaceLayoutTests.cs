@@ -3,6 +3,11 @@ using Engine;
 using Engine.Raylib;
 using Engine.Sdk;
 using Xunit;
+using Game.Ads;
+using Game.Behaviours;
+using Game.Race;
+using Game.Shared;
+using Game.Sounds;
 
 namespace Game.Tests.Scenes;
 

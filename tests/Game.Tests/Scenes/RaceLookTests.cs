@@ -1,6 +1,11 @@
 using Engine;
-using Game.Art;
 using Xunit;
+using Game.Art;
+using Game.Autopilot;
+using Game.Race;
+using Game.Shared;
+using Game.Sky;
+using Game.Sounds;
 
 namespace Game.Tests.Scenes;
 

@@ -2,6 +2,15 @@ using System.Numerics;
 using Engine;
 using Engine.Sdk;
 using Xunit;
+using Game.Ads;
+using Game.Art;
+using Game.Hud;
+using Game.Menus;
+using Game.Race;
+using Game.Scenes;
+using Game.Shared;
+using Game.Sounds;
+using Game.Traffic;
 
 namespace Game.Tests.Scenes;
 

@@ -1,6 +1,7 @@
 using Engine;
 using Xunit;
-using Game;
+using Game.Scenes;
+using Game.Shared;
 
 namespace Game.Tests.Scenes;
 

@@ -1,7 +1,0 @@
-namespace Game;
-
-/// <summary>The game's identity.</summary>
-public static class GameInfo
-{
-    public const string Title = "Lane Rush";
-}

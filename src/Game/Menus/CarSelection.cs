@@ -1,0 +1,261 @@
+using System.Numerics;
+using Engine;
+using Game.Shared;
+using Game.Sounds;
+
+namespace Game.Menus;
+
+/// <summary>
+/// The garage: browse the cars, buy one with coins or unlock it with rewarded ads, choose the car to
+/// race with, and repaint it. Lives on the main menu's controller object. The paint reaches the race
+/// only through the cars' shared body materials: the garage recolours them, the race draws with them.
+/// </summary>
+public sealed class CarSelection : Behaviour, IGarage
+{
+    /// <summary>The car that is never painted.</summary>
+    public const int UnpaintedCar = 9;
+    /// <summary>The car whose length needs the camera pulled back a little.</summary>
+    public const int LongCar = 8;
+    public const float LongCarCameraShift = 0.25f;
+    public const float UnpaintedCarCameraShift = 1f;
+    public const float PaintSeconds = 1f;
+
+    public SceneObject? CarCamera;
+    public SceneObject? garage;
+    public SceneObject? customization;
+    public Text? priceText;
+    public Text? carNameText;
+    public Text? carAdCountText;
+    public SceneObject? buyButton;
+    public SceneObject? watchVideoButton;
+    public SceneObject? selectButton;
+    public SceneObject? customizationButton;
+    public ParticleSystem? _particleSystem;
+    public SceneObject[] cars = [];
+    public CarData[] carDatas = [];
+    public Color[] colors = [];
+    public Material[] bodyMaterials = [];
+    public Material[] dissolveBodyMaterials = [];
+    public SceneObject[] selectedImages = [];
+    public SceneObject[] carSelectedImages = [];
+    public SceneObject[] lockedImages = [];
+    public ParticleSystem[] _particleSystems = [];
+
+    public int selectedCarIndex;
+    public int tempCarIndex;
+    public float originalOffset;
+
+    // The car on show. Closing the garage shows the stored car again but leaves the browsing index
+    // where it was; the buttons on screen belong to the car on show, so they act on that one.
+    int _shown;
+
+    /// <summary>The scene hands the car list over; the progress text is rewritten in place while browsing.</summary>
+    protected override void OnCreate()
+    {
+        Settings.SetInt(ProgressKeys.Key(ProgressKeys.CarEqquiped, 0), 1);
+        // A stored selection that names no car (a hand-edited file) shows car 0 rather than failing.
+        selectedCarIndex = tempCarIndex = ProgressKeys.GetIndex(ProgressKeys.SelectedCarIndex, Math.Max(cars.Length, 1));
+        originalOffset = CarCamera != null ? CarCamera.transform.localPosition.Z : 0f;
+        Init();
+    }
+
+    void Init()
+    {
+        SelectCar(selectedCarIndex);
+        GetColors();
+        SetColor(selectedCarIndex);
+    }
+
+    /// <summary>Shows car <paramref name="index"/> with its state and buttons; the browsing index stays.</summary>
+    public void SelectCar(int index)
+    {
+        if ((uint)index >= (uint)cars.Length || (uint)index >= (uint)carDatas.Length) return;
+        var data = carDatas[index];
+        _shown = index;
+
+        if (CarCamera != null)
+        {
+            // The z of the camera in its rig, which points it at the car: a larger z stands further back.
+            var p = CarCamera.transform.localPosition;
+            float z = originalOffset + (index == UnpaintedCar ? UnpaintedCarCameraShift : index == LongCar ? LongCarCameraShift : 0f);
+            CarCamera.transform.localPosition = new Vector3(p.X, p.Y, z);
+        }
+
+        for (int i = 0; i < cars.Length; i++) SetActive(cars[i], false);
+        if (carNameText != null) carNameText.text = data.carName;
+        if (carAdCountText != null) WriteProgress(carAdCountText, AdsWatched(index), data.adCount);
+        SetActive(cars[index], true);
+
+        if (IsAvailable(index))
+        {
+            SetActive(buyButton, false);
+            SetActive(watchVideoButton, false);
+            SetActive(selectButton, true);
+            SetActive(customizationButton, true);
+        }
+        else
+        {
+            if (priceText != null) NumberText.SetInt(priceText, data.price);
+            SetActive(selectButton, false);
+            SetActive(customizationButton, false);
+            SetActive(buyButton, true);
+            SetActive(watchVideoButton, true);
+        }
+
+        for (int i = 0; i < carSelectedImages.Length; i++) SetActive(carSelectedImages[i], false);
+        if (index < carSelectedImages.Length) SetActive(carSelectedImages[index], true);
+        SetLockedImage();
+        if (index == UnpaintedCar) SetActive(customizationButton, false);
+        SetColor(index);
+    }
+
+    /// <summary>Owned, or enough ads watched for it.</summary>
+    public bool IsAvailable(int index)
+        => IsOwned(index) || (index < carDatas.Length && AdsWatched(index) >= carDatas[index].adCount);
+
+    public static bool IsOwned(int index) => Settings.GetInt(ProgressKeys.Key(ProgressKeys.CarEqquiped, index)) == 1;
+    static int AdsWatched(int index) => ProgressKeys.GetAdCount(ProgressKeys.Key(ProgressKeys.CarADCount, index));
+
+    /// <summary>"watched/needed", written into the label's own buffer.</summary>
+    internal static void WriteProgress(Text label, int watched, int needed)
+    {
+        Span<char> buf = stackalloc char[24];
+        watched.TryFormat(buf, out int a, default, System.Globalization.CultureInfo.InvariantCulture);
+        buf[a++] = '/';
+        needed.TryFormat(buf[a..], out int b, default, System.Globalization.CultureInfo.InvariantCulture);
+        label.SetText(buf[..(a + b)]);
+    }
+
+    /// <summary>The player's stored paints replace the cars' factory paints; a stored paint outside the palette is ignored.</summary>
+    void GetColors()
+    {
+        for (int j = 0; j < carDatas.Length; j++)
+        {
+            string key = ProgressKeys.Key(ProgressKeys.ColorIndex, j);
+            if (!Settings.HasKey(key)) continue;
+            int stored = Settings.GetInt(key);
+            if ((uint)stored < (uint)colors.Length) carDatas[j].colorIndex = stored;
+            else Log.Warning($"Stored \"{key}\" is {stored}, outside 0..{colors.Length - 1}; car {j} keeps its paint (the stored value is left as it is).");
+        }
+    }
+
+    void SetColor(int carIndex)
+    {
+        if (carIndex == UnpaintedCar || (uint)carIndex >= (uint)carDatas.Length) return;
+        int colorIndex = carDatas[carIndex].colorIndex;
+        if ((uint)colorIndex >= (uint)colors.Length) return;
+        for (int i = 0; i < selectedImages.Length; i++) SetActive(selectedImages[i], false);
+        if (colorIndex < selectedImages.Length) SetActive(selectedImages[colorIndex], true);
+
+        var paint = colors[colorIndex];
+        if (carIndex < bodyMaterials.Length && bodyMaterials[carIndex] is { } body)
+            StartRoutine(PaintLerp.Run(body, body.color, paint, PaintSeconds));
+        if (carIndex < dissolveBodyMaterials.Length && dissolveBodyMaterials[carIndex] is { } ghost) ghost.color = paint;
+
+        if (!HighClassDevice.Now) return;
+        for (int i = 0; i < _particleSystems.Length; i++)
+            if (_particleSystems[i] is { } ps) ps.startColor = paint;
+        _particleSystem?.Play();
+    }
+
+    void SetLockedImage()
+    {
+        for (int j = 0; j < cars.Length && j < lockedImages.Length; j++) SetActive(lockedImages[j], !IsOwned(j));
+    }
+
+    /// <summary>One rewarded ad finished for the car on show.</summary>
+    public void OnCarUnlock()
+    {
+        tempCarIndex = _shown;
+        if ((uint)tempCarIndex >= (uint)carDatas.Length) return;
+        int watched = ProgressKeys.AddAdWatched(ProgressKeys.Key(ProgressKeys.CarADCount, tempCarIndex));
+        if (watched >= carDatas[tempCarIndex].adCount)
+        {
+            AudioManager.Instance?.PlaySFX("Purchase");
+            Settings.SetInt(ProgressKeys.Key(ProgressKeys.CarEqquiped, tempCarIndex), 1);
+        }
+        SelectCar(tempCarIndex);
+    }
+
+    // ---------------- buttons ----------------
+
+    public void _Next()
+    {
+        AudioManager.Instance?.PlaySFX("ForwardButton");
+        tempCarIndex = tempCarIndex + 1 > cars.Length - 1 ? 0 : tempCarIndex + 1;
+        SelectCar(tempCarIndex);
+    }
+
+    public void _Previous()
+    {
+        AudioManager.Instance?.PlaySFX("ForwardButton");
+        tempCarIndex = tempCarIndex - 1 < 0 ? cars.Length - 1 : tempCarIndex - 1;
+        SelectCar(tempCarIndex);
+    }
+
+    /// <summary>Browse car <paramref name="index"/>; an index that names no car browses car 0.</summary>
+    public void _SelectCar(int index)
+    {
+        AudioManager.Instance?.PlaySFX("ForwardButton");
+        tempCarIndex = index > cars.Length - 1 || index < 0 ? 0 : index;
+        SelectCar(tempCarIndex);
+    }
+
+    public void _Buy()
+    {
+        tempCarIndex = _shown;
+        if ((uint)tempCarIndex >= (uint)carDatas.Length) return;
+        // An owned car is never sold twice, whatever presses the button.
+        if (IsOwned(tempCarIndex)) return;
+        int price = carDatas[tempCarIndex].price;
+        int balance = Settings.GetInt(ProgressKeys.Currency);
+        if (balance < price) return;
+        AudioManager.Instance?.PlaySFX("Purchase");
+        Settings.SetInt(ProgressKeys.Currency, balance - price);
+        Settings.SetInt(ProgressKeys.Key(ProgressKeys.CarEqquiped, tempCarIndex), 1);
+        SelectCar(tempCarIndex);
+    }
+
+    /// <summary>Race with the car on show if it is owned; either way on to the modes.</summary>
+    public void _Select()
+    {
+        tempCarIndex = _shown;
+        if (IsOwned(tempCarIndex))
+        {
+            Settings.SetInt(ProgressKeys.SelectedCarIndex, tempCarIndex);
+            selectedCarIndex = tempCarIndex;
+        }
+        MainMenuManager.Instance?._Play();
+    }
+
+    public void _Customize()
+    {
+        tempCarIndex = _shown;
+        AudioManager.Instance?.PlaySFX("ForwardButton");
+        SetActive(garage, false);
+        SetActive(customization, true);
+    }
+
+    public void _CloseCustomize()
+    {
+        AudioManager.Instance?.PlaySFX("BackButton");
+        SetActive(customization, false);
+        SetActive(garage, true);
+    }
+
+    /// <summary>Paints the car on show with palette entry <paramref name="colorIndex"/> and keeps it.</summary>
+    public void _SetColor(int colorIndex)
+    {
+        tempCarIndex = _shown;
+        if ((uint)colorIndex >= (uint)colors.Length || tempCarIndex == UnpaintedCar) return;
+        AudioManager.Instance?.PlaySFX("Spray");
+        Settings.SetInt(ProgressKeys.Key(ProgressKeys.ColorIndex, tempCarIndex), colorIndex);
+        GetColors();
+        SetColor(tempCarIndex);
+    }
+
+    static void SetActive(SceneObject? o, bool on)
+    {
+        if (o != null && !o.IsDestroyed && o.activeSelf != on) o.SetActive(on);
+    }
+}

@@ -1,0 +1,242 @@
+using System.Collections;
+using Engine;
+using Game.Ads;
+using Game.Behaviours;
+using Game.Race;
+using Game.Scenes;
+using Game.Shared;
+using Game.Sounds;
+
+namespace Game.Menus;
+
+/// <summary>What the menu asks of the garage beside it: show this car in the showroom again.</summary>
+public interface IGarage
+{
+    void SelectCar(int index);
+}
+
+/// <summary>
+/// The main menu's controller: sets up the screen, volumes and music when the menu opens, switches
+/// between its seven panels, answers the main page's buttons and runs the loading screen that leads
+/// into the race.
+/// </summary>
+public sealed class MainMenuManager : Behaviour
+{
+    public const float LoadingSeconds = 5f;
+    public const float LoadingAdDelay = 2f;
+
+    public static MainMenuManager? Instance => Singleton<MainMenuManager>.Instance;
+
+    public string moreGamesLink = "";
+    public string privacyPolicyLink = "";
+    public Canvas? mainmenu, options, modeselection, levelselection, carselection, loading, quit;
+    public Slider? musicSlider, sfxSlider;
+    public Text? percentageText, totalDistanceText;
+    public Camera? MainCamera;
+    public RotateAround? rotateAround;
+    public SceneObject? UICamera, CarCamera;
+    public SceneObject? freeCoins, currency;
+    public List<SceneObject> tutorials = new();
+
+    protected override void OnCreate() => MakeSingleton();
+
+    public void MakeSingleton() => Singleton<MainMenuManager>.Register(this);
+
+    protected override void Start()
+    {
+        var audio = AudioManager.Instance;
+        // No engine sound in the menu.
+        if (audio != null && audio.engineSource != null && audio.engineSource.clip != null)
+        {
+            audio.engineSource.Stop();
+            audio.engineSource.clip = null;
+        }
+        Screen.SetResolution(Settings.GetInt(ProgressKeys.Width), Settings.GetInt(ProgressKeys.Height), true, 60);
+        Time.timeScale = 1f;
+        AudioOutput.pause = false;
+        AdjustQuality();
+
+        if (musicSlider != null)
+        {
+            musicSlider.value = ProgressKeys.GetVolume(ProgressKeys.Music);
+            MusicVolume(musicSlider.value);
+        }
+        if (sfxSlider != null)
+        {
+            sfxSlider.value = ProgressKeys.GetVolume(ProgressKeys.SFX);
+            SFXVolume(sfxSlider.value);
+        }
+        audio?.PlayMusic("MainMenu");
+        NumberText.SetFloat(totalDistanceText, ProgressKeys.GetTotalDistance(), "F2", " KM");
+        if (mainmenu != null) EnablePanel(mainmenu);
+        if (Settings.GetInt(ProgressKeys.Tutorial) == 1)
+        {
+            SetActive(currency, true);
+            for (int i = 0; i < tutorials.Count; i++) SetActive(tutorials[i], false);
+        }
+        var ads = AdsManager.Instance;
+        ads?.HideLargeBanner();
+        ads?.ShowTopBanner();
+    }
+
+    /// <summary>
+    /// Frame rate and render size by device class: a strong machine renders at the window's size, a
+    /// weaker one a little below it, a small low-memory screen lower still.
+    /// </summary>
+    public void AdjustQuality()
+    {
+        Application.targetFrameRate = 30;
+        int w = Screen.width, h = Screen.height;
+        if (Device.systemMemorySize >= 3072)
+        {
+            Screen.SetResolution(w, h, true);
+            return;
+        }
+        float dpi = Screen.dpi > 0f ? Screen.dpi : 96f;
+        float inches = MathF.Sqrt((float)w * w + (float)h * h) / dpi;
+        float factor = Device.systemMemorySize < 2048 && inches < 7f ? 0.8f : 0.9f;
+        Screen.SetResolution((int)(w * factor), (int)(h * factor), false, 60);
+    }
+
+    public void EnablePanel(Canvas panelToEnable)
+    {
+        if (panelToEnable == mainmenu)
+        {
+            if (MainCamera != null) MainCamera.cullingMask |= PlayerMask;
+            if (rotateAround != null) rotateAround.enabled = true;
+            SetActive(UICamera, false);
+            SetActive(CarCamera, false);
+        }
+        else if (panelToEnable == carselection)
+        {
+            if (MainCamera != null) MainCamera.cullingMask &= ~PlayerMask;
+            if (rotateAround != null) rotateAround.enabled = false;
+            SetActive(UICamera, true);
+            SetActive(CarCamera, true);
+        }
+        Show(mainmenu, false); Show(options, false); Show(modeselection, false); Show(levelselection, false);
+        Show(carselection, false); Show(loading, false); Show(quit, false);
+        Show(panelToEnable, true);
+    }
+
+    static int PlayerMask
+    {
+        get
+        {
+            int layer = LayerMask.NameToLayer("Player");
+            return layer >= 0 ? 1 << layer : 0;
+        }
+    }
+
+    public void MusicVolume(float value) => GameAudio.SetMusicVolume(value);
+
+    public void SFXVolume(float value) => GameAudio.SetEffectsVolume(value);
+
+    // ------------------------------------------------------------------ buttons
+
+    public void _Play() { Click("ForwardButton"); Go(modeselection); }
+    public void _Garage() { Click("ForwardButton"); Go(carselection); }
+    public void _Options() { Click("ForwardButton"); Go(options); }
+    public void _CloseOptions() { Click("BackButton"); Go(mainmenu); }
+    public void _LevelSelection() { Click("ForwardButton"); Go(levelselection); }
+    public void _CloseLevelSelection() { Click("BackButton"); Go(modeselection); }
+    public void _CloseModeSelection() { Click("BackButton"); Go(mainmenu); }
+
+    public void _CloseCarSelection()
+    {
+        Click("BackButton");
+        GetComponent<IGarage>()?.SelectCar(Settings.GetInt(ProgressKeys.SelectedCarIndex));
+        Go(mainmenu);
+    }
+
+    public void _FreeCoin() { Click("ForwardButton"); SetActive(freeCoins, true); }
+    public void _CloseFreeCoin() { Click("BackButton"); SetActive(freeCoins, false); }
+
+    public void _Quit()
+    {
+        AdsManager.Instance?.ShowInterstitial(null, false, false, false);
+        Click("ForwardButton");
+        Go(quit);
+    }
+
+    public void _No() { Click("BackButton"); Go(mainmenu); }
+    public void _Yes() => Application.Quit();
+
+    public void _RateUs() => OpenLink(GameManager.StorePageUrl(Application.identifier));
+    public void _MoreGames() => OpenLink(moreGamesLink);
+    public void _PrivacyPolicy() => OpenLink(privacyPolicyLink);
+
+    public void _Loading() => StartRoutine(LoadScene(LoadingSeconds));
+
+    // ------------------------------------------------------------------ loading screen
+
+    /// <summary>
+    /// The loading screen: counts to 98% over <paramref name="seconds"/> of game time, shows an
+    /// interstitial 2 real seconds in when one is ready, and loads the race once both are done.
+    /// </summary>
+    public IEnumerator LoadScene(float seconds)
+    {
+        AudioManager.Instance?.PlaySFX("Loading");
+        if (loading != null) EnablePanel(loading);
+        var ads = AdsManager.Instance;
+        ads?.HideTopBanner();
+        ads?.ShowLargeBanner();
+
+        var run = new LoadingRun();
+        if (ads != null && ads.IsInterstitialReadyAndOffCooldown())
+        {
+            run.done = false;
+            StartRoutine(ShowLoadingAdAfterDelay(LoadingAdDelay, run.Done));
+        }
+
+        float elapsed = 0f;
+        while (elapsed < seconds)
+        {
+            elapsed += Time.deltaTime;
+            NumberText.SetProgress(percentageText, elapsed, seconds, 98f);
+            yield return null;
+        }
+        while (!run.done) yield return null;
+        World.Current.RequestScene(GameScenes.RaceIndex);
+    }
+
+    /// <summary>The completion flag of one loading run, shared with its ad's closing callback.</summary>
+    sealed class LoadingRun
+    {
+        public bool done = true;
+        public readonly Action Done;
+        public LoadingRun() { Done = () => done = true; }
+    }
+
+    public IEnumerator ShowLoadingAdAfterDelay(float delay, Action onClosed)
+    {
+        yield return new WaitRealSeconds(delay);
+        var ads = AdsManager.Instance;
+        if (ads != null) ads.ShowInterstitialThenLargeBanner(onClosed);
+        else onClosed();
+    }
+
+    // ------------------------------------------------------------------ helpers
+
+    void Go(Canvas? panel)
+    {
+        if (panel != null) EnablePanel(panel);
+    }
+
+    static void Show(Canvas? panel, bool on)
+    {
+        if (panel != null && !panel.IsDestroyed) panel.enabled = on;
+    }
+
+    static void SetActive(SceneObject? o, bool on)
+    {
+        if (o != null && !o.IsDestroyed) o.SetActive(on);
+    }
+
+    static void Click(string sound) => AudioManager.Instance?.PlaySFX(sound);
+
+    static void OpenLink(string url)
+    {
+        if (!string.IsNullOrEmpty(url)) Application.OpenURL(url);
+    }
+}

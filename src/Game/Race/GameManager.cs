@@ -1,0 +1,471 @@
+using System.Collections;
+using Engine;
+using Game.Ads;
+using Game.Behaviours;
+using Game.Shared;
+using Game.Sounds;
+
+namespace Game.Race;
+
+/// <summary>
+/// The race scene's controller: owns a run from the start countdown to the results. It switches
+/// the seven panels, counts "3", "2", "1", "GO!", writes the speed, distance and score read-out,
+/// counts hits and decides when a run ends, runs the crash panel and then the revive offer or
+/// the results (with the payout, see GameManager.Scoring.cs), pauses and resumes the race, passes
+/// the camera button on and leaves the scene through a loading panel.
+/// It does not move the car: the driving model runs on its own and calls in here.
+/// The mode being played ("CurrentMode") is read afresh at every decision.
+/// </summary>
+public sealed partial class GameManager : Behaviour
+{
+    public static GameManager? Instance => Singleton<GameManager>.Instance;
+
+    // The race scene's builder sets every scene reference below (panels, labels, buttons, the car's
+    // parts); the controller still checks each one is alive before use, as objects can be destroyed.
+    public string moreGamesLink = "";
+    public string privacyPolicyLink = "";
+    /// <summary>In-race panel: read-out and driving controls.</summary>
+    public Canvas gameplay = null!;
+    public Canvas pause = null!;
+    /// <summary>Revive offer.</summary>
+    public Canvas revive = null!;
+    /// <summary>Shown for 5 seconds when a run ends.</summary>
+    public Canvas crashed = null!;
+    /// <summary>Results.</summary>
+    public Canvas gameover = null!;
+    /// <summary>Start countdown.</summary>
+    public Canvas resumecounter = null!;
+    /// <summary>Loading screen with a percentage.</summary>
+    public Canvas loading = null!;
+    /// <summary>The countdown graphics for "3", "2", "1" and "GO!", in that order.</summary>
+    public List<SceneObject> CounterRace = new();
+    /// <summary>Holder of the checkpoint clock; inactive until the countdown ends.</summary>
+    public SceneObject timetrial = null!;
+    /// <summary>Holder of the challenge logic; inactive until the countdown ends.</summary>
+    public SceneObject challenges = null!;
+    public SceneObject skipButton = null!;
+    /// <summary>Cracked-screen overlay, hidden when a level is completed.</summary>
+    public SceneObject brokenGlass = null!;
+    /// <summary>Reward-multiplier animation, started by the results' skip button.</summary>
+    public AnimationPlayer cashMultiplier = null!;
+    /// <summary>Coins per kilometre.</summary>
+    public int totalDistanceMoneyMP;
+    /// <summary>Coins per close call.</summary>
+    public int totalNearMissMoneyMP;
+    /// <summary>Coins per second of overspeed.</summary>
+    public int totalOverspeedMoneyMP;
+    /// <summary>Coins per collected coin.</summary>
+    public int totalCollecCoinMoneyMP;
+    public SceneObject playAgainButton = null!;
+    /// <summary>Results skip button, shown 3 real seconds after the results open.</summary>
+    public SceneObject go_SkipButton = null!;
+    public SceneObject nextButton = null!;
+    public SceneObject _2xButton = null!;
+    public Text resumecounterText = null!;
+    public Text speedText = null!, distanceText = null!, scoreText = null!;
+    public Text hitCountText = null!;
+    public Text percentageText = null!;
+    /// <summary>The two labels that show why the run ended.</summary>
+    public Text beforeReasonText = null!, afterReasonText = null!;
+    public Text go_DistanceText = null!, go_CloseCallText = null!, go_OverSpeedText = null!, go_CollectedCoinsText = null!;
+    public Text go_DistanceRewardText = null!, go_CloseCallRewardText = null!, go_OverSpeedRewardText = null!, go_CollectedCoinsRewardText = null!;
+    public Text go_TotalText = null!, go_TrippleRewardText = null!, go_FinalTotalText = null!;
+    public Slider musicSlider = null!, sfxSlider = null!;
+    /// <summary>Hit bar, shown at the first counted hit.</summary>
+    public SceneObject healthBarHolder = null!;
+    public Image healthBarFillImage = null!;
+    /// <summary>The chase camera, when the scene has one.</summary>
+    public CameraController? cameraController;
+    public PlayerController playerController = null!;
+    /// <summary>The player car's solid shape.</summary>
+    public Collider bodyCollider = null!;
+    public Rigidbody _rigidbody = null!;
+    /// <summary>The revive countdown; the scene binds it to the revive panel.</summary>
+    public Revive _revive = null!;
+    /// <summary>True once the countdown has finished; never reset.</summary>
+    public bool gameStarted;
+    /// <summary>True from the end of a run until a revive.</summary>
+    public bool gameOver;
+    /// <summary>Stars collected in this run.</summary>
+    public int startPickupCounter;
+    /// <summary>Close-call indicator.</summary>
+    public SceneObject closeCall = null!;
+    /// <summary>The race camera, whose far clip plane is switched.</summary>
+    public Camera? _mainCamera;
+    /// <summary>Counted hits since the start or the last revive.</summary>
+    public float hitCount;
+    /// <summary>Counted hits that end the run; 0 until the countdown has finished.</summary>
+    public float maxHitCount;
+    /// <summary>The run's payout.</summary>
+    public int total;
+    public bool isLevelCompleted;
+
+    public const float CountdownSeconds = 3f;
+    public const float CrashPanelSeconds = 5f;
+    public const float ResultsSkipDelaySeconds = 3f;
+    public const float LoadingSeconds = 5f;
+    public const float NearFarClip = 1f, RaceFarClip = 1000f;
+    public const int MenuSceneIndex = 1, RaceSceneIndex = 2;
+
+    /// <summary>The application's page in the phone's store.</summary>
+    public const string StorePagePrefix = "https://play.google.com/store/apps/details?id=";
+
+    static readonly Color FailedColor = new(1f, 2f / 255f, 8f / 255f, 1f);
+    static readonly Color CompletedColor = new(100f / 255f, 1f, 0f, 1f);
+
+    // The engine sound asks this every frame; one delegate for the whole game.
+    static readonly Func<bool> s_runOver = static () => Instance is { } gm && gm.gameOver;
+
+    // The results (and so the payout) come once per ended run, however many ways ask for them
+    // (the skip button and the revive countdown's end can fall in the same frame).
+    bool _resultsShown;
+
+    // The pause came during the start countdown, so resuming shows the countdown again.
+    bool _pausedCountdown;
+
+    static int CurrentMode => Settings.GetInt(ProgressKeys.CurrentMode);
+
+    // ------------------------------------------------------------------ lifecycle
+
+    protected override void OnCreate()
+    {
+        if (!Singleton<GameManager>.Register(this)) return;
+        Sounds.Audio.isRunOver = s_runOver;
+    }
+
+    protected override void OnDestroyed() => Singleton<GameManager>.Release(this);
+
+    protected override void Start()
+    {
+        // A duplicate is already on its way out.
+        if (Instance != this) return;
+
+        Time.timeScale = 1f;
+        var ads = AdsManager.Instance;
+        ads?.HideLargeBanner();
+        ads?.ShowTopBanner();
+        AudioOutput.pause = false;
+
+        // Starting any race opens the challenge mode; the menu hides its hints from now on.
+        Settings.SetInt(ProgressKeys.Key(ProgressKeys.Mode, 1), 1);
+        Settings.SetInt(ProgressKeys.Tutorial, 1);
+
+        MusicVolume(SliderFromStore(musicSlider, ProgressKeys.Music));
+        SFXVolume(SliderFromStore(sfxSlider, ProgressKeys.SFX));
+
+        var audio = AudioManager.Instance;
+        audio?.PlayMusic("Gameplay");
+        audio?.PlaySFX("RaceStart");
+
+        EnablePanel(resumecounter);
+        StartRoutine(LoadGame(CountdownSeconds));
+        ads?.HideLargeBanner();
+    }
+
+    /// <summary>Sets the slider from the stored volume and returns the value it then holds.</summary>
+    static float SliderFromStore(Slider slider, string key)
+    {
+        float v = ProgressKeys.GetVolume(key);
+        if (slider == null) return v;
+        slider.value = v;
+        return slider.value;
+    }
+
+    // ------------------------------------------------------------------ panels and countdown
+
+    /// <summary>Shows exactly one of the seven panels.</summary>
+    public void EnablePanel(Canvas panelToEnable)
+    {
+        SetPanel(gameplay, false);
+        SetPanel(pause, false);
+        SetPanel(revive, false);
+        SetPanel(crashed, false);
+        SetPanel(gameover, false);
+        SetPanel(resumecounter, false);
+        SetPanel(loading, false);
+        SetPanel(panelToEnable, true);
+    }
+
+    /// <summary>
+    /// The start countdown on game time: "3", "2" and "1" a second each, "GO!" for a second, then
+    /// the in-race panel and the mode's logic; two seconds later traffic and pickups may appear.
+    /// </summary>
+    IEnumerator LoadGame(float seconds)
+    {
+        float elapsed = 0f;
+        while (elapsed < seconds)
+        {
+            elapsed += Time.deltaTime;
+            float value = 4f - 3f * Mathf.Clamp01(elapsed / seconds);
+            int shown = NumberText.Truncate(value);
+            NumberText.SetInt(resumecounterText, shown);
+            if (shown >= 1 && shown <= 3) activecounter(Counter(3 - shown));
+            yield return null;
+        }
+
+        SetText(resumecounterText, "GO!");
+        activecounter(Counter(3));
+        yield return new WaitSeconds(1f);
+
+        EnablePanel(gameplay);
+        int mode = CurrentMode;
+        if (mode == 0 || mode == 3) SetActive(timetrial, true);
+        else if (mode == 1) SetActive(challenges, true);
+        yield return new WaitSeconds(2f);
+
+        gameStarted = true;
+        maxHitCount = CurrentMode == 0 ? 3f : 1f;
+        SetFarClip(RaceFarClip);
+    }
+
+    SceneObject? Counter(int i) => CounterRace != null && (uint)i < (uint)CounterRace.Count ? CounterRace[i] : null;
+
+    /// <summary>Shows one countdown graphic and hides the others.</summary>
+    public void activecounter(SceneObject? activethis)
+    {
+        if (CounterRace != null)
+            for (int i = 0; i < CounterRace.Count; i++) SetActive(CounterRace[i], false);
+        SetActive(activethis, true);
+    }
+
+    // ------------------------------------------------------------------ read-out, hits, close calls
+
+    /// <summary>Speed as 4 × speed and "KM/H", distance in km with two decimals, score rounded.</summary>
+    public void UpdateText()
+    {
+        var pc = playerController;
+        if (!IsAlive(pc)) return;
+        NumberText.SetInt(speedText, NumberText.Truncate(pc.currentSpeed * 4f), "KM/H");
+        NumberText.SetFloat(distanceText, pc.distance, "F2", " KM");
+        NumberText.SetFloat(scoreText, pc.score, "F0");
+    }
+
+    /// <summary>Counts a traffic hit; the mode's limit ends the run.</summary>
+    public void UpdateHealth()
+    {
+        hitCount += 1f;
+        // "/3" is the bar's fixed label in every mode.
+        NumberText.SetFloat(hitCountText, hitCount, "F0", "/3", "HIT COUNT: ");
+        SetActive(healthBarHolder, true);
+        if (IsAlive(healthBarFillImage)) healthBarFillImage.fillAmount -= 1f / maxHitCount;
+
+        if (hitCount < maxHitCount) return;
+        var audio = AudioManager.Instance;
+        if (audio != null && audio.engineSource != null) audio.engineSource.Stop();
+        switch (CurrentMode)
+        {
+            case 0:
+                var clock = TimeTrial.Instance;
+                if (clock != null) SetActive(clock.checkpoint, false);
+                OnGameOver("WRECKED!");
+                break;
+            case 1:
+                OnGameOver("LEVEL FAILED!", false);
+                break;
+            case 2:
+                OnGameOver("WRECKED!");
+                break;
+        }
+    }
+
+    public void EnableCloseCall() => SetActive(closeCall, true);
+
+    public void OnStarPickup() => startPickupCounter += 1;
+
+    // ------------------------------------------------------------------ end of a run
+
+    /// <summary>Ends the run; the results buttons keep their state.</summary>
+    public void OnGameOver(string reasonText)
+    {
+        // A run ends once; a second ending would run a second crash panel and pay twice.
+        if (gameOver) return;
+        EndRun(reasonText, FailedColor);
+        StartRoutine(EnableCrashedPanel());
+    }
+
+    /// <summary>Ends the run and sets the results buttons for a completed or a failed level.</summary>
+    public void OnGameOver(string reasonText, bool _isLevelCompleted)
+    {
+        if (gameOver) return;
+        EndRun(reasonText, _isLevelCompleted ? CompletedColor : FailedColor);
+        if (_isLevelCompleted) SetActive(brokenGlass, false);
+        SetActive(playAgainButton, !_isLevelCompleted);
+        SetActive(skipButton, !_isLevelCompleted);
+        SetActive(nextButton, _isLevelCompleted);
+        SetActive(_2xButton, _isLevelCompleted);
+        StartRoutine(EnableCrashedPanel());
+        isLevelCompleted = _isLevelCompleted;
+    }
+
+    void EndRun(string reasonText, Color reasonColor)
+    {
+        gameOver = true;
+        _resultsShown = false;
+        // The car drives on through traffic now; it still enters and leaves trigger volumes.
+        if (IsAlive(_rigidbody)) _rigidbody.isKinematic = true;
+        if (IsAlive(bodyCollider)) bodyCollider.isTrigger = true;
+        SetText(afterReasonText, reasonText);
+        SetText(beforeReasonText, reasonText);
+        if (IsAlive(beforeReasonText)) beforeReasonText.color = reasonColor;
+    }
+
+    /// <summary>The checkpoint clock ran out: ends a checkpoint run.</summary>
+    public void OnTimeTrial()
+    {
+        if (CurrentMode == 0) OnGameOver("TIME IS UP!");
+    }
+
+    /// <summary>Crash panel for 5 game seconds, then the results (challenges) or the revive offer.</summary>
+    IEnumerator EnableCrashedPanel()
+    {
+        EnablePanel(crashed);
+        yield return new WaitSeconds(CrashPanelSeconds);
+        if (CurrentMode == 1) StartRoutine(EnableGameOverPanel());
+        else EnablePanel(revive);
+    }
+
+    /// <summary>Results: interstitial, payout, results panel; time stops; skip button after 3 real seconds.</summary>
+    IEnumerator EnableGameOverPanel()
+    {
+        if (_resultsShown) yield break;
+        _resultsShown = true;
+        AdsManager.Instance?.ShowInterstitial();
+        // A failed challenge level pays nothing.
+        if (CurrentMode != 1 || isLevelCompleted) CalculateScore();
+        EnablePanel(gameover);
+        SetFarClip(NearFarClip);
+        Time.timeScale = 0f;
+        yield return new WaitRealSeconds(ResultsSkipDelaySeconds);
+        // "NO THANKS" declines the offer; with no offer on the panel (a failed level, or one already
+        // watched or declined) there is nothing to decline.
+        if (TripleOfferOpen) SetActive(go_SkipButton, true);
+    }
+
+    // ------------------------------------------------------------------ buttons and sliders
+
+    /// <summary>
+    /// Pauses the race, or the start countdown (its own pause button): the countdown runs on game
+    /// time, so it stands still behind the pause panel and goes on from there.
+    /// </summary>
+    public void _Pause()
+    {
+        _pausedCountdown = IsAlive(resumecounter) && resumecounter.enabled;
+        AdsManager.Instance?.ShowInterstitial();
+        SetFarClip(NearFarClip);
+        AudioManager.Instance?.PlaySFX("ForwardButton");
+        Time.timeScale = 0f;
+        AudioOutput.pause = true;
+        EnablePanel(pause);
+    }
+
+    /// <summary>Back to the race, or to the countdown it was paused in.</summary>
+    public void _Resume()
+    {
+        SetFarClip(RaceFarClip);
+        AudioManager.Instance?.PlaySFX("ForwardButton");
+        EnablePanel(_pausedCountdown ? resumecounter : gameplay);
+        _pausedCountdown = false;
+        Time.timeScale = 1f;
+        AudioOutput.pause = false;
+    }
+
+    public void _CameraButton()
+    {
+        AudioManager.Instance?.PlaySFX("ForwardButton");
+        if (IsAlive(cameraController)) cameraController.ChangeCamera();
+    }
+
+    public void _Restart() => Leave(RaceSceneIndex);
+
+    public void _MainMenu() => Leave(MenuSceneIndex);
+
+    /// <summary>Next challenge: a random designed level for the endless tail, then the race again.</summary>
+    public void _Next()
+    {
+        if (_leaving) return;
+        Settings.SetInt(ProgressKeys.TempCurrentLevel, Engine.Random.Range(0, ProgressKeys.DesignedLevelCount));
+        Leave(RaceSceneIndex);
+    }
+
+    bool _leaving;
+
+    /// <summary>
+    /// One way out of the race: once the loading panel is up, another choice (the keys and the pad
+    /// still reach the panel under it) changes nothing, instead of starting a second count that
+    /// could take the player somewhere else.
+    /// </summary>
+    void Leave(int sceneIndex)
+    {
+        if (_leaving) return;
+        _leaving = true;
+        StartRoutine(LoadScene(sceneIndex, LoadingSeconds));
+    }
+
+    public void _MoreGames() => OpenLink(moreGamesLink);
+
+    public void _PrivacyPolicy() => OpenLink(privacyPolicyLink);
+
+    public void _RateUs() => OpenLink(StorePageUrl(Application.identifier));
+
+    /// <summary>The store page of an application identifier.</summary>
+    public static string StorePageUrl(string identifier) => StorePagePrefix + Uri.EscapeDataString(identifier ?? "");
+
+    /// <summary>Skip on the revive panel (also the end of its countdown): the results.</summary>
+    public void _SkipButton() => StartRoutine(EnableGameOverPanel());
+
+    public void MusicVolume(float value) => GameAudio.SetMusicVolume(value);
+
+    public void SFXVolume(float value) => GameAudio.SetEffectsVolume(value);
+
+    /// <summary>
+    /// Leaves through the loading panel on real time (so it runs from the paused and results
+    /// panels too); the percentage runs from 0 to 99 and never shows 100.
+    /// </summary>
+    IEnumerator LoadScene(int sceneIndex, float seconds)
+    {
+        var ads = AdsManager.Instance;
+        ads?.HideTopBanner();
+        ads?.ShowLargeBanner();
+        AudioManager.Instance?.PlaySFX("ForwardButton");
+        SetPanel(loading, true);
+        float elapsed = 0f;
+        while (true)
+        {
+            if (elapsed >= seconds)
+            {
+                World.Current.RequestScene(sceneIndex);
+                yield break;
+            }
+            elapsed += Time.unscaledDeltaTime;
+            NumberText.SetProgress(percentageText, elapsed, seconds, 99f);
+            yield return null;
+        }
+    }
+
+    // ------------------------------------------------------------------ small helpers
+
+    static void SetPanel(Canvas panel, bool on)
+    {
+        if (IsAlive(panel)) panel.enabled = on;
+    }
+
+    static void SetActive(SceneObject? o, bool on)
+    {
+        if (IsAlive(o)) o.SetActive(on);
+    }
+
+    static void SetText(Text label, string text)
+    {
+        if (IsAlive(label)) label.text = text;
+    }
+
+    void SetFarClip(float distance)
+    {
+        if (IsAlive(_mainCamera)) _mainCamera.farClipPlane = distance;
+    }
+
+    static void OpenLink(string url)
+    {
+        if (!string.IsNullOrEmpty(url)) Application.OpenURL(url);
+    }
+}

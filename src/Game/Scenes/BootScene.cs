@@ -1,0 +1,80 @@
+using System.Numerics;
+using Engine;
+using static Game.Shared.HudStyle;
+
+namespace Game.Scenes;
+
+/// <summary>What the boot scene's builder made.</summary>
+public sealed class BootContent
+{
+    public Canvas screen = null!;
+    public Preloader preloader = null!;
+    public Text percentageText = null!, versionText = null!;
+    public Image bar = null!;
+}
+
+/// <summary>
+/// The boot scene (index 0): the boot screen with its version label and count, and the objects
+/// that outlive every scene (the audio manager, the ads manager with its panels and the consent
+/// manager beside it), made here once.
+/// </summary>
+public static class BootScene
+{
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, BootContent> _built = new();
+
+    public static BootContent? ContentOf(World world) => _built.TryGetValue(world, out var c) ? c : null;
+
+    static readonly Vector2 TC = new(0.5f, 1f), C = new(0.5f, 0.5f), BC = new(0.5f, 0f), BR = new(1f, 0f);
+
+    public static void Build()
+    {
+        var c = new BootContent();
+        _built.AddOrUpdate(World.Current, c);
+        BuildScreen(c);
+        var o = new SceneObject("Preloader");
+        c.preloader = o.Add<Preloader>();
+        c.preloader.percentageText = c.percentageText;
+        c.preloader.versionText = c.versionText;
+        o.Add<BootBar>().Bind(c.percentageText, c.bar);
+        KeepAliveObjects.Create();
+    }
+
+    static void BuildScreen(BootContent c)
+    {
+        var r = World.Current.services.render;
+        c.screen = Ui.Canvas("BootScreen", 0, Reference, 0.5f);
+        var root = c.screen.transform;
+        var bg = Ui.Panel(root, Color.Hex("#0B1630"), "Background");
+        bg.gradientBottom = Color.Hex("#03050C");
+        Logo(root, 92f, C, new Vector2(0f, 70f), new Vector2(900f, 120f));
+        Label(root, "Subtitle", "ENDLESS TRAFFIC RACING", 22f, InkSoft, TextAlign.MiddleCenter, C, new Vector2(0f, -4f), new Vector2(700f, 34f));
+        c.bar = Bar(root, "Progress", C, new Vector2(0f, -84f), new Vector2(460f, 18f), Cyan);
+        c.bar.fillAmount = 0f;
+        c.percentageText = Label(root, "Percentage", "0%", 28f, Ink, TextAlign.MiddleCenter, C, new Vector2(0f, -128f), new Vector2(300f, 40f));
+        c.percentageText.ReserveLengths(2, 3);
+        c.versionText = Label(root, "Version", "V", 16f, InkFaint, TextAlign.MiddleRight, BR, new Vector2(-24f, 16f), new Vector2(300f, 24f), false);
+        r.fogColor = Color.Hex("#03050C");
+    }
+}
+
+/// <summary>The boot screen's bar: follows the percentage the boot count writes.</summary>
+public sealed class BootBar : Behaviour
+{
+    Text? _percentage;
+    Image? _bar;
+    int _shown = -1;
+
+    public void Bind(Text percentage, Image bar) { _percentage = percentage; _bar = bar; }
+
+    protected override void Tick()
+    {
+        if (_percentage == null || _bar == null) return;
+        // The label reads "N%"; the bar is drawn from the same number so the two never disagree.
+        var s = _percentage.text;
+        int n = 0;
+        for (int i = 0; i < s.Length && s[i] >= '0' && s[i] <= '9'; i++) n = n * 10 + (s[i] - '0');
+        if (n == _shown) return;
+        _shown = n;
+        _bar.fillAmount = n / 99f;
+    }
+}

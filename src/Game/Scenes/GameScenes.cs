@@ -1,0 +1,78 @@
+using System.Runtime.CompilerServices;
+using Engine;
+using Game.AdsTest;
+using Game.Menus;
+using Game.Shared;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// The game's scenes by index, and the two ways in: the normal start through the boot scene, or
+/// straight into a race (which creates the objects the boot scene would have made).
+/// </summary>
+public static class GameScenes
+{
+    public const int BootIndex = 0, MenuIndex = 1, RaceIndex = 2;
+
+    static readonly ConditionalWeakTable<World, GameStart> _starts = new();
+
+    /// <summary>How the world's game was started (autoplay and so on); a plain start when nobody said.</summary>
+    public static GameStart StartOf(World world) => _starts.TryGetValue(world, out var s) ? s : _plain;
+    static readonly GameStart _plain = new();
+
+    /// <summary>Registers the boot (0), menu (1) and race (2) scenes with the world.</summary>
+    public static void Register(World world, GameStart start)
+    {
+        _starts.AddOrUpdate(world, start ?? new GameStart());
+        world.RegisterScene(BootIndex, BootScene.Build);
+        world.RegisterScene(MenuIndex, MenuScene.Build);
+        world.RegisterScene(RaceIndex, RaceScene.Build);
+        world.RegisterScene(AdsTestScene.Index, AdsTestScene.Build);
+    }
+
+    /// <summary>
+    /// Starts the game the way <paramref name="start"/> says: the boot scene, or for a race start the
+    /// objects that live across scene loads (audio manager, ads and consent managers with the ads'
+    /// panels), the chosen mode, level and traffic direction, and the race.
+    /// </summary>
+    public static void Boot(World world, GameStart start)
+    {
+        World.Current = world;
+        if (!world.HasScene(RaceIndex)) Register(world, start);
+        else _starts.AddOrUpdate(world, start ?? new GameStart());
+        start ??= new GameStart();
+        if (!start.race)
+        {
+            world.LoadSceneNow(BootIndex);
+            return;
+        }
+
+        // Going straight into a race skips the boot scene, so its first-launch reset happens here:
+        // without it a fresh install would race with both volumes at 0.
+        if (ProgressKeys.NeedsFirstLaunchReset())
+            ProgressKeys.ResetForFirstLaunch(Screen.width, Screen.height);
+
+        if (start.mode >= 0 && start.mode <= 3) Settings.SetInt(ProgressKeys.CurrentMode, start.mode);
+        else
+        {
+            // The race reads the mode afresh at every decision; a damaged one would give a run that
+            // never ends and shows no mode's read-outs, so the endless run takes its place.
+            int stored = Settings.GetInt(ProgressKeys.CurrentMode);
+            if (stored < 0 || stored > 3)
+            {
+                Log.Warning($"Stored \"{ProgressKeys.CurrentMode}\" is {stored}, outside 0..3; playing the endless run (2).");
+                Settings.SetInt(ProgressKeys.CurrentMode, 2);
+            }
+        }
+        if (start.level >= 1 && start.level <= ProgressKeys.DesignedLevelCount)
+            Settings.SetInt(ProgressKeys.CurrentLevel, start.level - 1);
+        if (start.modeType == ProgressKeys.OneWay || start.modeType == ProgressKeys.TwoWay)
+            Settings.SetInt(ProgressKeys.ModeType, start.modeType);
+
+        KeepAliveObjects.Create();
+        world.LoadSceneNow(RaceIndex);
+    }
+
+    /// <summary>Where the boot hands over: the main menu, or the ads test screen when the game was started for it.</summary>
+    public static int AfterBoot(World world) => StartOf(world).adsTest ? AdsTestScene.Index : MenuIndex;
+}

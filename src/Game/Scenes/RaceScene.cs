@@ -1,0 +1,29 @@
+using System.Runtime.CompilerServices;
+using Engine;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// The race scene (index 2): the player's car with its ten models, the recycled road with its
+/// barriers and trigger volumes, the sky dome and lighting, the traffic and pickup pools, the
+/// checkpoint and finish line, the chase camera and the panels. <see cref="RaceSceneBuilder"/> makes
+/// it; this is the entry the world loads, and the numbers other code shares with it.
+/// </summary>
+public static class RaceScene
+{
+    public const int PlayerLayer = 8;
+    public const int NosType = 0, ColorType = 1, CoinType = 2, StarType = 3;
+
+    static readonly ConditionalWeakTable<World, RaceContent> _built = new();
+
+    /// <summary>What the last race scene built in this world (tests, benchmarks and tools look things up here).</summary>
+    public static RaceContent? ContentOf(World world) => _built.TryGetValue(world, out var c) ? c : null;
+
+    /// <summary>Builds the whole race scene into the current world, the way the game was started.</summary>
+    public static void Build()
+    {
+        var world = World.Current;
+        var content = new RaceSceneBuilder().BuildAll(GameScenes.StartOf(world));
+        _built.AddOrUpdate(world, content);
+    }
+}

@@ -1,0 +1,152 @@
+using Engine;
+using Game.Shared;
+
+namespace Game.Sounds;
+
+/// <summary>
+/// Plays every sound of the game by name on six channels: music, effects (overlapping one-shots),
+/// NOS, brake, engine and asphalt skid. One manager lives from its creation to the end of the
+/// application and serves every scene; a manager placed in a later scene removes itself.
+/// </summary>
+public sealed class AudioManager : Behaviour
+{
+    const float EngineVolumeCap = 0.15f;
+    const float SkidVolumeCap = 0.25f;
+
+    /// <summary>The live manager, or null when there is none (or its object is gone).</summary>
+    public static AudioManager? Instance => Singleton<AudioManager>.Instance;
+
+    public Sound[] musicSounds = [];
+    public Sound[] sfxSounds = [];
+    public Sound[] nosSounds = [];
+    public Sound[] brakeSounds = [];
+    public Sound[] engineSounds = [];
+    public Sound[] asphaltSkidSounds = [];
+
+    // The six playback channels; the manager's builder (GameAudio.CreateManager) gives it all of them.
+    public AudioSource musicSource = null!;
+    public AudioSource sfxSource = null!;
+    public AudioSource nosSource = null!;
+    public AudioSource brakeSource = null!;
+    public AudioSource engineSource = null!;
+    public AudioSource asphaltSkidSource = null!;
+
+    protected override void OnCreate()
+    {
+        if (!Singleton<AudioManager>.Register(this)) return;
+        gameObject.KeepAlive();
+        ApplyStoredVolumes();
+    }
+
+    protected override void OnDestroyed() => Singleton<AudioManager>.Release(this);
+
+    /// <summary>
+    /// Sets the channels from the stored "Music" and "SFX" volumes. A key never written leaves the
+    /// channel's own volume alone, so a first launch starts at the scene's levels.
+    /// </summary>
+    public void ApplyStoredVolumes()
+    {
+        if (Settings.HasKey("Music")) MusicVolume(Settings.GetFloat("Music"));
+        if (Settings.HasKey("SFX")) SFXVolume(Settings.GetFloat("SFX"));
+    }
+
+    // ---------------- playing by name ----------------
+
+    /// <summary>
+    /// Starts a music piece from its beginning, also when it is the one already playing. A piece still
+    /// being made starts as soon as it is there.
+    /// </summary>
+    public void PlayMusic(string name)
+    {
+        var clip = Find(musicSounds, name, out bool pending);
+        if (musicSource == null) return;
+        if (clip == null)
+        {
+            if (pending) _musicWaiting = name;
+            return;
+        }
+        _musicWaiting = null;
+        musicSource.clip = clip;
+        musicSource.Play();
+    }
+
+    string? _musicWaiting;
+
+    protected override void Tick()
+    {
+        if (_musicWaiting != null) PlayMusic(_musicWaiting);
+    }
+
+    /// <summary>Fires an effect once, on top of whatever the effects channel plays.</summary>
+    public void PlaySFX(string name)
+    {
+        var clip = Find(sfxSounds, name);
+        if (clip == null || sfxSource == null) return;
+        sfxSource.PlayOneShot(clip);
+    }
+
+    /// <summary>Keeps the engine loop going, never louder than 0.15.</summary>
+    public void PlayEngineSound(string name) => PlayLoop(engineSounds, engineSource, name, EngineVolumeCap);
+
+    public void PlayNosSound(string name) => PlayLoop(nosSounds, nosSource, name, 1f);
+
+    public void PlayBrakeSound(string name) => PlayLoop(brakeSounds, brakeSource, name, 1f);
+
+    /// <summary>Keeps the skid loop going, never louder than 0.25.</summary>
+    public void PlayAsphaltSkidSound(string name) => PlayLoop(asphaltSkidSounds, asphaltSkidSource, name, SkidVolumeCap);
+
+    /// <summary>
+    /// Callers ask in every frame while the sound is wanted and stop the channel when it is not, so
+    /// a channel already playing is left as it is, and one whose clip ran out starts again.
+    /// </summary>
+    static void PlayLoop(Sound[] list, AudioSource channel, string name, float volumeCap)
+    {
+        var clip = Find(list, name);
+        if (clip == null || channel == null) return;
+        if (channel.volume >= volumeCap) channel.volume = volumeCap;
+        channel.clip = clip;
+        if (!channel.isPlaying) channel.Play();
+    }
+
+    // ---------------- volumes ----------------
+
+    public void MusicVolume(float volume)
+    {
+        if (musicSource != null) musicSource.volume = volume;
+    }
+
+    /// <summary>The effects volume drives the effects, NOS, brake, engine and skid channels alike.</summary>
+    public void SFXVolume(float volume)
+    {
+        if (sfxSource != null) sfxSource.volume = volume;
+        if (engineSource != null) engineSource.volume = volume;
+        if (nosSource != null) nosSource.volume = volume;
+        if (brakeSource != null) brakeSource.volume = volume;
+        if (asphaltSkidSource != null) asphaltSkidSource.volume = volume;
+    }
+
+    static AudioClip? Find(Sound[] list, string name) => Find(list, name, out _);
+
+    /// <summary>
+    /// The first entry with exactly this name; an entry without a clip counts as missing, unless it is
+    /// one of the game's clips still being made (<paramref name="pending"/>): silence until it is there.
+    /// </summary>
+    static AudioClip? Find(Sound[] list, string name, out bool pending)
+    {
+        pending = false;
+        if (list == null || name == null) return null;
+        for (int i = 0; i < list.Length; i++)
+        {
+            var s = list[i];
+            if (s == null || !string.Equals(s.name, name, StringComparison.Ordinal)) continue;
+            if (s.clip == null && s.pending != null)
+            {
+                s.clip = s.pending.TryGet(s.name);
+                if (s.clip != null) s.pending = null;
+                else pending = true;
+            }
+            return s.clip;
+        }
+        return null;
+    }
+}

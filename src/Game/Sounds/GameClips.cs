@@ -1,0 +1,119 @@
+using Engine;
+using Game.Sounds.Synth;
+
+namespace Game.Sounds;
+
+/// <summary>
+/// Every clip the game plays, synthesised in code and kept for the rest of the process. Names are the
+/// ones the game passes to the audio manager.
+/// <para>
+/// The executable starts <see cref="StartBuilding"/> before it opens the window, so the clips are made
+/// on a thread of their own, in the order the game first needs them, while the window opens and the
+/// first scenes are built. Meanwhile the audio manager asks with <see cref="TryGet"/>, which never
+/// waits: a clip not made yet is silence (loops and music start as soon as it is there). Without a
+/// background build (tests, tools) a clip is made on the spot the first time it is asked for.
+/// </para>
+/// </summary>
+public static class GameClips
+{
+    /// <summary>Music pieces, for the music channel.</summary>
+    public static readonly string[] MusicNames = ["MainMenu", "Gameplay"];
+
+    /// <summary>One-shot effects, for the effects channel.</summary>
+    public static readonly string[] EffectNames =
+    [
+        "RaceStart", "ForwardButton", "BackButton", "NullButton", "Purchase", "Spray", "Loading",
+        "CoinReceived", "Gear", "CloseCall", "Hit0", "StarPickup", "CoinPickup", "NOSPickup",
+    ];
+
+    public const string Engine = "Exhaust";
+    public const string Nitro = "NitroLoop";
+    public const string Brake = "Brake";
+    public const string Skid = "AsphaltSkid";
+    /// <summary>The air rushing past, looped under the engine; the race's wind sound plays it by speed.</summary>
+    public const string Wind = "Wind";
+
+    /// <summary>The clips made to repeat: the music, the four loop channels and the wind.</summary>
+    public static readonly string[] LoopNames = ["MainMenu", "Gameplay", Engine, Nitro, Brake, Skid, Wind];
+
+    /// <summary>What the race needs from its first frame, in the order it needs it.</summary>
+    public static readonly string[] RaceFirst = [Engine, "Gameplay", "RaceStart", Wind, Nitro, Brake, Skid, "CloseCall", "CoinPickup", "NOSPickup", "StarPickup", "Hit0"];
+
+    // In the order a start from the boot screen meets them: the menu's music and buttons, then the race.
+    static readonly (string, ClipRecipe)[] Recipes =
+    [
+        ("MainMenu", MusicSynth.MainMenu),
+        ("ForwardButton", b => SfxSynth.Blip(700f, 1200f, 0xF0u, b)),
+        ("BackButton", b => SfxSynth.Blip(950f, 550f, 0xBAu, b)),
+        ("NullButton", SfxSynth.Refused),
+        ("Loading", SfxSynth.Loading),
+        (Engine, SfxSynth.EngineLoop),
+        ("Gameplay", MusicSynth.Gameplay),
+        ("RaceStart", SfxSynth.RaceStart),
+        (Nitro, SfxSynth.NitroLoop),
+        (Brake, SfxSynth.BrakeLoop),
+        (Skid, SfxSynth.SkidLoop),
+        (Wind, WindSynth.WindLoop),
+        ("CloseCall", SfxSynth.CloseCall),
+        ("CoinPickup", SfxSynth.Coin),
+        ("NOSPickup", SfxSynth.NosPickup),
+        ("StarPickup", SfxSynth.Star),
+        ("Hit0", SfxSynth.Hit),
+        ("Gear", SfxSynth.Gear),
+        ("CoinReceived", SfxSynth.CoinsReceived),
+        ("Purchase", SfxSynth.Purchase),
+        ("Spray", SfxSynth.Spray),
+    ];
+
+    static readonly ClipLibrary _library = new(Recipes);
+
+    /// <summary>How long making the clips took so far, in milliseconds of the thread that made them.</summary>
+    public static double BuildMilliseconds => _library.BuildMilliseconds;
+
+    /// <summary>Working memory the synthesiser allocated so far, besides the clips themselves.</summary>
+    public static long ScratchBytes => _library.ScratchBytes;
+
+    /// <summary>True once every clip is made.</summary>
+    public static bool AllReady => _library.AllReady;
+
+    /// <summary>Every clip by name (makes whatever is missing first, waiting for the background build if it runs).</summary>
+    public static IReadOnlyDictionary<string, AudioClip> All => _library.All;
+
+    /// <summary>True for a name the game has a clip for (made or not).</summary>
+    public static bool Has(string? name) => _library.Has(name);
+
+    /// <summary>The clip of that name, made now if need be (waits for it); null for a name the game does not have.</summary>
+    public static AudioClip? Get(string? name) => _library.Get(name);
+
+    /// <summary>
+    /// The clip of that name if it is made. While the background build runs this never waits: a clip
+    /// not made yet gives null and moves to the front of the queue.
+    /// </summary>
+    public static AudioClip? TryGet(string? name) => _library.TryGet(name);
+
+    /// <summary>
+    /// Starts making every clip on a thread of its own: <paramref name="firstNeeds"/> first, then the
+    /// rest in the order a start from the boot screen needs them. A <paramref name="held"/> build waits
+    /// for <see cref="ReleaseBuilding"/> (or for the first clip asked for) before it makes anything, so
+    /// the first frame has the processor to itself. Calling it again returns the same task.
+    /// </summary>
+    public static Task StartBuilding(string[] firstNeeds, bool held = false) => _library.StartBuilding(firstNeeds, held);
+
+    /// <summary>Lets a held background build go on.</summary>
+    public static void ReleaseBuilding() => _library.Release();
+
+    /// <summary>
+    /// A list of named clips for one of the audio manager's channels, in the order given; names the
+    /// game does not have are left out. Clips not made yet are filled in when first played.
+    /// </summary>
+    public static Sound[] Sounds(params string[] names) => _library.Sounds(names);
+
+    /// <summary>Writes every clip as "&lt;name&gt;.wav" (mono, 16 bit) into a folder, for listening checks.</summary>
+    public static void ExportAll(string dir)
+    {
+        if (string.IsNullOrWhiteSpace(dir)) throw new ArgumentException("Give a folder to export the clips to.", nameof(dir));
+        Directory.CreateDirectory(dir);
+        foreach (var (name, clip) in All)
+            WavWriter.Write(Path.Combine(dir, name + ".wav"), clip.ToFloats(), clip.frequency, 1);
+    }
+}

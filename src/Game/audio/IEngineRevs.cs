@@ -1,7 +1,0 @@
-namespace Game;
-
-/// <summary>What the engine sound reads from the car it sits on: engine revolutions, 0 to 1.</summary>
-public interface IEngineRevs
-{
-    float Revs { get; }
-}

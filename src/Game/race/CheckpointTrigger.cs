@@ -1,8 +1,0 @@
-using Engine;
-
-namespace Game;
-
-/// <summary>Marks the checkpoint's trigger volume in the scene; the driving model reacts to its "Finish" tag.</summary>
-public sealed class CheckpointTrigger : Behaviour
-{
-}

@@ -1,8 +1,0 @@
-using Engine;
-
-namespace Game;
-
-/// <summary>Has no behaviour; scenes may carry it without effect.</summary>
-public sealed class TextTypeWriter : Behaviour
-{
-}
