@@ -10,8 +10,6 @@ namespace Game.AdsTest;
 /// </summary>
 public static class AdsTestScene
 {
-    /// <summary>Its own index, apart from the boot (0), the menu (1) and the race (2).</summary>
-    public const int Index = 3;
 
     public static void Build()
     {

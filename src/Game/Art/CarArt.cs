@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Shared;
 
 namespace Game.Art;
 
@@ -416,6 +417,16 @@ public static class CarArt
     }
 
     internal static Vector2[] Points(params (float z, float y)[] points) => V(points);
+
+    /// <summary>The garage's paint choice for a car, when the player made one.</summary>
+    public static void ApplyStoredPaint(int index)
+    {
+        if (index == CarArt.UnpaintedIndex) return;
+        string key = ProgressKeys.Key(ProgressKeys.ColorIndex, index);
+        if (!Settings.HasKey(key)) return;
+        int paint = Settings.GetInt(key);
+        if ((uint)paint < (uint)CarArt.Palette.Length) CarArt.PaintMaterial(index).color = CarArt.Palette[paint];
+    }
 }
 
 /// <summary>The finished meshes of one car shape, built once per process.</summary>

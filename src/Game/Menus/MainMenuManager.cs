@@ -2,8 +2,6 @@ using System.Collections;
 using Engine;
 using Game.Ads;
 using Game.Behaviours;
-using Game.Race;
-using Game.Scenes;
 using Game.Shared;
 using Game.Sounds;
 
@@ -162,7 +160,7 @@ public sealed class MainMenuManager : Behaviour
     public void _No() { Click("BackButton"); Go(mainmenu); }
     public void _Yes() => Application.Quit();
 
-    public void _RateUs() => OpenLink(GameManager.StorePageUrl(Application.identifier));
+    public void _RateUs() => OpenLink(GameInfo.StorePageUrl(Application.identifier));
     public void _MoreGames() => OpenLink(moreGamesLink);
     public void _PrivacyPolicy() => OpenLink(privacyPolicyLink);
 
@@ -197,7 +195,7 @@ public sealed class MainMenuManager : Behaviour
             yield return null;
         }
         while (!run.done) yield return null;
-        World.Current.RequestScene(GameScenes.RaceIndex);
+        World.Current.RequestScene(SceneIndex.Race);
     }
 
     /// <summary>The completion flag of one loading run, shared with its ad's closing callback.</summary>

@@ -66,8 +66,6 @@ public sealed class MenuContent
 public static class MenuScene
 {
     public const string PlayerLayerName = "Player";
-    public const string MoreGamesLink = RaceSceneBuilder.MoreGamesLink;
-    public const string PrivacyPolicyLink = RaceSceneBuilder.PrivacyPolicyLink;
 
     /// <summary>House promotions on the main page: what each says and where it leads.</summary>
     public static readonly (string title, string line, string link)[] Promotions =
@@ -104,15 +102,15 @@ public static class MenuScene
         // Panels ease in as they are shown; watched from the controller, so EnablePanel stays as it is.
         c.controller.Add<PanelTransition>().Watch(c.mainmenu, c.options, c.modeselection, c.levelselection, c.carselection,
             c.loading, c.quit, c.freeCoinsPanel);
-        if (GameScenes.StartOf(World.Current).autoplay) c.controller.Add<MenuAutoplay>().content = c;
+        if (GameStart.Of(World.Current).autoplay) c.controller.Add<MenuAutoplay>().content = c;
     }
 
     static void BuildController(MenuContent c)
     {
         c.controller = new SceneObject("MainMenuManager");
         var m = c.manager = c.controller.Add<MainMenuManager>();
-        m.moreGamesLink = MoreGamesLink;
-        m.privacyPolicyLink = PrivacyPolicyLink;
+        m.moreGamesLink = GameInfo.MoreGamesLink;
+        m.privacyPolicyLink = GameInfo.PrivacyPolicyLink;
         c.rewarded = c.controller.Add<RewardedAds>();
     }
 
@@ -146,7 +144,7 @@ public static class MenuScene
         int selected = ProgressKeys.GetIndex(ProgressKeys.SelectedCarIndex, CarArt.Count);
         for (int i = 0; i < CarArt.Count; i++)
         {
-            RaceSceneBuilder.ApplyStoredPaint(i);
+            CarArt.ApplyStoredPaint(i);
             // Each car's model is made the first time it is shown.
             var car = new SceneObject($"ShowroomCar_{i}", c.carAnchor.transform);
             // Side-on to the camera's starting point, nose a little towards it.

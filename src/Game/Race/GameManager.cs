@@ -107,8 +107,6 @@ public sealed partial class GameManager : Behaviour
     public const float NearFarClip = 1f, RaceFarClip = 1000f;
     public const int MenuSceneIndex = 1, RaceSceneIndex = 2;
 
-    /// <summary>The application's page in the phone's store.</summary>
-    public const string StorePagePrefix = "https://play.google.com/store/apps/details?id=";
 
     static readonly Color FailedColor = new(1f, 2f / 255f, 8f / 255f, 1f);
     static readonly Color CompletedColor = new(100f / 255f, 1f, 0f, 1f);
@@ -405,10 +403,8 @@ public sealed partial class GameManager : Behaviour
 
     public void _PrivacyPolicy() => OpenLink(privacyPolicyLink);
 
-    public void _RateUs() => OpenLink(StorePageUrl(Application.identifier));
+    public void _RateUs() => OpenLink(GameInfo.StorePageUrl(Application.identifier));
 
-    /// <summary>The store page of an application identifier.</summary>
-    public static string StorePageUrl(string identifier) => StorePagePrefix + Uri.EscapeDataString(identifier ?? "");
 
     /// <summary>Skip on the revive panel (also the end of its countdown): the results.</summary>
     public void _SkipButton() => StartRoutine(EnableGameOverPanel());

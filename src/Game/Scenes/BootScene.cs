@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Behaviours;
 using static Game.Shared.HudStyle;
 
 namespace Game.Scenes;
@@ -54,27 +55,5 @@ public static class BootScene
         c.percentageText.ReserveLengths(2, 3);
         c.versionText = Label(root, "Version", "V", 16f, InkFaint, TextAlign.MiddleRight, BR, new Vector2(-24f, 16f), new Vector2(300f, 24f), false);
         r.fogColor = Color.Hex("#03050C");
-    }
-}
-
-/// <summary>The boot screen's bar: follows the percentage the boot count writes.</summary>
-public sealed class BootBar : Behaviour
-{
-    Text? _percentage;
-    Image? _bar;
-    int _shown = -1;
-
-    public void Bind(Text percentage, Image bar) { _percentage = percentage; _bar = bar; }
-
-    protected override void Tick()
-    {
-        if (_percentage == null || _bar == null) return;
-        // The label reads "N%"; the bar is drawn from the same number so the two never disagree.
-        var s = _percentage.text;
-        int n = 0;
-        for (int i = 0; i < s.Length && s[i] >= '0' && s[i] <= '9'; i++) n = n * 10 + (s[i] - '0');
-        if (n == _shown) return;
-        _shown = n;
-        _bar.fillAmount = n / 99f;
     }
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Engine;
 using Game.AdsTest;
 using Game.Menus;
@@ -12,22 +11,15 @@ namespace Game.Scenes;
 /// </summary>
 public static class GameScenes
 {
-    public const int BootIndex = 0, MenuIndex = 1, RaceIndex = 2;
-
-    static readonly ConditionalWeakTable<World, GameStart> _starts = new();
-
-    /// <summary>How the world's game was started (autoplay and so on); a plain start when nobody said.</summary>
-    public static GameStart StartOf(World world) => _starts.TryGetValue(world, out var s) ? s : _plain;
-    static readonly GameStart _plain = new();
 
     /// <summary>Registers the boot (0), menu (1) and race (2) scenes with the world.</summary>
     public static void Register(World world, GameStart start)
     {
-        _starts.AddOrUpdate(world, start ?? new GameStart());
-        world.RegisterScene(BootIndex, BootScene.Build);
-        world.RegisterScene(MenuIndex, MenuScene.Build);
-        world.RegisterScene(RaceIndex, RaceScene.Build);
-        world.RegisterScene(AdsTestScene.Index, AdsTestScene.Build);
+        GameStart.Set(world, start);
+        world.RegisterScene(SceneIndex.Boot, BootScene.Build);
+        world.RegisterScene(SceneIndex.Menu, MenuScene.Build);
+        world.RegisterScene(SceneIndex.Race, RaceScene.Build);
+        world.RegisterScene(SceneIndex.AdsTest, AdsTestScene.Build);
     }
 
     /// <summary>
@@ -38,12 +30,12 @@ public static class GameScenes
     public static void Boot(World world, GameStart start)
     {
         World.Current = world;
-        if (!world.HasScene(RaceIndex)) Register(world, start);
-        else _starts.AddOrUpdate(world, start ?? new GameStart());
+        if (!world.HasScene(SceneIndex.Race)) Register(world, start);
+        else GameStart.Set(world, start);
         start ??= new GameStart();
         if (!start.race)
         {
-            world.LoadSceneNow(BootIndex);
+            world.LoadSceneNow(SceneIndex.Boot);
             return;
         }
 
@@ -70,9 +62,7 @@ public static class GameScenes
             Settings.SetInt(ProgressKeys.ModeType, start.modeType);
 
         KeepAliveObjects.Create();
-        world.LoadSceneNow(RaceIndex);
+        world.LoadSceneNow(SceneIndex.Race);
     }
 
-    /// <summary>Where the boot hands over: the main menu, or the ads test screen when the game was started for it.</summary>
-    public static int AfterBoot(World world) => StartOf(world).adsTest ? AdsTestScene.Index : MenuIndex;
 }

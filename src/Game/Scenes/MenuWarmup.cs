@@ -44,9 +44,9 @@ public static class MenuWarmup
         lastWorld = new WeakReference<World>(world);
         World.Current = world;
         const int empty = -1;
-        world.RegisterScene(GameScenes.MenuIndex, MenuScene.Build);
+        world.RegisterScene(SceneIndex.Menu, MenuScene.Build);
         world.RegisterScene(empty, static () => { });
-        world.LoadSceneNow(GameScenes.MenuIndex);
+        world.LoadSceneNow(SceneIndex.Menu);
         new HeadlessHost(world) { painter = NullPainter.Instance }.Step();
         // Destroying everything lets the menu's one-of-a-kind managers go, so none stays
         // registered from this world.

@@ -54,7 +54,7 @@ public sealed class Preloader : Behaviour
     IEnumerator starting()
     {
         yield return new WaitRealSeconds(0.1f);
-        World.Current.RequestScene(GameScenes.AfterBoot(World.Current));
+        World.Current.RequestScene(SceneIndex.AfterBoot(GameStart.Of(World.Current)));
     }
 }
 
@@ -75,6 +75,6 @@ public sealed class LoadingManager : Behaviour
             NumberText.SetProgress(percentageText, elapsed, seconds, 98f);
             yield return null;
         }
-        World.Current.RequestScene(GameScenes.RaceIndex);
+        World.Current.RequestScene(SceneIndex.Race);
     }
 }

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Engine;
+using Game.Shared;
 
 namespace Game.Scenes;
 
@@ -23,7 +24,7 @@ public static class RaceScene
     public static void Build()
     {
         var world = World.Current;
-        var content = new RaceSceneBuilder().BuildAll(GameScenes.StartOf(world));
+        var content = new RaceSceneBuilder().BuildAll(GameStart.Of(world));
         _built.AddOrUpdate(world, content);
     }
 }

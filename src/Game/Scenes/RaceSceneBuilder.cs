@@ -29,9 +29,6 @@ namespace Game.Scenes;
 /// </summary>
 public sealed class RaceSceneBuilder
 {
-    public const string MoreGamesLink = "https://example.com/lane-rush/more-games";
-    public const string PrivacyPolicyLink = "https://example.com/lane-rush/privacy";
-
     // Effects shown at run time through the effect pool; each hides itself once it has played.
     static readonly Template CrashEffect = new("CrashEffect", () => RecycledAfter(EffectArt.CrashEffect(), 2f));
     static readonly Template ScrapeSparks = new("ScrapeSparks", EffectArt.ScrapeSparks);
@@ -102,8 +99,8 @@ public sealed class RaceSceneBuilder
         var c = Scene;
         c.controller = new SceneObject("GameManager");
         var gm = c.race = c.controller.Add<GameManager>();
-        gm.moreGamesLink = MoreGamesLink;
-        gm.privacyPolicyLink = PrivacyPolicyLink;
+        gm.moreGamesLink = GameInfo.MoreGamesLink;
+        gm.privacyPolicyLink = GameInfo.PrivacyPolicyLink;
         gm.totalDistanceMoneyMP = RaceTuning.CoinsPerKilometre;
         gm.totalNearMissMoneyMP = RaceTuning.CoinsPerCloseCall;
         gm.totalOverspeedMoneyMP = RaceTuning.CoinsPerOverspeedSecond;
@@ -337,7 +334,7 @@ public sealed class RaceSceneBuilder
         var pc = Need(Scene.car, nameof(Player));
         var s = new CarSlot { index = index, info = CarArt.Info(index) };
         s.slot = new SceneObject("CarSlot_" + index, player.transform);
-        ApplyStoredPaint(index);
+        CarArt.ApplyStoredPaint(index);
 
         s.model = _art ? CarArt.Build(index) : PlainCar(index, s.info);
         s.model.transform.SetParent(s.slot.transform, false);
@@ -429,15 +426,6 @@ public sealed class RaceSceneBuilder
         return s;
     }
 
-    /// <summary>The garage's paint choice for a car, when the player made one.</summary>
-    internal static void ApplyStoredPaint(int index)
-    {
-        if (index == CarArt.UnpaintedIndex) return;
-        string key = ProgressKeys.Key(ProgressKeys.ColorIndex, index);
-        if (!Settings.HasKey(key)) return;
-        int paint = Settings.GetInt(key);
-        if ((uint)paint < (uint)CarArt.Palette.Length) CarArt.PaintMaterial(index).color = CarArt.Palette[paint];
-    }
 
     // ------------------------------------------------------------------ camera
 

@@ -1,7 +1,16 @@
 namespace Game.Shared;
 
-/// <summary>The game's identity.</summary>
+/// <summary>The game's identity and the addresses its links open.</summary>
 public static class GameInfo
 {
     public const string Title = "Lane Rush";
+
+    // Where the game's links lead.
+    public const string MoreGamesLink = "https://example.com/lane-rush/more-games";
+    public const string PrivacyPolicyLink = "https://example.com/lane-rush/privacy";
+    /// <summary>The application's page in the phone's store.</summary>
+    public const string StorePagePrefix = "https://play.google.com/store/apps/details?id=";
+
+    /// <summary>The store page of an application identifier.</summary>
+    public static string StorePageUrl(string identifier) => StorePagePrefix + Uri.EscapeDataString(identifier ?? "");
 }

@@ -40,12 +40,12 @@ public sealed class AdsTestMenuTests : IDisposable
             net.settings.rewardSeconds = 1f;
             if (withManager) ads = KeepAliveObjects.CreateAdsManager();
             using (host.world.Construct()) beforeScene?.Invoke();
-            host.world.RegisterScene(AdsTestScene.Index, () =>
+            host.world.RegisterScene(SceneIndex.AdsTest, () =>
             {
                 AdsTestScene.Build();
                 if (configure != null) configure(SceneObject.FindFirst<AdsTestMenu>()!);
             });
-            host.world.LoadSceneNow(AdsTestScene.Index);
+            host.world.LoadSceneNow(SceneIndex.AdsTest);
             host.Step(Dt);
         }
 
@@ -306,8 +306,8 @@ public sealed class AdsTestMenuTests : IDisposable
     {
         var rig = new Rig(_dir);
         rig.Init();
-        rig.host.world.RegisterScene(GameScenes.MenuIndex, () => new SceneObject("Elsewhere"));
-        rig.host.world.LoadSceneNow(GameScenes.MenuIndex);
+        rig.host.world.RegisterScene(SceneIndex.Menu, () => new SceneObject("Elsewhere"));
+        rig.host.world.LoadSceneNow(SceneIndex.Menu);
         rig.host.Step(Dt);
         rig.ads!.ShowRewardedAd("free_coins", null);
         Assert.True(rig.host.RunUntil(() => rig.net.OpenAds.Count > 0, 2f, Dt));
@@ -332,13 +332,13 @@ public sealed class AdsTestMenuTests : IDisposable
         GameScenes.Register(host.world, start);
         GameScenes.Boot(host.world, start);
         host.Step(Dt);
-        Assert.Equal(GameScenes.BootIndex, host.world.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.Boot, host.world.ActiveSceneIndex);
 
         // The boot counts, offers the app-open ad and then hands over to the test screen, not the menu.
         var net = SimAdNetwork.For(host.world);
-        Assert.True(host.RunUntil(() => host.world.ActiveSceneIndex == AdsTestScene.Index || net.OpenAds.Count > 0, 12f, Dt));
+        Assert.True(host.RunUntil(() => host.world.ActiveSceneIndex == SceneIndex.AdsTest || net.OpenAds.Count > 0, 12f, Dt));
         net.CloseAllFullScreen();
-        Assert.True(host.RunUntil(() => host.world.ActiveSceneIndex == AdsTestScene.Index, 2f, Dt));
+        Assert.True(host.RunUntil(() => host.world.ActiveSceneIndex == SceneIndex.AdsTest, 2f, Dt));
         host.Step(Dt);
         Assert.NotNull(AdsManager.Instance);
         Assert.Null(MainMenuManager.Instance);

@@ -3,7 +3,6 @@ using Xunit;
 using Game.Art;
 using Game.Menus;
 using Game.Race;
-using Game.Scenes;
 using Game.Shared;
 
 namespace Game.Tests.Menus;
@@ -171,7 +170,7 @@ public class GarageTests
             Assert.Equal(CarArt.Palette[8], CarArt.PaintMaterial(2).color);
 
             // And the race draws the player's car with that same material.
-            again.host.world.RequestScene(GameScenes.RaceIndex);
+            again.host.world.RequestScene(SceneIndex.Race);
             again.Step(2);
             var slot = ArtObjects.FindDeep(GameManager.Instance!.playerController.gameObject, "CarSlot_2")!;
             Assert.True(slot.activeSelf, "the race drives the selected car");

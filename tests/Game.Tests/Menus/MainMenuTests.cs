@@ -5,8 +5,6 @@ using Game.Ads;
 using Game.Art;
 using Game.Behaviours;
 using Game.Menus;
-using Game.Race;
-using Game.Scenes;
 using Game.Shared;
 using Game.Sounds;
 
@@ -176,9 +174,9 @@ public class MainMenuTests
         rig.Menu!._Loading();
         Assert.True(c.loading.enabled);
         rig.Run(4.95f);
-        Assert.Equal(GameScenes.MenuIndex, rig.host.world.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.Menu, rig.host.world.ActiveSceneIndex);
         Assert.Equal("97%", c.percentageText.text);
-        Assert.True(rig.RunUntil(() => rig.host.world.ActiveSceneIndex == GameScenes.RaceIndex, 0.1f));
+        Assert.True(rig.RunUntil(() => rig.host.world.ActiveSceneIndex == SceneIndex.Race, 0.1f));
         Assert.Equal("98%", c.percentageText.text);
         Assert.Empty(rig.Errors());
     }
@@ -199,13 +197,13 @@ public class MainMenuTests
         // The game stands still behind the ad, its count too, however long the ad stays up.
         string shown = c.percentageText.text;
         rig.Run(8f);
-        Assert.Equal(GameScenes.MenuIndex, rig.host.world.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.Menu, rig.host.world.ActiveSceneIndex);
         Assert.Equal(shown, c.percentageText.text);
         rig.net.CloseAllFullScreen();
         // The count goes on from where it stood (two of its five seconds were gone) and then loads the race.
         rig.Run(2.9f);
-        Assert.Equal(GameScenes.MenuIndex, rig.host.world.ActiveSceneIndex);
-        Assert.True(rig.RunUntil(() => rig.host.world.ActiveSceneIndex == GameScenes.RaceIndex, 0.3f));
+        Assert.Equal(SceneIndex.Menu, rig.host.world.ActiveSceneIndex);
+        Assert.True(rig.RunUntil(() => rig.host.world.ActiveSceneIndex == SceneIndex.Race, 0.3f));
         Assert.Equal("98%", c.percentageText.text);
     }
 
@@ -259,7 +257,7 @@ public class MainMenuTests
         MenuRig.Tap(c.rateUsButton);
         MenuRig.Tap(c.moreGamesButton);
         MenuRig.Tap(c.privacyButton);
-        Assert.Equal(new[] { GameManager.StorePageUrl(Application.identifier), MenuScene.MoreGamesLink, MenuScene.PrivacyPolicyLink }, links.opened);
+        Assert.Equal(new[] { GameInfo.StorePageUrl(Application.identifier), GameInfo.MoreGamesLink, GameInfo.PrivacyPolicyLink }, links.opened);
 
         // Offline, a promotion does nothing; online it opens its link.
         c.promotionButtons[0]._OnClick();
@@ -317,7 +315,7 @@ public class MainMenuTests
     {
         var rig = new MenuRig(s => { s.SetInt("LoadFirstTime", 1); s.SetInt("CurrentMode", 3); s.SetInt("ModeType", 1); }, autoplay: true);
         rig.ToMenu();
-        Assert.True(rig.RunUntil(() => rig.host.world.ActiveSceneIndex == GameScenes.RaceIndex, 12f));
+        Assert.True(rig.RunUntil(() => rig.host.world.ActiveSceneIndex == SceneIndex.Race, 12f));
         Assert.Equal((3, 1), (Settings.GetInt(ProgressKeys.CurrentMode), Settings.GetInt(ProgressKeys.ModeType)));
     }
 

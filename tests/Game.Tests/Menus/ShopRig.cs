@@ -37,7 +37,7 @@ sealed class ShopRig
         GameScenes.Register(host.world, new GameStart());
         KeepAliveObjects.Create();
         AdsManager.Instance!.InitializeAds();
-        host.world.LoadSceneNow(GameScenes.MenuIndex);
+        host.world.LoadSceneNow(SceneIndex.Menu);
         Run(1f);
     }
 

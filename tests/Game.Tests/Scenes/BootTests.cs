@@ -47,7 +47,7 @@ public class BootTests
         Assert.True(Math.Abs(reached99 - 5) < 0.05 || Math.Abs(reached99 - 6) < 0.05, $"count took {reached99:F2} s");
         // 0.1 s of game time, the ad that does not come, 0.1 real seconds, the scene load.
         Assert.InRange(menuAt - reached99, 0.18, 0.3);
-        Assert.Equal(GameScenes.MenuIndex, rig.host.world.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.Menu, rig.host.world.ActiveSceneIndex);
         Assert.Empty(rig.Errors());
     }
 
@@ -115,8 +115,8 @@ public class BootTests
         lm.percentageText = label;
         o.SetActive(true);
         rig.Run(1.99f);
-        Assert.Equal(GameScenes.MenuIndex, rig.host.world.ActiveSceneIndex);
-        Assert.True(rig.RunUntil(() => rig.host.world.ActiveSceneIndex == GameScenes.RaceIndex, 0.1f));
+        Assert.Equal(SceneIndex.Menu, rig.host.world.ActiveSceneIndex);
+        Assert.True(rig.RunUntil(() => rig.host.world.ActiveSceneIndex == SceneIndex.Race, 0.1f));
     }
 
     /// <summary>Reads one named file as the settings file (the copy kept aside).</summary>

@@ -1,7 +1,6 @@
 using Engine;
 using Xunit;
 using Game.Behaviours;
-using Game.Scenes;
 using Game.Shared;
 
 namespace Game.Tests.Scenes;
@@ -29,7 +28,7 @@ public class FrameRateToggleTests
         rig.Run(1f);
         Assert.StartsWith("FPS :", readout.GetComponent<Fps>()!.label);
 
-        rig.host.world.LoadSceneNow(GameScenes.RaceIndex);
+        rig.host.world.LoadSceneNow(SceneIndex.Race);
         Assert.Same(toggle, SceneObject.FindFirst<FpsToggle>());
         Tap();
         Assert.False(readout.activeSelf);

@@ -183,14 +183,14 @@ public class RaceSceneTests
         rig.Race._MainMenu();
         // Five real seconds of loading, then the main menu.
         Assert.True(rig.RunUntil(() => MainMenuManager.Instance != null, 7f));
-        Assert.Equal(GameScenes.MenuIndex, rig.host.world.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.Menu, rig.host.world.ActiveSceneIndex);
         Assert.NotNull(AudioManager.Instance);
         Assert.NotNull(AdsManager.Instance);
         Assert.Equal(1f, Time.timeScale);
 
         MainMenuManager.Instance!._Loading();
         Assert.True(rig.RunUntil(() => GameManager.Instance != null && GameManager.Instance != first, 8f));
-        Assert.Equal(GameScenes.RaceIndex, rig.host.world.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.Race, rig.host.world.ActiveSceneIndex);
         Assert.True(rig.RunUntil(() => rig.Race.gameStarted, 10f));
         Assert.Empty(rig.Errors());
     }
@@ -210,7 +210,7 @@ public class RaceSceneTests
         rig.Run(0.1f);
         Assert.True(Shown() >= before, $"the count went back from {before}% to {Shown()}%");
         Assert.True(rig.RunUntil(() => rig.host.world.SceneLoadCount > loads, 7f));
-        Assert.Equal(GameScenes.RaceIndex, rig.host.world.ActiveSceneIndex);
+        Assert.Equal(SceneIndex.Race, rig.host.world.ActiveSceneIndex);
         rig.Run(6f);
         Assert.Equal(loads + 1, rig.host.world.SceneLoadCount);
         Assert.Empty(rig.Errors());
