@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Game.Art;
@@ -11,12 +10,11 @@ namespace Game.Art;
 /// </summary>
 public static class ArtMaterials
 {
-    static readonly ConditionalWeakTable<World, Dictionary<string, Material>> _perWorld = new();
 
     /// <summary>The world's material of this name, made by <paramref name="create"/> the first time.</summary>
     public static Material Get(string name, Func<Material> create)
     {
-        var table = _perWorld.GetValue(World.Current, static _ => new Dictionary<string, Material>());
+        var table = World.Current.services.GetOrAdd(static _ => new Table()).byName;
         lock (table)
         {
             if (!table.TryGetValue(name, out var m)) { m = create(); table[name] = m; }
@@ -32,4 +30,6 @@ public static class ArtMaterials
     public static Material Additive(string name, Color color) => Get(name, () => new Material(name, color, ShaderKind.Additive));
 
     public static Material Transparent(string name, Color color) => Get(name, () => new Material(name, color, ShaderKind.Transparent));
+
+    sealed class Table { public readonly Dictionary<string, Material> byName = new(); }
 }

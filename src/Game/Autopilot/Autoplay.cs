@@ -54,7 +54,6 @@ public sealed class Autoplay : Behaviour
     bool _wasOver;
 
     // Shared across races in one world, so revives and offers alternate over a soak.
-    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, EndingCounts> _tallies = new();
     sealed class EndingCounts { public int crashes, results; }
     EndingCounts _tally = null!;
 
@@ -71,7 +70,7 @@ public sealed class Autoplay : Behaviour
 
     protected override void Start()
     {
-        _tally = _tallies.GetValue(World.Current, static _ => new EndingCounts());
+        _tally = World.Current.services.GetOrAdd(static _ => new EndingCounts());
         if (traffic != null)
         {
             var lines = traffic.trafficLines;

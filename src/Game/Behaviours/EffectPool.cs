@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Game.Behaviours;
@@ -13,7 +12,6 @@ namespace Game.Behaviours;
 /// </summary>
 public static class EffectPool
 {
-    static readonly ConditionalWeakTable<World, Dictionary<Template, List<SceneObject>>> _perWorld = new();
     [ThreadStatic] static List<ParticleSystem>? _systems;
 
     /// <summary>Shows a copy of <paramref name="template"/> at the given place, as instantiating it would.</summary>
@@ -62,10 +60,13 @@ public static class EffectPool
     /// <summary>The template's copies in the running world, without those already removed.</summary>
     static List<SceneObject> Copies(Template template)
     {
-        var pools = _perWorld.GetValue(World.Current, static _ => new Dictionary<Template, List<SceneObject>>());
+        var pools = World.Current.services.GetOrAdd(static _ => new Pools()).copies;
         if (!pools.TryGetValue(template, out var copies)) pools[template] = copies = new List<SceneObject>(4);
         for (int i = copies.Count - 1; i >= 0; i--)
             if (copies[i].IsDestroyed) copies.RemoveAt(i);
         return copies;
     }
+
+    // One world's copies, kept with the world so they go with it.
+    sealed class Pools { public readonly Dictionary<Template, List<SceneObject>> copies = new(); }
 }

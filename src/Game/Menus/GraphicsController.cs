@@ -21,7 +21,8 @@ public sealed class GraphicsController : Behaviour
     public SceneObject? med;
     public SceneObject? high;
 
-    static readonly List<GraphicsController> s_all = new(4);
+    // Scratch for one call; per thread, as a warm-up builds a menu of its own beside the game.
+    [ThreadStatic] static List<GraphicsController>? s_all;
 
     /// <summary>The level a device starts on: High from 3072 MB, Medium from 2048 MB, else Low.</summary>
     public static int DefaultFor(int memoryMB) => memoryMB >= HighClassMB ? 2 : memoryMB >= MiddleClassMB ? 1 : 0;
@@ -52,10 +53,11 @@ public sealed class GraphicsController : Behaviour
     {
         AudioManager.Instance?.PlaySFX("ForwardButton");
         Settings.SetInt(ProgressKeys.GraphicsState, (int)_graphicsLevel);
-        s_all.Clear();
-        SceneObject.FindAll(s_all);
-        for (int i = 0; i < s_all.Count; i++) s_all[i].Check();
-        s_all.Clear();
+        var all = s_all ??= new List<GraphicsController>(4);
+        all.Clear();
+        SceneObject.FindAll(all);
+        for (int i = 0; i < all.Count; i++) all[i].Check();
+        all.Clear();
     }
 
     static void SetActive(SceneObject? o, bool on)

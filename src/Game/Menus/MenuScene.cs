@@ -75,10 +75,9 @@ public static class MenuScene
         ("LANE RUSH CLUB", "Weekly events and car drops.", "https://example.com/lane-rush/promo/club"),
     };
 
-    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, MenuContent> _built = new();
 
     /// <summary>What the last menu scene built in this world.</summary>
-    public static MenuContent? ContentOf(World world) => _built.TryGetValue(world, out var c) ? c : null;
+    public static MenuContent? ContentOf(World world) => world.services.Get<MenuContent>();
 
     static readonly Vector2 TL = new(0f, 1f), TR = new(1f, 1f), TC = new(0.5f, 1f), C = new(0.5f, 0.5f);
     static readonly Vector2 BL = new(0f, 0f), BR = new(1f, 0f), BC = new(0.5f, 0f), ML = new(0f, 0.5f), MR = new(1f, 0.5f);
@@ -87,7 +86,7 @@ public static class MenuScene
     public static void Build()
     {
         var c = new MenuContent();
-        _built.AddOrUpdate(World.Current, c);
+        World.Current.services.Set(c);
         Ui.EnsureEventDispatcher();
         BuildController(c);
         BuildShowroom(c);

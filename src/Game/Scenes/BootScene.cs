@@ -21,16 +21,15 @@ public sealed class BootContent
 /// </summary>
 public static class BootScene
 {
-    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, BootContent> _built = new();
 
-    public static BootContent? ContentOf(World world) => _built.TryGetValue(world, out var c) ? c : null;
+    public static BootContent? ContentOf(World world) => world.services.Get<BootContent>();
 
     static readonly Vector2 TC = new(0.5f, 1f), C = new(0.5f, 0.5f), BC = new(0.5f, 0f), BR = new(1f, 0f);
 
     public static void Build()
     {
         var c = new BootContent();
-        _built.AddOrUpdate(World.Current, c);
+        World.Current.services.Set(c);
         BuildScreen(c);
         var o = new SceneObject("Preloader");
         c.preloader = o.Add<Preloader>();

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Engine;
 using Game.Shared;
 
@@ -15,16 +14,15 @@ public static class RaceScene
     public const int PlayerLayer = 8;
     public const int NosType = 0, ColorType = 1, CoinType = 2, StarType = 3;
 
-    static readonly ConditionalWeakTable<World, RaceContent> _built = new();
 
     /// <summary>What the last race scene built in this world (tests, benchmarks and tools look things up here).</summary>
-    public static RaceContent? ContentOf(World world) => _built.TryGetValue(world, out var c) ? c : null;
+    public static RaceContent? ContentOf(World world) => world.services.Get<RaceContent>();
 
     /// <summary>Builds the whole race scene into the current world, the way the game was started.</summary>
     public static void Build()
     {
         var world = World.Current;
         var content = new RaceSceneBuilder().BuildAll(GameStart.Of(world));
-        _built.AddOrUpdate(world, content);
+        world.services.Set(content);
     }
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Game.Shared;
@@ -27,12 +26,11 @@ public sealed class GameStart
     public static GameStart Race(int mode, bool autoplay = false, int level = -1)
         => new() { race = true, mode = mode, level = level, autoplay = autoplay };
 
-    static readonly ConditionalWeakTable<World, GameStart> _starts = new();
     static readonly GameStart _plain = new();
 
     /// <summary>How the world's game was started; a plain start when nobody said.</summary>
-    public static GameStart Of(World world) => _starts.TryGetValue(world, out var s) ? s : _plain;
+    public static GameStart Of(World world) => world.services.Get<GameStart>() ?? _plain;
 
     /// <summary>Records how the world's game was started.</summary>
-    public static void Set(World world, GameStart? start) => _starts.AddOrUpdate(world, start ?? new GameStart());
+    public static void Set(World world, GameStart? start) => world.services.Set(start ?? new GameStart());
 }
