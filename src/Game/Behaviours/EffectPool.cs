@@ -12,18 +12,18 @@ namespace Game.Behaviours;
 /// </summary>
 public static class EffectPool
 {
-    [ThreadStatic] static List<ParticleSystem>? _systems;
 
     /// <summary>Shows a copy of <paramref name="template"/> at the given place, as instantiating it would.</summary>
     public static SceneObject Spawn(Template template, Vector3 position, Quaternion rotation)
     {
-        var copies = Copies(template);
+        var pools = PoolsOf();
+        var copies = pools.CopiesOf(template);
         for (int i = copies.Count - 1; i >= 0; i--)
         {
             var o = copies[i];
             if (o.activeSelf) continue;
             // Shown again, it must play as the fresh copy it stands for.
-            var systems = _systems ??= new List<ParticleSystem>();
+            var systems = pools.systems;
             systems.Clear();
             o.GetComponentsInChildren(systems, true);
             for (int k = 0; k < systems.Count; k++) systems[k].Clear();
@@ -43,7 +43,7 @@ public static class EffectPool
     /// </summary>
     public static void Prewarm(Template template, int count)
     {
-        var copies = Copies(template);
+        var copies = PoolsOf().CopiesOf(template);
         if (copies.Count >= count) return;
         var systems = new List<ParticleSystem>();
         while (copies.Count < count)
@@ -57,16 +57,22 @@ public static class EffectPool
         }
     }
 
-    /// <summary>The template's copies in the running world, without those already removed.</summary>
-    static List<SceneObject> Copies(Template template)
-    {
-        var pools = World.Current.services.GetOrAdd(static _ => new Pools()).copies;
-        if (!pools.TryGetValue(template, out var copies)) pools[template] = copies = new List<SceneObject>(4);
-        for (int i = copies.Count - 1; i >= 0; i--)
-            if (copies[i].IsDestroyed) copies.RemoveAt(i);
-        return copies;
-    }
+    static Pools PoolsOf() => World.Current.services.GetOrAdd(static _ => new Pools());
 
-    // One world's copies, kept with the world so they go with it.
-    sealed class Pools { public readonly Dictionary<Template, List<SceneObject>> copies = new(); }
+    // One world's copies, kept with the world so they go with it, and the scratch list for a copy's
+    // particle systems, made with room to spare so the first reuse allocates nothing either.
+    sealed class Pools
+    {
+        readonly Dictionary<Template, List<SceneObject>> _copies = new();
+        public readonly List<ParticleSystem> systems = new(8);
+
+        /// <summary>The template's copies in this world, without those already removed.</summary>
+        public List<SceneObject> CopiesOf(Template template)
+        {
+            if (!_copies.TryGetValue(template, out var copies)) _copies[template] = copies = new List<SceneObject>(4);
+            for (int i = copies.Count - 1; i >= 0; i--)
+                if (copies[i].IsDestroyed) copies.RemoveAt(i);
+            return copies;
+        }
+    }
 }

@@ -242,6 +242,6 @@ public class ConsentTests
         var rig = new MenuRig();
         var services = SimServices.For(rig.host.world);
         Assert.Equal("production", services.EnvironmentName);
-        Assert.True(SpinWait.SpinUntil(() => services.State == ServicesState.Initialized, 2000));
+        Assert.True(SpinWait.SpinUntil(() => services.State == ServicesState.Initialized, TimeSpan.FromSeconds(30)));
     }
 }

@@ -1,5 +1,6 @@
 using Engine;
 using Xunit;
+using Game.Tests.Rigs;
 using Game.Ads;
 using Game.Menus;
 using Game.Scenes;
@@ -8,6 +9,7 @@ using Game.Tests.Menus;
 
 namespace Game.Tests.Scenes;
 
+[Collection(ProcessWide.Name)]
 public class MenuWarmupTests
 {
     /// <summary>

@@ -1,5 +1,6 @@
 using Engine;
 using Xunit;
+using Game.Tests.Rigs;
 using Game.Art;
 using Game.Race;
 using Game.Scenes;
@@ -7,6 +8,7 @@ using Game.Shared;
 
 namespace Game.Tests.Scenes;
 
+[Collection(ProcessWide.Name)]
 public class RaceArtWarmupTests
 {
     [Fact]

@@ -40,9 +40,11 @@ public class GameClipsTests
     {
         Assert.Null(GameClips.Get("Hit1"));
         Assert.Null(GameClips.Get(null!));
+        // A clip still to be made is listed as pending; made first, it is listed as itself.
+        var gear = GameClips.Get("Gear");
         var list = GameClips.Sounds("Gear", "Nope", "Hit0");
         Assert.Equal(new[] { "Gear", "Hit0" }, list.Select(s => s.name));
-        Assert.Same(GameClips.Get("Gear"), list[0].clip);
+        Assert.Same(gear, list[0].clip);
     }
 
     [Theory]
