@@ -251,9 +251,4 @@ public sealed class CarSelection : Behaviour, IGarage
         GetColors();
         SetColor(tempCarIndex);
     }
-
-    static void SetActive(SceneObject? o, bool on)
-    {
-        if (o != null && !o.IsDestroyed && o.activeSelf != on) o.SetActive(on);
-    }
 }

@@ -55,9 +55,4 @@ public sealed class GraphicsController : Behaviour
         for (int i = 0; i < s_all.Count; i++) s_all[i].Check();
         s_all.Clear();
     }
-
-    static void SetActive(SceneObject? o, bool on)
-    {
-        if (o != null && !o.IsDestroyed && o.activeSelf != on) o.SetActive(on);
-    }
 }
