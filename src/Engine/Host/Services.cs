@@ -35,6 +35,41 @@ public sealed class Services
     // Nothing to drop at a scene change: each engine component leaves its service (physics, interface,
     // lights, sound) when it is destroyed, so the services hold only what lives on.
     internal void Attach(World w) { world = w; ui.Attach(w); }
+
+    // ---------------- the world's other services, one of each type ----------------
+
+    // State that belongs to one world but is not one of the engine's own services above (an SDK
+    // stand-in, a game's pools or its last-built scene) lives here, so it goes with the world and two
+    // worlds on two threads never share it. Locked because a worker may build a world of its own
+    // while the main thread runs another; a lookup allocates nothing.
+    readonly Dictionary<Type, object> _others = new();
+
+    /// <summary>This world's <typeparamref name="T"/>, made by <paramref name="make"/> on first use.</summary>
+    public T GetOrAdd<T>(Func<World, T> make) where T : class
+    {
+        lock (_others)
+        {
+            if (_others.TryGetValue(typeof(T), out var have)) return (T)have;
+            var made = make(world ?? throw new InvalidOperationException("These services belong to no world yet; create the World first."));
+            // What the maker itself added for this type first stays, as a second one would be lost.
+            if (_others.TryGetValue(typeof(T), out have)) return (T)have;
+            _others.Add(typeof(T), made);
+            return made;
+        }
+    }
+
+    /// <summary>This world's <typeparamref name="T"/>, or null when none was made or set.</summary>
+    public T? Get<T>() where T : class
+    {
+        lock (_others) return _others.TryGetValue(typeof(T), out var have) ? (T)have : null;
+    }
+
+    /// <summary>Makes <paramref name="value"/> this world's <typeparamref name="T"/>, in place of any before it.</summary>
+    public void Set<T>(T value) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        lock (_others) _others[typeof(T)] = value;
+    }
 }
 
 /// <summary>Something drawn over the whole interface that takes the pointer before it (an ad, a form).</summary>

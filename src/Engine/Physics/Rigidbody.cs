@@ -9,10 +9,14 @@ namespace Engine;
 /// </summary>
 public sealed class Rigidbody : Component
 {
-    /// <summary>Bumped whenever a body appears or goes, so volumes re-find their owner.</summary>
+    /// <summary>
+    /// Bumped whenever a body appears or goes, so volumes re-find their owner. Shared by every world,
+    /// so it is bumped atomically: two worlds on two threads must never lose a bump, or a volume would
+    /// keep a stale owner.
+    /// </summary>
     internal static int topologyVersion;
 
-    public Rigidbody() { topologyVersion++; }
+    public Rigidbody() { Interlocked.Increment(ref topologyVersion); }
 
     /// <summary>A kinematic body is moved only by code: it is never pushed and does not make solid contacts count.</summary>
     public bool isKinematic;
@@ -38,7 +42,7 @@ public sealed class Rigidbody : Component
 
     internal override void OnRemoved()
     {
-        topologyVersion++;
+        Interlocked.Increment(ref topologyVersion);
         registeredIn?.Unregister(this);
     }
 }

@@ -25,7 +25,10 @@ public sealed class Transform
     /// <summary>Bumped on every change of the world placement; lets caches (world bounds) skip work.</summary>
     public int version { get; private set; }
 
-    /// <summary>Bumped whenever any transform changes parent; lets caches of "nearest ancestor with X" skip the walk.</summary>
+    /// <summary>
+    /// Bumped whenever any transform changes parent; lets caches of "nearest ancestor with X" skip the
+    /// walk. Shared by every world, so bumped atomically (see <see cref="Rigidbody.topologyVersion"/>).
+    /// </summary>
     internal static int hierarchyVersion;
 
     internal Transform(SceneObject owner) { gameObject = owner; }
@@ -110,7 +113,7 @@ public sealed class Transform
         if (newParent == _parent) return;
         for (var p = newParent; p != null; p = p._parent)
             if (p == this) return; // refusing a cycle is the only sane answer
-        hierarchyVersion++;
+        Interlocked.Increment(ref hierarchyVersion);
         Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
         if (worldPositionStays) { wp = position; wr = rotation; ws = lossyScale; }
         _parent?.children.Remove(this);
@@ -141,7 +144,7 @@ public sealed class Transform
         return null;
     }
 
-    internal void DetachFromParent() { _parent?.children.Remove(this); _parent = null; hierarchyVersion++; }
+    internal void DetachFromParent() { _parent?.children.Remove(this); _parent = null; Interlocked.Increment(ref hierarchyVersion); }
 
     void MarkDirty()
     {

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Engine.Sdk;
 
 /// <summary>
@@ -15,12 +13,10 @@ public sealed class SimAdNetwork
     public const string ShortName = "Sim Ads";
     public const string InspectorName = "Ad Monitor";
 
-    static readonly ConditionalWeakTable<World, SimAdNetwork> _networks = new();
-
     /// <summary>The network of the running world (made on first use).</summary>
     public static SimAdNetwork Current => For(World.Current);
 
-    public static SimAdNetwork For(World world) => _networks.GetValue(world, static w => new SimAdNetwork(w));
+    public static SimAdNetwork For(World world) => world.services.GetOrAdd(static w => new SimAdNetwork(w));
 
     public readonly World world;
     /// <summary>The knobs; may be replaced as a whole (the executable builds one from the command line).</summary>

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Engine.Sdk;
@@ -67,9 +66,7 @@ public sealed class SimConsent
     /// <summary>This machine's stand-in for a hashed device identifier, for debug geographies.</summary>
     public const string DeviceHashedId = "LANE-RUSH-DESKTOP";
 
-    static readonly ConditionalWeakTable<World, SimConsent> _instances = new();
-
-    public static SimConsent For(World world) => _instances.GetValue(world, static w => new SimConsent(w));
+    public static SimConsent For(World world) => world.services.GetOrAdd(static w => new SimConsent(w));
 
     public readonly ConsentSettings settings = new();
     readonly World _world;

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Engine.Sdk;
 
 public enum ServicesState { Uninitialized, Initializing, Initialized }
@@ -16,8 +14,7 @@ public sealed class InitializationOptions
 /// </summary>
 public sealed class SimServices
 {
-    static readonly ConditionalWeakTable<World, SimServices> _instances = new();
-    public static SimServices For(World world) => _instances.GetValue(world, static _ => new SimServices());
+    public static SimServices For(World world) => world.services.GetOrAdd(static _ => new SimServices());
 
     int _state;
     public ServicesState State => (ServicesState)Volatile.Read(ref _state);
