@@ -58,6 +58,9 @@ internal sealed unsafe class FontSet : IDisposable
 
     public bool HasTrueType => _file[0] != null;
 
+    /// <summary>Whether a set made now would have the TrueType font (read once, without a window).</summary>
+    internal static bool TrueTypeInstalled => s_files.Value.regular != null;
+
     public FontSet()
     {
         _builtin = RL.GetFontDefault();

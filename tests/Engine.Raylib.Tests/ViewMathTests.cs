@@ -76,7 +76,7 @@ public class RenderScaleTests
     [InlineData(1920, 1080, 1728, 972, 1280, 720, 0.9f)]   // 90% asked at 1080p still renders 90% after the window shrinks
     [InlineData(1280, 720, 1280, 720, 1920, 1080, 1f)]     // "the current size" asked in a small window is not a cap after going full screen
     [InlineData(1080, 1920, 864, 1536, 1280, 720, 0.8f)]   // a phone-sized request keeps its share
-    public void A_request_is_a_share_of_the_window_it_was_made_against(int againstW, int againstH, int rw, int rh, int w, int h, float expected)
+    public void ARequestIsAShareOfTheWindowItWasMadeAgainst(int againstW, int againstH, int rw, int rh, int w, int h, float expected)
         => Assert.Equal(expected, RenderScale.For(2, w, h, rw, rh, againstW, againstH), 3);
 
     [Fact]
@@ -154,7 +154,7 @@ public class DesktopScreenTests
     [InlineData(3840, 344, 2f, 283.5f)]    // a 15.6-inch 4K laptop panel
     [InlineData(1280, 0, 1f, 96f)]         // no physical size (a virtual screen): 96 × the scaling
     [InlineData(1280, 0, 1.5f, 144f)]
-    public void Density_comes_from_the_monitor(int px, int mm, float scale, float dpi)
+    public void DensityComesFromTheMonitor(int px, int mm, float scale, float dpi)
         => Assert.Equal(dpi, DesktopScreen.Dpi(px, mm, scale), 1);
 
     [Theory]
@@ -163,6 +163,6 @@ public class DesktopScreenTests
     [InlineData(120, 60, true, 120)]    // never below the request
     [InlineData(30, 0, true, 60)]       // unknown refresh: 60
     [InlineData(30, 60, false, 0)]      // measurements run unpaced
-    public void The_target_frame_rate_is_a_floor_not_a_cap(int requested, int refresh, bool follow, int fps)
+    public void TheTargetFrameRateIsAFloorNotACap(int requested, int refresh, bool follow, int fps)
         => Assert.Equal(fps, DesktopScreen.WindowFps(requested, refresh, follow));
 }

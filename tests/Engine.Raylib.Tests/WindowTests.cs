@@ -291,11 +291,10 @@ public class WindowTests : IClassFixture<WindowFixture>
 
     static unsafe bool Has(Raylib_cs.Font f, int codepoint) => f.Glyphs[RL.GetGlyphIndex(f, codepoint)].Value == codepoint;
 
-    [DisplayFact]
+    [DisplayFontFact]
     public unsafe void AtlasesAreMadeWithTheBasicGlyphsAndGetTheRestOnlyOnceATextNeedsThem()
     {
         using var fonts = new FontSet();
-        if (!fonts.HasTrueType) return;   // the built-in font has nothing to load
 
         fonts.BeginFrame();
         var first = fonts.For(24, bold: false, out _, "RACE");
@@ -315,11 +314,10 @@ public class WindowTests : IClassFixture<WindowFixture>
         Assert.True(fonts.For(36, bold: false, out _).Texture.Id == third.Texture.Id);
     }
 
-    [DisplayFact]
+    [DisplayFontFact]
     public unsafe void ALargeSizeHoldsOnlyTheLettersItsTextsUseAndGetsANewOneInTheFrameThatShowsIt()
     {
         using var fonts = new FontSet();
-        if (!fonts.HasTrueType) return;
         fonts.BeginFrame();
         var title = fonts.For(96, bold: true, out _, "LANE RUSH");
         // Its letters, the digits, the space and the stand-in for a missing letter: a small atlas.
@@ -344,11 +342,10 @@ public class WindowTests : IClassFixture<WindowFixture>
         foreach (var size in sizes) Assert.True(Has(fonts.For(size, bold: true, out _, "Loading ad…"), 'g'), $"{size}: 'g' drawn as '?'");
     }
 
-    [DisplayFact]
+    [DisplayFontFact]
     public unsafe void EveryGlyphHasItsOwnPlaceInTheAtlasHoweverFewOrLargeTheyAre()
     {
         using var fonts = new FontSet();
-        if (!fonts.HasTrueType) return;
         // A handful of huge title letters (the window library's own packer guessed too small an atlas
         // for these and wrote past it), a whole alphabet at the largest size, a small full set.
         var cases = new (float size, bool bold, string text)[]
@@ -379,7 +376,7 @@ public class WindowTests : IClassFixture<WindowFixture>
         }
     }
 
-    [DisplayFact]
+    [DisplayFontFact]
     public unsafe void AnAtlasMadeAheadOnAnotherThreadIsTheOneTheWindowWouldMake()
     {
         var texts = new[] { (24f, false, "PLAY"), (96f, true, "LANE RUSH"), (90f, true, "RUSH HOUR") };
@@ -389,7 +386,6 @@ public class WindowTests : IClassFixture<WindowFixture>
         Assert.Equal(2, FontSet.PreparedCount);   // 90 and 96 share a rung of the ladder
 
         using var ahead = new FontSet();
-        if (!ahead.HasTrueType) return;
         ahead.BeginFrame();
         var a = new[] { ahead.For(24, false, out _, "PLAY"), ahead.For(96, true, out _, "LANE RUSH"), ahead.For(90, true, out _, "RUSH HOUR") };
         Assert.Equal(0, FontSet.PreparedCount);

@@ -117,11 +117,6 @@ public sealed class AudioSource : Component
         lock (Gate) if (playing) paused = true;
     }
 
-    public void UnPause()
-    {
-        lock (Gate) paused = false;
-    }
-
     /// <summary>Plays a clip once on top of whatever the channel plays; overlapping calls overlap.</summary>
     /// <summary>The clip of the last one-shot started, and how many were started (what a listener would have heard).</summary>
     public AudioClip? lastOneShot { get; private set; }

@@ -34,7 +34,7 @@ public sealed class Services
     internal World? world;
     // Nothing to drop at a scene change: each engine component leaves its service (physics, interface,
     // lights, sound) when it is destroyed, so the services hold only what lives on.
-    internal void Attach(World w) { world = w; physics.Attach(w); ui.Attach(w); }
+    internal void Attach(World w) { world = w; ui.Attach(w); }
 
     // ---------------- the world's other services, one of each type ----------------
 

@@ -23,21 +23,12 @@ public static class Mathf
         t = -2f * t * t * t + 3f * t * t;
         return to * t + from * (1f - t);
     }
-    /// <summary>Triangle wave between 0 and length.</summary>
-    public static float PingPong(float t, float length)
-    {
-        if (length <= 0) return 0;
-        t = Repeat(t, length * 2f);
-        return length - MathF.Abs(t - length);
-    }
     public static float Repeat(float t, float length) => Clamp(t - MathF.Floor(t / length) * length, 0f, length);
     public static float DeltaAngle(float current, float target)
     {
         float d = Repeat(target - current, 360f);
         return d > 180f ? d - 360f : d;
     }
-    public static float LerpAngle(float a, float b, float t) => a + DeltaAngle(a, b) * Clamp01(t);
-    public static bool Approximately(float a, float b) => MathF.Abs(a - b) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), 1e-6f);
 
     // ---- vectors ----
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Clamp01(t));

@@ -101,7 +101,6 @@ public abstract class Collider : Component
     internal abstract Bounds ComputeWorldBounds(Transform t);
 
     /// <summary>The point of the volume's world box closest to <paramref name="position"/>.</summary>
-    public Vector3 ClosestPointOnBounds(Vector3 position) => bounds.ClosestPoint(position);
 
     public override string ToString() => $"{GetType().Name} on {name}";
 }

@@ -44,8 +44,6 @@ public sealed class PhysicsWorld
     /// <summary>Used only by bodies with <see cref="Rigidbody.useGravity"/>.</summary>
     public Vector3 gravity = new(0, -9.81f, 0);
 
-    internal void Attach(World w) { }
-
     // ================= layer matrix =================
 
     // Row a holds the layers that a ignores; kept symmetric.

@@ -29,7 +29,6 @@ public sealed class Rigidbody : Component
 
     public Vector3 position { get => transform.position; set => transform.position = value; }
     public Quaternion rotation { get => transform.rotation; set => transform.rotation = value; }
-    public void MovePosition(Vector3 p) => transform.position = p;
 
     internal PhysicsWorld? registeredIn;
     internal int listIndex = -1;

@@ -38,7 +38,6 @@ public sealed class Material
 
     public void SetFloat(string property, float value) => _floats[property] = value;
     public float GetFloat(string property) => _floats.TryGetValue(property, out var v) ? v : 0f;
-    public bool HasProperty(string property) => _floats.ContainsKey(property);
 
     public override string ToString() => $"Material({name})";
 }

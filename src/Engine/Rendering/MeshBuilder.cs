@@ -142,12 +142,6 @@ public sealed class MeshBuilder
         EmitWorld(wa, wc, wd, ca, cc, cd, default, default, default, false);
     }
 
-    /// <summary>A convex planar polygon as a fan, in the given order.</summary>
-    public void Polygon(ReadOnlySpan<Vector3> points, Color color)
-    {
-        for (int i = 1; i + 1 < points.Length; i++) Triangle(points[0], points[i], points[i + 1], color);
-    }
-
     /// <summary>A triangle turned, if needed, so that it faces along <paramref name="outward"/>.</summary>
     public void FacingTriangle(Vector3 a, Vector3 b, Vector3 c, Vector3 outward, Color color)
         => FacingTriangle(a, b, c, outward, color, color, color);
@@ -481,33 +475,6 @@ public sealed class MeshBuilder
         IcoFace(center, radii, b, bc, ab, depth - 1, color, faceColor);
         IcoFace(center, radii, c, ca, bc, depth - 1, color, faceColor);
         IcoFace(center, radii, ab, bc, ca, depth - 1, color, faceColor);
-    }
-
-    /// <summary>A ring (torus) around <paramref name="axis"/>: coin rims, tyres, halos.</summary>
-    public void Torus(Vector3 center, float majorRadius, float minorRadius, int segments, int sides, Axis axis, Color color)
-    {
-        segments = Math.Max(3, segments); sides = Math.Max(3, sides);
-        for (int i = 0; i < segments; i++)
-        {
-            float a0 = i * MathF.Tau / segments, a1 = (i + 1) * MathF.Tau / segments;
-            for (int j = 0; j < sides; j++)
-            {
-                float b0 = j * MathF.Tau / sides, b1 = (j + 1) * MathF.Tau / sides;
-                var p00 = TorusPoint(axis, center, majorRadius, minorRadius, a0, b0);
-                var p10 = TorusPoint(axis, center, majorRadius, minorRadius, a1, b0);
-                var p11 = TorusPoint(axis, center, majorRadius, minorRadius, a1, b1);
-                var p01 = TorusPoint(axis, center, majorRadius, minorRadius, a0, b1);
-                float am = (a0 + a1) * 0.5f;
-                var tubeCentre = Map(axis, center, MathF.Cos(am) * majorRadius, 0, MathF.Sin(am) * majorRadius);
-                FacingQuad(p00, p10, p11, p01, (p00 + p10 + p11 + p01) * 0.25f - tubeCentre, color);
-            }
-        }
-    }
-
-    static Vector3 TorusPoint(Axis axis, Vector3 center, float R, float r, float a, float b)
-    {
-        float rr = R + r * MathF.Cos(b);
-        return Map(axis, center, MathF.Cos(a) * rr, r * MathF.Sin(b), MathF.Sin(a) * rr);
     }
 
     // ------------------------------------------------------------------ flat things

@@ -75,8 +75,7 @@ public abstract class Behaviour : Component
     public void StopAllRoutines() => World.Current.routines.StopAll(this);
 
     // ---- delayed calls by name (scaled seconds) ----
-    public void CallLater(string method, float seconds) => World.Current.delayed.Add(this, method, seconds, -1f);
-    public void CallRepeating(string method, float seconds, float interval) => World.Current.delayed.Add(this, method, seconds, interval);
+    public void CallLater(string method, float seconds) => World.Current.delayed.Add(this, method, seconds);
     public void CancelCallLater(string method) => World.Current.delayed.Cancel(this, method);
     public void CancelCallLater() => World.Current.delayed.Cancel(this, null);
     public bool IsCallPending(string method) => World.Current.delayed.IsPending(this, method);

@@ -32,4 +32,13 @@ public abstract class Component
 
     /// <summary>True when the reference is set and the object was not destroyed.</summary>
     public static bool IsAlive([NotNullWhen(true)] SceneObject? o) => o is not null && !o.IsDestroyed;
+
+    /// <summary>
+    /// Shows or hides an object that may be absent or destroyed: a panel or effect a scene may not
+    /// have built, or one already on its way out, is left alone.
+    /// </summary>
+    public static void SetActive(SceneObject? o, bool on)
+    {
+        if (IsAlive(o)) o.SetActive(on);
+    }
 }

@@ -64,7 +64,6 @@ public sealed class Transform
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
     public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
 
-    public void SetPositionAndRotation(Vector3 p, Quaternion r) { rotation = r; position = p; }
 
     public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
     public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
@@ -77,7 +76,6 @@ public sealed class Transform
             _lossyScale.Y != 0 ? local.Y / _lossyScale.Y : 0,
             _lossyScale.Z != 0 ? local.Z / _lossyScale.Z : 0);
     }
-    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(rotation));
 
     /// <summary>Moves by <paramref name="delta"/>, given in world axes or in this object's own axes.</summary>
     public void Translate(Vector3 delta, Space space = Space.Self)

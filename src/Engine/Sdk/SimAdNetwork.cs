@@ -328,13 +328,6 @@ public sealed class SimAdNetwork
         Touch();
     }
 
-    /// <summary>Answers every load still waiting for its latency now.</summary>
-    public void CompletePendingLoads()
-    {
-        for (int i = 0; i < _loads.Count; i++) _loads[i].due = double.NegativeInfinity;
-        RunDueLoads();
-    }
-
     // ---------------------------------------------------------------- per frame (from the layer)
 
     internal void Update(float realDelta)

@@ -2,10 +2,10 @@ using System.Reflection;
 
 namespace Engine;
 
-/// <summary>Calls of a behaviour's own parameterless method by name after scaled seconds.</summary>
+/// <summary>Calls of a behaviour's own parameterless method by name, once, after scaled seconds.</summary>
 internal sealed class DelayedCalls
 {
-    struct Entry { public Behaviour target; public string method; public double due; public float interval; public bool dead; }
+    struct Entry { public Behaviour target; public string method; public double due; public bool dead; }
 
     readonly World _w;
     // Room for every call a race has pending at once (a coin group restores itself per collected coin),
@@ -15,14 +15,14 @@ internal sealed class DelayedCalls
 
     public DelayedCalls(World w) { _w = w; }
 
-    public void Add(Behaviour b, string method, float seconds, float interval)
+    public void Add(Behaviour b, string method, float seconds)
     {
         if (Resolve(b.GetType(), method) == null)
         {
             Log.Warning($"Trying to call method {b.GetType().Name}.{method} couldn't be called.");
             return;
         }
-        _entries.Add(new Entry { target = b, method = method, due = _w.time.time + MathF.Max(0, seconds), interval = interval });
+        _entries.Add(new Entry { target = b, method = method, due = _w.time.time + MathF.Max(0, seconds) });
     }
 
     public void Cancel(Behaviour b, string? method)
@@ -47,9 +47,9 @@ internal sealed class DelayedCalls
         {
             var e = _entries[i];
             if (e.dead || now < e.due - 1e-7) continue;
-            if (e.target.IsDestroyed) { e.dead = true; _entries[i] = e; continue; }
-            if (e.interval > 0) e.due += e.interval; else e.dead = true;
+            e.dead = true;
             _entries[i] = e;
+            if (e.target.IsDestroyed) continue;
             var m = Resolve(e.target.GetType(), e.method);
             try { m!.Invoke(e.target, null); }
             catch (TargetInvocationException ex) { Log.Error($"{e.target.GetType().Name}.{e.method}: {ex.InnerException}"); }

@@ -21,7 +21,9 @@ namespace Engine;
 /// canvases (and what is under them) and disabled graphics draw nothing and take no pointer.
 ///
 /// Input. Pointer events arrive at the start of a frame (<see cref="DispatchPointer"/>) and button
-/// hotkeys are read right after (<see cref="Update"/>); both run the same press path. No
+/// hotkeys are read right after (<see cref="Update"/>); both run the same press path, which
+/// <see cref="PointerDispatch"/> keeps. The keys' and the pad's focus is <see cref="FocusNavigator"/>'s.
+/// This class lays out, draws and answers what lies under a point for both. No
 /// <see cref="EventDispatcher"/> object is needed for either.
 ///
 /// Layout groups redo their work only when something they read changed; rectangles follow from
@@ -48,23 +50,18 @@ public sealed class UiSystem
     Key _key;
     PadButton? _padKey;
     Button? _found;
-    internal readonly FocusNavigator nav = new();
+    readonly PointerDispatch _pointer;
+    internal readonly FocusNavigator nav;
     bool _ignoreMasks;
     Canvas? _onlyRoot;
-    readonly List<RectF> _candidateRects = new(32);
+    List<Component>? _collectInto;
+    List<RectF>? _collectRects;
 
-    struct Press
+    public UiSystem()
     {
-        public int id;
-        public SceneObject? down, up, click, drag;
-        public Button? keyButton;
-        public Key key;
-        /// <summary>The pad button holding a key press, or <see cref="PadButton.Count"/> for a key.</summary>
-        public PadButton pad;
+        _pointer = new PointerDispatch(this);
+        nav = new FocusNavigator(this, _pointer);
     }
-
-    Press[] _presses = new Press[8];
-    int _pressCount;
 
     /// <summary>
     /// How long a control that a click has just put in the clicked spot lets the pointer pass: the
@@ -72,15 +69,6 @@ public sealed class UiSystem
     /// for the control before is not taken by the one that replaced it.
     /// </summary>
     public const float ReplacedClickSeconds = 0.4f;
-    SceneObject? _replacement;
-    double _replacementUntil;
-    const int KeyPointerBase = -1000;
-    const int PadPointerBase = -2000;
-
-    static readonly Action<IPointerDownHandler, PointerEvent> s_down = static (h, e) => h.OnPointerDown(e);
-    static readonly Action<IPointerUpHandler, PointerEvent> s_up = static (h, e) => h.OnPointerUp(e);
-    static readonly Action<IPointerClickHandler, PointerEvent> s_click = static (h, e) => h.OnPointerClick(e);
-    static readonly Action<IPointerDragHandler, PointerEvent> s_drag = static (h, e) => h.OnPointerDrag(e);
 
     /// <summary>The running world's UI system.</summary>
     public static UiSystem current => World.Current.services.ui;
@@ -103,6 +91,7 @@ public sealed class UiSystem
     internal void MarkLayoutDirty() => _layoutVersion++;
 
     internal void Attach(World w) { _world = w; }
+    internal World? world => _world;
 
     // ---------------- tracking ----------------
 
@@ -317,8 +306,8 @@ public sealed class UiSystem
                 Component? nc = b != null ? b : sl;
                 if (nc != null && FocusNavigator.IsNavigable(nc))
                 {
-                    nav.candidates.Add(nc);
-                    _candidateRects.Add(ToScreen(rect, _scale, _unitsHeight));
+                    _collectInto!.Add(nc);
+                    _collectRects!.Add(ToScreen(rect, _scale, _unitsHeight));
                 }
                 break;
         }
@@ -371,7 +360,7 @@ public sealed class UiSystem
         return RaycastAt(screenPoint, w, h);
     }
 
-    Graphic? RaycastAt(Vector2 p, int w, int h)
+    internal Graphic? RaycastAt(Vector2 p, int w, int h)
     {
         _pass = Pass.Raycast;
         _point = p;
@@ -382,9 +371,23 @@ public sealed class UiSystem
         return hit;
     }
 
-    Button? TopmostWithHotkey(Key k, int w, int h) => TopmostWith(k, null, w, h);
+    /// <summary>
+    /// The topmost graphic the pointer could land on at a screen point on one canvas alone, looking
+    /// through masks (for the focus, which may go to a control scrolled out of view).
+    /// </summary>
+    internal Graphic? RaycastThroughMasks(Canvas root, Vector2 p, int w, int h)
+    {
+        _ignoreMasks = true;
+        _onlyRoot = root;
+        var hit = RaycastAt(p, w, h);
+        _ignoreMasks = false;
+        _onlyRoot = null;
+        return hit;
+    }
 
-    Button? TopmostWith(Key k, PadButton? pad, int w, int h)
+    internal Button? TopmostWithHotkey(Key k, int w, int h) => TopmostWith(k, null, w, h);
+
+    internal Button? TopmostWith(Key k, PadButton? pad, int w, int h)
     {
         _pass = Pass.Hotkey;
         _key = k;
@@ -397,141 +400,14 @@ public sealed class UiSystem
         return b;
     }
 
-    // ---------------- pointer ----------------
+    // ---------------- pointer and keys ----------------
 
     /// <summary>Routes this frame's pointer events to the topmost enabled canvas.</summary>
     internal void DispatchPointer(IReadOnlyList<PointerEvent> events, int screenWidth, int screenHeight)
-    {
-        for (int i = 0; i < events.Count; i++)
-        {
-            var e = events[i];
-            switch (e.Phase)
-            {
-                case PointerPhase.Down:
-                {
-                    nav.visible = false;
-                    var start = RaycastAt(e.Position, screenWidth, screenHeight)?.owner;
-                    if (IsFreshReplacement(start)) break;
-                    PressDown(e, start, null, Key.None, PadButton.Count);
-                    break;
-                }
-                case PointerPhase.Up:
-                {
-                    int p = FindPress(e.PointerId);
-                    if (p >= 0) Release(p, e, screenWidth, screenHeight, true);
-                    break;
-                }
-                default:
-                {
-                    int p = FindPress(e.PointerId);
-                    if (p >= 0 && _presses[p].drag is { } d) Deliver(d, e, s_drag);
-                    break;
-                }
-            }
-        }
-    }
-
-    int FindPress(int id)
-    {
-        for (int i = 0; i < _pressCount; i++) if (_presses[i].id == id) return i;
-        return -1;
-    }
-
-    void PressDown(PointerEvent e, SceneObject? start, Button? keyButton, Key key, PadButton pad)
-    {
-        // A second down without an up (a lost event) first lets go of the first press.
-        int old = FindPress(e.PointerId);
-        if (old >= 0) Release(old, new PointerEvent(PointerPhase.Up, e.Position, e.PointerId), 0, 0, false);
-
-        var press = new Press
-        {
-            id = e.PointerId,
-            down = FindHandler<IPointerDownHandler>(start),
-            up = FindHandler<IPointerUpHandler>(start),
-            click = FindHandler<IPointerClickHandler>(start),
-            drag = FindHandler<IPointerDragHandler>(start),
-            keyButton = keyButton,
-            key = key,
-            pad = pad,
-        };
-        if (press.down == null && press.up == null && press.click == null && press.drag == null) return;
-        if (_pressCount == _presses.Length) Array.Resize(ref _presses, _pressCount * 2);
-        _presses[_pressCount++] = press;
-        if (press.down != null) Deliver(press.down, e, s_down);
-    }
-
-    void Release(int index, PointerEvent e, int w, int h, bool allowClick)
-    {
-        var press = _presses[index];
-        _pressCount--;
-        for (int i = index; i < _pressCount; i++) _presses[i] = _presses[i + 1];
-        _presses[_pressCount] = default;
-
-        // What is under the pointer now is decided before the up handlers can change the screen.
-        SceneObject? clickNow = null;
-        if (allowClick && press.click != null)
-        {
-            if (press.keyButton != null)
-                clickNow = IsShown(press.keyButton) ? FindHandler<IPointerClickHandler>(press.keyButton.owner) : null;
-            else
-                clickNow = FindHandler<IPointerClickHandler>(RaycastAt(e.Position, w, h)?.owner);
-        }
-        if (press.up != null) Deliver(press.up, e, s_up);
-        if (clickNow != null && clickNow == press.click)
-        {
-            Deliver(clickNow, e, s_click);
-            if (press.keyButton == null) NoteReplacement(clickNow, e.Position, w, h);
-        }
-    }
-
-    /// <summary>
-    /// After a click: when what it did put another clickable control under the pointer (BUY turning
-    /// into SELECT, a dialog closing over a card), that control stays out of the pointer's reach for
-    /// <see cref="ReplacedClickSeconds"/>. Keys and the pad are not held back: they act on a focus the
-    /// player can see, and a control that goes away takes the focus with it.
-    /// </summary>
-    void NoteReplacement(SceneObject clicked, Vector2 at, int w, int h)
-    {
-        var now = FindHandler<IPointerClickHandler>(RaycastAt(at, w, h)?.owner);
-        if (now == null || now == clicked) { _replacement = null; return; }
-        _replacement = now;
-        _replacementUntil = (_world?.time.hostRealtime ?? 0) + ReplacedClickSeconds;
-    }
-
-    bool IsFreshReplacement(SceneObject? start)
-        => _replacement != null && (_world?.time.hostRealtime ?? 0) < _replacementUntil
-           && FindHandler<IPointerClickHandler>(start) == _replacement;
-
-    static bool IsLive(Component c)
-        => !c.destroyed && Component.IsAlive(c.owner)
-           && (c is Behaviour b ? b.isActiveAndEnabled : c.owner.activeInHierarchy);
-
-    static SceneObject? FindHandler<T>(SceneObject? start) where T : class
-    {
-        for (var t = start?.transform; t != null; t = t.parent)
-        {
-            var comps = t.gameObject.components;
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is T && IsLive(comps[i])) return t.gameObject;
-        }
-        return null;
-    }
-
-    static void Deliver<T>(SceneObject o, PointerEvent e, Action<T, PointerEvent> call) where T : class
-    {
-        if (o.IsDestroyed) return;
-        var comps = o.components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c is not T h || !IsLive(c)) continue;
-            try { call(h, e); }
-            catch (Exception ex) { Log.Error($"{c.GetType().Name} on '{o.name}': {ex}"); }
-        }
-    }
+        => _pointer.Dispatch(events, screenWidth, screenHeight);
 
     /// <summary>On an active object whose canvases are all enabled, under a top-level canvas.</summary>
-    static bool IsShown(Component c)
+    internal static bool IsShown(Component c)
     {
         if (c.IsDestroyed || !c.owner!.activeInHierarchy) return false;
         bool underCanvas = false;
@@ -549,80 +425,23 @@ public sealed class UiSystem
     /// Lets go of every press made with the pointer, without a click, as a phone cancels the touches
     /// on screen when the app goes away: the release itself would go to the ad in front.
     /// </summary>
-    internal void CancelPointerPresses()
-    {
-        for (int i = _pressCount - 1; i >= 0; i--)
-        {
-            if (i >= _pressCount || _presses[i].keyButton != null) continue;
-            var pos = _world?.services.input.pointerPosition ?? Vector2.Zero;
-            Release(i, new PointerEvent(PointerPhase.Up, pos, _presses[i].id), 0, 0, false);
-        }
-    }
+    internal void CancelPointerPresses() => _pointer.CancelPointerPresses();
 
-    // ---------------- keys ----------------
-
-    /// <summary>Presses and releases buttons by their hotkeys; called once a frame after the pointer.</summary>
+    /// <summary>
+    /// Presses and releases buttons by their hotkeys and moves the focus; called once a frame after
+    /// the pointer.
+    /// </summary>
     internal void Update(int screenWidth, int screenHeight)
     {
         if (_world == null) return;
-        // Let go of a replacement whose moment is over, so a scene left behind is not held by it.
-        if (_replacement != null && _world.time.hostRealtime >= _replacementUntil) _replacement = null;
+        _pointer.ExpireReplacement();
         var input = _world.services.input;
         // A screen layer that takes the keys (an ad, the consent form) takes the pad too.
         bool padFree = !LayerTakesKeys();
-        for (int i = 0; i < buttons.Count; i++)
-        {
-            var b = buttons[i];
-            TryHotkey(input, b.hotkey, screenWidth, screenHeight);
-            TryHotkey(input, b.altHotkey, screenWidth, screenHeight);
-            if (!padFree) continue;
-            TryPadButton(input, b.padButton, screenWidth, screenHeight);
-            TryPadButton(input, b.altPadButton, screenWidth, screenHeight);
-        }
-        if (padFree)
-        {
-            // The pad's east button is the pad's Esc, and so is its start button (a pad player's pause):
-            // each presses whatever Esc would.
-            if (input.GetPadDown(PadButton.East)) TryHotkey(input, Key.Escape, screenWidth, screenHeight, PadButton.East);
-            if (input.GetPadDown(PadButton.Start)) TryHotkey(input, Key.Escape, screenWidth, screenHeight, PadButton.Start);
-            Navigate(input, screenWidth, screenHeight);
-        }
+        _pointer.PressHotkeys(input, screenWidth, screenHeight, padFree);
+        if (padFree) nav.Navigate(input, screenWidth, screenHeight);
         // After the presses, so a key tapped within one frame goes down and up like a quick touch.
-        for (int i = _pressCount - 1; i >= 0; i--)
-        {
-            if (i >= _pressCount) continue;
-            var p = _presses[i];
-            if (p.keyButton == null || (p.pad != PadButton.Count ? input.GetPad(p.pad) : input.GetKey(p.key))) continue;
-            var pos = p.keyButton.IsDestroyed ? Vector2.Zero : CenterOf(p.keyButton);
-            Release(i, new PointerEvent(PointerPhase.Up, pos, p.id), screenWidth, screenHeight, true);
-        }
-    }
-
-    void TryHotkey(InputState input, Key k, int w, int h, PadButton pad = PadButton.Count)
-    {
-        if (k == Key.None) return;
-        int id = pad != PadButton.Count ? PadPointerBase - (int)pad : KeyPointerBase - (int)k;
-        if ((pad == PadButton.Count && !input.GetKeyDown(k)) || FindPress(id) >= 0) return;
-        var top = TopmostWithHotkey(k, w, h);
-        if (top == null) return;
-        PressButton(top, id, k, pad);
-    }
-
-    void TryPadButton(InputState input, PadButton? pad, int w, int h)
-    {
-        if (pad is not { } p || p >= PadButton.Count || !input.GetPadDown(p)) return;
-        int id = PadPointerBase - (int)p;
-        if (FindPress(id) >= 0) return;
-        var top = TopmostWith(Key.None, p, w, h);
-        if (top == null) return;
-        PressButton(top, id, Key.None, p);
-    }
-
-    void PressButton(Button top, int id, Key k, PadButton pad)
-    {
-        // The same button held by its other key stays one press.
-        for (int i = 0; i < _pressCount; i++) if (_presses[i].keyButton == top) return;
-        PressDown(new PointerEvent(PointerPhase.Down, CenterOf(top), id), top.owner, top, k, pad);
+        _pointer.ReleaseKeys(input, screenWidth, screenHeight);
     }
 
     bool LayerTakesKeys()
@@ -653,130 +472,22 @@ public sealed class UiSystem
         return null;
     }
 
-    void CollectCandidates(Canvas root, int w, int h)
+    /// <summary>The navigable controls under <paramref name="root"/> and their screen rectangles, in drawing order.</summary>
+    internal void CollectNavigable(Canvas root, int w, int h, List<Component> into, List<RectF> rects)
     {
-        nav.candidates.Clear();
-        _candidateRects.Clear();
+        into.Clear();
+        rects.Clear();
         if (w <= 0 || h <= 0) return;
         _pass = Pass.Collect;
+        _collectInto = into;
+        _collectRects = rects;
         float s = ScaleFor(root, w, h);
         root.scale = s;
         _scale = s;
         _unitsHeight = h / s;
         Visit(root.transform, new URect(0, 0, w / s, _unitsHeight), true, true);
-        // A dialog drawn over its page inside one canvas hides the page's controls from the keys as
-        // its shade hides them from the pointer.
-        for (int i = nav.candidates.Count - 1; i >= 0; i--)
-        {
-            if (Reachable(nav.candidates[i], root, w, h)) continue;
-            nav.candidates.RemoveAt(i);
-            _candidateRects.RemoveAt(i);
-        }
-    }
-
-    /// <summary>
-    /// Nothing else on its canvas takes the pointer at the control's centre. Masks are looked through,
-    /// so a control scrolled out of a scroll view's window can still take the focus (and the view
-    /// follows it). Other canvases do not count: which canvas owns the keys is decided by walkability.
-    /// </summary>
-    bool Reachable(Component c, Canvas root, int w, int h)
-    {
-        var rt = c.owner!.GetComponent<RectTransform>();
-        if (rt == null) return false;
-        var r = rt.GetScreenRect();
-        if (r.width <= 0f || r.height <= 0f) return false;
-        _ignoreMasks = true;
-        _onlyRoot = root;
-        var hit = RaycastAt(r.center, w, h);
-        _ignoreMasks = false;
-        _onlyRoot = null;
-        for (var t = hit?.transform; t != null; t = t.parent)
-            if (ReferenceEquals(t.gameObject, c.owner)) return true;
-        return false;
-    }
-
-    void Navigate(InputState input, int w, int h)
-    {
-        var root = NavigationRoot(w, h);
-        int dir = nav.ReadDirection(input);
-        bool activate = input.GetKeyDown(Key.Enter) || input.GetPadDown(PadButton.South);
-        bool changed = nav.RootChanged(root);
-        if (root == null)
-        {
-            // Keys or the pad used where nothing is walkable (driving a race) make a keyboard or pad
-            // player: the next walkable panel (the pause, the results) opens with its focus shown.
-            nav.focus = null;
-            if (dir >= 0 || activate || input.AnyKeyOrPadDown()) nav.visible = true;
-            return;
-        }
-
-        var focus = nav.focus;
-        if (focus != null && (focus.IsDestroyed || !IsShown(focus) || !FocusNavigator.IsNavigable(focus) || !IsUnder(focus, root)
-                || ((dir >= 0 || activate) && !Reachable(focus, root, w, h))))
-            focus = null;
-        if (changed) focus = null;
-        if (focus == null)
-        {
-            // A keyboard player lands on a new panel's first control; otherwise the first key press
-            // only shows where the focus is.
-            if ((changed && nav.visible) || dir >= 0 || activate)
-            {
-                focus = FirstOf(root, w, h);
-                if (focus != null) nav.visible = true;
-            }
-            nav.focus = focus;
-            return;
-        }
-        nav.focus = focus;
-        if (!nav.visible && (dir >= 0 || activate))
-        {
-            nav.visible = true;
-            return;
-        }
-
-        if (dir >= 2 && focus is Slider slider)
-        {
-            float step = (slider.maxValue - slider.minValue) * FocusNavigator.SliderStep;
-            slider.value += dir == 2 ? -step : step;
-            return;
-        }
-        if (dir >= 0)
-        {
-            CollectCandidates(root, w, h);
-            int self = nav.candidates.IndexOf(focus);
-            if (self < 0) return;
-            int next = FocusNavigator.Best(_candidateRects[self], dir, _candidateRects, self);
-            if (next >= 0) nav.focus = nav.candidates[next];
-            return;
-        }
-        if (activate && focus is Button button)
-        {
-            bool pad = !input.GetKeyDown(Key.Enter);
-            PressButton(button, pad ? PadPointerBase - (int)PadButton.South : KeyPointerBase - (int)Key.Enter,
-                Key.Enter, pad ? PadButton.South : PadButton.Count);
-        }
-    }
-
-    Component? FirstOf(Canvas root, int w, int h)
-    {
-        var n = root.owner!.GetComponent<Navigation>();
-        var first = n?.firstSelected;
-        if (CanStartOn(first, root, w, h)) return first;
-        // Otherwise the button that Enter presses, so Enter does the same with the focus shown as without.
-        var enter = TopmostWithHotkey(Key.Enter, w, h);
-        if (CanStartOn(enter, root, w, h)) return enter;
-        CollectCandidates(root, w, h);
-        int i = FocusNavigator.TopLeft(_candidateRects);
-        return i >= 0 ? nav.candidates[i] : null;
-    }
-
-    bool CanStartOn([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] Component? c, Canvas root, int w, int h)
-        => c != null && !c.IsDestroyed && IsShown(c) && FocusNavigator.IsNavigable(c) && IsUnder(c, root) && Reachable(c, root, w, h);
-
-    static bool IsUnder(Component c, Canvas root)
-    {
-        for (var t = c.transform; t != null; t = t.parent) if (ReferenceEquals(t, root.transform)) return true;
-        return false;
+        _collectInto = null;
+        _collectRects = null;
     }
 
     /// <summary>Moves the focus to a control (a builder's or a test's choice) and shows it.</summary>
@@ -786,7 +497,7 @@ public sealed class UiSystem
         nav.visible = control != null;
     }
 
-    Vector2 CenterOf(Component c)
+    internal static Vector2 CenterOf(Component c)
     {
         var rt = c.owner!.GetComponent<RectTransform>();
         return rt != null ? rt.GetScreenRect().center : Vector2.Zero;

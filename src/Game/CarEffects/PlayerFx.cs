@@ -141,11 +141,6 @@ public sealed class PlayerFx : Behaviour
             if (Component.IsAlive(gearVFX[i])) gearVFX[i].Play();
     }
 
-    static void SetActive(SceneObject? o, bool on)
-    {
-        if (IsAlive(o)) o.SetActive(on);
-    }
-
     static void SetAll(SceneObject[]? list, bool on)
     {
         if (list == null) return;

@@ -253,9 +253,4 @@ public sealed class CarSelection : Behaviour, IGarage
         GetColors();
         SetColor(tempCarIndex);
     }
-
-    static void SetActive(SceneObject? o, bool on)
-    {
-        if (o != null && !o.IsDestroyed && o.activeSelf != on) o.SetActive(on);
-    }
 }

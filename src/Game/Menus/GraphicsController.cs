@@ -59,9 +59,4 @@ public sealed class GraphicsController : Behaviour
         for (int i = 0; i < all.Count; i++) all[i].Check();
         all.Clear();
     }
-
-    static void SetActive(SceneObject? o, bool on)
-    {
-        if (o != null && !o.IsDestroyed && o.activeSelf != on) o.SetActive(on);
-    }
 }

@@ -226,11 +226,6 @@ public sealed class MainMenuManager : Behaviour
         if (panel != null && !panel.IsDestroyed) panel.enabled = on;
     }
 
-    static void SetActive(SceneObject? o, bool on)
-    {
-        if (o != null && !o.IsDestroyed) o.SetActive(on);
-    }
-
     static void Click(string sound) => AudioManager.Instance?.PlaySFX(sound);
 
     static void OpenLink(string url)

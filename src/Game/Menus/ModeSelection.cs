@@ -138,9 +138,4 @@ public sealed class ModeSelection : Behaviour
     }
 
     static int AdsWatched(int mode) => ProgressKeys.GetAdCount(ProgressKeys.Key(ProgressKeys.ModeADCount, mode));
-
-    static void SetActive(SceneObject? o, bool on)
-    {
-        if (o != null && !o.IsDestroyed && o.activeSelf != on) o.SetActive(on);
-    }
 }

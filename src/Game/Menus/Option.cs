@@ -34,9 +34,4 @@ public sealed class Option : Behaviour
         SetActive(graphicsContent, graphics);
         SetActive(accountContent, !graphics);
     }
-
-    static void SetActive(SceneObject? o, bool on)
-    {
-        if (o != null && !o.IsDestroyed && o.activeSelf != on) o.SetActive(on);
-    }
 }

@@ -445,11 +445,6 @@ public sealed partial class GameManager : Behaviour
         if (IsAlive(panel)) panel.enabled = on;
     }
 
-    static void SetActive(SceneObject? o, bool on)
-    {
-        if (IsAlive(o)) o.SetActive(on);
-    }
-
     static void SetText(Text label, string text)
     {
         if (IsAlive(label)) label.text = text;

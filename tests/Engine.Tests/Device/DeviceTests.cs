@@ -2,7 +2,7 @@ using System.ComponentModel;
 using System.Diagnostics;
 using Xunit;
 
-namespace Engine.Tests.Devices;
+namespace Engine.Tests.Device;
 
 public class LinkOpenerTests
 {

@@ -2,7 +2,7 @@ using System.Collections;
 using Engine;
 using Xunit;
 
-namespace Engine.Tests;
+namespace Engine.Tests.Host;
 
 public class AwayAndOrderTests
 {
@@ -30,7 +30,7 @@ public class AwayAndOrderTests
     }
 
     [Fact]
-    public void While_the_app_is_away_only_what_runs_while_away_moves_and_the_game_clocks_stand_still()
+    public void WhileTheAppIsAwayOnlyWhatRunsWhileAwayMovesAndTheGameClocksStandStill()
     {
         var host = new HeadlessHost();
         var game = new SceneObject("game").Add<GameThing>();
@@ -70,7 +70,7 @@ public class AwayAndOrderTests
     [ExecutionOrder(10)] sealed class Last : Behaviour { protected internal override void Tick() => Log.Add("last"); protected internal override void LateTick() => Log.Add("last late"); }
 
     [Fact]
-    public void Behaviours_run_by_their_execution_order_and_otherwise_in_the_order_attached()
+    public void BehavioursRunByTheirExecutionOrderAndOtherwiseInTheOrderAttached()
     {
         var host = new HeadlessHost();
         Log.Clear();

@@ -2,7 +2,7 @@ using Bench;
 using Engine;
 using Xunit;
 
-namespace Engine.Tests;
+namespace Engine.Tests.Host;
 
 /// <summary>A frame of a settled scene must not feed the garbage collector.</summary>
 public class SteadyFrameTests

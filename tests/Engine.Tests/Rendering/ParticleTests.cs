@@ -1,7 +1,7 @@
 using Engine;
 using Xunit;
 
-namespace Engine.Tests;
+namespace Engine.Tests.Rendering;
 
 public class ParticleTests
 {

@@ -64,7 +64,7 @@ public class PngWriterTests
     [InlineData(1, 1)]
     [InlineData(7, 3)]
     [InlineData(64, 40)]
-    public void An_image_comes_back_pixel_for_pixel(int w, int h)
+    public void AnImageComesBackPixelForPixel(int w, int h)
     {
         var rng = new System.Random(w * 31 + h);
         var rgba = new byte[w * h * 4];
@@ -75,7 +75,7 @@ public class PngWriterTests
     }
 
     [Fact]
-    public void Pixels_that_do_not_make_the_size_are_refused_and_no_file_is_left()
+    public void PixelsThatDoNotMakeTheSizeAreRefusedAndNoFileIsLeft()
     {
         Assert.Throws<ArgumentException>(() => PngWriter.Encode(new byte[10], 2, 2));
         Assert.Throws<ArgumentOutOfRangeException>(() => PngWriter.Encode(Array.Empty<byte>(), 0, 0));

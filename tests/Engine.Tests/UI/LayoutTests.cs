@@ -30,7 +30,7 @@ public class LayoutTests
     [Fact]
     public void RowWithPaddingAndSpacingSharesTheWidthWhenForcedToExpand()
     {
-        Host();
+        NewHost();
         var strip = Strip();
         var row = strip.gameObject.Add<HorizontalLayoutGroup>();
         row.padding = new Padding(10, 20, 5, 15);
@@ -50,7 +50,7 @@ public class LayoutTests
     [Fact]
     public void PreferredAndFlexibleSizesFromLayoutElements()
     {
-        Host();
+        NewHost();
         var strip = Strip();
         var row = strip.gameObject.Add<HorizontalLayoutGroup>();
         row.padding = new Padding(10, 20, 5, 15);
@@ -70,7 +70,7 @@ public class LayoutTests
     [Fact]
     public void UncontrolledChildrenKeepTheirSizeAndAreAligned()
     {
-        Host();
+        NewHost();
         var strip = Strip();
         var row = strip.gameObject.Add<HorizontalLayoutGroup>();
         row.spacing = 10;
@@ -88,7 +88,7 @@ public class LayoutTests
     [Fact]
     public void ColumnStacksDownwardsAndShrinksTowardsMinimumWhenShort()
     {
-        Host();
+        NewHost();
         var strip = Strip(200, 100);
         var col = strip.gameObject.Add<VerticalLayoutGroup>();
         col.padding = new Padding(8, 8, 6, 4);
@@ -111,7 +111,7 @@ public class LayoutTests
     [Fact]
     public void GridFillsRowsOfFixedColumns()
     {
-        Host();
+        NewHost();
         var strip = Strip(400, 300);
         var grid = strip.gameObject.Add<GridLayoutGroup>();
         grid.padding = new Padding(10);
@@ -132,7 +132,7 @@ public class LayoutTests
     public void ARowOfAFixedColumnAndAFlexibleGrid()
     {
         // The developer screen's shape: an info column of preferred width next to a grid that takes the rest.
-        Host();
+        NewHost();
         var strip = Strip(1000, 400);
         var row = strip.gameObject.Add<HorizontalLayoutGroup>();
         row.spacing = 20;
@@ -158,7 +158,7 @@ public class LayoutTests
     [Fact]
     public void TextsGiveTheirMeasuredSizeToTheGroup()
     {
-        Host();
+        NewHost();
         var strip = Strip(400, 100);
         var row = strip.gameObject.Add<HorizontalLayoutGroup>();
         row.childForceExpandWidth = false;
@@ -185,7 +185,7 @@ public class LayoutTests
     [Fact]
     public void LayoutIsRedoneOnlyWhenSomethingItReadsChanged()
     {
-        var host = Host();
+        var host = NewHost();
         var painter = new RecordingPainter { recording = false };
         var canvas = Ui.Canvas("C");
         var strip = Ui.Create("Strip", canvas.transform).Place(new Vector2(0, 1), Vector2.Zero, new Vector2(400, 100));

@@ -37,9 +37,9 @@ public class NavigationTests
     }
 
     [Fact]
-    public void The_first_key_shows_the_focus_then_arrows_move_it_and_Enter_clicks_like_a_touch()
+    public void TheFirstKeyShowsTheFocusThenArrowsMoveItAndEnterClicksLikeATouch()
     {
-        var host = Host();
+        var host = NewHost();
         var clicks = new List<string>();
         var canvas = Ui.Canvas("Page");
         var g = Grid(canvas, clicks);
@@ -80,9 +80,9 @@ public class NavigationTests
     }
 
     [Fact]
-    public void The_topmost_walkable_canvas_owns_the_focus_and_a_disabled_button_is_skipped()
+    public void TheTopmostWalkableCanvasOwnsTheFocusAndADisabledButtonIsSkipped()
     {
-        var host = Host();
+        var host = NewHost();
         var clicks = new List<string>();
         var page = Ui.Canvas("Page", 0);
         var g = Grid(page, clicks);
@@ -110,9 +110,9 @@ public class NavigationTests
     }
 
     [Fact]
-    public void Left_and_right_move_a_focused_slider_and_the_pads_east_button_is_Esc()
+    public void LeftAndRightMoveAFocusedSliderAndThePadsEastButtonIsEsc()
     {
-        var host = Host();
+        var host = NewHost();
         var canvas = Ui.Canvas("Options");
         var slider = Ui.Slider(canvas.transform, 0f, 1f, 0.5f);
         float last = -1f;
@@ -145,9 +145,9 @@ public class NavigationTests
     [InlineData(LastUsed.Key, true)]
     [InlineData(LastUsed.PadButton, true)]
     [InlineData(LastUsed.Pointer, false)]
-    public void A_panel_opening_after_driving_with_keys_or_pad_shows_its_focus_at_once_and_on_the_Enter_button(LastUsed last, bool shown)
+    public void APanelOpeningAfterDrivingWithKeysOrPadShowsItsFocusAtOnceAndOnTheEnterButton(LastUsed last, bool shown)
     {
-        var host = Host();
+        var host = NewHost();
         var input = host.world.services.input;
         var clicks = new List<string>();
         // A race's controls: nothing walkable while driving.
@@ -187,7 +187,7 @@ public class NavigationTests
     [InlineData(0, 1)] // up from the middle of the bottom row: the one above, not a closer one off to the side
     [InlineData(3, 5)]
     [InlineData(2, 3)]
-    public void The_nearest_control_in_line_wins(int dir, int expected)
+    public void TheNearestControlInLineWins(int dir, int expected)
     {
         // 0 1 2 on top, 3 4 5 below; start from 4.
         var rects = new List<RectF>();
@@ -198,9 +198,9 @@ public class NavigationTests
     }
 
     [Fact]
-    public void A_dialog_drawn_over_its_page_in_one_canvas_keeps_the_focus_and_a_masked_control_still_takes_it()
+    public void ADialogDrawnOverItsPageInOneCanvasKeepsTheFocusAndAMaskedControlStillTakesIt()
     {
-        var host = Host();
+        var host = NewHost();
         var clicks = new List<string>();
         var canvas = Ui.Canvas("Page");
         var g = Grid(canvas, clicks);
@@ -236,7 +236,7 @@ public class NavigationTests
     }
 
     [Fact]
-    public void Right_prefers_a_control_ahead_over_a_closer_one_far_below()
+    public void RightPrefersAControlAheadOverACloserOneFarBelow()
     {
         // A big button on the left, one high on the right, a row of small links at the bottom.
         var rects = new List<RectF>

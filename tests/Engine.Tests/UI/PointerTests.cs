@@ -26,7 +26,7 @@ public class PointerTests
     [InlineData(Hide.NestedCanvasDisabled)]
     public void TheTopmostShownTargetTakesThePointerAndHiddenOnesLetItThrough(Hide how)
     {
-        var host = Host();
+        var host = NewHost();
         var high = Ui.Canvas("High", 5);
         var nested = Ui.Create("Nested", high.transform).Stretch().gameObject.Add<Canvas>();
         var top = ProbeButton(nested.transform, "Top");
@@ -55,7 +55,7 @@ public class PointerTests
     [Fact]
     public void SortingOrderBeatsCreationOrderAndLaterSiblingsAreOnTop()
     {
-        var host = Host();
+        var host = NewHost();
         var front = Ui.Canvas("Front", 1);
         var frontProbe = ProbeButton(front.transform, "F");
         var back = Ui.Canvas("Back", 0);                 // made later, still behind
@@ -79,7 +79,7 @@ public class PointerTests
     [Fact]
     public void UpGoesToTheDownTargetAndAClickNeedsTheSameButton()
     {
-        var host = Host();
+        var host = NewHost();
         var canvas = Ui.Canvas("C");
         var left = Box("Left", canvas.transform, 0, 0, 640, 720);
         left.gameObject.Add<Image>();
@@ -118,7 +118,7 @@ public class PointerTests
     [Fact]
     public void NotificationsBubbleToTheNearestEnabledHandler()
     {
-        var host = Host();
+        var host = NewHost();
         var canvas = Ui.Canvas("C");
         var outer = ProbeButton(canvas.transform, "Outer");
         var middle = Ui.Create("Middle", outer.transform).Stretch();
@@ -135,7 +135,7 @@ public class PointerTests
     [Fact]
     public void ButtonClicksCallListenersWhileInteractable()
     {
-        var host = Host();
+        var host = NewHost();
         var canvas = Ui.Canvas("C");
         var button = Ui.Button(canvas.transform, "GO");
         button.GetComponent<RectTransform>()!.Stretch();
@@ -175,7 +175,7 @@ public class PointerTests
     [InlineData(Second.SwappedByOtherMeans, "buy select")]
     public void AControlThatAClickPutInThatSpotLetsTheSecondHalfOfADoubleClickPass(Second second, string clicks)
     {
-        var host = Host();
+        var host = NewHost();
         var canvas = Ui.Canvas("C");
         var log = new List<string>();
         Button Make(string name, float x)
@@ -211,7 +211,7 @@ public class PointerTests
     [Fact]
     public void PressedAndDisabledButtonsAreTintedWithoutTouchingTheirColour()
     {
-        var host = Host();
+        var host = NewHost();
         var painter = new RecordingPainter();
         host.painter = painter;
         var canvas = Ui.Canvas("C");
@@ -245,7 +245,7 @@ public class HotkeyTests
     [Fact]
     public void AKeyPressesAndReleasesTheButtonLikeAFinger()
     {
-        var host = Host();
+        var host = NewHost();
         var input = host.world.services.input;
         var (button, probe) = KeyButton(Ui.Canvas("C"), Key.Space);
         button.altHotkey = Key.S;
@@ -277,7 +277,7 @@ public class HotkeyTests
     [InlineData(Block.ButtonDisabled)]
     public void AKeyPressesOnlyAShownInteractableButton(Block how)
     {
-        var host = Host();
+        var host = NewHost();
         var input = host.world.services.input;
         var canvas = Ui.Canvas("C");
         var (button, probe) = KeyButton(canvas, Key.Escape);
@@ -299,7 +299,7 @@ public class HotkeyTests
     [Fact]
     public void SharedKeysPressTheTopmostButtonOnly()
     {
-        var host = Host();
+        var host = NewHost();
         var input = host.world.services.input;
         var (_, pauseProbe) = KeyButton(Ui.Canvas("Race", 0), Key.Escape);
         var dialog = Ui.Canvas("Dialog", 10);
@@ -319,7 +319,7 @@ public class HotkeyTests
     [Fact]
     public void AButtonHiddenWhileItsKeyIsHeldReleasesWithoutAClick()
     {
-        var host = Host();
+        var host = NewHost();
         var input = host.world.services.input;
         var canvas = Ui.Canvas("C");
         var (button, probe) = KeyButton(canvas, Key.Up);
@@ -356,9 +356,9 @@ public class HotkeyTests
 
     [Theory]
     [MemberData(nameof(PadInputs))]
-    public void A_pad_button_or_a_trigger_past_its_threshold_holds_the_button_like_a_finger(PadInput given, bool presses)
+    public void APadButtonOrATriggerPastItsThresholdHoldsTheButtonLikeAFinger(PadInput given, bool presses)
     {
-        var host = Host();
+        var host = NewHost();
         var input = host.world.services.input;
         var (button, probe) = KeyButton(Ui.Canvas("C"), Key.Up);
         button.padButton = PadButton.RightTrigger;
@@ -376,9 +376,9 @@ public class HotkeyTests
     }
 
     [Fact]
-    public void A_screen_layer_that_takes_the_keys_takes_the_pad_too()
+    public void AScreenLayerThatTakesTheKeysTakesThePadToo()
     {
-        var host = Host();
+        var host = NewHost();
         var input = host.world.services.input;
         var (button, probe) = KeyButton(Ui.Canvas("C"), Key.Up);
         button.padButton = PadButton.South;

@@ -33,7 +33,7 @@ public class ReadOutTextTests
     [Fact]
     public void ARewrittenTextIsShownAndLaidOutAgainButAStringHandedOutNeverChanges()
     {
-        var host = Host();
+        var host = NewHost();
         var painter = new ProportionalPainter();
         host.painter = painter;
         var label = Ui.Text(Ui.Canvas("C").transform, "", 20, alignment: TextAlign.UpperRight);
@@ -69,7 +69,7 @@ public class ReadOutTextTests
     [Fact]
     public void AReadOutWithItsLengthsReservedAllocatesNothingAsItsDigitsChange()
     {
-        var host = Host();
+        var host = NewHost();
         var label = Ui.Text(Ui.Canvas("C").transform, "", 20);
         label.ReserveLengths(1, 8);
         void Show(int v)

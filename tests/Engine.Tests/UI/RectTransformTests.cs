@@ -14,7 +14,7 @@ public class RectTransformTests
     [InlineData(640, 360, 0.5f)]
     public void AnchorsAndPivotGiveTheSameDesignScaledToTheWindow(int w, int h, float s)
     {
-        var host = Host(w, h);
+        var host = NewHost(w, h);
         var canvas = Ui.Canvas("HUD", 0, new Vector2(1280, 720), 0.5f);
         var t = canvas.transform;
 
@@ -45,7 +45,7 @@ public class RectTransformTests
     [InlineData(0.5f, 1.2247449f)]
     public void MatchBlendsWidthAndHeightOnAWiderWindow(float match, float expected)
     {
-        Host(1920, 720);
+        NewHost(1920, 720);
         var canvas = Ui.Canvas("C", 0, new Vector2(1280, 720), match);
         var topRight = Ui.Create("TR", canvas.transform).Place(Vector2.One, Vector2.Zero, new Vector2(100, 100));
         var r = topRight.GetScreenRect();
@@ -59,7 +59,7 @@ public class RectTransformTests
     [Fact]
     public void OffsetsMoveEdgesIndependently()
     {
-        Host();
+        NewHost();
         var canvas = Ui.Canvas("C");
         var rt = Ui.Create("R", canvas.transform).Stretch();
         rt.lowerLeftOffset = new Vector2(40, 140);   // left, bottom

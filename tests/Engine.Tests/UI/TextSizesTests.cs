@@ -18,7 +18,7 @@ public class TextSizesTests
     [InlineData(800, 600)]
     public void TheSizesReportedForAScreenAreTheSizesADrawPassUses(int w, int h)
     {
-        var host = Host(w, h);
+        var host = NewHost(w, h);
         var scaled = Ui.Canvas("Scaled", 0, new Vector2(1280, 720));
         Ui.Text(scaled.transform, "LANE RUSH", 92f).bold = true;
         Ui.Text(scaled.transform, "0%", 28f);

@@ -40,14 +40,14 @@ sealed class PointerProbe : Behaviour, IPointerDownHandler, IPointerUpHandler, I
 
 static class UiFixture
 {
-    public static HeadlessHost Host(int width = 1280, int height = 720)
+    public static HeadlessHost NewHost(int width = 1280, int height = 720)
     {
         var host = new HeadlessHost();
         SetScreen(host, width, height);
         return host;
     }
 
-    public static void SetScreen(Host host, int width, int height)
+    public static void SetScreen(Engine.Host host, int width, int height)
     {
         host.world.services.render.screenWidth = width;
         host.world.services.render.screenHeight = height;

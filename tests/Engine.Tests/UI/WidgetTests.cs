@@ -18,7 +18,7 @@ public class SliderTests
     [InlineData(10f, 0f, false, 4f, 4f)]        // a reversed range still clamps to its span
     public void ValueIsClampedToTheRangeAndRoundedWhenWhole(float min, float max, bool whole, float set, float expected)
     {
-        Host();
+        NewHost();
         var s = Ui.Slider(Ui.Canvas("C").transform);
         s.maxValue = max; s.minValue = min; s.wholeNumbers = whole;
         s.value = set;
@@ -28,7 +28,7 @@ public class SliderTests
     [Fact]
     public void ListenersHearChangesOnlyAndNarrowingTheRangePullsTheValueIn()
     {
-        Host();
+        NewHost();
         var s = Ui.Slider(Ui.Canvas("C").transform, 0, 1, 0.5f);
         var heard = new List<float>();
         s.onValueChanged.AddListener(heard.Add);
@@ -44,7 +44,7 @@ public class SliderTests
     [Fact]
     public void DraggingMapsThePointerAlongTheTrackToTheValue()
     {
-        var host = Host();
+        var host = NewHost();
         var canvas = Ui.Canvas("C");
         var s = Ui.Slider(canvas.transform, 0, 100, 0);
         s.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(424, 24));
@@ -83,7 +83,7 @@ public class GraphicTests
     [InlineData(float.NaN, 0f)]
     public void FillAmountIsClamped(float set, float expected)
     {
-        Host();
+        NewHost();
         var img = Ui.Image(Ui.Canvas("C").transform, Color.red);
         img.fillAmount = set;
         Assert.Equal(expected, img.fillAmount);
@@ -92,7 +92,7 @@ public class GraphicTests
     [Fact]
     public void FilledImagesDrawTheirShare()
     {
-        var host = Host();
+        var host = NewHost();
         var painter = new RecordingPainter();
         host.painter = painter;
         var canvas = Ui.Canvas("C");
@@ -123,9 +123,9 @@ public class GraphicTests
     [InlineData(1f, 0f, 0f)]
     [InlineData(0.5f, 30f, -12f)]
     [InlineData(0.25f, 0f, 18f)]
-    public void A_canvas_fade_and_offset_change_only_how_it_draws(float alpha, float dx, float dy)
+    public void ACanvasFadeAndOffsetChangeOnlyHowItDraws(float alpha, float dx, float dy)
     {
-        var host = Host();
+        var host = NewHost();
         var painter = new RecordingPainter();
         host.painter = painter;
         var canvas = Ui.Canvas("C");
@@ -149,9 +149,9 @@ public class GraphicTests
     }
 
     [Fact]
-    public void A_fully_faded_canvas_draws_nothing_and_still_takes_the_pointer()
+    public void AFullyFadedCanvasDrawsNothingAndStillTakesThePointer()
     {
-        var host = Host();
+        var host = NewHost();
         var painter = new RecordingPainter();
         host.painter = painter;
         var canvas = Ui.Canvas("C");
@@ -169,7 +169,7 @@ public class GraphicTests
     [Fact]
     public void ChildrenDrawAfterParentsAndLaterSiblingsLast()
     {
-        var host = Host();
+        var host = NewHost();
         var painter = new RecordingPainter();
         host.painter = painter;
         var top = Ui.Canvas("Top", 2);
@@ -199,7 +199,7 @@ public class TextTests
     [InlineData("fits ok", new[] { "fits ok" })]
     public void WrapsAtSpacesToTheWidth(string text, string[] lines)
     {
-        var host = Host();
+        var host = NewHost();
         var canvas = Ui.Canvas("C");
         var label = Ui.Text(canvas.transform, text, 20, alignment: TextAlign.UpperLeft);
         label.wrap = true;
@@ -215,9 +215,9 @@ public class TextTests
     [InlineData("12345678901234567890", true, false, 10f)]
     [InlineData("12345678901", false, false, 20f)]   // not asked to shrink: it overflows as before
     [InlineData("12345 678901", true, true, 20f)]    // a wrapped text breaks instead
-    public void A_shrinking_text_wider_than_its_box_is_drawn_just_small_enough_to_fit(string text, bool shrink, bool wrap, float size)
+    public void AShrinkingTextWiderThanItsBoxIsDrawnJustSmallEnoughToFit(string text, bool shrink, bool wrap, float size)
     {
-        var host = Host();
+        var host = NewHost();
         var painter = new RecordingPainter();
         host.painter = painter;
         var canvas = Ui.Canvas("C");
@@ -241,7 +241,7 @@ public class TextTests
     [Fact]
     public void AlignsLinesInTheBoxAndTruncatesBelowIt()
     {
-        var host = Host();
+        var host = NewHost();
         var painter = new RecordingPainter();
         host.painter = painter;
         var canvas = Ui.Canvas("C");
@@ -266,7 +266,7 @@ public class TextTests
     [Fact]
     public void ShadowAndOutlineDrawBehindTheText()
     {
-        var host = Host();
+        var host = NewHost();
         var painter = new RecordingPainter();
         host.painter = painter;
         var label = Ui.Text(Ui.Canvas("C").transform, "HIT", 20);
@@ -297,7 +297,7 @@ public class OverlayTests
     [Fact]
     public void LowerDepthDrawsOnTopAndLabelsAreOverTheInterface()
     {
-        var host = Host();
+        var host = NewHost();
         var painter = new RecordingPainter();
         host.painter = painter;
         var top = new SceneObject("Fps").Add<Labeller>();
@@ -319,7 +319,7 @@ public class DispatcherTests
     [Fact]
     public void EnsureFindsTheSceneDispatcherOrMakesOne()
     {
-        var host = Host();
+        var host = NewHost();
         Assert.Null(EventDispatcher.current);
         var made = Ui.EnsureEventDispatcher();
         Assert.Same(made, EventDispatcher.current);
@@ -336,7 +336,7 @@ public class SteadyStateTests
     [Fact]
     public void DrawingRoutingAndOverlayLabelsAllocateNothingOnceSettled()
     {
-        var host = Host();
+        var host = NewHost();
         var ui = host.world.services.ui;
         var overlay = host.world.services.overlay;
         var painter = new RecordingPainter { recording = false };

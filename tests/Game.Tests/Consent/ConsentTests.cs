@@ -237,7 +237,7 @@ public class ConsentTests
     }
 
     [Fact]
-    public void The_online_services_start_in_production_off_the_main_thread()
+    public void The_online_services_start_in_production_and_come_up()
     {
         var rig = new MenuRig();
         var services = SimServices.For(rig.host.world);
