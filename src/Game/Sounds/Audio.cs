@@ -22,17 +22,25 @@ public sealed class Audio : Behaviour
     public IEngineRevs? m_CarController;
 
     /// <summary>
-    /// Tells the engine sound that the run is over. The race controller sets it once, for example
-    /// to <c>() =&gt; GameManager.Instance != null &amp;&amp; GameManager.Instance.gameOver</c>.
+    /// Tells the engine sound of the running world that the run is over. The race controller sets it
+    /// once, for example to <c>() =&gt; GameManager.Instance != null &amp;&amp; GameManager.Instance.gameOver</c>.
+    /// Kept by the world, so a race in one world never answers for another.
     /// </summary>
-    public static Func<bool>? isRunOver;
+    public static Func<bool>? isRunOver
+    {
+        get => World.Current.services.Get<RunOverQuestion>()?.ask;
+        set => World.Current.services.GetOrAdd(static _ => new RunOverQuestion()).ask = value;
+    }
+
+    sealed class RunOverQuestion { public Func<bool>? ask; }
 
     readonly List<AudioSource> _found = new(2);
 
     protected override void Tick()
     {
         var manager = AudioManager.Instance;
-        if (isRunOver != null && isRunOver())
+        var runOver = isRunOver;
+        if (runOver != null && runOver())
         {
             if (manager != null && manager.engineSource != null) manager.engineSource.clip = null;
             return;
