@@ -132,6 +132,7 @@ public sealed class RaylibBackend : IBackend
             throw new NoDisplayException($"Could not open a window on display \"{display}\".");
         }
         _opened = true;
+        WindowsClientArea.Match();
         var renderer = NativeGl.Renderer();
         if (msaa && GlRenderer.IsSoftware(renderer))
         {

@@ -41,14 +41,24 @@ public static class Launcher
     {
         // Held until the game ends, so a second copy on the same folder cannot undo this one's progress.
         using var dataLock = LockDataDir(o);
-        var log = new LogSink(Console.Out);
-        if (o.headless)
+        // The run's copy of the log in the data dir, which only the lock's holder may write.
+        using var runLog = dataLock != null ? RunLog.Start(dataLock.Directory, Console.Out) : null;
+        var log = new LogSink(runLog ?? Console.Out);
+        try
         {
-            var world = CreateWorld(o, log);
-            RegisterScenes(world, o);
-            return RunHeadless(world, o);
+            if (o.headless)
+            {
+                var world = CreateWorld(o, log);
+                RegisterScenes(world, o);
+                return RunHeadless(world, o);
+            }
+            return RunWindow(o, log);
         }
-        return RunWindow(o, log);
+        catch (StartupException e)
+        {
+            runLog?.Note("LaneRush: " + e.Message);
+            throw;
+        }
     }
 
     /// <summary>
