@@ -127,7 +127,7 @@ public static class Launcher
     }
 
     const int WindowIconSize = 64;
-    const string NoDisplayAdvice = " Run it on a desktop, under xvfb-run, or with --headless.";
+    static string NoDisplayAdvice => OperatingSystem.IsWindows() ? "" : " Run it on a desktop, under xvfb-run, or with --headless.";
 
     static int RunWindow(Options o, LogSink log)
     {
@@ -174,7 +174,14 @@ public static class Launcher
                 QualityLevel: startLevel,
                 KeepLastFrame: o.screenshot != null,
                 // Measurements want every frame as fast as it goes.
-                VSync: o.measure <= 0 && !o.fixedStep, FollowTargetFrameRate: o.measure <= 0 && !o.fixedStep));
+                VSync: o.measure <= 0 && !o.fixedStep, FollowTargetFrameRate: o.measure <= 0 && !o.fixedStep,
+                // Called from inside the window library, which cannot be unwound: the one line, then the exit.
+                WindowCannotOpen: reason =>
+                {
+                    RunLog.Current?.Note("LaneRush: " + reason);
+                    Program.Fail("LaneRush: " + reason, 1);
+                    Environment.Exit(1);
+                }));
         }
         catch (Engine.Raylib.NoDisplayException e)
         {

@@ -27,7 +27,7 @@ public static class Program
     }
 
     /// <summary>One line on the terminal, or in a message box where the game was started without one.</summary>
-    static int Fail(string line, int code)
+    internal static int Fail(string line, int code)
     {
         Console.Error.WriteLine(line);
         WindowsConsole.ShowError(line);
