@@ -15,7 +15,7 @@ cd "$(dirname "$0")/.."
 runtime_version=10.0.12
 out=artifacts/package
 dir=$out/lane-rush
-rm -rf "$out"
+rm -rf "$dir" "$out"/lane-rush-*-linux-x64.tar.gz
 mkdir -p "$dir"
 
 # Trimmed to what the game uses; the game's own assemblies are kept whole (see LaneRush.csproj), so the

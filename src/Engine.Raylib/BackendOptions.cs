@@ -14,6 +14,8 @@ namespace Engine.Raylib;
 /// takes no screenshots can switch it off.</param>
 /// <param name="IconRgba">The window's icon, square, 8-bit RGBA rows top to bottom; none keeps the system's.</param>
 /// <param name="IconSize">Width and height of <paramref name="IconRgba"/> in pixels.</param>
+/// <param name="WindowCannotOpen">Where the window library would crash after failing to open its window (Windows: no
+/// OpenGL 3.3), called with a one-line reason; it must end the process. None lets the crash happen.</param>
 public sealed record BackendOptions(
     int Width = BackendOptions.DefaultWidth,
     int Height = BackendOptions.DefaultHeight,
@@ -25,7 +27,8 @@ public sealed record BackendOptions(
     bool Audio = true,
     bool KeepLastFrame = true,
     byte[]? IconRgba = null,
-    int IconSize = 0)
+    int IconSize = 0,
+    Action<string>? WindowCannotOpen = null)
 {
     /// <summary>The window's size when the options give none (or none that makes sense).</summary>
     public const int DefaultWidth = 1280, DefaultHeight = 720;

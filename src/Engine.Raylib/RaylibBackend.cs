@@ -113,6 +113,8 @@ public sealed class RaylibBackend : IBackend
         public void Dispose() { DisplayProbe.Release(_connection); _connection = 0; }
     }
 
+    const string WindowsNoGl = "Could not open a window with OpenGL 3.3; updating the graphics driver may help";
+
     static RaylibBackend OpenWindow(BackendOptions o)
     {
         RaylibLog.Install();
@@ -125,13 +127,19 @@ public sealed class RaylibBackend : IBackend
         if (o.VSync) flags |= ConfigFlags.VSyncHint;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
-        RL.InitWindow(w, h, string.IsNullOrEmpty(o.Title) ? "Lane Rush" : o.Title);
+        if (OperatingSystem.IsWindows() && o.WindowCannotOpen is { } cannotOpen)
+            RaylibLog.windowFailed = line => cannotOpen(WindowsNoGl + " (" + line.Trim() + ")");
+        try { RL.InitWindow(w, h, string.IsNullOrEmpty(o.Title) ? "Lane Rush" : o.Title); }
+        finally { RaylibLog.windowFailed = null; }
         if (!RL.IsWindowReady())
         {
+            // Windows always has a desktop; what it can lack is a driver with the OpenGL the window asks for.
+            if (OperatingSystem.IsWindows()) throw new NoDisplayException(WindowsNoGl + ".");
             var display = Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? "";
             throw new NoDisplayException($"Could not open a window on display \"{display}\".");
         }
         _opened = true;
+        WindowsClientArea.Match();
         var renderer = NativeGl.Renderer();
         if (msaa && GlRenderer.IsSoftware(renderer))
         {

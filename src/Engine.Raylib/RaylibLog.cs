@@ -13,6 +13,13 @@ internal static unsafe class RaylibLog
     /// <summary>While set, native log lines are dropped (probing the sound device is expected to fail on some machines).</summary>
     internal static volatile bool muted;
 
+    /// <summary>
+    /// Set while the window opens on Windows, where the library does not stop when its window or its
+    /// OpenGL context cannot be made: it goes on with none and crashes. Its own report of the failure is
+    /// the last moment to end the game with one line instead; this is called with it and does not return.
+    /// </summary>
+    internal static volatile Action<string>? windowFailed;
+
     /// <summary>Once, from whichever thread touches the native library first (fonts are rasterised beside the window opening).</summary>
     public static void Install()
     {
@@ -32,6 +39,7 @@ internal static unsafe class RaylibLog
         try
         {
             var line = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+            if (windowFailed is { } fail && IsWindowFailure(line)) fail(line);
             // Tall accented capitals overflow the glyph box by a pixel; harmless, and said once per font size.
             if (line.Contains("size is bigger than expected font size", StringComparison.Ordinal)) return;
             var msg = "raylib: " + line;
@@ -39,6 +47,14 @@ internal static unsafe class RaylibLog
         }
         catch (Exception) { /* a log line must never take the game down */ }
     }
+
+    /// <summary>The window layer's errors after which no window comes (no OpenGL of the version asked for, no window at all).</summary>
+    static bool IsWindowFailure(string line) =>
+        line.Contains("Failed to initialize GLFW", StringComparison.Ordinal)
+        || line.Contains("Failed to create OpenGL context", StringComparison.Ordinal)
+        || line.Contains("does not appear to support OpenGL", StringComparison.Ordinal)
+        || line.Contains("Failed to create helper window", StringComparison.Ordinal)
+        || line.Contains("Failed to initialize Window", StringComparison.Ordinal);
 }
 
 /// <summary>Silences the process's standard error for a moment (the sound library prints to it directly).</summary>

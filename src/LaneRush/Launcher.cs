@@ -44,14 +44,24 @@ public static class Launcher
     {
         // Held until the game ends, so a second copy on the same folder cannot undo this one's progress.
         using var dataLock = LockDataDir(o);
-        var log = new LogSink(Console.Out);
-        if (o.headless)
+        // The run's copy of the log in the data dir, which only the lock's holder may write.
+        using var runLog = dataLock != null ? RunLog.Start(dataLock.Directory, Console.Out) : null;
+        var log = new LogSink(runLog ?? Console.Out);
+        try
         {
-            var world = CreateWorld(o, log);
-            RegisterScenes(world, o);
-            return RunHeadless(world, o);
+            if (o.headless)
+            {
+                var world = CreateWorld(o, log);
+                RegisterScenes(world, o);
+                return RunHeadless(world, o);
+            }
+            return RunWindow(o, log);
         }
-        return RunWindow(o, log);
+        catch (StartupException e)
+        {
+            runLog?.Note("LaneRush: " + e.Message);
+            throw;
+        }
     }
 
     /// <summary>
@@ -120,7 +130,7 @@ public static class Launcher
     }
 
     const int WindowIconSize = 64;
-    const string NoDisplayAdvice = " Run it on a desktop, under xvfb-run, or with --headless.";
+    static string NoDisplayAdvice => OperatingSystem.IsWindows() ? "" : " Run it on a desktop, under xvfb-run, or with --headless.";
 
     static int RunWindow(Options o, LogSink log)
     {
@@ -167,7 +177,14 @@ public static class Launcher
                 QualityLevel: startLevel,
                 KeepLastFrame: o.screenshot != null,
                 // Measurements want every frame as fast as it goes.
-                VSync: o.measure <= 0 && !o.fixedStep, FollowTargetFrameRate: o.measure <= 0 && !o.fixedStep));
+                VSync: o.measure <= 0 && !o.fixedStep, FollowTargetFrameRate: o.measure <= 0 && !o.fixedStep,
+                // Called from inside the window library, which cannot be unwound: the one line, then the exit.
+                WindowCannotOpen: reason =>
+                {
+                    RunLog.Current?.Note("LaneRush: " + reason);
+                    Program.Fail("LaneRush: " + reason, 1);
+                    Environment.Exit(1);
+                }));
         }
         catch (Engine.Raylib.NoDisplayException e)
         {

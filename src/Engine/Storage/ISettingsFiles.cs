@@ -63,6 +63,7 @@ public sealed class DiskSettingsFiles : ISettingsFiles
     public void Rename(string from, string to)
     {
         if (Directory.Exists(from) && new DirectoryInfo(from).LinkTarget == null) Directory.Move(from, to);
+        else if (OperatingSystem.IsWindows()) WindowsReplace.Move(from, to);
         else File.Move(from, to, overwrite: true);
     }
 
