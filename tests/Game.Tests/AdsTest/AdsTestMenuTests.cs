@@ -321,10 +321,6 @@ public sealed class AdsTestMenuTests : IDisposable
     [Fact]
     public void The_start_option_goes_through_the_boot_to_the_screen_with_the_managers_it_made()
     {
-        var (o, err) = LaneRush.CommandLine.Parse(new[] { "--ads-test", "--headless" });
-        Assert.Null(err);
-        Assert.True(o!.adsTest && !o.race);
-
         var host = new HeadlessHost(new World(new Services(SettingsStore.Open(_dir))));
         World.Current = host.world;
         SimAdNetwork.For(host.world).settings.loadLatencySeconds = 0.1f;

@@ -20,6 +20,16 @@ public sealed class FontFactAttribute : FactAttribute
     }
 }
 
+/// <summary>Runs only when asked for: with LANERUSH_LAYOUT_SHOTS naming the folder for the screenshots.</summary>
+public sealed class LayoutShotsFactAttribute : FactAttribute
+{
+    public LayoutShotsFactAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(RaceLayoutTests.ShotsFolder)))
+            Skip = "set " + RaceLayoutTests.ShotsFolder + " to a folder to save the layout screenshots";
+    }
+}
+
 /// <summary>
 /// Every race panel at 800×600, 1280×720 and 1920×1080, laid out by the real interface code with the
 /// longest texts it can show: no two read-outs, cards or buttons overlap (a label on its own card or
@@ -56,11 +66,12 @@ public class RaceLayoutTests
     /// Not a check: with LANERUSH_LAYOUT_SHOTS set to a folder (and a display of at least 1920×1080),
     /// draws each scenario at each size in a window and saves it there as PNG, for the docs.
     /// </summary>
-    [Fact]
+    internal const string ShotsFolder = "LANERUSH_LAYOUT_SHOTS";
+
+    [LayoutShotsFact]
     public void Screenshots_of_every_panel_when_asked()
     {
-        var dir = Environment.GetEnvironmentVariable("LANERUSH_LAYOUT_SHOTS");
-        if (string.IsNullOrEmpty(dir)) return;
+        var dir = Environment.GetEnvironmentVariable(ShotsFolder)!;
         using var backend = RaylibBackend.Open(new BackendOptions(Width: 800, Height: 600, QualityLevel: 2, VSync: false,
             FollowTargetFrameRate: false, Audio: false, KeepLastFrame: false));
         foreach (var (w, h) in Sizes)
