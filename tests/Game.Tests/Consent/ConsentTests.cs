@@ -237,11 +237,12 @@ public class ConsentTests
     }
 
     [Fact]
-    public void The_online_services_start_in_production_off_the_main_thread()
+    public async Task The_online_services_start_in_production()
     {
         var rig = new MenuRig();
         var services = SimServices.For(rig.host.world);
         Assert.Equal("production", services.EnvironmentName);
-        Assert.True(SpinWait.SpinUntil(() => services.State == ServicesState.Initialized, 2000));
+        await services.Starting!.WaitAsync(TimeSpan.FromSeconds(5));
+        Assert.Equal(ServicesState.Initialized, services.State);
     }
 }
