@@ -40,14 +40,14 @@ public class ConsentTests
         var rig = new MenuRig(onDisk: true, geography: region);
         Assert.True(rig.RunUntil(() => rig.consent.OpenForm == ConsentFormKind.Consent, 2f));
         Assert.True(rig.host.services.screenLayers.Exists(l => l.Visible && l.TakesKeys));
-        rig.Run(2f);
+        rig.RunFor(2f);
         Assert.False(Gdpr.ConsentFlowComplete);
         rig.consent.Answer(consents);
-        rig.Run(0.1f);
+        rig.RunFor(0.1f);
         Assert.True(Gdpr.ConsentFlowComplete);
         Assert.Contains("[GDPR] Consent flow done. Status: Obtained", rig.Logged("[GDPR] "));
         Assert.Contains("[GDPR] CanRequestAds = " + (consents ? "True" : "False"), rig.Logged("[GDPR] "));
-        rig.Run(0.5f);
+        rig.RunFor(0.5f);
         Assert.Equal(consents, AdsManager.Instance!.IsInitialized);
         Assert.True(Gdpr.PrivacyOptionsRequired);
 
@@ -64,7 +64,7 @@ public class ConsentTests
         var rig = new MenuRig(geography: "EEA");
         Assert.True(rig.RunUntil(() => rig.consent.OpenForm == ConsentFormKind.Consent, 2f));
         rig.consent.Answer(false);
-        rig.Run(12f);
+        rig.RunFor(12f);
         Assert.Contains(rig.Lines, l => l.Level == LogLevel.Warning && l.Text == "[GDPR] User declined consent — not initializing ads this session.");
         Assert.False(AdsManager.Instance!.IsInitialized);
         Assert.False(rig.net.IsInitialized);
@@ -80,7 +80,7 @@ public class ConsentTests
         ads.ShowAppOpen();
         ads.ShowInterstitial(ignoreCooldown: true);
         ads.ShowRewardedAd("coins");
-        rig.Run(3f);
+        rig.RunFor(3f);
         Assert.Empty(rig.net.Banners);
         Assert.Empty(rig.net.Objects);
         Assert.Equal(0, rig.net.PendingLoads);
@@ -91,11 +91,11 @@ public class ConsentTests
     public void A_player_slower_than_the_fallback_gets_the_ads_started_by_the_fallback()
     {
         var rig = new MenuRig(geography: "EEA");
-        rig.Run(10.5f);
+        rig.RunFor(10.5f);
         Assert.True(AdsManager.Instance!.IsInitialized);
         Assert.Contains(rig.Lines, l => l.Text.Contains("No consent flow completed in time"));
         rig.consent.Answer(true);
-        rig.Run(0.1f);
+        rig.RunFor(0.1f);
         Assert.Contains("[GDPR] CanRequestAds = True", rig.Logged("[GDPR] "));
     }
 
@@ -180,7 +180,7 @@ public class ConsentTests
         Gdpr.verboseLogging = false;
         Assert.True(rig.RunUntil(() => rig.consent.OpenForm == ConsentFormKind.Consent, 2f));
         rig.consent.Answer(false);
-        rig.Run(0.5f);
+        rig.RunFor(0.5f);
         Assert.True(Gdpr.ConsentFlowComplete);
         Assert.Empty(rig.Logged("[GDPR] "));
     }
@@ -193,7 +193,7 @@ public class ConsentTests
         var input = rig.host.services.input;
         // Left moves the focus to "Do not consent", Enter picks it.
         input.SetKey(Key.Left, true); rig.host.Step(); input.SetKey(Key.Left, false); rig.host.Step();
-        input.SetKey(Key.Enter, true); rig.host.Step(); input.SetKey(Key.Enter, false); rig.Run(0.1f);
+        input.SetKey(Key.Enter, true); rig.host.Step(); input.SetKey(Key.Enter, false); rig.RunFor(0.1f);
         Assert.Equal(ConsentFormKind.None, rig.consent.OpenForm);
         Assert.False(rig.consent.CanRequestAds());
 
@@ -204,7 +204,7 @@ public class ConsentTests
         input.QueuePointer(new PointerEvent(PointerPhase.Down, r.center));
         rig.host.Step();
         input.QueuePointer(new PointerEvent(PointerPhase.Up, r.center));
-        rig.Run(0.1f);
+        rig.RunFor(0.1f);
         Assert.True(rig.consent.CanRequestAds());
         Assert.Contains("[GDPR] Privacy options form dismissed.", rig.Logged("[GDPR] "));
     }
@@ -230,7 +230,7 @@ public class ConsentTests
         Assert.Equal(ConsentFormKind.PrivacyOptions, rig.consent.OpenForm);
         // Esc closes the privacy options and leaves the answer as it was.
         var input = rig.host.services.input;
-        input.SetKey(Key.Escape, true); rig.host.Step(); input.SetKey(Key.Escape, false); rig.Run(0.1f);
+        input.SetKey(Key.Escape, true); rig.host.Step(); input.SetKey(Key.Escape, false); rig.RunFor(0.1f);
         Assert.Equal(ConsentFormKind.None, rig.consent.OpenForm);
         Assert.True(rig.consent.CanRequestAds());
         Assert.True(c.options.enabled);

@@ -47,7 +47,7 @@ public class DoubleClickTests
                 first = r.Button("Mode_2");
                 break;
         }
-        r.Run(1f);
+        r.RunFor(1f);
         int coins = Settings.GetInt(ProgressKeys.Currency);
 
         DoubleClick(r, first);
@@ -77,7 +77,7 @@ public class DoubleClickTests
         }
 
         // A moment later the new button takes clicks as any other.
-        r.Run(0.5f);
+        r.RunFor(0.5f);
         r.Click(r.Button(c switch
         {
             Case.BuyACar => "SelectButton",

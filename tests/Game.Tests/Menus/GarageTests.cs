@@ -138,7 +138,7 @@ public class GarageTests
         Assert.True(ShopRig.Active(r.Garage.selectButton));
         Assert.False(ShopRig.Active(r.Garage.customizationButton));
         r.Garage._SetColor(2);
-        r.Run(1.5f);
+        r.RunFor(1.5f);
         Assert.Equal(primer, CarArt.PaintMaterial(9).color);
         Assert.Equal(primer, CarArt.Primer);
     }
@@ -158,7 +158,7 @@ public class GarageTests
             Assert.True(ShopRig.Active(r.Garage.customization), "the paint page is open");
             r.Click("Color_8");
             Assert.Equal("Spray", r.LastSfx());
-            r.Run(1.2f); // the paint fades in over a second
+            r.RunFor(1.2f); // the paint fades in over a second
             Assert.Equal(CarArt.Palette[8], CarArt.PaintMaterial(2).color);
             Assert.True(ShopRig.Active(r.Garage.selectedImages[8]));
             r.host.world.services.settings.Save();
@@ -166,7 +166,7 @@ public class GarageTests
             // A new start of the game on the same store: the garage reads the paint back for the race car.
             var again = new ShopRig(dataDir: dir);
             Assert.Equal(8, again.Garage.carDatas[2].colorIndex);
-            again.Run(1.2f);
+            again.RunFor(1.2f);
             Assert.Equal(CarArt.Palette[8], CarArt.PaintMaterial(2).color);
 
             // And the race draws the player's car with that same material.
@@ -217,7 +217,7 @@ public class GarageTests
         r.Menu.EnablePanel(r.Menu.carselection!);
         r.Click("CustomizationButton");
         r.Click("Color_3");
-        r.Run(1.2f);
+        r.RunFor(1.2f);
         Assert.Equal(CarArt.Palette[3], CarArt.PaintMaterial(0).color);
         Assert.Equal(before, CarArt.PaintMaterial(4).color);
         Assert.Equal(3, Settings.GetInt(ProgressKeys.Key(ProgressKeys.ColorIndex, 0)));
@@ -238,7 +238,7 @@ public class GarageTests
         r.Click("Color_4");
         Assert.Equal(sprays, ps.isPlaying);
         Assert.Equal(sprays ? CarArt.Palette[4] : before, ps.startColor);
-        r.Run(1.2f);
+        r.RunFor(1.2f);
         Assert.Equal(CarArt.Palette[4], CarArt.PaintMaterial(0).color); // the paint itself changes everywhere
     }
 }

@@ -73,7 +73,7 @@ public class LevelSelectionTests
     {
         var r = InGrid(20);
         SceneObject.FindFirst<LevelSnapScroll>()!.ShowPage(1); // the second page holds it
-        r.Run(1f);
+        r.RunFor(1f);
         r.Click(r.Levels.levelButtons[18]);
         Assert.Equal("LEVEL 19", r.Levels.levelCountText!.text);
         Assert.Equal(LevelTexts.Descriptions[Settings.GetInt(ProgressKeys.TempCurrentLevel)], r.Levels.descriptionText!.text);
@@ -102,7 +102,7 @@ public class LevelSelectionTests
         Assert.Equal(1, scroll.page);
         r.Click("PreviousPage");
         Assert.Equal(0, scroll.page);
-        r.Run(1f);
+        r.RunFor(1f);
         Assert.Equal(0f, scroll.content!.anchoredPosition.X, 1);
 
         // A drag to the left by a third of the view turns the page; a short one springs back.
@@ -119,11 +119,11 @@ public class LevelSelectionTests
             input.QueuePointer(new PointerEvent(PointerPhase.Up, from - new System.Numerics.Vector2(view.width * share, 0f)));
             r.Step();
             Assert.Equal(page, scroll.page);
-            r.Run(1f);
+            r.RunFor(1f);
         }
         Assert.Equal(-LevelPanel.PageWidth, scroll.content.anchoredPosition.X, 1);
         scroll.ShowPage(0);
-        r.Run(1f);
+        r.RunFor(1f);
 
         // Keys: the focus walks right along the first row and on to the next page, and the view follows.
         r.Press(Key.Down); // shows the focus

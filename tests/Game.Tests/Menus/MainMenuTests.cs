@@ -105,7 +105,7 @@ public class MainMenuTests
         var c = rig.ToMenu();
         var centre = c.carAnchor.transform.position;
         var before = c.mainCameraObject.transform.position - centre;
-        rig.Run(1f);
+        rig.RunFor(1f);
         var after = c.mainCameraObject.transform.position - centre;
         float a0 = MathF.Atan2(before.X, before.Z), a1 = MathF.Atan2(after.X, after.Z);
         float turned = MathF.Abs(Mathf.DeltaAngle(a0 * 180f / MathF.PI, a1 * 180f / MathF.PI));
@@ -143,7 +143,7 @@ public class MainMenuTests
         c.garage._SelectCar(5);
         c.garage._SelectCar(3);
         c.garage._SelectCar(5);
-        rig.Run(0.1f);
+        rig.RunFor(0.1f);
         Assert.Equal(new[] { 3, 5 }, Enumerable.Range(0, c.cars.Count).Where(i => Models(c.cars[i]) > 0));
         Assert.All(c.cars, car => Assert.True(Models(car) <= 1, car.name));
         // Made on the showroom's layer, like the first.
@@ -173,7 +173,7 @@ public class MainMenuTests
         var c = rig.ToMenu();
         rig.Menu!._Loading();
         Assert.True(c.loading.enabled);
-        rig.Run(4.95f);
+        rig.RunFor(4.95f);
         Assert.Equal(SceneIndex.Menu, rig.host.world.ActiveSceneIndex);
         Assert.Equal("97%", c.percentageText.text);
         Assert.True(rig.RunUntil(() => rig.host.world.ActiveSceneIndex == SceneIndex.Race, 0.1f));
@@ -196,12 +196,12 @@ public class MainMenuTests
         Assert.IsType<SimInterstitial>(rig.net.OpenAds[0]);
         // The game stands still behind the ad, its count too, however long the ad stays up.
         string shown = c.percentageText.text;
-        rig.Run(8f);
+        rig.RunFor(8f);
         Assert.Equal(SceneIndex.Menu, rig.host.world.ActiveSceneIndex);
         Assert.Equal(shown, c.percentageText.text);
         rig.net.CloseAllFullScreen();
         // The count goes on from where it stood (two of its five seconds were gone) and then loads the race.
-        rig.Run(2.9f);
+        rig.RunFor(2.9f);
         Assert.Equal(SceneIndex.Menu, rig.host.world.ActiveSceneIndex);
         Assert.True(rig.RunUntil(() => rig.host.world.ActiveSceneIndex == SceneIndex.Race, 0.3f));
         Assert.Equal("98%", c.percentageText.text);
@@ -237,7 +237,7 @@ public class MainMenuTests
         Assert.True(c.quit.enabled);
         Assert.True(rig.RunUntil(() => rig.net.OpenAds.Count > 0, 2f), "the interstitial was asked for");
         rig.net.CloseAllFullScreen();
-        rig.Run(0.1f);
+        rig.RunFor(0.1f);
         MenuRig.Tap(c.noButton);
         Assert.True(c.mainmenu.enabled);
         Settings.SetInt(ProgressKeys.Currency, 77);
@@ -287,9 +287,9 @@ public class MainMenuTests
         {
             Assert.Single(utm.utmAds, a => a.activeSelf);
             seen.Add(Array.FindIndex(utm.utmAds, a => a.activeSelf));
-            rig.Run(4.9f);
+            rig.RunFor(4.9f);
             Assert.Equal(seen[^1], Array.FindIndex(utm.utmAds, a => a.activeSelf));
-            rig.Run(0.11f);
+            rig.RunFor(0.11f);
         }
         Assert.Equal(new[] { 0, 1, 2, 0 }, seen);
     }
@@ -299,14 +299,14 @@ public class MainMenuTests
     {
         var rig = new MenuRig(s => { s.SetInt("LoadFirstTime", 1); s.SetInt("Tutorial", 1); s.SetInt("Currency", 10); });
         var c = rig.ToMenu();
-        rig.Run(1.1f);
+        rig.RunFor(1.1f);
         Assert.Equal("10", c.currencyText.text);
         Settings.SetInt(ProgressKeys.Currency, 1010);
         Time.timeScale = 0f;
-        rig.Run(3f);
+        rig.RunFor(3f);
         Assert.Equal("10", c.currencyText.text);
         Time.timeScale = 1f;
-        rig.Run(1.02f);
+        rig.RunFor(1.02f);
         Assert.Equal("1010", c.currencyText.text);
     }
 
@@ -325,7 +325,7 @@ public class MainMenuTests
         var rig = new MenuRig(s => { s.SetInt("LoadFirstTime", 1); s.SetInt("Tutorial", 1); });
         rig.ToMenu();
         // Past the banners' loads, the first promotion switch and a few balance refreshes.
-        rig.Run(12f);
+        rig.RunFor(12f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         rig.host.Steps(600, MenuRig.Dt);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

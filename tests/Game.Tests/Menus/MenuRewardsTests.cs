@@ -42,7 +42,7 @@ public class MenuRewardsTests
         for (int i = 0; i < 2; i++)
         {
             ask();
-            if (outcome == Outcome.FailedToShow) { r.Step(2); r.Run(1f); }
+            if (outcome == Outcome.FailedToShow) { r.Step(2); r.RunFor(1f); }
             else r.FinishRewardedAd(outcome == Outcome.Watched);
         }
 

@@ -104,7 +104,7 @@ public class ModeSelectionTests
         r.Click("TwoWay");
         Assert.Equal(ProgressKeys.TwoWay, Settings.GetInt(ProgressKeys.ModeType));
         Assert.True(r.Menu.loading!.enabled);
-        r.Run(4.5f);
+        r.RunFor(4.5f);
         Assert.NotNull(MainMenuManager.Instance);
         Assert.True(r.host.RunUntil(() => GameManager.Instance != null, 3f, ShopRig.Dt), "the race loads");
     }

@@ -89,7 +89,7 @@ public class RoadRegionsTests
         bool landmarkSeen = false;
         for (int minute = 0; minute < 4; minute++)
         {
-            rig.Run(30f);
+            rig.RunFor(30f);
             foreach (var seg in segments)
             {
                 var d = seg.GetComponent<RoadsideDresser>()!;

@@ -94,7 +94,7 @@ public class BootTests
         var rig = new MenuRig();
         Assert.True(rig.RunUntil(() => rig.net.OpenAds.Count > 0, 8f), "the app-open ad showed");
         Assert.IsType<Engine.Sdk.SimAppOpen>(rig.net.OpenAds[0]);
-        rig.Run(3f);
+        rig.RunFor(3f);
         Assert.Null(rig.Menu);
         rig.net.CloseAllFullScreen();
         double closedAt = Time.realtimeSinceStartup;
@@ -114,7 +114,7 @@ public class BootTests
         lm.delay = 2f;
         lm.percentageText = label;
         o.SetActive(true);
-        rig.Run(1.99f);
+        rig.RunFor(1.99f);
         Assert.Equal(SceneIndex.Menu, rig.host.world.ActiveSceneIndex);
         Assert.True(rig.RunUntil(() => rig.host.world.ActiveSceneIndex == SceneIndex.Race, 0.1f));
     }

@@ -14,7 +14,7 @@ public class ControlsTests
     {
         var rig = new RaceSceneRig(GameStart.Race(2));
         Assert.True(rig.RunUntil(() => rig.Race.gameStarted, 10f));
-        rig.Run(1f);
+        rig.RunFor(1f);
         return rig;
     }
 
@@ -77,7 +77,7 @@ public class ControlsTests
         var input = rig.host.services.input;
         var arrow = rig.Hud.left;
         input.QueuePointer(new PointerEvent(PointerPhase.Down, Centre(arrow)));
-        rig.Run(0.5f);
+        rig.RunFor(0.5f);
         Assert.Equal(-1f, rig.Car.playerInput!.horizontalInput);
 
         // The button comes up while the ad is in front: the release goes to the ad, not the game.
@@ -86,7 +86,7 @@ public class ControlsTests
         input.QueuePointer(new PointerEvent(PointerPhase.Up, Centre(arrow)));
         rig.host.Step(RaceSceneRig.Dt);
         rig.net.CloseFullScreen();
-        rig.Run(0.5f);
+        rig.RunFor(0.5f);
         Assert.False(arrow.GetComponent<UIController>()!.pressing);
         Assert.Equal(0f, rig.Car.playerInput!.horizontalInput);
     }

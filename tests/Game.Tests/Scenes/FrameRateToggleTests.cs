@@ -25,7 +25,7 @@ public class FrameRateToggleTests
 
         Tap();
         Assert.True(readout.activeInHierarchy);
-        rig.Run(1f);
+        rig.RunFor(1f);
         Assert.StartsWith("FPS :", readout.GetComponent<Fps>()!.label);
 
         rig.host.world.LoadSceneNow(SceneIndex.Race);

@@ -28,7 +28,7 @@ public class PadTests
     {
         var rig = new RaceSceneRig(start);
         Assert.True(rig.RunUntil(() => rig.Race.gameStarted, 10f));
-        rig.Run(0.5f);
+        rig.RunFor(0.5f);
         return rig;
     }
 
@@ -105,14 +105,14 @@ public class PadTests
                 Press(rig, PadButton.South);
                 Assert.True(rig.RunUntil(() => rig.Race.gameover.enabled, 2f), "NO THANKS on the revive offer leads to the results");
                 rig.net.CloseAllFullScreen();
-                rig.Run(3.2f);
+                rig.RunFor(3.2f);
                 break;
             case Panel.CompletedLevel:
             case Panel.FailedLevel:
                 rig.Race.OnGameOver(panel == Panel.CompletedLevel ? "LEVEL COMPLETED!" : "LEVEL FAILED!", panel == Panel.CompletedLevel);
                 Assert.True(rig.RunUntil(() => rig.Race.gameover.enabled, 8f));
                 rig.net.CloseAllFullScreen();
-                rig.Run(0.5f);
+                rig.RunFor(0.5f);
                 break;
         }
         rig.host.Step(RaceSceneRig.Dt);

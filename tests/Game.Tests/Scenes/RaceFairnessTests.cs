@@ -30,7 +30,7 @@ public class RaceFairnessTests
     public void Every_coin_a_group_can_be_laid_with_is_within_the_cars_reach_in_every_lane()
     {
         var rig = new RaceSceneRig(GameStart.Race(2));
-        rig.Run(0.2f);
+        rig.RunFor(0.2f);
         float reach = RaceTuning.LateralLimit + rig.Content.playerCollider!.size.X * 0.5f;
         var pool = SceneObject.FindFirst<PickupPooling>()!;
         int coins = 0;

@@ -144,12 +144,12 @@ public class RaceLayoutTests
     {
         // The count over the opening shot, then while the camera settles in behind the car and at
         // "GO!". (In the few frames of the cut between them the car sweeps across the whole screen.)
-        yield return ("countdown", new Reach(GameStart.Race(2), r => r.Run(1.2f)));
-        yield return ("countdown at one", new Reach(GameStart.Race(2), r => r.Run(2.2f)));
+        yield return ("countdown", new Reach(GameStart.Race(2), r => r.RunFor(1.2f)));
+        yield return ("countdown at one", new Reach(GameStart.Race(2), r => r.RunFor(2.2f)));
         yield return ("countdown at go", new Reach(GameStart.Race(2), r =>
         {
             Assert.True(r.RunUntil(() => r.Race.resumecounterText.text == "GO!", 5f));
-            r.Run(0.5f);
+            r.RunFor(0.5f);
         }));
         yield return ("checkpoint run", new Reach(GameStart.Race(0), r =>
         {
@@ -178,7 +178,7 @@ public class RaceLayoutTests
         {
             Start(r);
             r.Race.OnGameOver("LEVEL COMPLETED!", true);
-            r.Run(0.5f);
+            r.RunFor(0.5f);
         }));
         yield return ("revive", new Reach(GameStart.Race(2), r =>
         {
@@ -197,7 +197,7 @@ public class RaceLayoutTests
             r.Race.OnGameOver("LEVEL COMPLETED!", true);
             Assert.True(r.RunUntil(() => r.Race.gameover.enabled, 8f));
             r.net.CloseAllFullScreen();
-            r.Run(3.2f);
+            r.RunFor(3.2f);
             LongestNumbers(r);
         }));
         yield return ("results of a failed level", new Reach(GameStart.Race(1, level: 1), r =>
@@ -206,7 +206,7 @@ public class RaceLayoutTests
             r.Race.OnGameOver("LEVEL FAILED!", false);
             Assert.True(r.RunUntil(() => r.Race.gameover.enabled, 8f));
             r.net.CloseAllFullScreen();
-            r.Run(3.2f);
+            r.RunFor(3.2f);
         }));
         yield return ("pause with the frame rate shown", new Reach(GameStart.Race(2), r =>
         {
@@ -214,13 +214,13 @@ public class RaceLayoutTests
             r.Race._Pause();
             r.net.CloseAllFullScreen();
             SceneObject.FindFirst<FpsToggle>()!.readout!.SetActive(true);
-            r.Run(0.2f);
+            r.RunFor(0.2f);
         }));
         yield return ("loading", new Reach(GameStart.Race(2), r =>
         {
             Start(r);
             r.Race._Restart();
-            r.Run(1f);
+            r.RunFor(1f);
             r.Race.percentageText.text = "98%";
         }));
         yield return ("loading ad over the results", new Reach(GameStart.Race(2), r =>
@@ -233,7 +233,7 @@ public class RaceLayoutTests
     static void Start(RaceSceneRig r)
     {
         Assert.True(r.RunUntil(() => r.Race.gameStarted, 10f));
-        r.Run(0.5f);
+        r.RunFor(0.5f);
         var h = r.Hud;
         r.Race.speedText.text = "208KM/H";
         r.Race.distanceText.text = "99.99 KM";
@@ -248,7 +248,7 @@ public class RaceLayoutTests
         RaceSceneRig.Tap(r.Hud.skipButton);
         Assert.True(r.RunUntil(() => r.Race.gameover.enabled, 2f));
         r.net.CloseAllFullScreen();
-        r.Run(3.2f);
+        r.RunFor(3.2f);
         LongestNumbers(r);
     }
 

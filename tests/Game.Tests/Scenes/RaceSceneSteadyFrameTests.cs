@@ -24,7 +24,7 @@ public class RaceSceneSteadyFrameTests
     {
         var rig = new RaceSceneRig(GameStart.Race(mode, autoplay: true));
         SceneObject.FindFirst<Autoplay>()!.crashAfterSeconds = 0; // drives on for good
-        rig.Run(warmUp);
+        rig.RunFor(warmUp);
         var car = rig.Car;
         int closeCalls = car.closeCall, coins = car.collectedCoins, model = car.selectedCarIndex;
         float distance = car.distance;

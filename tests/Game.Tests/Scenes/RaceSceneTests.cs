@@ -10,6 +10,7 @@ using Game.Race;
 using Game.Scenes;
 using Game.Shared;
 using Game.Sounds;
+using Game.Tests.Rigs;
 using Game.Traffic;
 
 namespace Game.Tests.Scenes;
@@ -18,15 +19,13 @@ namespace Game.Tests.Scenes;
 /// The real race scene, started the way the executable starts it (keep-alive objects first, then
 /// the race), stepped at 60 frames a second with a fixed seed.
 /// </summary>
-sealed class RaceSceneRig
+sealed class RaceSceneRig : Rig
 {
     public const float Dt = 1f / 60f;
-    public readonly HeadlessHost host;
     public readonly SimAdNetwork net;
 
-    public RaceSceneRig(GameStart start, int seed = 7)
+    public RaceSceneRig(GameStart start, int seed = 7) : base(Dt, new World(new Services(seed: seed)))
     {
-        host = new HeadlessHost(new World(new Services(seed: seed)));
         net = SimAdNetwork.For(host.world);
         net.settings.loadLatencySeconds = 0.1f;
         GameScenes.Register(host.world, start);
@@ -40,9 +39,6 @@ sealed class RaceSceneRig
     public RaceContent Content => RaceScene.ContentOf(host.world)!;
     public RaceHud Hud => Content.hud!;
     public TrafficPooling Traffic => SceneObject.FindFirst<TrafficPooling>()!;
-
-    public void Run(float seconds) => host.RunSeconds(seconds, Dt);
-    public bool RunUntil(Func<bool> condition, float maxSeconds) => host.RunUntil(condition, maxSeconds, Dt);
 
     public int ActiveTraffic()
     {
@@ -67,12 +63,6 @@ sealed class RaceSceneRig
         Assert.True(b.gameObject.activeInHierarchy, b.name + " is not shown");
         b.onClick.Invoke();
     }
-
-    public IEnumerable<string> Errors()
-    {
-        foreach (var l in host.services.log.Lines)
-            if (l.Level == LogLevel.Error) yield return l.Text;
-    }
 }
 
 public class RaceSceneTests
@@ -94,7 +84,7 @@ public class RaceSceneTests
         float firstZ = first.transform.position.Z;
         for (int s = 0; s < 60; s++)
         {
-            rig.Run(1f);
+            rig.RunFor(1f);
             if (rig.Car != car) { car = rig.Car; lastZ = car.transform.position.Z; first = rig.Content.roadSegments[0]; firstZ = first.transform.position.Z; }
             driven += car.transform.position.Z - lastZ;
             lastZ = car.transform.position.Z;
@@ -140,7 +130,7 @@ public class RaceSceneTests
         var rig = new RaceSceneRig(GameStart.Race(2));
         Settings.SetInt(ProgressKeys.Currency, 50);
         Assert.True(rig.RunUntil(() => rig.Race.gameStarted, 10f));
-        rig.Run(3f);
+        rig.RunFor(3f);
 
         rig.PlaceCarAhead();
         Assert.True(rig.RunUntil(() => rig.Race.gameOver, 2f), "the hit ends the run");
@@ -158,7 +148,7 @@ public class RaceSceneTests
         Assert.Equal("0/1", rig.Race.hitCountText.text);
 
         // The next hit ends it for good: skip the offer and take the results.
-        rig.Run(4f);
+        rig.RunFor(4f);
         rig.PlaceCarAhead();
         Assert.True(rig.RunUntil(() => rig.Race.gameOver, 2f));
         Assert.True(rig.RunUntil(() => rig.Race.revive.enabled, 8f));
@@ -202,16 +192,16 @@ public class RaceSceneTests
         Assert.True(rig.RunUntil(() => rig.Race.gameStarted, 10f));
         int loads = rig.host.world.SceneLoadCount;
         rig.Race._Restart();
-        rig.Run(1f);
+        rig.RunFor(1f);
         int Shown() => int.Parse(rig.Race.percentageText!.text.TrimEnd('%'));
         int before = Shown();
         rig.Race._MainMenu();   // a second press reaches the panel under the loading screen
         rig.Race._Next();
-        rig.Run(0.1f);
+        rig.RunFor(0.1f);
         Assert.True(Shown() >= before, $"the count went back from {before}% to {Shown()}%");
         Assert.True(rig.RunUntil(() => rig.host.world.SceneLoadCount > loads, 7f));
         Assert.Equal(SceneIndex.Race, rig.host.world.ActiveSceneIndex);
-        rig.Run(6f);
+        rig.RunFor(6f);
         Assert.Equal(loads + 1, rig.host.world.SceneLoadCount);
         Assert.Empty(rig.Errors());
     }
@@ -226,7 +216,7 @@ public class RaceSceneTests
         Assert.Equal(stored, Settings.GetInt(ProgressKeys.CurrentLevel));
         // A fresh store gets the first-launch volumes, so the race is not silent.
         Assert.Equal(0.25f, Settings.GetFloat(ProgressKeys.Music));
-        rig.Run(0.1f);
+        rig.RunFor(0.1f);
         Assert.Equal(0.25f, rig.Race.musicSlider.value);
     }
 
