@@ -105,7 +105,7 @@ public sealed class AdsTestMenuTests : IDisposable
     // ------------------------------------------------------------------ the screen as built
 
     [Fact]
-    public void The_screen_is_built_before_its_first_frame_in_the_laid_out_places()
+    public void TheScreenIsBuiltBeforeItsFirstFrameInTheLaidOutPlaces()
     {
         var rig = new AdsTestRig(_dir);
         var canvas = rig.Named("AdsTestCanvas");
@@ -146,7 +146,7 @@ public sealed class AdsTestMenuTests : IDisposable
     }
 
     [Fact]
-    public void The_status_block_follows_the_manager_line_by_line()
+    public void TheStatusBlockFollowsTheManagerLineByLine()
     {
         var rig = new AdsTestRig(_dir);
         Assert.Equal(Color.white, rig.StatusText.color);
@@ -166,7 +166,7 @@ public sealed class AdsTestMenuTests : IDisposable
     // ------------------------------------------------------------------ the nine buttons
 
     [Fact]
-    public void The_banner_buttons_show_and_hide_both_slots()
+    public void TheBannerButtonsShowAndHideBothSlots()
     {
         var rig = new AdsTestRig(_dir);
         rig.Init();
@@ -193,7 +193,7 @@ public sealed class AdsTestMenuTests : IDisposable
     [InlineData("SHOW REWARDED (+100)", "Rewarded requested...", "Rewarded skipped — no cash", true, true)]
     // The manager's start-up delay is still on, so the cooldown-respecting show is skipped and ends at once.
     [InlineData("SHOW INTERSTITIAL", "Interstitial requested...", "Interstitial closed / skipped", false, false)]
-    public void A_full_screen_button_reports_the_request_and_then_the_end(string label, string asked, string ended, bool opens, bool early)
+    public void AFullScreenButtonReportsTheRequestAndThenTheEnd(string label, string asked, string ended, bool opens, bool early)
     {
         var rig = new AdsTestRig(_dir);
         rig.Init();
@@ -221,7 +221,7 @@ public sealed class AdsTestMenuTests : IDisposable
     }
 
     [Fact]
-    public void Test_cash_earned_is_saved_at_once_and_comes_back_after_a_restart()
+    public void TestCashEarnedIsSavedAtOnceAndComesBackAfterARestart()
     {
         var rig = new AdsTestRig(_dir);
         rig.Init();
@@ -242,7 +242,7 @@ public sealed class AdsTestMenuTests : IDisposable
     }
 
     [Fact]
-    public void A_steady_frame_of_the_screen_allocates_nothing()
+    public void ASteadyFrameOfTheScreenAllocatesNothing()
     {
         var rig = new AdsTestRig(_dir);
         rig.Init();
@@ -258,7 +258,7 @@ public sealed class AdsTestMenuTests : IDisposable
     // ------------------------------------------------------------------ started on its own
 
     [Fact]
-    public void Without_the_ads_manager_the_status_is_red_and_the_buttons_change_nothing()
+    public void WithoutTheAdsManagerTheStatusIsRedAndTheButtonsChangeNothing()
     {
         var rig = new AdsTestRig(_dir, withManager: false);
         Assert.Equal(new Color(1f, 0.5f, 0.5f, 1f), rig.StatusText.color);
@@ -278,7 +278,7 @@ public sealed class AdsTestMenuTests : IDisposable
     }
 
     [Fact]
-    public void Guides_off_leave_the_strips_out_but_keep_the_content_clear_of_them()
+    public void GuidesOffLeaveTheStripsOutButKeepTheContentClearOfThem()
     {
         var rig = new AdsTestRig(_dir, configure: m => { m.showBannerStripGuides = false; m.bannerStripHeight = 100f; });
         var all = new List<RectTransform>();
@@ -290,7 +290,7 @@ public sealed class AdsTestMenuTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_scene_ends_up_with_exactly_one_event_dispatcher(bool sceneHasOne)
+    public void TheSceneEndsUpWithExactlyOneEventDispatcher(bool sceneHasOne)
     {
         var rig = new AdsTestRig(_dir, beforeScene: sceneHasOne ? () => Ui.EnsureEventDispatcher() : null);
         var found = new List<EventDispatcher>();
@@ -299,7 +299,7 @@ public sealed class AdsTestMenuTests : IDisposable
     }
 
     [Fact]
-    public void A_reward_after_the_screen_is_gone_reaches_no_handler_of_it()
+    public void ARewardAfterTheScreenIsGoneReachesNoHandlerOfIt()
     {
         var rig = new AdsTestRig(_dir);
         rig.Init();
@@ -316,7 +316,7 @@ public sealed class AdsTestMenuTests : IDisposable
     }
 
     [Fact]
-    public void The_start_option_goes_through_the_boot_to_the_screen_with_the_managers_it_made()
+    public void TheStartOptionGoesThroughTheBootToTheScreenWithTheManagersItMade()
     {
         var host = new HeadlessHost(new World(new Services(SettingsStore.Open(_dir))));
         World.Current = host.world;
@@ -347,7 +347,7 @@ public sealed class AdsTestMenuTests : IDisposable
     [InlineData(800, 600)]
     [InlineData(1280, 720)]
     [InlineData(2560, 1080)]
-    public void Every_button_fits_the_window_beside_the_information_column(int w, int h)
+    public void EveryButtonFitsTheWindowBesideTheInformationColumn(int w, int h)
     {
         var rig = new AdsTestRig(_dir, width: w, height: h);
         var info = rig.Named("InfoColumn").GetComponent<RectTransform>()!.GetScreenRect();
@@ -365,7 +365,7 @@ public sealed class AdsTestMenuTests : IDisposable
     static bool Overlap(RectF a, RectF b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
 
     [Fact]
-    public void Keys_and_the_gamepad_reach_the_buttons_but_not_while_an_ad_covers_the_screen()
+    public void KeysAndTheGamepadReachTheButtonsButNotWhileAnAdCoversTheScreen()
     {
         var rig = new AdsTestRig(_dir);
         rig.Init();

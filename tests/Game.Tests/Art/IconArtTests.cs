@@ -14,7 +14,7 @@ public class IconArtTests
     [Theory]
     [InlineData(256)]
     [InlineData(48)]
-    public void The_icon_is_a_rounded_square_with_the_red_car_on_the_road(int size)
+    public void TheIconIsARoundedSquareWithTheRedCarOnTheRoad(int size)
     {
         var px = IconArt.Render(size);
         Assert.Equal(size * size * 4, px.Length);

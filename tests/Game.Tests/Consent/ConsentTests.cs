@@ -17,7 +17,7 @@ public class ConsentTests
     static GDPRManager Gdpr => SceneObject.FindFirst<GDPRManager>()!;
 
     [Fact]
-    public void Where_no_form_is_needed_the_flow_completes_and_starts_the_ads()
+    public void WhereNoFormIsNeededTheFlowCompletesAndStartsTheAds()
     {
         var rig = new MenuRig();
         Assert.True(rig.RunUntil(() => Gdpr.ConsentFlowComplete, 2f));
@@ -35,7 +35,7 @@ public class ConsentTests
     [Theory]
     [InlineData("EEA", true)]
     [InlineData("RegulatedUSState", false)]
-    public void In_a_regulated_region_the_form_waits_for_the_players_answer_and_remembers_it(string region, bool consents)
+    public void InARegulatedRegionTheFormWaitsForThePlayersAnswerAndRemembersIt(string region, bool consents)
     {
         var rig = new MenuRig(onDisk: true, geography: region);
         Assert.True(rig.RunUntil(() => rig.consent.OpenForm == ConsentFormKind.Consent, 2f));
@@ -59,7 +59,7 @@ public class ConsentTests
     }
 
     [Fact]
-    public void Declining_before_the_fallback_keeps_the_ads_off_for_the_whole_run()
+    public void DecliningBeforeTheFallbackKeepsTheAdsOffForTheWholeRun()
     {
         var rig = new MenuRig(geography: "EEA");
         Assert.True(rig.RunUntil(() => rig.consent.OpenForm == ConsentFormKind.Consent, 2f));
@@ -88,7 +88,7 @@ public class ConsentTests
     }
 
     [Fact]
-    public void A_player_slower_than_the_fallback_gets_the_ads_started_by_the_fallback()
+    public void APlayerSlowerThanTheFallbackGetsTheAdsStartedByTheFallback()
     {
         var rig = new MenuRig(geography: "EEA");
         rig.RunFor(10.5f);
@@ -100,7 +100,7 @@ public class ConsentTests
     }
 
     [Fact]
-    public void A_failed_update_with_a_stored_consent_still_starts_the_ads()
+    public void AFailedUpdateWithAStoredConsentStillStartsTheAds()
     {
         var first = new MenuRig(onDisk: true, geography: "EEA");
         Assert.True(first.RunUntil(() => first.consent.OpenForm == ConsentFormKind.Consent, 2f));
@@ -126,7 +126,7 @@ public class ConsentTests
     [InlineData("EEA", Before.NoAnswer, false, false, "[GDPR] No consent answer (the consent info update failed) — not initializing ads this session.")]
     [InlineData("EEA", Before.Declined, false, false, "[GDPR] User declined consent — not initializing ads this session.")]
     [InlineData("EEA", Before.NoAnswer, true, true, "[GDPR] No consent answer (the consent form failed) — not initializing ads this session.")]
-    public void A_flow_that_ends_without_ads_says_whether_the_player_declined(string region, Before before, bool updates, bool formFails, string warning)
+    public void AFlowThatEndsWithoutAdsSaysWhetherThePlayerDeclined(string region, Before before, bool updates, bool formFails, string warning)
     {
         string? dir = null;
         if (before == Before.Declined)
@@ -149,7 +149,7 @@ public class ConsentTests
     }
 
     [Fact]
-    public void A_form_that_fails_to_load_ends_the_flow_with_its_warning()
+    public void AFormThatFailsToLoadEndsTheFlowWithItsWarning()
     {
         var rig = new MenuRig(geography: "EEA", before: (_, c) => c.settings.formError = true);
         Assert.True(rig.RunUntil(() => Gdpr.ConsentFlowComplete, 2f));
@@ -158,7 +158,7 @@ public class ConsentTests
     }
 
     [Fact]
-    public void Reset_on_start_wipes_the_stored_answer_so_the_form_shows_again()
+    public void ResetOnStartWipesTheStoredAnswerSoTheFormShowsAgain()
     {
         var first = new MenuRig(onDisk: true, geography: "EEA");
         Assert.True(first.RunUntil(() => first.consent.OpenForm == ConsentFormKind.Consent, 2f));
@@ -174,7 +174,7 @@ public class ConsentTests
     }
 
     [Fact]
-    public void With_verbose_logging_off_the_flow_writes_nothing()
+    public void WithVerboseLoggingOffTheFlowWritesNothing()
     {
         var rig = new MenuRig(geography: "EEA");
         Gdpr.verboseLogging = false;
@@ -186,7 +186,7 @@ public class ConsentTests
     }
 
     [Fact]
-    public void The_form_answers_the_keys_and_the_mouse_and_keeps_them_from_the_game()
+    public void TheFormAnswersTheKeysAndTheMouseAndKeepsThemFromTheGame()
     {
         var rig = new MenuRig(geography: "EEA");
         Assert.True(rig.RunUntil(() => rig.consent.OpenForm == ConsentFormKind.Consent, 2f));
@@ -212,7 +212,7 @@ public class ConsentTests
     [Theory]
     [InlineData("EEA", true)]
     [InlineData("NotEEA", false)]
-    public void The_options_offer_the_privacy_choices_only_where_the_region_asks_for_them(string region, bool offered)
+    public void TheOptionsOfferThePrivacyChoicesOnlyWhereTheRegionAsksForThem(string region, bool offered)
     {
         var rig = new MenuRig(geography: region);
         if (region == "EEA")
@@ -237,7 +237,7 @@ public class ConsentTests
     }
 
     [Fact]
-    public async Task The_online_services_start_in_production()
+    public async Task TheOnlineServicesStartInProduction()
     {
         var rig = new MenuRig();
         var services = SimServices.For(rig.host.world);

@@ -18,7 +18,7 @@ public class DoubleClickTests
     [InlineData(Case.BuyAMode)]    // the offer closes over the challenge card, which would open the level grid
     [InlineData(Case.Play)]        // the modes open with the checkpoint card under the pointer
     [InlineData(Case.ChooseAMode)] // the traffic choice opens with TWO WAY under the pointer, which would load the race
-    public void The_second_click_of_a_double_click_does_not_press_the_button_that_took_the_first_ones_place(Case c)
+    public void TheSecondClickOfADoubleClickDoesNotPressTheButtonThatTookTheFirstOnesPlace(Case c)
     {
         var r = new ShopRig(() =>
         {

@@ -21,7 +21,7 @@ public class GarageTests
     }
 
     [Fact]
-    public void A_fresh_store_owns_and_selects_car_0_and_shows_every_other_car_locked_with_its_offer()
+    public void AFreshStoreOwnsAndSelectsCar0AndShowsEveryOtherCarLockedWithItsOffer()
     {
         var r = InGarage();
         var g = r.Garage;
@@ -42,7 +42,7 @@ public class GarageTests
     }
 
     [Fact]
-    public void The_cars_get_dearer_one_after_another_and_need_more_ads()
+    public void TheCarsGetDearerOneAfterAnotherAndNeedMoreAds()
     {
         var cars = GaragePanel.Cars();
         Assert.Equal(CarArt.Count, cars.Length);
@@ -57,7 +57,7 @@ public class GarageTests
     [Theory]
     [InlineData(0, 0, true)]    // exactly the price: bought, nothing left
     [InlineData(-1, -1, false)] // one coin short: nothing changes
-    public void Buying_takes_exactly_the_price_or_nothing(int balanceOverPrice, int balanceAfterOverPrice, bool bought)
+    public void BuyingTakesExactlyThePriceOrNothing(int balanceOverPrice, int balanceAfterOverPrice, bool bought)
     {
         int price = GaragePanel.Cars()[2].price;
         var r = InGarage(() => Settings.SetInt(ProgressKeys.Currency, price + balanceOverPrice));
@@ -79,7 +79,7 @@ public class GarageTests
     }
 
     [Fact]
-    public void The_last_required_ad_unlocks_the_car_with_the_purchase_sound()
+    public void TheLastRequiredAdUnlocksTheCarWithThePurchaseSound()
     {
         int need = GaragePanel.Cars()[4].adCount;
         var r = InGarage(() => Settings.SetInt(Ads(4), need - 1));
@@ -100,7 +100,7 @@ public class GarageTests
     [Theory]
     [InlineData(-5)]
     [InlineData(int.MinValue)]
-    public void A_damaged_negative_ad_count_reads_as_none_watched_and_an_ad_counts_one(int stored)
+    public void ADamagedNegativeAdCountReadsAsNoneWatchedAndAnAdCountsOne(int stored)
     {
         int need = GaragePanel.Cars()[4].adCount;
         var r = InGarage(() => Settings.SetInt(Ads(4), stored));
@@ -114,7 +114,7 @@ public class GarageTests
     }
 
     [Fact]
-    public void Browsing_wraps_round_both_ends()
+    public void BrowsingWrapsRoundBothEnds()
     {
         var r = InGarage();
         r.Click("Previous");
@@ -126,7 +126,7 @@ public class GarageTests
     }
 
     [Fact]
-    public void Car_9_has_no_paint_button_and_its_primer_never_changes()
+    public void Car9HasNoPaintButtonAndItsPrimerNeverChanges()
     {
         var r = InGarage(() =>
         {
@@ -144,7 +144,7 @@ public class GarageTests
     }
 
     [Fact]
-    public void A_paint_chosen_in_the_garage_is_raced_with_and_still_there_after_a_restart()
+    public void APaintChosenInTheGarageIsRacedWithAndStillThereAfterARestart()
     {
         string dir = Directory.CreateTempSubdirectory("lanerush-garage").FullName;
         try
@@ -182,7 +182,7 @@ public class GarageTests
     }
 
     [Fact]
-    public void Select_on_a_car_not_owned_keeps_the_stored_car_and_still_goes_on_to_the_modes()
+    public void SelectOnACarNotOwnedKeepsTheStoredCarAndStillGoesOnToTheModes()
     {
         var r = InGarage(() => Settings.SetInt(ProgressKeys.SelectedCarIndex, 0));
         r.Click("Car_5");
@@ -193,7 +193,7 @@ public class GarageTests
     }
 
     [Fact]
-    public void A_damaged_stored_car_or_paint_shows_car_0_and_the_factory_paint()
+    public void ADamagedStoredCarOrPaintShowsCar0AndTheFactoryPaint()
     {
         var r = InGarage(() =>
         {
@@ -206,7 +206,7 @@ public class GarageTests
     }
 
     [Fact]
-    public void After_the_garage_was_closed_on_another_car_its_buttons_act_on_the_car_on_show()
+    public void AfterTheGarageWasClosedOnAnotherCarItsButtonsActOnTheCarOnShow()
     {
         var r = InGarage();
         r.Click("Car_4");
@@ -228,7 +228,7 @@ public class GarageTests
     [InlineData(8192, true)]
     [InlineData(3072, true)]
     [InlineData(3071, false)]
-    public void The_paint_spray_plays_in_the_new_colour_on_high_class_devices_only(int memoryMB, bool sprays)
+    public void ThePaintSprayPlaysInTheNewColourOnHighClassDevicesOnly(int memoryMB, bool sprays)
     {
         var r = new ShopRig(memoryMB: memoryMB);
         r.Menu.EnablePanel(r.Menu.carselection!);
@@ -246,7 +246,7 @@ public class GarageTests
 public class ChangeColorTests
 {
     [Fact]
-    public void Every_five_seconds_a_one_second_fade_goes_to_a_new_opaque_colour()
+    public void EveryFiveSecondsAOneSecondFadeGoesToANewOpaqueColour()
     {
         var host = new HeadlessHost();
         World.Current = host.world;
@@ -269,7 +269,7 @@ public class ChangeColorTests
 public class GarageKeysTests
 {
     [Fact]
-    public void The_keys_walk_the_garage_from_select_to_paint_along_the_cars_and_back()
+    public void TheKeysWalkTheGarageFromSelectToPaintAlongTheCarsAndBack()
     {
         var r = new ShopRig();
         r.Menu._Garage();
@@ -298,7 +298,7 @@ public class ModeDialogKeysTests
     [Theory]
     [InlineData(2, "OneWay")]
     [InlineData(3, "BuyButton")]
-    public void A_mode_dialog_opened_from_the_keys_takes_the_focus_at_once(int mode, string first)
+    public void AModeDialogOpenedFromTheKeysTakesTheFocusAtOnce(int mode, string first)
     {
         var r = new ShopRig();
         r.Menu._Play();
@@ -314,7 +314,7 @@ public class ModeDialogKeysTests
     }
 
     [Fact]
-    public void A_level_s_details_opened_from_the_keys_take_the_focus_on_start()
+    public void ALevelSDetailsOpenedFromTheKeysTakeTheFocusOnStart()
     {
         var r = new ShopRig();
         r.Menu._LevelSelection();

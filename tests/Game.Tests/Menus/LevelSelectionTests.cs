@@ -29,7 +29,7 @@ public class LevelSelectionTests
     [InlineData(3)]
     [InlineData(16)]
     [InlineData(-3)] // a damaged file opens the ladder at its start
-    public void The_grid_marks_completed_current_and_locked_levels_and_names_the_frontier(int stored)
+    public void TheGridMarksCompletedCurrentAndLockedLevelsAndNamesTheFrontier(int stored)
     {
         var r = InGrid(stored);
         int reached = Math.Max(stored, 0);
@@ -47,7 +47,7 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void A_locked_level_only_refuses_and_a_completed_one_opens_its_details()
+    public void ALockedLevelOnlyRefusesAndACompletedOneOpensItsDetails()
     {
         var r = InGrid(3);
         var l = r.Levels;
@@ -69,7 +69,7 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void A_level_of_the_endless_tail_keeps_its_own_number_over_a_designed_objective()
+    public void ALevelOfTheEndlessTailKeepsItsOwnNumberOverADesignedObjective()
     {
         var r = InGrid(20);
         SceneObject.FindFirst<LevelSnapScroll>()!.ShowPage(1); // the second page holds it
@@ -80,7 +80,7 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void Rebuilding_the_grid_never_doubles_a_listener()
+    public void RebuildingTheGridNeverDoublesAListener()
     {
         var r = InGrid(3);
         var o = r.Levels.gameObject;
@@ -89,7 +89,7 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void The_wheel_the_page_buttons_and_the_keys_turn_the_pages()
+    public void TheWheelThePageButtonsAndTheKeysTurnThePages()
     {
         var r = InGrid(0);
         var scroll = SceneObject.FindFirst<LevelSnapScroll>()!;

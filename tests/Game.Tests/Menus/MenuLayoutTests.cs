@@ -33,7 +33,7 @@ public class MenuLayoutTests
     static readonly int[] Balances = { int.MaxValue, 9999999 };
 
     [FontFact]
-    public void Every_menu_panel_fits_without_overlaps_at_every_window_size()
+    public void EveryMenuPanelFitsWithoutOverlapsAtEveryWindowSize()
     {
         var faults = new List<string>();
         foreach (var (w, h) in Sizes)

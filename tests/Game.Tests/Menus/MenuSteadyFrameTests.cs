@@ -14,7 +14,7 @@ public class MenuSteadyFrameTests
     [InlineData("modes")]
     [InlineData("levels")]
     [InlineData("options")]
-    public void Five_seconds_on_a_panel_allocate_nothing(string panel)
+    public void FiveSecondsOnAPanelAllocateNothing(string panel)
     {
         var r = new ShopRig(() => Settings.SetInt(ProgressKeys.LevelReached, 3));
         var m = r.Menu;

@@ -11,7 +11,7 @@ public class PanelTransitionTests
     [Theory]
     [InlineData(1f)]
     [InlineData(0f)]   // time standing still does not hold a panel half-faded
-    public void A_shown_panel_eases_in_on_real_time_while_the_switch_itself_is_immediate(float timeScale)
+    public void AShownPanelEasesInOnRealTimeWhileTheSwitchItselfIsImmediate(float timeScale)
     {
         var rig = new MenuRig(s => { s.SetInt("LoadFirstTime", 1); s.SetInt("Tutorial", 1); });
         var c = rig.ToMenu();

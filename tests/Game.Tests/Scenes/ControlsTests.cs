@@ -19,7 +19,7 @@ public class ControlsTests
     }
 
     [Fact]
-    public void A_key_pressed_before_a_frame_moves_the_car_in_that_frame()
+    public void AKeyPressedBeforeAFrameMovesTheCarInThatFrame()
     {
         var rig = Started();
         var input = rig.host.services.input;
@@ -52,7 +52,7 @@ public class ControlsTests
     static Vector2 Centre(Component c) => c.GetComponent<RectTransform>()!.GetScreenRect().center;
 
     [Fact]
-    public void A_click_shorter_than_a_frame_works_the_camera_and_pause_buttons_and_the_volume_slider()
+    public void AClickShorterThanAFrameWorksTheCameraAndPauseButtonsAndTheVolumeSlider()
     {
         var rig = Started();
         var camera = rig.Race.cameraController!.cameraMode;
@@ -71,7 +71,7 @@ public class ControlsTests
     }
 
     [Fact]
-    public void A_mouse_held_on_an_arrow_lets_go_when_an_ad_comes_up_so_the_car_does_not_steer_on_after_it()
+    public void AMouseHeldOnAnArrowLetsGoWhenAnAdComesUpSoTheCarDoesNotSteerOnAfterIt()
     {
         var rig = Started();
         var input = rig.host.services.input;

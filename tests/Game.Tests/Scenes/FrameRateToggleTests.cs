@@ -8,7 +8,7 @@ namespace Game.Tests.Scenes;
 public class FrameRateToggleTests
 {
     [Fact]
-    public void F3_shows_and_hides_the_frame_rate_and_the_read_out_survives_a_reload()
+    public void F3ShowsAndHidesTheFrameRateAndTheReadOutSurvivesAReload()
     {
         var rig = new RaceSceneRig(GameStart.Race(2));
         var toggle = SceneObject.FindFirst<FpsToggle>()!;

@@ -54,7 +54,7 @@ public class PadTests
 
     [Theory]
     [MemberData(nameof(Driving))]
-    public void Each_pad_control_drives_what_its_key_drives_and_nothing_else(Pad pad, string drives)
+    public void EachPadControlDrivesWhatItsKeyDrivesAndNothingElse(Pad pad, string drives)
     {
         var rig = Started(GameStart.Race(2));
         var input = rig.host.services.input;
@@ -138,7 +138,7 @@ public class PadTests
 
     [Theory]
     [MemberData(nameof(PanelWalks))]
-    public void Every_button_of_the_stopped_panels_is_reached_and_pressed_with_the_pad(Panel panel, PadButton[] moves, string pressed)
+    public void EveryButtonOfTheStoppedPanelsIsReachedAndPressedWithThePad(Panel panel, PadButton[] moves, string pressed)
     {
         var rig = Reach(panel);
         var ui = rig.host.services.ui;
@@ -155,7 +155,7 @@ public class PadTests
     }
 
     [Fact]
-    public void The_pause_panels_volume_sliders_move_with_the_pad_and_start_resumes()
+    public void ThePausePanelsVolumeSlidersMoveWithThePadAndStartResumes()
     {
         var rig = Reach(Panel.Pause);
         var ui = rig.host.services.ui;

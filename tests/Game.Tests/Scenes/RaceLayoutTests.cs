@@ -44,7 +44,7 @@ public class RaceLayoutTests
     internal static readonly FontMeasure Font = new();
 
     [FontFact]
-    public void Every_race_panel_fits_without_overlaps_at_every_window_size()
+    public void EveryRacePanelFitsWithoutOverlapsAtEveryWindowSize()
     {
         var faults = new List<string>();
         foreach (var (w, h) in Sizes)
@@ -69,7 +69,7 @@ public class RaceLayoutTests
     internal const string ShotsFolder = "LANERUSH_LAYOUT_SHOTS";
 
     [LayoutShotsFact]
-    public void Screenshots_of_every_panel_when_asked()
+    public void ScreenshotsOfEveryPanelWhenAsked()
     {
         var dir = Environment.GetEnvironmentVariable(ShotsFolder)!;
         using var backend = RaylibBackend.Open(new BackendOptions(Width: 800, Height: 600, QualityLevel: 2, VSync: false,

@@ -22,7 +22,7 @@ public class RaceLookTests
     }
 
     [Fact]
-    public void Speed_lines_fade_in_while_NOS_burns_stream_past_and_fade_out_after()
+    public void SpeedLinesFadeInWhileNOSBurnsStreamPastAndFadeOutAfter()
     {
         var rig = Driving(12f);
         var fx = SceneObject.FindFirst<SpeedLines>()!;
@@ -56,7 +56,7 @@ public class RaceLookTests
     }
 
     [Fact]
-    public void The_wind_is_silent_at_a_standstill_rises_with_speed_and_stops_with_time()
+    public void TheWindIsSilentAtAStandstillRisesWithSpeedAndStopsWithTime()
     {
         var rig = new RaceSceneRig(GameStart.Race(2, autoplay: true));
         SceneObject.FindFirst<Autoplay>()!.crashAfterSeconds = 0;
@@ -93,7 +93,7 @@ public class RaceLookTests
     }
 
     [Fact]
-    public void Lamps_and_car_lights_brighten_after_dark_and_go_back_by_day()
+    public void LampsAndCarLightsBrightenAfterDarkAndGoBackByDay()
     {
         var rig = Driving(1f);
         var sky = SceneObject.FindFirst<SkyboxBlender>()!;
@@ -120,7 +120,7 @@ public class RaceLookTests
     }
 
     [Fact]
-    public void Controls_fade_while_only_keys_drive_still_work_and_come_back_at_the_first_click()
+    public void ControlsFadeWhileOnlyKeysDriveStillWorkAndComeBackAtTheFirstClick()
     {
         var rig = new RaceSceneRig(GameStart.Race(2));
         rig.RunFor(6f);

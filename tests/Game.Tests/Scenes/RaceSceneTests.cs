@@ -72,7 +72,7 @@ public class RaceSceneTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void A_minute_of_autoplay_drives_the_road_among_traffic_without_an_error(int mode)
+    public void AMinuteOfAutoplayDrivesTheRoadAmongTrafficWithoutAnError(int mode)
     {
         var rig = new RaceSceneRig(GameStart.Race(mode, autoplay: true, level: 1));
         // The challenge level (drive 1 km) ends and the driver goes on to the next race: count across races.
@@ -101,7 +101,7 @@ public class RaceSceneTests
     }
 
     [Fact]
-    public void The_countdown_reaches_go_and_traffic_appears_only_once_the_run_has_started()
+    public void TheCountdownReachesGoAndTrafficAppearsOnlyOnceTheRunHasStarted()
     {
         var rig = new RaceSceneRig(GameStart.Race(2));
         var seen = new List<string>();
@@ -125,7 +125,7 @@ public class RaceSceneTests
     }
 
     [Fact]
-    public void A_hit_in_the_endless_run_goes_to_the_crash_panel_a_watched_ad_revives_and_the_results_pay_out()
+    public void AHitInTheEndlessRunGoesToTheCrashPanelAWatchedAdRevivesAndTheResultsPayOut()
     {
         var rig = new RaceSceneRig(GameStart.Race(2));
         Settings.SetInt(ProgressKeys.Currency, 50);
@@ -165,7 +165,7 @@ public class RaceSceneTests
     }
 
     [Fact]
-    public void The_menu_button_leads_to_the_main_menu_and_its_play_path_back_into_a_fresh_race()
+    public void TheMenuButtonLeadsToTheMainMenuAndItsPlayPathBackIntoAFreshRace()
     {
         var rig = new RaceSceneRig(GameStart.Race(2));
         Assert.True(rig.RunUntil(() => rig.Race.gameStarted, 10f));
@@ -186,7 +186,7 @@ public class RaceSceneTests
     }
 
     [Fact]
-    public void Once_the_loading_panel_is_up_another_choice_changes_nothing()
+    public void OnceTheLoadingPanelIsUpAnotherChoiceChangesNothing()
     {
         var rig = new RaceSceneRig(GameStart.Race(2));
         Assert.True(rig.RunUntil(() => rig.Race.gameStarted, 10f));
@@ -209,7 +209,7 @@ public class RaceSceneTests
     [Theory]
     [InlineData(1, 0)]
     [InlineData(15, 14)]
-    public void The_start_stores_the_mode_and_the_level_as_the_game_counts_them(int level, int stored)
+    public void TheStartStoresTheModeAndTheLevelAsTheGameCountsThem(int level, int stored)
     {
         var rig = new RaceSceneRig(GameStart.Race(1, level: level));
         Assert.Equal(1, Settings.GetInt(ProgressKeys.CurrentMode));
@@ -223,7 +223,7 @@ public class RaceSceneTests
     [Theory]
     [InlineData(7)]
     [InlineData(-1)]
-    public void A_damaged_stored_mode_plays_the_endless_run_and_says_so(int damaged)
+    public void ADamagedStoredModePlaysTheEndlessRunAndSaysSo(int damaged)
     {
         var host = new HeadlessHost(new World(new Services(seed: 7)));
         World.Current = host.world;
@@ -238,7 +238,7 @@ public class RaceSceneTests
     }
 
     [Fact]
-    public void A_seed_gives_the_same_run_with_and_without_effects()
+    public void ASeedGivesTheSameRunWithAndWithoutEffects()
     {
         (float x, float z, float score, float next) Drive(int memoryMB)
         {

@@ -40,9 +40,11 @@ public class GameClipsTests
     {
         Assert.Null(GameClips.Get("Hit1"));
         Assert.Null(GameClips.Get(null!));
+        // Made first: while another test's background build runs, a clip not made yet is listed as pending.
+        var gear = GameClips.Get("Gear");
         var list = GameClips.Sounds("Gear", "Nope", "Hit0");
         Assert.Equal(new[] { "Gear", "Hit0" }, list.Select(s => s.name));
-        Assert.Same(GameClips.Get("Gear"), list[0].clip);
+        Assert.Same(gear, list[0].clip);
     }
 
     [Theory]
