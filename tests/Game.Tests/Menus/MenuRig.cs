@@ -65,10 +65,4 @@ sealed class MenuRig : Rig
     {
         foreach (var l in Lines) if (l.Text.StartsWith(prefix, StringComparison.Ordinal)) yield return l.Text;
     }
-
-    public static void Tap(Button b)
-    {
-        Assert.True(b.gameObject.activeInHierarchy, b.name + " is not shown");
-        b.onClick.Invoke();
-    }
 }

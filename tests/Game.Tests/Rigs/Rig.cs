@@ -1,4 +1,5 @@
 using Engine;
+using Xunit;
 
 namespace Game.Tests.Rigs;
 
@@ -35,6 +36,13 @@ abstract class Rig
     public bool RunUntil(Func<bool> condition, float maxSeconds) => host.RunUntil(condition, maxSeconds, dt);
 
     public IReadOnlyList<LogLine> Lines => host.services.log.Lines;
+
+    /// <summary>Presses a button the way a tap does; a button that is not on screen fails the test.</summary>
+    public static void Tap(Button b)
+    {
+        Assert.True(b.gameObject.activeInHierarchy, b.name + " is not shown");
+        b.onClick.Invoke();
+    }
 
     public IEnumerable<string> Errors()
     {

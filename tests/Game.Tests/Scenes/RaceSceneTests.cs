@@ -57,12 +57,6 @@ sealed class RaceSceneRig : Rig
         car.bodyCollider!.enabled = true;
         car.gameObject.SetActive(true);
     }
-
-    public static void Tap(Button b)
-    {
-        Assert.True(b.gameObject.activeInHierarchy, b.name + " is not shown");
-        b.onClick.Invoke();
-    }
 }
 
 public class RaceSceneTests
