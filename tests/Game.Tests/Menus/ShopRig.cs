@@ -41,11 +41,11 @@ sealed class ShopRig : Rig
 
     public MainMenuManager Menu => MainMenuManager.Instance!;
     public MenuContent Content => MenuScene.ContentOf(host.world)!;
-    public CarSelection Garage => Menu.GetComponent<CarSelection>()!;
-    public ModeSelection Modes => ModeSelection.Instance!;
-    public LevelSelection Levels => SceneObject.FindFirst<LevelSelection>(true)!;
+    public CarSelection Garage => Content.garage;
+    public ModeSelection Modes => Content.modeSelection;
+    public LevelSelection Levels => Content.levelSelection;
     public Option Options => SceneObject.FindFirst<Option>(true)!;
-    public RewardedAds Rewarded => SceneObject.FindFirst<RewardedAds>()!;
+    public RewardedAds Rewarded => Content.rewarded;
     public AudioSource Sfx => AudioManager.Instance!.sfxSource;
 
     /// <summary>The control named <paramref name="name"/> under the visible panels (the first in the hierarchy).</summary>

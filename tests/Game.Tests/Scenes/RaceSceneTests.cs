@@ -38,7 +38,7 @@ sealed class RaceSceneRig : Rig
     public PlayerController Car => Race.playerController;
     public RaceContent Content => RaceScene.ContentOf(host.world)!;
     public RaceHud Hud => Content.hud!;
-    public TrafficPooling Traffic => SceneObject.FindFirst<TrafficPooling>()!;
+    public TrafficPooling Traffic => Content.trafficPool!;
 
     public int ActiveTraffic()
     {
