@@ -19,6 +19,8 @@ public sealed class SimServices
     int _state;
     public ServicesState State => (ServicesState)Volatile.Read(ref _state);
     public string? EnvironmentName { get; private set; }
+    /// <summary>The last start under way or done; null before the first (tests wait on it rather than poll the state).</summary>
+    public Task? Starting { get; private set; }
     /// <summary>Makes the next start throw at once (tests).</summary>
     public bool failOnStart;
 
@@ -27,7 +29,7 @@ public sealed class SimServices
         if (failOnStart) throw new InvalidOperationException("services could not start");
         EnvironmentName = options.EnvironmentName;
         Volatile.Write(ref _state, (int)ServicesState.Initializing);
-        return Task.Run(async () =>
+        return Starting = Task.Run(async () =>
         {
             await Task.Delay(50).ConfigureAwait(false);
             Volatile.Write(ref _state, (int)ServicesState.Initialized);

@@ -35,6 +35,7 @@ internal sealed class ClipLibrary
     Task? _background;
     Slot? _urgent;
     readonly ManualResetEventSlim _go = new(true);
+    readonly TaskCompletionSource _parked = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     /// <param name="recipes">Names and how to make them, in the order a plain start needs them.</param>
     public ClipLibrary(IEnumerable<(string name, ClipRecipe make)> recipes)
@@ -97,6 +98,7 @@ internal sealed class ClipLibrary
             {
                 try
                 {
+                    if (!_go.IsSet) _parked.TrySetResult();
                     _go.Wait();
                     for (int i = 0; i < order.Count;)
                     {
@@ -112,6 +114,12 @@ internal sealed class ClipLibrary
             return _background;
         }
     }
+
+    /// <summary>
+    /// Done once a held build's thread has reached the point where it waits for <see cref="Release"/>
+    /// having made nothing (never, for a build that was not held), so a test sees it hold without a wait.
+    /// </summary>
+    internal Task Parked => _parked.Task;
 
     /// <summary>Lets a held background build go on.</summary>
     public void Release() => _go.Set();

@@ -2,6 +2,7 @@ using Engine;
 using Engine.Sdk;
 using Game.Ads;
 using Game.Scenes;
+using Game.Tests.Rigs;
 
 namespace Game.Tests.Ads;
 
@@ -11,31 +12,26 @@ namespace Game.Tests.Ads;
 /// itself would leave them). The top slot has its own unit, so it is enabled in test mode; everything
 /// else keeps the manager's defaults unless the test configures it.
 /// </summary>
-sealed class AdsFixture
+sealed class AdsFixture : Rig
 {
     public const float Dt = 0.05f;
 
-    public readonly HeadlessHost host;
     public readonly SimAdNetwork net;
+    /// <summary>What the builder made: the manager, on its object with the three panels in its fields.</summary>
     public readonly AdsManager ads;
-    public readonly SceneObject root, topPanel, largePanel, loadingPanel;
 
     public AdsFixture(Action<AdsManager>? configure = null, float latency = 0.1f, Action<SceneObject>? decorate = null)
+        : base(Dt)
     {
-        host = new HeadlessHost();
         net = SimAdNetwork.For(host.world);
         net.settings.loadLatencySeconds = latency;
         net.settings.initLatencySeconds = 0;
         using (host.world.Construct())
         {
             ads = KeepAliveObjects.BuildAdsManager();
-            root = ads.gameObject;
-            topPanel = ads.topBannerPanel!;
-            largePanel = ads.largeBannerPanel!;
-            loadingPanel = ads.loadingPanel!;
-            foreach (var panel in new[] { topPanel, largePanel, loadingPanel }) panel.transform.SetParent(null, false);
+            foreach (var panel in new[] { ads.topBannerPanel!, ads.largeBannerPanel!, ads.loadingPanel! }) panel.transform.SetParent(null, false);
             ads.topBanner.adUnitId = "lane-rush/top";
-            decorate?.Invoke(root);
+            decorate?.Invoke(ads.gameObject);
             configure?.Invoke(ads);
         }
     }
@@ -43,7 +39,7 @@ sealed class AdsFixture
     public LogSink Log => host.services.log;
 
     /// <summary>The manager's lines without their "[Ads] " prefix, in order.</summary>
-    public List<string> Lines(LogLevel? level = null)
+    public List<string> AdsLines(LogLevel? level = null)
     {
         var list = new List<string>();
         foreach (var l in Log.Lines)
@@ -52,16 +48,13 @@ sealed class AdsFixture
         return list;
     }
 
-    public bool Logged(string line) => Lines().Contains(line);
-    public bool Warned(string line) => Lines(LogLevel.Warning).Contains(line);
+    public bool Logged(string line) => AdsLines().Contains(line);
+    public bool Warned(string line) => AdsLines(LogLevel.Warning).Contains(line);
 
     /// <summary>Asks for initialisation and runs until every format has had time to load.</summary>
     public void Init(float settle = 1f)
     {
         ads.InitializeAds();
-        Run(settle);
+        RunFor(settle);
     }
-
-    public void Run(float seconds) => host.RunSeconds(seconds, Dt);
-    public void Frames(int n = 1) => host.Steps(n, Dt);
 }

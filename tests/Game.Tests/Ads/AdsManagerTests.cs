@@ -19,10 +19,10 @@ public class AdsManagerTests
     {
         var f = new AdsFixture();
         Assert.Equal(30f, f.ads.InterstitialCooldownRemaining, 3);
-        f.Run(10f);
+        f.RunFor(10f);
         Assert.Equal(20f, f.ads.InterstitialCooldownRemaining, 1);
         Time.timeScale = 0; // real seconds: a paused game still counts down
-        f.Run(20.1f);
+        f.RunFor(20.1f);
         Assert.Equal(0f, f.ads.InterstitialCooldownRemaining);
     }
 
@@ -37,17 +37,17 @@ public class AdsManagerTests
         });
         f.Init();
         f.host.world.RequestScene(1);
-        f.Frames(2);
+        f.Step(2);
         Assert.Same(f.ads, AdsManager.Instance);
-        Assert.False(f.root.IsDestroyed);
-        Assert.False(f.topPanel.IsDestroyed); // panels moved under the manager survive with it
+        Assert.False(f.ads.gameObject.IsDestroyed);
+        Assert.False(f.ads.topBannerPanel!.IsDestroyed); // panels moved under the manager survive with it
         Assert.Equal(1, f.Log.Count("[Ads] Initializing Sim Ads SDK..."));
         Assert.Equal(1, f.Log.Count("[Ads] TEST ad units active. Turn OFF 'Use Test Ad Units' before release."));
 
         // Once its object is destroyed the manager reads as absent at once, and what it owned goes with it.
-        SceneObject.Destroy(f.root);
+        SceneObject.Destroy(f.ads.gameObject);
         Assert.Null(AdsManager.Instance);
-        f.Frames();
+        f.Step();
         Assert.Empty(f.net.Objects);
     }
 
@@ -64,25 +64,25 @@ public class AdsManagerTests
             if (consent != Consent.None) root.Add<FakeConsent>().complete = consent == Consent.Declined;
         });
         Time.timeScale = 0;
-        f.Run(9.9f);
+        f.RunFor(9.9f);
         Assert.False(f.ads.IsInitialized);
-        Assert.DoesNotContain(f.Lines(), l => l.StartsWith("Initializing"));
-        f.Run(0.5f);
+        Assert.DoesNotContain(f.AdsLines(), l => l.StartsWith("Initializing"));
+        f.RunFor(0.5f);
         Assert.Equal(expectInit, f.Warned("No consent flow completed in time — initializing ads anyway."));
-        f.Run(1f);
+        f.RunFor(1f);
         Assert.Equal(expectInit, f.ads.IsInitialized);
         if (expectInit)
         {
             // The consent manager's later request changes nothing: start-up happens at most once.
             f.ads.InitializeAds();
-            f.Run(1f);
+            f.RunFor(1f);
             Assert.Equal(1, f.Log.Count("[Ads] Initializing Sim Ads SDK..."));
         }
         else
         {
             // A decline keeps the network off for the run, silently.
-            f.Run(30f);
-            Assert.DoesNotContain(f.Lines(), l => l.StartsWith("Initializing") || l.StartsWith("No consent"));
+            f.RunFor(30f);
+            Assert.DoesNotContain(f.AdsLines(), l => l.StartsWith("Initializing") || l.StartsWith("No consent"));
             Assert.Empty(f.net.Objects);
         }
     }
@@ -91,9 +91,9 @@ public class AdsManagerTests
     public void AnEarlyRequestMakesTheFallbackQuiet()
     {
         var f = new AdsFixture();
-        f.Frames();
+        f.Step();
         f.ads.InitializeAds();
-        f.Run(12f);
+        f.RunFor(12f);
         Assert.False(f.Warned("No consent flow completed in time — initializing ads anyway."));
         Assert.Equal(1, f.Log.Count("[Ads] Initializing Sim Ads SDK..."));
     }
@@ -109,7 +109,7 @@ public class AdsManagerTests
         f.ads.OnInterstitialLoaded += () => interstitialLoaded++;
         f.ads.OnAppOpenLoaded += () => appOpenLoaded++;
         f.Init();
-        var lines = f.Lines();
+        var lines = f.AdsLines();
         int start = lines.IndexOf("Initializing Sim Ads SDK...");
         Assert.Equal(new[]
         {
@@ -148,45 +148,45 @@ public class AdsManagerTests
     {
         var f = new AdsFixture(a => { a.verboseLogging = false; a.interstitialStartupDelaySeconds = 0; });
         f.net.settings.failLoads = true;
-        f.Run(11f); // fallback warning, failing loads and their retries
+        f.RunFor(11f); // fallback warning, failing loads and their retries
         f.net.settings.failLoads = false;
-        f.Run(5f);
+        f.RunFor(5f);
         f.ads.ShowInterstitial(null, true);
         f.ads.ShowTopBanner();
         f.ads.ShowRewardedAd("x", null);
-        f.Run(1f);
+        f.RunFor(1f);
         f.net.CloseAllFullScreen();
-        f.Run(1f);
+        f.RunFor(1f);
         Assert.True(f.ads.IsInitialized);
-        Assert.Empty(f.Lines());
+        Assert.Empty(f.AdsLines());
     }
 
     [Fact]
     public void PanelsAreMovedUnderTheManagerOnceAndStartHidden()
     {
-        SceneObject inner = null!;
+        SceneObject inner = null!, builtLoading = null!;
         var f = new AdsFixture(decorate: root =>
         {
             inner = new SceneObject("AlreadyInside", root.transform);
-        }, configure: a => a.loadingPanel = inner);
-        Assert.True(f.topPanel.transform.IsChildOf(f.root.transform));
-        Assert.True(f.largePanel.transform.IsChildOf(f.root.transform));
+        }, configure: a => { builtLoading = a.loadingPanel!; a.loadingPanel = inner; });
+        Assert.True(f.ads.topBannerPanel!.transform.IsChildOf(f.ads.gameObject.transform));
+        Assert.True(f.ads.largeBannerPanel!.transform.IsChildOf(f.ads.gameObject.transform));
         Assert.Equal(new[]
         {
             "Panel 'TopBannerPanel' reparented under AdsManager so it survives scene loads.",
             "Panel 'LargeBannerPanel' reparented under AdsManager so it survives scene loads.",
-        }, f.Lines().Where(l => l.StartsWith("Panel ")));
-        Assert.False(f.topPanel.activeSelf || f.largePanel.activeSelf || inner.activeSelf);
-        Assert.False(f.loadingPanel.transform.IsChildOf(f.root.transform)); // not one of its panels any more
+        }, f.AdsLines().Where(l => l.StartsWith("Panel ")));
+        Assert.False(f.ads.topBannerPanel!.activeSelf || f.ads.largeBannerPanel!.activeSelf || inner.activeSelf);
+        Assert.False(builtLoading.transform.IsChildOf(f.ads.gameObject.transform)); // not one of its panels any more
     }
 
     [Fact]
     public void PanelsStayWhereTheyAreWhenAutoParentingIsOff()
     {
         var f = new AdsFixture(a => a.autoParentPanelsToManager = false);
-        Assert.Null(f.topPanel.transform.parent);
-        Assert.False(f.topPanel.activeSelf);
-        Assert.DoesNotContain(f.Lines(), l => l.StartsWith("Panel "));
+        Assert.Null(f.ads.topBannerPanel!.transform.parent);
+        Assert.False(f.ads.topBannerPanel!.activeSelf);
+        Assert.DoesNotContain(f.AdsLines(), l => l.StartsWith("Panel "));
     }
 
     [Fact]
@@ -194,14 +194,14 @@ public class AdsManagerTests
     {
         var f = new AdsFixture();
         f.ads.OpenAdInspector();
-        f.Frames(2);
+        f.Step(2);
         Assert.True(f.Warned("Ad Monitor error: The ad network is not initialised."));
         f.Init();
         f.ads.OpenAdInspector();
-        f.Frames();
+        f.Step();
         Assert.True(f.net.IsInspectorOpen);
         f.net.CloseInspector();
-        f.Frames();
+        f.Step();
         Assert.True(f.Logged("Ad Monitor closed."));
     }
 }

@@ -49,14 +49,14 @@ public class AdsUsageGuideTests
         Assert.Contains("No ad right now. Cooldown remaining: 29s", f.Log.Lines.Select(l => l.Text));
         Assert.Contains("No top banner at the moment — lay the UI out without it.", f.Log.Lines.Select(l => l.Text));
         Assert.Contains("Top banner is live and 90px tall — offset UI by this much.", f.Log.Lines.Select(l => l.Text));
-        Assert.DoesNotContain(f.Lines(), l => l.StartsWith("Large banner is already"));
+        Assert.DoesNotContain(f.AdsLines(), l => l.StartsWith("Large banner is already"));
         Assert.True(f.ads.IsLargeBannerReady());
-        Assert.Contains("Large banner SHOWN. Size: 300x250 px", f.Lines());
+        Assert.Contains("Large banner SHOWN. Size: 300x250 px", f.AdsLines());
 
         // A failed rewarded show reaches the guide's central handler.
         f.net.settings.failShows = true;
         guide.Example_RewardedButton();
-        f.Frames(2);
+        f.Step(2);
         Assert.Contains("Rewarded ad failed for 'double_coins' — tell the player to try again.", f.Log.Lines.Select(l => l.Text));
         Assert.Contains("Player skipped — give nothing.", f.Log.Lines.Select(l => l.Text));
 

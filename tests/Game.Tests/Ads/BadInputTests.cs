@@ -35,7 +35,7 @@ public class BadInputTests
         if (warning.Length > 0) Assert.True(f.Warned(warning), warning);
         if (format == "top banner" && !offline) Assert.True(f.Logged("Top banner has no ad unit ID — disabled."));
         // Only a real attempt is retried: an empty unit asks nothing of the network.
-        Assert.Equal(offline, f.Lines().Any(l => l.StartsWith("Retrying load") || l.StartsWith("Retrying Top banner")));
+        Assert.Equal(offline, f.AdsLines().Any(l => l.StartsWith("Retrying load") || l.StartsWith("Retrying Top banner")));
 
         int ended = 0;
         switch (format)
@@ -50,7 +50,7 @@ public class BadInputTests
         }
         Assert.Equal(1, ended);
         Assert.True(f.Logged(onShow), onShow);
-        f.Run(5f);
+        f.RunFor(5f);
         Assert.Equal(1, ended);
         Assert.Empty(f.net.OpenAds);
         Assert.False(f.ads.HasStoredCallbacks);

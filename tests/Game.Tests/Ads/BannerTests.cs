@@ -28,16 +28,16 @@ public class BannerTests
         Assert.True(f.Logged("Creating Top banner: Adaptive at Top."));
         var view = f.net.Banners.Single();
         Assert.False(view.IsShown);
-        Assert.False(f.topPanel.activeSelf); // default: the backing waits for the banner itself
+        Assert.False(f.ads.topBannerPanel!.activeSelf); // default: the backing waits for the banner itself
 
         // A second request while it loads is remembered, not repeated.
         f.ads.ShowTopBanner();
         Assert.True(f.Logged("ShowTopBanner: not loaded yet — it will appear when the load finishes."));
         Assert.Same(view, f.net.Banners.Single());
 
-        f.Run(0.5f);
+        f.RunFor(0.5f);
         Assert.True(view.IsOnScreen);
-        Assert.True(f.topPanel.activeSelf);
+        Assert.True(f.ads.topBannerPanel!.activeSelf);
         Assert.Equal(new[] { true }, visibility);
         Assert.Equal(1, loaded);
         Assert.Equal(new RectF(0, 0, 1280, 90), view.ScreenRect(1280, 720));
@@ -52,11 +52,11 @@ public class BannerTests
         f.ads.OnTopBannerLoaded += () => loaded++;
         f.ads.ShowTopBanner();
         f.ads.HideTopBanner();
-        f.Run(0.5f);
+        f.RunFor(0.5f);
         Assert.Equal(1, loaded);
         Assert.True(f.ads.IsTopBannerReady());
         Assert.False(f.net.Banners.Single().IsShown);
-        Assert.False(f.topPanel.activeSelf);
+        Assert.False(f.ads.topBannerPanel!.activeSelf);
         Assert.Equal(0f, f.ads.GetTopBannerHeightInPixels()); // loaded but hidden
     }
 
@@ -69,7 +69,7 @@ public class BannerTests
 
         f.ads.SetLargeBannerEnabled(true);
         Assert.True(f.Logged("Large banner ENABLED."));
-        f.Run(0.5f);
+        f.RunFor(0.5f);
         var view = f.net.Banners.Single(b => b.size.kind == AdSizeKind.MediumRectangle);
         Assert.False(view.IsShown); // loads hidden until someone asks
         f.ads.ShowLargeBanner();
@@ -85,7 +85,7 @@ public class BannerTests
         Assert.True(f.Logged("Large banner DISABLED — destroyed, no further requests."));
         Assert.True(view.IsDestroyed);
         Assert.Equal(new[] { false }, visibility);
-        Assert.False(f.largePanel.activeSelf);
+        Assert.False(f.ads.largeBannerPanel!.activeSelf);
         f.ads.ShowLargeBanner();
         Assert.True(f.Logged("Large banner has no ad unit ID."));
         Assert.False(f.ads.IsLargeBannerEnabled());
@@ -110,18 +110,18 @@ public class BannerTests
         var f = new AdsFixture(a => a.bannerPanelFollowsRequest = followsRequest);
         f.net.settings.offline = true;
         f.ads.ShowTopBanner();
-        Assert.Equal(followsRequest, f.topPanel.activeSelf); // reserving the space at once, or not
-        f.Run(0.5f);
+        Assert.Equal(followsRequest, f.ads.topBannerPanel!.activeSelf); // reserving the space at once, or not
+        f.RunFor(0.5f);
         Assert.True(f.Warned("Top banner failed to load: Network error: the ad network cannot be reached."));
         Assert.True(f.Logged("Retrying Top banner in 2s (attempt 1)."));
-        Assert.Equal(panelOn, f.topPanel.activeSelf);
+        Assert.Equal(panelOn, f.ads.topBannerPanel!.activeSelf);
         Assert.True(f.ads.TopBannerRequested);
 
         // The request stands: when the network is back, the retry brings the banner up.
         f.net.settings.offline = false;
-        f.Run(2.5f);
+        f.RunFor(2.5f);
         Assert.True(f.net.Banners.Single().IsOnScreen);
-        Assert.True(f.topPanel.activeSelf);
+        Assert.True(f.ads.topBannerPanel!.activeSelf);
     }
 
     [Fact]
@@ -136,7 +136,7 @@ public class BannerTests
         Assert.True(first.IsOnScreen);
 
         f.host.world.RequestScene(1);
-        f.Frames(2);
+        f.Step(2);
         Assert.True(first.IsInvalid);
         Assert.Equal(0f, f.ads.GetTopBannerHeightInPixels()); // asking a dead view is swallowed
         f.ads.SetTopBannerPosition(AdAnchor.Bottom);
@@ -144,13 +144,13 @@ public class BannerTests
 
         f.ads.ShowTopBanner();
         Assert.True(f.Warned("Top banner view is no longer valid (Editor scene change). Recreating."));
-        Assert.False(f.topPanel.activeSelf); // no backing over nothing while the new one loads
-        f.Run(0.5f);
+        Assert.False(f.ads.topBannerPanel!.activeSelf); // no backing over nothing while the new one loads
+        f.RunFor(0.5f);
         var second = f.net.Banners.Single();
         Assert.NotSame(first, second);
         Assert.True(second.IsOnScreen);
         Assert.Equal(AdAnchor.Bottom, second.Anchor); // created where it was last asked to be
-        Assert.True(f.topPanel.activeSelf);
+        Assert.True(f.ads.topBannerPanel!.activeSelf);
     }
 
     [Fact]
@@ -162,12 +162,12 @@ public class BannerTests
         f.net.InvalidateBanners();
         var visibility = new List<bool>();
         f.ads.OnTopBannerVisibilityChanged += visibility.Add;
-        int warnings = f.Lines(LogLevel.Warning).Count;
+        int warnings = f.AdsLines(LogLevel.Warning).Count;
         f.ads.HideAllBanners();
-        SceneObject.Destroy(f.root);
-        f.Frames();
+        SceneObject.Destroy(f.ads.gameObject);
+        f.Step();
         Assert.Equal(new[] { false, false }, visibility);
-        Assert.Equal(warnings, f.Lines(LogLevel.Warning).Count);
+        Assert.Equal(warnings, f.AdsLines(LogLevel.Warning).Count);
         Assert.DoesNotContain(f.host.services.log.Lines, l => l.Level == LogLevel.Error);
     }
 

@@ -61,7 +61,7 @@ public class FullScreenAdsTests
             case "large banner after, during cooldown":
                 expected = "Large banner SHOWN. Size: 300x250 px";
                 f.ads.ShowInterstitialThenLargeBanner(() => calls.Add("closed"));
-                Assert.Contains(f.Lines(), l => l.StartsWith("Interstitial SKIPPED — cooldown has "));
+                Assert.Contains(f.AdsLines(), l => l.StartsWith("Interstitial SKIPPED — cooldown has "));
                 Assert.Empty(f.net.OpenAds);
                 break;
             case "rewarded not ready":
@@ -80,14 +80,14 @@ public class FullScreenAdsTests
                 f.ads.ShowAppOpen(() => calls.Add("closed"));
                 break;
         }
-        Assert.Contains(expected, f.Lines());
+        Assert.Contains(expected, f.AdsLines());
         Assert.Equal(kind == "rewarded not ready" ? new[] { "finished False", "failed free_coins" } : new[] { "closed" }, calls);
 
         // The first of two requests still waits for its own ad; nothing else runs later.
         int served = calls.Count;
-        f.Run(1f);
+        f.RunFor(1f);
         f.net.CloseAllFullScreen();
-        f.Run(0.5f);
+        f.RunFor(0.5f);
         Assert.Equal(kind.EndsWith("duplicate") ? served + 1 : served, calls.Count);
         Assert.False(f.ads.HasStoredCallbacks);
     }
@@ -108,21 +108,21 @@ public class FullScreenAdsTests
         f.ads.ShowInterstitialThenTopBanner(() => closed++);
         Assert.True(f.Logged("Interstitial in 0.5s (accidental-click buffer)."));
         Assert.False(f.net.Banners.Single().IsShown); // not on screen with the ad
-        Assert.True(f.loadingPanel.activeSelf);
+        Assert.True(f.ads.loadingPanel!.activeSelf);
         Assert.Empty(f.net.OpenAds);
 
-        f.Run(0.6f);
+        f.RunFor(0.6f);
         Assert.True(f.Logged("Showing interstitial."));
         Assert.IsType<SimInterstitial>(f.net.OpenAds.Single());
         Assert.True(f.ads.IsShowingFullScreenAd);
         Assert.Equal(0, closed);
 
-        f.Run(3f); // the cooldown counts again from the close, not from the show
+        f.RunFor(3f); // the cooldown counts again from the close, not from the show
         f.net.CloseFullScreen();
-        f.Frames();
+        f.Step();
         Assert.Equal(1, closed);
         Assert.False(f.ads.IsShowingFullScreenAd);
-        Assert.False(f.loadingPanel.activeSelf);
+        Assert.False(f.ads.loadingPanel!.activeSelf);
         Assert.True(f.net.Banners.Single().IsOnScreen);
         Assert.Equal(new[] { "top True", "top False", "about to show", "dismissed", "top True" }, events);
         Assert.Equal(90f, f.ads.InterstitialCooldownRemaining, 1);
@@ -139,9 +139,9 @@ public class FullScreenAdsTests
         f.ads.ShowInterstitial();
         Assert.True(f.Logged("Showing interstitial."));
         Assert.Single(f.net.OpenAds);
-        f.Frames();
+        f.Step();
         f.net.CloseFullScreen();
-        f.Frames();
+        f.Step();
         Assert.Equal(new[] { "dismissed" }, events);
     }
 
@@ -154,7 +154,7 @@ public class FullScreenAdsTests
         Assert.True(f.ads.IsInterstitialReady());
         Assert.False(f.ads.IsInterstitialReadyAndOffCooldown());
         f.ads.ShowInterstitial(null, ignoreCooldown: true);
-        f.Run(0.6f);
+        f.RunFor(0.6f);
         Assert.Single(f.net.OpenAds);
     }
 
@@ -166,11 +166,11 @@ public class FullScreenAdsTests
         f.ads.OnAdDismissed += () => dismissed++;
         f.ads.ShowInterstitial(() => closed++);
         f.net.ExpireFullScreenAds();
-        f.Run(0.6f);
+        f.RunFor(0.6f);
         Assert.True(f.Warned("Interstitial no longer available after the delay — skipping."));
         Assert.Equal((1, 1), (closed, dismissed));
         Assert.Empty(f.net.OpenAds);
-        Assert.False(f.loadingPanel.activeSelf);
+        Assert.False(f.ads.loadingPanel!.activeSelf);
         // The half second of the buffer is time away from the game: the cooldown counts only the 0.1 s after it.
         Assert.Equal(89.9f, f.ads.InterstitialCooldownRemaining, 1);
         Assert.Equal(0, f.net.PendingLoads); // no new load until someone asks
@@ -183,11 +183,11 @@ public class FullScreenAdsTests
         f.net.settings.failShows = true;
         int closed = 0;
         f.ads.ShowInterstitial(() => closed++);
-        f.Run(0.6f);
+        f.RunFor(0.6f);
         Assert.True(f.Warned("Interstitial failed to show: The ad could not be shown (simulated show failure)."));
         Assert.Equal(1, closed);
         Assert.Equal(0, f.ads.FullScreenAdDepth);
-        Assert.False(f.loadingPanel.activeSelf);
+        Assert.False(f.ads.loadingPanel!.activeSelf);
         Assert.Equal(1, f.net.PendingLoads);
         Assert.Equal(89.9f, f.ads.InterstitialCooldownRemaining, 1);
     }
@@ -210,13 +210,13 @@ public class FullScreenAdsTests
         if (how == "failed to show") f.net.settings.failShows = true;
         f.ads.ShowRewardedAd("free_coins", earned => calls.Add("finished " + earned));
         Assert.True(f.Logged("Showing rewarded ad (id: free_coins)."));
-        f.Frames();
+        f.Step();
         if (how != "failed to show")
         {
             Assert.Equal(1, f.ads.FullScreenAdDepth);
-            if (how == "watched") f.Run(5.1f);
+            if (how == "watched") f.RunFor(5.1f);
             f.net.CloseFullScreen(early: true);
-            f.Frames();
+            f.Step();
         }
         Assert.Equal(expected, calls);
         Assert.Equal(0, f.ads.FullScreenAdDepth);
@@ -240,9 +240,9 @@ public class FullScreenAdsTests
         string? granted = null;
         f.ads.OnRewardGranted += id => granted = id;
         f.ads.ShowRewardedAd(_ => { });
-        f.Frames();
+        f.Step();
         f.net.CloseFullScreen();
-        f.Frames();
+        f.Step();
         Assert.Equal("default", granted);
     }
 
@@ -262,21 +262,21 @@ public class FullScreenAdsTests
         Assert.True(f.Warned("Rewarded ad unit ID is empty."));
         Assert.True(f.Warned("App Open ad unit ID is empty."));
         var expected = new[] { 2, 4, 8, 16, 32, 64, 64 };
-        Assert.Equal(expected.Select((d, i) => $"Retrying load in {d}s (attempt {i + 1})."), f.Lines().Where(l => l.StartsWith("Retrying load")).Take(7));
-        Assert.Equal(expected.Select((d, i) => $"Retrying Top banner in {d}s (attempt {i + 1})."), f.Lines().Where(l => l.StartsWith("Retrying Top")).Take(7));
+        Assert.Equal(expected.Select((d, i) => $"Retrying load in {d}s (attempt {i + 1})."), f.AdsLines().Where(l => l.StartsWith("Retrying load")).Take(7));
+        Assert.Equal(expected.Select((d, i) => $"Retrying Top banner in {d}s (attempt {i + 1})."), f.AdsLines().Where(l => l.StartsWith("Retrying Top")).Take(7));
         Assert.True(f.Warned("Interstitial failed to load: Internal error (simulated load failure)."));
         Assert.True(f.Warned("Top banner failed to load: Internal error (simulated load failure)."));
 
         f.net.settings.failLoads = false;
-        f.Run(65f);
+        f.RunFor(65f);
         Assert.True(f.ads.IsInterstitialReady());
         f.Log.Clear();
         f.net.settings.failLoads = true;
         f.ads.ShowInterstitial(null, true);
-        f.Run(0.6f);
+        f.RunFor(0.6f);
         f.net.CloseFullScreen();
-        f.Run(0.5f);
-        Assert.Equal("Retrying load in 2s (attempt 1).", f.Lines().First(l => l.StartsWith("Retrying load")));
+        f.RunFor(0.5f);
+        Assert.Equal("Retrying load in 2s (attempt 1).", f.AdsLines().First(l => l.StartsWith("Retrying load")));
     }
 
     // ------------------------------------------------------------------ app open
@@ -293,11 +293,11 @@ public class FullScreenAdsTests
         int closed = 0;
         f.ads.ShowAppOpen(() => closed++);
         Assert.Equal(usesBuffer, f.Logged("App Open in 0.5s (accidental-click buffer)."));
-        Assert.Equal(usesBuffer, f.loadingPanel.activeSelf);
-        f.Run(0.6f);
+        Assert.Equal(usesBuffer, f.ads.loadingPanel!.activeSelf);
+        f.RunFor(0.6f);
         Assert.IsType<SimAppOpen>(f.net.OpenAds.Single());
         f.net.CloseFullScreen();
-        f.Frames();
+        f.Step();
         Assert.Equal(1, closed);
         Assert.True(f.Logged("App Open closed."));
         Assert.Equal(usesBuffer ? new[] { "about to show", "dismissed" } : Array.Empty<string>(), events);
@@ -312,22 +312,22 @@ public class FullScreenAdsTests
         world.SendAppPause(false);
         Assert.True(f.Logged("Genuine app resume — showing App Open ad."));
         Assert.IsType<SimAppOpen>(f.net.OpenAds.Single());
-        f.Frames();
+        f.Step();
         f.net.CloseFullScreen();
-        f.Frames();
+        f.Step();
         // The ad paused and resumed the app itself; the resume came while it was still counted open.
         Assert.True(f.Logged("Resume ignored — a full screen ad is open."));
         Assert.Empty(f.net.OpenAds);
 
         // Past the grace time but inside the app-open cooldown: nothing, and the flag stays...
-        f.Run(4f);
+        f.RunFor(4f);
         f.Log.Clear();
         world.SendAppPause(true);
         world.SendAppPause(false);
-        Assert.Empty(f.Lines());
+        Assert.Empty(f.AdsLines());
         Assert.Empty(f.net.OpenAds);
         // ...so once the cooldown is over the next resume counts.
-        f.Run(57f);
+        f.RunFor(57f);
         world.SendAppPause(false);
         Assert.True(f.Logged("Genuine app resume — showing App Open ad."));
     }
@@ -338,15 +338,15 @@ public class FullScreenAdsTests
         var f = Ready(a => a.autoShowAppOpenOnResume = true);
         var world = f.host.world;
         f.ads.ShowInterstitial(null, true);
-        f.Run(0.6f);
+        f.RunFor(0.6f);
         f.net.CloseFullScreen();
-        f.Frames();
-        f.Run(1f);
+        f.Step();
+        f.RunFor(1f);
         world.SendAppPause(true);
         world.SendAppPause(false);
         Assert.True(f.Logged("Resume ignored — a full screen ad closed 1.0s ago."));
         Assert.Empty(f.net.OpenAds);
-        f.Run(2.5f);
+        f.RunFor(2.5f);
         world.SendAppPause(true);
         world.SendAppPause(false);
         Assert.True(f.Logged("Genuine app resume — showing App Open ad."));
@@ -356,11 +356,11 @@ public class FullScreenAdsTests
     public void WithoutAutoShowAResumeDoesNothing()
     {
         var f = Ready();
-        f.Run(5f);
+        f.RunFor(5f);
         f.host.world.SendAppPause(true);
         f.host.world.SendAppPause(false);
         Assert.Empty(f.net.OpenAds);
-        Assert.DoesNotContain(f.Lines(), l => l.Contains("resume", StringComparison.OrdinalIgnoreCase));
+        Assert.DoesNotContain(f.AdsLines(), l => l.Contains("resume", StringComparison.OrdinalIgnoreCase));
     }
 
     // ------------------------------------------------------------------ overlapping shows
@@ -380,15 +380,15 @@ public class FullScreenAdsTests
                 f.ads.ShowInterstitial(() => calls.Add("interstitial again"), ignoreCooldown: true);
             }, ignoreCooldown: true);
         });
-        f.Frames();
+        f.Step();
         f.net.CloseFullScreen();
-        f.Frames();
+        f.Step();
         Assert.IsType<SimInterstitial>(f.net.OpenAds.Single());
         f.net.CloseFullScreen();
-        f.Frames();
+        f.Step();
         // The spent interstitial is not ready again at once, so the third request ends at once.
         Assert.Equal(new[] { "app open", "interstitial", "interstitial again" }, calls);
-        f.Run(2f);
+        f.RunFor(2f);
         Assert.Equal(3, calls.Count);
         Assert.False(f.ads.HasStoredCallbacks);
         Assert.Equal(0, f.ads.FullScreenAdDepth);
@@ -400,17 +400,17 @@ public class FullScreenAdsTests
         var f = Ready(a => a.preShowDelaySeconds = 0);
         var calls = new List<string>();
         f.ads.ShowRewardedAd("revive", e => calls.Add("revive " + e));
-        f.Frames();
+        f.Step();
         // The ad on screen is spent, so the next request asks for a fresh one...
         f.ads.ShowRewardedAd("free_coins", e => calls.Add("coins " + e));
-        f.Run(1f);
+        f.RunFor(1f);
         Assert.True(f.ads.IsRewardedReady());
         // ...which must not take over the show that is still running.
         f.ads.ShowRewardedAd("double_reward", e => calls.Add("double " + e));
         Assert.True(f.Logged("Rewarded already showing — ignoring duplicate call (id: double_reward)."));
-        f.Run(5f);
+        f.RunFor(5f);
         f.net.CloseFullScreen();
-        f.Frames();
+        f.Step();
         Assert.Equal(new[] { "coins False", "double False", "revive True" }, calls);
         Assert.Equal(0, f.ads.FullScreenAdDepth);
     }
@@ -420,11 +420,11 @@ public class FullScreenAdsTests
     {
         var f = Ready(a => a.preShowDelaySeconds = 0);
         f.ads.ShowRewardedAd("revive", null);
-        f.Frames();
+        f.Step();
         Assert.Equal(1, f.ads.FullScreenAdDepth);
         f.net.settings.failShows = true;
         f.ads.ShowInterstitial(null, true);
-        f.Frames();
+        f.Step();
         Assert.True(f.Warned("Interstitial failed to show: The ad could not be shown (simulated show failure)."));
         Assert.Equal(1, f.ads.FullScreenAdDepth);
         Assert.True(f.ads.IsShowingFullScreenAd);

@@ -73,14 +73,14 @@ public class RandomShowSequenceTests
                 case 9:
                     trace.Add("pause/resume");
                     f.host.world.SendAppPause(true);
-                    f.Frames(rng.Range(1, 20));
+                    f.Step(rng.Range(1, 20));
                     f.host.world.SendAppPause(false);
                     break;
                 case 10: trace.Add("expire"); net.ExpireFullScreenAds(); break;
                 default:
                     float t = rng.Range(0.05f, 3f);
                     trace.Add($"wait {t:F2}");
-                    f.Run(t);
+                    f.RunFor(t);
                     break;
             }
             Settle(f);
@@ -94,7 +94,7 @@ public class RandomShowSequenceTests
         for (int i = 0; i < 100 && (net.OpenAds.Count > 0 || f.ads.HasPendingShow || f.ads.HasStoredCallbacks); i++)
         {
             net.CloseAllFullScreen(Coin());
-            f.Run(0.6f);
+            f.RunFor(0.6f);
             Settle(f);
         }
         Assert.True(lowestDepth >= 0, Where(Steps));
@@ -109,7 +109,7 @@ public class RandomShowSequenceTests
     // everything the network did.
     static void Settle(AdsFixture f)
     {
-        f.Frames();
-        for (int i = 0; i < 50 && f.host.services.mainThread.Pending > 0; i++) f.Frames();
+        f.Step();
+        for (int i = 0; i < 50 && f.host.services.mainThread.Pending > 0; i++) f.Step();
     }
 }

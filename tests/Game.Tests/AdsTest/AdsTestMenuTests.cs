@@ -7,6 +7,7 @@ using Game.AdsTest;
 using Game.Menus;
 using Game.Scenes;
 using Game.Shared;
+using Game.Tests.Rigs;
 
 namespace Game.Tests.AdsTest;
 
@@ -22,17 +23,14 @@ public sealed class AdsTestMenuTests : IDisposable
 
     public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
 
-    sealed class Rig
+    sealed class AdsTestRig : Rig
     {
-        public readonly HeadlessHost host;
         public readonly SimAdNetwork net;
         public readonly AdsManager? ads;
 
-        public Rig(string dir, bool withManager = true, int width = 1920, int height = 1080, Action? beforeScene = null,
-            Action<AdsTestMenu>? configure = null)
+        public AdsTestRig(string dir, bool withManager = true, int width = 1920, int height = 1080, Action? beforeScene = null,
+            Action<AdsTestMenu>? configure = null) : base(Dt, new World(new Services(SettingsStore.Open(dir))))
         {
-            host = new HeadlessHost(new World(new Services(SettingsStore.Open(dir))));
-            World.Current = host.world;
             SetScreen(width, height);
             net = SimAdNetwork.For(host.world);
             net.settings.loadLatencySeconds = 0.1f;
@@ -55,13 +53,12 @@ public sealed class AdsTestMenuTests : IDisposable
             host.world.services.render.screenHeight = h;
         }
 
-        public void Run(float seconds) => host.RunSeconds(seconds, Dt);
 
         /// <summary>Initialises the network and lets every format load.</summary>
         public void Init()
         {
             ads!.InitializeAds();
-            Run(1f);
+            RunFor(1f);
         }
 
         public SceneObject Named(string name)
@@ -108,9 +105,9 @@ public sealed class AdsTestMenuTests : IDisposable
     // ------------------------------------------------------------------ the screen as built
 
     [Fact]
-    public void The_screen_is_built_before_its_first_frame_in_the_laid_out_places()
+    public void TheScreenIsBuiltBeforeItsFirstFrameInTheLaidOutPlaces()
     {
-        var rig = new Rig(_dir);
+        var rig = new AdsTestRig(_dir);
         var canvas = rig.Named("AdsTestCanvas");
         Assert.Equal(100, canvas.GetComponent<Canvas>()!.sortingOrder);
         var scaler = canvas.GetComponent<CanvasScaler>()!;
@@ -149,9 +146,9 @@ public sealed class AdsTestMenuTests : IDisposable
     }
 
     [Fact]
-    public void The_status_block_follows_the_manager_line_by_line()
+    public void TheStatusBlockFollowsTheManagerLineByLine()
     {
-        var rig = new Rig(_dir);
+        var rig = new AdsTestRig(_dir);
         Assert.Equal(Color.white, rig.StatusText.color);
         Assert.Equal(
             "Initialized  : no\nTop banner   : no\nLarge banner : no\nInterstitial : no  (cd 30s)\nRewarded     : no\nApp Open     : no",
@@ -162,16 +159,16 @@ public sealed class AdsTestMenuTests : IDisposable
             "Initialized  : READY\nTop banner   : READY\nLarge banner : READY\nInterstitial : READY  (cd 29s)\nRewarded     : READY\nApp Open     : READY",
             rig.StatusText.text);
 
-        rig.Run(30f);
+        rig.RunFor(30f);
         Assert.EndsWith("Interstitial : READY  (cd 0s)\nRewarded     : READY\nApp Open     : READY", rig.StatusText.text);
     }
 
     // ------------------------------------------------------------------ the nine buttons
 
     [Fact]
-    public void The_banner_buttons_show_and_hide_both_slots()
+    public void TheBannerButtonsShowAndHideBothSlots()
     {
-        var rig = new Rig(_dir);
+        var rig = new AdsTestRig(_dir);
         rig.Init();
         rig.Click("SHOW TOP BANNER");
         Assert.True(rig.BannerOnScreen(Top));
@@ -196,9 +193,9 @@ public sealed class AdsTestMenuTests : IDisposable
     [InlineData("SHOW REWARDED (+100)", "Rewarded requested...", "Rewarded skipped — no cash", true, true)]
     // The manager's start-up delay is still on, so the cooldown-respecting show is skipped and ends at once.
     [InlineData("SHOW INTERSTITIAL", "Interstitial requested...", "Interstitial closed / skipped", false, false)]
-    public void A_full_screen_button_reports_the_request_and_then_the_end(string label, string asked, string ended, bool opens, bool early)
+    public void AFullScreenButtonReportsTheRequestAndThenTheEnd(string label, string asked, string ended, bool opens, bool early)
     {
-        var rig = new Rig(_dir);
+        var rig = new AdsTestRig(_dir);
         rig.Init();
         rig.Click(label);
         if (opens)
@@ -207,9 +204,9 @@ public sealed class AdsTestMenuTests : IDisposable
             Assert.True(rig.host.RunUntil(() => rig.net.OpenAds.Count > 0, 2f, Dt), "the ad opened");
             Assert.Equal("Last event:\n" + asked, rig.LastEventText.text);
             // A rewarded ad watched to the end pays out; closed early it does not.
-            if (!early) rig.Run(1.5f);
+            if (!early) rig.RunFor(1.5f);
             rig.net.CloseFullScreen(early);
-            rig.Run(0.2f);
+            rig.RunFor(0.2f);
         }
         Assert.Equal(asked, rig.MenuLines()[0]);
         Assert.Equal(ended, rig.MenuLines()[^1]);
@@ -224,34 +221,34 @@ public sealed class AdsTestMenuTests : IDisposable
     }
 
     [Fact]
-    public void Test_cash_earned_is_saved_at_once_and_comes_back_after_a_restart()
+    public void TestCashEarnedIsSavedAtOnceAndComesBackAfterARestart()
     {
-        var rig = new Rig(_dir);
+        var rig = new AdsTestRig(_dir);
         rig.Init();
         for (int i = 0; i < 2; i++)
         {
             rig.Click("SHOW REWARDED (+100)");
             Assert.True(rig.host.RunUntil(() => rig.net.OpenAds.Count > 0, 2f, Dt));
-            rig.Run(1.5f);
+            rig.RunFor(1.5f);
             rig.net.CloseFullScreen();
-            rig.Run(1f); // the next rewarded ad loads
+            rig.RunFor(1f); // the next rewarded ad loads
         }
         Assert.Equal("Cash: 200", rig.CashText.text);
 
         // Read from the folder by a fresh store, without the running game saving anything more.
         Assert.Equal(200, SettingsStore.Open(_dir).GetInt("TestCash"));
-        var restarted = new Rig(_dir);
+        var restarted = new AdsTestRig(_dir);
         Assert.Equal("Cash: 200", restarted.CashText.text);
     }
 
     [Fact]
-    public void A_steady_frame_of_the_screen_allocates_nothing()
+    public void ASteadyFrameOfTheScreenAllocatesNothing()
     {
-        var rig = new Rig(_dir);
+        var rig = new AdsTestRig(_dir);
         rig.Init();
-        rig.Run(31f); // past the start-up delay: the status block has stopped changing
+        rig.RunFor(31f); // past the start-up delay: the status block has stopped changing
         rig.Click("SHOW TOP BANNER");
-        rig.Run(1f);
+        rig.RunFor(1f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         rig.host.Steps(600, Dt);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
@@ -261,14 +258,14 @@ public sealed class AdsTestMenuTests : IDisposable
     // ------------------------------------------------------------------ started on its own
 
     [Fact]
-    public void Without_the_ads_manager_the_status_is_red_and_the_buttons_change_nothing()
+    public void WithoutTheAdsManagerTheStatusIsRedAndTheButtonsChangeNothing()
     {
-        var rig = new Rig(_dir, withManager: false);
+        var rig = new AdsTestRig(_dir, withManager: false);
         Assert.Equal(new Color(1f, 0.5f, 0.5f, 1f), rig.StatusText.color);
         Assert.Equal("AdsManager.Instance is NULL.\nStart from the Preload scene.", rig.StatusText.text);
 
         foreach (var label in Labels) rig.Click(label);
-        rig.Run(2f);
+        rig.RunFor(2f);
         Assert.False(rig.net.IsInitialized);
         Assert.Empty(rig.net.Objects);
         Assert.Equal(0, rig.net.PendingLoads);
@@ -281,9 +278,9 @@ public sealed class AdsTestMenuTests : IDisposable
     }
 
     [Fact]
-    public void Guides_off_leave_the_strips_out_but_keep_the_content_clear_of_them()
+    public void GuidesOffLeaveTheStripsOutButKeepTheContentClearOfThem()
     {
-        var rig = new Rig(_dir, configure: m => { m.showBannerStripGuides = false; m.bannerStripHeight = 100f; });
+        var rig = new AdsTestRig(_dir, configure: m => { m.showBannerStripGuides = false; m.bannerStripHeight = 100f; });
         var all = new List<RectTransform>();
         SceneObject.FindAll(all);
         Assert.DoesNotContain(all, r => r.gameObject.name is "TopBannerArea" or "BottomBannerArea");
@@ -293,38 +290,34 @@ public sealed class AdsTestMenuTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_scene_ends_up_with_exactly_one_event_dispatcher(bool sceneHasOne)
+    public void TheSceneEndsUpWithExactlyOneEventDispatcher(bool sceneHasOne)
     {
-        var rig = new Rig(_dir, beforeScene: sceneHasOne ? () => Ui.EnsureEventDispatcher() : null);
+        var rig = new AdsTestRig(_dir, beforeScene: sceneHasOne ? () => Ui.EnsureEventDispatcher() : null);
         var found = new List<EventDispatcher>();
         SceneObject.FindAll(found);
         Assert.Single(found);
     }
 
     [Fact]
-    public void A_reward_after_the_screen_is_gone_reaches_no_handler_of_it()
+    public void ARewardAfterTheScreenIsGoneReachesNoHandlerOfIt()
     {
-        var rig = new Rig(_dir);
+        var rig = new AdsTestRig(_dir);
         rig.Init();
         rig.host.world.RegisterScene(SceneIndex.Menu, () => new SceneObject("Elsewhere"));
         rig.host.world.LoadSceneNow(SceneIndex.Menu);
         rig.host.Step(Dt);
         rig.ads!.ShowRewardedAd("free_coins", null);
         Assert.True(rig.host.RunUntil(() => rig.net.OpenAds.Count > 0, 2f, Dt));
-        rig.Run(1.5f);
+        rig.RunFor(1.5f);
         rig.net.CloseFullScreen();
-        rig.Run(0.2f);
+        rig.RunFor(0.2f);
         Assert.Empty(rig.MenuLines());
         Assert.DoesNotContain(rig.host.services.log.Lines, l => l.Level == LogLevel.Error);
     }
 
     [Fact]
-    public void The_start_option_goes_through_the_boot_to_the_screen_with_the_managers_it_made()
+    public void TheStartOptionGoesThroughTheBootToTheScreenWithTheManagersItMade()
     {
-        var (o, err) = LaneRush.CommandLine.Parse(new[] { "--ads-test", "--headless" });
-        Assert.Null(err);
-        Assert.True(o!.adsTest && !o.race);
-
         var host = new HeadlessHost(new World(new Services(SettingsStore.Open(_dir))));
         World.Current = host.world;
         SimAdNetwork.For(host.world).settings.loadLatencySeconds = 0.1f;
@@ -354,9 +347,9 @@ public sealed class AdsTestMenuTests : IDisposable
     [InlineData(800, 600)]
     [InlineData(1280, 720)]
     [InlineData(2560, 1080)]
-    public void Every_button_fits_the_window_beside_the_information_column(int w, int h)
+    public void EveryButtonFitsTheWindowBesideTheInformationColumn(int w, int h)
     {
-        var rig = new Rig(_dir, width: w, height: h);
+        var rig = new AdsTestRig(_dir, width: w, height: h);
         var info = rig.Named("InfoColumn").GetComponent<RectTransform>()!.GetScreenRect();
         var rects = Labels.Select(l => rig.Named("Button_" + l).GetComponent<RectTransform>()!.GetScreenRect()).ToList();
         foreach (var r in rects)
@@ -372,9 +365,9 @@ public sealed class AdsTestMenuTests : IDisposable
     static bool Overlap(RectF a, RectF b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
 
     [Fact]
-    public void Keys_and_the_gamepad_reach_the_buttons_but_not_while_an_ad_covers_the_screen()
+    public void KeysAndTheGamepadReachTheButtonsButNotWhileAnAdCoversTheScreen()
     {
-        var rig = new Rig(_dir);
+        var rig = new AdsTestRig(_dir);
         rig.Init();
         var input = rig.host.world.services.input;
         var ui = rig.host.world.services.ui;
@@ -399,9 +392,9 @@ public sealed class AdsTestMenuTests : IDisposable
         Tap(Key.Up);
         Assert.Equal(1, rig.MenuLines().Count(l => l == "Rewarded requested..."));
         Assert.Same(rig.ButtonOf("SHOW REWARDED (+100)"), ui.focused);
-        rig.Run(1.5f);
+        rig.RunFor(1.5f);
         rig.net.CloseFullScreen();
-        rig.Run(0.2f);
+        rig.RunFor(0.2f);
         Assert.Equal("Cash: 100", rig.CashText.text);
     }
 }

@@ -32,7 +32,7 @@ public class ArtTests
 
     [Theory]
     [MemberData(nameof(CarIndices))]
-    public void Player_cars_have_their_parts_at_the_right_places(int index)
+    public void PlayerCarsHaveTheirPartsAtTheRightPlaces(int index)
     {
         NewWorld();
         var car = CarArt.Build(index);
@@ -77,7 +77,7 @@ public class ArtTests
     }
 
     [Fact]
-    public void Paint_materials_are_shared_within_a_world_and_fresh_in_a_new_one()
+    public void PaintMaterialsAreSharedWithinAWorldAndFreshInANewOne()
     {
         NewWorld();
         var a = CarArt.Build(3); var b = CarArt.Build(3);
@@ -102,7 +102,7 @@ public class ArtTests
     }
 
     [Fact]
-    public void Traffic_kinds_have_distinct_sizes_that_match_their_models()
+    public void TrafficKindsHaveDistinctSizesThatMatchTheirModels()
     {
         NewWorld();
         foreach (var kind in TrafficArt.Kinds)
@@ -134,7 +134,7 @@ public class ArtTests
     }
 
     [Fact]
-    public void Copies_of_one_traffic_template_come_out_in_different_paints()
+    public void CopiesOfOneTrafficTemplateComeOutInDifferentPaints()
     {
         NewWorld();
         var t = TrafficArt.Template(TrafficKind.Sedan);
@@ -158,7 +158,7 @@ public class ArtTests
 
     [Theory]
     [MemberData(nameof(Roads))]
-    public void Road_segments_measure_their_length_and_keep_to_budget(RoadTheme theme, bool twoWay)
+    public void RoadSegmentsMeasureTheirLengthAndKeepToBudget(RoadTheme theme, bool twoWay)
     {
         NewWorld();
         const float length = 100f;
@@ -195,7 +195,7 @@ public class ArtTests
     }
 
     [Fact]
-    public void Lane_centres_fit_the_painted_lanes()
+    public void LaneCentresFitThePaintedLanes()
     {
         var c = RoadArt.LaneCentres(4);
         Assert.Equal(new[] { -5.25f, -1.75f, 1.75f, 5.25f }, c);
@@ -204,7 +204,7 @@ public class ArtTests
     }
 
     [Fact]
-    public void Sky_dome_faces_inward_with_a_horizon_to_zenith_gradient()
+    public void SkyDomeFacesInwardWithAHorizonToZenithGradient()
     {
         NewWorld();
         var dome = SkyArt.Dome();
@@ -235,7 +235,7 @@ public class ArtTests
     }
 
     [Fact]
-    public void Pickups_float_above_the_road_and_coin_layouts_stay_in_their_lane()
+    public void PickupsFloatAboveTheRoadAndCoinLayoutsStayInTheirLane()
     {
         NewWorld();
         foreach (var p in new[] { PickupArt.Coin(), PickupArt.Nos(), PickupArt.Star(), PickupArt.ColorItem() })
@@ -265,7 +265,7 @@ public class ArtTests
     }
 
     [Fact]
-    public void Effect_presets_make_systems_that_run()
+    public void EffectPresetsMakeSystemsThatRun()
     {
         NewWorld();
         var sparks = EffectArt.ScrapeSparks().GetComponent<ParticleSystem>()!;

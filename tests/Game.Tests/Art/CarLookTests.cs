@@ -9,7 +9,7 @@ namespace Game.Tests.Art;
 public class CarLookTests
 {
     [Fact]
-    public void No_two_cars_share_both_their_outline_and_their_tail_lamps()
+    public void NoTwoCarsShareBothTheirOutlineAndTheirTailLamps()
     {
         _ = new Engine.World();
         var looks = new List<(int index, Vector3 size, int tailVerts)>();
@@ -32,7 +32,7 @@ public class CarLookTests
     }
 
     [Fact]
-    public void Lights_that_only_glow_at_night_add_nothing_by_day()
+    public void LightsThatOnlyGlowAtNightAddNothingByDay()
     {
         _ = new Engine.World();
         var car = CarArt.Build(4);

@@ -7,7 +7,7 @@ namespace Game.Tests.Art;
 public class MeshBuilderTests
 {
     [Fact]
-    public void Box_faces_point_outward_and_wind_with_their_normals()
+    public void BoxFacesPointOutwardAndWindWithTheirNormals()
     {
         var b = new MeshBuilder();
         var centre = new Vector3(1, 2, 3);
@@ -30,7 +30,7 @@ public class MeshBuilderTests
 
     [Theory]
     [MemberData(nameof(ConvexPrimitives))]
-    public void Convex_primitives_are_closed_and_point_outward(string kind)
+    public void ConvexPrimitivesAreClosedAndPointOutward(string kind)
     {
         var b = new MeshBuilder();
         var c = new Vector3(0.5f, 1f, -2f);
@@ -56,7 +56,7 @@ public class MeshBuilderTests
     }
 
     [Fact]
-    public void Extruding_a_non_convex_outline_gives_a_closed_solid_of_the_outline_area()
+    public void ExtrudingANonConvexOutlineGivesAClosedSolidOfTheOutlineArea()
     {
         // An L shape of area 3, with a chamfer and without.
         Vector2[] l = { new(0, 0), new(2, 0), new(2, 1), new(1, 1), new(1, 2), new(0, 2) };
@@ -79,7 +79,7 @@ public class MeshBuilderTests
     }
 
     [Fact]
-    public void A_mirroring_placement_keeps_faces_outward()
+    public void AMirroringPlacementKeepsFacesOutward()
     {
         var b = new MeshBuilder();
         using (b.Push(new Vector3(3, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f), new Vector3(-1, 2, 1)))
@@ -95,7 +95,7 @@ public class MeshBuilderTests
     }
 
     [Fact]
-    public void Merge_places_a_mesh_and_keeps_its_colours()
+    public void MergePlacesAMeshAndKeepsItsColours()
     {
         var part = new MeshBuilder();
         part.Box(Vector3.Zero, Vector3.One, Color.red);
@@ -112,7 +112,7 @@ public class MeshBuilderTests
     }
 
     [Fact]
-    public void Triangulated_outline_covers_its_area_once()
+    public void TriangulatedOutlineCoversItsAreaOnce()
     {
         Vector2[] star = new Vector2[10];
         for (int i = 0; i < 10; i++)
@@ -134,7 +134,7 @@ public class MeshBuilderTests
     }
 
     [Fact]
-    public void Texture_coordinates_are_written_only_when_given()
+    public void TextureCoordinatesAreWrittenOnlyWhenGiven()
     {
         var b = new MeshBuilder();
         b.Box(Vector3.Zero, Vector3.One, Color.white);
@@ -146,7 +146,7 @@ public class MeshBuilderTests
     }
 
     [Fact]
-    public void Left_out_faces_are_exactly_the_ones_asked_for_and_the_rest_still_face_out()
+    public void LeftOutFacesAreExactlyTheOnesAskedForAndTheRestStillFaceOut()
     {
         var centre = new Vector3(1, 0.5f, -2);
         // A box with only some faces, and a whole box whose downward faces a filter drops.

@@ -19,7 +19,7 @@ public class RegionArtTests
 
     [Theory]
     [MemberData(nameof(Sets))]
-    public void A_set_stands_off_the_road_on_its_layers_and_keeps_to_budget(Surroundings kind, int seed)
+    public void ASetStandsOffTheRoadOnItsLayersAndKeepsToBudget(Surroundings kind, int seed)
     {
         _ = new Engine.World();
         var seg = RoadArt.Segment(new RoadOptions { Length = Length, Seed = seed, Scenery = false });
@@ -52,7 +52,7 @@ public class RegionArtTests
     }
 
     [Fact]
-    public void An_overpass_spans_the_road_high_above_the_trucks_and_the_top_view()
+    public void AnOverpassSpansTheRoadHighAboveTheTrucksAndTheTopView()
     {
         var mesh = RegionArt.OverpassMesh(Length, RoadArt.DefaultLanes);
         MeshChecks.AssertWellFormed(mesh);
@@ -72,7 +72,7 @@ public class RegionArtTests
     }
 
     [Fact]
-    public void A_bridge_keeps_its_structure_beside_the_rails()
+    public void ABridgeKeepsItsStructureBesideTheRails()
     {
         var mesh = RegionArt.BridgeMesh(Length, RoadArt.DefaultLanes);
         MeshChecks.AssertWellFormed(mesh);

@@ -21,10 +21,23 @@ public class EffectPoolTests
         return o;
     });
 
+    /// <summary>
+    /// The first copy shown again on a thread makes the pool's scratch list for that thread: start-up,
+    /// not the steady state the test measures, and otherwise paid by whichever test ran before on it.
+    /// </summary>
+    static void ShowOneAgain(RaceWorld w)
+    {
+        var warm = Burst();
+        EffectPool.Spawn(warm, Vector3.Zero, Quaternion.Identity);
+        w.RunReal(0.6f);
+        EffectPool.Spawn(warm, Vector3.Zero, Quaternion.Identity);
+    }
+
     [Fact]
     public void APlayedOutCopyIsShownAgainWhereTheNextIsWantedAndOnlyBusyCopiesMakeNewOnes()
     {
         var w = new RaceWorld();
+        ShowOneAgain(w);
         var burst = Burst();
         var a = EffectPool.Spawn(burst, new Vector3(1, 0, 10), Quaternion.Identity);
         w.RunReal(0.3f);
@@ -38,7 +51,7 @@ public class EffectPoolTests
         int objects = w.world.ObjectCount;
         long before = GC.GetAllocatedBytesForCurrentThread();
         var c = EffectPool.Spawn(burst, new Vector3(3, 0, 30), Quaternion.Identity);
-        w.Steps(3);
+        w.Step(3);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Same(a, c);
         Assert.True(c.activeSelf);
@@ -59,7 +72,7 @@ public class EffectPoolTests
         var w = new RaceWorld();
         var burst = Burst();
         EffectPool.Prewarm(burst, 3);
-        w.Steps(1);
+        w.Step(1);
         int objects = w.world.ObjectCount;
         var shown = new List<SceneObject>();
         for (int i = 0; i < 3; i++) shown.Add(EffectPool.Spawn(burst, new Vector3(0, 0, i), Quaternion.Identity));

@@ -62,7 +62,7 @@ public class PlayerFxTests
         c.fx.brakeLights = c.brakes;
         c.fx.skidmarks = c.trails;
         c.fx.gearVFX = new[] { c.gear };
-        w.Steps(1);
+        w.Step(1);
         return c;
     }
 
@@ -190,13 +190,13 @@ public class PlayerFxTests
         var shadow = shadowObj.Add<PlayerShadow>();
         shadow.playerRef = car;
 
-        w.Steps(1);
+        w.Step(1);
         Assert.Equal(new Vector3(0.1f, 0, -0.3f), shadow.baseOffset);
         Assert.Equal(-1.7f, shadowObj.transform.localPosition.Y, 4);
         Assert.Equal(-0.5f, shadowObj.transform.position.Y, 4);
 
         car.transform.rotation = Mathf.Euler(0, 30, 10);
-        w.Steps(1);
+        w.Step(1);
         Assert.True(Mathf.Angle(Mathf.Euler(0, 30, 0), shadowObj.transform.rotation) < 0.01f);
 
         shadow.ActivateShadow(false);

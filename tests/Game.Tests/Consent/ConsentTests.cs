@@ -17,7 +17,7 @@ public class ConsentTests
     static GDPRManager Gdpr => SceneObject.FindFirst<GDPRManager>()!;
 
     [Fact]
-    public void Where_no_form_is_needed_the_flow_completes_and_starts_the_ads()
+    public void WhereNoFormIsNeededTheFlowCompletesAndStartsTheAds()
     {
         var rig = new MenuRig();
         Assert.True(rig.RunUntil(() => Gdpr.ConsentFlowComplete, 2f));
@@ -35,19 +35,19 @@ public class ConsentTests
     [Theory]
     [InlineData("EEA", true)]
     [InlineData("RegulatedUSState", false)]
-    public void In_a_regulated_region_the_form_waits_for_the_players_answer_and_remembers_it(string region, bool consents)
+    public void InARegulatedRegionTheFormWaitsForThePlayersAnswerAndRemembersIt(string region, bool consents)
     {
         var rig = new MenuRig(onDisk: true, geography: region);
         Assert.True(rig.RunUntil(() => rig.consent.OpenForm == ConsentFormKind.Consent, 2f));
         Assert.True(rig.host.services.screenLayers.Exists(l => l.Visible && l.TakesKeys));
-        rig.Run(2f);
+        rig.RunFor(2f);
         Assert.False(Gdpr.ConsentFlowComplete);
         rig.consent.Answer(consents);
-        rig.Run(0.1f);
+        rig.RunFor(0.1f);
         Assert.True(Gdpr.ConsentFlowComplete);
         Assert.Contains("[GDPR] Consent flow done. Status: Obtained", rig.Logged("[GDPR] "));
         Assert.Contains("[GDPR] CanRequestAds = " + (consents ? "True" : "False"), rig.Logged("[GDPR] "));
-        rig.Run(0.5f);
+        rig.RunFor(0.5f);
         Assert.Equal(consents, AdsManager.Instance!.IsInitialized);
         Assert.True(Gdpr.PrivacyOptionsRequired);
 
@@ -59,12 +59,12 @@ public class ConsentTests
     }
 
     [Fact]
-    public void Declining_before_the_fallback_keeps_the_ads_off_for_the_whole_run()
+    public void DecliningBeforeTheFallbackKeepsTheAdsOffForTheWholeRun()
     {
         var rig = new MenuRig(geography: "EEA");
         Assert.True(rig.RunUntil(() => rig.consent.OpenForm == ConsentFormKind.Consent, 2f));
         rig.consent.Answer(false);
-        rig.Run(12f);
+        rig.RunFor(12f);
         Assert.Contains(rig.Lines, l => l.Level == LogLevel.Warning && l.Text == "[GDPR] User declined consent — not initializing ads this session.");
         Assert.False(AdsManager.Instance!.IsInitialized);
         Assert.False(rig.net.IsInitialized);
@@ -80,7 +80,7 @@ public class ConsentTests
         ads.ShowAppOpen();
         ads.ShowInterstitial(ignoreCooldown: true);
         ads.ShowRewardedAd("coins");
-        rig.Run(3f);
+        rig.RunFor(3f);
         Assert.Empty(rig.net.Banners);
         Assert.Empty(rig.net.Objects);
         Assert.Equal(0, rig.net.PendingLoads);
@@ -88,19 +88,19 @@ public class ConsentTests
     }
 
     [Fact]
-    public void A_player_slower_than_the_fallback_gets_the_ads_started_by_the_fallback()
+    public void APlayerSlowerThanTheFallbackGetsTheAdsStartedByTheFallback()
     {
         var rig = new MenuRig(geography: "EEA");
-        rig.Run(10.5f);
+        rig.RunFor(10.5f);
         Assert.True(AdsManager.Instance!.IsInitialized);
         Assert.Contains(rig.Lines, l => l.Text.Contains("No consent flow completed in time"));
         rig.consent.Answer(true);
-        rig.Run(0.1f);
+        rig.RunFor(0.1f);
         Assert.Contains("[GDPR] CanRequestAds = True", rig.Logged("[GDPR] "));
     }
 
     [Fact]
-    public void A_failed_update_with_a_stored_consent_still_starts_the_ads()
+    public void AFailedUpdateWithAStoredConsentStillStartsTheAds()
     {
         var first = new MenuRig(onDisk: true, geography: "EEA");
         Assert.True(first.RunUntil(() => first.consent.OpenForm == ConsentFormKind.Consent, 2f));
@@ -126,7 +126,7 @@ public class ConsentTests
     [InlineData("EEA", Before.NoAnswer, false, false, "[GDPR] No consent answer (the consent info update failed) — not initializing ads this session.")]
     [InlineData("EEA", Before.Declined, false, false, "[GDPR] User declined consent — not initializing ads this session.")]
     [InlineData("EEA", Before.NoAnswer, true, true, "[GDPR] No consent answer (the consent form failed) — not initializing ads this session.")]
-    public void A_flow_that_ends_without_ads_says_whether_the_player_declined(string region, Before before, bool updates, bool formFails, string warning)
+    public void AFlowThatEndsWithoutAdsSaysWhetherThePlayerDeclined(string region, Before before, bool updates, bool formFails, string warning)
     {
         string? dir = null;
         if (before == Before.Declined)
@@ -149,7 +149,7 @@ public class ConsentTests
     }
 
     [Fact]
-    public void A_form_that_fails_to_load_ends_the_flow_with_its_warning()
+    public void AFormThatFailsToLoadEndsTheFlowWithItsWarning()
     {
         var rig = new MenuRig(geography: "EEA", before: (_, c) => c.settings.formError = true);
         Assert.True(rig.RunUntil(() => Gdpr.ConsentFlowComplete, 2f));
@@ -158,7 +158,7 @@ public class ConsentTests
     }
 
     [Fact]
-    public void Reset_on_start_wipes_the_stored_answer_so_the_form_shows_again()
+    public void ResetOnStartWipesTheStoredAnswerSoTheFormShowsAgain()
     {
         var first = new MenuRig(onDisk: true, geography: "EEA");
         Assert.True(first.RunUntil(() => first.consent.OpenForm == ConsentFormKind.Consent, 2f));
@@ -174,26 +174,26 @@ public class ConsentTests
     }
 
     [Fact]
-    public void With_verbose_logging_off_the_flow_writes_nothing()
+    public void WithVerboseLoggingOffTheFlowWritesNothing()
     {
         var rig = new MenuRig(geography: "EEA");
         Gdpr.verboseLogging = false;
         Assert.True(rig.RunUntil(() => rig.consent.OpenForm == ConsentFormKind.Consent, 2f));
         rig.consent.Answer(false);
-        rig.Run(0.5f);
+        rig.RunFor(0.5f);
         Assert.True(Gdpr.ConsentFlowComplete);
         Assert.Empty(rig.Logged("[GDPR] "));
     }
 
     [Fact]
-    public void The_form_answers_the_keys_and_the_mouse_and_keeps_them_from_the_game()
+    public void TheFormAnswersTheKeysAndTheMouseAndKeepsThemFromTheGame()
     {
         var rig = new MenuRig(geography: "EEA");
         Assert.True(rig.RunUntil(() => rig.consent.OpenForm == ConsentFormKind.Consent, 2f));
         var input = rig.host.services.input;
         // Left moves the focus to "Do not consent", Enter picks it.
         input.SetKey(Key.Left, true); rig.host.Step(); input.SetKey(Key.Left, false); rig.host.Step();
-        input.SetKey(Key.Enter, true); rig.host.Step(); input.SetKey(Key.Enter, false); rig.Run(0.1f);
+        input.SetKey(Key.Enter, true); rig.host.Step(); input.SetKey(Key.Enter, false); rig.RunFor(0.1f);
         Assert.Equal(ConsentFormKind.None, rig.consent.OpenForm);
         Assert.False(rig.consent.CanRequestAds());
 
@@ -204,7 +204,7 @@ public class ConsentTests
         input.QueuePointer(new PointerEvent(PointerPhase.Down, r.center));
         rig.host.Step();
         input.QueuePointer(new PointerEvent(PointerPhase.Up, r.center));
-        rig.Run(0.1f);
+        rig.RunFor(0.1f);
         Assert.True(rig.consent.CanRequestAds());
         Assert.Contains("[GDPR] Privacy options form dismissed.", rig.Logged("[GDPR] "));
     }
@@ -212,7 +212,7 @@ public class ConsentTests
     [Theory]
     [InlineData("EEA", true)]
     [InlineData("NotEEA", false)]
-    public void The_options_offer_the_privacy_choices_only_where_the_region_asks_for_them(string region, bool offered)
+    public void TheOptionsOfferThePrivacyChoicesOnlyWhereTheRegionAsksForThem(string region, bool offered)
     {
         var rig = new MenuRig(geography: region);
         if (region == "EEA")
@@ -230,18 +230,19 @@ public class ConsentTests
         Assert.Equal(ConsentFormKind.PrivacyOptions, rig.consent.OpenForm);
         // Esc closes the privacy options and leaves the answer as it was.
         var input = rig.host.services.input;
-        input.SetKey(Key.Escape, true); rig.host.Step(); input.SetKey(Key.Escape, false); rig.Run(0.1f);
+        input.SetKey(Key.Escape, true); rig.host.Step(); input.SetKey(Key.Escape, false); rig.RunFor(0.1f);
         Assert.Equal(ConsentFormKind.None, rig.consent.OpenForm);
         Assert.True(rig.consent.CanRequestAds());
         Assert.True(c.options.enabled);
     }
 
     [Fact]
-    public void The_online_services_start_in_production_and_come_up()
+    public async Task TheOnlineServicesStartInProduction()
     {
         var rig = new MenuRig();
         var services = SimServices.For(rig.host.world);
         Assert.Equal("production", services.EnvironmentName);
-        Assert.True(SpinWait.SpinUntil(() => services.State == ServicesState.Initialized, TimeSpan.FromSeconds(30)));
+        await services.Starting!.WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Equal(ServicesState.Initialized, services.State);
     }
 }

@@ -18,7 +18,7 @@ public class DoubleClickTests
     [InlineData(Case.BuyAMode)]    // the offer closes over the challenge card, which would open the level grid
     [InlineData(Case.Play)]        // the modes open with the checkpoint card under the pointer
     [InlineData(Case.ChooseAMode)] // the traffic choice opens with TWO WAY under the pointer, which would load the race
-    public void The_second_click_of_a_double_click_does_not_press_the_button_that_took_the_first_ones_place(Case c)
+    public void TheSecondClickOfADoubleClickDoesNotPressTheButtonThatTookTheFirstOnesPlace(Case c)
     {
         var r = new ShopRig(() =>
         {
@@ -47,7 +47,7 @@ public class DoubleClickTests
                 first = r.Button("Mode_2");
                 break;
         }
-        r.Run(1f);
+        r.RunFor(1f);
         int coins = Settings.GetInt(ProgressKeys.Currency);
 
         DoubleClick(r, first);
@@ -77,7 +77,7 @@ public class DoubleClickTests
         }
 
         // A moment later the new button takes clicks as any other.
-        r.Run(0.5f);
+        r.RunFor(0.5f);
         r.Click(r.Button(c switch
         {
             Case.BuyACar => "SelectButton",

@@ -21,7 +21,7 @@ public class GarageTests
     }
 
     [Fact]
-    public void A_fresh_store_owns_and_selects_car_0_and_shows_every_other_car_locked_with_its_offer()
+    public void AFreshStoreOwnsAndSelectsCar0AndShowsEveryOtherCarLockedWithItsOffer()
     {
         var r = InGarage();
         var g = r.Garage;
@@ -42,7 +42,7 @@ public class GarageTests
     }
 
     [Fact]
-    public void The_cars_get_dearer_one_after_another_and_need_more_ads()
+    public void TheCarsGetDearerOneAfterAnotherAndNeedMoreAds()
     {
         var cars = GaragePanel.Cars();
         Assert.Equal(CarArt.Count, cars.Length);
@@ -57,7 +57,7 @@ public class GarageTests
     [Theory]
     [InlineData(0, 0, true)]    // exactly the price: bought, nothing left
     [InlineData(-1, -1, false)] // one coin short: nothing changes
-    public void Buying_takes_exactly_the_price_or_nothing(int balanceOverPrice, int balanceAfterOverPrice, bool bought)
+    public void BuyingTakesExactlyThePriceOrNothing(int balanceOverPrice, int balanceAfterOverPrice, bool bought)
     {
         int price = GaragePanel.Cars()[2].price;
         var r = InGarage(() => Settings.SetInt(ProgressKeys.Currency, price + balanceOverPrice));
@@ -79,7 +79,7 @@ public class GarageTests
     }
 
     [Fact]
-    public void The_last_required_ad_unlocks_the_car_with_the_purchase_sound()
+    public void TheLastRequiredAdUnlocksTheCarWithThePurchaseSound()
     {
         int need = GaragePanel.Cars()[4].adCount;
         var r = InGarage(() => Settings.SetInt(Ads(4), need - 1));
@@ -100,7 +100,7 @@ public class GarageTests
     [Theory]
     [InlineData(-5)]
     [InlineData(int.MinValue)]
-    public void A_damaged_negative_ad_count_reads_as_none_watched_and_an_ad_counts_one(int stored)
+    public void ADamagedNegativeAdCountReadsAsNoneWatchedAndAnAdCountsOne(int stored)
     {
         int need = GaragePanel.Cars()[4].adCount;
         var r = InGarage(() => Settings.SetInt(Ads(4), stored));
@@ -114,7 +114,7 @@ public class GarageTests
     }
 
     [Fact]
-    public void Browsing_wraps_round_both_ends()
+    public void BrowsingWrapsRoundBothEnds()
     {
         var r = InGarage();
         r.Click("Previous");
@@ -126,7 +126,7 @@ public class GarageTests
     }
 
     [Fact]
-    public void Car_9_has_no_paint_button_and_its_primer_never_changes()
+    public void Car9HasNoPaintButtonAndItsPrimerNeverChanges()
     {
         var r = InGarage(() =>
         {
@@ -138,13 +138,13 @@ public class GarageTests
         Assert.True(ShopRig.Active(r.Garage.selectButton));
         Assert.False(ShopRig.Active(r.Garage.customizationButton));
         r.Garage._SetColor(2);
-        r.Run(1.5f);
+        r.RunFor(1.5f);
         Assert.Equal(primer, CarArt.PaintMaterial(9).color);
         Assert.Equal(primer, CarArt.Primer);
     }
 
     [Fact]
-    public void A_paint_chosen_in_the_garage_is_raced_with_and_still_there_after_a_restart()
+    public void APaintChosenInTheGarageIsRacedWithAndStillThereAfterARestart()
     {
         string dir = Directory.CreateTempSubdirectory("lanerush-garage").FullName;
         try
@@ -158,7 +158,7 @@ public class GarageTests
             Assert.True(ShopRig.Active(r.Garage.customization), "the paint page is open");
             r.Click("Color_8");
             Assert.Equal("Spray", r.LastSfx());
-            r.Run(1.2f); // the paint fades in over a second
+            r.RunFor(1.2f); // the paint fades in over a second
             Assert.Equal(CarArt.Palette[8], CarArt.PaintMaterial(2).color);
             Assert.True(ShopRig.Active(r.Garage.selectedImages[8]));
             r.host.world.services.settings.Save();
@@ -166,7 +166,7 @@ public class GarageTests
             // A new start of the game on the same store: the garage reads the paint back for the race car.
             var again = new ShopRig(dataDir: dir);
             Assert.Equal(8, again.Garage.carDatas[2].colorIndex);
-            again.Run(1.2f);
+            again.RunFor(1.2f);
             Assert.Equal(CarArt.Palette[8], CarArt.PaintMaterial(2).color);
 
             // And the race draws the player's car with that same material.
@@ -182,7 +182,7 @@ public class GarageTests
     }
 
     [Fact]
-    public void Select_on_a_car_not_owned_keeps_the_stored_car_and_still_goes_on_to_the_modes()
+    public void SelectOnACarNotOwnedKeepsTheStoredCarAndStillGoesOnToTheModes()
     {
         var r = InGarage(() => Settings.SetInt(ProgressKeys.SelectedCarIndex, 0));
         r.Click("Car_5");
@@ -193,7 +193,7 @@ public class GarageTests
     }
 
     [Fact]
-    public void A_damaged_stored_car_or_paint_shows_car_0_and_the_factory_paint()
+    public void ADamagedStoredCarOrPaintShowsCar0AndTheFactoryPaint()
     {
         var r = InGarage(() =>
         {
@@ -206,7 +206,7 @@ public class GarageTests
     }
 
     [Fact]
-    public void After_the_garage_was_closed_on_another_car_its_buttons_act_on_the_car_on_show()
+    public void AfterTheGarageWasClosedOnAnotherCarItsButtonsActOnTheCarOnShow()
     {
         var r = InGarage();
         r.Click("Car_4");
@@ -217,7 +217,7 @@ public class GarageTests
         r.Menu.EnablePanel(r.Menu.carselection!);
         r.Click("CustomizationButton");
         r.Click("Color_3");
-        r.Run(1.2f);
+        r.RunFor(1.2f);
         Assert.Equal(CarArt.Palette[3], CarArt.PaintMaterial(0).color);
         Assert.Equal(before, CarArt.PaintMaterial(4).color);
         Assert.Equal(3, Settings.GetInt(ProgressKeys.Key(ProgressKeys.ColorIndex, 0)));
@@ -228,7 +228,7 @@ public class GarageTests
     [InlineData(8192, true)]
     [InlineData(3072, true)]
     [InlineData(3071, false)]
-    public void The_paint_spray_plays_in_the_new_colour_on_high_class_devices_only(int memoryMB, bool sprays)
+    public void ThePaintSprayPlaysInTheNewColourOnHighClassDevicesOnly(int memoryMB, bool sprays)
     {
         var r = new ShopRig(memoryMB: memoryMB);
         r.Menu.EnablePanel(r.Menu.carselection!);
@@ -238,7 +238,7 @@ public class GarageTests
         r.Click("Color_4");
         Assert.Equal(sprays, ps.isPlaying);
         Assert.Equal(sprays ? CarArt.Palette[4] : before, ps.startColor);
-        r.Run(1.2f);
+        r.RunFor(1.2f);
         Assert.Equal(CarArt.Palette[4], CarArt.PaintMaterial(0).color); // the paint itself changes everywhere
     }
 }
@@ -246,7 +246,7 @@ public class GarageTests
 public class ChangeColorTests
 {
     [Fact]
-    public void Every_five_seconds_a_one_second_fade_goes_to_a_new_opaque_colour()
+    public void EveryFiveSecondsAOneSecondFadeGoesToANewOpaqueColour()
     {
         var host = new HeadlessHost();
         World.Current = host.world;
@@ -269,7 +269,7 @@ public class ChangeColorTests
 public class GarageKeysTests
 {
     [Fact]
-    public void The_keys_walk_the_garage_from_select_to_paint_along_the_cars_and_back()
+    public void TheKeysWalkTheGarageFromSelectToPaintAlongTheCarsAndBack()
     {
         var r = new ShopRig();
         r.Menu._Garage();
@@ -298,7 +298,7 @@ public class ModeDialogKeysTests
     [Theory]
     [InlineData(2, "OneWay")]
     [InlineData(3, "BuyButton")]
-    public void A_mode_dialog_opened_from_the_keys_takes_the_focus_at_once(int mode, string first)
+    public void AModeDialogOpenedFromTheKeysTakesTheFocusAtOnce(int mode, string first)
     {
         var r = new ShopRig();
         r.Menu._Play();
@@ -314,7 +314,7 @@ public class ModeDialogKeysTests
     }
 
     [Fact]
-    public void A_level_s_details_opened_from_the_keys_take_the_focus_on_start()
+    public void ALevelSDetailsOpenedFromTheKeysTakeTheFocusOnStart()
     {
         var r = new ShopRig();
         r.Menu._LevelSelection();

@@ -29,7 +29,7 @@ public class LevelSelectionTests
     [InlineData(3)]
     [InlineData(16)]
     [InlineData(-3)] // a damaged file opens the ladder at its start
-    public void The_grid_marks_completed_current_and_locked_levels_and_names_the_frontier(int stored)
+    public void TheGridMarksCompletedCurrentAndLockedLevelsAndNamesTheFrontier(int stored)
     {
         var r = InGrid(stored);
         int reached = Math.Max(stored, 0);
@@ -47,7 +47,7 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void A_locked_level_only_refuses_and_a_completed_one_opens_its_details()
+    public void ALockedLevelOnlyRefusesAndACompletedOneOpensItsDetails()
     {
         var r = InGrid(3);
         var l = r.Levels;
@@ -69,18 +69,18 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void A_level_of_the_endless_tail_keeps_its_own_number_over_a_designed_objective()
+    public void ALevelOfTheEndlessTailKeepsItsOwnNumberOverADesignedObjective()
     {
         var r = InGrid(20);
         SceneObject.FindFirst<LevelSnapScroll>()!.ShowPage(1); // the second page holds it
-        r.Run(1f);
+        r.RunFor(1f);
         r.Click(r.Levels.levelButtons[18]);
         Assert.Equal("LEVEL 19", r.Levels.levelCountText!.text);
         Assert.Equal(LevelTexts.Descriptions[Settings.GetInt(ProgressKeys.TempCurrentLevel)], r.Levels.descriptionText!.text);
     }
 
     [Fact]
-    public void Rebuilding_the_grid_never_doubles_a_listener()
+    public void RebuildingTheGridNeverDoublesAListener()
     {
         var r = InGrid(3);
         var o = r.Levels.gameObject;
@@ -89,7 +89,7 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void The_wheel_the_page_buttons_and_the_keys_turn_the_pages()
+    public void TheWheelThePageButtonsAndTheKeysTurnThePages()
     {
         var r = InGrid(0);
         var scroll = SceneObject.FindFirst<LevelSnapScroll>()!;
@@ -102,7 +102,7 @@ public class LevelSelectionTests
         Assert.Equal(1, scroll.page);
         r.Click("PreviousPage");
         Assert.Equal(0, scroll.page);
-        r.Run(1f);
+        r.RunFor(1f);
         Assert.Equal(0f, scroll.content!.anchoredPosition.X, 1);
 
         // A drag to the left by a third of the view turns the page; a short one springs back.
@@ -119,11 +119,11 @@ public class LevelSelectionTests
             input.QueuePointer(new PointerEvent(PointerPhase.Up, from - new System.Numerics.Vector2(view.width * share, 0f)));
             r.Step();
             Assert.Equal(page, scroll.page);
-            r.Run(1f);
+            r.RunFor(1f);
         }
         Assert.Equal(-LevelPanel.PageWidth, scroll.content.anchoredPosition.X, 1);
         scroll.ShowPage(0);
-        r.Run(1f);
+        r.RunFor(1f);
 
         // Keys: the focus walks right along the first row and on to the next page, and the view follows.
         r.Press(Key.Down); // shows the focus

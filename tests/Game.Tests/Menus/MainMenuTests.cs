@@ -16,7 +16,7 @@ public class MainMenuTests
     static int PlayerMask => 1 << LayerMask.NameToLayer("Player");
 
     [Fact]
-    public void The_menu_starts_on_the_main_page_with_the_stored_volumes_distance_and_menu_music()
+    public void TheMenuStartsOnTheMainPageWithTheStoredVolumesDistanceAndMenuMusic()
     {
         var rig = new MenuRig(s =>
         {
@@ -45,7 +45,7 @@ public class MainMenuTests
     [InlineData(-0.5f)]
     [InlineData(float.PositiveInfinity)]
     [InlineData(float.NaN)]
-    public void A_damaged_distance_shows_as_nothing_driven_and_stays_stored(float stored)
+    public void ADamagedDistanceShowsAsNothingDrivenAndStaysStored(float stored)
     {
         var rig = new MenuRig(s => { s.SetInt("LoadFirstTime", 1); s.SetFloat("TotalDistance", stored); });
         var c = rig.ToMenu();
@@ -54,7 +54,7 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void Before_any_race_the_hints_show_and_the_balance_stays_hidden()
+    public void BeforeAnyRaceTheHintsShowAndTheBalanceStaysHidden()
     {
         var rig = new MenuRig();
         var c = rig.ToMenu();
@@ -65,7 +65,7 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void EnablePanel_shows_one_panel_and_switches_the_cameras_for_the_garage_only()
+    public void EnablePanelShowsOnePanelAndSwitchesTheCamerasForTheGarageOnly()
     {
         var rig = new MenuRig();
         var c = rig.ToMenu();
@@ -99,13 +99,13 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void The_camera_orbits_the_car_at_twenty_degrees_a_second()
+    public void TheCameraOrbitsTheCarAtTwentyDegreesASecond()
     {
         var rig = new MenuRig();
         var c = rig.ToMenu();
         var centre = c.carAnchor.transform.position;
         var before = c.mainCameraObject.transform.position - centre;
-        rig.Run(1f);
+        rig.RunFor(1f);
         var after = c.mainCameraObject.transform.position - centre;
         float a0 = MathF.Atan2(before.X, before.Z), a1 = MathF.Atan2(after.X, after.Z);
         float turned = MathF.Abs(Mathf.DeltaAngle(a0 * 180f / MathF.PI, a1 * 180f / MathF.PI));
@@ -114,7 +114,7 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void Closing_the_garage_shows_the_stored_car_again()
+    public void ClosingTheGarageShowsTheStoredCarAgain()
     {
         var rig = new MenuRig(s => { s.SetInt("LoadFirstTime", 1); s.SetInt("SelectedCarIndex", 3); });
         var c = rig.ToMenu();
@@ -131,7 +131,7 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void The_showroom_makes_a_cars_model_the_first_time_the_car_is_shown_and_only_then()
+    public void TheShowroomMakesACarsModelTheFirstTimeTheCarIsShownAndOnlyThen()
     {
         var rig = new MenuRig(s => { s.SetInt("LoadFirstTime", 1); s.SetInt("SelectedCarIndex", 3); });
         var c = rig.ToMenu();
@@ -143,7 +143,7 @@ public class MainMenuTests
         c.garage._SelectCar(5);
         c.garage._SelectCar(3);
         c.garage._SelectCar(5);
-        rig.Run(0.1f);
+        rig.RunFor(0.1f);
         Assert.Equal(new[] { 3, 5 }, Enumerable.Range(0, c.cars.Count).Where(i => Models(c.cars[i]) > 0));
         Assert.All(c.cars, car => Assert.True(Models(car) <= 1, car.name));
         // Made on the showroom's layer, like the first.
@@ -153,7 +153,7 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void The_free_coins_offer_opens_over_the_current_panel()
+    public void TheFreeCoinsOfferOpensOverTheCurrentPanel()
     {
         var rig = new MenuRig();
         var c = rig.ToMenu();
@@ -167,13 +167,13 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void Without_an_interstitial_the_loading_screen_counts_to_98_over_five_seconds_then_loads_the_race()
+    public void WithoutAnInterstitialTheLoadingScreenCountsTo98OverFiveSecondsThenLoadsTheRace()
     {
         var rig = new MenuRig(before: (net, _) => net.settings.failLoads = true);
         var c = rig.ToMenu();
         rig.Menu!._Loading();
         Assert.True(c.loading.enabled);
-        rig.Run(4.95f);
+        rig.RunFor(4.95f);
         Assert.Equal(SceneIndex.Menu, rig.host.world.ActiveSceneIndex);
         Assert.Equal("97%", c.percentageText.text);
         Assert.True(rig.RunUntil(() => rig.host.world.ActiveSceneIndex == SceneIndex.Race, 0.1f));
@@ -182,7 +182,7 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void The_loading_screen_shows_a_ready_interstitial_two_seconds_in_and_waits_for_it_to_close()
+    public void TheLoadingScreenShowsAReadyInterstitialTwoSecondsInAndWaitsForItToClose()
     {
         var rig = new MenuRig();
         var c = rig.ToMenu();
@@ -196,12 +196,12 @@ public class MainMenuTests
         Assert.IsType<SimInterstitial>(rig.net.OpenAds[0]);
         // The game stands still behind the ad, its count too, however long the ad stays up.
         string shown = c.percentageText.text;
-        rig.Run(8f);
+        rig.RunFor(8f);
         Assert.Equal(SceneIndex.Menu, rig.host.world.ActiveSceneIndex);
         Assert.Equal(shown, c.percentageText.text);
         rig.net.CloseAllFullScreen();
         // The count goes on from where it stood (two of its five seconds were gone) and then loads the race.
-        rig.Run(2.9f);
+        rig.RunFor(2.9f);
         Assert.Equal(SceneIndex.Menu, rig.host.world.ActiveSceneIndex);
         Assert.True(rig.RunUntil(() => rig.host.world.ActiveSceneIndex == SceneIndex.Race, 0.3f));
         Assert.Equal("98%", c.percentageText.text);
@@ -213,7 +213,7 @@ public class MainMenuTests
     [InlineData(4096, 1080, 1920, 6f, 1080, 1920, true, 0)]
     [InlineData(2560, 1080, 1920, 6f, 972, 1728, false, 60)]   // middle class: 0.9
     [InlineData(1536, 1280, 800, 10.1f, 1152, 720, false, 60)] // a low-memory tablet: 0.9
-    public void AdjustQuality_requests_a_render_size_by_memory_and_screen(int mb, int w, int h, float inches, int rw, int rh, bool full, int hz)
+    public void AdjustQualityRequestsARenderSizeByMemoryAndScreen(int mb, int w, int h, float inches, int rw, int rh, bool full, int hz)
     {
         var rig = new MenuRig();
         rig.ToMenu();
@@ -228,7 +228,7 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void Quit_asks_for_an_interstitial_before_its_panel_and_yes_saves_and_ends_the_game()
+    public void QuitAsksForAnInterstitialBeforeItsPanelAndYesSavesAndEndsTheGame()
     {
         var rig = new MenuRig(onDisk: true);
         var c = rig.ToMenu();
@@ -237,7 +237,7 @@ public class MainMenuTests
         Assert.True(c.quit.enabled);
         Assert.True(rig.RunUntil(() => rig.net.OpenAds.Count > 0, 2f), "the interstitial was asked for");
         rig.net.CloseAllFullScreen();
-        rig.Run(0.1f);
+        rig.RunFor(0.1f);
         MenuRig.Tap(c.noButton);
         Assert.True(c.mainmenu.enabled);
         Settings.SetInt(ProgressKeys.Currency, 77);
@@ -248,7 +248,7 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void The_link_buttons_open_their_links_and_the_promotions_only_when_online()
+    public void TheLinkButtonsOpenTheirLinksAndThePromotionsOnlyWhenOnline()
     {
         var rig = new MenuRig();
         var c = rig.ToMenu();
@@ -273,7 +273,7 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void The_promotions_rotate_in_order_on_real_time_also_while_the_game_stands_still()
+    public void ThePromotionsRotateInOrderOnRealTimeAlsoWhileTheGameStandsStill()
     {
         var rig = new MenuRig();
         var c = rig.ToMenu();
@@ -287,31 +287,31 @@ public class MainMenuTests
         {
             Assert.Single(utm.utmAds, a => a.activeSelf);
             seen.Add(Array.FindIndex(utm.utmAds, a => a.activeSelf));
-            rig.Run(4.9f);
+            rig.RunFor(4.9f);
             Assert.Equal(seen[^1], Array.FindIndex(utm.utmAds, a => a.activeSelf));
-            rig.Run(0.11f);
+            rig.RunFor(0.11f);
         }
         Assert.Equal(new[] { 0, 1, 2, 0 }, seen);
     }
 
     [Fact]
-    public void The_coin_label_follows_the_balance_within_a_second_but_not_while_time_stands_still()
+    public void TheCoinLabelFollowsTheBalanceWithinASecondButNotWhileTimeStandsStill()
     {
         var rig = new MenuRig(s => { s.SetInt("LoadFirstTime", 1); s.SetInt("Tutorial", 1); s.SetInt("Currency", 10); });
         var c = rig.ToMenu();
-        rig.Run(1.1f);
+        rig.RunFor(1.1f);
         Assert.Equal("10", c.currencyText.text);
         Settings.SetInt(ProgressKeys.Currency, 1010);
         Time.timeScale = 0f;
-        rig.Run(3f);
+        rig.RunFor(3f);
         Assert.Equal("10", c.currencyText.text);
         Time.timeScale = 1f;
-        rig.Run(1.02f);
+        rig.RunFor(1.02f);
         Assert.Equal("1010", c.currencyText.text);
     }
 
     [Fact]
-    public void Under_autoplay_the_menu_plays_itself_into_the_stored_mode()
+    public void UnderAutoplayTheMenuPlaysItselfIntoTheStoredMode()
     {
         var rig = new MenuRig(s => { s.SetInt("LoadFirstTime", 1); s.SetInt("CurrentMode", 3); s.SetInt("ModeType", 1); }, autoplay: true);
         rig.ToMenu();
@@ -320,12 +320,12 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void A_steady_menu_frame_allocates_nothing()
+    public void ASteadyMenuFrameAllocatesNothing()
     {
         var rig = new MenuRig(s => { s.SetInt("LoadFirstTime", 1); s.SetInt("Tutorial", 1); });
         rig.ToMenu();
         // Past the banners' loads, the first promotion switch and a few balance refreshes.
-        rig.Run(12f);
+        rig.RunFor(12f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         rig.host.Steps(600, MenuRig.Dt);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

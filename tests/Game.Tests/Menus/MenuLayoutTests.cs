@@ -33,7 +33,7 @@ public class MenuLayoutTests
     static readonly int[] Balances = { int.MaxValue, 9999999 };
 
     [FontFact]
-    public void Every_menu_panel_fits_without_overlaps_at_every_window_size()
+    public void EveryMenuPanelFitsWithoutOverlapsAtEveryWindowSize()
     {
         var faults = new List<string>();
         foreach (var (w, h) in Sizes)
@@ -51,7 +51,7 @@ public class MenuLayoutTests
                     rs.screenWidth = w;
                     rs.screenHeight = h;
                     reach(r);
-                    r.Run(1.5f); // the balance refreshes, the paint settles
+                    r.RunFor(1.5f); // the balance refreshes, the paint settles
                     foreach (var f in LayoutCheck.Check(r.host.world, w, h)) faults.Add($"{w}x{h} {name}, {balance} coins: {f}");
                     // An everyday balance keeps the label's own size; only a longer one is drawn smaller.
                     foreach (var label in BalanceLabels())

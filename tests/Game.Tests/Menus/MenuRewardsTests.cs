@@ -19,7 +19,7 @@ public class MenuRewardsTests
     [InlineData("mode_unlock", Outcome.Watched)]
     [InlineData("mode_unlock", Outcome.ClosedEarly)]
     [InlineData("mode_unlock", Outcome.FailedToShow)]
-    public void Each_offer_grants_once_per_watched_ad_and_nothing_otherwise(string id, Outcome outcome)
+    public void EachOfferGrantsOncePerWatchedAdAndNothingOtherwise(string id, Outcome outcome)
     {
         var r = new ShopRig(() => Settings.SetInt(ProgressKeys.Currency, 100));
         string counter = id switch
@@ -42,7 +42,7 @@ public class MenuRewardsTests
         for (int i = 0; i < 2; i++)
         {
             ask();
-            if (outcome == Outcome.FailedToShow) { r.Step(2); r.Run(1f); }
+            if (outcome == Outcome.FailedToShow) { r.Step(2); r.RunFor(1f); }
             else r.FinishRewardedAd(outcome == Outcome.Watched);
         }
 

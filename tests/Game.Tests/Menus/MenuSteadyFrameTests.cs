@@ -14,7 +14,7 @@ public class MenuSteadyFrameTests
     [InlineData("modes")]
     [InlineData("levels")]
     [InlineData("options")]
-    public void Five_seconds_on_a_panel_allocate_nothing(string panel)
+    public void FiveSecondsOnAPanelAllocateNothing(string panel)
     {
         var r = new ShopRig(() => Settings.SetInt(ProgressKeys.LevelReached, 3));
         var m = r.Menu;
@@ -28,7 +28,7 @@ public class MenuSteadyFrameTests
         }
         // Settle: paint fades, the level view's snap, the first key that shows the focus.
         r.Press(Key.Down);
-        r.Run(2f);
+        r.RunFor(2f);
         // The interface is laid out and drawn every frame, as in the window.
         r.host.painter = NullPainter.Instance;
         // A first pass through anything (a type's first use) is not a steady frame.

@@ -18,7 +18,7 @@ public class ModeSelectionTests
     }
 
     [Fact]
-    public void A_fresh_store_opens_checkpoint_and_endless_and_locked_challenges_do_nothing_at_all()
+    public void AFreshStoreOpensCheckpointAndEndlessAndLockedChallengesDoNothingAtAll()
     {
         var r = InModes();
         var m = r.Modes;
@@ -37,7 +37,7 @@ public class ModeSelectionTests
     }
 
     [Fact]
-    public void A_locked_mode_offers_its_unlock_and_the_last_ad_unlocks_it_silently()
+    public void ALockedModeOffersItsUnlockAndTheLastAdUnlocksItSilently()
     {
         var data = ModePanel.Modes()[3];
         var r = InModes(() => Settings.SetInt(ProgressKeys.Key(ProgressKeys.ModeADCount, 3), data.modeADCount - 1));
@@ -65,7 +65,7 @@ public class ModeSelectionTests
     [Theory]
     [InlineData(-7, 1)]
     [InlineData(int.MaxValue, int.MaxValue)] // far past the need: the mode opens, the count does not wrap
-    public void A_damaged_ad_count_on_a_mode_counts_on_from_a_sound_value(int stored, int after)
+    public void ADamagedAdCountOnAModeCountsOnFromASoundValue(int stored, int after)
     {
         var data = ModePanel.Modes()[3];
         string key = ProgressKeys.Key(ProgressKeys.ModeADCount, 3);
@@ -81,7 +81,7 @@ public class ModeSelectionTests
     [Theory]
     [InlineData(0, false)]
     [InlineData(-1, true)]
-    public void Buying_a_mode_takes_its_price_or_leaves_the_offer_open(int overPrice, bool stillOffered)
+    public void BuyingAModeTakesItsPriceOrLeavesTheOfferOpen(int overPrice, bool stillOffered)
     {
         int price = ModePanel.Modes()[3].modePrice;
         var r = InModes(() => Settings.SetInt(ProgressKeys.Currency, price + overPrice));
@@ -93,7 +93,7 @@ public class ModeSelectionTests
     }
 
     [Fact]
-    public void An_open_mode_asks_for_the_traffic_and_the_choice_loads_the_race_after_five_seconds()
+    public void AnOpenModeAsksForTheTrafficAndTheChoiceLoadsTheRaceAfterFiveSeconds()
     {
         var r = InModes(() => Settings.SetInt(Unlocked(3), 1));
         r.Click("Mode_3");
@@ -104,13 +104,13 @@ public class ModeSelectionTests
         r.Click("TwoWay");
         Assert.Equal(ProgressKeys.TwoWay, Settings.GetInt(ProgressKeys.ModeType));
         Assert.True(r.Menu.loading!.enabled);
-        r.Run(4.5f);
+        r.RunFor(4.5f);
         Assert.NotNull(MainMenuManager.Instance);
         Assert.True(r.host.RunUntil(() => GameManager.Instance != null, 3f, ShopRig.Dt), "the race loads");
     }
 
     [Fact]
-    public void The_open_challenge_mode_goes_to_the_level_grid()
+    public void TheOpenChallengeModeGoesToTheLevelGrid()
     {
         var r = InModes(() => Settings.SetInt(Unlocked(1), 1));
         r.Click("Mode_1");
@@ -120,7 +120,7 @@ public class ModeSelectionTests
     }
 
     [Fact]
-    public void Closing_either_dialog_brings_the_back_button_back()
+    public void ClosingEitherDialogBringsTheBackButtonBack()
     {
         var r = InModes();
         r.Click("Mode_2");

@@ -11,12 +11,12 @@ public class PanelTransitionTests
     [Theory]
     [InlineData(1f)]
     [InlineData(0f)]   // time standing still does not hold a panel half-faded
-    public void A_shown_panel_eases_in_on_real_time_while_the_switch_itself_is_immediate(float timeScale)
+    public void AShownPanelEasesInOnRealTimeWhileTheSwitchItselfIsImmediate(float timeScale)
     {
         var rig = new MenuRig(s => { s.SetInt("LoadFirstTime", 1); s.SetInt("Tutorial", 1); });
         var c = rig.ToMenu();
         var m = rig.Menu!;
-        rig.Run(0.5f);
+        rig.RunFor(0.5f);
         Assert.Equal(1f, c.mainmenu.alpha);
         Assert.Equal(Vector2.Zero, c.mainmenu.drawOffset);
 
@@ -35,7 +35,7 @@ public class PanelTransitionTests
         // The page shown again eases in again, and settles in place within the transition's time.
         rig.host.Step(MenuRig.Dt);
         Assert.True(c.mainmenu.alpha < 0.2f);
-        rig.Run(PanelTransition.Seconds + 0.05f);
+        rig.RunFor(PanelTransition.Seconds + 0.05f);
         Assert.Equal(1f, c.mainmenu.alpha);
         Assert.Equal(Vector2.Zero, c.mainmenu.drawOffset);
         Time.timeScale = 1f;

@@ -65,7 +65,7 @@ public class ProgressKeysTests
     [InlineData(Damaged.CarIndex)]
     [InlineData(Damaged.Volume)]
     [InlineData(Damaged.AdCount)]
-    public void A_damaged_value_is_reported_once_however_often_it_is_read(Damaged which)
+    public void ADamagedValueIsReportedOnceHoweverOftenItIsRead(Damaged which)
     {
         var w = Fresh();
         string ad = ProgressKeys.Key(ProgressKeys.CarADCount, 3);

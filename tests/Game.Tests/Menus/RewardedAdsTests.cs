@@ -23,11 +23,11 @@ public class RewardedAdsTests
         bool played = false;
         for (int i = 0; i < watches; i++)
         {
-            r.rewarded._FreeCoins();
+            r.scene.rewarded!._FreeCoins();
             if (how == "watched twice" || how == "closed early") r.FinishRewardedAd(watched: how == "watched twice");
             else r.Step(2);
             played |= r.audio!.sfxSource.oneShotCount > 0;
-            r.Run(1f); // the next ad loads
+            r.RunFor(1f); // the next ad loads
         }
 
         Assert.Equal(150 + gained, Settings.GetInt(ProgressKeys.Currency));
@@ -41,8 +41,8 @@ public class RewardedAdsTests
     {
         var r = new ModesRig(mode: 1, ads: true);
         Settings.SetInt(ProgressKeys.Currency, 150);
-        r.race.total = 374;
-        r.rewarded._2xReward();
+        r.scene.race!.total = 374;
+        r.scene.rewarded!._2xReward();
         r.FinishRewardedAd(watched);
         Assert.Equal(balance, Settings.GetInt(ProgressKeys.Currency));
     }
@@ -52,14 +52,14 @@ public class RewardedAdsTests
     {
         var r = new ModesRig(mode: 2);
         Settings.SetInt(ProgressKeys.Currency, 10);
-        r.race.gameOver = true;
-        r.revive.EnableReviveCount();
-        r.rewarded._FreeCoins();
-        r.rewarded._2xReward();
-        r.rewarded._Revive();
+        r.scene.race!.gameOver = true;
+        r.scene.race!._revive.EnableReviveCount();
+        r.scene.rewarded!._FreeCoins();
+        r.scene.rewarded!._2xReward();
+        r.scene.rewarded!._Revive();
         r.Step(2);
         Assert.Equal(10, Settings.GetInt(ProgressKeys.Currency));
-        Assert.True(r.race.gameOver);
-        Assert.True(r.revive.IsCounting); // nothing was asked for, so the countdown goes on
+        Assert.True(r.scene.race!.gameOver);
+        Assert.True(r.scene.race!._revive.IsCounting); // nothing was asked for, so the countdown goes on
     }
 }

@@ -24,7 +24,7 @@ public class SettingsPanelTests
     [InlineData(3071, 1)]
     [InlineData(3072, 2)]
     [InlineData(8192, 2)]
-    public void The_first_level_follows_the_memory_and_is_applied(int memoryMB, int level)
+    public void TheFirstLevelFollowsTheMemoryAndIsApplied(int memoryMB, int level)
     {
         var r = new ShopRig(memoryMB: memoryMB);
         Assert.Equal(level, Settings.GetInt(ProgressKeys.GraphicsState));
@@ -33,7 +33,7 @@ public class SettingsPanelTests
     }
 
     [Fact]
-    public void A_stored_choice_is_never_replaced_and_a_tap_moves_every_mark_and_the_quality()
+    public void AStoredChoiceIsNeverReplacedAndATapMovesEveryMarkAndTheQuality()
     {
         var r = new ShopRig(() => Settings.SetInt(ProgressKeys.GraphicsState, 0), memoryMB: 8192);
         Assert.Equal(0, Settings.GetInt(ProgressKeys.GraphicsState));
@@ -52,7 +52,7 @@ public class SettingsPanelTests
     [InlineData(3, 2)]
     [InlineData(-1, 0)]
     [InlineData(int.MinValue, 0)]
-    public void A_damaged_stored_level_marks_and_applies_the_nearest_level(int stored, int level)
+    public void ADamagedStoredLevelMarksAndAppliesTheNearestLevel(int stored, int level)
     {
         var r = new ShopRig(() => Settings.SetInt(ProgressKeys.GraphicsState, stored), memoryMB: 1024);
         for (int visit = 0; visit < 3; visit++)
@@ -70,7 +70,7 @@ public class SettingsPanelTests
     }
 
     [Fact]
-    public void The_tabs_swap_pages_and_caption_colours_and_the_panel_opens_on_graphics()
+    public void TheTabsSwapPagesAndCaptionColoursAndThePanelOpensOnGraphics()
     {
         var r = new ShopRig();
         var o = r.Options;

@@ -6,6 +6,7 @@ using Game.Menus;
 using Game.Scenes;
 using Game.Shared;
 using Game.Sounds;
+using Game.Tests.Rigs;
 
 namespace Game.Tests.Menus;
 
@@ -14,19 +15,16 @@ namespace Game.Tests.Menus;
 /// first (as a player's file would be), the objects the boot scene leaves behind, then the menu.
 /// Clicks go through the pointer, at a control's centre, so a hidden or covered control cannot be pressed.
 /// </summary>
-sealed class ShopRig
+sealed class ShopRig : Rig
 {
     public const float Dt = 1f / 60f;
-    public readonly HeadlessHost host;
     public readonly SimAdNetwork net;
     public readonly string? dataDir;
 
     public ShopRig(Action? prepareStore = null, int memoryMB = 8192, string? dataDir = null, int seed = 7)
+        : base(Dt, new World(new Services(dataDir != null ? SettingsStore.Open(dataDir) : SettingsStore.InMemory(), seed: seed)))
     {
         this.dataDir = dataDir;
-        var store = dataDir != null ? SettingsStore.Open(dataDir) : SettingsStore.InMemory();
-        host = new HeadlessHost(new World(new Services(store, seed: seed)));
-        World.Current = host.world;
         host.world.services.device.systemMemoryMB = memoryMB;
         net = SimAdNetwork.For(host.world);
         net.settings.loadLatencySeconds = 0.1f;
@@ -38,20 +36,17 @@ sealed class ShopRig
         KeepAliveObjects.Create();
         AdsManager.Instance!.InitializeAds();
         host.world.LoadSceneNow(SceneIndex.Menu);
-        Run(1f);
+        RunFor(1f);
     }
 
     public MainMenuManager Menu => MainMenuManager.Instance!;
     public MenuContent Content => MenuScene.ContentOf(host.world)!;
-    public CarSelection Garage => Menu.GetComponent<CarSelection>()!;
-    public ModeSelection Modes => ModeSelection.Instance!;
-    public LevelSelection Levels => SceneObject.FindFirst<LevelSelection>(true)!;
+    public CarSelection Garage => Content.garage;
+    public ModeSelection Modes => Content.modeSelection;
+    public LevelSelection Levels => Content.levelSelection;
     public Option Options => SceneObject.FindFirst<Option>(true)!;
-    public RewardedAds Rewarded => SceneObject.FindFirst<RewardedAds>()!;
+    public RewardedAds Rewarded => Content.rewarded;
     public AudioSource Sfx => AudioManager.Instance!.sfxSource;
-
-    public void Step(int frames = 1) => host.Steps(frames, Dt);
-    public void Run(float seconds) => host.RunSeconds(seconds, Dt);
 
     /// <summary>The control named <paramref name="name"/> under the visible panels (the first in the hierarchy).</summary>
     public Button Button(string name, Transform? under = null)
@@ -105,10 +100,10 @@ sealed class ShopRig
     public void FinishRewardedAd(bool watched)
     {
         Step();
-        if (watched) Run(net.settings.rewardSeconds + 0.1f);
+        if (watched) RunFor(net.settings.rewardSeconds + 0.1f);
         net.CloseFullScreen(early: true);
         Step(2);
-        Run(1f); // the next one loads
+        RunFor(1f); // the next one loads
     }
 
     public static bool Active(SceneObject? o) => o != null && o.activeInHierarchy;

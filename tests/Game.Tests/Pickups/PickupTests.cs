@@ -15,8 +15,8 @@ public class PickupTests
         var w = new RaceWorld();
         var pool = w.PickupPool(RaceWorld.Lanes(-3.5f, 0f, 3.5f), new PickupPooling.Pickups { pickup = RaceWorld.PickupTemplate(), frequency = count });
         w.CameraAt(0);
-        w.gm.gameStarted = true;
-        w.Steps(1);
+        w.scene.race!.gameStarted = true;
+        w.Step(1);
         return (w, pool);
     }
 
@@ -47,7 +47,7 @@ public class PickupTests
                 lanes.Add(pos.X);
             }
             w.CameraAt(cz + 1000f);
-            w.Steps(1);
+            w.Step(1);
         }
 
         Assert.Equal(new[] { -3.5f, 0f, 3.5f }, lanes.Distinct().OrderBy(x => x));
@@ -80,7 +80,7 @@ public class PickupTests
         var (w, pool) = RunningPool(5);
         Assert.All(pool._pickups, p => Assert.True(p.gameObject.activeSelf));
 
-        w.gm.gameOver = true;
+        w.scene.race!.gameOver = true;
         w.RunReal(0.1f);
         Assert.All(pool._pickups, p => Assert.True(p.gameObject.activeSelf));
         w.RunReal(0.07f);
@@ -105,19 +105,19 @@ public class PickupTests
         var cam = pc.cameraController!;
         float fieldOfView = cam.targetFieldOfView;
         pc.nos = 37f;
-        w.Steps(2);
+        w.Step(2);
 
         pc.transform.position = new Vector3(0, 0, 19);
-        w.Steps(3);
+        w.Step(3);
         pc.transform.position = new Vector3(0, 0, 40);
-        w.Steps(3);
+        w.Step(3);
 
         Assert.False(pickup.activeSelf);
         Assert.Equal(sound != null ? 1 : 0, sfx.oneShotCount);
         Assert.Equal(type == Pickup.PickupType.NOS ? 100f : 37f, pc.nos);
         Assert.Equal(type == Pickup.PickupType.COIN ? 1 : 0, pc.collectedCoins);
         Assert.Equal(type == Pickup.PickupType.COIN ? 75f : fieldOfView, cam.targetFieldOfView);
-        Assert.Equal(type == Pickup.PickupType.STAR ? 1 : 0, w.gm.startPickupCounter);
+        Assert.Equal(type == Pickup.PickupType.STAR ? 1 : 0, w.scene.race!.startPickupCounter);
         var effects = new List<SceneObject>();
         SceneObject.FindAllWithTag("Fx", effects);
         Assert.Equal(memoryMB >= 3072 ? 1 : 0, effects.Count);
@@ -131,7 +131,7 @@ public class PickupTests
         var pickup = RaceWorld.PickupObject(Pickup.PickupType.COIN);
         var car = SceneObject.Instantiate(RaceWorld.TrafficTemplate(speed: 0), Vector3.Zero, Quaternion.Identity);
 
-        w.Steps(5);
+        w.Step(5);
 
         Assert.True(pickup.activeSelf);
         Assert.True(car.activeSelf);
@@ -152,7 +152,7 @@ public class PickupTests
         var restore = group.Add<ShowAfterTime>();
         restore.pickups = coins;
         var pc = w.Player(Vector3.Zero);
-        w.Steps(2);
+        w.Step(2);
 
         // Touch the first coin only, then get clear of the group.
         pc.transform.position = new Vector3(0, 0, 17.5f);

@@ -24,7 +24,7 @@ public class CameraTests
             ads.topBanner.adUnitId = "lane-rush/top";
         });
         ads.InitializeAds();
-        f.Run(1f);
+        f.RunFor(1f);
         return (f, SimAdNetwork.For(f.host.world).Banners.Single());
     }
 
@@ -32,16 +32,16 @@ public class CameraTests
     public void TheButtonCyclesThirdPersonTopFirstPersonAndHidesTheBannerOnlyInTheTopView()
     {
         var (f, banner) = WithTopBanner();
-        f.Run(1f);
+        f.RunFor(1f);
         Assert.True(banner.IsShown); // the race asked for it at the start
-        Assert.Equal(CameraMode.TPS, f.chase.cameraMode);
+        Assert.Equal(CameraMode.TPS, f.scene.chase!.cameraMode);
 
         var seen = new List<(CameraMode mode, bool banner)>();
         for (int i = 0; i < 3; i++)
         {
-            f.gm._CameraButton();
-            f.Frames();
-            seen.Add((f.chase.cameraMode, banner.IsShown));
+            f.scene.race!._CameraButton();
+            f.Step();
+            seen.Add((f.scene.chase!.cameraMode, banner.IsShown));
         }
         Assert.Equal(new[] { (CameraMode.Top, false), (CameraMode.FPS, true), (CameraMode.TPS, true) }, seen);
     }
@@ -49,51 +49,51 @@ public class CameraTests
     [Fact]
     public void AViewWithoutItsAnchorIsSkipped()
     {
-        var f = new RaceFixture(configure: r => r.chase.tpsCam = null);
-        f.Run(2f);
-        Assert.Equal(CameraMode.FPS, f.chase.cameraMode); // third-person is skipped
-        Assert.Equal(f.car.hoodPivot!.transform.position, f.chase.transform.position);
+        var f = new RaceFixture(configure: r => r.scene.chase!.tpsCam = null);
+        f.RunFor(2f);
+        Assert.Equal(CameraMode.FPS, f.scene.chase!.cameraMode); // third-person is skipped
+        Assert.Equal(f.scene.car!.hoodPivot!.transform.position, f.scene.chase!.transform.position);
 
         var g = new RaceFixture();
-        g.Run(2f);
-        g.chase.ChangeCamera();
-        g.chase.ChangeCamera();
-        g.car.hoodPivot = null; // first-person is skipped
-        g.Frames(2);
-        Assert.Equal(CameraMode.TPS, g.chase.cameraMode);
+        g.RunFor(2f);
+        g.scene.chase!.ChangeCamera();
+        g.scene.chase!.ChangeCamera();
+        g.scene.car!.hoodPivot = null; // first-person is skipped
+        g.Step(2);
+        Assert.Equal(CameraMode.TPS, g.scene.chase!.cameraMode);
     }
 
     [Fact]
     public void ForTheFirstSecondAndAHalfTheCameraDriftsForwardAndIgnoresTheCar()
     {
         var f = new RaceFixture();
-        f.Frames();
-        var start = f.chase.transform.position;
+        f.Step();
+        var start = f.scene.chase!.transform.position;
         Assert.Equal(new Vector3(2f, 1f, 55f + 3f * RaceFixture.Dt), start); // ahead of where the car started
         f.host.services.input.SetKey(Key.Right, true);
-        f.Frames(89); // 1.41 s in all
-        var p = f.chase.transform.position;
+        f.Step(89); // 1.41 s in all
+        var p = f.scene.chase!.transform.position;
         Assert.Equal(start.X, p.X);
         Assert.Equal(start.Z + 3f * 89 * RaceFixture.Dt, p.Z, 3);
 
-        f.Run(0.2f);
-        Assert.Equal(f.car.transform.position.X, f.chase.transform.position.X, 1); // following now
+        f.RunFor(0.2f);
+        Assert.Equal(f.scene.car!.transform.position.X, f.scene.chase!.transform.position.X, 1); // following now
     }
 
     [Fact]
     public void AtFortyTheThirdPersonShakeStaysWithinOneHundredth()
     {
         var f = new RaceFixture(carIndex: 4);
-        f.Run(2f);
-        f.car.acceleration = 0f;
-        f.car.currentSpeed = 40f;
+        f.RunFor(2f);
+        f.scene.car!.acceleration = 0f;
+        f.scene.car!.currentSpeed = 40f;
         float largest = 0f;
         for (int i = 0; i < 200; i++)
         {
-            f.Frames();
-            var a = f.tpsAnchor.transform.position;
-            var rest = new Vector3(f.car.transform.position.X, a.Y, a.Z);
-            largest = MathF.Max(largest, Vector3.Distance(rest, f.chase.transform.position));
+            f.Step();
+            var a = f.scene.chaseAnchor!.transform.position;
+            var rest = new Vector3(f.scene.car!.transform.position.X, a.Y, a.Z);
+            largest = MathF.Max(largest, Vector3.Distance(rest, f.scene.chase!.transform.position));
         }
         Assert.InRange(largest, 0.007f, 0.0100001f);
     }
@@ -104,25 +104,25 @@ public class CameraTests
     public void NosWidensTheViewExceptFromAbove(int switches, float low, float high)
     {
         var f = new RaceFixture();
-        f.Run(2f);
-        for (int i = 0; i < switches; i++) f.chase.ChangeCamera();
-        f.car.useNOS = true;
-        f.Run(3f);
-        Assert.True(f.car.useNOS);
-        Assert.InRange(f.cam.fieldOfView, low, high);
+        f.RunFor(2f);
+        for (int i = 0; i < switches; i++) f.scene.chase!.ChangeCamera();
+        f.scene.car!.useNOS = true;
+        f.RunFor(3f);
+        Assert.True(f.scene.car!.useNOS);
+        Assert.InRange(f.scene.camera!.fieldOfView, low, high);
     }
 
     [Fact]
     public void TheHitShotLooksAtTheCarFromTheSide()
     {
         var f = new RaceFixture();
-        f.Run(2f);
-        f.car.playerCarHit = true;
-        f.Frames();
-        var car = f.car.transform.position;
-        Assert.Equal(car + new Vector3(6f, 7f, -2f), f.chase.transform.position);
-        var toCar = Vector3.Normalize(car - f.chase.transform.position);
-        Assert.True(Vector3.Dot(f.chase.transform.forward, toCar) > 0.999f);
+        f.RunFor(2f);
+        f.scene.car!.playerCarHit = true;
+        f.Step();
+        var car = f.scene.car!.transform.position;
+        Assert.Equal(car + new Vector3(6f, 7f, -2f), f.scene.chase!.transform.position);
+        var toCar = Vector3.Normalize(car - f.scene.chase!.transform.position);
+        Assert.True(Vector3.Dot(f.scene.chase!.transform.forward, toCar) > 0.999f);
     }
 
     [Theory]

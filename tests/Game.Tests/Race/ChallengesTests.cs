@@ -53,16 +53,16 @@ public class ChallengesTests
     {
         var r = new ModesRig(mode: 1, level: level);
         r.MoveCarTo(x);
-        r.input.nosInput = nos;
+        r.scene.input!.nosInput = nos;
         r.StartChallenge();
         r.SetCounters(km, score, closeCalls, stars);
-        r.Run(seconds, 0.1f);
+        r.RunFor(seconds, 0.1f);
 
-        Assert.Equal(outcome != Running, r.race.gameOver);
+        Assert.Equal(outcome != Running, r.scene.race!.gameOver);
         if (outcome == Completed)
         {
-            Assert.Equal("LEVEL COMPLETED!", r.race.afterReasonText.text);
-            Assert.True(r.race.isLevelCompleted);
+            Assert.Equal("LEVEL COMPLETED!", r.scene.race!.afterReasonText.text);
+            Assert.True(r.scene.race!.isLevelCompleted);
             // A completed frontier level moves the frontier and the next level up by one.
             Assert.Equal(level + 1, Settings.GetInt(ProgressKeys.LevelReached));
             Assert.Equal(level + 1, Settings.GetInt(ProgressKeys.CurrentLevel));
@@ -71,8 +71,8 @@ public class ChallengesTests
         {
             if (outcome == Failed)
             {
-                Assert.Equal("LEVEL FAILED!", r.race.afterReasonText.text);
-                Assert.False(r.race.isLevelCompleted);
+                Assert.Equal("LEVEL FAILED!", r.scene.race!.afterReasonText.text);
+                Assert.False(r.scene.race!.isLevelCompleted);
             }
             Assert.Equal(level, Settings.GetInt(ProgressKeys.LevelReached));
             Assert.Equal(level, Settings.GetInt(ProgressKeys.CurrentLevel));
@@ -105,12 +105,12 @@ public class ChallengesTests
 
         r.StartChallenge();
         Assert.Equal(modeType, Settings.GetInt(ProgressKeys.ModeType));
-        var optional = new[] { r.starPickup, r.starPickupUI, r.timeGO, r.finishLine, r.closeCallGO };
+        var optional = new[] { r.scene.challengeStars!, r.scene.hud!.starPickupUI, r.scene.hud!.timeGO, r.scene.finishLine!, r.scene.hud!.closeCallGO };
         var on = optional.Where(o => o.activeSelf).Select(o => o.name);
         Assert.Equal(displays, string.Join(",", on));
-        Assert.True(r.levelDescriptionGO.activeSelf);
-        Assert.True(r.objectiveContent.activeSelf);
-        Assert.Equal(LevelTexts.Descriptions[level], r.levelDescriptionText.text);
+        Assert.True(r.scene.hud!.levelDescriptionGO.activeSelf);
+        Assert.True(r.scene.hud!.objectiveContent.activeSelf);
+        Assert.Equal(LevelTexts.Descriptions[level], r.scene.hud!.levelDescriptionText.text);
     }
 
     [Theory]
@@ -127,10 +127,10 @@ public class ChallengesTests
         r.MoveCarTo(x);
         r.StartChallenge();
         r.SetCounters(stars: stars, closeCalls: closeCalls);
-        r.Run(seconds, 0.1f);
-        var text = label switch { "StarText" => r.startPickupText, "CloseCallText" => r.closeCallText, _ => r.levelTimeText };
+        r.RunFor(seconds, 0.1f);
+        var text = label switch { "StarText" => r.scene.hud!.startPickupText, "CloseCallText" => r.scene.hud!.closeCallText, _ => r.scene.hud!.challengeTimeText };
         Assert.Equal(shown, text.text);
-        Assert.False(r.race.gameOver);
+        Assert.False(r.scene.race!.gameOver);
     }
 
     [Fact]
@@ -139,15 +139,15 @@ public class ChallengesTests
         var r = new ModesRig(mode: 1, level: 4);
         r.MoveCarTo(0f);
         r.StartChallenge();
-        r.Run(3f, 0.1f);
+        r.RunFor(3f, 0.1f);
         r.MoveCarTo(1.5f);
-        float t = r.challenges.time;
-        r.Run(20f, 0.1f);
-        Assert.Equal(t, r.challenges.time);
+        float t = r.scene.challenges!.time;
+        r.RunFor(20f, 0.1f);
+        Assert.Equal(t, r.scene.challenges!.time);
         r.MoveCarTo(-1.5f);
-        r.Run(7.2f, 0.1f);
-        Assert.True(r.race.gameOver);
-        Assert.True(r.race.isLevelCompleted);
+        r.RunFor(7.2f, 0.1f);
+        Assert.True(r.scene.race!.gameOver);
+        Assert.True(r.scene.race!.isLevelCompleted);
     }
 
     [Theory]
@@ -162,8 +162,8 @@ public class ChallengesTests
         var r = new ModesRig(mode: 1, level: currentLevel);
         Settings.SetInt(ProgressKeys.TempCurrentLevel, tempLevel);
         r.StartChallenge();
-        Assert.Equal(played, r.challenges.levelIndex);
-        Assert.Equal(LevelTexts.Descriptions[played], r.levelDescriptionText.text);
+        Assert.Equal(played, r.scene.challenges!.levelIndex);
+        Assert.Equal(LevelTexts.Descriptions[played], r.scene.hud!.levelDescriptionText.text);
     }
 
     [Theory]
@@ -178,7 +178,7 @@ public class ChallengesTests
         var r = new ModesRig(mode: 1, level: 0);
         Settings.SetInt(ProgressKeys.LevelReached, reached);
         Settings.SetInt(ProgressKeys.CurrentLevel, current);
-        r.challenges.UnlockNextLevel();
+        r.scene.challenges!.UnlockNextLevel();
         Assert.Equal(reachedAfter, Settings.GetInt(ProgressKeys.LevelReached));
         Assert.Equal(currentAfter, Settings.GetInt(ProgressKeys.CurrentLevel));
     }
@@ -190,14 +190,14 @@ public class ChallengesTests
         r.StartChallenge();
         Settings.SetInt(ProgressKeys.CurrentMode, 2);
         r.SetCounters(distanceKm: 2f);
-        r.Run(1f, 0.1f);
-        Assert.False(r.race.gameOver);
+        r.RunFor(1f, 0.1f);
+        Assert.False(r.scene.race!.gameOver);
 
         Settings.SetInt(ProgressKeys.CurrentMode, 1);
-        r.Run(0.2f, 0.1f);
-        Assert.True(r.race.gameOver);
+        r.RunFor(0.2f, 0.1f);
+        Assert.True(r.scene.race!.gameOver);
         // Completed once: a later frame does not unlock another level.
-        r.Run(1f, 0.1f);
+        r.RunFor(1f, 0.1f);
         Assert.Equal(1, Settings.GetInt(ProgressKeys.LevelReached));
     }
 

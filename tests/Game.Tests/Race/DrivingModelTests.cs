@@ -11,37 +11,37 @@ public class DrivingModelTests
     public void TheCarAcceleratesByItselfToItsCapNosRaisesItAndTheBrakeStopsAtTheMinimum()
     {
         var f = new RaceFixture(carIndex: 2);
-        Assert.Equal(35f, f.car.maxSpeed);
-        Assert.Equal(45f, f.car.maxNOSSpeed);
-        f.Run(2f);
-        Assert.Equal(20f, f.car.currentSpeed, 3); // 10 per second
-        f.Run(3f);
-        Assert.Equal(35f, f.car.currentSpeed);
+        Assert.Equal(35f, f.scene.car!.maxSpeed);
+        Assert.Equal(45f, f.scene.car!.maxNOSSpeed);
+        f.RunFor(2f);
+        Assert.Equal(20f, f.scene.car!.currentSpeed, 3); // 10 per second
+        f.RunFor(3f);
+        Assert.Equal(35f, f.scene.car!.currentSpeed);
 
-        f.car.useNOS = true;
-        f.Run(1f);
-        Assert.Equal(45f, f.car.currentSpeed);
+        f.scene.car!.useNOS = true;
+        f.RunFor(1f);
+        Assert.Equal(45f, f.scene.car!.currentSpeed);
 
-        f.brake.pressing = true;
-        f.Run(1f);
-        Assert.False(f.car.useNOS);
-        Assert.Equal(20f, f.car.currentSpeed); // 35 per second down to the minimum, no lower
+        f.scene.input!.brake!.pressing = true;
+        f.RunFor(1f);
+        Assert.False(f.scene.car!.useNOS);
+        Assert.Equal(20f, f.scene.car!.currentSpeed); // 35 per second down to the minimum, no lower
     }
 
     [Fact]
     public void DistanceScoreAndOverspeedFollowTheSpeed()
     {
         var f = new RaceFixture();
-        f.Run(8f);
-        var z = f.car.transform.position.Z;
-        Assert.InRange(f.car.distance, (z - 1f) / 1000f, z / 1000f); // one frame behind the car
+        f.RunFor(8f);
+        var z = f.scene.car!.transform.position.Z;
+        Assert.InRange(f.scene.car!.distance, (z - 1f) / 1000f, z / 1000f); // one frame behind the car
         // Above 30 never: the cap is 30, so no overspeed; score only above 20.
-        Assert.Equal(0f, f.car.highSpeed);
-        Assert.True(f.car.score > 0f);
+        Assert.Equal(0f, f.scene.car!.highSpeed);
+        Assert.True(f.scene.car!.score > 0f);
 
-        f.car.useNOS = true;
-        f.Run(2f); // above 10 over the minimum at once
-        Assert.InRange(f.car.highSpeed, 1.95f, 2.01f);
+        f.scene.car!.useNOS = true;
+        f.RunFor(2f); // above 10 over the minimum at once
+        Assert.InRange(f.scene.car!.highSpeed, 1.95f, 2.01f);
     }
 
     [Theory]
@@ -49,18 +49,18 @@ public class DrivingModelTests
     [InlineData(Key.Left, -1f)]
     public void SteeringOutwardsStopsAtTheLateralLimitAndTheHeldCarDrivesStraight(Key key, float side)
     {
-        var f = new RaceFixture(configure: r => r.car.lateralLimit = 4f);
+        var f = new RaceFixture(configure: r => r.scene.car!.lateralLimit = 4f);
         f.host.services.input.SetKey(key, true);
-        f.Run(2f);
-        Assert.Equal(4f * side, f.car.transform.position.X);
-        var e = Mathf.ToEuler(f.car.transform.rotation);
+        f.RunFor(2f);
+        Assert.Equal(4f * side, f.scene.car!.transform.position.X);
+        var e = Mathf.ToEuler(f.scene.car!.transform.rotation);
         Assert.Equal(0f, e.Y, 3);
 
         // Steering back in answers at once.
         f.host.services.input.SetKey(key, false);
         f.host.services.input.SetKey(key == Key.Right ? Key.Left : Key.Right, true);
-        f.Frames(2);
-        Assert.InRange(MathF.Abs(f.car.transform.position.X), 3.5f, 3.99f);
+        f.Step(2);
+        Assert.InRange(MathF.Abs(f.scene.car!.transform.position.X), 3.5f, 3.99f);
     }
 
     [Fact]
@@ -68,18 +68,18 @@ public class DrivingModelTests
     {
         var f = new RaceFixture();
         f.host.services.input.SetKey(Key.Right, true);
-        f.Run(1f);
-        Assert.Equal(1f, f.input.horizontalInput);
-        Assert.InRange(f.car.transform.position.X, 5.8f, 6f);
-        var e = Mathf.ToEuler(f.car.transform.rotation);
+        f.RunFor(1f);
+        Assert.Equal(1f, f.scene.input!.horizontalInput);
+        Assert.InRange(f.scene.car!.transform.position.X, 5.8f, 6f);
+        var e = Mathf.ToEuler(f.scene.car!.transform.rotation);
         Assert.Equal(2.5f, e.Y, 3);
         Assert.Equal(1.5f, e.Z, 3);
 
         f.host.services.input.SetKey(Key.Right, false);
-        f.brake.pressing = f.brake2.pressing = true;
-        f.Run(0.5f);
-        Assert.Equal(2f, f.input.brakeInput);
-        Assert.Equal(2f, Mathf.ToEuler(f.car.transform.rotation).X, 3);
+        f.scene.input!.brake!.pressing = f.scene.input!.brake2!.pressing = true;
+        f.RunFor(0.5f);
+        Assert.Equal(2f, f.scene.input!.brakeInput);
+        Assert.Equal(2f, Mathf.ToEuler(f.scene.car!.transform.rotation).X, 3);
     }
 
     // Steering is the "Horizontal" axis (keys, stick) plus the arrow buttons' ramps, clamped, whatever
@@ -98,22 +98,22 @@ public class DrivingModelTests
         var f = new RaceFixture();
         f.host.services.input.platform = platform;
         f.host.services.input.SetKey(Key.Right, rightKey);
-        f.left.pressing = leftHeld;
-        f.right.pressing = rightHeld;
-        f.Run(0.5f);
-        Assert.Equal(expected, f.input.horizontalInput);
+        f.scene.input!.left!.pressing = leftHeld;
+        f.scene.input!.right!.pressing = rightHeld;
+        f.RunFor(0.5f);
+        Assert.Equal(expected, f.scene.input!.horizontalInput);
     }
 
     [Fact]
     public void WithoutSteeringButtonsOnlyTheAxisSteers()
     {
-        var f = new RaceFixture(configure: r => { r.input.left = null!; r.input.right = null!; });
+        var f = new RaceFixture(configure: r => { r.scene.input!.left = null!; r.scene.input!.right = null!; });
         f.host.services.input.platform = RuntimePlatform.Android;
-        f.Run(0.5f);
-        Assert.Equal(0f, f.input.horizontalInput);
+        f.RunFor(0.5f);
+        Assert.Equal(0f, f.scene.input!.horizontalInput);
         f.host.services.input.SetKey(Key.Left, true);
-        f.Frames();
-        Assert.Equal(-1f, f.input.horizontalInput);
+        f.Step();
+        Assert.Equal(-1f, f.scene.input!.horizontalInput);
     }
 
     // One physics step on the tank and the NOS flag, with the NOS buttons read in the frame before.
@@ -126,53 +126,53 @@ public class DrivingModelTests
     public void NosStartsAndStopsByTheTankLevel(float tank, bool using_, bool pressed, bool usingAfter, float tankAfter)
     {
         var f = new RaceFixture();
-        f.nos.input = pressed ? 1f : 0f;
-        f.nos.pressing = pressed;
+        f.scene.input!.nos!.input = pressed ? 1f : 0f;
+        f.scene.input!.nos!.pressing = pressed;
         f.host.Step(0.001f); // reads the buttons, no physics step yet
-        f.car.nos = tank;
-        f.car.useNOS = using_;
+        f.scene.car!.nos = tank;
+        f.scene.car!.useNOS = using_;
         f.host.Step(0.02f); // exactly one physics step
-        Assert.Equal(usingAfter, f.car.useNOS);
-        Assert.Equal(tankAfter, f.car.nos, 4);
+        Assert.Equal(usingAfter, f.scene.car!.useNOS);
+        Assert.Equal(tankAfter, f.scene.car!.nos, 4);
     }
 
     [Fact]
     public void OneTapOnNosWithAFullTankLastsUntilTheTankIsNearlyEmptyThenHidesTheButtons()
     {
         var f = new RaceFixture();
-        f.Frames();
-        f.nos.pressing = true;
-        float on = f.RunUntil(() => f.car.useNOS, 1f);
-        f.nos.pressing = false;
-        float off = f.RunUntil(() => !f.car.useNOS, 10f);
+        f.Step();
+        f.scene.input!.nos!.pressing = true;
+        float on = f.TimeWhen(() => f.scene.car!.useNOS, 1f);
+        f.scene.input!.nos!.pressing = false;
+        float off = f.TimeWhen(() => !f.scene.car!.useNOS, 10f);
         Assert.InRange(off - on, 3.75f, 3.9f); // 95 at 25 per second, and one more step at exactly 5
-        Assert.Equal(4.5f, f.car.nos, 3);
+        Assert.Equal(4.5f, f.scene.car!.nos, 3);
 
-        f.Frames();
-        Assert.False(f.nos.gameObject.activeSelf);
-        Assert.False(f.nos2.gameObject.activeSelf);
-        f.nos.gameObject.SetActive(true); // a finger on it cannot bring it back
-        f.nos.pressing = true;
-        f.Frames(5);
-        Assert.Equal(0f, f.input.nosInput);
-        Assert.False(f.car.useNOS);
+        f.Step();
+        Assert.False(f.scene.input!.nos!.gameObject.activeSelf);
+        Assert.False(f.scene.input!.nos2!.gameObject.activeSelf);
+        f.scene.input!.nos!.gameObject.SetActive(true); // a finger on it cannot bring it back
+        f.scene.input!.nos!.pressing = true;
+        f.Step(5);
+        Assert.Equal(0f, f.scene.input!.nosInput);
+        Assert.False(f.scene.car!.useNOS);
     }
 
     [Fact]
     public void WithBrakeAndNosBothHeldEveryFrameEndsNosAndEveryPhysicsStepStartsItAgain()
     {
         var f = new RaceFixture();
-        f.Run(4f);
-        f.nos.pressing = f.brake.pressing = true;
-        f.Run(0.5f);
-        float tank = f.car.nos;
+        f.RunFor(4f);
+        f.scene.input!.nos!.pressing = f.scene.input!.brake!.pressing = true;
+        f.RunFor(0.5f);
+        float tank = f.scene.car!.nos;
         for (int i = 0; i < 30; i++)
         {
-            f.Frames();
-            Assert.False(f.car.useNOS);
+            f.Step();
+            Assert.False(f.scene.car!.useNOS);
         }
-        Assert.True(f.car.nos < tank); // yet the tank drains, step by step
-        Assert.Equal(20f, f.car.currentSpeed); // and the brake wins the speed
+        Assert.True(f.scene.car!.nos < tank); // yet the tank drains, step by step
+        Assert.Equal(20f, f.scene.car!.currentSpeed); // and the brake wins the speed
     }
 
     [Fact]
@@ -180,18 +180,18 @@ public class DrivingModelTests
     {
         var f = new RaceFixture(carIndex: 4);
         f.host.Step(0.001f);
-        f.car.acceleration = 0f;
-        f.car.currentSpeed = 40f; // the cap of car 4
+        f.scene.car!.acceleration = 0f;
+        f.scene.car!.currentSpeed = 40f; // the cap of car 4
         var gears = new List<int>();
-        for (int i = 0; i < 6; i++) { f.host.Step(0.02f); gears.Add(f.car.m_GearNum); }
+        for (int i = 0; i < 6; i++) { f.host.Step(0.02f); gears.Add(f.scene.car!.m_GearNum); }
         Assert.Equal(new[] { 1, 2, 3, 4, 4, 4 }, gears);
         f.host.Steps(100, 0.02f);
-        Assert.InRange(f.car.Revs, 0.99f, 1f);
+        Assert.InRange(f.scene.car!.Revs, 0.99f, 1f);
 
-        f.car.minSpeed = 0f;
-        f.car.currentSpeed = 0f;
+        f.scene.car!.minSpeed = 0f;
+        f.scene.car!.currentSpeed = 0f;
         gears.Clear();
-        for (int i = 0; i < 5; i++) { f.host.Step(0.02f); gears.Add(f.car.m_GearNum); }
+        for (int i = 0; i < 5; i++) { f.host.Step(0.02f); gears.Add(f.scene.car!.m_GearNum); }
         Assert.Equal(new[] { 3, 2, 1, 0, 0 }, gears);
     }
 
@@ -205,11 +205,11 @@ public class DrivingModelTests
         for (int i = 0; i < 6 * 50; i++)
         {
             f.host.Step(0.02f);
-            Assert.InRange(f.car.Revs, 0f, 1f);
-            Assert.True(f.car.m_GearNum >= gear, "an accelerating car never shifts down");
-            if (f.car.m_GearNum > gear) shiftAt.Add(i);
-            gear = f.car.m_GearNum;
-            revs.Add(f.car.Revs);
+            Assert.InRange(f.scene.car!.Revs, 0f, 1f);
+            Assert.True(f.scene.car!.m_GearNum >= gear, "an accelerating car never shifts down");
+            if (f.scene.car!.m_GearNum > gear) shiftAt.Add(i);
+            gear = f.scene.car!.m_GearNum;
+            revs.Add(f.scene.car!.Revs);
         }
         // Each gear covers a fifth of the top speed: 8, 16, 24 and 32 at 10 per second.
         Assert.Equal(new[] { 0.8f, 1.6f, 2.4f, 3.2f }, shiftAt.Select(i => MathF.Round((i + 1) * 0.02f, 1)));
@@ -223,17 +223,17 @@ public class DrivingModelTests
     public void ACheckpointChangesTheCarAndWaitsAKilometreFurtherOnlyInTheCheckpointModes(int mode, bool checkpoints)
     {
         var f = new RaceFixture(mode, carIndex: 3);
-        Assert.Equal(37.5f, f.car.maxSpeed);
-        Assert.Equal(47.5f, f.car.maxNOSSpeed);
+        Assert.Equal(37.5f, f.scene.car!.maxSpeed);
+        Assert.Equal(47.5f, f.scene.car!.maxNOSSpeed);
         var finish = f.Volume("Finish", 30f);
-        f.Run(5f);
+        f.RunFor(5f);
 
-        Assert.Equal(checkpoints ? 4 : 3, f.car.selectedCarIndex);
-        Assert.True(f.models[f.car.selectedCarIndex].gameObject.activeSelf);
-        Assert.Equal(1, f.models.Count(m => m.gameObject.activeSelf));
-        Assert.Same(f.models[f.car.selectedCarIndex].hoodPivot, f.car.hoodPivot);
-        Assert.Equal(checkpoints ? 42.1f : 37.5f, f.car.maxSpeed, 3);
-        Assert.Equal(checkpoints ? 52.1f : 47.5f, f.car.maxNOSSpeed, 3);
+        Assert.Equal(checkpoints ? 4 : 3, f.scene.car!.selectedCarIndex);
+        Assert.True(f.scene.car!.playerFxes[f.scene.car!.selectedCarIndex].gameObject.activeSelf);
+        Assert.Equal(1, f.scene.car!.playerFxes.Count(m => m.gameObject.activeSelf));
+        Assert.Same(f.scene.car!.playerFxes[f.scene.car!.selectedCarIndex].hoodPivot, f.scene.car!.hoodPivot);
+        Assert.Equal(checkpoints ? 42.1f : 37.5f, f.scene.car!.maxSpeed, 3);
+        Assert.Equal(checkpoints ? 52.1f : 47.5f, f.scene.car!.maxNOSSpeed, 3);
         Assert.Equal(checkpoints ? 1030f : 30f, finish.transform.position.Z);
     }
 
@@ -242,19 +242,19 @@ public class DrivingModelTests
     {
         var f = new RaceFixture(carIndex: 9);
         f.host.services.input.SetKey(Key.N, true);
-        f.Frames();
-        Assert.Equal(0, f.car.selectedCarIndex);
-        Assert.True(f.models[0].gameObject.activeSelf);
-        Assert.False(f.models[9].gameObject.activeSelf);
+        f.Step();
+        Assert.Equal(0, f.scene.car!.selectedCarIndex);
+        Assert.True(f.scene.car!.playerFxes[0].gameObject.activeSelf);
+        Assert.False(f.scene.car!.playerFxes[9].gameObject.activeSelf);
     }
 
     [Fact]
     public void AStoredCarThatDoesNotExistDrivesCarZeroAndKeepsTheStoredValue()
     {
         var f = new RaceFixture(carIndex: 42);
-        Assert.Equal(0, f.car.selectedCarIndex);
-        Assert.True(f.models[0].gameObject.activeSelf);
-        Assert.Equal(30f, f.car.maxSpeed);
+        Assert.Equal(0, f.scene.car!.selectedCarIndex);
+        Assert.True(f.scene.car!.playerFxes[0].gameObject.activeSelf);
+        Assert.Equal(30f, f.scene.car!.maxSpeed);
         Assert.Equal(42, Settings.GetInt(ProgressKeys.SelectedCarIndex));
         Assert.Contains(f.host.services.log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("SelectedCarIndex"));
     }
@@ -264,21 +264,21 @@ public class DrivingModelTests
     [InlineData(50f, 0)]
     public void LeavingACloseCallVolumeCountsOnlyAtOrAboveTheMinimumSpeed(float minSpeed, int counted)
     {
-        var f = new RaceFixture(configure: r => r.car.minSpeed = minSpeed);
+        var f = new RaceFixture(configure: r => r.scene.car!.minSpeed = minSpeed);
         f.StartRace();
-        var z = f.car.transform.position.Z;
+        var z = f.scene.car!.transform.position.Z;
         f.Volume("CloseCall", z + 40f, length: 4f);
-        float score = f.car.score;
+        float score = f.scene.car!.score;
         // The pop-up shows when the close call counts (and takes itself away a moment later).
         bool shown = false;
         for (float t = 0f; t < 3f; t += RaceFixture.Dt)
         {
-            f.Frames();
-            shown |= f.gm.closeCall.activeSelf;
+            f.Step();
+            shown |= f.scene.race!.closeCall.activeSelf;
         }
-        Assert.Equal(counted, f.car.closeCall);
+        Assert.Equal(counted, f.scene.car!.closeCall);
         Assert.Equal(counted == 1, shown);
-        if (counted == 1) Assert.True(f.car.score - score > 100f);
+        if (counted == 1) Assert.True(f.scene.car!.score - score > 100f);
     }
 
     [Fact]
@@ -286,18 +286,18 @@ public class DrivingModelTests
     {
         var f = new RaceFixture(mode: 1);
         f.StartRace();
-        f.Volume("Finish", f.car.transform.position.Z + 40f);
-        f.Run(3f);
-        Assert.True(f.gm.gameOver);
-        Assert.True(f.gm.isLevelCompleted);
+        f.Volume("Finish", f.scene.car!.transform.position.Z + 40f);
+        f.RunFor(3f);
+        Assert.True(f.scene.race!.gameOver);
+        Assert.True(f.scene.race!.isLevelCompleted);
 
         var g = new RaceFixture(mode: 1);
         g.StartRace();
-        g.gm.UpdateHealth(); // failed by a hit; the car drives on behind the crash panel
-        g.Volume("Finish", g.car.transform.position.Z + 40f);
-        g.Run(3f);
-        Assert.False(g.gm.isLevelCompleted);
-        Assert.Equal("LEVEL FAILED!", g.gm.afterReasonText.text);
+        g.scene.race!.UpdateHealth(); // failed by a hit; the car drives on behind the crash panel
+        g.Volume("Finish", g.scene.car!.transform.position.Z + 40f);
+        g.RunFor(3f);
+        Assert.False(g.scene.race!.isLevelCompleted);
+        Assert.Equal("LEVEL FAILED!", g.scene.race!.afterReasonText.text);
     }
 
     [Fact]
@@ -305,11 +305,11 @@ public class DrivingModelTests
     {
         var f = new RaceFixture();
         f.StartRace();
-        f.gm.UpdateHealth();
-        var z = f.car.transform.position.Z;
+        f.scene.race!.UpdateHealth();
+        var z = f.scene.car!.transform.position.Z;
         f.Obstacle("TrafficCar", 20f);
-        f.Run(3f);
-        Assert.True(f.car.transform.position.Z > z + 50f);
-        Assert.Equal(1f, f.gm.hitCount);
+        f.RunFor(3f);
+        Assert.True(f.scene.car!.transform.position.Z > z + 50f);
+        Assert.Equal(1f, f.scene.race!.hitCount);
     }
 }

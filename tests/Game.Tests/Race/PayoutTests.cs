@@ -11,12 +11,12 @@ public class PayoutTests
     {
         var f = new RaceFixture(mode);
         f.StartRace();
-        f.gm.UpdateHealth();
-        f.Run(5.1f);
-        f.car.distance = km;
-        f.car.closeCall = closeCalls;
-        f.car.highSpeed = overspeed;
-        f.car.collectedCoins = coins;
+        f.scene.race!.UpdateHealth();
+        f.RunFor(5.1f);
+        f.scene.car!.distance = km;
+        f.scene.car!.closeCall = closeCalls;
+        f.scene.car!.highSpeed = overspeed;
+        f.scene.car!.collectedCoins = coins;
         return f;
     }
 
@@ -27,7 +27,7 @@ public class PayoutTests
     {
         var f = EndedRun(2.5f, 0, 0f, 0);
         Settings.SetFloat(ProgressKeys.TotalDistance, stored);
-        f.gm._SkipButton();
+        f.scene.race!._SkipButton();
         Assert.Equal(2.5f, Settings.GetFloat(ProgressKeys.TotalDistance), 4);
     }
 
@@ -38,8 +38,8 @@ public class PayoutTests
         Settings.SetInt(ProgressKeys.Currency, 500);
         Settings.SetFloat(ProgressKeys.TotalDistance, 1f);
 
-        f.gm._SkipButton();
-        var g = f.gm;
+        f.scene.race!._SkipButton();
+        var g = f.scene.race!;
         Assert.Equal(new[] { "2.35", "7", "12.3", "9" },
             new[] { g.go_DistanceText.text, g.go_CloseCallText.text, g.go_OverSpeedText.text, g.go_CollectedCoinsText.text });
         Assert.Equal(new[] { "234", "70", "61", "9" },
@@ -52,12 +52,12 @@ public class PayoutTests
         Assert.Equal(3.345f, Settings.GetFloat(ProgressKeys.TotalDistance), 4);
         Assert.Equal("GameOver", f.Panel());
         Assert.Equal(0f, Time.timeScale);
-        Assert.Equal(1f, f.cam.farClipPlane);
+        Assert.Equal(1f, f.scene.camera!.farClipPlane);
 
         // The skip button waits three real seconds, with the game's time stopped.
-        f.Run(3f - 2 * RaceFixture.Dt);
+        f.RunFor(3f - 2 * RaceFixture.Dt);
         Assert.False(g.go_SkipButton.activeSelf);
-        f.Frames(3);
+        f.Step(3);
         Assert.True(g.go_SkipButton.activeSelf);
 
         g.DoubleReward();
@@ -65,7 +65,7 @@ public class PayoutTests
         Assert.Equal(new[] { "1122", "1122", "1122" }, new[] { g.go_TotalText.text, g.go_TrippleRewardText.text, g.go_FinalTotalText.text });
         Assert.False(g.go_SkipButton.activeSelf);
         Assert.True(g.cashMultiplier.enabled);
-        f.Run(0.3f);
+        f.RunFor(0.3f);
         Assert.NotEqual(1f, g.cashMultiplier.CurrentFactor); // it pulses with the game's time stopped
     }
 
@@ -73,8 +73,8 @@ public class PayoutTests
     public void TheTripledPayoutIsPaidOnceAndTheOfferThenLeavesThePanel()
     {
         var f = EndedRun(2.345f, 7, 12.34f, 9);
-        f.gm._SkipButton();
-        var g = f.gm;
+        f.scene.race!._SkipButton();
+        var g = f.scene.race!;
         g.DoubleReward();
         // A second watched ad (a second tap on the button, a late reward) pays nothing more.
         g.DoubleReward();
@@ -82,7 +82,7 @@ public class PayoutTests
         Assert.Equal("1122", g.go_FinalTotalText.text);
         Assert.False(g._2xButton.activeSelf);
         // Nothing is left to decline when the skip delay runs out.
-        f.Run(3.2f);
+        f.RunFor(3.2f);
         Assert.False(g.go_SkipButton.activeSelf);
     }
 
@@ -90,13 +90,13 @@ public class PayoutTests
     public void NoThanksClosesTheOffer()
     {
         var f = EndedRun(1f, 0, 0f, 0);
-        f.gm._SkipButton();
-        f.Run(3.2f);
-        Assert.True(f.gm.go_SkipButton.activeSelf && f.gm._2xButton.activeSelf);
-        f.gm._GOSkipButton();
-        Assert.False(f.gm.go_SkipButton.activeSelf);
-        Assert.False(f.gm._2xButton.activeSelf);
-        Assert.Equal("100", f.gm.go_FinalTotalText.text);
+        f.scene.race!._SkipButton();
+        f.RunFor(3.2f);
+        Assert.True(f.scene.race!.go_SkipButton.activeSelf && f.scene.race!._2xButton.activeSelf);
+        f.scene.race!._GOSkipButton();
+        Assert.False(f.scene.race!.go_SkipButton.activeSelf);
+        Assert.False(f.scene.race!._2xButton.activeSelf);
+        Assert.Equal("100", f.scene.race!.go_FinalTotalText.text);
     }
 
     [Fact]
@@ -104,11 +104,11 @@ public class PayoutTests
     {
         var f = new RaceFixture(mode: 1);
         f.StartRace();
-        f.gm.UpdateHealth();
-        f.Run(5.1f + 3.2f);
+        f.scene.race!.UpdateHealth();
+        f.RunFor(5.1f + 3.2f);
         Assert.Equal("GameOver", f.Panel());
-        Assert.False(f.gm._2xButton.activeSelf);
-        Assert.False(f.gm.go_SkipButton.activeSelf);
+        Assert.False(f.scene.race!._2xButton.activeSelf);
+        Assert.False(f.scene.race!.go_SkipButton.activeSelf);
     }
 
     [Fact]
@@ -116,10 +116,10 @@ public class PayoutTests
     {
         var f = EndedRun(2.345f, 7, 12.34f, 9);
         Settings.SetInt(ProgressKeys.Currency, int.MaxValue - 10);
-        f.gm._SkipButton();
-        Assert.Equal(374, f.gm.total);
+        f.scene.race!._SkipButton();
+        Assert.Equal(374, f.scene.race!.total);
         Assert.Equal(int.MaxValue, Settings.GetInt(ProgressKeys.Currency));
-        f.gm.DoubleReward();
+        f.scene.race!.DoubleReward();
         Assert.Equal(int.MaxValue, Settings.GetInt(ProgressKeys.Currency));
     }
 
@@ -127,36 +127,36 @@ public class PayoutTests
     public void AnEmptyRunPaysNothingButStillAddsItsDistance()
     {
         var f = EndedRun(0f, 0, 0f, 0);
-        f.gm._SkipButton();
+        f.scene.race!._SkipButton();
         Assert.Equal(0, Settings.GetInt(ProgressKeys.Currency));
         Assert.True(Settings.HasKey(ProgressKeys.TotalDistance));
         Assert.Equal(0f, Settings.GetFloat(ProgressKeys.TotalDistance));
-        Assert.Equal("0", f.gm.go_TotalText.text);
+        Assert.Equal("0", f.scene.race!.go_TotalText.text);
     }
 
     [Fact]
     public void AFailedChallengeLevelLeavesTheBalanceTheDistanceAndTheTextsAlone()
     {
         var f = new RaceFixture(mode: 1);
-        string total = f.gm.go_TotalText.text;
+        string total = f.scene.race!.go_TotalText.text;
         f.StartRace();
-        f.car.distance = 3f;
-        f.gm.UpdateHealth();
-        f.Run(5.1f);
+        f.scene.car!.distance = 3f;
+        f.scene.race!.UpdateHealth();
+        f.RunFor(5.1f);
         Assert.Equal("GameOver", f.Panel());
         Assert.False(Settings.HasKey(ProgressKeys.Currency));
         Assert.False(Settings.HasKey(ProgressKeys.TotalDistance));
-        Assert.Equal(total, f.gm.go_TotalText.text);
+        Assert.Equal(total, f.scene.race!.go_TotalText.text);
     }
 
     [Fact]
     public void SkippingTwiceOrRunningOutTheReviveCountdownAsWellPaysOnce()
     {
         var f = EndedRun(1f, 2, 0f, 0);
-        f.gm._SkipButton();
-        f.gm._SkipButton();
-        f.Run(1f);
-        f.gm._SkipButton();
+        f.scene.race!._SkipButton();
+        f.scene.race!._SkipButton();
+        f.RunFor(1f);
+        f.scene.race!._SkipButton();
         Assert.Equal(100 + 20, Settings.GetInt(ProgressKeys.Currency));
     }
 
@@ -164,8 +164,8 @@ public class PayoutTests
     public void TheScoreOfTheReadOutIsNotPaid()
     {
         var f = EndedRun(0f, 0, 0f, 0);
-        f.car.score = 5000f;
-        f.gm._SkipButton();
-        Assert.Equal(0, f.gm.total);
+        f.scene.car!.score = 5000f;
+        f.scene.race!._SkipButton();
+        Assert.Equal(0, f.scene.race!.total);
     }
 }

@@ -19,15 +19,15 @@ public class RaceControllerTests
         float panelAt = float.NaN, startedAt = float.NaN, timetrialAt = float.NaN;
         for (int i = 0; i < 7 * 64; i++)
         {
-            f.Frames();
-            string t = f.gm.resumecounterText.text;
+            f.Step();
+            string t = f.scene.race!.resumecounterText.text;
             if (changes.Count == 0 || changes[^1].text != t)
-                changes.Add((t, f.Time, f.gm.CounterRace.FindIndex(c => c.activeSelf)));
-            if (float.IsNaN(panelAt) && f.gm.gameplay.enabled) panelAt = f.Time;
-            if (float.IsNaN(timetrialAt) && f.gm.timetrial.activeSelf) timetrialAt = f.Time;
-            if (float.IsNaN(startedAt) && f.gm.gameStarted) startedAt = f.Time;
+                changes.Add((t, f.Time, f.scene.race!.CounterRace.FindIndex(c => c.activeSelf)));
+            if (float.IsNaN(panelAt) && f.scene.race!.gameplay.enabled) panelAt = f.Time;
+            if (float.IsNaN(timetrialAt) && f.scene.race!.timetrial.activeSelf) timetrialAt = f.Time;
+            if (float.IsNaN(startedAt) && f.scene.race!.gameStarted) startedAt = f.Time;
             // Until it ends, exactly one countdown graphic shows and the hit limit is not armed.
-            if (!f.gm.gameStarted) Assert.Equal(0f, f.gm.maxHitCount);
+            if (!f.scene.race!.gameStarted) Assert.Equal(0f, f.scene.race!.maxHitCount);
         }
 
         Assert.Equal(new[] { "3", "2", "1", "GO!" }, changes.Select(c => c.text));
@@ -37,9 +37,9 @@ public class RaceControllerTests
         Assert.InRange(panelAt, 4f, 4f + 2 * Frame);
         Assert.Equal(panelAt, timetrialAt); // mode 0 starts its clock with the panel
         Assert.InRange(startedAt, 6f, 6f + 2 * Frame);
-        Assert.Equal(3f, f.gm.maxHitCount);
-        Assert.Equal(1000f, f.cam.farClipPlane);
-        Assert.False(f.gm.challenges.activeSelf);
+        Assert.Equal(3f, f.scene.race!.maxHitCount);
+        Assert.Equal(1000f, f.scene.camera!.farClipPlane);
+        Assert.False(f.scene.race!.challenges.activeSelf);
     }
 
     [Fact]
@@ -52,13 +52,13 @@ public class RaceControllerTests
             h.world.time.timeScale = 0f;
             h.services.audio.paused = true;
         });
-        f.Frames();
+        f.Step();
         Assert.Equal(1f, Time.timeScale);
         Assert.False(AudioOutput.pause);
         Assert.Equal(1, Settings.GetInt("Mode1"));
         Assert.Equal(1, Settings.GetInt("Tutorial"));
-        Assert.Equal(0.3f, f.gm.musicSlider.value);
-        Assert.Equal(0.7f, f.gm.sfxSlider.value);
+        Assert.Equal(0.3f, f.scene.race!.musicSlider.value);
+        Assert.Equal(0.7f, f.scene.race!.sfxSlider.value);
         Assert.Equal("ResumeCounter", f.Panel());
     }
 
@@ -78,7 +78,7 @@ public class RaceControllerTests
     public void PausingDuringTheCountdownFreezesItForAsLongAsThePauseLastsAndResumesIt(PauseInput how, float pauseAt, string shown, float left)
     {
         var f = new RaceFixture();
-        f.Run(pauseAt);
+        f.RunFor(pauseAt);
         var input = f.host.world.services.input;
         switch (how)
         {
@@ -93,18 +93,18 @@ public class RaceControllerTests
         Assert.Equal(0f, Time.timeScale);
         Assert.True(AudioOutput.pause);
         Assert.Equal("Pause", f.Panel());
-        Assert.Equal(1f, f.cam.farClipPlane);
+        Assert.Equal(1f, f.scene.camera!.farClipPlane);
 
-        f.Run(20f);
-        Assert.Equal(shown, f.gm.resumecounterText.text);
-        Assert.False(f.gm.gameStarted);
+        f.RunFor(20f);
+        Assert.Equal(shown, f.scene.race!.resumecounterText.text);
+        Assert.False(f.scene.race!.gameStarted);
 
         Press(f, () => input.SetKey(Key.Escape, true), () => input.SetKey(Key.Escape, false));
         Assert.Equal("ResumeCounter", f.Panel());
-        Assert.Equal(shown, f.gm.resumecounterText.text);
+        Assert.Equal(shown, f.scene.race!.resumecounterText.text);
         Assert.False(AudioOutput.pause);
         float resumedAt = f.Time;
-        float startedAt = f.RunUntil(() => f.gm.gameStarted, 10f);
+        float startedAt = f.TimeWhen(() => f.scene.race!.gameStarted, 10f);
         Assert.InRange(startedAt - resumedAt, left - 3 * Frame, left + 3 * Frame);
         Assert.Equal("Gameplay", f.Panel());
     }
@@ -113,9 +113,9 @@ public class RaceControllerTests
     static void Press(RaceFixture f, Action down, Action up)
     {
         down();
-        f.Frames();
+        f.Step();
         up();
-        f.Frames();
+        f.Step();
     }
 
     [Theory]
@@ -129,29 +129,29 @@ public class RaceControllerTests
         var texts = counts.Split('|');
         for (int i = 0; i < texts.Length; i++)
         {
-            Assert.False(f.gm.gameOver);
-            f.gm.UpdateHealth();
-            Assert.Equal(texts[i], f.gm.hitCountText.text);
-            Assert.True(f.gm.healthBarHolder.activeSelf);
-            Assert.Equal(1f - (i + 1) / f.gm.maxHitCount, f.gm.healthBarFillImage.fillAmount, 5);
+            Assert.False(f.scene.race!.gameOver);
+            f.scene.race!.UpdateHealth();
+            Assert.Equal(texts[i], f.scene.race!.hitCountText.text);
+            Assert.True(f.scene.race!.healthBarHolder.activeSelf);
+            Assert.Equal(1f - (i + 1) / f.scene.race!.maxHitCount, f.scene.race!.healthBarFillImage.fillAmount, 5);
         }
 
-        Assert.True(f.gm.gameOver);
-        Assert.Equal(reason, f.gm.beforeReasonText.text);
-        Assert.Equal(reason, f.gm.afterReasonText.text);
-        Assert.Equal(new Color(1f, 2f / 255f, 8f / 255f), f.gm.beforeReasonText.color);
-        Assert.True(f.gm._rigidbody.isKinematic);
-        Assert.True(f.gm.bodyCollider.isTrigger);
+        Assert.True(f.scene.race!.gameOver);
+        Assert.Equal(reason, f.scene.race!.beforeReasonText.text);
+        Assert.Equal(reason, f.scene.race!.afterReasonText.text);
+        Assert.Equal(new Color(1f, 2f / 255f, 8f / 255f), f.scene.race!.beforeReasonText.color);
+        Assert.True(f.scene.race!._rigidbody.isKinematic);
+        Assert.True(f.scene.race!.bodyCollider.isTrigger);
         Assert.Equal("Crashed", f.Panel());
 
-        f.Run(5f - 2 * Frame);
+        f.RunFor(5f - 2 * Frame);
         Assert.Equal("Crashed", f.Panel());
-        f.Frames(3);
+        f.Step(3);
         Assert.Equal(after, f.Panel());
         if (mode == 1)
         {
-            Assert.True(f.gm.playAgainButton.activeSelf && f.gm.skipButton.activeSelf);
-            Assert.False(f.gm.nextButton.activeSelf || f.gm._2xButton.activeSelf);
+            Assert.True(f.scene.race!.playAgainButton.activeSelf && f.scene.race!.skipButton.activeSelf);
+            Assert.False(f.scene.race!.nextButton.activeSelf || f.scene.race!._2xButton.activeSelf);
         }
     }
 
@@ -164,14 +164,14 @@ public class RaceControllerTests
         var f = new RaceFixture(mode);
         f.StartRace();
         var barrier = f.Obstacle("Untagged", 25f); // a barrier only sparks
-        f.Run(3f);
-        Assert.Equal(0f, f.gm.hitCount);
+        f.RunFor(3f);
+        Assert.Equal(0f, f.scene.race!.hitCount);
         barrier.SetActive(false);
 
         f.Obstacle("TrafficCar", 20f);
-        f.RunUntil(() => f.gm.hitCount > 0, 5f);
-        Assert.Equal(mode == 3 ? 0f : 1f, f.gm.hitCount);
-        Assert.Equal(hitsToEnd == 1, f.gm.gameOver);
+        f.RunUntil(() => f.scene.race!.hitCount > 0, 5f);
+        Assert.Equal(mode == 3 ? 0f : 1f, f.scene.race!.hitCount);
+        Assert.Equal(hitsToEnd == 1, f.scene.race!.gameOver);
     }
 
     [Theory]
@@ -181,26 +181,26 @@ public class RaceControllerTests
     {
         var f = new RaceFixture(mode);
         f.StartRace();
-        f.car.transform.position += new Vector3(2.5f, 0f, 0f);
-        while (!f.gm.gameOver) f.gm.UpdateHealth();
-        f.Run(5.1f);
+        f.scene.car!.transform.position += new Vector3(2.5f, 0f, 0f);
+        while (!f.scene.race!.gameOver) f.scene.race!.UpdateHealth();
+        f.RunFor(5.1f);
         Assert.Equal("Revive", f.Panel());
-        float distance = f.car.distance;
+        float distance = f.scene.car!.distance;
 
-        f.gm.OnRevive();
-        Assert.False(f.gm.gameOver);
-        Assert.Equal(counter, f.gm.hitCountText.text);
-        Assert.Equal(max, f.gm.maxHitCount);
-        Assert.Equal(1f, f.gm.healthBarFillImage.fillAmount);
-        Assert.Equal(0f, f.car.transform.position.X);
-        Assert.False(f.gm._rigidbody.isKinematic);
-        Assert.False(f.gm.bodyCollider.isTrigger);
+        f.scene.race!.OnRevive();
+        Assert.False(f.scene.race!.gameOver);
+        Assert.Equal(counter, f.scene.race!.hitCountText.text);
+        Assert.Equal(max, f.scene.race!.maxHitCount);
+        Assert.Equal(1f, f.scene.race!.healthBarFillImage.fillAmount);
+        Assert.Equal(0f, f.scene.car!.transform.position.X);
+        Assert.False(f.scene.race!._rigidbody.isKinematic);
+        Assert.False(f.scene.race!.bodyCollider.isTrigger);
         Assert.Equal("Gameplay", f.Panel());
         Assert.Equal(1f, Time.timeScale);
-        Assert.True(f.car.distance >= distance); // the counters carry on
+        Assert.True(f.scene.car!.distance >= distance); // the counters carry on
 
-        for (int i = 0; i < max; i++) f.gm.UpdateHealth();
-        Assert.True(f.gm.gameOver);
+        for (int i = 0; i < max; i++) f.scene.race!.UpdateHealth();
+        Assert.True(f.scene.race!.gameOver);
     }
 
     [Fact]
@@ -208,12 +208,12 @@ public class RaceControllerTests
     {
         var f = new RaceFixture(mode: 1);
         f.StartRace();
-        f.gm.OnGameOver("LEVEL FAILED!", false);
-        f.Run(4f);
-        f.gm.OnGameOver("LEVEL COMPLETED!", true);
-        Assert.Equal("LEVEL FAILED!", f.gm.beforeReasonText.text);
-        Assert.False(f.gm.isLevelCompleted);
-        f.Run(1.1f);
+        f.scene.race!.OnGameOver("LEVEL FAILED!", false);
+        f.RunFor(4f);
+        f.scene.race!.OnGameOver("LEVEL COMPLETED!", true);
+        Assert.Equal("LEVEL FAILED!", f.scene.race!.beforeReasonText.text);
+        Assert.False(f.scene.race!.isLevelCompleted);
+        f.RunFor(1.1f);
         Assert.Equal("GameOver", f.Panel()); // five seconds after the first ending, not the second
         Assert.False(Settings.HasKey(ProgressKeys.Currency));
     }
@@ -223,12 +223,12 @@ public class RaceControllerTests
     {
         var f = new RaceFixture(mode: 1);
         f.StartRace();
-        f.gm.OnGameOver("LEVEL COMPLETED!", true);
-        Assert.Equal(new Color(100f / 255f, 1f, 0f), f.gm.beforeReasonText.color);
-        Assert.False(f.gm.brokenGlass.activeSelf);
-        Assert.True(f.gm.nextButton.activeSelf && f.gm._2xButton.activeSelf);
-        Assert.False(f.gm.playAgainButton.activeSelf || f.gm.skipButton.activeSelf);
-        f.Run(5.1f);
+        f.scene.race!.OnGameOver("LEVEL COMPLETED!", true);
+        Assert.Equal(new Color(100f / 255f, 1f, 0f), f.scene.race!.beforeReasonText.color);
+        Assert.False(f.scene.race!.brokenGlass.activeSelf);
+        Assert.True(f.scene.race!.nextButton.activeSelf && f.scene.race!._2xButton.activeSelf);
+        Assert.False(f.scene.race!.playAgainButton.activeSelf || f.scene.race!.skipButton.activeSelf);
+        f.RunFor(5.1f);
         Assert.Equal("GameOver", f.Panel());
         Assert.True(Settings.HasKey(ProgressKeys.Currency)); // a completed level pays
     }
@@ -240,9 +240,9 @@ public class RaceControllerTests
         {
             var f = new RaceFixture(mode);
             f.StartRace();
-            f.gm.OnTimeTrial();
-            Assert.Equal(mode == 0, f.gm.gameOver);
-            if (mode == 0) Assert.Equal("TIME IS UP!", f.gm.afterReasonText.text);
+            f.scene.race!.OnTimeTrial();
+            Assert.Equal(mode == 0, f.scene.race!.gameOver);
+            if (mode == 0) Assert.Equal("TIME IS UP!", f.scene.race!.afterReasonText.text);
         }
     }
 
@@ -254,25 +254,25 @@ public class RaceControllerTests
         string speedText, string distanceText, string scoreText)
     {
         var f = new RaceFixture();
-        f.car.currentSpeed = speed;
-        f.car.distance = km;
-        f.car.score = score;
-        f.gm.UpdateText();
-        Assert.Equal(speedText, f.gm.speedText.text);
-        Assert.Equal(distanceText, f.gm.distanceText.text);
-        Assert.Equal(scoreText, f.gm.scoreText.text);
+        f.scene.car!.currentSpeed = speed;
+        f.scene.car!.distance = km;
+        f.scene.car!.score = score;
+        f.scene.race!.UpdateText();
+        Assert.Equal(speedText, f.scene.race!.speedText.text);
+        Assert.Equal(distanceText, f.scene.race!.distanceText.text);
+        Assert.Equal(scoreText, f.scene.race!.scoreText.text);
     }
 
     [Fact]
     public void AnUnchangedReadOutAllocatesNothing()
     {
         var f = new RaceFixture();
-        f.car.currentSpeed = 31.2f;
-        f.car.distance = 1.5f;
-        f.car.score = 80f;
-        f.gm.UpdateText();
+        f.scene.car!.currentSpeed = 31.2f;
+        f.scene.car!.distance = 1.5f;
+        f.scene.car!.score = 80f;
+        f.scene.race!.UpdateText();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) f.gm.UpdateText();
+        for (int i = 0; i < 1000; i++) f.scene.race!.UpdateText();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
@@ -282,20 +282,20 @@ public class RaceControllerTests
         var f = new RaceFixture();
         f.host.world.RegisterScene(1, () => new SceneObject("Menu"));
         f.StartRace();
-        f.gm.UpdateHealth();
-        f.Run(5.1f);
-        f.gm._SkipButton();
+        f.scene.race!.UpdateHealth();
+        f.RunFor(5.1f);
+        f.scene.race!._SkipButton();
         Assert.Equal(0f, Time.timeScale);
 
-        f.gm._MainMenu();
-        Assert.True(f.gm.loading.enabled);
-        Assert.True(f.gm.gameover.enabled); // the loading panel goes over the results
+        f.scene.race!._MainMenu();
+        Assert.True(f.scene.race!.loading.enabled);
+        Assert.True(f.scene.race!.gameover.enabled); // the loading panel goes over the results
         float started = f.Time;
         var seen = new HashSet<string>();
         while (f.host.world.ActiveSceneIndex != 1 && f.Time - started < 8f)
         {
-            seen.Add(f.gm.percentageText.text);
-            f.Frames();
+            seen.Add(f.scene.race!.percentageText.text);
+            f.Step();
         }
         Assert.Equal(1, f.host.world.ActiveSceneIndex);
         Assert.InRange(f.Time - started, 5f, 5f + 3 * Frame);
@@ -314,14 +314,14 @@ public class RaceControllerTests
             int reloads = 0;
             f.host.world.RegisterScene(2, () => { reloads++; });
             Settings.SetInt(ProgressKeys.TempCurrentLevel, -1);
-            f.gm._Next();
+            f.scene.race!._Next();
             int level = Settings.GetInt(ProgressKeys.TempCurrentLevel);
             levels.Add(level);
             if (seed > 1) continue;
             // A second press under the loading panel neither draws another level nor loads twice.
-            f.gm._Next();
+            f.scene.race!._Next();
             Assert.Equal(level, Settings.GetInt(ProgressKeys.TempCurrentLevel));
-            f.Run(5.2f);
+            f.RunFor(5.2f);
             Assert.Equal(1, reloads);
         }
         Assert.All(levels, l => Assert.InRange(l, 0, 14));
@@ -332,11 +332,11 @@ public class RaceControllerTests
     public void ASecondControllerRemovesItselfAndLeavesTheRunAlone()
     {
         var f = new RaceFixture();
-        f.Frames();
+        f.Step();
         GameManager second;
         using (f.host.world.Construct()) second = new SceneObject("Second").Add<GameManager>();
-        Assert.Same(f.gm, GameManager.Instance);
-        f.Frames();
+        Assert.Same(f.scene.race!, GameManager.Instance);
+        f.Step();
         Assert.True(second.IsDestroyed);
         Assert.Equal("ResumeCounter", f.Panel());
     }
@@ -344,13 +344,13 @@ public class RaceControllerTests
     [Fact]
     public void TheEngineSoundFindsTheCarsRevsAndFallsSilentWithTheRun()
     {
-        var f = new RaceFixture(configure: r => r.car.gameObject.Add<Audio>());
-        f.Frames();
-        var sound = f.car.GetComponent<Audio>()!;
-        Assert.Same(f.car, sound.m_CarController);
+        var f = new RaceFixture(configure: r => r.scene.car!.gameObject.Add<Audio>());
+        f.Step();
+        var sound = f.scene.car!.GetComponent<Audio>()!;
+        Assert.Same(f.scene.car!, sound.m_CarController);
         Assert.False(Audio.isRunOver!());
         f.StartRace();
-        f.gm.UpdateHealth();
+        f.scene.race!.UpdateHealth();
         Assert.True(Audio.isRunOver());
     }
 }

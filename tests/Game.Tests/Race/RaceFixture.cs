@@ -4,6 +4,7 @@ using Game.CarEffects;
 using Game.Race;
 using Game.Scenes;
 using Game.Shared;
+using Game.Tests.Rigs;
 
 namespace Game.Tests.Race;
 
@@ -13,27 +14,17 @@ namespace Game.Tests.Race;
 /// input on the six driving buttons, one plain model per car) and the race camera with the chase
 /// camera. No road, traffic, pickups or mode logic: the tests place what they need. The car starts
 /// at the origin with round tuning numbers the tests can reckon with, and the frame delta is 1/64 s,
-/// which adds up exactly.
+/// which adds up exactly. What the builder made is in <see cref="scene"/>.
 /// </summary>
-sealed class RaceFixture
+sealed class RaceFixture : Rig
 {
     public const float Dt = 1f / 64f;
 
-    public readonly HeadlessHost host;
     public readonly RaceContent scene;
-    public readonly GameManager gm;
-    public readonly PlayerController car;
-    public readonly PlayerInput input;
-    public readonly UIController left, right, nos, nos2, brake, brake2;
-    public readonly CameraController chase;
-    public readonly Camera cam;
-    public readonly SceneObject tpsAnchor;
-    public readonly List<PlayerFx> models;
 
     public RaceFixture(int mode = 2, int carIndex = 0, Action<RaceFixture>? configure = null,
-        Action<HeadlessHost>? beforeBuild = null)
+        Action<HeadlessHost>? beforeBuild = null) : base(Dt)
     {
-        host = new HeadlessHost();
         Settings.SetInt(ProgressKeys.CurrentMode, mode);
         Settings.SetInt(ProgressKeys.SelectedCarIndex, carIndex);
         beforeBuild?.Invoke(host);
@@ -41,17 +32,10 @@ sealed class RaceFixture
         {
             var b = new RaceSceneBuilder(art: false);
             scene = b.Scene;
-            gm = b.Controller();
-            car = b.Player();
-            chase = b.Camera();
+            var gm = b.Controller();
+            var car = b.Player();
+            var chase = b.Camera();
             b.Hud();
-            input = scene.input!;
-            cam = scene.camera!;
-            tpsAnchor = scene.chaseAnchor!;
-            models = car.playerFxes;
-            left = input.left!; right = input.right!;
-            nos = input.nos!; nos2 = input.nos2!;
-            brake = input.brake!; brake2 = input.brake2!;
 
             // Round numbers, so the tests can reckon speeds, distances and payouts by hand.
             car.transform.position = Vector3.Zero;
@@ -64,8 +48,8 @@ sealed class RaceFixture
             var body = scene.playerCollider!;
             body.size = new Vector3(2f, 1.4f, 4f);
             body.center = new Vector3(0f, 0.7f, 0f);
-            tpsAnchor.transform.localPosition = new Vector3(0f, 3f, -7f);
-            cam.fieldOfView = 50f;
+            scene.chaseAnchor!.transform.localPosition = new Vector3(0f, 3f, -7f);
+            scene.camera!.fieldOfView = 50f;
             chase.targetFieldOfView = 50f;
             gm.totalDistanceMoneyMP = 100;
             gm.totalNearMissMoneyMP = 10;
@@ -78,33 +62,20 @@ sealed class RaceFixture
 
     // ---- driving the clock ----
 
-    public float Time => (float)host.world.time.realtimeSinceStartup;
-    public void Frames(int n = 1) => host.Steps(n, Dt);
-    public void Run(float seconds) => host.RunSeconds(seconds, Dt);
-
-    /// <summary>Runs until the condition holds; returns the real time at which it first held.</summary>
-    public float RunUntil(Func<bool> condition, float maxSeconds)
-    {
-        int frames = (int)MathF.Ceiling(maxSeconds / Dt);
-        for (int i = 0; i < frames; i++)
-        {
-            if (condition()) return Time;
-            Frames();
-        }
-        return condition() ? Time : float.NaN;
-    }
+    /// <summary>Runs until the condition holds; returns the real time at which it first held (NaN if it never did).</summary>
+    public float TimeWhen(Func<bool> condition, float maxSeconds) => RunUntil(condition, maxSeconds) ? Time : float.NaN;
 
     /// <summary>Runs the countdown out: traffic may appear from now on.</summary>
     public void StartRace()
     {
-        float t = RunUntil(() => gm.gameStarted, 10f);
-        if (float.IsNaN(t)) throw new InvalidOperationException("the countdown never finished");
+        if (!RunUntil(() => scene.race!.gameStarted, 10f)) throw new InvalidOperationException("the countdown never finished");
     }
 
     /// <summary>The panel that is showing, by its object's name; "" for none, "A+B" for several.</summary>
     public string Panel()
     {
         var shown = new List<string>();
+        var gm = scene.race!;
         (Canvas panel, string name)[] panels =
         {
             (gm.gameplay, "Gameplay"), (gm.pause, "Pause"), (gm.revive, "Revive"), (gm.crashed, "Crashed"),
@@ -119,7 +90,7 @@ sealed class RaceFixture
     public SceneObject Obstacle(string tag, float aheadZ, float x = 0f)
     {
         var o = new SceneObject("Obstacle") { tag = tag };
-        o.transform.position = car.transform.position + new Vector3(x, 0f, aheadZ);
+        o.transform.position = scene.car!.transform.position + new Vector3(x, 0f, aheadZ);
         var box = o.Add<BoxCollider>();
         box.size = new Vector3(2f, 1.5f, 4f);
         box.center = new Vector3(0f, 0.75f, 0f);

@@ -17,10 +17,10 @@ public class TimeTrialTests
     {
         var r = new ModesRig(mode: 0);
         r.StartTimeTrial();
-        float before = r.trial.gameplayTime;
+        float before = r.scene.timeTrial!.gameplayTime;
         Time.timeScale = scale;
         r.Step(frames, frame);
-        Assert.Equal(before - expectedOff, r.trial.gameplayTime, 3);
+        Assert.Equal(before - expectedOff, r.scene.timeTrial!.gameplayTime, 3);
     }
 
     [Fact]
@@ -28,13 +28,13 @@ public class TimeTrialTests
     {
         var r = new ModesRig(mode: 0);
         r.StartTimeTrial();
-        Assert.True(r.timeText.gameObject.activeSelf);
-        Assert.True(r.checkpoint.activeSelf);
-        Assert.True(r.progressHolder.activeSelf);
-        Assert.Equal(new Vector3(2.5f, 0f, 1100f), r.checkpoint.transform.position);
-        Assert.Equal("00:60", r.timeText.text); // 59.98 s left: the seconds round up
-        Assert.Equal("-1000m", r.progressText.text);
-        Assert.False(r.timeWarning.activeSelf);
+        Assert.True(r.scene.hud!.timeTrialText.gameObject.activeSelf);
+        Assert.True(r.scene.checkpoint!.activeSelf);
+        Assert.True(r.scene.hud!.progressbar.activeSelf);
+        Assert.Equal(new Vector3(2.5f, 0f, 1100f), r.scene.checkpoint!.transform.position);
+        Assert.Equal("00:60", r.scene.hud!.timeTrialText.text); // 59.98 s left: the seconds round up
+        Assert.Equal("-1000m", r.scene.hud!.progressText.text);
+        Assert.False(r.scene.hud!.timeWarning.activeSelf);
     }
 
     [Fact]
@@ -42,27 +42,27 @@ public class TimeTrialTests
     {
         var r = new ModesRig(mode: 0);
         r.StartTimeTrial();
-        r.trial.gameplayTime = 3f;
+        r.scene.timeTrial!.gameplayTime = 3f;
         r.Step();
-        Assert.True(r.timeWarning.activeSelf);
+        Assert.True(r.scene.hud!.timeWarning.activeSelf);
 
         var granted = new List<float>();
         for (int i = 0; i < 8; i++)
         {
-            r.trial.OnUpdateGameplayTime();
-            granted.Add(r.trial.gameplayTime);
+            r.scene.timeTrial!.OnUpdateGameplayTime();
+            granted.Add(r.scene.timeTrial!.gameplayTime);
         }
         Assert.Equal(new[] { 55f, 50f, 50f, 48f, 45f, 45f, 45f, 45f }, granted);
-        Assert.Equal(6, r.trial.index);
-        Assert.False(r.timeWarning.activeSelf);
-        Assert.False(r.trial.endingTimePlayed);
+        Assert.Equal(6, r.scene.timeTrial!.index);
+        Assert.False(r.scene.hud!.timeWarning.activeSelf);
+        Assert.False(r.scene.timeTrial!.endingTimePlayed);
 
         // The warning comes back once the new period falls below 5 seconds.
-        r.trial.gameplayTime = 5.05f;
+        r.scene.timeTrial!.gameplayTime = 5.05f;
         r.Step(2);
-        Assert.False(r.timeWarning.activeSelf);
+        Assert.False(r.scene.hud!.timeWarning.activeSelf);
         r.Step(4);
-        Assert.True(r.timeWarning.activeSelf);
+        Assert.True(r.scene.hud!.timeWarning.activeSelf);
     }
 
     [Theory]
@@ -77,10 +77,10 @@ public class TimeTrialTests
     {
         var r = new ModesRig(mode: 3);
         r.StartTimeTrial();
-        r.clock.timeMultiplier = 0f; // hold the clock at the value under test
-        r.trial.gameplayTime = left;
+        r.scene.clock!.timeMultiplier = 0f; // hold the clock at the value under test
+        r.scene.timeTrial!.gameplayTime = left;
         r.Step();
-        Assert.Equal(shown, r.timeText.text);
+        Assert.Equal(shown, r.scene.hud!.timeTrialText.text);
     }
 
     [Theory]
@@ -90,20 +90,20 @@ public class TimeTrialTests
     {
         var r = new ModesRig(mode);
         r.StartTimeTrial();
-        r.trial.gameplayTime = 0.1f;
-        r.Run(0.5f);
-        Assert.Equal(0f, r.trial.gameplayTime);
-        Assert.Equal("00:00", r.timeText.text);
-        Assert.False(r.checkpoint.activeSelf);
-        Assert.False(r.progressHolder.activeSelf);
-        Assert.False(r.timeWarning.activeSelf);
-        Assert.Equal(runEnds, r.race.gameOver);
-        if (runEnds) Assert.Equal("TIME IS UP!", r.race.afterReasonText.text);
+        r.scene.timeTrial!.gameplayTime = 0.1f;
+        r.RunFor(0.5f);
+        Assert.Equal(0f, r.scene.timeTrial!.gameplayTime);
+        Assert.Equal("00:00", r.scene.hud!.timeTrialText.text);
+        Assert.False(r.scene.checkpoint!.activeSelf);
+        Assert.False(r.scene.hud!.progressbar.activeSelf);
+        Assert.False(r.scene.hud!.timeWarning.activeSelf);
+        Assert.Equal(runEnds, r.scene.race!.gameOver);
+        if (runEnds) Assert.Equal("TIME IS UP!", r.scene.race!.afterReasonText.text);
 
         // A free run goes on with the clock at zero and the checkpoint hidden.
-        r.Run(2f);
-        Assert.Equal(0f, r.trial.gameplayTime);
-        Assert.False(r.checkpoint.activeSelf);
+        r.RunFor(2f);
+        Assert.Equal(0f, r.scene.timeTrial!.gameplayTime);
+        Assert.False(r.scene.checkpoint!.activeSelf);
     }
 
     [Theory]
@@ -113,21 +113,21 @@ public class TimeTrialTests
     {
         var r = new ModesRig(mode: 0, clockFirst: clockFirst);
         r.StartTimeTrial();
-        r.trial.gameplayTime = 0.01f;
+        r.scene.timeTrial!.gameplayTime = 0.01f;
 
         Time.timeScale = 0f; // the pause panel
-        r.Run(30f);
-        Assert.Equal(0.01f, r.trial.gameplayTime);
-        Assert.False(r.race.gameOver);
-        Assert.True(r.clock.IsPaused);
+        r.RunFor(30f);
+        Assert.Equal(0.01f, r.scene.timeTrial!.gameplayTime);
+        Assert.False(r.scene.race!.gameOver);
+        Assert.True(r.scene.clock!.IsPaused);
 
         // Back in the race: the next frame takes one frame off, not the length of the pause.
-        r.trial.gameplayTime = 10f;
+        r.scene.timeTrial!.gameplayTime = 10f;
         Time.timeScale = 1f;
         r.Step(3);
-        Assert.InRange(r.trial.gameplayTime, 10f - 3.5f * ModesRig.Dt, 10f - 1.5f * ModesRig.Dt);
-        Assert.False(r.clock.IsPaused);
-        Assert.InRange(r.clock.totalPauseTime, 29.9f, 30.1f);
+        Assert.InRange(r.scene.timeTrial!.gameplayTime, 10f - 3.5f * ModesRig.Dt, 10f - 1.5f * ModesRig.Dt);
+        Assert.False(r.scene.clock!.IsPaused);
+        Assert.InRange(r.scene.clock!.totalPauseTime, 29.9f, 30.1f);
     }
 
     [Fact]
@@ -135,15 +135,15 @@ public class TimeTrialTests
     {
         var r = new ModesRig(mode: 0);
         r.StartTimeTrial();
-        float before = r.trial.gameplayTime;
+        float before = r.scene.timeTrial!.gameplayTime;
         r.host.world.SendAppPause(true);
         r.host.world.SendAppPause(true);
-        r.Run(5f);
-        Assert.Equal(before, r.trial.gameplayTime);
+        r.RunFor(5f);
+        Assert.Equal(before, r.scene.timeTrial!.gameplayTime);
         r.host.world.SendAppPause(false);
-        Assert.Equal(0, r.clock.pauseCounter);
-        r.Run(1f);
-        Assert.Equal(before - 1f, r.trial.gameplayTime, 1);
+        Assert.Equal(0, r.scene.clock!.pauseCounter);
+        r.RunFor(1f);
+        Assert.Equal(before - 1f, r.scene.timeTrial!.gameplayTime, 1);
     }
 
     [Theory]
@@ -154,8 +154,8 @@ public class TimeTrialTests
     {
         var r = new ModesRig(mode: 0);
         r.StartTimeTrial();
-        r.checkpoint.transform.position = r.carObject.transform.position + new Vector3(0f, 0f, distance);
+        r.scene.checkpoint!.transform.position = r.scene.player!.transform.position + new Vector3(0f, 0f, distance);
         r.Step();
-        Assert.Equal(shown, r.progressText.text);
+        Assert.Equal(shown, r.scene.hud!.progressText.text);
     }
 }

@@ -14,33 +14,28 @@ namespace Game.Tests.Rigs;
 /// the race camera and a race controller whose flags the test sets (both from the game's scene
 /// builder, held still), and helpers for the player car, traffic and pickups. Traffic cars and
 /// pickups are the scene's own, without art, with the numbers a test asks for; the race classes
-/// are added disabled, so only the flags and fields the road world reads take part.
+/// are added disabled, so only the flags and fields the road world reads take part. What the builder
+/// made is in <see cref="scene"/>.
 /// </summary>
-internal sealed class RaceWorld
+internal sealed class RaceWorld : Rig
 {
     public const int TrafficLayer = 10;
     public const float Frame = 1f / 60f;
 
-    public readonly HeadlessHost host;
-    public readonly SceneObject camera;
-    public readonly GameManager gm;
+    public readonly RaceContent scene;
 
     public RaceWorld(int seed = 7, int memoryMB = 8192)
+        : base(Frame, new World(new Services(seed: seed, device: new DeviceInfo { systemMemoryMB = memoryMB })))
     {
-        host = new HeadlessHost(new World(new Services(seed: seed, device: new DeviceInfo { systemMemoryMB = memoryMB })));
         using (World.Current.Construct())
         {
             var b = new RaceSceneBuilder(art: false);
-            gm = b.Controller();
-            gm.enabled = false;
-            var chase = b.Camera();
-            chase.enabled = false;
-            camera = chase.gameObject;
+            scene = b.Scene;
+            b.Controller().enabled = false;
+            b.Camera().enabled = false;
         }
     }
 
-    public Services services => host.services;
-    public World world => host.world;
     public double RealTime => world.time.realtimeSinceStartup;
 
     /// <summary>Adds a behaviour that gets "on creation" but never runs: its fields are test data.</summary>
@@ -54,8 +49,6 @@ internal sealed class RaceWorld
         }
     }
 
-    public void Steps(int frames) => host.Steps(frames, Frame);
-
     /// <summary>Runs whole frames until at least <paramref name="seconds"/> more of real time have passed.</summary>
     public void RunReal(float seconds)
     {
@@ -63,7 +56,7 @@ internal sealed class RaceWorld
         while (RealTime < until) host.Step(Frame);
     }
 
-    public void CameraAt(float z) => camera.transform.position = new Vector3(0, 3, z);
+    public void CameraAt(float z) => scene.cameraObject!.transform.position = new Vector3(0, 3, z);
 
     /// <summary>
     /// The player's car: the root tagged "Player" carries a dynamic body and the driving model; its
@@ -79,7 +72,7 @@ internal sealed class RaceWorld
         box.size = new Vector3(2f, 1.4f, 4.4f);
         box.center = new Vector3(0, 0.7f, 0);
         var pc = Disabled<PlayerController>(root);
-        pc.cameraController = camera.GetComponent<CameraController>();
+        pc.cameraController = scene.chase;
         return pc;
     }
 

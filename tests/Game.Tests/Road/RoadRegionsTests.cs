@@ -16,7 +16,7 @@ public class RoadRegionsTests
     [InlineData(1)]
     [InlineData(123456789)]
     [InlineData(int.MaxValue)]
-    public void Every_four_stretches_show_all_kinds_and_no_kind_follows_itself(int seed)
+    public void EveryFourStretchesShowAllKindsAndNoKindFollowsItself(int seed)
     {
         for (long block = 0; block < 50; block++)
         {
@@ -29,7 +29,7 @@ public class RoadRegionsTests
     }
 
     [Fact]
-    public void A_seed_always_gives_the_same_country_and_other_seeds_other_orders()
+    public void ASeedAlwaysGivesTheSameCountryAndOtherSeedsOtherOrders()
     {
         var orders = new HashSet<string>();
         for (int seed = 0; seed < 20; seed++)
@@ -52,13 +52,13 @@ public class RoadRegionsTests
     [InlineData(float.NaN, 0)]
     [InlineData(float.PositiveInfinity, 0)]
     [InlineData(1e30f, long.MaxValue / 2)]
-    public void A_segment_is_counted_from_the_road_start_and_odd_positions_stay_in_range(float z, long expected)
+    public void ASegmentIsCountedFromTheRoadStartAndOddPositionsStayInRange(float z, long expected)
         => Assert.Equal(expected, RoadRegions.SegmentIndex(z, 100f));
 
     [Theory]
     [InlineData(0)]
     [InlineData(77)]
-    public void Landmarks_come_now_and_then_away_from_the_start_changes_of_country_and_each_other(int seed)
+    public void LandmarksComeNowAndThenAwayFromTheStartChangesOfCountryAndEachOther(int seed)
     {
         int overpasses = 0, bridges = 0;
         for (long seg = 0; seg < 2000; seg++)
@@ -80,7 +80,7 @@ public class RoadRegionsTests
     }
 
     [Fact]
-    public void Recycled_segments_dress_for_where_they_are_laid_and_still_measure_their_length()
+    public void RecycledSegmentsDressForWhereTheyAreLaidAndStillMeasureTheirLength()
     {
         var rig = new RaceSceneRig(GameStart.Race(2, autoplay: true));
         SceneObject.FindFirst<Autoplay>()!.crashAfterSeconds = 0;
@@ -89,7 +89,7 @@ public class RoadRegionsTests
         bool landmarkSeen = false;
         for (int minute = 0; minute < 4; minute++)
         {
-            rig.Run(30f);
+            rig.RunFor(30f);
             foreach (var seg in segments)
             {
                 var d = seg.GetComponent<RoadsideDresser>()!;

@@ -103,9 +103,9 @@ public class RoadStreamingTests
         var w = new RaceWorld();
         var layout = new SceneObject("Layout").Add<ChunkPlacement>();
         var first = RaceWorld.Segment(50.01f, new Vector3(0, 0, 10));
-        w.Steps(1);
+        w.Step(1);
         layout.roads.Add(first);
-        w.Steps(1);
+        w.Step(1);
         Assert.DoesNotContain(w.services.log.Lines, l => l.Text.StartsWith("newZ") || l.Text.StartsWith("pos"));
         Assert.Equal(new Vector3(0, 0, 10), first.transform.position);
 
@@ -114,7 +114,7 @@ public class RoadStreamingTests
         layout.roads.Add(second);
         layout.roads.Add(third);
         w.services.log.Clear();
-        w.Steps(1);
+        w.Step(1);
 
         Assert.Equal(new Vector3(0, 0, 10), first.transform.position);
         Assert.Equal(60f, second.transform.position.Z, 3);

@@ -108,7 +108,7 @@ public class AdAwayTests
     }
 
     [Fact]
-    public void A_run_with_every_ad_held_open_ends_exactly_as_with_every_ad_closed_at_once()
+    public void ARunWithEveryAdHeldOpenEndsExactlyAsWithEveryAdClosedAtOnce()
     {
         var stillness = new List<string>();
         var quick = Play(0f);

@@ -14,7 +14,7 @@ public class BootTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void A_fresh_install_is_reset_then_counts_five_or_six_seconds_to_99_and_opens_the_menu(int seed)
+    public void AFreshInstallIsResetThenCountsFiveOrSixSecondsTo99AndOpensTheMenu(int seed)
     {
         // No ad can fill, so the hand-over follows the count at once.
         var rig = new MenuRig(s => s.SetInt("Stray", 4), before: (net, _) => net.settings.failLoads = true, seedValue: seed);
@@ -52,7 +52,7 @@ public class BootTests
     }
 
     [Fact]
-    public void A_later_start_keeps_every_key()
+    public void ALaterStartKeepsEveryKey()
     {
         var rig = new MenuRig(s => { s.SetInt("LoadFirstTime", 1); s.SetInt("Currency", 4321); s.SetFloat("Music", 0f); s.SetInt("CarEqquiped3", 1); });
         rig.ToMenu();
@@ -64,7 +64,7 @@ public class BootTests
     }
 
     [Fact]
-    public void A_reset_that_would_wipe_progress_keeps_a_copy_of_it_first()
+    public void AResetThatWouldWipeProgressKeepsACopyOfItFirst()
     {
         // A damaged first-launch marker in a file full of progress.
         var rig = new MenuRig(s => { s.SetInt("LoadFirstTime", 7); s.SetInt("Currency", 900); s.SetFloat("TotalDistance", 12.5f); }, onDisk: true);
@@ -80,7 +80,7 @@ public class BootTests
     }
 
     [Fact]
-    public void A_store_with_only_a_stale_marker_is_reset_without_a_copy()
+    public void AStoreWithOnlyAStaleMarkerIsResetWithoutACopy()
     {
         var rig = new MenuRig(s => s.SetInt("LoadFirstTime", 0), onDisk: true);
         rig.host.Step(MenuRig.Dt);
@@ -89,12 +89,12 @@ public class BootTests
     }
 
     [Fact]
-    public void With_an_app_open_ad_the_menu_loads_a_tenth_of_a_second_after_it_closes()
+    public void WithAnAppOpenAdTheMenuLoadsATenthOfASecondAfterItCloses()
     {
         var rig = new MenuRig();
         Assert.True(rig.RunUntil(() => rig.net.OpenAds.Count > 0, 8f), "the app-open ad showed");
         Assert.IsType<Engine.Sdk.SimAppOpen>(rig.net.OpenAds[0]);
-        rig.Run(3f);
+        rig.RunFor(3f);
         Assert.Null(rig.Menu);
         rig.net.CloseAllFullScreen();
         double closedAt = Time.realtimeSinceStartup;
@@ -103,7 +103,7 @@ public class BootTests
     }
 
     [Fact]
-    public void The_plain_loading_screen_counts_to_98_then_loads_the_race()
+    public void ThePlainLoadingScreenCountsTo98ThenLoadsTheRace()
     {
         var rig = new MenuRig(before: (net, _) => net.settings.failLoads = true);
         rig.ToMenu();
@@ -114,7 +114,7 @@ public class BootTests
         lm.delay = 2f;
         lm.percentageText = label;
         o.SetActive(true);
-        rig.Run(1.99f);
+        rig.RunFor(1.99f);
         Assert.Equal(SceneIndex.Menu, rig.host.world.ActiveSceneIndex);
         Assert.True(rig.RunUntil(() => rig.host.world.ActiveSceneIndex == SceneIndex.Race, 0.1f));
     }

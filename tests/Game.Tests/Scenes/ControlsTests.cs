@@ -14,12 +14,12 @@ public class ControlsTests
     {
         var rig = new RaceSceneRig(GameStart.Race(2));
         Assert.True(rig.RunUntil(() => rig.Race.gameStarted, 10f));
-        rig.Run(1f);
+        rig.RunFor(1f);
         return rig;
     }
 
     [Fact]
-    public void A_key_pressed_before_a_frame_moves_the_car_in_that_frame()
+    public void AKeyPressedBeforeAFrameMovesTheCarInThatFrame()
     {
         var rig = Started();
         var input = rig.host.services.input;
@@ -52,7 +52,7 @@ public class ControlsTests
     static Vector2 Centre(Component c) => c.GetComponent<RectTransform>()!.GetScreenRect().center;
 
     [Fact]
-    public void A_click_shorter_than_a_frame_works_the_camera_and_pause_buttons_and_the_volume_slider()
+    public void AClickShorterThanAFrameWorksTheCameraAndPauseButtonsAndTheVolumeSlider()
     {
         var rig = Started();
         var camera = rig.Race.cameraController!.cameraMode;
@@ -71,13 +71,13 @@ public class ControlsTests
     }
 
     [Fact]
-    public void A_mouse_held_on_an_arrow_lets_go_when_an_ad_comes_up_so_the_car_does_not_steer_on_after_it()
+    public void AMouseHeldOnAnArrowLetsGoWhenAnAdComesUpSoTheCarDoesNotSteerOnAfterIt()
     {
         var rig = Started();
         var input = rig.host.services.input;
         var arrow = rig.Hud.left;
         input.QueuePointer(new PointerEvent(PointerPhase.Down, Centre(arrow)));
-        rig.Run(0.5f);
+        rig.RunFor(0.5f);
         Assert.Equal(-1f, rig.Car.playerInput!.horizontalInput);
 
         // The button comes up while the ad is in front: the release goes to the ad, not the game.
@@ -86,7 +86,7 @@ public class ControlsTests
         input.QueuePointer(new PointerEvent(PointerPhase.Up, Centre(arrow)));
         rig.host.Step(RaceSceneRig.Dt);
         rig.net.CloseFullScreen();
-        rig.Run(0.5f);
+        rig.RunFor(0.5f);
         Assert.False(arrow.GetComponent<UIController>()!.pressing);
         Assert.Equal(0f, rig.Car.playerInput!.horizontalInput);
     }

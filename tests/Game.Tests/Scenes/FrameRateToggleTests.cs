@@ -8,7 +8,7 @@ namespace Game.Tests.Scenes;
 public class FrameRateToggleTests
 {
     [Fact]
-    public void F3_shows_and_hides_the_frame_rate_and_the_read_out_survives_a_reload()
+    public void F3ShowsAndHidesTheFrameRateAndTheReadOutSurvivesAReload()
     {
         var rig = new RaceSceneRig(GameStart.Race(2));
         var toggle = SceneObject.FindFirst<FpsToggle>()!;
@@ -25,7 +25,7 @@ public class FrameRateToggleTests
 
         Tap();
         Assert.True(readout.activeInHierarchy);
-        rig.Run(1f);
+        rig.RunFor(1f);
         Assert.StartsWith("FPS :", readout.GetComponent<Fps>()!.label);
 
         rig.host.world.LoadSceneNow(SceneIndex.Race);

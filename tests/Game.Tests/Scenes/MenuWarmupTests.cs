@@ -23,7 +23,7 @@ public class MenuWarmupTests
         var rig = new MenuRig(seed: s => s.SetInt("LoadFirstTime", 1));
         var clipsDone = new TaskCompletionSource();
         var warm = MenuWarmup.Start(after: clipsDone.Task);
-        rig.Run(8f);   // past the longest count and the app-open ad's load
+        rig.RunFor(8f);   // past the longest count and the app-open ad's load
         Assert.True(MenuWarmup.Pending);
         Assert.Null(rig.Menu);
         Assert.Empty(rig.net.OpenAds);

@@ -28,7 +28,7 @@ public class PadTests
     {
         var rig = new RaceSceneRig(start);
         Assert.True(rig.RunUntil(() => rig.Race.gameStarted, 10f));
-        rig.Run(0.5f);
+        rig.RunFor(0.5f);
         return rig;
     }
 
@@ -54,7 +54,7 @@ public class PadTests
 
     [Theory]
     [MemberData(nameof(Driving))]
-    public void Each_pad_control_drives_what_its_key_drives_and_nothing_else(Pad pad, string drives)
+    public void EachPadControlDrivesWhatItsKeyDrivesAndNothingElse(Pad pad, string drives)
     {
         var rig = Started(GameStart.Race(2));
         var input = rig.host.services.input;
@@ -105,14 +105,14 @@ public class PadTests
                 Press(rig, PadButton.South);
                 Assert.True(rig.RunUntil(() => rig.Race.gameover.enabled, 2f), "NO THANKS on the revive offer leads to the results");
                 rig.net.CloseAllFullScreen();
-                rig.Run(3.2f);
+                rig.RunFor(3.2f);
                 break;
             case Panel.CompletedLevel:
             case Panel.FailedLevel:
                 rig.Race.OnGameOver(panel == Panel.CompletedLevel ? "LEVEL COMPLETED!" : "LEVEL FAILED!", panel == Panel.CompletedLevel);
                 Assert.True(rig.RunUntil(() => rig.Race.gameover.enabled, 8f));
                 rig.net.CloseAllFullScreen();
-                rig.Run(0.5f);
+                rig.RunFor(0.5f);
                 break;
         }
         rig.host.Step(RaceSceneRig.Dt);
@@ -138,7 +138,7 @@ public class PadTests
 
     [Theory]
     [MemberData(nameof(PanelWalks))]
-    public void Every_button_of_the_stopped_panels_is_reached_and_pressed_with_the_pad(Panel panel, PadButton[] moves, string pressed)
+    public void EveryButtonOfTheStoppedPanelsIsReachedAndPressedWithThePad(Panel panel, PadButton[] moves, string pressed)
     {
         var rig = Reach(panel);
         var ui = rig.host.services.ui;
@@ -155,7 +155,7 @@ public class PadTests
     }
 
     [Fact]
-    public void The_pause_panels_volume_sliders_move_with_the_pad_and_start_resumes()
+    public void ThePausePanelsVolumeSlidersMoveWithThePadAndStartResumes()
     {
         var rig = Reach(Panel.Pause);
         var ui = rig.host.services.ui;

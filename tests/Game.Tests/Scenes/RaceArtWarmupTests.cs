@@ -30,7 +30,7 @@ public class RaceArtWarmupTests
         // Materials belong to the race's world, not to the warm-up's.
         Assert.Contains(renderers, r => ReferenceEquals(r.sharedMaterial, CarArt.PaintMaterial(0)));
 
-        rig.Run(5f);
+        rig.RunFor(5f);
         Assert.True(rig.Car.transform.position.Z > 10f, "the race drives on");
     }
 }

@@ -11,7 +11,7 @@ namespace Game.Tests.Scenes;
 public class RaceFairnessTests
 {
     [Fact]
-    public void Holding_right_finds_no_safe_strip_by_the_barrier()
+    public void HoldingRightFindsNoSafeStripByTheBarrier()
     {
         var rig = new RaceSceneRig(GameStart.Race(2));
         Assert.True(rig.RunUntil(() => rig.Race.gameStarted, 10f));
@@ -27,10 +27,10 @@ public class RaceFairnessTests
     }
 
     [Fact]
-    public void Every_coin_a_group_can_be_laid_with_is_within_the_cars_reach_in_every_lane()
+    public void EveryCoinAGroupCanBeLaidWithIsWithinTheCarsReachInEveryLane()
     {
         var rig = new RaceSceneRig(GameStart.Race(2));
-        rig.Run(0.2f);
+        rig.RunFor(0.2f);
         float reach = RaceTuning.LateralLimit + rig.Content.playerCollider!.size.X * 0.5f;
         var pool = SceneObject.FindFirst<PickupPooling>()!;
         int coins = 0;
@@ -51,7 +51,7 @@ public class RaceFairnessTests
     }
 
     [Fact]
-    public void A_run_of_a_few_minutes_passes_evening_and_night_and_comes_back_to_day()
+    public void ARunOfAFewMinutesPassesEveningAndNightAndComesBackToDay()
     {
         // The free run counts no hits, so the careful driver keeps going for good.
         var rig = new RaceSceneRig(new GameStart { race = true, mode = 3, autoplay = true, autoplayGiveUpSeconds = 0f });

@@ -20,6 +20,16 @@ public sealed class FontFactAttribute : FactAttribute
     }
 }
 
+/// <summary>Runs only when asked for: with LANERUSH_LAYOUT_SHOTS naming the folder for the screenshots.</summary>
+public sealed class LayoutShotsFactAttribute : FactAttribute
+{
+    public LayoutShotsFactAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(RaceLayoutTests.ShotsFolder)))
+            Skip = "set " + RaceLayoutTests.ShotsFolder + " to a folder to save the layout screenshots";
+    }
+}
+
 /// <summary>
 /// Every race panel at 800×600, 1280×720 and 1920×1080, laid out by the real interface code with the
 /// longest texts it can show: no two read-outs, cards or buttons overlap (a label on its own card or
@@ -34,7 +44,7 @@ public class RaceLayoutTests
     internal static readonly FontMeasure Font = new();
 
     [FontFact]
-    public void Every_race_panel_fits_without_overlaps_at_every_window_size()
+    public void EveryRacePanelFitsWithoutOverlapsAtEveryWindowSize()
     {
         var faults = new List<string>();
         foreach (var (w, h) in Sizes)
@@ -56,11 +66,12 @@ public class RaceLayoutTests
     /// Not a check: with LANERUSH_LAYOUT_SHOTS set to a folder (and a display of at least 1920×1080),
     /// draws each scenario at each size in a window and saves it there as PNG, for the docs.
     /// </summary>
-    [Fact]
-    public void Screenshots_of_every_panel_when_asked()
+    internal const string ShotsFolder = "LANERUSH_LAYOUT_SHOTS";
+
+    [LayoutShotsFact]
+    public void ScreenshotsOfEveryPanelWhenAsked()
     {
-        var dir = Environment.GetEnvironmentVariable("LANERUSH_LAYOUT_SHOTS");
-        if (string.IsNullOrEmpty(dir)) return;
+        var dir = Environment.GetEnvironmentVariable(ShotsFolder)!;
         using var backend = RaylibBackend.Open(new BackendOptions(Width: 800, Height: 600, QualityLevel: 2, VSync: false,
             FollowTargetFrameRate: false, Audio: false, KeepLastFrame: false));
         foreach (var (w, h) in Sizes)
@@ -133,12 +144,12 @@ public class RaceLayoutTests
     {
         // The count over the opening shot, then while the camera settles in behind the car and at
         // "GO!". (In the few frames of the cut between them the car sweeps across the whole screen.)
-        yield return ("countdown", new Reach(GameStart.Race(2), r => r.Run(1.2f)));
-        yield return ("countdown at one", new Reach(GameStart.Race(2), r => r.Run(2.2f)));
+        yield return ("countdown", new Reach(GameStart.Race(2), r => r.RunFor(1.2f)));
+        yield return ("countdown at one", new Reach(GameStart.Race(2), r => r.RunFor(2.2f)));
         yield return ("countdown at go", new Reach(GameStart.Race(2), r =>
         {
             Assert.True(r.RunUntil(() => r.Race.resumecounterText.text == "GO!", 5f));
-            r.Run(0.5f);
+            r.RunFor(0.5f);
         }));
         yield return ("checkpoint run", new Reach(GameStart.Race(0), r =>
         {
@@ -167,7 +178,7 @@ public class RaceLayoutTests
         {
             Start(r);
             r.Race.OnGameOver("LEVEL COMPLETED!", true);
-            r.Run(0.5f);
+            r.RunFor(0.5f);
         }));
         yield return ("revive", new Reach(GameStart.Race(2), r =>
         {
@@ -186,7 +197,7 @@ public class RaceLayoutTests
             r.Race.OnGameOver("LEVEL COMPLETED!", true);
             Assert.True(r.RunUntil(() => r.Race.gameover.enabled, 8f));
             r.net.CloseAllFullScreen();
-            r.Run(3.2f);
+            r.RunFor(3.2f);
             LongestNumbers(r);
         }));
         yield return ("results of a failed level", new Reach(GameStart.Race(1, level: 1), r =>
@@ -195,7 +206,7 @@ public class RaceLayoutTests
             r.Race.OnGameOver("LEVEL FAILED!", false);
             Assert.True(r.RunUntil(() => r.Race.gameover.enabled, 8f));
             r.net.CloseAllFullScreen();
-            r.Run(3.2f);
+            r.RunFor(3.2f);
         }));
         yield return ("pause with the frame rate shown", new Reach(GameStart.Race(2), r =>
         {
@@ -203,13 +214,13 @@ public class RaceLayoutTests
             r.Race._Pause();
             r.net.CloseAllFullScreen();
             SceneObject.FindFirst<FpsToggle>()!.readout!.SetActive(true);
-            r.Run(0.2f);
+            r.RunFor(0.2f);
         }));
         yield return ("loading", new Reach(GameStart.Race(2), r =>
         {
             Start(r);
             r.Race._Restart();
-            r.Run(1f);
+            r.RunFor(1f);
             r.Race.percentageText.text = "98%";
         }));
         yield return ("loading ad over the results", new Reach(GameStart.Race(2), r =>
@@ -222,7 +233,7 @@ public class RaceLayoutTests
     static void Start(RaceSceneRig r)
     {
         Assert.True(r.RunUntil(() => r.Race.gameStarted, 10f));
-        r.Run(0.5f);
+        r.RunFor(0.5f);
         var h = r.Hud;
         r.Race.speedText.text = "208KM/H";
         r.Race.distanceText.text = "99.99 KM";
@@ -237,7 +248,7 @@ public class RaceLayoutTests
         RaceSceneRig.Tap(r.Hud.skipButton);
         Assert.True(r.RunUntil(() => r.Race.gameover.enabled, 2f));
         r.net.CloseAllFullScreen();
-        r.Run(3.2f);
+        r.RunFor(3.2f);
         LongestNumbers(r);
     }
 

@@ -17,12 +17,12 @@ public class RaceLookTests
         var rig = new RaceSceneRig(GameStart.Race(2, autoplay: true));
         var auto = SceneObject.FindFirst<Autoplay>()!;
         auto.crashAfterSeconds = 0;
-        rig.Run(seconds);
+        rig.RunFor(seconds);
         return rig;
     }
 
     [Fact]
-    public void Speed_lines_fade_in_while_NOS_burns_stream_past_and_fade_out_after()
+    public void SpeedLinesFadeInWhileNOSBurnsStreamPastAndFadeOutAfter()
     {
         var rig = Driving(12f);
         var fx = SceneObject.FindFirst<SpeedLines>()!;
@@ -30,13 +30,13 @@ public class RaceLookTests
         SceneObject.FindFirst<Autoplay>()!.enabled = false;
         car.useNOS = false;
         car.nos = 0f;
-        rig.Run(1f);
+        rig.RunFor(1f);
         Assert.False(fx.lines!.activeSelf);
         Assert.Equal(Color.black, fx.material!.color);
 
         car.nos = 100f;
         car.useNOS = true;
-        rig.Run(0.5f);
+        rig.RunFor(0.5f);
         Assert.True(car.useNOS);
         Assert.True(fx.lines.activeSelf);
         Assert.Equal(1f, fx.level);
@@ -49,20 +49,20 @@ public class RaceLookTests
 
         car.useNOS = false;
         car.nos = 0f;
-        rig.Run(1f);
+        rig.RunFor(1f);
         Assert.False(fx.lines.activeSelf);
         Assert.Equal(0f, fx.level);
         Assert.Equal(Color.black, fx.material.color);
     }
 
     [Fact]
-    public void The_wind_is_silent_at_a_standstill_rises_with_speed_and_stops_with_time()
+    public void TheWindIsSilentAtAStandstillRisesWithSpeedAndStopsWithTime()
     {
         var rig = new RaceSceneRig(GameStart.Race(2, autoplay: true));
         SceneObject.FindFirst<Autoplay>()!.crashAfterSeconds = 0;
         var wind = SceneObject.FindFirst<WindSound>()!;
         var source = wind.source!;
-        rig.Run(0.2f);
+        rig.RunFor(0.2f);
         Assert.Same(GameClips.Get(GameClips.Wind), source.clip);
         Assert.True(source.loop);
         Assert.False(source.isPlaying, "no wind before the car moves");
@@ -71,7 +71,7 @@ public class RaceLookTests
         var samples = new List<(float speed, float volume, float pitch)>();
         for (int i = 0; i < 6; i++)
         {
-            rig.Run(1f);
+            rig.RunFor(1f);
             samples.Add((rig.Car.currentSpeed, source.volume, source.pitch));
         }
         for (int i = 1; i < samples.Count; i++)
@@ -87,13 +87,13 @@ public class RaceLookTests
 
         // Time standing still (pause, results) lets the wind die away.
         Time.timeScale = 0f;
-        rig.Run(2f);
+        rig.RunFor(2f);
         Assert.False(source.isPlaying);
         Assert.Equal(0f, source.volume, 2);
     }
 
     [Fact]
-    public void Lamps_and_car_lights_brighten_after_dark_and_go_back_by_day()
+    public void LampsAndCarLightsBrightenAfterDarkAndGoBackByDay()
     {
         var rig = Driving(1f);
         var sky = SceneObject.FindFirst<SkyboxBlender>()!;
@@ -106,13 +106,13 @@ public class RaceLookTests
 
         sky.ChangeSkybox(); // evening
         sky.ChangeSkybox(); // night
-        rig.Run(0.1f);
+        rig.RunFor(0.1f);
         Assert.Equal(Color.white, glow.color);
         Assert.Equal(CarArt.TailLampNight, tail.color);
         Assert.True(lamp.color.r > dayLamp.r);
 
         sky.ChangeSkybox(); // day again
-        rig.Run(0.1f);
+        rig.RunFor(0.1f);
         Assert.Equal(Color.black, glow.color);
         Assert.Equal(CarArt.TailLampDay, tail.color);
         Assert.Equal(dayLamp, lamp.color);
@@ -120,10 +120,10 @@ public class RaceLookTests
     }
 
     [Fact]
-    public void Controls_fade_while_only_keys_drive_still_work_and_come_back_at_the_first_click()
+    public void ControlsFadeWhileOnlyKeysDriveStillWorkAndComeBackAtTheFirstClick()
     {
         var rig = new RaceSceneRig(GameStart.Race(2));
-        rig.Run(6f);
+        rig.RunFor(6f);
         var fade = SceneObject.FindFirst<ControlsFade>()!;
         var input = rig.host.world.services.input;
         var left = rig.Hud.left;
@@ -135,9 +135,9 @@ public class RaceLookTests
         input.SetKey(Key.Left, true);
         rig.host.Step(RaceSceneRig.Dt);
         Assert.True(left.isPressed);
-        rig.Run(1f);
+        rig.RunFor(1f);
         input.SetKey(Key.Left, false);
-        rig.Run(0.2f);
+        rig.RunFor(0.2f);
         Assert.True(fade.keysOnly);
         Assert.Equal(fade.fadedAlpha, fade.level, 3);
         Assert.Equal(fade.fadedAlpha, left.tints.normal.a, 3);

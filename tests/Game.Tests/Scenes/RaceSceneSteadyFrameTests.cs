@@ -20,11 +20,11 @@ public class RaceSceneSteadyFrameTests
     // behind it while the ads SDK shows it and loads the next one (that allocates, and is not a
     // race frame); the window lies in the ad's cooldown, so the second checkpoint shows none.
     [InlineData(0, 60f)]
-    public void Twenty_seconds_of_steady_autoplay_allocate_nothing(int mode, float warmUp)
+    public void TwentySecondsOfSteadyAutoplayAllocateNothing(int mode, float warmUp)
     {
         var rig = new RaceSceneRig(GameStart.Race(mode, autoplay: true));
         SceneObject.FindFirst<Autoplay>()!.crashAfterSeconds = 0; // drives on for good
-        rig.Run(warmUp);
+        rig.RunFor(warmUp);
         var car = rig.Car;
         int closeCalls = car.closeCall, coins = car.collectedCoins, model = car.selectedCarIndex;
         float distance = car.distance;

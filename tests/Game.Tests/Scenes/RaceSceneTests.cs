@@ -10,6 +10,7 @@ using Game.Race;
 using Game.Scenes;
 using Game.Shared;
 using Game.Sounds;
+using Game.Tests.Rigs;
 using Game.Traffic;
 
 namespace Game.Tests.Scenes;
@@ -18,15 +19,13 @@ namespace Game.Tests.Scenes;
 /// The real race scene, started the way the executable starts it (keep-alive objects first, then
 /// the race), stepped at 60 frames a second with a fixed seed.
 /// </summary>
-sealed class RaceSceneRig
+sealed class RaceSceneRig : Rig
 {
     public const float Dt = 1f / 60f;
-    public readonly HeadlessHost host;
     public readonly SimAdNetwork net;
 
-    public RaceSceneRig(GameStart start, int seed = 7)
+    public RaceSceneRig(GameStart start, int seed = 7) : base(Dt, new World(new Services(seed: seed)))
     {
-        host = new HeadlessHost(new World(new Services(seed: seed)));
         net = SimAdNetwork.For(host.world);
         net.settings.loadLatencySeconds = 0.1f;
         GameScenes.Register(host.world, start);
@@ -39,10 +38,7 @@ sealed class RaceSceneRig
     public PlayerController Car => Race.playerController;
     public RaceContent Content => RaceScene.ContentOf(host.world)!;
     public RaceHud Hud => Content.hud!;
-    public TrafficPooling Traffic => SceneObject.FindFirst<TrafficPooling>()!;
-
-    public void Run(float seconds) => host.RunSeconds(seconds, Dt);
-    public bool RunUntil(Func<bool> condition, float maxSeconds) => host.RunUntil(condition, maxSeconds, Dt);
+    public TrafficPooling Traffic => Content.trafficPool!;
 
     public int ActiveTraffic()
     {
@@ -61,18 +57,6 @@ sealed class RaceSceneRig
         car.bodyCollider!.enabled = true;
         car.gameObject.SetActive(true);
     }
-
-    public static void Tap(Button b)
-    {
-        Assert.True(b.gameObject.activeInHierarchy, b.name + " is not shown");
-        b.onClick.Invoke();
-    }
-
-    public IEnumerable<string> Errors()
-    {
-        foreach (var l in host.services.log.Lines)
-            if (l.Level == LogLevel.Error) yield return l.Text;
-    }
 }
 
 public class RaceSceneTests
@@ -82,7 +66,7 @@ public class RaceSceneTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void A_minute_of_autoplay_drives_the_road_among_traffic_without_an_error(int mode)
+    public void AMinuteOfAutoplayDrivesTheRoadAmongTrafficWithoutAnError(int mode)
     {
         var rig = new RaceSceneRig(GameStart.Race(mode, autoplay: true, level: 1));
         // The challenge level (drive 1 km) ends and the driver goes on to the next race: count across races.
@@ -94,7 +78,7 @@ public class RaceSceneTests
         float firstZ = first.transform.position.Z;
         for (int s = 0; s < 60; s++)
         {
-            rig.Run(1f);
+            rig.RunFor(1f);
             if (rig.Car != car) { car = rig.Car; lastZ = car.transform.position.Z; first = rig.Content.roadSegments[0]; firstZ = first.transform.position.Z; }
             driven += car.transform.position.Z - lastZ;
             lastZ = car.transform.position.Z;
@@ -111,7 +95,7 @@ public class RaceSceneTests
     }
 
     [Fact]
-    public void The_countdown_reaches_go_and_traffic_appears_only_once_the_run_has_started()
+    public void TheCountdownReachesGoAndTrafficAppearsOnlyOnceTheRunHasStarted()
     {
         var rig = new RaceSceneRig(GameStart.Race(2));
         var seen = new List<string>();
@@ -135,12 +119,12 @@ public class RaceSceneTests
     }
 
     [Fact]
-    public void A_hit_in_the_endless_run_goes_to_the_crash_panel_a_watched_ad_revives_and_the_results_pay_out()
+    public void AHitInTheEndlessRunGoesToTheCrashPanelAWatchedAdRevivesAndTheResultsPayOut()
     {
         var rig = new RaceSceneRig(GameStart.Race(2));
         Settings.SetInt(ProgressKeys.Currency, 50);
         Assert.True(rig.RunUntil(() => rig.Race.gameStarted, 10f));
-        rig.Run(3f);
+        rig.RunFor(3f);
 
         rig.PlaceCarAhead();
         Assert.True(rig.RunUntil(() => rig.Race.gameOver, 2f), "the hit ends the run");
@@ -158,7 +142,7 @@ public class RaceSceneTests
         Assert.Equal("0/1", rig.Race.hitCountText.text);
 
         // The next hit ends it for good: skip the offer and take the results.
-        rig.Run(4f);
+        rig.RunFor(4f);
         rig.PlaceCarAhead();
         Assert.True(rig.RunUntil(() => rig.Race.gameOver, 2f));
         Assert.True(rig.RunUntil(() => rig.Race.revive.enabled, 8f));
@@ -175,7 +159,7 @@ public class RaceSceneTests
     }
 
     [Fact]
-    public void The_menu_button_leads_to_the_main_menu_and_its_play_path_back_into_a_fresh_race()
+    public void TheMenuButtonLeadsToTheMainMenuAndItsPlayPathBackIntoAFreshRace()
     {
         var rig = new RaceSceneRig(GameStart.Race(2));
         Assert.True(rig.RunUntil(() => rig.Race.gameStarted, 10f));
@@ -196,22 +180,22 @@ public class RaceSceneTests
     }
 
     [Fact]
-    public void Once_the_loading_panel_is_up_another_choice_changes_nothing()
+    public void OnceTheLoadingPanelIsUpAnotherChoiceChangesNothing()
     {
         var rig = new RaceSceneRig(GameStart.Race(2));
         Assert.True(rig.RunUntil(() => rig.Race.gameStarted, 10f));
         int loads = rig.host.world.SceneLoadCount;
         rig.Race._Restart();
-        rig.Run(1f);
+        rig.RunFor(1f);
         int Shown() => int.Parse(rig.Race.percentageText!.text.TrimEnd('%'));
         int before = Shown();
         rig.Race._MainMenu();   // a second press reaches the panel under the loading screen
         rig.Race._Next();
-        rig.Run(0.1f);
+        rig.RunFor(0.1f);
         Assert.True(Shown() >= before, $"the count went back from {before}% to {Shown()}%");
         Assert.True(rig.RunUntil(() => rig.host.world.SceneLoadCount > loads, 7f));
         Assert.Equal(SceneIndex.Race, rig.host.world.ActiveSceneIndex);
-        rig.Run(6f);
+        rig.RunFor(6f);
         Assert.Equal(loads + 1, rig.host.world.SceneLoadCount);
         Assert.Empty(rig.Errors());
     }
@@ -219,21 +203,21 @@ public class RaceSceneTests
     [Theory]
     [InlineData(1, 0)]
     [InlineData(15, 14)]
-    public void The_start_stores_the_mode_and_the_level_as_the_game_counts_them(int level, int stored)
+    public void TheStartStoresTheModeAndTheLevelAsTheGameCountsThem(int level, int stored)
     {
         var rig = new RaceSceneRig(GameStart.Race(1, level: level));
         Assert.Equal(1, Settings.GetInt(ProgressKeys.CurrentMode));
         Assert.Equal(stored, Settings.GetInt(ProgressKeys.CurrentLevel));
         // A fresh store gets the first-launch volumes, so the race is not silent.
         Assert.Equal(0.25f, Settings.GetFloat(ProgressKeys.Music));
-        rig.Run(0.1f);
+        rig.RunFor(0.1f);
         Assert.Equal(0.25f, rig.Race.musicSlider.value);
     }
 
     [Theory]
     [InlineData(7)]
     [InlineData(-1)]
-    public void A_damaged_stored_mode_plays_the_endless_run_and_says_so(int damaged)
+    public void ADamagedStoredModePlaysTheEndlessRunAndSaysSo(int damaged)
     {
         var host = new HeadlessHost(new World(new Services(seed: 7)));
         World.Current = host.world;
@@ -248,7 +232,7 @@ public class RaceSceneTests
     }
 
     [Fact]
-    public void A_seed_gives_the_same_run_with_and_without_effects()
+    public void ASeedGivesTheSameRunWithAndWithoutEffects()
     {
         (float x, float z, float score, float next) Drive(int memoryMB)
         {

@@ -23,7 +23,7 @@ public class RoadDirectionTests
     }
 
     [Fact]
-    public void A_damaged_traffic_direction_lays_the_two_way_road_the_traffic_drives_on()
+    public void ADamagedTrafficDirectionLaysTheTwoWayRoadTheTrafficDrivesOn()
     {
         // Traffic treats every stored value but one-way as two-way; the road must agree, or
         // oncoming cars come down a road marked one way.

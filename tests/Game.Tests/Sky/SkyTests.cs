@@ -35,7 +35,7 @@ public class SkyTests
         var days = new HashSet<Material>();
         for (int i = 0; i < phases.Length; i++)
         {
-            if (i == 0) w.Steps(1); // the race starts by switching to the first slot, day
+            if (i == 0) w.Step(1); // the race starts by switching to the first slot, day
             else sky.ChangeSkybox();
 
             var shown = dome.sharedMaterial!;

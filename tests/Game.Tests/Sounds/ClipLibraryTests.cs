@@ -12,6 +12,7 @@ public class ClipLibraryTests
     readonly HeadlessHost _host = new();
     readonly ConcurrentQueue<string> _made = new();
     readonly ManualResetEventSlim _gate = new(false);
+    readonly ManualResetEventSlim _slowBegun = new(false);
 
     static float[] Pcm(int length = 4410)
     {
@@ -23,10 +24,17 @@ public class ClipLibraryTests
     /// <summary>"Slow" holds the builder until the gate opens, so a test sees the build mid-way.</summary>
     ClipLibrary Library(params string[] names) => new(names.Select(n => (n, (ClipRecipe)(_ =>
     {
-        if (n == "Slow") _gate.Wait(TimeSpan.FromSeconds(10));
+        if (n == "Slow")
+        {
+            _slowBegun.Set();
+            _gate.Wait(TimeSpan.FromSeconds(10));
+        }
         _made.Enqueue(n);
         return Pcm();
     }))));
+
+    /// <summary>Until the builder is inside "Slow", a clip asked for could still jump ahead of it.</summary>
+    void BuilderHeldInSlow() => Assert.True(_slowBegun.Wait(TimeSpan.FromSeconds(5)), "the builder never began \"Slow\"");
 
     /// <summary>Throws a timeout when the call waits for the background build.</summary>
     static Task<T> WithinSeconds<T>(Func<T> f) => Task.Run(f).WaitAsync(TimeSpan.FromSeconds(5));
@@ -36,6 +44,7 @@ public class ClipLibraryTests
     {
         var lib = Library("Slow", "B", "C", "D");
         var done = lib.StartBuilding([]);
+        BuilderHeldInSlow();
 
         Assert.Null(await WithinSeconds(() => lib.TryGet("D")));
         Assert.Null(await WithinSeconds(() => lib.TryGet("Nope")));
@@ -69,7 +78,7 @@ public class ClipLibraryTests
     {
         var lib = Library("A", "B", "C");
         var done = lib.StartBuilding([], held: true);
-        await Task.Delay(100);
+        await lib.Parked.WaitAsync(TimeSpan.FromSeconds(5)); // the thread is up and waiting: nothing may be made yet
         Assert.Empty(_made);
         Assert.Null(await WithinSeconds(() => lib.TryGet("C")));  // asking lets it go, that clip first
         await done.WaitAsync(TimeSpan.FromSeconds(5));
@@ -100,10 +109,11 @@ public class ClipLibraryTests
     }
 
     [Fact]
-    public void ChannelsPlaySilenceUntilTheirClipIsMadeAndMusicStartsWhenItIs()
+    public async Task ChannelsPlaySilenceUntilTheirClipIsMadeAndMusicStartsWhenItIs()
     {
         var lib = Library("Slow", "Theme", "Loop", "Blip");
-        lib.StartBuilding(["Slow"]);
+        var done = lib.StartBuilding(["Slow"]);
+        BuilderHeldInSlow();
         var m = GameAudio.CreateManager();
         m.musicSounds = lib.Sounds(["Theme", "Nope"]);
         m.engineSounds = lib.Sounds(["Loop"]);
@@ -119,7 +129,8 @@ public class ClipLibraryTests
         Assert.Equal(0, m.sfxSource.oneShotCount);
 
         _gate.Set();
-        Assert.True(SpinWait.SpinUntil(() => lib.AllReady, TimeSpan.FromSeconds(5)));
+        await done.WaitAsync(TimeSpan.FromSeconds(5));
+        Assert.True(lib.AllReady);
         _host.Step();
         Assert.True(m.musicSource.isPlaying);
         Assert.Same(lib.Get("Theme"), m.musicSource.clip);

@@ -40,7 +40,7 @@ public class GameClipsTests
     {
         Assert.Null(GameClips.Get("Hit1"));
         Assert.Null(GameClips.Get(null!));
-        // A clip still to be made is listed as pending; made first, it is listed as itself.
+        // Made first: while another test's background build runs, a clip not made yet is listed as pending.
         var gear = GameClips.Get("Gear");
         var list = GameClips.Sounds("Gear", "Nope", "Hit0");
         Assert.Equal(new[] { "Gear", "Hit0" }, list.Select(s => s.name));

@@ -16,7 +16,7 @@ public class TrafficHitTests
     /// <summary>Drives the player's car into a standing traffic car; returns the real time of the hit.</summary>
     static double Hit(RaceWorld w, PlayerController pc)
     {
-        w.Steps(2);
+        w.Step(2);
         pc.transform.position = new Vector3(0, 0, -3.5f);
         Assert.True(w.host.RunUntil(() => pc.playerCarHit, 0.5f, RaceWorld.Frame), "the player's car hit the traffic car");
         return w.RealTime;
@@ -115,7 +115,7 @@ public class TrafficHitTests
         box.center = new Vector3(0, 0.75f, 0);
         box.isTrigger = isTrigger;
 
-        w.Steps(10);
+        w.Step(10);
 
         Assert.Equal(immobilised, car.immobilized);
     }
@@ -162,7 +162,7 @@ public class TrafficHitTests
         prop.transform.position = new Vector3(1.5f, 0, 0);
         prop.Add<BoxCollider>().size = new Vector3(1, 2, 1);
 
-        w.Steps(5);
+        w.Step(5);
 
         Assert.False(prop.activeSelf);
         Assert.True(car.immobilized);
@@ -176,7 +176,7 @@ public class TrafficHitTests
         var w = new RaceWorld();
         var pool = w.TrafficPool(RaceWorld.Lanes(0f), new TrafficPooling.TrafficCars { trafficCar = RaceWorld.TrafficTemplate(speed: 0, slowdownTime: 0.1f, disableTime: 0.1f), frequency = 1 });
         var pc = w.Player(new Vector3(0, 0, -10));
-        w.Steps(2);
+        w.Step(2);
         var car = pool._trafficCars[0];
         car.transform.position = Vector3.Zero;
         car.gameObject.SetActive(true);
@@ -184,9 +184,9 @@ public class TrafficHitTests
         Assert.False(car.bodyCollider!.enabled);
 
         w.RunReal(0.5f);
-        w.gm.gameStarted = true;
+        w.scene.race!.gameStarted = true;
         w.CameraAt(1000);
-        w.Steps(1);
+        w.Step(1);
 
         Assert.True(car.bodyCollider.enabled);
         Assert.False(car.immobilized);

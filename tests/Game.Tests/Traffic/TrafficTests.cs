@@ -17,8 +17,8 @@ public class TrafficTests
         var pool = w.TrafficPool(RaceWorld.Lanes(lanes.Length == 0 ? new[] { -3.5f, 0f, 3.5f } : lanes),
             Kind(RaceWorld.TrafficTemplate(speed: speed, y: 0.2f), cars));
         w.CameraAt(0);
-        w.gm.gameStarted = true;
-        w.Steps(1);
+        w.scene.race!.gameStarted = true;
+        w.Step(1);
         return (w, pool);
     }
 
@@ -33,7 +33,7 @@ public class TrafficTests
         var kinds = Enumerable.Range(0, 5).Select(i => Kind(RaceWorld.TrafficTemplate(name: "Kind" + i), 3)).ToArray();
         var pool = w.TrafficPool(RaceWorld.Lanes(0), kinds);
 
-        w.Steps(3);
+        w.Step(3);
 
         Assert.Equal(perKind.Sum(), pool._trafficCars.Count);
         Assert.Equal(perKind, Enumerable.Range(0, 5).Select(i => pool._trafficCars.Count(c => c.name == "Kind" + i)));
@@ -60,7 +60,7 @@ public class TrafficTests
             }
             // Leaving every car 1000 behind makes the pool place all of them again, in pool order.
             w.CameraAt(cz + 1000f);
-            w.Steps(1);
+            w.Step(1);
         }
 
         var expected = Enumerable.Range(0, lanesSeen.Count).Select(i => new[] { -3.5f, 0f, 3.5f }[i % 3]);
@@ -99,11 +99,11 @@ public class TrafficTests
         w.services.settings.SetInt("ModeType", modeType);
         var pool = w.TrafficPool(RaceWorld.Lanes(-3f, 0f, 3f), Kind(RaceWorld.TrafficTemplate(speed: 10f), 3));
         w.CameraAt(0);
-        w.gm.gameStarted = true;
-        w.Steps(1);
+        w.scene.race!.gameStarted = true;
+        w.Step(1);
         var start = pool._trafficCars.Select(c => c.transform.position.Z).ToArray();
 
-        w.Steps(30);
+        w.Step(30);
 
         for (int i = 0; i < 3; i++)
         {
@@ -121,8 +121,8 @@ public class TrafficTests
         var pool = w.TrafficPool(RaceWorld.Lanes(0f, 3.5f), Kind(RaceWorld.TrafficTemplate(), 3));
         w.CameraAt(0);
         w.RunReal(1.0f);
-        w.gm.gameStarted = true;
-        w.Steps(1);
+        w.scene.race!.gameStarted = true;
+        w.Step(1);
         Assert.All(pool._trafficCars, c => Assert.True(c.gameObject.activeSelf));
 
         w.RunReal(0.85f); // 1.87 s since the pool began hiding
@@ -133,7 +133,7 @@ public class TrafficTests
         // The last hide falls due two seconds after the race started; then placing shows them again.
         w.RunReal(1.0f);
         w.CameraAt(2000f);
-        w.Steps(1);
+        w.Step(1);
         Assert.All(pool._trafficCars, c => Assert.True(c.gameObject.activeSelf));
     }
 
@@ -143,7 +143,7 @@ public class TrafficTests
         var (w, pool) = RunningPool(12, speed: 15f);
         var pickups = w.PickupPool(RaceWorld.Lanes(-3.5f, 0f, 3.5f), new PickupPooling.Pickups { pickup = RaceWorld.PickupTemplate(), frequency = 12 });
         float z = 0;
-        void Drive(int frames) { for (int i = 0; i < frames; i++) { z += 40f * RaceWorld.Frame; w.CameraAt(z); w.Steps(1); } }
+        void Drive(int frames) { for (int i = 0; i < frames; i++) { z += 40f * RaceWorld.Frame; w.CameraAt(z); w.Step(1); } }
         Drive(600);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -151,7 +151,7 @@ public class TrafficTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 
         // The run ends and time stops on the results: a hide is pending, none pile up.
-        w.gm.gameOver = true;
+        w.scene.race!.gameOver = true;
         Drive(10);
         Time.timeScale = 0f;
         Drive(10);

@@ -3,7 +3,7 @@ using System.Text;
 using LaneRush;
 using Xunit;
 
-namespace Game.Tests.Launch;
+namespace LaneRush.Tests;
 
 /// <summary>The files the packages carry and the game writes beside the player's settings: icons and the run log.</summary>
 public class PackageFilesTests

@@ -1,9 +1,8 @@
 using Engine;
-using LaneRush;
 using Xunit;
 using Game.Shared;
 
-namespace Game.Tests.Launch;
+namespace LaneRush.Tests;
 
 public class CommandLineTests
 {
