@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Sdk;
+using TestSupport;
 using Xunit;
 
 namespace Game.Tests.Ads;
@@ -247,9 +248,7 @@ public sealed class AdsTestMenuTests : IDisposable
         rig.Run(31f); // past the start-up delay: the status block has stopped changing
         rig.Click("SHOW TOP BANNER");
         rig.Run(1f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        rig.host.Steps(600, Dt);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Of(() => rig.host.Steps(600, Dt)));
         Assert.True(rig.BannerOnScreen(Top));
     }
 

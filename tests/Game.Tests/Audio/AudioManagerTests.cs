@@ -1,5 +1,6 @@
 using Engine;
 using Game;
+using TestSupport;
 using Xunit;
 
 namespace Game.Tests.Audio;
@@ -233,11 +234,7 @@ public class AudioManagerTests
             m.PlayBrakeSound("Brake");
             m.PlayAsphaltSkidSound("AsphaltSkid");
         }
-        Frame();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 500; i++) Frame();
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.OfSteadyPass(() => { for (int i = 0; i < 500; i++) Frame(); }));
     }
 }

@@ -1,6 +1,7 @@
 using Game.Art;
 using Engine;
 using Engine.Sdk;
+using TestSupport;
 using Xunit;
 
 namespace Game.Tests.Menus;
@@ -321,8 +322,6 @@ public class MainMenuTests
         rig.ToMenu();
         // Past the banners' loads, the first promotion switch and a few balance refreshes.
         rig.Run(12f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        rig.host.Steps(600, MenuRig.Dt);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Of(() => rig.host.Steps(600, MenuRig.Dt)));
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using TestSupport;
 using Xunit;
 
 namespace Game.Tests.Race;
@@ -267,10 +268,7 @@ public class RaceControllerTests
         f.car.currentSpeed = 31.2f;
         f.car.distance = 1.5f;
         f.car.score = 80f;
-        f.gm.UpdateText();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) f.gm.UpdateText();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.OfSteadyPass(() => { for (int i = 0; i < 1000; i++) f.gm.UpdateText(); }));
     }
 
     [Fact]
