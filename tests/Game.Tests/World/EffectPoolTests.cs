@@ -25,6 +25,15 @@ public class EffectPoolTests
     public void APlayedOutCopyIsShownAgainWhereTheNextIsWantedAndOnlyBusyCopiesMakeNewOnes()
     {
         var w = new RaceWorld();
+        // The first copy shown again on a thread makes the list the pool gathers its particle
+        // systems in. A pool of its own takes that first time here, so that the figure below is
+        // what showing a copy again costs, whichever test ran on this thread before.
+        var warm = Burst();
+        EffectPool.Spawn(warm, Vector3.Zero, Quaternion.Identity);
+        w.RunReal(0.6f);
+        EffectPool.Spawn(warm, Vector3.Zero, Quaternion.Identity);
+        w.RunReal(0.6f);
+
         var burst = Burst();
         var a = EffectPool.Spawn(burst, new Vector3(1, 0, 10), Quaternion.Identity);
         w.RunReal(0.3f);
