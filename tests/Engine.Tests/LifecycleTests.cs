@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using TestSupport;
 using Xunit;
 
 namespace Engine.Tests;
@@ -181,9 +182,10 @@ public class LifecycleTests
         // short): nothing is allocated, and the handle is stepped once a frame, not once per start.
         var body = new Frames();
         for (int i = 0; i < 3; i++) { w.RestartRoutine(r, body.Begin(2)); host.Steps(3); }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) { w.RestartRoutine(r, body.Begin(3)); host.Steps(2); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.OfSteadyPass(() =>
+        {
+            for (int i = 0; i < 100; i++) { w.RestartRoutine(r, body.Begin(3)); host.Steps(2); }
+        }));
         host.Steps(3);
         Assert.Equal(3 + 1, body.runs); // only the last start had its three frames
     }

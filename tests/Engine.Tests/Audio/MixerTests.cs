@@ -1,4 +1,5 @@
 using Engine;
+using TestSupport;
 using Xunit;
 
 namespace Engine.Tests.Audio;
@@ -290,19 +291,20 @@ public class MixerTests
         engine.Play();
         music.Play();
         var buf = new float[2048];
-        M.Render(buf);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++)
+        // Blocks with the engine's pitch sweeping, a one-shot every fifth block and the music
+        // started over every fiftieth (its old tail fading out on a pool voice).
+        void Pass()
         {
-            if (i % 5 == 0) fx.PlayOneShot(shot);
-            if (i % 50 == 0) music.Play();
-            engine.pitch = 0.25f + i * 0.004f;
-            M.Render(buf);
+            for (int i = 0; i < 300; i++)
+            {
+                if (i % 5 == 0) fx.PlayOneShot(shot);
+                if (i % 50 == 0) music.Play();
+                engine.pitch = 0.25f + i * 0.004f;
+                M.Render(buf);
+            }
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.OfSteadyPass(Pass));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Bench;
 using Engine;
+using TestSupport;
 using Xunit;
 
 namespace Engine.Tests.Host;
@@ -12,9 +13,6 @@ public class SteadyFrameTests
     {
         var host = SampleTraffic.Build(200);
         host.Steps(600); // let pools, caches and contact tables reach their working size
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Steps(300);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.OfSteadyPass(() => host.Steps(300)));
     }
 }

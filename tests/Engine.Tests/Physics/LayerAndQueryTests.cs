@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Xunit;
 using PhysicsApi = Engine.Physics;
+using TestSupport;
 
 namespace Engine.Tests.Physics;
 
@@ -153,9 +154,7 @@ public class LayerAndQueryTests
             }
         }
         Run(200); // pools and tables grow to their working size
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Run(100);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Of(() => Run(100));
         Assert.True(physics.ContactCount > 0);
         Assert.True(Counter.events > 0);
         Assert.Equal(0, allocated);

@@ -1,4 +1,5 @@
 using Engine;
+using TestSupport;
 using Xunit;
 
 namespace Engine.Tests.Rendering;
@@ -55,11 +56,12 @@ public class ParticleTests
 
         used.Clear();
         var counts = new List<(int used, int fresh)>(8);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        used.gameObject.SetActive(true);
-        fresh.gameObject.SetActive(true);
-        for (int i = 0; i < 8; i++) { host.Step(); counts.Add((used.particleCount, fresh.particleCount)); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Of(() =>
+        {
+            used.gameObject.SetActive(true);
+            fresh.gameObject.SetActive(true);
+            for (int i = 0; i < 8; i++) { host.Step(); counts.Add((used.particleCount, fresh.particleCount)); }
+        }));
         Assert.All(counts, c => Assert.Equal(c.fresh, c.used));
         Assert.True(counts[^1].fresh > 0);
     }

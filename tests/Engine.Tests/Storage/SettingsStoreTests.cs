@@ -1,3 +1,4 @@
+using TestSupport;
 using Xunit;
 
 namespace Engine.Tests.Storage;
@@ -140,18 +141,18 @@ public class SettingsStoreTests
         s.SetInt("CurrentMode", 2);
         s.SetFloat("Music", 0.25f);
         int sum = 0;
-        for (int i = 0; i < 100; i++) { sum += s.GetInt("CurrentMode"); s.SetInt("CurrentMode", 2); s.FlushIfDirty(); }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        Assert.Equal(0, Allocations.OfSteadyPass(() =>
         {
-            sum += s.GetInt("CurrentMode");
-            sum += (int)s.GetFloat("Music");
-            sum += s.HasKey("Absent") ? 1 : 0;
-            s.SetInt("CurrentMode", 2);
-            s.SetFloat("Music", 0.25f);
-            s.FlushIfDirty();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 1000; i++)
+            {
+                sum += s.GetInt("CurrentMode");
+                sum += (int)s.GetFloat("Music");
+                sum += s.HasKey("Absent") ? 1 : 0;
+                s.SetInt("CurrentMode", 2);
+                s.SetFloat("Music", 0.25f);
+                s.FlushIfDirty();
+            }
+        }));
         Assert.True(sum > 0);
     }
 

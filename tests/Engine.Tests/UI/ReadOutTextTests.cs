@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Xunit;
 using static Engine.Tests.UI.UiFixture;
+using TestSupport;
 
 namespace Engine.Tests.UI;
 
@@ -83,10 +84,11 @@ public class ReadOutTextTests
 
         Show(5);
         host.Step();
-        long before = GC.GetAllocatedBytesForCurrentThread();
         // Through one, two and three digits and back, every value a new text.
-        for (int v = 0; v < 1200; v++) Show(v % 400 < 200 ? v % 200 : 199 - v % 200);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.OfSteadyPass(() =>
+        {
+            for (int v = 0; v < 1200; v++) Show(v % 400 < 200 ? v % 200 : 199 - v % 200);
+        }));
         Assert.Equal("0KM/H", label.text);
     }
 }

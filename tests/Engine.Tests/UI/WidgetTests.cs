@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Xunit;
 using static Engine.Tests.UI.UiFixture;
+using TestSupport;
 
 namespace Engine.Tests.UI;
 
@@ -365,8 +366,10 @@ public class SteadyStateTests
             new(PointerPhase.Down, first), new(PointerPhase.Move, first + Vector2.One), new(PointerPhase.Up, first),
         };
         var rect = new RectF(640, 360, 100, 100);
+        int frames = 0;
         void Frame()
         {
+            frames++;
             ui.DispatchPointer(events, 1280, 720);
             ui.Update(1280, 720);
             ui.Draw(painter, 1280, 720);
@@ -375,11 +378,7 @@ public class SteadyStateTests
             overlay.Flush();
         }
 
-        for (int i = 0; i < 3; i++) Frame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) Frame();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
-        Assert.Equal(203, clicks);
+        Assert.Equal(0, Allocations.OfSteadyPass(() => { for (int i = 0; i < 200; i++) Frame(); }));
+        Assert.Equal(frames, clicks); // every frame's press landed
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Sdk;
+using TestSupport;
 using Xunit;
 using Game.Ads;
 using Game.AdsTest;
@@ -249,9 +250,7 @@ public sealed class AdsTestMenuTests : IDisposable
         rig.RunFor(31f); // past the start-up delay: the status block has stopped changing
         rig.Click("SHOW TOP BANNER");
         rig.RunFor(1f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        rig.host.Steps(600, Dt);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Of(() => rig.host.Steps(600, Dt)));
         Assert.True(rig.BannerOnScreen(Top));
     }
 

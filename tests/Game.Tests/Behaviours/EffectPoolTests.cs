@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using TestSupport;
 using Xunit;
 using Game.Behaviours;
 using Game.Tests.Rigs;
@@ -49,10 +50,13 @@ public class EffectPoolTests
         Assert.False(a.activeSelf);
         Assert.True(b.activeSelf);
         int objects = w.world.ObjectCount;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var c = EffectPool.Spawn(burst, new Vector3(3, 0, 30), Quaternion.Identity);
-        w.Step(3);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        SceneObject? c = null;
+        Assert.Equal(0, Allocations.Of(() =>
+        {
+            c = EffectPool.Spawn(burst, new Vector3(3, 0, 30), Quaternion.Identity);
+            w.Step(3);
+        }));
+        Assert.NotNull(c);
         Assert.Same(a, c);
         Assert.True(c.activeSelf);
         Assert.Equal(new Vector3(3, 0, 30), c.transform.position);

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Sdk;
+using TestSupport;
 using Xunit;
 using Game.Ads;
 using Game.Art;
@@ -326,8 +327,6 @@ public class MainMenuTests
         rig.ToMenu();
         // Past the banners' loads, the first promotion switch and a few balance refreshes.
         rig.RunFor(12f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        rig.host.Steps(600, MenuRig.Dt);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Of(() => rig.host.Steps(600, MenuRig.Dt)));
     }
 }

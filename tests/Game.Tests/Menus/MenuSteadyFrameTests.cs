@@ -1,4 +1,5 @@
 using Engine;
+using TestSupport;
 using Xunit;
 using Game.Shared;
 
@@ -31,11 +32,7 @@ public class MenuSteadyFrameTests
         r.RunFor(2f);
         // The interface is laid out and drawn every frame, as in the window.
         r.host.painter = NullPainter.Instance;
-        // A first pass through anything (a type's first use) is not a steady frame.
-        r.Step(300);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        r.Step(300);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        // A first pass through anything (a type's first use) is not a steady frame: the second is measured.
+        Assert.Equal(0, Allocations.OfSteadyPass(() => r.Step(300)));
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using TestSupport;
 using Xunit;
 using Game.Race;
 using Game.Shared;
@@ -270,10 +271,7 @@ public class RaceControllerTests
         f.scene.car!.currentSpeed = 31.2f;
         f.scene.car!.distance = 1.5f;
         f.scene.car!.score = 80f;
-        f.scene.race!.UpdateText();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) f.scene.race!.UpdateText();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.OfSteadyPass(() => { for (int i = 0; i < 1000; i++) f.scene.race!.UpdateText(); }));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Engine;
+using TestSupport;
 using Xunit;
 using Game.Autopilot;
 using Game.Shared;
@@ -29,11 +30,7 @@ public class RaceSceneSteadyFrameTests
         int closeCalls = car.closeCall, coins = car.collectedCoins, model = car.selectedCarIndex;
         float distance = car.distance;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        rig.host.Steps(1200, RaceSceneRig.Dt);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.Of(() => rig.host.Steps(1200, RaceSceneRig.Dt)));
         // What the twenty seconds held, so that the figure means something.
         Assert.False(rig.Race.gameOver);
         Assert.True(car.distance - distance > 0.4f, "the car drove on");

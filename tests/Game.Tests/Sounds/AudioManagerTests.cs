@@ -1,4 +1,5 @@
 using Engine;
+using TestSupport;
 using Xunit;
 using Game.Sounds;
 
@@ -233,11 +234,7 @@ public class AudioManagerTests
             m.PlayBrakeSound("Brake");
             m.PlayAsphaltSkidSound("AsphaltSkid");
         }
-        Frame();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 500; i++) Frame();
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.OfSteadyPass(() => { for (int i = 0; i < 500; i++) Frame(); }));
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using TestSupport;
 using Xunit;
 using Game.Pickups;
 using Game.Tests.Rigs;
@@ -146,18 +147,14 @@ public class TrafficTests
         void Drive(int frames) { for (int i = 0; i < frames; i++) { z += 40f * RaceWorld.Frame; w.CameraAt(z); w.Step(1); } }
         Drive(600);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Drive(600);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Of(() => Drive(600)));
 
         // The run ends and time stops on the results: a hide is pending, none pile up.
         w.scene.race!.gameOver = true;
         Drive(10);
         Time.timeScale = 0f;
         Drive(10);
-        before = GC.GetAllocatedBytesForCurrentThread();
-        Drive(3000);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Of(() => Drive(3000)));
         Assert.Contains(pool._trafficCars, c => c.gameObject.activeSelf); // two scaled seconds never pass
         Assert.All(pickups._pickups, p => Assert.False(p.gameObject.activeSelf));
     }
