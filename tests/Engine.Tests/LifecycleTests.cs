@@ -5,6 +5,7 @@ using Xunit;
 
 namespace Engine.Tests;
 
+[Collection(Alone.Name)]
 public class LifecycleTests
 {
     sealed class Recorder : Behaviour

@@ -1,2 +1,4 @@
-// Engine services are per world and worlds are made per test; one test at a time keeps World.Current simple.
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+// Each test makes its own world, and everything a world runs on is kept by that world (its services,
+// its singletons, the current world per thread), so test classes run side by side. What the whole
+// process shares is tested in the collections that say so.
+[assembly: Xunit.CollectionBehavior(DisableTestParallelization = false)]

@@ -5,6 +5,7 @@ using Xunit;
 namespace Engine.Tests.Audio;
 
 /// <summary>Renders the mixer into buffers and measures what comes out.</summary>
+[Collection(Alone.Name)]
 public class MixerTests
 {
     const int Rate = Mixer.SampleRate;

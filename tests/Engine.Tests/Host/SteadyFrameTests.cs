@@ -6,6 +6,7 @@ using Xunit;
 namespace Engine.Tests.Host;
 
 /// <summary>A frame of a settled scene must not feed the garbage collector.</summary>
+[Collection(Alone.Name)]
 public class SteadyFrameTests
 {
     [Fact]

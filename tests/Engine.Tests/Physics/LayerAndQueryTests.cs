@@ -6,6 +6,7 @@ using TestSupport;
 
 namespace Engine.Tests.Physics;
 
+[Collection(Alone.Name)]
 public class LayerAndQueryTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Xunit;
 
 namespace Engine.Tests.Rendering;
 
+[Collection(Alone.Name)]
 public class ParticleTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using Xunit;
 
 namespace Engine.Tests.Storage;
 
+[Collection(Alone.Name)]
 public class SettingsStoreTests
 {
     [Fact]

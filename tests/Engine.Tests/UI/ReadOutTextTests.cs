@@ -7,6 +7,7 @@ using TestSupport;
 namespace Engine.Tests.UI;
 
 /// <summary>Labels whose characters change every frame or two (speed, score, clocks) through SetText.</summary>
+[Collection(Alone.Name)]
 public class ReadOutTextTests
 {
     /// <summary>Measures '1' narrower than the other characters, as a real font does, and keeps copies of what it drew.</summary>

@@ -6,6 +6,7 @@ using TestSupport;
 
 namespace Engine.Tests.UI;
 
+[Collection(Alone.Name)]
 public class SliderTests
 {
     [Theory]

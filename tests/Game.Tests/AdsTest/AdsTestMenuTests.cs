@@ -17,6 +17,7 @@ namespace Game.Tests.AdsTest;
 /// scene loads) on the simulated network, the screen loaded as its scene, buttons pressed with the
 /// pointer, the settings kept in a folder so a restart can be checked.
 /// </summary>
+[Collection(Alone.Name)]
 public sealed class AdsTestMenuTests : IDisposable
 {
     const float Dt = 1f / 60f;

@@ -8,6 +8,7 @@ using Game.Tests.Rigs;
 namespace Game.Tests.Behaviours;
 
 /// <summary>The one-off effects (pickup bursts, crash smoke) shown again from their copies instead of made anew.</summary>
+[Collection(Alone.Name)]
 public class EffectPoolTests
 {
     static Template Burst(bool destroysItself = false) => new("Burst", () =>

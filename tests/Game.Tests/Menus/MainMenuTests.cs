@@ -12,6 +12,7 @@ using Game.Sounds;
 namespace Game.Tests.Menus;
 
 /// <summary>The main menu: its start, panels and cameras, the loading screen and its ad, the page's buttons.</summary>
+[Collection(Alone.Name)]
 public class MainMenuTests
 {
     static int PlayerMask => 1 << LayerMask.NameToLayer("Player");

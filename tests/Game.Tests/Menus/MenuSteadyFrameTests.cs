@@ -6,6 +6,7 @@ using Game.Shared;
 namespace Game.Tests.Menus;
 
 /// <summary>A menu left on screen feeds the garbage collector nothing, on any of its panels.</summary>
+[Collection(Alone.Name)]
 public class MenuSteadyFrameTests
 {
     [Theory]

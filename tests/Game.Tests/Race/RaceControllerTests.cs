@@ -8,6 +8,7 @@ using Game.Sounds;
 
 namespace Game.Tests.Race;
 
+[Collection(Alone.Name)]
 public class RaceControllerTests
 {
     const float Frame = RaceFixture.Dt;

@@ -1,6 +1,6 @@
 using Engine;
 using Xunit;
-using Game.Tests.Rigs;
+using TestSupport;
 using Game.Ads;
 using Game.Menus;
 using Game.Scenes;
@@ -9,7 +9,7 @@ using Game.Tests.Menus;
 
 namespace Game.Tests.Scenes;
 
-[Collection(ProcessWide.Name)]
+[Collection(Alone.Name)]
 public class MenuWarmupTests
 {
     /// <summary>

@@ -1,6 +1,6 @@
 using Engine;
 using Xunit;
-using Game.Tests.Rigs;
+using TestSupport;
 using Game.Art;
 using Game.Race;
 using Game.Scenes;
@@ -8,7 +8,7 @@ using Game.Shared;
 
 namespace Game.Tests.Scenes;
 
-[Collection(ProcessWide.Name)]
+[Collection(Alone.Name)]
 public class RaceArtWarmupTests
 {
     [Fact]

@@ -11,6 +11,7 @@ namespace Game.Tests.Scenes;
 /// the effects and the engine sound, and not the events a race is made of either (pickups taken,
 /// close calls, and in the checkpoint run a checkpoint with its switch to the next car model).
 /// </summary>
+[Collection(Alone.Name)]
 public class RaceSceneSteadyFrameTests
 {
     [Theory]

@@ -5,6 +5,7 @@ using Game.Sounds;
 
 namespace Game.Tests.Sounds;
 
+[Collection(Alone.Name)]
 public class AudioManagerTests
 {
     readonly HeadlessHost _host = new();

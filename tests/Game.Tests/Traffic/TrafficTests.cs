@@ -8,6 +8,7 @@ using Game.Traffic;
 
 namespace Game.Tests.Traffic;
 
+[Collection(Alone.Name)]
 public class TrafficTests
 {
     static TrafficPooling.TrafficCars Kind(Template t, int frequency) => new() { trafficCar = t, frequency = frequency };
