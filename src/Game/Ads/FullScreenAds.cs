@@ -1,104 +1,81 @@
 using System.Collections;
-using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
 using Engine;
 using Engine.Sdk;
 
 namespace Game.Ads;
 
-// Interstitial, rewarded and app-open ads: loads and retries, readiness, shows with their cooldowns and
-// pre-show buffer, the count of ads on screen, and the app-open ad on a return to the app.
-//
-// Every show request ends its caller's wait exactly once. A show that is accepted stores its callback;
-// the callback is taken and cleared before it runs, and a stored callback also marks its format's show
-// as still in progress, so a second request of that format is turned away at once until the first ends.
-public sealed partial class AdsManager
+/// <summary>
+/// Interstitial, rewarded and app-open ads: their three slots, the shows with their cooldowns and
+/// pre-show buffer, the count of ads on screen, and the app-open ad on a return to the app. The
+/// ads manager owns it and reads out of it; its settings stay on the manager, read at every show.
+///
+/// Every show request ends its caller's wait exactly once. A show that is accepted stores its callback;
+/// the callback is taken and cleared before it runs, and a stored callback also marks its format's show
+/// as still in progress, so a second request of that format is turned away at once until the first ends.
+/// </summary>
+internal sealed class FullScreenAds
 {
+    static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
     static readonly Action NothingToDo = static () => { };
     static readonly Action<bool> NothingToDoWithReward = static _ => { };
 
-    /// <summary>
-    /// One full-screen format's loaded ad: loading it (the older ad makes way), the back-off retry
-    /// when a load fails, and whether it can be shown now. The three formats differ only in their
-    /// names and in what their show does.
-    /// </summary>
-    sealed class FullScreenSlot<TAd> where TAd : SimFullScreenAd
+    readonly AdsManager _ads;
+    readonly IAdSlotOwner _owner;
+
+    public readonly FullScreenSlot<SimInterstitial> interstitial;
+    public readonly FullScreenSlot<SimRewarded> rewarded;
+    public readonly FullScreenSlot<SimAppOpen> appOpen;
+
+    float _lastInterstitialTime;
+    float _lastAppOpenTime = -99999f;
+    int _fullScreenAdDepth;
+    float _lastFullScreenAdClosedTime = -99999f;
+    bool _hasBeenBackgrounded;
+    bool _interstitialShowPending;
+    Action? _interstitialClosedCallback;
+    bool _appOpenShowPending;
+    Action? _appOpenClosedCallback;
+    Action<bool>? _rewardedFinishedCallback;
+    string? _currentRewardId;
+    bool _rewardEarnedThisShow;
+    bool _bufferHoldsApp;
+
+    public event Action<string>? RewardGranted;
+    public event Action<string>? RewardedClosed;
+    public event Action<string>? RewardedFailed;
+    public event Action? AboutToShow;
+    public event Action? Dismissed;
+    public event Action? InterstitialLoaded;
+    public event Action? RewardedLoaded;
+    public event Action? AppOpenLoaded;
+
+    public FullScreenAds(AdsManager ads)
     {
-        readonly AdsManager _owner;
-        /// <summary>The format as the log names it ("Interstitial", "Rewarded", "App Open").</summary>
-        readonly string _label;
-        readonly Action<string, AdQuery, Action<TAd?, AdFault?>> _request;
-        readonly Action _onClosed;
-        readonly Action<AdFault> _onShowFailed;
-        readonly Action _raiseLoaded;
-        // Made once, so retries and loads allocate no new delegates.
-        readonly Action _load;
-        readonly Action<TAd?, AdFault?> _onLoad;
-        int _retries;
+        _ads = ads;
+        IAdSlotOwner owner = _owner = ads;
+        Action enter = EnterFullScreenAd;
+        interstitial = new(owner, "Interstitial", SimInterstitial.Load, enter, OnInterstitialClosed, OnInterstitialShowFailed,
+            () => InterstitialLoaded?.Invoke());
+        rewarded = new(owner, "Rewarded", SimRewarded.Load, enter, OnRewardedAdClosed, OnRewardedShowFailed,
+            () => RewardedLoaded?.Invoke());
+        appOpen = new(owner, "App Open", SimAppOpen.Load, enter, OnAppOpenClosed, OnAppOpenShowFailed,
+            () => AppOpenLoaded?.Invoke());
+    }
 
-        public string unitId = "";
-        public TAd? ad;
+    static float Now => Time.realtimeSinceStartup;
 
-        public FullScreenSlot(AdsManager owner, string label, Action<string, AdQuery, Action<TAd?, AdFault?>> request,
-            Action onClosed, Action<AdFault> onShowFailed, Action raiseLoaded)
-        {
-            _owner = owner;
-            _label = label;
-            _request = request;
-            _onClosed = onClosed;
-            _onShowFailed = onShowFailed;
-            _raiseLoaded = raiseLoaded;
-            _load = Load;
-            _onLoad = OnLoad;
-        }
+    /// <summary>The manager has just been made: the cooldown then has exactly the start-up delay left.</summary>
+    public void StartCooldownClock()
+        => _lastInterstitialTime = Now - _ads.interstitialCooldownSeconds + _ads.interstitialStartupDelaySeconds;
 
-        [MemberNotNullWhen(true, nameof(ad))]
-        public bool IsReady => ad != null && ad.CanShow();
-
-        public void Load()
-        {
-            if (string.IsNullOrEmpty(unitId)) { _owner.LogWarn(_label + " ad unit ID is empty."); return; }
-            if (_owner.AdsTurnedDown()) return;
-            Release();
-            _request(unitId, new AdQuery(), _onLoad);
-        }
-
-        public void Release()
-        {
-            if (ad == null) return;
-            ad.Destroy();
-            ad = null;
-        }
-
-        void OnLoad(TAd? loaded, AdFault? error)
-        {
-            if (!_owner.IsTheInstance) { loaded?.Destroy(); return; }
-            if (loaded == null || error != null)
-            {
-                loaded?.Destroy();
-                _owner.LogWarn(_label + " failed to load: " + ErrorText(error));
-                RetryLater();
-                return;
-            }
-            // Two loads can overlap (each unserved show asks for one): the newer ad replaces the older.
-            if (ad != null && ad != loaded) ad.Destroy();
-            ad = loaded;
-            _retries = 0;
-            _owner.Log(_label + " loaded.");
-            _owner.LogNetwork(_label, loaded.GetFillInfo());
-            loaded.Opened += _owner._enterFullScreenAd;
-            loaded.Closed += _onClosed;
-            loaded.ShowFailed += _onShowFailed;
-            _raiseLoaded();
-        }
-
-        /// <summary>Back-off: 2, 4, 8, 16, 32, then 64 seconds for every later attempt, without limit.</summary>
-        void RetryLater()
-        {
-            _retries++;
-            float delay = MathF.Pow(2f, Math.Min(_retries, MaxRetryPower));
-            _owner.Log(string.Format(Inv, "Retrying load in {0}s (attempt {1}).", delay, _retries));
-            _owner.RetryAfter(delay, _load);
-        }
+    /// <summary>Lets go of the loaded ads and of the buffer's hold on the app.</summary>
+    public void Release()
+    {
+        interstitial.Release();
+        rewarded.Release();
+        appOpen.Release();
+        HoldAppForBuffer(false);
     }
 
     /// <summary>Takes a stored show callback, clears it, then runs it: a caller's wait ends exactly once.</summary>
@@ -111,17 +88,13 @@ public sealed partial class AdsManager
 
     // ------------------------------------------------------------------ readiness
 
-    public bool IsShowingFullScreenAd => _fullScreenAdDepth > 0;
+    public int Depth => _fullScreenAdDepth;
 
-    public float InterstitialCooldownRemaining => MathF.Max(0f, interstitialCooldownSeconds - (Now - _lastInterstitialTime));
+    public float InterstitialCooldownRemaining => MathF.Max(0f, _ads.interstitialCooldownSeconds - (Now - _lastInterstitialTime));
 
-    public bool IsInterstitialReady() => _interstitial.IsReady;
+    public bool HasStoredCallbacks => _interstitialClosedCallback != null || _appOpenClosedCallback != null || _rewardedFinishedCallback != null;
 
-    public bool IsInterstitialReadyAndOffCooldown() => IsInterstitialReady() && InterstitialCooldownRemaining <= 0f;
-
-    public bool IsRewardedReady() => _rewarded.IsReady;
-
-    public bool IsAppOpenReady() => _appOpen.IsReady;
+    public bool HasPendingShow => _interstitialShowPending || _appOpenShowPending;
 
     // ------------------------------------------------------------------ ads on screen and the buffer
 
@@ -141,16 +114,16 @@ public sealed partial class AdsManager
     // so no run goes on unseen while it waits. The ad itself holds the game while it is on screen.
     void BeginFullScreenBuffer()
     {
-        SetPanelActive(loadingPanel, true);
+        AdsManager.SetPanelActive(_ads.loadingPanel, true);
         HoldAppForBuffer(true);
-        OnAdAboutToShow?.Invoke();
+        AboutToShow?.Invoke();
     }
 
     void EndFullScreenBuffer()
     {
-        SetPanelActive(loadingPanel, false);
+        AdsManager.SetPanelActive(_ads.loadingPanel, false);
         HoldAppForBuffer(false);
-        OnAdDismissed?.Invoke();
+        Dismissed?.Invoke();
     }
 
     void HoldAppForBuffer(bool hold)
@@ -162,12 +135,12 @@ public sealed partial class AdsManager
 
     // ------------------------------------------------------------------ interstitial
 
-    public void ShowInterstitial(Action? onClosed = null, bool ignoreCooldown = false, bool showTopBannerAfter = false, bool showLargeBannerAfter = false)
+    public void ShowInterstitial(Action? onClosed, bool ignoreCooldown, bool showTopBannerAfter, bool showLargeBannerAfter)
     {
         Action finish = () =>
         {
-            if (showTopBannerAfter) ShowTopBanner();
-            if (showLargeBannerAfter) ShowLargeBanner();
+            if (showTopBannerAfter) _ads.ShowTopBanner();
+            if (showLargeBannerAfter) _ads.ShowLargeBanner();
             onClosed?.Invoke();
         };
 
@@ -175,14 +148,14 @@ public sealed partial class AdsManager
         if (remaining > 0f && !ignoreCooldown)
         {
             Log(string.Format(Inv, "Interstitial SKIPPED — cooldown has {0:F1}s left ", remaining)
-                + string.Format(Inv, "(limit is {0}s).", interstitialCooldownSeconds));
+                + string.Format(Inv, "(limit is {0}s).", _ads.interstitialCooldownSeconds));
             finish();
             return;
         }
-        if (!_interstitial.IsReady)
+        if (!interstitial.IsReady)
         {
             Log("Interstitial SKIPPED — not loaded yet. Requesting a new one.");
-            _interstitial.Load();
+            interstitial.Load();
             finish();
             return;
         }
@@ -197,32 +170,27 @@ public sealed partial class AdsManager
         _interstitialClosedCallback = finish;
         _lastInterstitialTime = Now;
         // The banner that is to follow the ad must not be on screen with it.
-        if (showTopBannerAfter) HideTopBanner();
-        if (showLargeBannerAfter) HideLargeBanner();
+        if (showTopBannerAfter) _ads.HideTopBanner();
+        if (showLargeBannerAfter) _ads.HideLargeBanner();
 
-        if (preShowDelaySeconds > 0f)
+        float delay = _ads.preShowDelaySeconds;
+        if (delay > 0f)
         {
             _interstitialShowPending = true;
             BeginFullScreenBuffer();
-            Log(string.Format(Inv, "Interstitial in {0}s (accidental-click buffer).", preShowDelaySeconds));
-            StartRoutine(ShowInterstitialAfterDelay());
+            Log(string.Format(Inv, "Interstitial in {0}s (accidental-click buffer).", delay));
+            _ads.StartRoutine(ShowInterstitialAfterDelay());
             return;
         }
         Log("Showing interstitial.");
-        _interstitial.ad.Show();
+        interstitial.ad.Show();
     }
-
-    public void ShowInterstitialThenTopBanner(Action? onClosed = null, bool ignoreCooldown = false)
-        => ShowInterstitial(onClosed, ignoreCooldown, true, false);
-
-    public void ShowInterstitialThenLargeBanner(Action? onClosed = null, bool ignoreCooldown = false)
-        => ShowInterstitial(onClosed, ignoreCooldown, false, true);
 
     IEnumerator ShowInterstitialAfterDelay()
     {
-        yield return new WaitRealSeconds(preShowDelaySeconds);
+        yield return new WaitRealSeconds(_ads.preShowDelaySeconds);
         _interstitialShowPending = false;
-        if (!_interstitial.IsReady)
+        if (!interstitial.IsReady)
         {
             LogWarn("Interstitial no longer available after the delay — skipping.");
             EndFullScreenBuffer();
@@ -230,7 +198,7 @@ public sealed partial class AdsManager
             yield break;
         }
         Log("Showing interstitial.");
-        _interstitial.ad.Show();
+        interstitial.ad.Show();
     }
 
     void OnInterstitialClosed()
@@ -240,33 +208,31 @@ public sealed partial class AdsManager
         Log("Interstitial closed.");
         EndFullScreenBuffer();
         EndWait(ref _interstitialClosedCallback);
-        _interstitial.Load();
+        interstitial.Load();
     }
 
     void OnInterstitialShowFailed(AdFault error)
     {
         ExitFullScreenAd(false);
-        LogWarn("Interstitial failed to show: " + ErrorText(error));
+        LogWarn("Interstitial failed to show: " + AdsManager.ErrorText(error));
         EndFullScreenBuffer();
         EndWait(ref _interstitialClosedCallback);
-        _interstitial.Load();
+        interstitial.Load();
     }
 
     // ------------------------------------------------------------------ rewarded
 
-    public void ShowRewardedAd(Action<bool> onFinished) => ShowRewardedAd("default", onFinished);
-
-    public void ShowRewardedAd(string? rewardId, Action<bool>? onFinished = null)
+    public void ShowRewardedAd(string? rewardId, Action<bool>? onFinished)
     {
         rewardId ??= "default";
-        if (_rewarded.IsReady)
+        if (rewarded.IsReady)
         {
             if (_rewardedFinishedCallback != null)
             {
                 // A fresh ad loaded while the last one is still on screen: that show keeps its callback.
                 Log("Rewarded already showing — ignoring duplicate call (id: " + rewardId + ").");
                 onFinished?.Invoke(false);
-                OnRewardedFailed?.Invoke(rewardId);
+                RewardedFailed?.Invoke(rewardId);
                 return;
             }
             Log("Showing rewarded ad (id: " + rewardId + ").");
@@ -274,20 +240,20 @@ public sealed partial class AdsManager
             _rewardedFinishedCallback = onFinished ?? NothingToDoWithReward;
             _rewardEarnedThisShow = false;
             string id = rewardId;
-            _rewarded.ad.Show(reward => OnRewardEarned(reward, id));
+            rewarded.ad.Show(reward => OnRewardEarned(reward, id));
             return;
         }
         Log("Rewarded NOT READY (id: " + rewardId + "). Requesting a new one.");
-        _rewarded.Load();
+        rewarded.Load();
         onFinished?.Invoke(false);
-        OnRewardedFailed?.Invoke(rewardId);
+        RewardedFailed?.Invoke(rewardId);
     }
 
     void OnRewardEarned(AdPayout reward, string rewardId)
     {
         _rewardEarnedThisShow = true;
         Log(string.Format(Inv, "REWARD EARNED: {0} {1} (id: {2})", reward.amount, reward.type, rewardId));
-        OnRewardGranted?.Invoke(rewardId);
+        RewardGranted?.Invoke(rewardId);
     }
 
     void OnRewardedAdClosed()
@@ -301,32 +267,32 @@ public sealed partial class AdsManager
         _rewardedFinishedCallback = null;
         Log(string.Format(Inv, "Rewarded closed. Earned: {0}. Reward id: {1}", earned ? "True" : "False", id));
         callback?.Invoke(earned);
-        OnRewardedClosed?.Invoke(id);
-        _rewarded.Load();
+        RewardedClosed?.Invoke(id);
+        rewarded.Load();
     }
 
     void OnRewardedShowFailed(AdFault error)
     {
         ExitFullScreenAd(false);
-        LogWarn("Rewarded failed to show: " + ErrorText(error));
+        LogWarn("Rewarded failed to show: " + AdsManager.ErrorText(error));
         string id = _currentRewardId ?? "";
         _rewardEarnedThisShow = false;
         _currentRewardId = null;
         var callback = _rewardedFinishedCallback;
         _rewardedFinishedCallback = null;
         callback?.Invoke(false);
-        OnRewardedFailed?.Invoke(id);
-        _rewarded.Load();
+        RewardedFailed?.Invoke(id);
+        rewarded.Load();
     }
 
     // ------------------------------------------------------------------ app open
 
-    public void ShowAppOpen(Action? onClosed = null)
+    public void ShowAppOpen(Action? onClosed)
     {
-        if (!_appOpen.IsReady)
+        if (!appOpen.IsReady)
         {
             Log("App Open NOT READY.");
-            _appOpen.Load();
+            appOpen.Load();
             onClosed?.Invoke();
             return;
         }
@@ -338,31 +304,32 @@ public sealed partial class AdsManager
         }
         _appOpenClosedCallback = onClosed ?? NothingToDo;
         _lastAppOpenTime = Now;
-        if (appOpenUsesBuffer && preShowDelaySeconds > 0f)
+        float delay = _ads.preShowDelaySeconds;
+        if (_ads.appOpenUsesBuffer && delay > 0f)
         {
             _appOpenShowPending = true;
             BeginFullScreenBuffer();
-            Log(string.Format(Inv, "App Open in {0}s (accidental-click buffer).", preShowDelaySeconds));
-            StartRoutine(ShowAppOpenAfterDelay());
+            Log(string.Format(Inv, "App Open in {0}s (accidental-click buffer).", delay));
+            _ads.StartRoutine(ShowAppOpenAfterDelay());
             return;
         }
         Log("Showing App Open ad.");
-        _appOpen.ad.Show();
+        appOpen.ad.Show();
     }
 
     IEnumerator ShowAppOpenAfterDelay()
     {
-        yield return new WaitRealSeconds(preShowDelaySeconds);
+        yield return new WaitRealSeconds(_ads.preShowDelaySeconds);
         _appOpenShowPending = false;
-        if (!_appOpen.IsReady)
+        if (!appOpen.IsReady)
         {
             LogWarn("App Open no longer available after the delay — skipping.");
-            if (appOpenUsesBuffer) EndFullScreenBuffer();
+            if (_ads.appOpenUsesBuffer) EndFullScreenBuffer();
             EndWait(ref _appOpenClosedCallback);
             yield break;
         }
         Log("Showing App Open ad.");
-        _appOpen.ad.Show();
+        appOpen.ad.Show();
     }
 
     void OnAppOpenClosed()
@@ -370,29 +337,28 @@ public sealed partial class AdsManager
         ExitFullScreenAd(true);
         _lastAppOpenTime = Now;
         Log("App Open closed.");
-        if (appOpenUsesBuffer) EndFullScreenBuffer();
+        if (_ads.appOpenUsesBuffer) EndFullScreenBuffer();
         EndWait(ref _appOpenClosedCallback);
-        _appOpen.Load();
+        appOpen.Load();
     }
 
     void OnAppOpenShowFailed(AdFault error)
     {
         ExitFullScreenAd(false);
-        LogWarn("App Open failed to show: " + ErrorText(error));
-        if (appOpenUsesBuffer) EndFullScreenBuffer();
+        LogWarn("App Open failed to show: " + AdsManager.ErrorText(error));
+        if (_ads.appOpenUsesBuffer) EndFullScreenBuffer();
         EndWait(ref _appOpenClosedCallback);
-        _appOpen.Load();
+        appOpen.Load();
     }
 
     // ------------------------------------------------------------------ return to the app
 
     // A full-screen ad pauses and resumes the app itself; the depth and grace checks keep that
     // resume from counting as a return from outside.
-    protected override void OnAppPause(bool paused)
+    public void OnAppPause(bool paused)
     {
-        if (!IsTheInstance) return;
         if (paused) { _hasBeenBackgrounded = true; return; }
-        if (!autoShowAppOpenOnResume || !_hasBeenBackgrounded) return;
+        if (!_ads.autoShowAppOpenOnResume || !_hasBeenBackgrounded) return;
 
         if (_fullScreenAdDepth > 0)
         {
@@ -402,17 +368,21 @@ public sealed partial class AdsManager
         }
         float now = Now;
         float elapsed = now - _lastFullScreenAdClosedTime;
-        if (elapsed < appOpenResumeGraceSeconds)
+        if (elapsed < _ads.appOpenResumeGraceSeconds)
         {
             Log(string.Format(Inv, "Resume ignored — a full screen ad closed {0:F1}s ago.", elapsed));
             _hasBeenBackgrounded = false;
             return;
         }
         // Cooldown or nothing loaded: keep the flag, so the next resume is judged again.
-        if (now - _lastAppOpenTime < appOpenCooldownSeconds) return;
-        if (!IsAppOpenReady()) return;
+        if (now - _lastAppOpenTime < _ads.appOpenCooldownSeconds) return;
+        if (!appOpen.IsReady) return;
         _hasBeenBackgrounded = false;
         Log("Genuine app resume — showing App Open ad.");
-        ShowAppOpen();
+        ShowAppOpen(null);
     }
+
+    void Log(string message) => _owner.Log(message);
+
+    void LogWarn(string message) => _owner.LogWarn(message);
 }
