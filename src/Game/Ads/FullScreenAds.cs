@@ -10,15 +10,18 @@ namespace Game.Ads;
 /// pre-show buffer, the count of ads on screen, and the app-open ad on a return to the app. The
 /// ads manager owns it and reads out of it; its settings stay on the manager, read at every show.
 ///
-/// Every show request ends its caller's wait exactly once. A show that is accepted stores its callback;
-/// the callback is taken and cleared before it runs, and a stored callback also marks its format's show
-/// as still in progress, so a second request of that format is turned away at once until the first ends.
+/// Every show request ends its caller's wait exactly once. A show that is accepted stores its callback
+/// (for the interstitial and the app-open ad in a <see cref="PendingShow"/>); the callback is taken and
+/// cleared before it runs, and a stored callback also marks its format's show as still in progress, so a
+/// second request of that format is turned away at once until the first ends.
 /// </summary>
 internal sealed class FullScreenAds
 {
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
     static readonly Action NothingToDo = static () => { };
     static readonly Action<bool> NothingToDoWithReward = static _ => { };
+    static readonly Action<SimInterstitial> ShowInterstitialAd = static ad => ad.Show();
+    static readonly Action<SimAppOpen> ShowAppOpenAd = static ad => ad.Show();
 
     readonly AdsManager _ads;
     readonly IAdSlotOwner _owner;
@@ -32,10 +35,8 @@ internal sealed class FullScreenAds
     int _fullScreenAdDepth;
     float _lastFullScreenAdClosedTime = -99999f;
     bool _hasBeenBackgrounded;
-    bool _interstitialShowPending;
-    Action? _interstitialClosedCallback;
-    bool _appOpenShowPending;
-    Action? _appOpenClosedCallback;
+    readonly PendingShow _interstitialShow = new();
+    readonly PendingShow _appOpenShow = new();
     Action<bool>? _rewardedFinishedCallback;
     string? _currentRewardId;
     bool _rewardEarnedThisShow;
@@ -78,23 +79,15 @@ internal sealed class FullScreenAds
         HoldAppForBuffer(false);
     }
 
-    /// <summary>Takes a stored show callback, clears it, then runs it: a caller's wait ends exactly once.</summary>
-    static void EndWait(ref Action? stored)
-    {
-        var callback = stored;
-        stored = null;
-        callback?.Invoke();
-    }
-
     // ------------------------------------------------------------------ readiness
 
     public int Depth => _fullScreenAdDepth;
 
     public float InterstitialCooldownRemaining => MathF.Max(0f, _ads.interstitialCooldownSeconds - (Now - _lastInterstitialTime));
 
-    public bool HasStoredCallbacks => _interstitialClosedCallback != null || _appOpenClosedCallback != null || _rewardedFinishedCallback != null;
+    public bool HasStoredCallbacks => _interstitialShow.HasCallback || _appOpenShow.HasCallback || _rewardedFinishedCallback != null;
 
-    public bool HasPendingShow => _interstitialShowPending || _appOpenShowPending;
+    public bool HasPendingShow => _interstitialShow.waitingForBuffer || _appOpenShow.waitingForBuffer;
 
     // ------------------------------------------------------------------ ads on screen and the buffer
 
@@ -159,7 +152,7 @@ internal sealed class FullScreenAds
             finish();
             return;
         }
-        if (_interstitialShowPending || _interstitialClosedCallback != null)
+        if (_interstitialShow.InProgress)
         {
             // The show in progress keeps its own callback.
             Log("Interstitial already pending — ignoring duplicate call.");
@@ -167,7 +160,7 @@ internal sealed class FullScreenAds
             return;
         }
 
-        _interstitialClosedCallback = finish;
+        _interstitialShow.Accept(finish);
         _lastInterstitialTime = Now;
         // The banner that is to follow the ad must not be on screen with it.
         if (showTopBannerAfter) _ads.HideTopBanner();
@@ -176,30 +169,39 @@ internal sealed class FullScreenAds
         float delay = _ads.preShowDelaySeconds;
         if (delay > 0f)
         {
-            _interstitialShowPending = true;
+            _interstitialShow.waitingForBuffer = true;
             BeginFullScreenBuffer();
             Log(string.Format(Inv, "Interstitial in {0}s (accidental-click buffer).", delay));
-            _ads.StartRoutine(ShowInterstitialAfterDelay());
+            _ads.StartRoutine(ShowAfterBuffer(interstitial, _interstitialShow, "Interstitial", "Showing interstitial.", ShowInterstitialAd));
             return;
         }
         Log("Showing interstitial.");
         interstitial.ad.Show();
     }
 
-    IEnumerator ShowInterstitialAfterDelay()
+    /// <summary>
+    /// The end of the pre-show buffer: the ad shows if it is still there; if not, the buffer ends
+    /// and so does the caller's wait.
+    /// </summary>
+    IEnumerator ShowAfterBuffer<TAd>(FullScreenSlot<TAd> slot, PendingShow show, string label, string showingLine,
+        Action<TAd> showAd) where TAd : SimFullScreenAd
     {
         yield return new WaitRealSeconds(_ads.preShowDelaySeconds);
-        _interstitialShowPending = false;
-        if (!interstitial.IsReady)
+        show.waitingForBuffer = false;
+        if (!slot.IsReady)
         {
-            LogWarn("Interstitial no longer available after the delay — skipping.");
-            EndFullScreenBuffer();
-            EndWait(ref _interstitialClosedCallback);
+            LogWarn(label + " no longer available after the delay — skipping.");
+            if (UsesBuffer(show)) EndFullScreenBuffer();
+            show.EndWait();
             yield break;
         }
-        Log("Showing interstitial.");
-        interstitial.ad.Show();
+        Log(showingLine);
+        showAd(slot.ad);
     }
+
+    // Every interstitial goes through the buffer's end (a show without a buffer ends one too);
+    // the app-open ad only when it uses the buffer, read when the show ends.
+    bool UsesBuffer(PendingShow show) => show == _interstitialShow || _ads.appOpenUsesBuffer;
 
     void OnInterstitialClosed()
     {
@@ -207,7 +209,7 @@ internal sealed class FullScreenAds
         _lastInterstitialTime = Now;
         Log("Interstitial closed.");
         EndFullScreenBuffer();
-        EndWait(ref _interstitialClosedCallback);
+        _interstitialShow.EndWait();
         interstitial.Load();
     }
 
@@ -216,7 +218,7 @@ internal sealed class FullScreenAds
         ExitFullScreenAd(false);
         LogWarn("Interstitial failed to show: " + AdsManager.ErrorText(error));
         EndFullScreenBuffer();
-        EndWait(ref _interstitialClosedCallback);
+        _interstitialShow.EndWait();
         interstitial.Load();
     }
 
@@ -296,37 +298,22 @@ internal sealed class FullScreenAds
             onClosed?.Invoke();
             return;
         }
-        if (_appOpenShowPending || _appOpenClosedCallback != null)
+        if (_appOpenShow.InProgress)
         {
             Log("App Open already pending — ignoring duplicate call.");
             onClosed?.Invoke();
             return;
         }
-        _appOpenClosedCallback = onClosed ?? NothingToDo;
+        _appOpenShow.Accept(onClosed ?? NothingToDo);
         _lastAppOpenTime = Now;
         float delay = _ads.preShowDelaySeconds;
         if (_ads.appOpenUsesBuffer && delay > 0f)
         {
-            _appOpenShowPending = true;
+            _appOpenShow.waitingForBuffer = true;
             BeginFullScreenBuffer();
             Log(string.Format(Inv, "App Open in {0}s (accidental-click buffer).", delay));
-            _ads.StartRoutine(ShowAppOpenAfterDelay());
+            _ads.StartRoutine(ShowAfterBuffer(appOpen, _appOpenShow, "App Open", "Showing App Open ad.", ShowAppOpenAd));
             return;
-        }
-        Log("Showing App Open ad.");
-        appOpen.ad.Show();
-    }
-
-    IEnumerator ShowAppOpenAfterDelay()
-    {
-        yield return new WaitRealSeconds(_ads.preShowDelaySeconds);
-        _appOpenShowPending = false;
-        if (!appOpen.IsReady)
-        {
-            LogWarn("App Open no longer available after the delay — skipping.");
-            if (_ads.appOpenUsesBuffer) EndFullScreenBuffer();
-            EndWait(ref _appOpenClosedCallback);
-            yield break;
         }
         Log("Showing App Open ad.");
         appOpen.ad.Show();
@@ -338,7 +325,7 @@ internal sealed class FullScreenAds
         _lastAppOpenTime = Now;
         Log("App Open closed.");
         if (_ads.appOpenUsesBuffer) EndFullScreenBuffer();
-        EndWait(ref _appOpenClosedCallback);
+        _appOpenShow.EndWait();
         appOpen.Load();
     }
 
@@ -347,7 +334,7 @@ internal sealed class FullScreenAds
         ExitFullScreenAd(false);
         LogWarn("App Open failed to show: " + AdsManager.ErrorText(error));
         if (_ads.appOpenUsesBuffer) EndFullScreenBuffer();
-        EndWait(ref _appOpenClosedCallback);
+        _appOpenShow.EndWait();
         appOpen.Load();
     }
 
