@@ -166,17 +166,27 @@ internal sealed class FullScreenAds
         if (showTopBannerAfter) _ads.HideTopBanner();
         if (showLargeBannerAfter) _ads.HideLargeBanner();
 
+        ShowNowOrAfterBuffer(interstitial, _interstitialShow, "Interstitial", "Showing interstitial.", ShowInterstitialAd, true);
+    }
+
+    /// <summary>
+    /// An accepted show: through the pre-show buffer when the format uses one and the buffer is on,
+    /// at once otherwise.
+    /// </summary>
+    void ShowNowOrAfterBuffer<TAd>(FullScreenSlot<TAd> slot, PendingShow show, string label, string showingLine,
+        Action<TAd> showAd, bool buffered) where TAd : SimFullScreenAd
+    {
         float delay = _ads.preShowDelaySeconds;
-        if (delay > 0f)
+        if (buffered && delay > 0f)
         {
-            _interstitialShow.waitingForBuffer = true;
+            show.waitingForBuffer = true;
             BeginFullScreenBuffer();
-            Log(string.Format(Inv, "Interstitial in {0}s (accidental-click buffer).", delay));
-            _ads.StartRoutine(ShowAfterBuffer(interstitial, _interstitialShow, "Interstitial", "Showing interstitial.", ShowInterstitialAd));
+            Log(string.Format(Inv, "{0} in {1}s (accidental-click buffer).", label, delay));
+            _ads.StartRoutine(ShowAfterBuffer(slot, show, label, showingLine, showAd));
             return;
         }
-        Log("Showing interstitial.");
-        interstitial.ad.Show();
+        Log(showingLine);
+        if (slot.IsReady) showAd(slot.ad); // the caller has just found it ready
     }
 
     /// <summary>
@@ -306,17 +316,7 @@ internal sealed class FullScreenAds
         }
         _appOpenShow.Accept(onClosed ?? NothingToDo);
         _lastAppOpenTime = Now;
-        float delay = _ads.preShowDelaySeconds;
-        if (_ads.appOpenUsesBuffer && delay > 0f)
-        {
-            _appOpenShow.waitingForBuffer = true;
-            BeginFullScreenBuffer();
-            Log(string.Format(Inv, "App Open in {0}s (accidental-click buffer).", delay));
-            _ads.StartRoutine(ShowAfterBuffer(appOpen, _appOpenShow, "App Open", "Showing App Open ad.", ShowAppOpenAd));
-            return;
-        }
-        Log("Showing App Open ad.");
-        appOpen.ad.Show();
+        ShowNowOrAfterBuffer(appOpen, _appOpenShow, "App Open", "Showing App Open ad.", ShowAppOpenAd, _ads.appOpenUsesBuffer);
     }
 
     void OnAppOpenClosed()
