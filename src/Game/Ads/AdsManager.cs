@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Engine;
 using Engine.Sdk;
 using Game.Shared;
@@ -8,15 +7,17 @@ namespace Game.Ads;
 
 /// <summary>
 /// The one object through which the game shows ads. It wraps the ad network, owns two banner slots
-/// ("Top" and "Large"), one interstitial, one rewarded and one app-open ad, and survives every scene
-/// load. The consent manager beside it asks it to start the network; a fallback timer starts it anyway
-/// when no consent flow finished in time. Full-screen formats live in AdsManager.FullScreen.cs, banners
-/// in AdsManager.Banners.cs. It keeps running while the app is away behind an ad: its waits (the
-/// pre-show buffer, load retries, the start-up fallback) count real time, while its time stamps and
-/// cooldowns read the game's real time, which does not count the time spent behind ads.
+/// ("Top" and "Large", each a <see cref="BannerSlot"/>) and the full-screen formats (interstitial,
+/// rewarded and app open, in <see cref="FullScreenAds"/>, one <see cref="FullScreenSlot{TAd}"/> each),
+/// and survives every scene load. Every other part calls it; it passes each call to the slot or the part
+/// it is for. The consent manager beside it asks it to start the network; a fallback timer starts it anyway
+/// when no consent flow finished in time, and whether an ad may be asked for at all is decided here
+/// (<see cref="AdsTurnedDown"/>), for every slot. It keeps running while the app is away behind an ad: its
+/// waits (the pre-show buffer, load retries, the start-up fallback) count real time, while its time stamps
+/// and cooldowns read the game's real time, which does not count the time spent behind ads.
 /// </summary>
 [RunsWhileAway]
-public sealed partial class AdsManager : Behaviour
+public sealed class AdsManager : Behaviour, IAdSlotOwner
 {
     // ------------------------------------------------------------------ configuration (scene data)
 
@@ -56,6 +57,7 @@ public sealed partial class AdsManager : Behaviour
 
     // ------------------------------------------------------------------ constants
 
+    /// <summary>Cap of the load retries' back-off exponent: 2, 4, … 32, then 64 seconds for every later attempt.</summary>
     public const int MaxRetryPower = 6;
     public const string TestBanner = SimSampleUnits.Banner;
     public const string TestInterstitial = SimSampleUnits.Interstitial;
@@ -69,66 +71,43 @@ public sealed partial class AdsManager : Behaviour
 
     bool IsTheInstance => Singleton<AdsManager>.IsInstance(this);
 
-    // ------------------------------------------------------------------ events
+    // ------------------------------------------------------------------ the slots
 
-    public event Action<string>? OnRewardGranted;
-    public event Action<string>? OnRewardedClosed;
-    public event Action<string>? OnRewardedFailed;
-    public event Action? OnAdAboutToShow;
-    public event Action? OnAdDismissed;
-    public event Action<bool>? OnTopBannerVisibilityChanged;
-    public event Action<bool>? OnLargeBannerVisibilityChanged;
-    public event Action? OnAdsInitialized;
-    public event Action? OnTopBannerLoaded;
-    public event Action? OnLargeBannerLoaded;
-    public event Action? OnInterstitialLoaded;
-    public event Action? OnRewardedLoaded;
-    public event Action? OnAppOpenLoaded;
-
-    // ------------------------------------------------------------------ run-time state
-
-    // Made when the manager is created, before anything can ask for a banner.
-    BannerRuntime _top = null!, _large = null!;
-    readonly FullScreenSlot<SimInterstitial> _interstitial;
-    readonly FullScreenSlot<SimRewarded> _rewarded;
-    readonly FullScreenSlot<SimAppOpen> _appOpen;
+    readonly BannerSlot _top, _large;
+    readonly FullScreenAds _fullScreen;
     bool _initialized;
     bool _initializeRequested;
-    float _lastInterstitialTime;
-    float _lastAppOpenTime = -99999f;
-    int _fullScreenAdDepth;
-    float _lastFullScreenAdClosedTime = -99999f;
-    bool _hasBeenBackgrounded;
-    bool _interstitialShowPending;
-    Action? _interstitialClosedCallback;
-    bool _appOpenShowPending;
-    Action? _appOpenClosedCallback;
-    Action<bool>? _rewardedFinishedCallback;
-    string? _currentRewardId;
-    bool _rewardEarnedThisShow;
-    bool _bufferHoldsApp;
-
-    static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     // Delegates made once, so retries and loads allocate no new ones.
-    readonly Action _enterFullScreenAd;
     readonly Action<AdNetworkStatus> _onInitializationComplete;
     readonly Action<AdFault?> _onInspectorClosed;
 
     public AdsManager()
     {
-        _enterFullScreenAd = EnterFullScreenAd;
-        _interstitial = new(this, "Interstitial", SimInterstitial.Load, OnInterstitialClosed, OnInterstitialShowFailed,
-            () => OnInterstitialLoaded?.Invoke());
-        _rewarded = new(this, "Rewarded", SimRewarded.Load, OnRewardedAdClosed, OnRewardedShowFailed,
-            () => OnRewardedLoaded?.Invoke());
-        _appOpen = new(this, "App Open", SimAppOpen.Load, OnAppOpenClosed, OnAppOpenShowFailed,
-            () => OnAppOpenLoaded?.Invoke());
+        // The slots read the panels when they bring them in line, as the scene sets them after this.
+        _top = new BannerSlot(this, "Top", () => topBannerPanel);
+        _large = new BannerSlot(this, "Large", () => largeBannerPanel);
+        _fullScreen = new FullScreenAds(this);
         _onInitializationComplete = OnInitializationComplete;
         _onInspectorClosed = OnInspectorClosed;
     }
 
-    static float Now => Time.realtimeSinceStartup;
+    // ------------------------------------------------------------------ events
+
+    // Each part raises its own; the manager is where listeners find them.
+    public event Action<string>? OnRewardGranted { add => _fullScreen.RewardGranted += value; remove => _fullScreen.RewardGranted -= value; }
+    public event Action<string>? OnRewardedClosed { add => _fullScreen.RewardedClosed += value; remove => _fullScreen.RewardedClosed -= value; }
+    public event Action<string>? OnRewardedFailed { add => _fullScreen.RewardedFailed += value; remove => _fullScreen.RewardedFailed -= value; }
+    public event Action? OnAdAboutToShow { add => _fullScreen.AboutToShow += value; remove => _fullScreen.AboutToShow -= value; }
+    public event Action? OnAdDismissed { add => _fullScreen.Dismissed += value; remove => _fullScreen.Dismissed -= value; }
+    public event Action<bool>? OnTopBannerVisibilityChanged { add => _top.VisibilityChanged += value; remove => _top.VisibilityChanged -= value; }
+    public event Action<bool>? OnLargeBannerVisibilityChanged { add => _large.VisibilityChanged += value; remove => _large.VisibilityChanged -= value; }
+    public event Action? OnAdsInitialized;
+    public event Action? OnTopBannerLoaded { add => _top.Loaded += value; remove => _top.Loaded -= value; }
+    public event Action? OnLargeBannerLoaded { add => _large.Loaded += value; remove => _large.Loaded -= value; }
+    public event Action? OnInterstitialLoaded { add => _fullScreen.InterstitialLoaded += value; remove => _fullScreen.InterstitialLoaded -= value; }
+    public event Action? OnRewardedLoaded { add => _fullScreen.RewardedLoaded += value; remove => _fullScreen.RewardedLoaded -= value; }
+    public event Action? OnAppOpenLoaded { add => _fullScreen.AppOpenLoaded += value; remove => _fullScreen.AppOpenLoaded -= value; }
 
     // ------------------------------------------------------------------ public state
 
@@ -141,8 +120,7 @@ public sealed partial class AdsManager : Behaviour
         // A later scene brought its own manager: the first one stays, this one goes with its object.
         if (!Singleton<AdsManager>.Register(this)) return;
         gameObject.KeepAlive();
-        // The cooldown then has exactly the start-up delay left.
-        _lastInterstitialTime = Now - interstitialCooldownSeconds + interstitialStartupDelaySeconds;
+        _fullScreen.StartCooldownClock();
         SetupPanels();
         ResolveAdUnitIds();
     }
@@ -156,12 +134,9 @@ public sealed partial class AdsManager : Behaviour
     protected override void OnDestroyed()
     {
         // A duplicate never made anything, so this only releases what this manager owns.
-        DestroyBanner(_top);
-        DestroyBanner(_large);
-        _interstitial.Release();
-        _rewarded.Release();
-        _appOpen.Release();
-        HoldAppForBuffer(false);
+        _top.Destroy();
+        _large.Destroy();
+        _fullScreen.Release();
         Singleton<AdsManager>.Release(this);
     }
 
@@ -183,9 +158,9 @@ public sealed partial class AdsManager : Behaviour
     /// <summary>
     /// The consent flow finished without asking for the network: the player declined (or no answer
     /// could be had). A show request before the flow ends may still start a load, but after a decline
-    /// no ad is asked for at all for the rest of the run.
+    /// no ad is asked for at all for the rest of the run. Every slot asks this before it loads.
     /// </summary>
-    bool AdsTurnedDown() => !_initializeRequested && ConsentFlowCompleted();
+    bool AdsTurnedDown => !_initializeRequested && ConsentFlowCompleted();
 
     // ------------------------------------------------------------------ initialisation
 
@@ -205,11 +180,11 @@ public sealed partial class AdsManager : Behaviour
         if (!IsTheInstance) return; // the manager went before the network answered
         _initialized = true;
         Log(SimAdNetwork.ShortName + " initialized.");
-        _rewarded.Load();
-        if (topBanner != null && topBanner.preloadOnInit) LoadBanner(_top);
-        if (largeBanner != null && largeBanner.preloadOnInit) LoadBanner(_large);
-        _interstitial.Load();
-        _appOpen.Load();
+        _fullScreen.rewarded.Load();
+        if (topBanner != null && topBanner.preloadOnInit) _top.Load();
+        if (largeBanner != null && largeBanner.preloadOnInit) _large.Load();
+        _fullScreen.interstitial.Load();
+        _fullScreen.appOpen.Load();
         OnAdsInitialized?.Invoke();
     }
 
@@ -228,28 +203,28 @@ public sealed partial class AdsManager : Behaviour
     {
         if (useTestAdUnits)
         {
-            _interstitial.unitId = TestInterstitial;
-            _rewarded.unitId = TestRewarded;
-            _appOpen.unitId = TestAppOpen;
-            _top = MakeBanner("Top", topBanner, TestBanner);
-            _large = MakeBanner("Large", largeBanner, TestBanner);
+            _fullScreen.interstitial.unitId = TestInterstitial;
+            _fullScreen.rewarded.unitId = TestRewarded;
+            _fullScreen.appOpen.unitId = TestAppOpen;
+            MakeBanner(_top, topBanner, TestBanner);
+            MakeBanner(_large, largeBanner, TestBanner);
             LogWarn("TEST ad units active. Turn OFF 'Use Test Ad Units' before release.");
         }
         else
         {
-            _interstitial.unitId = interstitialAdUnitId ?? "";
-            _rewarded.unitId = rewardedAdUnitId ?? "";
-            _appOpen.unitId = appOpenAdUnitId ?? "";
-            _top = MakeBanner("Top", topBanner, topBanner?.adUnitId);
-            _large = MakeBanner("Large", largeBanner, largeBanner?.adUnitId);
+            _fullScreen.interstitial.unitId = interstitialAdUnitId ?? "";
+            _fullScreen.rewarded.unitId = rewardedAdUnitId ?? "";
+            _fullScreen.appOpen.unitId = appOpenAdUnitId ?? "";
+            MakeBanner(_top, topBanner, topBanner?.adUnitId);
+            MakeBanner(_large, largeBanner, largeBanner?.adUnitId);
         }
     }
 
-    BannerRuntime MakeBanner(string name, BannerConfig? config, string? resolvedId)
+    void MakeBanner(BannerSlot slot, BannerConfig? config, string? resolvedId)
     {
         // A slot without its own identifier stays off in test mode too.
         if (useTestAdUnits && string.IsNullOrEmpty(config?.adUnitId)) resolvedId = "";
-        return new BannerRuntime(this, name, config, resolvedId ?? "");
+        slot.Configure(config, resolvedId ?? "");
     }
 
     // ------------------------------------------------------------------ panels
@@ -276,20 +251,91 @@ public sealed partial class AdsManager : Behaviour
         Log("Panel '" + panel.name + "' reparented under AdsManager so it survives scene loads.");
     }
 
-    static void SetPanelActive(SceneObject? panel, bool active)
+    internal static void SetPanelActive(SceneObject? panel, bool active)
     {
         if (IsAlive(panel) && panel.activeSelf != active) panel.SetActive(active);
     }
 
-    // ------------------------------------------------------------------ timers and logging
+    // ------------------------------------------------------------------ full-screen formats
 
-    void RetryAfter(float seconds, Action loadMethod) => StartRoutine(RetryAfterRoutine(seconds, loadMethod));
+    public bool IsShowingFullScreenAd => _fullScreen.Depth > 0;
+
+    public float InterstitialCooldownRemaining => _fullScreen.InterstitialCooldownRemaining;
+
+    public bool IsInterstitialReady() => _fullScreen.interstitial.IsReady;
+
+    public bool IsInterstitialReadyAndOffCooldown() => IsInterstitialReady() && InterstitialCooldownRemaining <= 0f;
+
+    public bool IsRewardedReady() => _fullScreen.rewarded.IsReady;
+
+    public bool IsAppOpenReady() => _fullScreen.appOpen.IsReady;
+
+    public void ShowInterstitial(Action? onClosed = null, bool ignoreCooldown = false, bool showTopBannerAfter = false, bool showLargeBannerAfter = false)
+        => _fullScreen.ShowInterstitial(onClosed, ignoreCooldown, showTopBannerAfter, showLargeBannerAfter);
+
+    public void ShowInterstitialThenTopBanner(Action? onClosed = null, bool ignoreCooldown = false)
+        => ShowInterstitial(onClosed, ignoreCooldown, true, false);
+
+    public void ShowInterstitialThenLargeBanner(Action? onClosed = null, bool ignoreCooldown = false)
+        => ShowInterstitial(onClosed, ignoreCooldown, false, true);
+
+    public void ShowRewardedAd(Action<bool> onFinished) => ShowRewardedAd("default", onFinished);
+
+    public void ShowRewardedAd(string? rewardId, Action<bool>? onFinished = null) => _fullScreen.ShowRewardedAd(rewardId, onFinished);
+
+    public void ShowAppOpen(Action? onClosed = null) => _fullScreen.ShowAppOpen(onClosed);
+
+    protected override void OnAppPause(bool paused)
+    {
+        if (!IsTheInstance) return;
+        _fullScreen.OnAppPause(paused);
+    }
+
+    // ------------------------------------------------------------------ banners
+
+    public void ShowTopBanner() => _top.Show();
+    public void HideTopBanner() => _top.Hide();
+    public void ShowLargeBanner() => _large.Show();
+    public void HideLargeBanner() => _large.Hide();
+
+    public void HideAllBanners()
+    {
+        _top.Hide();
+        _large.Hide();
+    }
+
+    public bool IsTopBannerReady() => _top.IsReady;
+    public bool IsLargeBannerReady() => _large.IsReady;
+    public bool IsTopBannerEnabled() => _top.IsEnabled;
+    public bool IsLargeBannerEnabled() => _large.IsEnabled;
+    public void SetTopBannerEnabled(bool enabled) => _top.SetEnabled(enabled);
+    public void SetLargeBannerEnabled(bool enabled) => _large.SetEnabled(enabled);
+    public float GetTopBannerHeightInPixels() => _top.HeightInPixels();
+    public float GetLargeBannerHeightInPixels() => _large.HeightInPixels();
+    public void SetTopBannerPosition(AdAnchor position) => _top.SetPosition(position);
+    public void SetLargeBannerPosition(AdAnchor position) => _large.SetPosition(position);
+
+    // ------------------------------------------------------------------ what the slots ask of the manager
+
+    bool IAdSlotOwner.IsLive => IsTheInstance;
+    bool IAdSlotOwner.AdsTurnedDown => AdsTurnedDown;
+    bool IAdSlotOwner.IsInitialized => _initialized;
+    bool IAdSlotOwner.BannerPanelFollowsRequest => bannerPanelFollowsRequest;
+    void IAdSlotOwner.Log(string message) => Log(message);
+    void IAdSlotOwner.LogWarn(string message) => LogWarn(message);
+    void IAdSlotOwner.LogNetwork(string format, AdFillInfo? info) => LogNetwork(format, info);
+    void IAdSlotOwner.RetryAfter(float seconds, Action load) => StartRoutine(RetryAfterRoutine(seconds, load));
+
+    // ------------------------------------------------------------------ timers and logging
 
     static IEnumerator RetryAfterRoutine(float seconds, Action loadMethod)
     {
         yield return new WaitRealSeconds(seconds);
         loadMethod?.Invoke();
     }
+
+    /// <summary>The load retries' back-off: 2, 4, 8, 16, 32, then 64 seconds for every later attempt, without limit.</summary>
+    internal static float RetryDelay(int attempt) => MathF.Pow(2f, Math.Min(attempt, MaxRetryPower));
 
     void Log(string message)
     {
@@ -308,12 +354,15 @@ public sealed partial class AdsManager : Behaviour
         Engine.Log.Info("[Ads] " + format + " FILLED BY: " + (source != null ? source.sourceName : "unknown"));
     }
 
-    static string ErrorText(AdFault? error) => error != null ? error.Message : "no ad returned";
+    internal static string ErrorText(AdFault? error) => error != null ? error.Message : "no ad returned";
 
     // ------------------------------------------------------------------ for tests
 
-    internal int FullScreenAdDepth => _fullScreenAdDepth;
-    internal bool HasStoredCallbacks => _interstitialClosedCallback != null || _appOpenClosedCallback != null || _rewardedFinishedCallback != null;
-    internal bool HasPendingShow => _interstitialShowPending || _appOpenShowPending;
-    internal string InterstitialUnitInUse => _interstitial.unitId;
+    internal int FullScreenAdDepth => _fullScreen.Depth;
+    internal bool HasStoredCallbacks => _fullScreen.HasStoredCallbacks;
+    internal bool HasPendingShow => _fullScreen.HasPendingShow;
+    internal string InterstitialUnitInUse => _fullScreen.interstitial.unitId;
+    internal bool TopBannerRequested => _top.shouldBeVisible;
+    internal SimBanner? TopBannerView => _top.view;
+    internal SimBanner? LargeBannerView => _large.view;
 }

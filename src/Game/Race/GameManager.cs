@@ -8,15 +8,17 @@ using Game.Sounds;
 namespace Game.Race;
 
 /// <summary>
-/// The race scene's controller: owns a run from the start countdown to the results. It switches
-/// the seven panels, counts "3", "2", "1", "GO!", writes the speed, distance and score read-out,
-/// counts hits and decides when a run ends, runs the crash panel and then the revive offer or
-/// the results (with the payout, see GameManager.Scoring.cs), pauses and resumes the race, passes
-/// the camera button on and leaves the scene through a loading panel.
+/// The race scene's controller: the run's state machine, from the start countdown to the results.
+/// It writes the speed, distance and score read-out, counts hits and decides when a run ends, runs
+/// the crash panel and then the revive offer or the results, pauses and resumes the race, passes the
+/// camera button on and leaves the scene through a loading panel. What each step does lives beside
+/// it: the panels (<see cref="RacePanels"/>), the countdown (<see cref="RaceCountdown"/>), the payout
+/// (<see cref="RacePayout"/>) and the revive (<see cref="RaceRevive"/>); the scene's builder sets the
+/// fields here and they read them from here.
 /// It does not move the car: the driving model runs on its own and calls in here.
 /// The mode being played ("CurrentMode") is read afresh at every decision.
 /// </summary>
-public sealed partial class GameManager : Behaviour
+public sealed class GameManager : Behaviour
 {
     public static GameManager? Instance => Singleton<GameManager>.Instance;
 
@@ -121,7 +123,20 @@ public sealed partial class GameManager : Behaviour
     // The pause came during the start countdown, so resuming shows the countdown again.
     bool _pausedCountdown;
 
-    static int CurrentMode => Settings.GetInt(ProgressKeys.CurrentMode);
+    readonly RacePanels _panels;
+    readonly RaceCountdown _countdown;
+    readonly RacePayout _payout;
+    readonly RaceRevive _revival;
+
+    public GameManager()
+    {
+        _panels = new RacePanels(this);
+        _countdown = new RaceCountdown(this);
+        _payout = new RacePayout(this);
+        _revival = new RaceRevive(this);
+    }
+
+    internal static int CurrentMode => Settings.GetInt(ProgressKeys.CurrentMode);
 
     // ------------------------------------------------------------------ lifecycle
 
@@ -172,59 +187,12 @@ public sealed partial class GameManager : Behaviour
     // ------------------------------------------------------------------ panels and countdown
 
     /// <summary>Shows exactly one of the seven panels.</summary>
-    public void EnablePanel(Canvas panelToEnable)
-    {
-        SetPanel(gameplay, false);
-        SetPanel(pause, false);
-        SetPanel(revive, false);
-        SetPanel(crashed, false);
-        SetPanel(gameover, false);
-        SetPanel(resumecounter, false);
-        SetPanel(loading, false);
-        SetPanel(panelToEnable, true);
-    }
+    public void EnablePanel(Canvas panelToEnable) => _panels.ShowOnly(panelToEnable);
 
-    /// <summary>
-    /// The start countdown on game time: "3", "2" and "1" a second each, "GO!" for a second, then
-    /// the in-race panel and the mode's logic; two seconds later traffic and pickups may appear.
-    /// </summary>
-    IEnumerator LoadGame(float seconds)
-    {
-        float elapsed = 0f;
-        while (elapsed < seconds)
-        {
-            elapsed += Time.deltaTime;
-            float value = 4f - 3f * Mathf.Clamp01(elapsed / seconds);
-            int shown = NumberText.Truncate(value);
-            NumberText.SetInt(resumecounterText, shown);
-            if (shown >= 1 && shown <= 3) activecounter(Counter(3 - shown));
-            yield return null;
-        }
-
-        SetText(resumecounterText, "GO!");
-        activecounter(Counter(3));
-        yield return new WaitSeconds(1f);
-
-        EnablePanel(gameplay);
-        int mode = CurrentMode;
-        if (mode == 0 || mode == 3) SetActive(timetrial, true);
-        else if (mode == 1) SetActive(challenges, true);
-        yield return new WaitSeconds(2f);
-
-        gameStarted = true;
-        maxHitCount = CurrentMode == 0 ? 3f : 1f;
-        SetFarClip(RaceFarClip);
-    }
-
-    SceneObject? Counter(int i) => CounterRace != null && (uint)i < (uint)CounterRace.Count ? CounterRace[i] : null;
+    IEnumerator LoadGame(float seconds) => _countdown.Run(seconds);
 
     /// <summary>Shows one countdown graphic and hides the others.</summary>
-    public void activecounter(SceneObject? activethis)
-    {
-        if (CounterRace != null)
-            for (int i = 0; i < CounterRace.Count; i++) SetActive(CounterRace[i], false);
-        SetActive(activethis, true);
-    }
+    public void activecounter(SceneObject? activethis) => _countdown.ShowOnly(activethis);
 
     // ------------------------------------------------------------------ read-out, hits, close calls
 
@@ -336,8 +304,25 @@ public sealed partial class GameManager : Behaviour
         yield return new WaitRealSeconds(ResultsSkipDelaySeconds);
         // "NO THANKS" declines the offer; with no offer on the panel (a failed level, or one already
         // watched or declined) there is nothing to decline.
-        if (TripleOfferOpen) SetActive(go_SkipButton, true);
+        if (_payout.TripleOfferOpen) SetActive(go_SkipButton, true);
     }
+
+    // ------------------------------------------------------------------ payout and revive
+
+    /// <summary>Once per ended run (not for a failed challenge level): writes the results and pays.</summary>
+    public void CalculateScore() => _payout.PayRun();
+
+    /// <summary>The watched "double_reward" ad: twice the total again, and the texts show the tripled payout.</summary>
+    public void DoubleReward() => _payout.PayTriple();
+
+    /// <summary>
+    /// The results' skip button ("NO THANKS"): starts the multiplier animation and closes the offer,
+    /// the button that makes it and itself.
+    /// </summary>
+    public void _GOSkipButton() => _payout.CloseOffer();
+
+    /// <summary>The "revive" reward: the wrecked run goes on where it stopped.</summary>
+    public void OnRevive() => _revival.PutBackOnTheRoad();
 
     // ------------------------------------------------------------------ buttons and sliders
 
@@ -347,7 +332,7 @@ public sealed partial class GameManager : Behaviour
     /// </summary>
     public void _Pause()
     {
-        _pausedCountdown = IsAlive(resumecounter) && resumecounter.enabled;
+        _pausedCountdown = _panels.CountdownShowing;
         AdsManager.Instance?.ShowInterstitial();
         SetFarClip(NearFarClip);
         AudioManager.Instance?.PlaySFX("ForwardButton");
@@ -423,7 +408,7 @@ public sealed partial class GameManager : Behaviour
         ads?.HideTopBanner();
         ads?.ShowLargeBanner();
         AudioManager.Instance?.PlaySFX("ForwardButton");
-        SetPanel(loading, true);
+        RacePanels.Set(loading, true);
         float elapsed = 0f;
         while (true)
         {
@@ -440,17 +425,9 @@ public sealed partial class GameManager : Behaviour
 
     // ------------------------------------------------------------------ small helpers
 
-    static void SetPanel(Canvas panel, bool on)
-    {
-        if (IsAlive(panel)) panel.enabled = on;
-    }
+    static void SetText(Text label, string text) => RaceObjects.SetText(label, text);
 
-    static void SetText(Text label, string text)
-    {
-        if (IsAlive(label)) label.text = text;
-    }
-
-    void SetFarClip(float distance)
+    internal void SetFarClip(float distance)
     {
         if (IsAlive(_mainCamera)) _mainCamera.farClipPlane = distance;
     }
