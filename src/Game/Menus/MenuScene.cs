@@ -153,7 +153,7 @@ public static class MenuScene
             car.SetActive(false);
             var model = car.Add<ModelOnShow>();
             int index = i;
-            model.make = () => CarArt.Build(index);
+            model.make = () => CarArt.Build(index).root;
             model.layer = playerLayer;
             car.SetActive(i == selected);
             c.cars.Add(car);

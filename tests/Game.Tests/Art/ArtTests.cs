@@ -35,7 +35,7 @@ public class ArtTests
     public void Player_cars_have_their_parts_at_the_right_places(int index)
     {
         NewWorld();
-        var car = CarArt.Build(index);
+        var car = CarArt.Build(index).root;
         var info = CarArt.Info(index);
         AssertTreeMeshesWellFormed(car);
         foreach (var name in new[] { "Body", "Trim", "Glass", "Headlights", "BrakeLights", "NosLeft", "NosRight", "SkidLeft", "SkidRight", "HoodPivot", "Shadow", "TailLights", "TailLightGlow", "HeadlightBeam" })
@@ -80,7 +80,7 @@ public class ArtTests
     public void Paint_materials_are_shared_within_a_world_and_fresh_in_a_new_one()
     {
         NewWorld();
-        var a = CarArt.Build(3); var b = CarArt.Build(3);
+        var a = CarArt.Build(3).root; var b = CarArt.Build(3).root;
         var pa = a.transform.Find("Body")!.gameObject.GetComponent<MeshRenderer>()!;
         var pb = b.transform.Find("Body")!.gameObject.GetComponent<MeshRenderer>()!;
         Assert.Same(pa.sharedMaterial, pb.sharedMaterial);
@@ -98,7 +98,7 @@ public class ArtTests
 
         NewWorld();
         Assert.Equal(CarArt.Palette[CarArt.DefaultPaint[3]], CarArt.PaintMaterial(3).color);
-        Assert.Same(pa.mesh, CarArt.Build(3).transform.Find("Body")!.gameObject.GetComponent<MeshRenderer>()!.mesh);
+        Assert.Same(pa.mesh, CarArt.Build(3).root.transform.Find("Body")!.gameObject.GetComponent<MeshRenderer>()!.mesh);
     }
 
     [Fact]
@@ -108,7 +108,7 @@ public class ArtTests
         foreach (var kind in TrafficArt.Kinds)
         {
             var info = TrafficArt.Info(kind);
-            var car = TrafficArt.Build(kind, 0);
+            var car = TrafficArt.Build(kind, 0).root;
             AssertTreeMeshesWellFormed(car);
             var body = car.transform.Find("Body")!;
             foreach (var part in new[] { "Paint", "Headlights", "HeadlightGlow", "BrakeLights", "TailGlow", "Wheel_FL", "Wheel_FR", "Wheel_RL", "Wheel_RR" })
@@ -145,9 +145,9 @@ public class ArtTests
             paints.Add(car.transform.Find("Body")!.Find("Paint")!.gameObject.GetComponent<MeshRenderer>()!.sharedMaterial!);
         }
         Assert.True(paints.Count >= 3);
-        var police = TrafficArt.Build(TrafficKind.Police);
+        var police = TrafficArt.Build(TrafficKind.Police).root;
         Assert.NotNull(police.transform.Find("Body")!.Find("PoliceLights"));
-        var truck = TrafficArt.Build(TrafficKind.Truck);
+        var truck = TrafficArt.Build(TrafficKind.Truck).root;
         Assert.NotNull(truck.transform.Find("Body")!.Find("Trailer"));
     }
 
@@ -162,7 +162,7 @@ public class ArtTests
     {
         NewWorld();
         const float length = 100f;
-        var seg = RoadArt.Segment(new RoadOptions { Length = length, TwoWay = twoWay, Theme = theme, Seed = 3 });
+        var seg = RoadArt.Segment(new RoadOptions { Length = length, TwoWay = twoWay, Theme = theme, Seed = 3 }).root;
         AssertTreeMeshesWellFormed(seg);
         // The recycling measures the root renderer: it must span exactly the segment.
         var root = seg.GetComponent<MeshRenderer>()!;
