@@ -28,7 +28,7 @@ public static class PickupBuilder
 
     /// <param name="model">A fresh model of a single pickup of a type.</param>
     /// <param name="coinGroup">A fresh group of coin models at the offsets.</param>
-    public static PickupParts Build(IReadOnlyList<SceneObject> lanes, Func<PickupType, SceneObject> model, Func<Vector3[], SceneObject> coinGroup)
+    public static PickupParts Build(IReadOnlyList<SceneObject> lanes, Func<PickupType, PickupModel> model, Func<Vector3[], CoinGroupModel> coinGroup)
     {
         var pool = new SceneObject("PickupPool").Add<PickupPooling>();
         pool.trafficLines.AddRange(lanes);
@@ -77,11 +77,12 @@ public static class PickupBuilder
     }
 
     /// <summary>A single collectible of a type: its trigger volume on the root, on the pickup layer.</summary>
-    public static SceneObject Single(SceneObject root, PickupType type)
+    public static SceneObject Single(PickupModel pickup, PickupType type)
     {
+        var root = pickup.root;
         ArtObjects.SetLayerDeep(root, RaceTuning.PickupLayer);
         root.AddBoxCollider(new Vector3(0f, PickupArt.FloatHeight, 0f), PickupArt.TriggerSize, true);
-        MakePickup(root, type);
+        MakePickup(pickup, type);
         return root;
     }
 
@@ -89,13 +90,14 @@ public static class PickupBuilder
     /// A group of coins: each coin is its own pickup; the group's root is what the pool places, and it
     /// brings the group's taken coins back a while after it was laid down.
     /// </summary>
-    public static SceneObject CoinGroup(SceneObject root)
+    public static SceneObject CoinGroup(CoinGroupModel group)
     {
+        var root = group.root;
         ArtObjects.SetLayerDeep(root, RaceTuning.PickupLayer);
-        var coins = new SceneObject[root.transform.childCount];
+        var coins = new SceneObject[group.coins.Count];
         for (int i = 0; i < coins.Length; i++)
         {
-            var coin = root.transform.GetChild(i).gameObject;
+            var coin = group.coins[i].root;
             coin.AddBoxCollider(new Vector3(0f, PickupArt.FloatHeight, 0f), PickupArt.TriggerSize, true);
             coins[i] = coin;
         }
@@ -104,21 +106,18 @@ public static class PickupBuilder
         var restore = root.Add<ShowAfterTime>();
         restore.delay = RaceTuning.CoinGroupRestoreDelay;
         restore.pickups = coins;
-        foreach (var coin in coins) MakePickup(coin, PickupType.COIN);
+        foreach (var coin in group.coins) MakePickup(coin, PickupType.COIN);
         return root;
     }
 
-    static void MakePickup(SceneObject o, PickupType type)
+    static void MakePickup(PickupModel pickup, PickupType type)
     {
-        var p = o.Add<Pickup>();
+        var p = pickup.root.Add<Pickup>();
         p.pickupType = type;
         p.pickupEffect = CollectBursts[(int)type];
-        if (o.transform.Find("Model")?.gameObject is { } model)
-        {
-            var spin = model.Add<Rotate>();
-            spin._axis = AXIS.Y;
-            spin.speed = type == PickupType.COIN ? 160f : 90f;
-        }
+        var spin = pickup.model.Add<Rotate>();
+        spin._axis = AXIS.Y;
+        spin.speed = type == PickupType.COIN ? 160f : 90f;
     }
 
     static SceneObject RecycledAfter(SceneObject o, float seconds)

@@ -215,7 +215,7 @@ public sealed class RaceSceneBuilder
     /// </summary>
     public SceneObject CoinGroup(Vector3[] offsets) => PickupBuilder.CoinGroup(CoinGroupModel(offsets));
 
-    SceneObject PickupModel(PickupType type) => _art ? type switch
+    PickupModel PickupModel(PickupType type) => _art ? type switch
     {
         PickupType.NOS => PickupArt.Nos(),
         PickupType.COLOR => PickupArt.ColorItem(),
@@ -223,7 +223,7 @@ public sealed class RaceSceneBuilder
         _ => PickupArt.Star(),
     } : PlainPickup("Pickup_" + (int)type);
 
-    SceneObject CoinGroupModel(Vector3[] offsets)
+    CoinGroupModel CoinGroupModel(Vector3[] offsets)
         => _art ? PickupArt.CoinGroup(offsets) : PickupArt.CoinGroup(offsets, () => PlainPickup("Coin"));
 
     /// <summary>The checkpoint of the checkpoint runs and the challenge finish line, both hidden until their mode shows them.</summary>
@@ -325,10 +325,9 @@ public sealed class RaceSceneBuilder
         });
     }
 
-    static SceneObject PlainPickup(string name)
+    static PickupModel PlainPickup(string name)
     {
         var root = new SceneObject(name);
-        ArtObjects.Anchor("Model", root.transform, new Vector3(0f, PickupArt.FloatHeight, 0f));
-        return root;
+        return new PickupModel(root, ArtObjects.Anchor("Model", root.transform, new Vector3(0f, PickupArt.FloatHeight, 0f)));
     }
 }

@@ -238,7 +238,7 @@ public class ArtTests
     public void Pickups_float_above_the_road_and_coin_layouts_stay_in_their_lane()
     {
         NewWorld();
-        foreach (var p in new[] { PickupArt.Coin(), PickupArt.Nos(), PickupArt.Star(), PickupArt.ColorItem() })
+        foreach (var p in new[] { PickupArt.Coin().root, PickupArt.Nos().root, PickupArt.Star().root, PickupArt.ColorItem().root })
         {
             AssertTreeMeshesWellFormed(p);
             var model = p.transform.Find("Model")!;
@@ -259,7 +259,7 @@ public class ArtTests
         Assert.Equal(-1.75f, zig[0].X, 4); Assert.Equal(1.75f, zig[2].X, 4); Assert.Equal(-1.75f, zig[4].X, 4);
         var change = CoinLayouts.LaneChange();
         Assert.Equal(0f, change[0].X); Assert.Equal(RoadArt.LaneWidth, change[^1].X, 4);
-        var group = PickupArt.CoinGroup(CoinLayouts.Arc(5));
+        var group = PickupArt.CoinGroup(CoinLayouts.Arc(5)).root;
         Assert.Equal(5, group.transform.childCount);
         Assert.Equal(CoinLayouts.Arc(5)[2], group.transform.GetChild(2).localPosition);
     }
