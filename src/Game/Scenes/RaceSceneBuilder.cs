@@ -30,6 +30,7 @@ namespace Game.Scenes;
 public sealed class RaceSceneBuilder
 {
     readonly bool _art;
+    SkyLight? _light;
 
     /// <summary>What has been built so far.</summary>
     public RaceContent Scene { get; } = new();
@@ -95,7 +96,14 @@ public sealed class RaceSceneBuilder
     public TimeManager Clock() => Scene.clock = RaceControllerBuilder.Clock(Scene.controller);
 
     /// <summary>The sun and the day phase's fog and ambient light.</summary>
-    public void Lighting() => (Scene.sun, Scene.sunLight) = SkyBuilder.Lighting();
+    public void Lighting() => Light();
+
+    SkyLight Light()
+    {
+        var light = _light = SkyBuilder.Lighting();
+        (Scene.sun, Scene.sunLight) = light;
+        return light;
+    }
 
     /// <summary>
     /// The sun, the sky dome that follows the car, the sky switch with its phase follower, and the
@@ -105,8 +113,8 @@ public sealed class RaceSceneBuilder
     public SkyboxBlender Sky()
     {
         var c = Scene;
-        if (c.sun == null || c.sunLight == null) Lighting();
-        var sky = SkyBuilder.Build(_art ? SkyArt.Dome() : new SceneObject("SkyDome"), new SkyLight(c.sun!, c.sunLight!), c.camera,
+        var light = _light ?? Light();
+        var sky = SkyBuilder.Build(_art ? SkyArt.Dome() : new SceneObject("SkyDome"), light, c.camera,
             RaceTuning.RoadTriggerLayer, RaceTuning.SkyTriggerSpacing, RaceTuning.CheckpointWidth);
         CarFollowers.Sky(sky, c.player, c.car);
         c.skyDome = sky.skyDome;
@@ -246,7 +254,7 @@ public sealed class RaceSceneBuilder
         var gm = Need(c.race, nameof(Controller));
         var car = Need(c.car, nameof(Player));
         var hud = c.hud = RaceHudBuilder.Build(gm, c.input, car);
-        RaceControllerBuilder.LinkCar(gm, car, c.playerCollider!, c.playerBody!, c.chase, c.camera);
+        RaceControllerBuilder.LinkCar(gm, car, Need(c.playerCollider, nameof(Player)), Need(c.playerBody, nameof(Player)), c.chase, c.camera);
         if (c.rewarded is { } rewarded)
         {
             hud.reviveButton.onClick.AddListener(rewarded._Revive);
