@@ -138,14 +138,14 @@ public static class CarArt
     /// Car <paramref name="index"/> (clamped to 0..9) as a fresh tree. <paramref name="bodyMaterial"/>
     /// replaces the paint (the dissolve variant, a garage preview); by default it is "CarPaint_N".
     /// </summary>
-    public static SceneObject Build(int index, Material? bodyMaterial = null)
+    public static CarModel Build(int index, Material? bodyMaterial = null)
     {
         index = Math.Clamp(index, 0, Count - 1);
         var s = _shapes[index];
         var m = CarMeshes.Get(s);
         var root = new SceneObject($"Car_{index}");
         var t = root.transform;
-        ArtObjects.Renderer("Body", t, m.Body, bodyMaterial ?? PaintMaterial(index));
+        var body = ArtObjects.Renderer("Body", t, m.Body, bodyMaterial ?? PaintMaterial(index));
         ArtObjects.Renderer("Trim", t, m.Trim, TrimMaterial);
         ArtObjects.Renderer("Glass", t, m.Glass, GlassMaterial);
         ArtObjects.Renderer("Headlights", t, m.Head, HeadlightMaterial);
@@ -156,31 +156,37 @@ public static class CarArt
         ArtObjects.Renderer("TailLights", t, m.Tail, TailLampMaterial);
         ArtObjects.Renderer("TailLightGlow", t, m.TailLampGlow, NightGlowMaterial).GetComponent<MeshRenderer>()!.castShadows = false;
         ArtObjects.Renderer("HeadlightBeam", t, m.Beam, NightGlowMaterial).GetComponent<MeshRenderer>()!.castShadows = false;
-        AddWheels(t, s);
+        var wheels = AddWheels(t, s);
         var (nl, nr) = m.Nos;
         var back = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        ArtObjects.Anchor("NosLeft", t, nl, back);
-        ArtObjects.Anchor("NosRight", t, nr, back);
-        ArtObjects.Anchor("SkidLeft", t, new Vector3(-s.Track, 0.03f, s.RearAxle));
-        ArtObjects.Anchor("SkidRight", t, new Vector3(s.Track, 0.03f, s.RearAxle));
-        ArtObjects.Anchor("HoodPivot", t, HoodPivot(s));
+        var nosTips = new[] { ArtObjects.Anchor("NosLeft", t, nl, back), ArtObjects.Anchor("NosRight", t, nr, back) };
+        var skidPoints = new[]
+        {
+            ArtObjects.Anchor("SkidLeft", t, new Vector3(-s.Track, 0.03f, s.RearAxle)),
+            ArtObjects.Anchor("SkidRight", t, new Vector3(s.Track, 0.03f, s.RearAxle)),
+        };
+        var hood = ArtObjects.Anchor("HoodPivot", t, HoodPivot(s));
         var shadow = ArtObjects.Renderer("Shadow", t, ShadowMesh(s.Length, s.Width), ShadowMaterial, new Vector3(0, 0.03f, 0));
         shadow.GetComponent<MeshRenderer>()!.castShadows = false;
-        return root;
+        return new CarModel(root, body, hood, brake, shadow) { wheels = wheels, nosTips = nosTips, skidPoints = skidPoints };
     }
 
     /// <summary>A template that builds car <paramref name="index"/>.</summary>
-    public static Template Template(int index) => new($"Car_{index}", () => Build(index));
+    public static Template Template(int index) => new($"Car_{index}", () => Build(index).root);
 
-    internal static void AddWheels(Transform parent, CarShape s)
+    /// <summary>The four wheels on their axles: front left, front right, rear left, rear right.</summary>
+    internal static SceneObject[] AddWheels(Transform parent, CarShape s)
     {
         var left = WheelMesh.Get(s.WheelRadius, s.WheelWidth, s.Rim, true);
         var right = WheelMesh.Get(s.WheelRadius, s.WheelWidth, s.Rim, false);
         var mat = WheelMaterial;
-        ArtObjects.Renderer("Wheel_FL", parent, left, mat, new Vector3(-s.Track, s.WheelRadius, s.FrontAxle));
-        ArtObjects.Renderer("Wheel_FR", parent, right, mat, new Vector3(s.Track, s.WheelRadius, s.FrontAxle));
-        ArtObjects.Renderer("Wheel_RL", parent, left, mat, new Vector3(-s.Track, s.WheelRadius, s.RearAxle));
-        ArtObjects.Renderer("Wheel_RR", parent, right, mat, new Vector3(s.Track, s.WheelRadius, s.RearAxle));
+        return new[]
+        {
+            ArtObjects.Renderer("Wheel_FL", parent, left, mat, new Vector3(-s.Track, s.WheelRadius, s.FrontAxle)),
+            ArtObjects.Renderer("Wheel_FR", parent, right, mat, new Vector3(s.Track, s.WheelRadius, s.FrontAxle)),
+            ArtObjects.Renderer("Wheel_RL", parent, left, mat, new Vector3(-s.Track, s.WheelRadius, s.RearAxle)),
+            ArtObjects.Renderer("Wheel_RR", parent, right, mat, new Vector3(s.Track, s.WheelRadius, s.RearAxle)),
+        };
     }
 
     /// <summary>The soft oval under a car of this size, dark in the middle and clear at the rim.</summary>

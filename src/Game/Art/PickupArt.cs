@@ -12,6 +12,12 @@ namespace Game.Art;
 ///   Halo                            a soft additive glow behind it, facing −z (the approaching car)
 /// </code>
 /// </summary>
+/// <summary>A pickup as built: the root and the piece itself, the part that spins.</summary>
+public sealed record PickupModel(SceneObject root, SceneObject model);
+
+/// <summary>A group of coins as built: the root the pool places and each coin under it, in order.</summary>
+public sealed record CoinGroupModel(SceneObject root, IReadOnlyList<PickupModel> coins);
+
 public static class PickupArt
 {
     /// <summary>Height of a pickup's middle above the road.</summary>
@@ -26,34 +32,36 @@ public static class PickupArt
     static readonly Color Gold = new(1f, 0.78f, 0.16f);
     static readonly Color DeepGold = new(0.8f, 0.52f, 0.08f);
 
-    public static SceneObject Coin() => Make("Coin", CoinMesh, HaloMaterial("Gold", new Color(0.55f, 0.4f, 0.08f)), 0.85f);
-    public static SceneObject Nos() => Make("Nos", NosMesh, HaloMaterial("Blue", new Color(0.12f, 0.3f, 0.7f)), 1.0f);
-    public static SceneObject Star() => Make("Star", StarMesh, HaloMaterial("Yellow", new Color(0.6f, 0.5f, 0.08f)), 1.05f);
-    public static SceneObject ColorItem() => Make("ColorItem", OrbMesh, HaloMaterial("White", new Color(0.45f, 0.4f, 0.5f)), 1.0f);
+    public static PickupModel Coin() => Make("Coin", CoinMesh, HaloMaterial("Gold", new Color(0.55f, 0.4f, 0.08f)), 0.85f);
+    public static PickupModel Nos() => Make("Nos", NosMesh, HaloMaterial("Blue", new Color(0.12f, 0.3f, 0.7f)), 1.0f);
+    public static PickupModel Star() => Make("Star", StarMesh, HaloMaterial("Yellow", new Color(0.6f, 0.5f, 0.08f)), 1.05f);
+    public static PickupModel ColorItem() => Make("ColorItem", OrbMesh, HaloMaterial("White", new Color(0.45f, 0.4f, 0.5f)), 1.0f);
 
-    static SceneObject Make(string name, Mesh mesh, Material halo, float haloRadius)
+    static PickupModel Make(string name, Mesh mesh, Material halo, float haloRadius)
     {
         var root = new SceneObject(name);
-        ArtObjects.Renderer("Model", root.transform, mesh, Material, new Vector3(0, FloatHeight, 0)).GetComponent<MeshRenderer>()!.castShadows = false;
+        var model = ArtObjects.Renderer("Model", root.transform, mesh, Material, new Vector3(0, FloatHeight, 0));
+        model.GetComponent<MeshRenderer>()!.castShadows = false;
         ArtObjects.Renderer("Halo", root.transform, HaloMesh, halo, new Vector3(0, FloatHeight, 0.3f), -1).transform.localScale = new Vector3(haloRadius);
-        return root;
+        return new PickupModel(root, model);
     }
 
     /// <summary>
     /// A group of coins: one child coin (from <paramref name="coin"/>, plain coins by default) at each
     /// offset. The offsets come from <see cref="CoinLayouts"/>.
     /// </summary>
-    public static SceneObject CoinGroup(IReadOnlyList<Vector3> offsets, Func<SceneObject>? coin = null)
+    public static CoinGroupModel CoinGroup(IReadOnlyList<Vector3> offsets, Func<PickupModel>? coin = null)
     {
         var root = new SceneObject("CoinGroup");
+        var coins = new PickupModel[offsets.Count];
         for (int i = 0; i < offsets.Count; i++)
         {
-            var c = (coin ?? Coin)();
-            c.name = $"Coin_{i}";
-            c.transform.SetParent(root.transform, false);
-            c.transform.localPosition = offsets[i];
+            var c = coins[i] = (coin ?? Coin)();
+            c.root.name = $"Coin_{i}";
+            c.root.transform.SetParent(root.transform, false);
+            c.root.transform.localPosition = offsets[i];
         }
-        return root;
+        return new CoinGroupModel(root, coins);
     }
 
     // ---------------------------------------------------------------- meshes

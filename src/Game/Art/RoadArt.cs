@@ -12,6 +12,9 @@ public enum RoadTheme { Countryside, Forest, Town, Fields }
 /// </summary>
 public readonly record struct VergeLook(string Name, Color Near, Color Far, float Stripe, float NearWidth = 24f);
 
+/// <summary>A road segment as built: the surface at the root and the guard rails along its edges.</summary>
+public sealed record RoadSegmentModel(SceneObject root, IReadOnlyList<SceneObject> rails);
+
 /// <summary>How a road segment is laid out.</summary>
 public sealed record RoadOptions
 {
@@ -71,18 +74,21 @@ public static class RoadArt
     public static Vector3 BarrierVolumeCenter(float length) => new(0, BarrierHeight * 0.5f + 0.15f, length * 0.5f);
     public static Vector3 BarrierVolumeSize(float length) => new(0.4f, BarrierHeight + 0.3f, length);
 
-    public static SceneObject Segment(float length = 100f, bool twoWay = false, RoadTheme theme = RoadTheme.Countryside, int seed = 0)
+    public static RoadSegmentModel Segment(float length = 100f, bool twoWay = false, RoadTheme theme = RoadTheme.Countryside, int seed = 0)
         => Segment(new RoadOptions { Length = length, TwoWay = twoWay, Theme = theme, Seed = seed });
 
-    public static SceneObject Segment(RoadOptions o)
+    public static RoadSegmentModel Segment(RoadOptions o)
     {
         float length = MathF.Max(10f, o.Length);
         int lanes = Math.Clamp(o.Lanes, 1, 8);
         var root = ArtObjects.Renderer("RoadSegment", null, SurfaceMesh(length, lanes, o.TwoWay), RoadMaterial, default, ArtLayers.Default);
         var t = root.transform;
         float bx = BarrierX(lanes);
-        ArtObjects.Renderer("BarrierLeft", t, BarrierMesh(length, true), BarrierMaterial, new Vector3(-bx, 0, 0));
-        ArtObjects.Renderer("BarrierRight", t, BarrierMesh(length, false), BarrierMaterial, new Vector3(bx, 0, 0));
+        var rails = new[]
+        {
+            ArtObjects.Renderer("BarrierLeft", t, BarrierMesh(length, true), BarrierMaterial, new Vector3(-bx, 0, 0)),
+            ArtObjects.Renderer("BarrierRight", t, BarrierMesh(length, false), BarrierMaterial, new Vector3(bx, 0, 0)),
+        };
         if (o.Lamps)
         {
             float lampX = bx + 0.6f;
@@ -98,10 +104,10 @@ public static class RoadArt
             }
         }
         if (o.Scenery) AddScenery(t, length, lanes, o.Theme, o.Seed);
-        return root;
+        return new RoadSegmentModel(root, rails);
     }
 
-    public static Template Template(RoadOptions o) => new("RoadSegment", () => Segment(o));
+    public static Template Template(RoadOptions o) => new("RoadSegment", () => Segment(o).root);
 
     // ---------------------------------------------------------------- the surface
 
@@ -327,4 +333,26 @@ public static class RoadArt
         piece.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.Tau);
         piece.transform.localScale = new Vector3(scale);
     }
+
+    /// <summary>
+    /// A gantry across the whole road: a post at each side and a chequered banner of two rows in the
+    /// two colours, one mesh per gate (<paramref name="key"/>).
+    /// </summary>
+    public static Mesh GantryMesh(string key, Color light, Color dark) => MeshCache.Get("Gate_" + key, b =>
+    {
+        float half = BarrierX() + 0.8f;
+        var post = new Color(0.75f, 0.77f, 0.8f);
+        b.Box(new Vector3(-half, 3.2f, 0f), new Vector3(0.5f, 6.4f, 0.5f), post);
+        b.Box(new Vector3(half, 3.2f, 0f), new Vector3(0.5f, 6.4f, 0.5f), post);
+        // A chequered banner, two rows of squares.
+        int squares = 18;
+        float w = 2f * half / squares, h = 0.7f;
+        for (int row = 0; row < 2; row++)
+            for (int i = 0; i < squares; i++)
+            {
+                var col = (i + row) % 2 == 0 ? light : dark;
+                b.Box(new Vector3(-half + w * (i + 0.5f), 5.6f + row * h, 0f), new Vector3(w, h, 0.3f), col);
+            }
+        b.Box(new Vector3(0f, 6.5f, 0f), new Vector3(2f * half + 0.5f, 0.18f, 0.4f), post);
+    });
 }

@@ -7,12 +7,15 @@ namespace Game.Art;
 /// The menu's showroom: a dark studio floor inside a curved studio wall, a round turntable with a glowing rim, and a ring of
 /// light bars behind it that the orbiting camera sweeps past.
 /// </summary>
+/// <summary>The showroom as built: the stage's root and the turntable the car stands on.</summary>
+public sealed record ShowroomStage(SceneObject root, SceneObject turntable);
+
 public static class ShowroomArt
 {
     public const float TurntableTop = 0.32f;
     const float TurntableRadius = 3.4f;
 
-    public static SceneObject Stage()
+    public static ShowroomStage Stage()
     {
         var root = new SceneObject("Showroom");
         var t = root.transform;
@@ -73,7 +76,7 @@ public static class ShowroomArt
             b.RadialSpot(Vector3.Zero, new Vector2(TurntableRadius * 1.5f, TurntableRadius * 1.5f), 48,
                 new Color(0.2f, 0.18f, 0.15f, 1f), new Color(0f, 0f, 0f, 1f)));
         ArtObjects.Renderer("SpotPool", t, pool, ArtMaterials.Additive("ShowroomSpotPool", Color.white), new Vector3(0f, 0.01f, 0f));
-        return root;
+        return new ShowroomStage(root, table);
     }
 
     const float WallRadius = 21f, WallHeight = 11f;

@@ -98,7 +98,7 @@ public static class TrafficArt
     /// A fresh traffic car of <paramref name="kind"/>. A negative <paramref name="variant"/> takes the
     /// kind's next colour in turn, so the copies a pool makes from one template come out in different paints.
     /// </summary>
-    public static SceneObject Build(TrafficKind kind, int variant = -1)
+    public static TrafficModel Build(TrafficKind kind, int variant = -1)
     {
         if (variant < 0) variant = Interlocked.Increment(ref _nextVariant[(int)kind]) - 1;
         var info = Info(kind);
@@ -118,10 +118,10 @@ public static class TrafficArt
         }
         var shadow = ArtObjects.Renderer("Shadow", root.transform, CarArt.ShadowMesh(info.Length, info.Width), CarArt.ShadowMaterial, new Vector3(0, 0.03f, 0));
         shadow.GetComponent<MeshRenderer>()!.castShadows = false;
-        return root;
+        return new TrafficModel(root, body);
     }
 
-    public static Template Template(TrafficKind kind) => new($"Traffic_{kind}", () => Build(kind));
+    public static Template Template(TrafficKind kind) => new($"Traffic_{kind}", () => Build(kind).root);
 
     // ---------------------------------------------------------------- shapes
 

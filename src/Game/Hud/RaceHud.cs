@@ -48,6 +48,15 @@ public sealed class RaceHud
 
     RaceHud(GameManager race) { this.race = race; }
 
+    /// <summary>The on-screen controls that fade while only keys drive.</summary>
+    public Button?[] FadingControls => new Button?[] { left, right, brake, nos, brake2, nos2, pauseButton, cameraButton, countdownPauseButton };
+
+    /// <summary>The checkpoint run's and the challenges' read-outs, for their logic.</summary>
+    public ModeDisplays ModeDisplays => new(
+        timeTrialText, timeWarning, progressbar, progressSlider, progressText,
+        objectiveContent, starPickupUI, startPickupText, timeGO, challengeTimeText,
+        closeCallGO, closeCallText, levelDescriptionGO, levelDescriptionText);
+
     static readonly Vector2 TL = new(0f, 1f), TR = new(1f, 1f), TC = new(0.5f, 1f), C = new(0.5f, 0.5f);
     static readonly Vector2 BL = new(0f, 0f), BR = new(1f, 0f), BC = new(0.5f, 0f);
 

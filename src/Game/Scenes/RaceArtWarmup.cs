@@ -32,7 +32,7 @@ public static class RaceArtWarmup
             for (int i = 0; i < RaceTuning.RoadSegments; i++)
             {
                 // As the race lays its road: the bare segment, every kind of surroundings and the landmarks.
-                var seg = RoadArt.Segment(new RoadOptions { Length = L, TwoWay = twoWay, Seed = 17 + i, Scenery = false });
+                var seg = RoadArt.Segment(new RoadOptions { Length = L, TwoWay = twoWay, Seed = 17 + i, Scenery = false }).root;
                 for (int k = 0; k < RoadRegions.Kinds; k++)
                 {
                     RegionArt.Set(seg.transform, (Surroundings)k, L, Lanes, 17 + i);

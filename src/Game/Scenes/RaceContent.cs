@@ -1,6 +1,4 @@
 using Engine;
-using Game.Art;
-using Game.CarEffects;
 using Game.Hud;
 using Game.Menus;
 using Game.Pickups;
@@ -69,25 +67,4 @@ public sealed class RaceContent
 
     // ---- panels ----
     public RaceHud? hud;
-}
-
-/// <summary>One selectable player car under the player's object, with the pieces its effects need.</summary>
-public sealed class CarSlot
-{
-    // Every reference below is set by the builder when it makes the slot.
-    public int index;
-    /// <summary>Holds the model and its dissolve-in ghost; the driving model shows one slot at a time.</summary>
-    public SceneObject slot = null!;
-    public SceneObject model = null!;
-    /// <summary>A see-through copy that fades in when the slot is shown, then hides itself.</summary>
-    public SceneObject ghost = null!;
-    public Material ghostMaterial = null!;
-    public CarModelInfo info = null!;
-    public PlayerFx fx = null!;
-    public SceneObject hoodPivot = null!, brakeLights = null!, shadow = null!;
-    public readonly List<SceneObject> wheels = new();
-    public readonly List<SceneObject> flames = new();
-    public SceneObject nosGlow = null!, goldenNos = null!;
-    public readonly List<ParticleSystem> gearPuffs = new();
-    public readonly List<TrailRenderer> skidmarks = new();
 }

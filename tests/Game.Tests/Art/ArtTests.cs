@@ -35,7 +35,7 @@ public class ArtTests
     public void PlayerCarsHaveTheirPartsAtTheRightPlaces(int index)
     {
         NewWorld();
-        var car = CarArt.Build(index);
+        var car = CarArt.Build(index).root;
         var info = CarArt.Info(index);
         AssertTreeMeshesWellFormed(car);
         foreach (var name in new[] { "Body", "Trim", "Glass", "Headlights", "BrakeLights", "NosLeft", "NosRight", "SkidLeft", "SkidRight", "HoodPivot", "Shadow", "TailLights", "TailLightGlow", "HeadlightBeam" })
@@ -80,7 +80,7 @@ public class ArtTests
     public void PaintMaterialsAreSharedWithinAWorldAndFreshInANewOne()
     {
         NewWorld();
-        var a = CarArt.Build(3); var b = CarArt.Build(3);
+        var a = CarArt.Build(3).root; var b = CarArt.Build(3).root;
         var pa = a.transform.Find("Body")!.gameObject.GetComponent<MeshRenderer>()!;
         var pb = b.transform.Find("Body")!.gameObject.GetComponent<MeshRenderer>()!;
         Assert.Same(pa.sharedMaterial, pb.sharedMaterial);
@@ -98,7 +98,7 @@ public class ArtTests
 
         NewWorld();
         Assert.Equal(CarArt.Palette[CarArt.DefaultPaint[3]], CarArt.PaintMaterial(3).color);
-        Assert.Same(pa.mesh, CarArt.Build(3).transform.Find("Body")!.gameObject.GetComponent<MeshRenderer>()!.mesh);
+        Assert.Same(pa.mesh, CarArt.Build(3).root.transform.Find("Body")!.gameObject.GetComponent<MeshRenderer>()!.mesh);
     }
 
     [Fact]
@@ -108,7 +108,7 @@ public class ArtTests
         foreach (var kind in TrafficArt.Kinds)
         {
             var info = TrafficArt.Info(kind);
-            var car = TrafficArt.Build(kind, 0);
+            var car = TrafficArt.Build(kind, 0).root;
             AssertTreeMeshesWellFormed(car);
             var body = car.transform.Find("Body")!;
             foreach (var part in new[] { "Paint", "Headlights", "HeadlightGlow", "BrakeLights", "TailGlow", "Wheel_FL", "Wheel_FR", "Wheel_RL", "Wheel_RR" })
@@ -145,9 +145,9 @@ public class ArtTests
             paints.Add(car.transform.Find("Body")!.Find("Paint")!.gameObject.GetComponent<MeshRenderer>()!.sharedMaterial!);
         }
         Assert.True(paints.Count >= 3);
-        var police = TrafficArt.Build(TrafficKind.Police);
+        var police = TrafficArt.Build(TrafficKind.Police).root;
         Assert.NotNull(police.transform.Find("Body")!.Find("PoliceLights"));
-        var truck = TrafficArt.Build(TrafficKind.Truck);
+        var truck = TrafficArt.Build(TrafficKind.Truck).root;
         Assert.NotNull(truck.transform.Find("Body")!.Find("Trailer"));
     }
 
@@ -162,7 +162,7 @@ public class ArtTests
     {
         NewWorld();
         const float length = 100f;
-        var seg = RoadArt.Segment(new RoadOptions { Length = length, TwoWay = twoWay, Theme = theme, Seed = 3 });
+        var seg = RoadArt.Segment(new RoadOptions { Length = length, TwoWay = twoWay, Theme = theme, Seed = 3 }).root;
         AssertTreeMeshesWellFormed(seg);
         // The recycling measures the root renderer: it must span exactly the segment.
         var root = seg.GetComponent<MeshRenderer>()!;
@@ -238,7 +238,7 @@ public class ArtTests
     public void PickupsFloatAboveTheRoadAndCoinLayoutsStayInTheirLane()
     {
         NewWorld();
-        foreach (var p in new[] { PickupArt.Coin(), PickupArt.Nos(), PickupArt.Star(), PickupArt.ColorItem() })
+        foreach (var p in new[] { PickupArt.Coin().root, PickupArt.Nos().root, PickupArt.Star().root, PickupArt.ColorItem().root })
         {
             AssertTreeMeshesWellFormed(p);
             var model = p.transform.Find("Model")!;
@@ -259,7 +259,7 @@ public class ArtTests
         Assert.Equal(-1.75f, zig[0].X, 4); Assert.Equal(1.75f, zig[2].X, 4); Assert.Equal(-1.75f, zig[4].X, 4);
         var change = CoinLayouts.LaneChange();
         Assert.Equal(0f, change[0].X); Assert.Equal(RoadArt.LaneWidth, change[^1].X, 4);
-        var group = PickupArt.CoinGroup(CoinLayouts.Arc(5));
+        var group = PickupArt.CoinGroup(CoinLayouts.Arc(5)).root;
         Assert.Equal(5, group.transform.childCount);
         Assert.Equal(CoinLayouts.Arc(5)[2], group.transform.GetChild(2).localPosition);
     }

@@ -15,7 +15,7 @@ public class CarLookTests
         var looks = new List<(int index, Vector3 size, int tailVerts)>();
         for (int i = 0; i < CarArt.Count; i++)
         {
-            var car = CarArt.Build(i);
+            var car = CarArt.Build(i).root;
             var body = car.transform.Find("Body")!.gameObject.GetComponent<MeshRenderer>()!.mesh!;
             var tail = car.transform.Find("TailLights")!.gameObject.GetComponent<MeshRenderer>()!.mesh!;
             Assert.True(tail.TriangleCount > 0, $"car {i} has no tail lamps");
@@ -35,7 +35,7 @@ public class CarLookTests
     public void LightsThatOnlyGlowAtNightAddNothingByDay()
     {
         _ = new Engine.World();
-        var car = CarArt.Build(4);
+        var car = CarArt.Build(4).root;
         foreach (var name in new[] { "TailLightGlow", "HeadlightBeam" })
         {
             var r = car.transform.Find(name)!.gameObject.GetComponent<MeshRenderer>()!;

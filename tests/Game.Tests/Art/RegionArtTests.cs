@@ -22,7 +22,7 @@ public class RegionArtTests
     public void ASetStandsOffTheRoadOnItsLayersAndKeepsToBudget(Surroundings kind, int seed)
     {
         _ = new Engine.World();
-        var seg = RoadArt.Segment(new RoadOptions { Length = Length, Seed = seed, Scenery = false });
+        var seg = RoadArt.Segment(new RoadOptions { Length = Length, Seed = seed, Scenery = false }).root;
         var set = RegionArt.Set(seg.transform, kind, Length, RoadArt.DefaultLanes, seed);
         Assert.False(set.activeSelf, "sets are built hidden");
         var near = set.transform.Find("Near")!.gameObject;
