@@ -5,6 +5,7 @@ using Game.Behaviours;
 using Game.Pickups;
 using Game.Race;
 using Game.Road;
+using Game.Shared;
 using Game.Sky;
 using Game.Traffic;
 
@@ -23,7 +24,7 @@ public class RoadWorldBench
     [Params(30, 90)]
     public int Cars;
 
-    const int TrafficLayer = 10;
+    const int TrafficLayer = Game.Shared.Layers.Traffic;
     HeadlessHost _host = null!;
     Transform _camera = null!;
     RoadSpawner _road = null!;

@@ -6,8 +6,8 @@ namespace Game.Art;
 
 /// <summary>
 /// The roadside of each kind of surroundings for one road segment, and the landmarks that now and
-/// then stand on a segment. A set is two merged meshes (the near props on <see cref="ArtLayers.Near"/>,
-/// the rest on <see cref="ArtLayers.Far"/>) so a whole roadside costs two draws; landmarks are big
+/// then stand on a segment. A set is two merged meshes (the near props on <see cref="Layers.Near"/>,
+/// the rest on <see cref="Layers.Far"/>) so a whole roadside costs two draws; landmarks are big
 /// and read from afar, so they stay on the default layer. Everything keeps clear of the road and its
 /// guard rails. Layouts are a function of the segment's seed.
 /// </summary>
@@ -46,8 +46,8 @@ public static class RegionArt
     {
         var holder = new SceneObject("Roadside_" + kind, parent);
         var (near, far) = SetMeshes(kind, length, lanes, seed);
-        ArtObjects.Renderer("Near", holder.transform, near, Material, default, ArtLayers.Near);
-        ArtObjects.Renderer("Far", holder.transform, far, Material, default, ArtLayers.Far);
+        ArtObjects.Renderer("Near", holder.transform, near, Material, default, Layers.Near);
+        ArtObjects.Renderer("Far", holder.transform, far, Material, default, Layers.Far);
         holder.SetActive(false);
         return holder;
     }
@@ -454,7 +454,7 @@ public static class RegionArt
     {
         var holder = new SceneObject("Landmark_" + kind, parent);
         var mesh = kind == Shared.Landmark.Bridge ? BridgeMesh(length, lanes) : OverpassMesh(length, lanes);
-        ArtObjects.Renderer(kind.ToString(), holder.transform, mesh, Material, default, ArtLayers.Default).GetComponent<MeshRenderer>()!.castShadows = false;
+        ArtObjects.Renderer(kind.ToString(), holder.transform, mesh, Material, default, Layers.Default).GetComponent<MeshRenderer>()!.castShadows = false;
         holder.SetActive(false);
         return holder;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Shared;
 
 namespace Game.Art;
 
@@ -81,7 +82,7 @@ public static class RoadArt
     {
         float length = MathF.Max(10f, o.Length);
         int lanes = Math.Clamp(o.Lanes, 1, 8);
-        var root = ArtObjects.Renderer("RoadSegment", null, SurfaceMesh(length, lanes, o.TwoWay), RoadMaterial, default, ArtLayers.Default);
+        var root = ArtObjects.Renderer("RoadSegment", null, SurfaceMesh(length, lanes, o.TwoWay), RoadMaterial, default, Layers.Default);
         var t = root.transform;
         float bx = BarrierX(lanes);
         var rails = new[]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Shared;
 
 namespace Game.Art;
 
@@ -9,7 +10,7 @@ public enum SignKind { SpeedLimit, Direction }
 /// <summary>
 /// Roadside pieces for the chunk layout to scatter. Each builder returns one object with a mesh
 /// renderer (shared mesh, shared "Scenery" material) already on its layer: small props on
-/// <see cref="ArtLayers.Near"/>, things that read from afar on <see cref="ArtLayers.Far"/>. The
+/// <see cref="Layers.Near"/>, things that read from afar on <see cref="Layers.Far"/>. The
 /// object's origin is on the ground at the piece's foot; turn it about y and scale it uniformly
 /// (no mirroring) to vary copies.
 /// </summary>
@@ -26,7 +27,7 @@ public static class SceneryArt
 
     public static SceneObject Tree(TreeKind kind, float scale = 1f)
     {
-        var o = ArtObjects.Renderer($"Tree_{kind}", null, TreeMesh(kind), Material, default, ArtLayers.Far);
+        var o = ArtObjects.Renderer($"Tree_{kind}", null, TreeMesh(kind), Material, default, Layers.Far);
         o.transform.localScale = new Vector3(scale);
         return o;
     }
@@ -66,7 +67,7 @@ public static class SceneryArt
 
     public static SceneObject House(int variant = 0)
     {
-        return ArtObjects.Renderer($"House_{variant % 4}", null, HouseMesh(variant % 4), Material, default, ArtLayers.Far);
+        return ArtObjects.Renderer($"House_{variant % 4}", null, HouseMesh(variant % 4), Material, default, Layers.Far);
     }
 
     public static Mesh HouseMesh(int variant) => MeshCache.Get($"House_{variant}", b =>
@@ -101,7 +102,7 @@ public static class SceneryArt
 
     /// <summary>A tower block of the far city: facade bands of windows and concrete, a roof box.</summary>
     public static SceneObject CityBlock(int variant = 0)
-        => ArtObjects.Renderer($"CityBlock_{variant % 6}", null, CityBlockMesh(variant % 6), Material, default, ArtLayers.Far);
+        => ArtObjects.Renderer($"CityBlock_{variant % 6}", null, CityBlockMesh(variant % 6), Material, default, Layers.Far);
 
     public static Mesh CityBlockMesh(int variant) => MeshCache.Get($"CityBlock_{variant}", b =>
     {
@@ -136,7 +137,7 @@ public static class SceneryArt
 
     /// <summary>A broad grassy mound for the middle distance.</summary>
     public static SceneObject Hill(int variant = 0)
-        => ArtObjects.Renderer($"Hill_{variant % 3}", null, HillMesh(variant % 3), Material, default, ArtLayers.Far);
+        => ArtObjects.Renderer($"Hill_{variant % 3}", null, HillMesh(variant % 3), Material, default, Layers.Far);
 
     public static Mesh HillMesh(int variant) => MeshCache.Get($"Hill_{variant}", b =>
     {
@@ -147,7 +148,7 @@ public static class SceneryArt
     // ---------------------------------------------------------------- near layer
 
     public static SceneObject Bush(int variant = 0)
-        => ArtObjects.Renderer($"Bush_{variant % 2}", null, BushMesh(variant % 2), Material, default, ArtLayers.Near);
+        => ArtObjects.Renderer($"Bush_{variant % 2}", null, BushMesh(variant % 2), Material, default, Layers.Near);
 
     public static Mesh BushMesh(int variant) => MeshCache.Get($"Bush_{variant}", b =>
     {
@@ -160,7 +161,7 @@ public static class SceneryArt
     });
 
     public static SceneObject Rock(int variant = 0)
-        => ArtObjects.Renderer($"Rock_{variant % 2}", null, RockMesh(variant % 2), Material, default, ArtLayers.Near);
+        => ArtObjects.Renderer($"Rock_{variant % 2}", null, RockMesh(variant % 2), Material, default, Layers.Near);
 
     public static Mesh RockMesh(int variant) => MeshCache.Get($"Rock_{variant}", b =>
     {
@@ -170,7 +171,7 @@ public static class SceneryArt
 
     /// <summary>A road sign facing oncoming (−z) drivers: a speed limit disc or a green direction board.</summary>
     public static SceneObject Sign(SignKind kind)
-        => ArtObjects.Renderer($"Sign_{kind}", null, SignMesh(kind), Material, default, ArtLayers.Near);
+        => ArtObjects.Renderer($"Sign_{kind}", null, SignMesh(kind), Material, default, Layers.Near);
 
     public static Mesh SignMesh(SignKind kind) => MeshCache.Get($"Sign_{kind}", b =>
     {

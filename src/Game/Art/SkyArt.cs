@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Shared;
 
 namespace Game.Art;
 
@@ -113,7 +114,7 @@ public static class SkyArt
     /// <summary>The dome with its mountains and clouds, showing the "Day" material.</summary>
     public static SceneObject Dome()
     {
-        var dome = ArtObjects.Renderer("SkyDome", null, DomeMesh, Materials(SkyPhase.Day), default, ArtLayers.Sky);
+        var dome = ArtObjects.Renderer("SkyDome", null, DomeMesh, Materials(SkyPhase.Day), default, Layers.Sky);
         dome.GetComponent<MeshRenderer>()!.castShadows = false;
         ArtObjects.Renderer("Mountains", dome.transform, MountainMesh, MountainMaterial).GetComponent<MeshRenderer>()!.castShadows = false;
         ArtObjects.Renderer("Clouds", dome.transform, CloudMesh, CloudMaterial).GetComponent<MeshRenderer>()!.castShadows = false;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Game.Shared;
 using Game.Sounds;
 using static Game.Menus.MenuAnchors;
 using static Game.Shared.HudStyle;

@@ -3,7 +3,6 @@ using Engine;
 using Game.Art;
 using Game.Behaviours;
 using Game.Consent;
-using Game.Scenes;
 using Game.Shared;
 using static Game.Shared.HudStyle;
 
@@ -65,7 +64,6 @@ public sealed class MenuContent
 /// </summary>
 public static class MenuScene
 {
-    public const string PlayerLayerName = "Player";
 
     /// <summary>House promotions on the main page: what each says and where it leads.</summary>
     public static readonly (string title, string line, string link)[] Promotions = MainPage.Promotions;
@@ -108,8 +106,8 @@ public static class MenuScene
 
     static void BuildShowroom(MenuContent c)
     {
-        int playerLayer = RaceScene.PlayerLayer;
-        LayerMask.SetLayerName(playerLayer, PlayerLayerName);
+        int playerLayer = Layers.Showroom;
+        LayerMask.SetLayerName(playerLayer, Layers.ShowroomName);
         Showroom.Build(c, playerLayer);
     }
 
@@ -192,7 +190,7 @@ public static class MenuScene
         c.garage.CarCamera = c.carCamera;
 
         // A cloud of paint around the car as it changes colour (on devices of the high class).
-        var spray = new SceneObject("PaintSpray", c.carAnchor.transform) { layer = RaceScene.PlayerLayer };
+        var spray = new SceneObject("PaintSpray", c.carAnchor.transform) { layer = Layers.Showroom };
         spray.transform.localPosition = new Vector3(0f, 0.7f, 0f);
         var ps = spray.Add<ParticleSystem>();
         ps.shape = ParticleShape.Sphere; ps.shapeRadius = 1.6f;

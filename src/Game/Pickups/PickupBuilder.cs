@@ -80,7 +80,7 @@ public static class PickupBuilder
     public static SceneObject Single(PickupModel pickup, PickupType type)
     {
         var root = pickup.root;
-        ArtObjects.SetLayerDeep(root, RaceTuning.PickupLayer);
+        ArtObjects.SetLayerDeep(root, Layers.Pickups);
         root.AddBoxCollider(new Vector3(0f, PickupArt.FloatHeight, 0f), PickupArt.TriggerSize, true);
         MakePickup(pickup, type);
         return root;
@@ -93,7 +93,7 @@ public static class PickupBuilder
     public static SceneObject CoinGroup(CoinGroupModel group)
     {
         var root = group.root;
-        ArtObjects.SetLayerDeep(root, RaceTuning.PickupLayer);
+        ArtObjects.SetLayerDeep(root, Layers.Pickups);
         var coins = new SceneObject[group.coins.Count];
         for (int i = 0; i < coins.Length; i++)
         {

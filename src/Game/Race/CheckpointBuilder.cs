@@ -28,7 +28,7 @@ public static class CheckpointBuilder
     /// </summary>
     static SceneObject Gate(string name, Color light, Color dark, Func<string, Color, Color, Transform, SceneObject> gantry)
     {
-        var root = new SceneObject(name) { tag = "Finish", layer = RaceTuning.RoadTriggerLayer };
+        var root = new SceneObject(name) { tag = "Finish", layer = Layers.RoadTriggers };
         root.AddBoxCollider(new Vector3(0f, 4f, 0f), new Vector3(RaceTuning.CheckpointWidth, 8f, 2f), true);
         var visual = gantry(name, light, dark, root.transform);
         if (visual.GetComponent<MeshRenderer>() is { } r) r.castShadows = false;

@@ -155,7 +155,7 @@ public static class PlayerCarBuilder
 
         // Render on the default layer: the player's own layer is for physics, and the camera culls
         // the near-detail layer early.
-        ArtObjects.SetLayerDeep(s.slot, ArtLayers.Default);
+        ArtObjects.SetLayerDeep(s.slot, Layers.Default);
         s.slot.SetActive(false);
 
         var fx = s.fx = s.slot.Add<PlayerFx>();

@@ -1,5 +1,6 @@
 using Engine;
 using Game.Art;
+using Game.Shared;
 using Game.Sky;
 
 namespace Game.Race;
@@ -28,7 +29,7 @@ public static class RaceLookBuilder
             var fx = controller.Add<SpeedLines>();
             fx.car = car;
             fx.material = EffectArt.SpeedLinesMaterial;
-            fx.lines = ArtObjects.Renderer("SpeedLines", cameraObject.transform, EffectArt.SpeedLinesMesh(fx.period), fx.material, default, ArtLayers.Default);
+            fx.lines = ArtObjects.Renderer("SpeedLines", cameraObject.transform, EffectArt.SpeedLinesMesh(fx.period), fx.material, default, Layers.Default);
             fx.lines.GetComponent<MeshRenderer>()!.castShadows = false;
         }
 

@@ -39,7 +39,6 @@ public static class RaceTuning
     public const float FarClip = 1000f;
 
     // ---- traffic ----
-    public const int TrafficLayer = 10;
     /// <summary>A hit slows the whole game to this for <see cref="SlowdownSeconds"/> real seconds.</summary>
     public const float SlowdownFactor = 0.3f;
     public const float SlowdownSeconds = 0.8f;
@@ -68,7 +67,6 @@ public static class RaceTuning
     };
 
     // ---- pickups ----
-    public const int PickupLayer = 11;
     public const int NosPickups = 3, ColorPickups = 2, StarPickups = 2;
     /// <summary>
     /// How far a coin group swings out from its lane's centre: from an outer lane's centre, where the
@@ -82,7 +80,6 @@ public static class RaceTuning
     public const float ChallengeStarSpacing = 70f;
 
     // ---- road and sky ----
-    public const int RoadTriggerLayer = 12;
     public const int RoadSegments = 8;
     public const float SegmentLength = 100f;
     /// <summary>The ring starts one segment behind the car, so about seven lie ahead.</summary>

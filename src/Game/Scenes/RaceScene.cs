@@ -7,14 +7,10 @@ namespace Game.Scenes;
 /// The race scene (index 2): the player's car with its ten models, the recycled road with its
 /// barriers and trigger volumes, the sky dome and lighting, the traffic and pickup pools, the
 /// checkpoint and finish line, the chase camera and the panels. <see cref="RaceSceneBuilder"/> makes
-/// it; this is the entry the world loads, and the numbers other code shares with it.
+/// it; this is the entry the world loads.
 /// </summary>
 public static class RaceScene
 {
-    public const int PlayerLayer = 8;
-    public const int NosType = 0, ColorType = 1, CoinType = 2, StarType = 3;
-
-
     /// <summary>What the last race scene built in this world (tests, benchmarks and tools look things up here).</summary>
     public static RaceContent? ContentOf(World world) => world.services.Get<RaceContent>();
 

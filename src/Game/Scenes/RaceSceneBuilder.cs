@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using PickupType = Game.Pickups.Pickup.PickupType;
 using Game.Art;
 using Game.Autopilot;
 using Game.Hud;
@@ -10,7 +11,6 @@ using Game.Road;
 using Game.Shared;
 using Game.Sky;
 using Game.Traffic;
-using PickupType = Game.Pickups.Pickup.PickupType;
 
 namespace Game.Scenes;
 
@@ -64,12 +64,12 @@ public sealed class RaceSceneBuilder
     /// <summary>Names the race's layers and keeps apart those that never need to meet.</summary>
     public static void SetUpLayers()
     {
-        LayerMask.SetLayerName(RaceTuning.TrafficLayer, "Traffic");
-        LayerMask.SetLayerName(RaceTuning.PickupLayer, "Pickups");
-        LayerMask.SetLayerName(RaceTuning.RoadTriggerLayer, "RoadTriggers");
+        LayerMask.SetLayerName(Layers.Traffic, "Traffic");
+        LayerMask.SetLayerName(Layers.Pickups, "Pickups");
+        LayerMask.SetLayerName(Layers.RoadTriggers, "RoadTriggers");
         // Only the player's car needs to meet the road's volumes and the pickups; traffic passing
         // through them would only cost contacts that nothing listens to.
-        int t = RaceTuning.TrafficLayer, p = RaceTuning.PickupLayer, r = RaceTuning.RoadTriggerLayer;
+        int t = Layers.Traffic, p = Layers.Pickups, r = Layers.RoadTriggers;
         Physics.IgnoreLayerCollision(t, r);
         Physics.IgnoreLayerCollision(t, p);
         Physics.IgnoreLayerCollision(0, r);
@@ -115,7 +115,7 @@ public sealed class RaceSceneBuilder
         var c = Scene;
         var light = _light ?? Light();
         var sky = SkyBuilder.Build(_art ? SkyArt.Dome() : new SceneObject("SkyDome"), light, c.camera,
-            RaceTuning.RoadTriggerLayer, RaceTuning.SkyTriggerSpacing, RaceTuning.CheckpointWidth);
+            Layers.RoadTriggers, RaceTuning.SkyTriggerSpacing, RaceTuning.CheckpointWidth);
         CarFollowers.Sky(sky, c.player, c.car);
         c.skyDome = sky.skyDome;
         c.skyRenderer = sky.skyRenderer;
@@ -139,7 +139,7 @@ public sealed class RaceSceneBuilder
         Func<int, RoadSegmentModel> segment = _art
             ? i => RoadArt.Segment(new RoadOptions { Length = length, TwoWay = twoWay, Seed = 17 + i, Scenery = false })
             : _ => PlainSegment(RoadArt.BarrierX());
-        var road = RoadBuilder.Segments(segment, RaceTuning.RoadSegments, length, RaceTuning.RoadStartZ, twoWay, regionSeed, RaceTuning.RoadTriggerLayer);
+        var road = RoadBuilder.Segments(segment, RaceTuning.RoadSegments, length, RaceTuning.RoadStartZ, twoWay, regionSeed, Layers.RoadTriggers);
         c.road = road.road;
         c.roadSegments.AddRange(road.segments);
         Lanes();
@@ -164,8 +164,8 @@ public sealed class RaceSceneBuilder
     {
         var c = Scene;
         var p = _art
-            ? PlayerCarBuilder.Build(i => CarArt.Build(i), CarArt.Build, c.skyDome, RaceScene.PlayerLayer)
-            : PlayerCarBuilder.Build(i => PlainCar(i), (i, _) => PlainCar(i), c.skyDome, RaceScene.PlayerLayer);
+            ? PlayerCarBuilder.Build(i => CarArt.Build(i), CarArt.Build, c.skyDome, Layers.PlayerCar)
+            : PlayerCarBuilder.Build(i => PlainCar(i), (i, _) => PlainCar(i), c.skyDome, Layers.PlayerCar);
         c.player = p.player;
         c.car = p.car;
         c.input = p.input;
@@ -214,8 +214,8 @@ public sealed class RaceSceneBuilder
         return c.pickupPool = pickups.pool;
     }
 
-    /// <summary>A single collectible of a type (NosType …): its trigger volume on the root, on the pickup layer.</summary>
-    public SceneObject Pickup(int type) => PickupBuilder.Single(PickupModel((PickupType)type), (PickupType)type);
+    /// <summary>A single collectible of a kind: its trigger volume on the root, on the pickup layer.</summary>
+    public SceneObject Pickup(PickupType type) => PickupBuilder.Single(PickupModel(type), type);
 
     /// <summary>
     /// A group of coins: each coin is its own pickup; the group's root is what the pool places, and it
@@ -239,7 +239,7 @@ public sealed class RaceSceneBuilder
     {
         var c = Scene;
         Func<string, Color, Color, Transform, SceneObject> gantry = _art
-            ? (name, light, dark, parent) => ArtObjects.Renderer("Gantry", parent, RoadArt.GantryMesh(name, light, dark), ArtMaterials.Lit("Gantry"), default, ArtLayers.Default)
+            ? (name, light, dark, parent) => ArtObjects.Renderer("Gantry", parent, RoadArt.GantryMesh(name, light, dark), ArtMaterials.Lit("Gantry"), default, Layers.Default)
             : (_, _, _, parent) => new SceneObject("Gantry", parent);
         (c.checkpoint, c.finishLine) = CheckpointBuilder.Build(gantry);
     }

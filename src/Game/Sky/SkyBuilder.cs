@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
-using Game.Art;
 using Game.Shared;
+using Game.Art;
 
 namespace Game.Sky;
 

@@ -39,13 +39,13 @@ public static class TrafficBuilder
         var info = TrafficArt.Info(kind);
         var root = model.root;
         root.tag = "TrafficCar";
-        root.layer = RaceTuning.TrafficLayer;
+        root.layer = Layers.Traffic;
         var body = root.AddBoxCollider(info.BodyCenter, info.Size, false);
         var rb = root.Add<Rigidbody>();
         rb.isKinematic = true;
         rb.useGravity = false;
 
-        var near = new SceneObject("CloseCall", root.transform) { tag = "CloseCall", layer = RaceTuning.TrafficLayer };
+        var near = new SceneObject("CloseCall", root.transform) { tag = "CloseCall", layer = Layers.Traffic };
         near.AddBoxCollider(info.BodyCenter,
             new Vector3(info.Width + 2f * RaceTuning.CloseCallSideMargin, info.Height, info.Length + 2f * RaceTuning.CloseCallEndMargin), true);
 
@@ -58,7 +58,7 @@ public static class TrafficBuilder
         car.slowdownFactor = RaceTuning.SlowdownFactor;
         car.slowdownTime = RaceTuning.SlowdownSeconds;
         car.bodyCollider = body;
-        car.trafficCarsLayer = new LayerMask(1 << RaceTuning.TrafficLayer);
+        car.trafficCarsLayer = new LayerMask(1 << Layers.Traffic);
         return root;
     }
 }

@@ -1,5 +1,5 @@
-using Game.Ads;
 using Xunit;
+using Game.Ads;
 
 namespace Game.Tests.Ads;
 

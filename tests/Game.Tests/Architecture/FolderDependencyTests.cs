@@ -1,5 +1,5 @@
-using Game.Shared;
 using Xunit;
+using Game.Shared;
 
 namespace Game.Tests.Architecture;
 

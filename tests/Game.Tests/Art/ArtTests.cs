@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Xunit;
 using Game.Art;
+using Game.Shared;
 
 namespace Game.Tests.Art;
 
@@ -168,11 +169,11 @@ public class ArtTests
         var root = seg.GetComponent<MeshRenderer>()!;
         Assert.Equal(length, root.bounds.size.Z, 3);
         Assert.Equal(0f, root.bounds.min.Z, 3);
-        Assert.Equal(ArtLayers.Default, seg.layer);
+        Assert.Equal(Layers.Default, seg.layer);
         foreach (var name in new[] { "BarrierLeft", "BarrierRight" })
         {
             var b = seg.transform.Find(name)!;
-            Assert.Equal(ArtLayers.Default, b.gameObject.layer);
+            Assert.Equal(Layers.Default, b.gameObject.layer);
             var mb = b.gameObject.GetComponent<MeshRenderer>()!.mesh!.bounds;
             Assert.InRange(mb.size.Y, RoadArt.BarrierHeight - 0.05f, RoadArt.BarrierHeight + 0.05f);
             // The suggested solid box holds the rail.
@@ -186,7 +187,7 @@ public class ArtTests
         Assert.NotEmpty(scenery);
         foreach (var r in scenery)
         {
-            Assert.Contains(r.gameObject.layer, new[] { ArtLayers.Near, ArtLayers.Far });
+            Assert.Contains(r.gameObject.layer, new[] { Layers.Near, Layers.Far });
             var b = r.bounds;
             Assert.True(b.min.X > RoadArt.BarrierX() || b.max.X < -RoadArt.BarrierX(), $"{r.name} at {b.center} stands on the road");
         }
@@ -208,7 +209,7 @@ public class ArtTests
     {
         NewWorld();
         var dome = SkyArt.Dome();
-        Assert.Equal(ArtLayers.Sky, dome.layer);
+        Assert.Equal(Layers.Sky, dome.layer);
         AssertTreeMeshesWellFormed(dome);
         var m = SkyArt.DomeMesh;
         Assert.True(MeshChecks.SignedVolume(m) < 0, "the dome must be seen from inside");

@@ -27,8 +27,8 @@ public class RegionArtTests
         Assert.False(set.activeSelf, "sets are built hidden");
         var near = set.transform.Find("Near")!.gameObject;
         var far = set.transform.Find("Far")!.gameObject;
-        Assert.Equal(ArtLayers.Near, near.layer);
-        Assert.Equal(ArtLayers.Far, far.layer);
+        Assert.Equal(Layers.Near, near.layer);
+        Assert.Equal(Layers.Far, far.layer);
         int tris = 0;
         foreach (var part in new[] { near, far })
         {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.Sdk;
 using Game.Ads;
-using Game.Menus;
 using Game.Race;
 using Game.Scenes;
 using Game.Shared;

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Engine;
-using Game.CarEffects;
-using Game.Race;
 using Game.Scenes;
 using Game.Shared;
 using Game.Tests.Rigs;

@@ -5,6 +5,7 @@ using Game.Behaviours;
 using Game.Pickups;
 using Game.Race;
 using Game.Scenes;
+using Game.Shared;
 using Game.Traffic;
 
 namespace Game.Tests.Rigs;
@@ -19,7 +20,7 @@ namespace Game.Tests.Rigs;
 /// </summary>
 internal sealed class RaceWorld : Rig
 {
-    public const int TrafficLayer = 10;
+    public const int TrafficLayer = Layers.Traffic;
     public const float Frame = 1f / 60f;
 
     public readonly RaceContent scene;
@@ -126,7 +127,7 @@ internal sealed class RaceWorld : Rig
     /// <summary>The scene's pickup of a type, without art, with the test's collect effect (or none).</summary>
     public static SceneObject PickupObject(Pickup.PickupType type, Template? effect = null, Transform? parent = null)
     {
-        var o = new RaceSceneBuilder(art: false).Pickup((int)type);
+        var o = new RaceSceneBuilder(art: false).Pickup(type);
         o.name = type.ToString();
         if (parent != null) o.transform.SetParent(parent, false);
         o.GetComponent<Pickup>()!.pickupEffect = effect;
