@@ -23,13 +23,13 @@ public sealed class MenuAutoplay : Behaviour
         _wait += Time.unscaledDeltaTime;
         if (_wait < stepSeconds) return;
         _wait = 0f;
-        int mode = Math.Clamp(Settings.GetInt(ProgressKeys.CurrentMode), 0, 3);
+        int mode = Math.Clamp(Settings.GetInt(ProgressKeys.CurrentMode), 0, GameModes.Count - 1);
         switch (_step++)
         {
             case 0: c.playButton.onClick.Invoke(); break;
             case 1: c.modeButtons[mode].onClick.Invoke(); break;
             case 2:
-                if (mode == 1) c.levelStartButton.onClick.Invoke();
+                if (mode == (int)GameMode.Challenge) c.levelStartButton.onClick.Invoke();
                 else (Settings.GetInt(ProgressKeys.ModeType) == ProgressKeys.TwoWay ? c.twoWayButton : c.oneWayButton).onClick.Invoke();
                 enabled = false;
                 break;

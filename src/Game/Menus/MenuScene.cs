@@ -152,7 +152,7 @@ public static class MenuScene
         c.oneWayButton = built.oneWay;
         c.twoWayButton = built.twoWay;
         c.closeModeButton = built.back;
-        Navigation.Add(c.modeselection, c.modeButtons[Math.Clamp(Settings.GetInt(ProgressKeys.CurrentMode), 0, 3)]);
+        Navigation.Add(c.modeselection, c.modeButtons[Math.Clamp(Settings.GetInt(ProgressKeys.CurrentMode), 0, GameModes.Count - 1)]);
     }
 
     /// <summary>The challenge ladder: thirty levels on three pages, their details and the start.</summary>

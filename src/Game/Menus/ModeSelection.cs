@@ -11,7 +11,7 @@ namespace Game.Menus;
 /// </summary>
 public sealed class ModeSelection : Behaviour
 {
-    public const int ChallengeMode = 1;
+    public const int ChallengeMode = (int)GameMode.Challenge;
     public const float LoadingSeconds = 5f;
 
     public static ModeSelection? Instance => Singleton<ModeSelection>.Instance;

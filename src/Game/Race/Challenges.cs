@@ -19,7 +19,6 @@ public sealed class Challenges : Behaviour
 
     public const string CompletedText = "LEVEL COMPLETED!";
     public const string FailedText = "LEVEL FAILED!";
-    const int ChallengeMode = 1;
 
     public PlayerController? playerController;
     public SceneObject? objectiveContent;
@@ -90,7 +89,7 @@ public sealed class Challenges : Behaviour
     {
         var race = GameManager.Instance;
         if (race == null || race.gameOver || _reported) return;
-        if (Settings.GetInt(ProgressKeys.CurrentMode) != ChallengeMode) return;
+        if (GameModes.Stored != GameMode.Challenge) return;
         var car = playerController;
         if (!IsAlive(car)) return;
 

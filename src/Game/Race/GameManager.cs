@@ -136,7 +136,7 @@ public sealed class GameManager : Behaviour
         _revival = new RaceRevive(this);
     }
 
-    internal static int CurrentMode => Settings.GetInt(ProgressKeys.CurrentMode);
+    internal static GameMode CurrentMode => GameModes.Stored;
 
     // ------------------------------------------------------------------ lifecycle
 
@@ -220,15 +220,15 @@ public sealed class GameManager : Behaviour
         if (audio != null && audio.engineSource != null) audio.engineSource.Stop();
         switch (CurrentMode)
         {
-            case 0:
+            case GameMode.Checkpoints:
                 var clock = TimeTrial.Instance;
                 if (clock != null) SetActive(clock.checkpoint, false);
                 OnGameOver("WRECKED!");
                 break;
-            case 1:
+            case GameMode.Challenge:
                 OnGameOver("LEVEL FAILED!", false);
                 break;
-            case 2:
+            case GameMode.Endless:
                 OnGameOver("WRECKED!");
                 break;
         }
@@ -278,7 +278,7 @@ public sealed class GameManager : Behaviour
     /// <summary>The checkpoint clock ran out: ends a checkpoint run.</summary>
     public void OnTimeTrial()
     {
-        if (CurrentMode == 0) OnGameOver("TIME IS UP!");
+        if (CurrentMode == GameMode.Checkpoints) OnGameOver("TIME IS UP!");
     }
 
     /// <summary>Crash panel for 5 game seconds, then the results (challenges) or the revive offer.</summary>
@@ -286,7 +286,7 @@ public sealed class GameManager : Behaviour
     {
         EnablePanel(crashed);
         yield return new WaitSeconds(CrashPanelSeconds);
-        if (CurrentMode == 1) StartRoutine(EnableGameOverPanel());
+        if (CurrentMode == GameMode.Challenge) StartRoutine(EnableGameOverPanel());
         else EnablePanel(revive);
     }
 
@@ -297,7 +297,7 @@ public sealed class GameManager : Behaviour
         _resultsShown = true;
         AdsManager.Instance?.ShowInterstitial();
         // A failed challenge level pays nothing.
-        if (CurrentMode != 1 || isLevelCompleted) CalculateScore();
+        if (CurrentMode != GameMode.Challenge || isLevelCompleted) CalculateScore();
         EnablePanel(gameover);
         SetFarClip(NearFarClip);
         Time.timeScale = 0f;

@@ -80,14 +80,14 @@ public sealed class PlayerController : Behaviour, IEngineRevs
     const string RespawnTag = "Respawn", SkyboxTag = "SkyboxTrigger", FinishTag = "Finish";
     const string CloseCallTag = "CloseCall", TrafficTag = "TrafficCar";
 
-    static int CurrentMode => Settings.GetInt(ProgressKeys.CurrentMode);
+    static GameMode CurrentMode => GameModes.Stored;
 
     // ------------------------------------------------------------------ on creation
 
     protected override void OnCreate()
     {
         // The challenge levels start the car where the scene put it.
-        if (CurrentMode != 1)
+        if (CurrentMode != GameMode.Challenge)
         {
             if (spawnPoints != null && spawnPoints.Count > 0)
             {
@@ -344,9 +344,8 @@ public sealed class PlayerController : Behaviour, IEngineRevs
         }
         else if (o.CompareTag(FinishTag))
         {
-            int mode = CurrentMode;
             // Every checkpoint of the checkpoint modes changes the car model.
-            if (mode == 0 || mode == 3) NextCar();
+            if (CurrentMode.RunsOnCheckpoints()) NextCar();
         }
     }
 
@@ -364,8 +363,8 @@ public sealed class PlayerController : Behaviour, IEngineRevs
         }
         else if (o.CompareTag(FinishTag))
         {
-            int mode = CurrentMode;
-            if (mode == 1)
+            var mode = CurrentMode;
+            if (mode == GameMode.Challenge)
             {
                 var gm = GameManager.Instance;
                 // The car drives on behind the crash panel; a level already failed must not be
@@ -374,7 +373,7 @@ public sealed class PlayerController : Behaviour, IEngineRevs
                 Challenges.Instance?.UnlockNextLevel();
                 gm?.OnGameOver("LEVEL COMPLETED!", true);
             }
-            else if (mode == 0 || mode == 3)
+            else if (mode.RunsOnCheckpoints())
             {
                 var ads = AdsManager.Instance;
                 if (ads != null && ads.IsInterstitialReadyAndOffCooldown()) ads.ShowInterstitial();
@@ -397,7 +396,7 @@ public sealed class PlayerController : Behaviour, IEngineRevs
             fx?.DisableAllNosParticles();
             if (fx != null && fx.collisionEffect != null)
                 EffectPool.Spawn(fx.collisionEffect, point, Quaternion.Identity);
-            if (CurrentMode != 3) GameManager.Instance?.UpdateHealth();
+            if (CurrentMode != GameMode.FreeRun) GameManager.Instance?.UpdateHealth();
         }
         else fx?.CollisionParticles(point);
     }

@@ -34,13 +34,13 @@ internal sealed class RaceCountdown
         yield return new WaitSeconds(1f);
 
         race.EnablePanel(race.gameplay);
-        int mode = GameManager.CurrentMode;
-        if (mode == 0 || mode == 3) Component.SetActive(race.timetrial, true);
-        else if (mode == 1) Component.SetActive(race.challenges, true);
+        var mode = GameManager.CurrentMode;
+        if (mode.RunsOnCheckpoints()) Component.SetActive(race.timetrial, true);
+        else if (mode == GameMode.Challenge) Component.SetActive(race.challenges, true);
         yield return new WaitSeconds(2f);
 
         race.gameStarted = true;
-        race.maxHitCount = GameManager.CurrentMode == 0 ? 3f : 1f;
+        race.maxHitCount = GameManager.CurrentMode == GameMode.Checkpoints ? 3f : 1f;
         race.SetFarClip(GameManager.RaceFarClip);
     }
 

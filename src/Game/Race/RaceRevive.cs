@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Game.Shared;
 
 namespace Game.Race;
 
@@ -31,7 +32,7 @@ internal sealed class RaceRevive
         if (Component.IsAlive(race._rigidbody)) race._rigidbody.isKinematic = false;
         if (Component.IsAlive(race.bodyCollider)) race.bodyCollider.isTrigger = false;
 
-        bool checkpointRun = GameManager.CurrentMode == 0;
+        bool checkpointRun = GameManager.CurrentMode == GameMode.Checkpoints;
         race.hitCount = 0f;
         race.maxHitCount = checkpointRun ? 3f : 1f;
         if (Component.IsAlive(race.healthBarFillImage)) race.healthBarFillImage.fillAmount = 1f;

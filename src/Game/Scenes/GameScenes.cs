@@ -44,16 +44,16 @@ public static class GameScenes
         if (ProgressKeys.NeedsFirstLaunchReset())
             ProgressKeys.ResetForFirstLaunch(Screen.width, Screen.height);
 
-        if (start.mode >= 0 && start.mode <= 3) Settings.SetInt(ProgressKeys.CurrentMode, start.mode);
+        if (GameModes.IsMode(start.mode)) Settings.SetInt(ProgressKeys.CurrentMode, start.mode);
         else
         {
             // The race reads the mode afresh at every decision; a damaged one would give a run that
             // never ends and shows no mode's read-outs, so the endless run takes its place.
             int stored = Settings.GetInt(ProgressKeys.CurrentMode);
-            if (stored < 0 || stored > 3)
+            if (!GameModes.IsMode(stored))
             {
                 Log.Warning($"Stored \"{ProgressKeys.CurrentMode}\" is {stored}, outside 0..3; playing the endless run (2).");
-                Settings.SetInt(ProgressKeys.CurrentMode, 2);
+                Settings.SetInt(ProgressKeys.CurrentMode, (int)GameMode.Endless);
             }
         }
         if (start.level >= 1 && start.level <= ProgressKeys.DesignedLevelCount)

@@ -26,7 +26,6 @@ public sealed class TrafficPooling : Behaviour
     const float BehindLimit = 15f;
     const float AheadLimit = 325f;
     const float HideDelay = 2f;
-    const int ChallengeMode = 1;
 
     /// <summary>One marker per lane; only its world x is read.</summary>
     public List<SceneObject> trafficLines = new();
@@ -59,14 +58,14 @@ public sealed class TrafficPooling : Behaviour
     {
         reference = Camera.main?.gameObject;
         index = -1;
-        int mode = Settings.GetInt(ProgressKeys.CurrentMode);
+        var mode = GameModes.Stored;
         int n = trafficCars?.Count ?? 0;
         for (int k = 0; k < n; k++)
         {
             var kind = trafficCars![k];
             if (kind == null) continue;
             // The challenge levels thin the first half of the kinds out to two copies each.
-            if (mode == ChallengeMode && k < n / 2) kind.frequency = 2;
+            if (mode == GameMode.Challenge && k < n / 2) kind.frequency = 2;
             if (kind.trafficCar == null) continue;
             for (int i = 0; i < kind.frequency; i++)
             {
