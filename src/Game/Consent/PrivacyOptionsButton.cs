@@ -1,6 +1,7 @@
 using Engine;
 using Game.Ads;
 using Game.Sounds;
+using Game.Shared;
 
 namespace Game.Consent;
 
@@ -24,7 +25,7 @@ public sealed class PrivacyOptionsButton : Behaviour
 
     public void _Open()
     {
-        AudioManager.Instance?.PlaySFX("ForwardButton");
+        AudioManager.Instance?.PlaySFX(ClipNames.ForwardButton);
         Consent?.ShowPrivacyOptionsForm();
     }
 

@@ -171,7 +171,7 @@ public sealed class CarSelection : Behaviour, IGarage
         int watched = ProgressKeys.AddAdWatched(ProgressKeys.Key(ProgressKeys.CarADCount, tempCarIndex));
         if (watched >= carDatas[tempCarIndex].adCount)
         {
-            AudioManager.Instance?.PlaySFX("Purchase");
+            AudioManager.Instance?.PlaySFX(ClipNames.Purchase);
             Settings.SetInt(ProgressKeys.Key(ProgressKeys.CarEqquiped, tempCarIndex), 1);
         }
         SelectCar(tempCarIndex);
@@ -181,14 +181,14 @@ public sealed class CarSelection : Behaviour, IGarage
 
     public void _Next()
     {
-        AudioManager.Instance?.PlaySFX("ForwardButton");
+        AudioManager.Instance?.PlaySFX(ClipNames.ForwardButton);
         tempCarIndex = tempCarIndex + 1 > cars.Length - 1 ? 0 : tempCarIndex + 1;
         SelectCar(tempCarIndex);
     }
 
     public void _Previous()
     {
-        AudioManager.Instance?.PlaySFX("ForwardButton");
+        AudioManager.Instance?.PlaySFX(ClipNames.ForwardButton);
         tempCarIndex = tempCarIndex - 1 < 0 ? cars.Length - 1 : tempCarIndex - 1;
         SelectCar(tempCarIndex);
     }
@@ -196,7 +196,7 @@ public sealed class CarSelection : Behaviour, IGarage
     /// <summary>Browse car <paramref name="index"/>; an index that names no car browses car 0.</summary>
     public void _SelectCar(int index)
     {
-        AudioManager.Instance?.PlaySFX("ForwardButton");
+        AudioManager.Instance?.PlaySFX(ClipNames.ForwardButton);
         tempCarIndex = index > cars.Length - 1 || index < 0 ? 0 : index;
         SelectCar(tempCarIndex);
     }
@@ -210,7 +210,7 @@ public sealed class CarSelection : Behaviour, IGarage
         int price = carDatas[tempCarIndex].price;
         int balance = Settings.GetInt(ProgressKeys.Currency);
         if (balance < price) return;
-        AudioManager.Instance?.PlaySFX("Purchase");
+        AudioManager.Instance?.PlaySFX(ClipNames.Purchase);
         Settings.SetInt(ProgressKeys.Currency, balance - price);
         Settings.SetInt(ProgressKeys.Key(ProgressKeys.CarEqquiped, tempCarIndex), 1);
         SelectCar(tempCarIndex);
@@ -231,14 +231,14 @@ public sealed class CarSelection : Behaviour, IGarage
     public void _Customize()
     {
         tempCarIndex = _shown;
-        AudioManager.Instance?.PlaySFX("ForwardButton");
+        AudioManager.Instance?.PlaySFX(ClipNames.ForwardButton);
         SetActive(garage, false);
         SetActive(customization, true);
     }
 
     public void _CloseCustomize()
     {
-        AudioManager.Instance?.PlaySFX("BackButton");
+        AudioManager.Instance?.PlaySFX(ClipNames.BackButton);
         SetActive(customization, false);
         SetActive(garage, true);
     }
@@ -248,7 +248,7 @@ public sealed class CarSelection : Behaviour, IGarage
     {
         tempCarIndex = _shown;
         if ((uint)colorIndex >= (uint)colors.Length || tempCarIndex == UnpaintedCar) return;
-        AudioManager.Instance?.PlaySFX("Spray");
+        AudioManager.Instance?.PlaySFX(ClipNames.Spray);
         Settings.SetInt(ProgressKeys.Key(ProgressKeys.ColorIndex, tempCarIndex), colorIndex);
         GetColors();
         SetColor(tempCarIndex);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Sounds;
+using Game.Shared;
 using static Game.Menus.MenuAnchors;
 using static Game.Shared.HudStyle;
 
@@ -25,7 +26,7 @@ public static class FreeCoinsPanel
         var offer = c.freeCoinsPanel.gameObject;
         c.watchFreeCoinsButton.onClick.AddListener(() =>
         {
-            AudioManager.Instance?.PlaySFX("ForwardButton");
+            AudioManager.Instance?.PlaySFX(ClipNames.ForwardButton);
             c.rewarded._FreeCoins();
             offer.SetActive(false);
         });

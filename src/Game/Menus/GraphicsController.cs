@@ -51,7 +51,7 @@ public sealed class GraphicsController : Behaviour
 
     public void OnClick()
     {
-        AudioManager.Instance?.PlaySFX("ForwardButton");
+        AudioManager.Instance?.PlaySFX(ClipNames.ForwardButton);
         Settings.SetInt(ProgressKeys.GraphicsState, (int)_graphicsLevel);
         var all = s_all ??= new List<GraphicsController>(4);
         all.Clear();

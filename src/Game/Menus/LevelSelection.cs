@@ -107,7 +107,7 @@ public sealed class LevelSelection : Behaviour
     {
         if (index > levelReached)
         {
-            AudioManager.Instance?.PlaySFX("NullButton");
+            AudioManager.Instance?.PlaySFX(ClipNames.NullButton);
             return;
         }
         Settings.SetInt(ProgressKeys.CurrentLevel, index);

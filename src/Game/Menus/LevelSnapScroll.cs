@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Sounds;
+using Game.Shared;
 
 namespace Game.Menus;
 
@@ -37,8 +38,8 @@ public sealed class LevelSnapScroll : Behaviour, IPointerDownHandler, IPointerDr
         UpdateDots();
     }
 
-    public void _NextPage() { AudioManager.Instance?.PlaySFX("ForwardButton"); ShowPage(_page + 1); }
-    public void _PreviousPage() { AudioManager.Instance?.PlaySFX("ForwardButton"); ShowPage(_page - 1); }
+    public void _NextPage() { AudioManager.Instance?.PlaySFX(ClipNames.ForwardButton); ShowPage(_page + 1); }
+    public void _PreviousPage() { AudioManager.Instance?.PlaySFX(ClipNames.ForwardButton); ShowPage(_page - 1); }
 
     /// <summary>The page the given child of the content sits on, by its place in the content.</summary>
     public int PageOf(Transform t)

@@ -64,7 +64,7 @@ public sealed class MainMenuManager : Behaviour
             sfxSlider.value = ProgressKeys.GetVolume(ProgressKeys.SFX);
             SFXVolume(sfxSlider.value);
         }
-        audio?.PlayMusic("MainMenu");
+        audio?.PlayMusic(ClipNames.MainMenu);
         NumberText.SetFloat(totalDistanceText, ProgressKeys.GetTotalDistance(), "F2", " KM");
         if (mainmenu != null) EnablePanel(mainmenu);
         if (Settings.GetInt(ProgressKeys.Tutorial) == 1)
@@ -132,32 +132,32 @@ public sealed class MainMenuManager : Behaviour
 
     // ------------------------------------------------------------------ buttons
 
-    public void _Play() { Click("ForwardButton"); Go(modeselection); }
-    public void _Garage() { Click("ForwardButton"); Go(carselection); }
-    public void _Options() { Click("ForwardButton"); Go(options); }
-    public void _CloseOptions() { Click("BackButton"); Go(mainmenu); }
-    public void _LevelSelection() { Click("ForwardButton"); Go(levelselection); }
-    public void _CloseLevelSelection() { Click("BackButton"); Go(modeselection); }
-    public void _CloseModeSelection() { Click("BackButton"); Go(mainmenu); }
+    public void _Play() { Click(ClipNames.ForwardButton); Go(modeselection); }
+    public void _Garage() { Click(ClipNames.ForwardButton); Go(carselection); }
+    public void _Options() { Click(ClipNames.ForwardButton); Go(options); }
+    public void _CloseOptions() { Click(ClipNames.BackButton); Go(mainmenu); }
+    public void _LevelSelection() { Click(ClipNames.ForwardButton); Go(levelselection); }
+    public void _CloseLevelSelection() { Click(ClipNames.BackButton); Go(modeselection); }
+    public void _CloseModeSelection() { Click(ClipNames.BackButton); Go(mainmenu); }
 
     public void _CloseCarSelection()
     {
-        Click("BackButton");
+        Click(ClipNames.BackButton);
         GetComponent<IGarage>()?.SelectCar(Settings.GetInt(ProgressKeys.SelectedCarIndex));
         Go(mainmenu);
     }
 
-    public void _FreeCoin() { Click("ForwardButton"); SetActive(freeCoins, true); }
-    public void _CloseFreeCoin() { Click("BackButton"); SetActive(freeCoins, false); }
+    public void _FreeCoin() { Click(ClipNames.ForwardButton); SetActive(freeCoins, true); }
+    public void _CloseFreeCoin() { Click(ClipNames.BackButton); SetActive(freeCoins, false); }
 
     public void _Quit()
     {
         AdsManager.Instance?.ShowInterstitial(null, false, false, false);
-        Click("ForwardButton");
+        Click(ClipNames.ForwardButton);
         Go(quit);
     }
 
-    public void _No() { Click("BackButton"); Go(mainmenu); }
+    public void _No() { Click(ClipNames.BackButton); Go(mainmenu); }
     public void _Yes() => Application.Quit();
 
     public void _RateUs() => OpenLink(GameInfo.StorePageUrl(Application.identifier));
@@ -174,7 +174,7 @@ public sealed class MainMenuManager : Behaviour
     /// </summary>
     public IEnumerator LoadScene(float seconds)
     {
-        AudioManager.Instance?.PlaySFX("Loading");
+        AudioManager.Instance?.PlaySFX(ClipNames.Loading);
         if (loading != null) EnablePanel(loading);
         var ads = AdsManager.Instance;
         ads?.HideTopBanner();

@@ -59,12 +59,12 @@ public sealed class ModeSelection : Behaviour
                 SetActive(modeType, true);
                 FocusDialog(modeTypeFirst);
             }
-            AudioManager.Instance?.PlaySFX("ForwardButton");
+            AudioManager.Instance?.PlaySFX(ClipNames.ForwardButton);
             Settings.SetInt(ProgressKeys.CurrentMode, modeIndex);
             return;
         }
         if (modeIndex == ChallengeMode) return;
-        AudioManager.Instance?.PlaySFX("NullButton");
+        AudioManager.Instance?.PlaySFX(ClipNames.NullButton);
         if (modeIndex < modeDatas.Length)
         {
             var data = modeDatas[modeIndex];
@@ -95,14 +95,14 @@ public sealed class ModeSelection : Behaviour
 
     public void _CloseModeType()
     {
-        AudioManager.Instance?.PlaySFX("BackButton");
+        AudioManager.Instance?.PlaySFX(ClipNames.BackButton);
         SetActive(backButton, true);
         SetActive(modeType, false);
     }
 
     public void _CloseUnlockMode()
     {
-        AudioManager.Instance?.PlaySFX("BackButton");
+        AudioManager.Instance?.PlaySFX(ClipNames.BackButton);
         SetActive(backButton, true);
         SetActive(unlockMode, false);
     }
@@ -115,7 +115,7 @@ public sealed class ModeSelection : Behaviour
         int price = modeDatas[m].modePrice;
         int balance = Settings.GetInt(ProgressKeys.Currency);
         if (balance < price) return;
-        AudioManager.Instance?.PlaySFX("Purchase");
+        AudioManager.Instance?.PlaySFX(ClipNames.Purchase);
         Settings.SetInt(ProgressKeys.Currency, balance - price);
         Settings.SetInt(ProgressKeys.Key(ProgressKeys.Mode, m), 1);
         SetActive(backButton, true);

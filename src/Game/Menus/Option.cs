@@ -1,5 +1,6 @@
 using Engine;
 using Game.Sounds;
+using Game.Shared;
 
 namespace Game.Menus;
 
@@ -26,7 +27,7 @@ public sealed class Option : Behaviour
 
     void Show(bool graphics)
     {
-        AudioManager.Instance?.PlaySFX("ForwardButton");
+        AudioManager.Instance?.PlaySFX(ClipNames.ForwardButton);
         SetActive(graphicsSelected, graphics);
         SetActive(accountSelected, !graphics);
         if (graphicsText != null) graphicsText.color = graphics ? Selected : Unselected;

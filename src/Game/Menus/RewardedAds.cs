@@ -90,7 +90,7 @@ public sealed class RewardedAds : Behaviour
     {
         if (!earned) return;
         Settings.AddInt(ProgressKeys.Currency, FreeCoinsAmount);
-        AudioManager.Instance?.PlaySFX("CoinReceived");
+        AudioManager.Instance?.PlaySFX(ClipNames.CoinReceived);
     }
 
     void OnReviveFinished(bool earned)

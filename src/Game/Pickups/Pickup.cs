@@ -53,19 +53,19 @@ public sealed class Pickup : Behaviour
         switch (pickupType)
         {
             case PickupType.STAR:
-                AudioManager.Instance?.PlaySFX("StarPickup");
+                AudioManager.Instance?.PlaySFX(ClipNames.StarPickup);
                 var gm = GameManager.Instance;
                 if (gm != null) gm.startPickupCounter += 1;
                 break;
             case PickupType.COIN:
                 var cam = pc?.cameraController;
                 if (Component.IsAlive(cam)) cam!.targetFieldOfView = CoinFieldOfView;
-                AudioManager.Instance?.PlaySFX("CoinPickup");
+                AudioManager.Instance?.PlaySFX(ClipNames.CoinPickup);
                 if (pc != null) pc.collectedCoins += 1;
                 GetComponentInParent<ShowAfterTime>()?.ShowObjects();
                 break;
             case PickupType.NOS:
-                AudioManager.Instance?.PlaySFX("NOSPickup");
+                AudioManager.Instance?.PlaySFX(ClipNames.NosPickup);
                 if (pc != null) pc.nos = FullTank;
                 break;
         }

@@ -167,8 +167,8 @@ public sealed class GameManager : Behaviour
         SFXVolume(SliderFromStore(sfxSlider, ProgressKeys.SFX));
 
         var audio = AudioManager.Instance;
-        audio?.PlayMusic("Gameplay");
-        audio?.PlaySFX("RaceStart");
+        audio?.PlayMusic(ClipNames.Gameplay);
+        audio?.PlaySFX(ClipNames.RaceStart);
 
         EnablePanel(resumecounter);
         StartRoutine(LoadGame(CountdownSeconds));
@@ -335,7 +335,7 @@ public sealed class GameManager : Behaviour
         _pausedCountdown = _panels.CountdownShowing;
         AdsManager.Instance?.ShowInterstitial();
         SetFarClip(NearFarClip);
-        AudioManager.Instance?.PlaySFX("ForwardButton");
+        AudioManager.Instance?.PlaySFX(ClipNames.ForwardButton);
         Time.timeScale = 0f;
         AudioOutput.pause = true;
         EnablePanel(pause);
@@ -345,7 +345,7 @@ public sealed class GameManager : Behaviour
     public void _Resume()
     {
         SetFarClip(RaceFarClip);
-        AudioManager.Instance?.PlaySFX("ForwardButton");
+        AudioManager.Instance?.PlaySFX(ClipNames.ForwardButton);
         EnablePanel(_pausedCountdown ? resumecounter : gameplay);
         _pausedCountdown = false;
         Time.timeScale = 1f;
@@ -354,7 +354,7 @@ public sealed class GameManager : Behaviour
 
     public void _CameraButton()
     {
-        AudioManager.Instance?.PlaySFX("ForwardButton");
+        AudioManager.Instance?.PlaySFX(ClipNames.ForwardButton);
         if (IsAlive(cameraController)) cameraController.ChangeCamera();
     }
 
@@ -407,7 +407,7 @@ public sealed class GameManager : Behaviour
         var ads = AdsManager.Instance;
         ads?.HideTopBanner();
         ads?.ShowLargeBanner();
-        AudioManager.Instance?.PlaySFX("ForwardButton");
+        AudioManager.Instance?.PlaySFX(ClipNames.ForwardButton);
         RacePanels.Set(loading, true);
         float elapsed = 0f;
         while (true)

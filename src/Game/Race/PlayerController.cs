@@ -263,7 +263,7 @@ public sealed class PlayerController : Behaviour, IEngineRevs
         {
             // At the minimum speed nothing below changes this frame: effects keep their state.
             if (currentSpeed <= minSpeed) return;
-            audio?.PlayBrakeSound("Brake");
+            audio?.PlayBrakeSound(ClipNames.Brake);
             fx?.EnableBrakeLights();
             fx?.EnableSkidmarks();
         }
@@ -276,13 +276,13 @@ public sealed class PlayerController : Behaviour, IEngineRevs
         if (h > 0f)
         {
             if (currentSpeed <= minSpeed) return;
-            audio?.PlayAsphaltSkidSound("AsphaltSkid");
+            audio?.PlayAsphaltSkidSound(ClipNames.Skid);
             fx?.EnableLeftSkidmark();
         }
         else if (h < 0f)
         {
             if (currentSpeed <= minSpeed) return;
-            audio?.PlayAsphaltSkidSound("AsphaltSkid");
+            audio?.PlayAsphaltSkidSound(ClipNames.Skid);
             fx?.EnableRightSkidmark();
         }
         else if (!useBrake)
@@ -293,7 +293,7 @@ public sealed class PlayerController : Behaviour, IEngineRevs
 
         if (useNOS)
         {
-            audio?.PlayNosSound("NitroLoop");
+            audio?.PlayNosSound(ClipNames.Nitro);
             if (CameraInTopView) fx?.EnableFlamesOnly();
             else fx?.EnableAllNosParticles();
         }
@@ -324,7 +324,7 @@ public sealed class PlayerController : Behaviour, IEngineRevs
         if (shift != 0)
         {
             ShownFx?.PlayGearVFX();
-            AudioManager.Instance?.PlaySFX("Gear");
+            AudioManager.Instance?.PlaySFX(ClipNames.Gear);
         }
     }
 
@@ -356,7 +356,7 @@ public sealed class PlayerController : Behaviour, IEngineRevs
         if (o.CompareTag(CloseCallTag))
         {
             if (currentSpeed < minSpeed) return;
-            AudioManager.Instance?.PlaySFX("CloseCall");
+            AudioManager.Instance?.PlaySFX(ClipNames.CloseCall);
             score += 100f;
             closeCall += 1;
             GameManager.Instance?.EnableCloseCall();
@@ -391,7 +391,7 @@ public sealed class PlayerController : Behaviour, IEngineRevs
         var point = collision.GetContact(0).point;
         if (collision.gameObject.CompareTag(TrafficTag))
         {
-            AudioManager.Instance?.PlaySFX("Hit0");
+            AudioManager.Instance?.PlaySFX(ClipNames.Hit);
             // The effects go out; NOS itself stays in use.
             fx?.DisableAllNosParticles();
             if (fx != null && fx.collisionEffect != null)

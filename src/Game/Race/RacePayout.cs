@@ -68,7 +68,7 @@ internal sealed class RacePayout
         _tripleRewardPaid = true;
         var race = _race;
         int total = race.total;
-        AudioManager.Instance?.PlaySFX("CoinReceived");
+        AudioManager.Instance?.PlaySFX(ClipNames.CoinReceived);
         Settings.AddInt(ProgressKeys.Currency, 2L * total);
         NumberText.SetInt(race.go_TotalText, 3 * total);
         NumberText.SetInt(race.go_TrippleRewardText, 3 * total);

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Shared;
 
 namespace Game.Sounds;
 
@@ -60,7 +61,7 @@ public sealed class Audio : Behaviour
 
         if (m_CarController == null || manager == null) return;
         if (manager.engineSource != null) manager.engineSource.pitch = EnginePitch(m_CarController.Revs);
-        manager.PlayEngineSound("Exhaust");
+        manager.PlayEngineSound(ClipNames.Engine);
     }
 
     /// <summary>

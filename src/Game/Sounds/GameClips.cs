@@ -1,4 +1,5 @@
 using Engine;
+using Game.Shared;
 using Game.Sounds.Synth;
 
 namespace Game.Sounds;
@@ -26,12 +27,12 @@ public static class GameClips
         "CoinReceived", "Gear", "CloseCall", "Hit0", "StarPickup", "CoinPickup", "NOSPickup",
     ];
 
-    public const string Engine = "Exhaust";
-    public const string Nitro = "NitroLoop";
-    public const string Brake = "Brake";
-    public const string Skid = "AsphaltSkid";
+    public const string Engine = ClipNames.Engine;
+    public const string Nitro = ClipNames.Nitro;
+    public const string Brake = ClipNames.Brake;
+    public const string Skid = ClipNames.Skid;
     /// <summary>The air rushing past, looped under the engine; the race's wind sound plays it by speed.</summary>
-    public const string Wind = "Wind";
+    public const string Wind = ClipNames.Wind;
 
     /// <summary>The clips made to repeat: the music, the four loop channels and the wind.</summary>
     public static readonly string[] LoopNames = ["MainMenu", "Gameplay", Engine, Nitro, Brake, Skid, Wind];
