@@ -62,26 +62,13 @@ public sealed class Challenges : Behaviour
 
     void SetUpLevel()
     {
-        switch (levelIndex)
-        {
-            case 1: Set(ProgressKeys.TwoWay); Show(starPickup); Show(starPickupUI); break;
-            case 2: Set(ProgressKeys.OneWay); Show(timeGO); Show(finishLine); time = 45f; break;
-            case 3: Set(ProgressKeys.TwoWay); break;
-            case 4: Set(ProgressKeys.TwoWay); Show(timeGO); time = 10f; break;
-            case 5: Set(ProgressKeys.OneWay); Show(timeGO); time = 120f; break;
-            case 6: Set(ProgressKeys.OneWay); Show(timeGO); time = 100f; break;
-            case 7: Set(ProgressKeys.OneWay); Show(closeCallGO); Show(timeGO); time = 60f; break;
-            case 8: Set(ProgressKeys.TwoWay); Show(timeGO); time = 15f; break;
-            case 9: Set(ProgressKeys.OneWay); Show(starPickup); Show(starPickupUI); break;
-            case 10: Set(ProgressKeys.OneWay); Show(timeGO); time = 60f; break;
-            case 11: Set(ProgressKeys.OneWay); break;
-            case 12: Set(ProgressKeys.OneWay); Show(closeCallGO); break;
-            case 13: Set(ProgressKeys.OneWay); break;
-            case 14: Set(ProgressKeys.TwoWay); break;
-            default: Set(ProgressKeys.TwoWay); break; // level 0, and anything outside the ladder
-        }
+        var level = ChallengeLevels.At(levelIndex);
+        Settings.SetInt(ProgressKeys.ModeType, level.modeType);
+        if (level.ShowsStars) { Show(starPickup); Show(starPickupUI); }
+        if (level.ShowsCloseCalls) Show(closeCallGO);
+        if (level.HasClock) { Show(timeGO); time = level.seconds; }
+        if (level.finishLine) Show(finishLine);
 
-        static void Set(int modeType) => Settings.SetInt(ProgressKeys.ModeType, modeType);
         static void Show(SceneObject? o) => o?.SetActive(true);
     }
 
@@ -93,72 +80,36 @@ public sealed class Challenges : Behaviour
         var car = playerController;
         if (!IsAlive(car)) return;
 
+        var level = ChallengeLevels.At(levelIndex);
         float d = car.distance, s = car.score;
         int c = car.closeCall, k = race.startPickupCounter;
 
-        switch (levelIndex)
+        if (level.ShowsStars) ShowStars(k, level.target);
+        if (level.ShowsCloseCalls) ShowCloseCalls(c, level.target);
+        if (level.HasClock)
         {
-            case 1:
-                ShowStars(k, "/3");
-                if (k >= 3) Complete();
-                break;
-            case 2:
-                Timer();
-                if (time <= 0f) Fail();
-                break; // reaching the finish line completes it (the driving model reports that)
-            case 3:
-                if (s >= 300f) Complete();
-                break;
-            case 4:
-            case 8:
-                // Only the time spent on the oncoming side counts.
-                if (car.transform.position.X <= 0f) Timer();
-                if (time <= 0f) Complete();
-                break;
-            case 5:
-                Timer();
-                float nos = IsAlive(car.playerInput) ? car.playerInput.nosInput : 0f;
-                if (time <= 0f || nos > 0f) Fail();
-                else if (d >= 3f) Complete();
-                break;
-            case 6:
-                Timer();
-                if (time <= 0f) Fail();
-                else if (d >= 2.5f) Complete();
-                break;
-            case 7:
-                ShowCloseCalls(c, " /10");
-                Timer();
-                if (time <= 0f) Fail();
-                else if (c >= 10) Complete();
-                break;
-            case 9:
-                ShowStars(k, "/10");
-                if (k >= 10) Complete();
-                break;
-            case 10:
-                Timer();
-                if (time <= 0f) Fail();
-                else if (s >= 250f) Complete();
-                break;
-            case 11:
-                if (s >= 400f) Complete();
-                break;
-            case 12:
-                ShowCloseCalls(c, " /5");
-                if (d >= 3f) Fail();
-                else if (c >= 5) Complete();
-                break;
-            case 13:
-                if (d >= 5f) Complete();
-                break;
-            case 14:
-                if (s >= 600f) Complete();
-                break;
-            default:
-                if (d >= 1f) Complete();
-                break;
+            // Outlasting the clock on the oncoming side counts only the time spent there.
+            if (level.goal != LevelGoal.OutlastOncoming || car.transform.position.X <= 0f) Timer();
+            if (time <= 0f)
+            {
+                if (level.goal == LevelGoal.OutlastOncoming) Complete();
+                else Fail();
+                return;
+            }
         }
+        if (level.noNos && IsAlive(car.playerInput) && car.playerInput.nosInput > 0f) { Fail(); return; }
+        if (level.distanceLimit > 0f && d >= level.distanceLimit) { Fail(); return; }
+
+        bool done = level.goal switch
+        {
+            LevelGoal.Distance => d >= level.target,
+            LevelGoal.Stars => k >= level.target,
+            LevelGoal.Score => s >= level.target,
+            LevelGoal.CloseCalls => c >= level.target,
+            // The finish line is reported by the driving model; the oncoming clock ends above.
+            _ => false,
+        };
+        if (done) Complete();
     }
 
     void Complete()
@@ -199,17 +150,30 @@ public sealed class Challenges : Behaviour
         NumberText.SetInt(timeText, whole, " sec");
     }
 
-    void ShowStars(int stars, string target)
+    void ShowStars(int stars, float target)
     {
         if (stars == _shownStars || !IsAlive(startPickupText)) return;
         _shownStars = stars;
-        NumberText.SetInt(startPickupText, stars, target);
+        NumberText.SetInt(startPickupText, stars, Of(target, "/"));
     }
 
-    void ShowCloseCalls(int calls, string target)
+    void ShowCloseCalls(int calls, float target)
     {
         if (calls == _shownCloseCalls || !IsAlive(closeCallText)) return;
         _shownCloseCalls = calls;
-        NumberText.SetInt(closeCallText, calls, target);
+        NumberText.SetInt(closeCallText, calls, Of(target, " /"));
+    }
+
+    // The counters read "2/3" and "4 /10"; the suffix is made once per target, not per change.
+    string? _suffix;
+    float _suffixTarget = float.NaN;
+    string Of(float target, string slash)
+    {
+        if (_suffix == null || target != _suffixTarget)
+        {
+            _suffixTarget = target;
+            _suffix = slash + ((int)target).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return _suffix;
     }
 }
