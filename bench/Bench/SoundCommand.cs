@@ -4,6 +4,7 @@ using System.Text;
 using Engine;
 using Engine.Sdk;
 using Game.Ads;
+using Game.Menus;
 using Game.Race;
 using Game.Scenes;
 using Game.Shared;
@@ -20,7 +21,7 @@ namespace Bench;
 public static class SoundCommand
 {
     const float Dt = 1f / 60f;
-    static string[] Stems = ["music", "engine", "ambience", "effects"];
+    static readonly string[] Stems = ["music", "engine", "layers", "ambience", "effects"];
 
     public static int Run(string[] args)
     {
@@ -52,29 +53,35 @@ public static class SoundCommand
         Say($"clips: {all.Count}, {pcmBytes / 1048576.0:F1} MB as PCM, made in {buildMs:F0} ms (allocated {(GC.GetTotalAllocatedBytes(true) - before) / 1048576.0:F0} MB)");
         GameClips.ExportAll(Path.Combine(dir, "clips"));
         foreach (var name in new[] { "Gameplay", "MainMenu" })
-            if (all.TryGetValue(name, out var c)) Say($"{name}: clip {c.length:F1} s");
+        {
+            var sections = GameClips.Arrangement(name) ?? [name];
+            Say($"{name}: {sections.Distinct().Count()} section(s), {sections.Sum(n => all[n].length):F1} s before it comes round again");
+        }
         foreach (var name in GameClips.EffectNames)
         {
             var c = all[name];
             var f = c.ToFloats();
-            Say($"  effect {name,-14} {SoundMeasure.IntegratedLufs(f, 1, c.frequency),6:F1} LUFS  {SoundMeasure.TruePeakDb(f, 1),6:F1} dBTP  {c.length:F2} s");
+            double lufs = SoundMeasure.IntegratedLufs(f, 1, c.frequency), played = lufs + 20 * Math.Log10(GameMix.EffectGain(name));
+            Say($"  effect {name,-14} {lufs,6:F1} LUFS as made, {played,6:F1} as played  {SoundMeasure.TruePeakDb(f, 1),6:F1} dBTP  {c.length:F2} s");
         }
 
         var mix = Record(seconds, null, out var events, out var nosWindows);
         WavWriter.Write(Path.Combine(dir, "race.wav"), mix, Mixer.SampleRate, 2);
         Say($"race mix: {SoundMeasure.IntegratedLufs(mix, 2, Mixer.SampleRate):F1} LUFS, {SoundMeasure.TruePeakDb(mix, 2):F2} dBTP, L/R identical: {Identical(mix)}");
-        float[]? engine = null;
+        float[]? engine = null, layers = null;
         foreach (var stem in Stems)
         {
             var x = Record(seconds, stem, out _, out _);
             WavWriter.Write(Path.Combine(dir, $"race-{stem}.wav"), x, Mixer.SampleRate, 2);
             Say($"  stem {stem,-9} {SoundMeasure.IntegratedLufs(x, 2, Mixer.SampleRate),6:F1} LUFS  {SoundMeasure.TruePeakDb(x, 2),6:F1} dBTP");
             if (stem == "engine") engine = x;
+            if (stem == "layers") layers = x;
         }
         var menu = RecordMenu(60f);
         WavWriter.Write(Path.Combine(dir, "menu.wav"), menu, Mixer.SampleRate, 2);
         Say($"menu: {SoundMeasure.IntegratedLufs(menu, 2, Mixer.SampleRate):F1} LUFS, {SoundMeasure.TruePeakDb(menu, 2):F2} dBTP");
-        if (engine != null) EngineFigures(engine, nosWindows, Say);
+        if (engine != null) EngineFigures("engine channel", engine, nosWindows, Say);
+        if (layers != null) EngineFigures("engine with its layers", Sum(engine!, layers), nosWindows, Say);
         EventFigures(events, Say);
         File.WriteAllText(Path.Combine(dir, "figures.txt"), report.ToString());
         return 0;
@@ -116,19 +123,24 @@ public static class SoundCommand
     {
         if (am != null && ReferenceEquals(s, am.musicSource)) return "music";
         if (am != null && ReferenceEquals(s, am.sfxSource)) return "effects";
-        var name = s.clip?.name ?? "";
-        return name.StartsWith("Exhaust", StringComparison.Ordinal) || ReferenceEquals(s, am?.engineSource) ? "engine" : "ambience";
+        if (am != null && ReferenceEquals(s, am.engineSource)) return "engine";
+        return (s.clip?.name ?? "").StartsWith("Exhaust", StringComparison.Ordinal) ? "layers" : "ambience";
     }
 
     static float[] RecordMenu(float seconds)
     {
         var host = new HeadlessHost(new World(new Services(seed: 7)));
-        SimAdNetwork.For(host.world).settings.loadLatencySeconds = 0.1f;
+        World.Current = host.world;
+        var net = SimAdNetwork.For(host.world);
+        net.settings.loadLatencySeconds = 0.1f;
+        net.settings.geography = "NotEEA";
         var start = new GameStart();
         GameScenes.Register(host.world, start);
         GameScenes.Boot(host.world, start);
-        AdsManager.Instance?.InitializeAds();
-        host.RunSeconds(8f, Dt);   // through the boot screen
+        // Through the boot screen, closing the app-open ad if one shows.
+        host.RunUntil(() => MainMenuManager.Instance != null || net.OpenAds.Count > 0, 15f, Dt);
+        net.CloseAllFullScreen();
+        host.RunUntil(() => MainMenuManager.Instance != null, 5f, Dt);
         int frames = (int)(seconds / Dt), perFrame = Mixer.SampleRate / 60;
         var outBuf = new float[frames * perFrame * 2];
         for (int f = 0; f < frames; f++)
@@ -139,6 +151,13 @@ public static class SoundCommand
         return outBuf;
     }
 
+    static float[] Sum(float[] a, float[] b)
+    {
+        var x = new float[a.Length];
+        for (int i = 0; i < x.Length; i++) x[i] = a[i] + b[i];
+        return x;
+    }
+
     static bool Identical(float[] x)
     {
         for (int i = 0; i + 1 < x.Length; i += 2) if (x[i] != x[i + 1]) return false;
@@ -146,7 +165,7 @@ public static class SoundCommand
     }
 
     /// <summary>Pitch and level of the engine stem in tenth-second windows.</summary>
-    static void EngineFigures(float[] stereo, List<bool> nos, Action<string> say)
+    static void EngineFigures(string what, float[] stereo, List<bool> nos, Action<string> say)
     {
         int hop = Mixer.SampleRate / 10, win = 4096;
         var mono = new float[stereo.Length / 2];
@@ -165,7 +184,7 @@ public static class SoundCommand
             double hz = SoundMeasure.PitchHz(span, Mixer.SampleRate);
             if (hz > 0) pitch.Add(hz);
         }
-        if (pitch.Count == 0) { say("engine: silent"); return; }
+        if (pitch.Count == 0) { say($"{what}: silent"); return; }
         var sorted = pitch.OrderBy(v => v).ToArray();
         // The pitch held most: the centre of the densest ±3% band.
         double held = 0; int most = 0;
@@ -175,7 +194,7 @@ public static class SoundCommand
             if (n > most) { most = n; held = p; }
         }
         var lv = level.OrderBy(v => v).ToArray();
-        say($"engine: held {held:F0} Hz ±3% for {100.0 * most / sorted.Length:F0}% of the race; pitch p10–p90 {sorted[sorted.Length / 10]:F0}–{sorted[sorted.Length * 9 / 10]:F0} Hz; " +
+        say($"{what}: held {held:F0} Hz ±3% for {100.0 * most / sorted.Length:F0}% of the race; pitch p10–p90 {sorted[sorted.Length / 10]:F0}–{sorted[sorted.Length * 9 / 10]:F0} Hz; " +
             $"level p10–p90 {lv[lv.Length / 10]:F1}…{lv[lv.Length * 9 / 10]:F1} dB; NOS {Avg(levelNos):F1} dB vs {Avg(levelPlain):F1} dB without");
     }
 
@@ -187,12 +206,12 @@ public static class SoundCommand
         int close = 0;
         for (int i = 1; i < gear.Length; i++) if (gear[i] - gear[i - 1] < 0.1f) close++;
         say($"gear clunks: {gear.Length}, {close} under 0.1 s after the one before");
-        var coins = events.Where(e => e.name.StartsWith("CoinPickup", StringComparison.Ordinal)).Select(e => e.t).ToArray();
+        var coins = events.Where(e => e.name == "CoinPickup").Select(e => e.t).ToArray();
         var coinClip = GameClips.Get("CoinPickup")!;
         int stack = 0;
         for (int i = 0; i < coins.Length; i++)
             stack = Math.Max(stack, coins.Count(t => t >= coins[i] && t < coins[i] + coinClip.length));
-        say($"coins: {coins.Length} picked up, at most {stack} started within one coin's length, {events.Count(e => e.name.StartsWith("CoinPickup", StringComparison.Ordinal)) - events.Count(e => e.name == "CoinPickup")} of them pitched along a run");
+        say($"coins: {coins.Length} started, at most {stack} within one coin's length");
         var counts = events.GroupBy(e => e.name).OrderByDescending(g => g.Count()).Select(g => $"{g.Key} {g.Count()}");
         say("effects started: " + string.Join(", ", counts));
     }

@@ -41,14 +41,17 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>
-    /// A factor on top of <see cref="volume"/>, 0 to 1, for the game's own mix (ducking, a level that
-    /// follows the engine), so the volume stays the player's setting. Changes ramp over a block.
+    /// A factor on top of <see cref="volume"/>, 0 to <see cref="MaxMixGain"/>, for the game's own mix
+    /// (a level per channel, ducking, a level that follows the engine), so the volume stays the
+    /// player's setting. Changes ramp over a block.
     /// </summary>
     public float mixGain
     {
         get => _mixGain;
-        set => _mixGain = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set => _mixGain = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, MaxMixGain);
     }
+
+    public const float MaxMixGain = 4f;
 
     /// <summary>
     /// A clip to follow the main clip without a gap when it reaches its end, instead of looping or

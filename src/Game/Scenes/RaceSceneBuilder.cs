@@ -301,6 +301,7 @@ public sealed class RaceSceneBuilder
         var pc = c.car = root.Add<PlayerController>();
         var input = c.input = root.Add<PlayerInput>();
         root.Add<Audio>();
+        root.Add<EngineLayers>();
         pc.minSpeed = RaceTuning.MinSpeed;
         pc.acceleration = RaceTuning.Acceleration;
         pc.nosAcceleration = RaceTuning.NosAcceleration;

@@ -88,6 +88,63 @@ internal static class SfxSynth
         return outp;
     }
 
+    /// <summary>
+    /// The engine's low layer: a deep, even firing at 45 Hz (exactly 45 cycles a second) with a sub
+    /// under it, played at its own pitch whatever the revs, so the low end never slides away.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static ReadOnlySpan<float> EngineLowLoop(SynthBuffers buffers)
+    {
+        const int P = 980;            // one firing: 45 Hz
+        const int L = P * 45;         // one second
+        var white = buffers.WhiteNoise(L, 0xE5u);
+        var body = new StateVariableFilter(140f, 1.5f);
+        var outp = buffers.Output(L);
+        var rng = new Noise(0xE6u);
+        Span<float> strength = stackalloc float[45];
+        for (int j = 0; j < strength.Length; j++) strength[j] = 0.85f + 0.3f * rng.Unit();
+        for (int pass = 0; pass < 2; pass++)
+            for (int i = 0; i < L; i++)
+            {
+                int j = i / P;
+                float t = (i - j * P) / (float)R;
+                float thump = MathF.Exp(-t / 0.006f) * strength[j];
+                float v = body.Low(thump + 0.15f * white[i] * thump);
+                float sub = MathF.Sin(TwoPi * 45f * i / R) * 0.35f + MathF.Sin(TwoPi * 90f * i / R + 0.6f) * 0.12f;
+                if (pass == 1) outp[i] = 3f * v + sub;
+            }
+        Dsp.RemoveDc(outp);
+        Dsp.Normalize(outp, 0.8f);
+        return outp;
+    }
+
+    /// <summary>
+    /// The engine's load layer: an intake growl, a buzzing 110 Hz (exactly 110 cycles a second)
+    /// through a nasal band and a breath of noise; louder with the throttle, bent up by NOS.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static ReadOnlySpan<float> EngineLoadLoop(SynthBuffers buffers)
+    {
+        const int L = R;
+        var white = buffers.WhiteNoise(L, 0xE7u);
+        var nasal = new StateVariableFilter(750f, 2.5f);
+        var breath = new StateVariableFilter(1800f, 0.9f);
+        var outp = buffers.Output(L);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            float p1 = 0f, p2 = 0.3f;
+            for (int i = 0; i < L; i++)
+            {
+                float saw = Dsp.Saw(ref p1, 110f) + 0.5f * Dsp.Pulse(ref p2, 220f, 0.3f);
+                float v = nasal.Band(saw) + 0.25f * breath.Band(white[i]) * (0.6f + 0.4f * MathF.Sin(TwoPi * 110f * i / R));
+                if (pass == 1) outp[i] = Dsp.Tanh(1.8f * v);
+            }
+        }
+        Dsp.RemoveDc(outp);
+        Dsp.Normalize(outp, 0.7f);
+        return outp;
+    }
+
     /// <summary>NOS loop: a roaring hiss whose band sweeps slowly, over a low thrust rumble.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static ReadOnlySpan<float> NitroLoop(SynthBuffers buffers)
