@@ -473,7 +473,7 @@ internal sealed class Limiter
     readonly float[] _need = new float[LookAhead + 1];
     readonly float[] _held = new float[LookAhead + 1];
     int _at, _k;
-    float _heldSum = LookAhead + 1, _gain = 1f;
+    float _heldSum = LookAhead + 1, _gain = 1f, _lowest = 1f;
 
     public Limiter()
     {
@@ -489,9 +489,16 @@ internal sealed class Limiter
         {
             float l = input[2 * i] * master, r = input[2 * i + 1] * master;
             float peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
-            _need[_k] = peak > c ? c / peak : 1f;
-            float held = 1f;
-            for (int k = 0; k < _need.Length; k++) held = MathF.Min(held, _need[k]);
+            float need = peak > c ? c / peak : 1f, leaving = _need[_k];
+            _need[_k] = need;
+            // The window's lowest need: scanned again only when the lowest one just left it.
+            if (need <= _lowest) _lowest = need;
+            else if (leaving <= _lowest && _lowest < 1f)
+            {
+                _lowest = 1f;
+                for (int k = 0; k < _need.Length; k++) _lowest = MathF.Min(_lowest, _need[k]);
+            }
+            float held = _lowest;
             _heldSum += held - _held[_k];
             _held[_k] = held;
             if (++_k == _held.Length) _k = 0;

@@ -44,6 +44,8 @@ public static class GameAudio
             m.sfxSource.ignorePause = true;
             m.nosSource = Channel(go, EffectsStartVolume, loop: true);
             m.brakeSource = Channel(go, EffectsStartVolume, loop: true);
+            // The car's noise loops sit under the engine and the music.
+            m.nosSource.mixGain = m.brakeSource.mixGain = 0.7f;
             m.engineSource = Channel(go, 0.15f, loop: true);
             m.asphaltSkidSource = Channel(go, 0.25f, loop: true);
 

@@ -38,15 +38,15 @@ public static class GameClips
     /// <summary>The engine's load layer: the growl that answers the throttle and NOS.</summary>
     public const string EngineLoad = "ExhaustLoad";
 
-    /// <summary>The sections after the first of each music piece (the first is the piece's own name).</summary>
+    /// <summary>The sections of each music piece (the first carries the piece's own name).</summary>
     public static readonly string[] RaceSections = ["Gameplay", "Gameplay.2", "Gameplay.3", "Gameplay.4"];
-    public static readonly string[] MenuSections = ["MainMenu", "MainMenu.2"];
+    public static readonly string[] MenuSections = ["MainMenu", "MainMenu.2", "MainMenu.3"];
 
-    // The race music runs three minutes before it comes round again, the menu's a minute and a half;
+    // The race music runs three minutes before it comes round again, the menu's 77 seconds;
     // a section never follows itself, so every join is a change.
     static readonly string[] RaceArrangement =
         ["Gameplay", "Gameplay.2", "Gameplay", "Gameplay.3", "Gameplay.4", "Gameplay.3", "Gameplay.2", "Gameplay.4", "Gameplay", "Gameplay.3", "Gameplay.4", "Gameplay.2"];
-    static readonly string[] MenuArrangement = ["MainMenu", "MainMenu.2", "MainMenu", "MainMenu.2", "MainMenu", "MainMenu.2"];
+    static readonly string[] MenuArrangement = ["MainMenu", "MainMenu.2", "MainMenu", "MainMenu.3"];
 
     /// <summary>The sections a music piece plays in order, round and round; null for a name that is not a piece.</summary>
     public static string[]? Arrangement(string name) => name switch
@@ -89,6 +89,7 @@ public static class GameClips
         ("Purchase", SfxSynth.Purchase, Mixer.SampleRate),
         ("Spray", SfxSynth.Spray, Mixer.SampleRate),
         Music("MainMenu.2", b => MusicSynth.MenuSection(b, 1)),
+        Music("MainMenu.3", b => MusicSynth.MenuSection(b, 2)),
         Music("Gameplay.2", b => MusicSynth.RaceSection(b, 1)),
         Music("Gameplay.3", b => MusicSynth.RaceSection(b, 2)),
         Music("Gameplay.4", b => MusicSynth.RaceSection(b, 3)),

@@ -17,7 +17,7 @@ public class GameClipsTests
     public void EveryNameTheGamePlaysHasAnAudibleUnclippedClip()
     {
         var names = GameClips.MusicNames.Concat(GameClips.EffectNames).Concat(GameClips.LoopNames).Distinct().ToArray();
-        Assert.Equal(27, names.Length);
+        Assert.Equal(28, names.Length);
         var music = GameClips.RaceSections.Concat(GameClips.MenuSections).ToHashSet();
 
         foreach (var name in names)
@@ -33,7 +33,7 @@ public class GameClipsTests
             Assert.True(Rms(clip.ToFloats()) > 0.02, $"{name} is not silent");
             Assert.DoesNotContain(clip.ToFloats(), float.IsNaN);
         }
-        Assert.Equal(27, GameClips.All.Count);
+        Assert.Equal(28, GameClips.All.Count);
     }
 
     [Fact]

@@ -119,13 +119,14 @@ internal static class MusicSynth
 
     /// <summary>
     /// Menu music, 100 BPM: relaxed seventh chords, a round bass, a plucked arpeggio and a soft lead;
-    /// section 1 answers the first on other chords, without the snare and with a lead of its own.
+    /// section 1 answers the first on other chords, without the snare and with a lead of its own;
+    /// section 2 rests on the first's chords with the arpeggio alone over soft hats and the bass.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static ReadOnlySpan<float> MenuSection(SynthBuffers buffers, int section)
     {
         const int Step = 6615;                 // a sixteenth at 100 BPM, exactly
-        bool answer = section == 1;
+        bool answer = section == 1, rest = section == 2;
         var s = new Song(Step, 8, buffers, drums: 0.55f, bass: 0.5f, pad: 0.6f, lead: 0.7f, arp: 0.5f);
         string[] pads = answer
             ? ["D3 F3 A3 C4", "E3 G3 B3 D4", "F3 A3 C4 E4", "G3 B3 D4 F4", "A3 C4 E4 G4", "F3 A3 C4 E4", "G3 B3 D4", "G3 B3 C4 E4"]
@@ -164,8 +165,8 @@ internal static class MusicSynth
         for (int bar = 0; bar < 8; bar++)
         {
             int b = bar * 16;
-            s.Hits(Bus.Drums, b, "x......x..x.....", kick, 0.85f);
-            if (!answer) s.Hits(Bus.Drums, b, "....x.......x...", snare, 0.55f);
+            if (!rest) s.Hits(Bus.Drums, b, "x......x..x.....", kick, 0.85f);
+            if (!answer && !rest) s.Hits(Bus.Drums, b, "....x.......x...", snare, 0.55f);
             s.Hits(Bus.Drums, b, "x.x.x.x.x.x.x.x.", hat, 0.16f);
             s.Hits(Bus.Drums, b, "..x...x...x...x.", hat, 0.1f);
 
@@ -178,7 +179,7 @@ internal static class MusicSynth
             var chord = s.Chord(b, pads[bar]);
             for (int k = 0; k < 8; k++)
                 s.Note(Bus.Arp, b + 2 * k, Voice.Pluck, Dsp.Note(chord[arpOrder[k] % chord.Length]) + 12, 0f, k % 2 == 0 ? 1f : 0.7f);
-            s.Phrase(b, lead[bar], Voice.SoftLead, 0.4f);
+            if (!rest) s.Phrase(b, lead[bar], Voice.SoftLead, 0.4f);
         }
         if (s.Writing(Bus.Pad)) Circular.LowPass(s.Current, 1800f);
         if (s.Writing(Bus.Arp)) Circular.Delay(s.Current, 3 * Step, 0.4f, 0.5f, 2500f, s.Echo);
