@@ -62,7 +62,7 @@ public static class SoundCommand
             var c = all[name];
             var f = c.ToFloats();
             double lufs = SoundMeasure.IntegratedLufs(f, 1, c.frequency), played = lufs + 20 * Math.Log10(GameMix.EffectGain(name));
-            Say($"  effect {name,-14} {lufs,6:F1} LUFS as made, {played,6:F1} as played  {SoundMeasure.TruePeakDb(f, 1),6:F1} dBTP  {c.length:F2} s");
+            Say($"  effect {name,-14} {lufs,6:F1} LUFS as made, {played,6:F1} as played  {SoundMeasure.TruePeakDb(f, 1),6:F1} dBTP  {c.length:F2} s, its last 50 ms {TailDb(f, c.frequency),6:F1} dB under its loudest");
         }
 
         var mix = Record(seconds, null, out var events, out var nosWindows);
@@ -149,6 +149,16 @@ public static class SoundCommand
             host.world.services.audio.Render(outBuf.AsSpan(f * perFrame * 2, perFrame * 2));
         }
         return outBuf;
+    }
+
+    /// <summary>How far the end of a clip lies under its loudest stretch: a clip cut while it still rings ends high.</summary>
+    static double TailDb(float[] x, int rate)
+    {
+        int w = rate / 20;
+        if (x.Length < 2 * w) return 0;
+        double loudest = double.NegativeInfinity;
+        for (int at = 0; at + w <= x.Length; at += w / 4) loudest = Math.Max(loudest, SoundMeasure.RmsDb(x.AsSpan(at, w)));
+        return SoundMeasure.RmsDb(x.AsSpan(x.Length - w)) - loudest;
     }
 
     static float[] Sum(float[] a, float[] b)

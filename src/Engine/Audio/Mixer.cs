@@ -413,15 +413,40 @@ public sealed class Mixer
         }
     }
 
-    /// <summary>Voices of any channel now sounding this clip (one-shots and fading tails), for measurements and voice limits.</summary>
+    /// <summary>One-shots of any channel now sounding this clip, not counting the ones fading out (for voice limits).</summary>
     public int CountVoices(AudioClip clip)
     {
         lock (sync)
         {
             int n = 0;
             for (int i = 0; i < _voices.Length; i++)
-                if (_voices[i].active && ReferenceEquals(_voices[i].clip, clip)) n++;
+                if (_voices[i].active && _voices[i].fade < 0 && ReferenceEquals(_voices[i].clip, clip)) n++;
             return n;
+        }
+    }
+
+    /// <summary>
+    /// Fades out the oldest voice sounding this clip that is not fading already (over
+    /// <see cref="FadeFrames"/>, at the gain it has), to make room for a newer one. False when there is none.
+    /// </summary>
+    public bool FadeOldest(AudioClip clip)
+    {
+        lock (sync)
+        {
+            int pick = -1;
+            for (int i = 0; i < _voices.Length; i++)
+            {
+                ref var v = ref _voices[i];
+                if (v.active && v.fade < 0 && ReferenceEquals(v.clip, clip) && (pick < 0 || v.serial < _voices[pick].serial)) pick = i;
+            }
+            if (pick < 0) return false;
+            ref var o = ref _voices[pick];
+            var src = o.source;
+            if (src != null) o.scale = o.lastGain >= 0f ? o.lastGain : (src.mute ? 0f : src.volume * src.mixGain * o.scale);
+            o.lastGain = o.scale;
+            o.source = null;
+            o.fade = FadeFrames;
+            return true;
         }
     }
 

@@ -13,7 +13,7 @@ namespace Game.Sounds;
 public sealed class EngineLayers : Behaviour
 {
     /// <summary>Shares of the effects volume at the loudest.</summary>
-    public float lowLevel = 0.22f, loadLevel = 0.3f;
+    public float lowLevel = 0.22f, loadLevel = 0.45f;
     /// <summary>The engine channel's level at rest and at full revs, on top of its volume.</summary>
     public float engineGainAtRest = 0.75f, engineGainAtFull = 1.6f;
 
@@ -53,7 +53,7 @@ public sealed class EngineLayers : Behaviour
         _boost += ((_load?.Boost ?? 0f) - _boost) * k;
         float effects = am!.sfxSource != null ? am.sfxSource.volume : 1f;
 
-        engine!.mixGain = engineGainAtRest + (engineGainAtFull - engineGainAtRest) * revs;
+        engine!.mixGain = (engineGainAtRest + (engineGainAtFull - engineGainAtRest) * revs) * (1f + 0.3f * _boost);
         _low.volume = effects * lowLevel * (0.6f + 0.4f * _throttle);
         _low.pitch = 1f;
         _growl.volume = effects * loadLevel * MathF.Min(1f, 0.1f + 0.4f * _throttle + 0.5f * _boost);

@@ -4,7 +4,7 @@ namespace Game.Sounds;
 
 /// <summary>
 /// The game's mix beside the audio manager's named operations: how loud each effect is against the
-/// others, how many of one may sound at once, coins climbing in pitch along a run, a gear clunk
+/// others, how many of one may sound at once (the oldest making way for the newest), coins climbing in pitch along a run, a gear clunk
 /// that waits for the last one, no race sounds once the run is over, and the music ducked under a
 /// crash. It also sets up the mixer's finish: a limiter with headroom, fades at clip starts and at
 /// the pause. The channels' volumes stay the players' settings; the mix works through their
@@ -81,7 +81,10 @@ internal sealed class GameMix
         pitch = 1f;
         if (rule.raceOnly && RunOver) return false;
         if (rule.minGap > 0f && _lastStart.TryGetValue(name, out float last) && _now - last < rule.minGap) return false;
-        if (World.Current.services.audio.CountVoices(clip) >= rule.voices) return false;
+        // Over the limit the oldest one makes way: the newest (a coin higher up its run) matters most.
+        var mixer = World.Current.services.audio;
+        for (int n = mixer.CountVoices(clip); n >= rule.voices; n--)
+            if (!mixer.FadeOldest(clip)) break;
         _lastStart[name] = _now;
         if (name == "CoinPickup")
         {

@@ -131,9 +131,12 @@ public class StereoAndFinishTests
         Assert.Equal(0f, tail[^1]);
     }
 
-    [Fact]
-    public void PauseFadesOutHoldsAndFadesBackWhileExemptChannelsGoOn()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void PauseAndAdsFadeOutHoldAndFadeBackWhileExemptChannelsGoOn(bool behindAnAd)
     {
+        void Hold(bool on) { if (behindAnAd) M.away = on; else AudioOutput.pause = on; }
         M.pauseFadeFrames = 1323;   // 30 ms
         var music = Channel(Constant(0.5f, 1f));
         var click = Channel(null, loop: false);
@@ -141,13 +144,13 @@ public class StereoAndFinishTests
         music.Play();
         Render(1000);
 
-        AudioOutput.pause = true;
+        Hold(true);
         var (fading, _) = Render(1323 + 100);
         float at = music.time;
         click.PlayOneShot(Constant(0.2f, 0.05f));
         var (held, _) = Render(2500);
         float heldAt = music.time;
-        AudioOutput.pause = false;
+        Hold(false);
         var (back, _) = Render(2000);
 
         Assert.True(MaxStep(fading) < 0.5f / 1000, "fades out, no cut");

@@ -16,7 +16,7 @@ public class GameMixTests : IDisposable
     void Listen(float seconds) => Mixer.Render(new float[2 * (int)(seconds * Mixer.SampleRate)]);
 
     [Fact]
-    public void CoinsStackOnlySoFarAndClimbAlongARun()
+    public void CoinsStackOnlySoFarWithTheNewestHeardAndClimbAlongARun()
     {
         var m = GameAudio.CreateManager();
         var coin = GameClips.Get("CoinPickup")!;
@@ -35,7 +35,11 @@ public class GameMixTests : IDisposable
         Assert.Equal(MathF.Pow(2f, 7f / 12f), pitches[^1], 4);
 
         for (int i = 0; i < 5; i++) m.PlaySFX("CoinPickup");
-        Assert.Equal(3, Mixer.CountVoices(coin));            // five asked for at once, three sound
+        Assert.Equal(5, m.sfxSource.oneShotsStarted);
+        Assert.Equal(3, Mixer.CountVoices(coin));            // five at once: the newest three sound
+        Assert.Equal(5, Mixer.activeVoices);                 // the two oldest fade out
+        Listen(0.01f);
+        Assert.Equal(3, Mixer.activeVoices);
 
         Listen(1f);
         mix.Tick(m, 1f);                                     // a pause in the run starts it again

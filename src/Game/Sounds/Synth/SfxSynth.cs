@@ -286,9 +286,10 @@ internal static class SfxSynth
     /// <summary>Coin: the classic two-note chime, a fourth up.</summary>
     public static ReadOnlySpan<float> Coin(SynthBuffers buffers)
     {
-        var x = buffers.Output(Dsp.Samples(0.5f));
+        var x = buffers.Output(Dsp.Samples(0.7f));
         CoinPair(x, 0, 0f, 1f);
-        Dsp.Edges(x);
+        // The bells ring out: a long fade rather than a cut while they are still heard.
+        Dsp.Edges(x, 0.0005f, 0.2f);
         Dsp.Normalize(x, 0.7f);
         return x;
     }
@@ -304,7 +305,7 @@ internal static class SfxSynth
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static ReadOnlySpan<float> Star(SynthBuffers buffers)
     {
-        var x = buffers.Output(Dsp.Samples(1.0f));
+        var x = buffers.Output(Dsp.Samples(1.6f));
         ReadOnlySpan<float> notes = [1047f, 1319f, 1568f, 2093f, 2637f];
         for (int k = 0; k < notes.Length; k++)
             Bell(x, Dsp.Samples(0.045f * k), notes[k], 0.6f + 0.075f * k,
@@ -316,7 +317,8 @@ internal static class SfxSynth
             float t = i / (float)R;
             x[i] += 0.12f * hp.High(n.Next()) * (0.5f + 0.5f * MathF.Sin(TwoPi * 18f * t)) * MathF.Exp(-t / 0.35f);
         }
-        Dsp.Edges(x);
+        // The bells ring out: a long fade rather than a cut while they are still heard.
+        Dsp.Edges(x, 0.0005f, 0.3f);
         Dsp.Normalize(x, 0.7f);
         return x;
     }
@@ -325,7 +327,7 @@ internal static class SfxSynth
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static ReadOnlySpan<float> NosPickup(SynthBuffers buffers)
     {
-        var x = buffers.Output(Dsp.Samples(0.7f));
+        var x = buffers.Output(Dsp.Samples(1.1f));
         var lp = new StateVariableFilter(500f, 1.5f);
         var wh = new StateVariableFilter(400f, 1.5f);
         var n = new Noise(0x71u);
@@ -342,7 +344,8 @@ internal static class SfxSynth
             x[i] = (0.35f * lp.Low(saw) + 0.5f * wh.Band(n.Next())) * env;
         }
         Bell(x, Dsp.Samples(0.3f), 1760f, 0.5f, [1f, 2f, 3f], [1f, 0.4f, 0.2f], [0.3f, 0.15f, 0.08f]);
-        Dsp.Edges(x);
+        // The bells ring out: a long fade rather than a cut while they are still heard.
+        Dsp.Edges(x, 0.0005f, 0.25f);
         Dsp.Normalize(x, 0.75f);
         return x;
     }
@@ -395,7 +398,7 @@ internal static class SfxSynth
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static ReadOnlySpan<float> Purchase(SynthBuffers buffers)
     {
-        var x = buffers.Output(Dsp.Samples(0.9f));
+        var x = buffers.Output(Dsp.Samples(1.6f));
         var n = new Noise(0x91u);
         var bp = new StateVariableFilter(2500f, 2f);
         var hp = new StateVariableFilter(7000f, 0.7f);
@@ -413,7 +416,8 @@ internal static class SfxSynth
         ReadOnlySpan<float> chord = [1319f, 1661f, 1976f, 2637f];
         for (int k = 0; k < chord.Length; k++)
             Bell(x, ching + Dsp.Samples(0.01f * k), chord[k], 0.35f, [1f, 2f, 3.01f, 4.2f], [1f, 0.4f, 0.2f, 0.1f], [0.55f, 0.3f, 0.18f, 0.1f]);
-        Dsp.Edges(x);
+        // The bells ring out: a long fade rather than a cut while they are still heard.
+        Dsp.Edges(x, 0.0005f, 0.3f);
         Dsp.Normalize(x, 0.75f);
         return x;
     }
