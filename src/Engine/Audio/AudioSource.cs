@@ -21,12 +21,56 @@ public sealed class AudioSource : Component
     public bool loop;
     /// <summary>Silences the channel while its cursors keep moving.</summary>
     public bool mute;
+    /// <summary>Keeps sounding through the global pause (and behind an ad) while everything else holds still.</summary>
+    public bool ignorePause;
+
+    float _pan, _width, _mixGain = 1f;
+
+    /// <summary>Where the channel sits, −1 (left) to 1 (right); 0, the centre, passes it as it is.</summary>
+    public float panStereo
+    {
+        get => _pan;
+        set => _pan = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
+    }
+
+    /// <summary>How far the channel spreads between the speakers, 0 (a point) to 1; mono listeners hear it unchanged.</summary>
+    public float stereoWidth
+    {
+        get => _width;
+        set => _width = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>
+    /// A factor on top of <see cref="volume"/>, 0 to <see cref="MaxMixGain"/>, for the game's own mix
+    /// (a level per channel, ducking, a level that follows the engine), so the volume stays the
+    /// player's setting. Changes ramp over a block.
+    /// </summary>
+    public float mixGain
+    {
+        get => _mixGain;
+        set => _mixGain = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, MaxMixGain);
+    }
+
+    public const float MaxMixGain = 4f;
+
+    /// <summary>
+    /// A clip to follow the main clip without a gap when it reaches its end, instead of looping or
+    /// stopping; it then becomes the channel's clip and this is cleared. Assigning a clip clears it.
+    /// </summary>
+    public AudioClip? next
+    {
+        get => _next;
+        set { lock (Gate) _next = value; }
+    }
+    AudioClip? _next;
 
     // Playback state, read and written by the mixer under its lock.
     internal bool playing;
     internal bool paused;
     internal double cursor;          // position in clip samples
     internal float lastGain = -1f;   // gain used at the end of the last block; below 0 = not yet rendered
+    internal float lastPan = float.NaN;
+    internal int fadeIn;             // frames left of a start's fade-in
     internal Mixer? mixer;           // set while the object is active
 
     /// <summary>The main clip. Assigning a different clip stops the channel; assigning the same one changes nothing.</summary>
@@ -40,6 +84,7 @@ public sealed class AudioSource : Component
             {
                 StopMainLocked();
                 _clip = value;
+                _next = null;
             }
         }
     }
@@ -97,7 +142,16 @@ public sealed class AudioSource : Component
             playing = true;
             paused = false;
             lastGain = -1f;
+            fadeIn = m.fadeStarts ? Mixer.FadeFrames : 0;
         }
+    }
+
+    /// <summary>The mixer moves on to <see cref="next"/> (it holds the lock).</summary>
+    internal AudioClip SwitchToNext()
+    {
+        _clip = _next!;
+        _next = null;
+        return _clip;
     }
 
     /// <summary>Stops the main clip (back to its start) and every one-shot of this channel.</summary>
@@ -122,14 +176,20 @@ public sealed class AudioSource : Component
     public AudioClip? lastOneShot { get; private set; }
     public int oneShotsStarted { get; private set; }
 
-    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    /// <summary>Plays a clip once on top of whatever the channel plays, at the channel's pitch and pan; overlapping calls overlap.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f) => PlayOneShot(clip, volumeScale, _pitch, _pan);
+
+    /// <summary>As <see cref="PlayOneShot(AudioClip?, float)"/>, at a pitch and a pan of its own.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale, float pitch, float pan)
     {
         var m = mixer;
         if (m == null || clip == null || clip.sampleCount == 0) return;
         if (float.IsNaN(volumeScale) || volumeScale <= 0f) return;
         lastOneShot = clip;
         oneShotsStarted++;
-        lock (m.sync) m.StartOneShot(this, clip, volumeScale);
+        pitch = float.IsNaN(pitch) ? 1f : Math.Clamp(pitch, 0f, Mixer.MaxPitch);
+        pan = float.IsNaN(pan) ? 0f : Math.Clamp(pan, -1f, 1f);
+        lock (m.sync) m.StartOneShot(this, clip, volumeScale, pitch, pan);
     }
 
     void StopMainLocked()
@@ -139,6 +199,8 @@ public sealed class AudioSource : Component
         paused = false;
         cursor = 0;
         lastGain = -1f;
+        lastPan = float.NaN;
+        fadeIn = 0;
     }
 
     internal override void OnHierarchyActiveChanged(bool active)

@@ -67,6 +67,7 @@ public static class PlayerCarBuilder
         var pc = root.Add<PlayerController>();
         var input = root.Add<PlayerInput>();
         root.Add<Audio>();
+        root.Add<EngineLayers>();
         pc.minSpeed = RaceTuning.MinSpeed;
         pc.acceleration = RaceTuning.Acceleration;
         pc.nosAcceleration = RaceTuning.NosAcceleration;

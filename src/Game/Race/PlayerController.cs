@@ -21,7 +21,7 @@ namespace Game.Race;
 /// It runs from the scene's first frame and never asks whether the run has started or ended.
 /// </summary>
 [ExecutionOrder(RunOrder.Car)]
-public sealed class PlayerController : Behaviour, IEngineRevs
+public sealed class PlayerController : Behaviour, IEngineRevs, IEngineLoad
 {
     /// <summary>Speed cap without NOS; also the reference for the gears.</summary>
     public float maxSpeed;
@@ -76,6 +76,10 @@ public sealed class PlayerController : Behaviour, IEngineRevs
     public float m_GearFactor { get => _revModel.m_GearFactor; set => _revModel.m_GearFactor = value; }
     /// <summary>Engine revs, 0 to 1, read by the engine sound.</summary>
     public float Revs => _revModel.Revs;
+
+    // The engine's load layer: braking lets go, NOS and gaining speed pull hard, cruising at the cap pulls a little.
+    float IEngineLoad.Throttle => useBrake ? 0f : useNOS || currentSpeed < maxSpeed - 0.01f ? 1f : 0.45f;
+    float IEngineLoad.Boost => useNOS ? 0.5f + 0.5f * Mathf.Clamp01((currentSpeed - maxSpeed) / MathF.Max(1e-3f, maxNOSSpeed - maxSpeed)) : 0f;
 
     const string RespawnTag = "Respawn", SkyboxTag = "SkyboxTrigger", FinishTag = "Finish";
     const string CloseCallTag = "CloseCall", TrafficTag = "TrafficCar";
@@ -356,7 +360,9 @@ public sealed class PlayerController : Behaviour, IEngineRevs
         if (o.CompareTag(CloseCallTag))
         {
             if (currentSpeed < minSpeed) return;
-            AudioManager.Instance?.PlaySFX(ClipNames.CloseCall);
+            // Heard on the side the traffic car passes.
+            float side = o.transform.position.X - transform.position.X;
+            AudioManager.Instance?.PlaySFX(ClipNames.CloseCall, Math.Clamp(side / 3f, -0.8f, 0.8f));
             score += 100f;
             closeCall += 1;
             GameManager.Instance?.EnableCloseCall();

@@ -68,6 +68,11 @@ public sealed class AudioManager : Behaviour
         _musicWaiting = null;
         musicSource.clip = clip;
         musicSource.Play();
+        // The game's own pieces go on through their sections; a clip from elsewhere just loops.
+        _sections = GameClips.Has(name) && ReferenceEquals(clip, GameClips.TryGet(name)) ? GameClips.Arrangement(name) : null;
+        _section = 0;
+        _queued = null;
+        _mix.MusicStarted(name);
     }
 
     string? _musicWaiting;
@@ -75,14 +80,44 @@ public sealed class AudioManager : Behaviour
     protected override void Tick()
     {
         if (_musicWaiting != null) PlayMusic(_musicWaiting);
+        QueueNextSection();
+        _mix.Tick(this, Time.unscaledDeltaTime);
     }
 
     /// <summary>Fires an effect once, on top of whatever the effects channel plays.</summary>
-    public void PlaySFX(string name)
+    public void PlaySFX(string name) => PlaySFX(name, 0f);
+
+    /// <summary>
+    /// As <see cref="PlaySFX(string)"/>, placed between left (−1) and right (1). The mix may hold an
+    /// effect back (too many of it at once, a gear clunk right after another, a race sound once the
+    /// run is over), give it a level and a pitch of its own, and duck the music under a crash.
+    /// </summary>
+    public void PlaySFX(string name, float pan)
     {
         var clip = Find(sfxSounds, name);
         if (clip == null || sfxSource == null) return;
-        sfxSource.PlayOneShot(clip);
+        if (!_mix.Allow(name, clip, out float gain, out float pitch)) return;
+        sfxSource.PlayOneShot(clip, gain, sfxSource.pitch * pitch, pan);
+    }
+
+    readonly GameMix _mix = new();
+
+    // The music's sections: the arrangement of the piece playing, where it is and the section queued after it.
+    string[]? _sections;
+    int _section;
+    AudioClip? _queued;
+
+    /// <summary>Keeps the section after the one playing queued on the music channel, so the piece runs on without a gap.</summary>
+    void QueueNextSection()
+    {
+        var src = musicSource;
+        if (_sections == null || src == null || !src.isPlaying || src.next != null) return;
+        if (_queued != null && ReferenceEquals(src.clip, _queued)) { _section = (_section + 1) % _sections.Length; _queued = null; }
+        // A section still being made: the one playing loops meanwhile.
+        var next = GameClips.TryGet(_sections[(_section + 1) % _sections.Length]);
+        if (next == null) return;
+        src.next = next;
+        _queued = next;
     }
 
     /// <summary>Keeps the engine loop going, never louder than 0.15.</summary>
@@ -99,10 +134,12 @@ public sealed class AudioManager : Behaviour
     /// Callers ask in every frame while the sound is wanted and stop the channel when it is not, so
     /// a channel already playing is left as it is, and one whose clip ran out starts again.
     /// </summary>
-    static void PlayLoop(Sound[] list, AudioSource channel, string name, float volumeCap)
+    void PlayLoop(Sound[] list, AudioSource channel, string name, float volumeCap)
     {
         var clip = Find(list, name);
         if (clip == null || channel == null) return;
+        // Once the run is over the car's loops stay quiet; the engine is cleared by its own sound.
+        if (!ReferenceEquals(channel, engineSource) && GameMix.RunOver) return;
         if (channel.volume >= volumeCap) channel.volume = volumeCap;
         channel.clip = clip;
         if (!channel.isPlaying) channel.Play();

@@ -17,10 +17,11 @@ internal delegate ReadOnlySpan<float> ClipRecipe(SynthBuffers buffers);
 /// </summary>
 internal sealed class ClipLibrary
 {
-    sealed class Slot(string name, ClipRecipe make)
+    sealed class Slot(string name, ClipRecipe make, int rate)
     {
         public readonly string name = name;
         public readonly ClipRecipe make = make;
+        public readonly int rate = rate;
         public volatile AudioClip? clip;
     }
 
@@ -37,10 +38,14 @@ internal sealed class ClipLibrary
     readonly ManualResetEventSlim _go = new(true);
     readonly TaskCompletionSource _parked = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    /// <param name="recipes">Names and how to make them, in the order a plain start needs them.</param>
+    /// <param name="recipes">Names and how to make them (at the mixer's rate), in the order a plain start needs them.</param>
     public ClipLibrary(IEnumerable<(string name, ClipRecipe make)> recipes)
+        : this(recipes.Select(r => (r.name, r.make, Mixer.SampleRate))) { }
+
+    /// <param name="recipes">Names, how to make them and the sample rate they come out at, in the order a plain start needs them.</param>
+    public ClipLibrary(IEnumerable<(string name, ClipRecipe make, int rate)> recipes)
     {
-        _slots = recipes.Select(r => new Slot(r.name, r.make)).ToArray();
+        _slots = recipes.Select(r => new Slot(r.name, r.make, r.rate)).ToArray();
         _byName = _slots.ToDictionary(s => s.name, StringComparer.Ordinal);
     }
 
@@ -134,7 +139,7 @@ internal sealed class ClipLibrary
             long t0 = Stopwatch.GetTimestamp();
             _buffers ??= new SynthBuffers();
             long before = _buffers.AllocatedBytes;
-            c = AudioClip.Create(s.name, s.make(_buffers), Mixer.SampleRate);
+            c = AudioClip.Create(s.name, s.make(_buffers), s.rate);
             Interlocked.Add(ref _scratchBytes, _buffers.AllocatedBytes - before);
             s.clip = c;
             Volatile.Write(ref _buildMs, _buildMs + Stopwatch.GetElapsedTime(t0).TotalMilliseconds);

@@ -33,11 +33,19 @@ public static class GameAudio
         using (World.Current.Construct())
         {
             var go = new SceneObject(name);
+            GameMix.SetUp(World.Current.services.audio);
             var m = go.Add<AudioManager>();
             m.musicSource = Channel(go, MusicStartVolume, loop: true);
+            m.musicSource.stereoWidth = 0.6f;
+            m.musicSource.mixGain = GameMix.MusicGain;
             m.sfxSource = Channel(go, EffectsStartVolume, loop: false);
+            // Effects are short: they finish through a pause, so the pause button's click is heard
+            // as it is pressed rather than when the game resumes.
+            m.sfxSource.ignorePause = true;
             m.nosSource = Channel(go, EffectsStartVolume, loop: true);
             m.brakeSource = Channel(go, EffectsStartVolume, loop: true);
+            // The car's noise loops sit under the engine and the music.
+            m.nosSource.mixGain = m.brakeSource.mixGain = 0.7f;
             m.engineSource = Channel(go, 0.15f, loop: true);
             m.asphaltSkidSource = Channel(go, 0.25f, loop: true);
 

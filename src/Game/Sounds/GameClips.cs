@@ -34,37 +34,69 @@ public static class GameClips
     /// <summary>The air rushing past, looped under the engine; the race's wind sound plays it by speed.</summary>
     public const string Wind = ClipNames.Wind;
 
-    /// <summary>The clips made to repeat: the music, the four loop channels and the wind.</summary>
-    public static readonly string[] LoopNames = ["MainMenu", "Gameplay", Engine, Nitro, Brake, Skid, Wind];
+    /// <summary>The engine's low layer: its rumble at its own pitch, never resampled, so the low end stays at cruise.</summary>
+    public const string EngineLow = "ExhaustLow";
+    /// <summary>The engine's load layer: the growl that answers the throttle and NOS.</summary>
+    public const string EngineLoad = "ExhaustLoad";
+
+    /// <summary>The sections of each music piece (the first carries the piece's own name).</summary>
+    public static readonly string[] RaceSections = ["Gameplay", "Gameplay.2", "Gameplay.3", "Gameplay.4"];
+    public static readonly string[] MenuSections = ["MainMenu", "MainMenu.2", "MainMenu.3"];
+
+    // The race music runs three minutes before it comes round again, the menu's 77 seconds;
+    // a section never follows itself, so every join is a change.
+    static readonly string[] RaceArrangement =
+        ["Gameplay", "Gameplay.2", "Gameplay", "Gameplay.3", "Gameplay.4", "Gameplay.3", "Gameplay.2", "Gameplay.4", "Gameplay", "Gameplay.3", "Gameplay.4", "Gameplay.2"];
+    static readonly string[] MenuArrangement = ["MainMenu", "MainMenu.2", "MainMenu", "MainMenu.3"];
+
+    /// <summary>The sections a music piece plays in order, round and round; null for a name that is not a piece.</summary>
+    public static string[]? Arrangement(string name) => name switch
+    {
+        "Gameplay" => RaceArrangement,
+        "MainMenu" => MenuArrangement,
+        _ => null,
+    };
+
+    /// <summary>The clips made to repeat: the music's sections, the four loop channels, the engine's layers and the wind.</summary>
+    public static readonly string[] LoopNames = [.. MenuSections, .. RaceSections, Engine, Nitro, Brake, Skid, Wind, EngineLow, EngineLoad];
 
     /// <summary>What the race needs from its first frame, in the order it needs it.</summary>
-    public static readonly string[] RaceFirst = [Engine, "Gameplay", "RaceStart", Wind, Nitro, Brake, Skid, "CloseCall", "CoinPickup", "NOSPickup", "StarPickup", "Hit0"];
+    public static readonly string[] RaceFirst = [Engine, EngineLow, EngineLoad, "Gameplay", "RaceStart", Wind, Nitro, Brake, Skid, "CloseCall", "CoinPickup", "NOSPickup", "StarPickup", "Hit0", "Gameplay.2"];
 
     // In the order a start from the boot screen meets them: the menu's music and buttons, then the race.
-    static readonly (string, ClipRecipe)[] Recipes =
+    static readonly (string, ClipRecipe, int)[] Recipes =
     [
-        ("MainMenu", MusicSynth.MainMenu),
-        ("ForwardButton", b => SfxSynth.Blip(700f, 1200f, 0xF0u, b)),
-        ("BackButton", b => SfxSynth.Blip(950f, 550f, 0xBAu, b)),
-        ("NullButton", SfxSynth.Refused),
-        ("Loading", SfxSynth.Loading),
-        (Engine, SfxSynth.EngineLoop),
-        ("Gameplay", MusicSynth.Gameplay),
-        ("RaceStart", SfxSynth.RaceStart),
-        (Nitro, SfxSynth.NitroLoop),
-        (Brake, SfxSynth.BrakeLoop),
-        (Skid, SfxSynth.SkidLoop),
-        (Wind, WindSynth.WindLoop),
-        ("CloseCall", SfxSynth.CloseCall),
-        ("CoinPickup", SfxSynth.Coin),
-        ("NOSPickup", SfxSynth.NosPickup),
-        ("StarPickup", SfxSynth.Star),
-        ("Hit0", SfxSynth.Hit),
-        ("Gear", SfxSynth.Gear),
-        ("CoinReceived", SfxSynth.CoinsReceived),
-        ("Purchase", SfxSynth.Purchase),
-        ("Spray", SfxSynth.Spray),
+        Music("MainMenu", MusicSynth.MainMenu),
+        ("ForwardButton", b => SfxSynth.Blip(700f, 1200f, 0xF0u, b), Mixer.SampleRate),
+        ("BackButton", b => SfxSynth.Blip(950f, 550f, 0xBAu, b), Mixer.SampleRate),
+        ("NullButton", SfxSynth.Refused, Mixer.SampleRate),
+        ("Loading", SfxSynth.Loading, Mixer.SampleRate),
+        (Engine, SfxSynth.EngineLoop, Mixer.SampleRate),
+        (EngineLow, SfxSynth.EngineLowLoop, Mixer.SampleRate),
+        (EngineLoad, SfxSynth.EngineLoadLoop, Mixer.SampleRate),
+        Music("Gameplay", MusicSynth.Gameplay),
+        ("RaceStart", SfxSynth.RaceStart, Mixer.SampleRate),
+        (Nitro, SfxSynth.NitroLoop, Mixer.SampleRate),
+        (Brake, SfxSynth.BrakeLoop, Mixer.SampleRate),
+        (Skid, SfxSynth.SkidLoop, Mixer.SampleRate),
+        (Wind, WindSynth.WindLoop, Mixer.SampleRate),
+        ("CloseCall", SfxSynth.CloseCall, Mixer.SampleRate),
+        ("CoinPickup", SfxSynth.Coin, Mixer.SampleRate),
+        ("NOSPickup", SfxSynth.NosPickup, Mixer.SampleRate),
+        ("StarPickup", SfxSynth.Star, Mixer.SampleRate),
+        ("Hit0", SfxSynth.Hit, Mixer.SampleRate),
+        ("Gear", SfxSynth.Gear, Mixer.SampleRate),
+        ("CoinReceived", SfxSynth.CoinsReceived, Mixer.SampleRate),
+        ("Purchase", SfxSynth.Purchase, Mixer.SampleRate),
+        ("Spray", SfxSynth.Spray, Mixer.SampleRate),
+        Music("MainMenu.2", b => MusicSynth.MenuSection(b, 1)),
+        Music("MainMenu.3", b => MusicSynth.MenuSection(b, 2)),
+        Music("Gameplay.2", b => MusicSynth.RaceSection(b, 1)),
+        Music("Gameplay.3", b => MusicSynth.RaceSection(b, 2)),
+        Music("Gameplay.4", b => MusicSynth.RaceSection(b, 3)),
     ];
+
+    static (string, ClipRecipe, int) Music(string name, ClipRecipe make) => (name, make, Circular.MusicRate);
 
     static readonly ClipLibrary _library = new(Recipes);
 

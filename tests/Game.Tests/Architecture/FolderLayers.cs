@@ -24,7 +24,7 @@ public static class FolderLayers
         ("Sky", "the sky phases and night lights"),
         ("Consent", "the consent flow and the privacy options"),
         ("Ads", "the ads manager: full-screen formats, banners, the consent it waits for"),
-        ("Sounds", "the audio manager, the engine sound, the game's clips"),
+        ("Sounds", "the audio manager and the game's mix, the engine sound and its layers, the game's clips"),
         ("Sounds.Synth", "the synthesiser that makes the clips"),
         ("Behaviours", "small reusable scene behaviours (timers, rotation, blinking, the effect pool, the loading bar)"),
         ("Art", "the models, made in code: cars, traffic, road, country, sky, pickups, effects, the showroom, the icon"),

@@ -16,23 +16,24 @@ public class GameClipsTests
     [Fact]
     public void EveryNameTheGamePlaysHasAnAudibleUnclippedClip()
     {
-        var names = GameClips.MusicNames.Concat(GameClips.EffectNames)
-            .Concat(new[] { GameClips.Engine, GameClips.Nitro, GameClips.Brake, GameClips.Skid, GameClips.Wind }).ToArray();
-        Assert.Equal(21, names.Distinct().Count());
+        var names = GameClips.MusicNames.Concat(GameClips.EffectNames).Concat(GameClips.LoopNames).Distinct().ToArray();
+        Assert.Equal(28, names.Length);
+        var music = GameClips.RaceSections.Concat(GameClips.MenuSections).ToHashSet();
 
         foreach (var name in names)
         {
             var clip = GameClips.Get(name);
             Assert.True(clip != null, name);
             Assert.Equal(name, clip!.name);
-            Assert.Equal(Mixer.SampleRate, clip.frequency);
+            // The music is kept at half rate: its top rolls off, and it takes half the memory.
+            Assert.Equal(music.Contains(name) ? Mixer.SampleRate / 2 : Mixer.SampleRate, clip.frequency);
             Assert.InRange(clip.length, 0.1f, 30f);
             float peak = clip.ToFloats().Max(MathF.Abs);
             Assert.True(peak is > 0.3f and <= 0.95f, $"{name} peak {peak}");
             Assert.True(Rms(clip.ToFloats()) > 0.02, $"{name} is not silent");
             Assert.DoesNotContain(clip.ToFloats(), float.IsNaN);
         }
-        Assert.Equal(21, GameClips.All.Count);
+        Assert.Equal(28, GameClips.All.Count);
     }
 
     [Fact]
@@ -47,14 +48,10 @@ public class GameClipsTests
         Assert.Same(gear, list[0].clip);
     }
 
+    public static TheoryData<string> Loops() => new(GameClips.LoopNames);
+
     [Theory]
-    [InlineData("MainMenu")]
-    [InlineData("Gameplay")]
-    [InlineData("Exhaust")]
-    [InlineData("NitroLoop")]
-    [InlineData("Brake")]
-    [InlineData("AsphaltSkid")]
-    [InlineData("Wind")]
+    [MemberData(nameof(Loops))]
     public void LoopsCarryOnAcrossTheirEnd(string name)
     {
         var s = GameClips.Get(name)!.ToFloats();

@@ -14,25 +14,62 @@ internal static class MusicSynth
     /// <summary>Samples in the longer of the two loops (the menu's eight bars at 100 BPM).</summary>
     const int LongestLoop = 6615 * 16 * 8;
 
-    /// <summary>Race music: 126 BPM in A minor, eight bars, driving eighth-note bass.</summary>
+    /// <summary>The race music's first section (the one the piece starts with).</summary>
+    public static ReadOnlySpan<float> Gameplay(SynthBuffers buffers) => RaceSection(buffers, 0);
+
+    /// <summary>
+    /// One eight-bar section of the race music, 126 BPM in A minor: 0 the main theme, 1 a breakdown
+    /// (no kick, the bass in half time, the lead an octave down), 2 a second theme on other chords,
+    /// 3 a drive (the theme's chords, a sixteenth-note lead and the crash on every other bar). All
+    /// share tempo, key and sound, so any one can follow any other.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static ReadOnlySpan<float> Gameplay(SynthBuffers buffers)
+    public static ReadOnlySpan<float> RaceSection(SynthBuffers buffers, int section)
     {
         const int Step = 5250;                 // a sixteenth at 126 BPM, exactly
-        var s = new Song(Step, 8, buffers, drums: 0.7f, bass: 0.5f, pad: 0.6f, lead: 0.8f, arp: 0f);
-        string[] pads = ["A3 C4 E4", "F3 A3 C4", "G3 C4 E4", "G3 B3 D4", "A3 C4 E4", "F3 A3 C4", "G3 C4 E4", "G#3 B3 E4"];
-        string[] roots = ["A1", "F1", "C2", "G1", "A1", "F1", "C2", "E1"];
-        string[] lead =
-        [
-            "E5:0:2 A5:2:2 C6:4:2 B5:6:2 A5:8:4 G5:12:2 A5:14:2",
-            "F5:0:4 E5:4:2 C5:6:2 A4:8:6 C5:14:2",
-            "E5:0:2 G5:2:2 C6:4:2 B5:6:2 G5:8:4 E5:12:2 G5:14:2",
-            "D5:0:6 B4:6:2 G4:8:4 A4:12:2 B4:14:2",
-            "E5:0:2 A5:2:2 C6:4:2 B5:6:2 A5:8:4 G5:12:2 A5:14:2",
-            "F5:0:2 A5:2:2 C6:4:2 A5:6:2 F5:8:4 E5:12:4",
-            "E5:0:2 G5:2:2 C6:4:4 D6:8:2 C6:10:2 B5:12:4",
-            "B5:0:4 G#5:4:4 E5:8:4 B4:12:4",
-        ];
+        bool breakdown = section == 1, second = section == 2, drive = section == 3;
+        var s = new Song(Step, 8, buffers, drums: breakdown ? 0.45f : 0.7f, bass: 0.5f, pad: breakdown ? 0.8f : 0.6f, lead: 0.8f, arp: 0f);
+        string[] pads = second
+            ? ["F3 A3 C4", "G3 B3 D4", "E3 G3 B3", "A3 C4 E4", "D3 F3 A3", "G3 B3 D4", "C4 E4 G4", "E3 G#3 B3"]
+            : ["A3 C4 E4", "F3 A3 C4", "G3 C4 E4", "G3 B3 D4", "A3 C4 E4", "F3 A3 C4", "G3 C4 E4", "G#3 B3 E4"];
+        string[] roots = second ? ["F1", "G1", "E1", "A1", "D2", "G1", "C2", "E1"] : ["A1", "F1", "C2", "G1", "A1", "F1", "C2", "E1"];
+        string[] lead = section switch
+        {
+            1 =>
+            [
+                "E4:0:8 A4:8:8", "F4:0:8 C4:8:8", "E4:0:8 G4:8:8", "D4:0:12 B3:12:4",
+                "E4:0:8 A4:8:8", "F4:0:8 A4:8:8", "G4:0:8 C5:8:8", "B4:0:16",
+            ],
+            2 =>
+            [
+                "C5:0:4 A4:4:4 C5:8:2 D5:10:2 E5:12:4", "D5:0:4 B4:4:4 G4:8:8",
+                "B4:0:4 E5:4:4 G5:8:6 E5:14:2", "A5:0:8 G5:8:4 E5:12:4",
+                "F5:0:4 E5:4:2 D5:6:2 A4:8:8", "B4:0:4 D5:4:4 G5:8:8",
+                "G5:0:2 E5:2:2 C5:4:4 E5:8:4 G5:12:4", "G#5:0:8 E5:8:4 B4:12:4",
+            ],
+            3 =>
+            [
+                "A5:0:1 E5:2:1 C5:4:1 E5:6:1 A5:8:1 E5:10:1 C6:12:2 B5:14:2",
+                "A5:0:1 F5:2:1 C5:4:1 F5:6:1 A5:8:1 F5:10:1 C6:12:2 A5:14:2",
+                "G5:0:1 E5:2:1 C5:4:1 E5:6:1 G5:8:1 E5:10:1 C6:12:2 D6:14:2",
+                "B5:0:1 G5:2:1 D5:4:1 G5:6:1 B5:8:1 G5:10:1 D6:12:4",
+                "A5:0:1 E5:2:1 C5:4:1 E5:6:1 A5:8:1 E5:10:1 C6:12:2 B5:14:2",
+                "A5:0:1 F5:2:1 C5:4:1 F5:6:1 A5:8:1 F5:10:1 C6:12:2 A5:14:2",
+                "E6:0:2 D6:2:2 C6:4:2 B5:6:2 C6:8:2 B5:10:2 G5:12:4",
+                "B5:0:4 G#5:4:4 E5:8:4 B4:12:4",
+            ],
+            _ =>
+            [
+                "E5:0:2 A5:2:2 C6:4:2 B5:6:2 A5:8:4 G5:12:2 A5:14:2",
+                "F5:0:4 E5:4:2 C5:6:2 A4:8:6 C5:14:2",
+                "E5:0:2 G5:2:2 C6:4:2 B5:6:2 G5:8:4 E5:12:2 G5:14:2",
+                "D5:0:6 B4:6:2 G4:8:4 A4:12:2 B4:14:2",
+                "E5:0:2 A5:2:2 C6:4:2 B5:6:2 A5:8:4 G5:12:2 A5:14:2",
+                "F5:0:2 A5:2:2 C6:4:2 A5:6:2 F5:8:4 E5:12:4",
+                "E5:0:2 G5:2:2 C6:4:4 D6:8:2 C6:10:2 B5:12:4",
+                "B5:0:4 G#5:4:4 E5:8:4 B4:12:4",
+            ],
+        };
         ReadOnlySpan<int> bassLine = [0, 0, 12, 0, 0, 12, 0, 7];
 
         var kick = Kick();
@@ -45,28 +82,31 @@ internal static class MusicSynth
         for (int bar = 0; bar < 8; bar++)
         {
             int b = bar * 16;
-            s.Hits(Bus.Drums, b, "x...x...x...x...", kick, 0.75f);
-            s.Hits(Bus.Drums, b, bar == 7 ? "....x...x.x.xxxx" : "....x.......x...", snare, 0.8f);
-            s.Hits(Bus.Drums, b, "xx.xxx.xxx.xxx.x", closed, 0.22f);
-            s.Hits(Bus.Drums, b, "..x...x...x...x.", open, 0.3f);
-            if (bar == 0 || bar == 4) s.Hits(Bus.Drums, b, "x...............", crash, 0.35f);
+            if (!breakdown) s.Hits(Bus.Drums, b, "x...x...x...x...", kick, 0.75f);
+            else if (bar >= 6) s.Hits(Bus.Drums, b, bar == 7 ? "x...x...x.x.xxxx" : "x.......x.......", kick, 0.6f);
+            s.Hits(Bus.Drums, b, bar == 7 ? "....x...x.x.xxxx" : breakdown && bar < 6 ? "............x..." : "....x.......x...", snare, 0.8f);
+            s.Hits(Bus.Drums, b, drive ? "xxxxxxxxxxxxxxxx" : "xx.xxx.xxx.xxx.x", closed, drive ? 0.18f : 0.22f);
+            if (!breakdown) s.Hits(Bus.Drums, b, "..x...x...x...x.", open, 0.3f);
+            if (bar == 0 || bar == 4 || (drive && bar % 2 == 0)) s.Hits(Bus.Drums, b, "x...............", crash, 0.35f);
 
             int root = Dsp.Note(roots[bar]);
-            for (int k = 0; k < 8; k++)
-                s.Note(Bus.Bass, b + 2 * k, Voice.DriveBass, root + bassLine[k], 1.7f, 0.9f);
+            if (breakdown)
+                for (int k = 0; k < 2; k++) s.Note(Bus.Bass, b + 8 * k, Voice.DriveBass, root, 7.5f, 0.9f);
+            else
+                for (int k = 0; k < 8; k++) s.Note(Bus.Bass, b + 2 * k, Voice.DriveBass, root + bassLine[k], 1.7f, 0.9f);
             s.Chord(b, pads[bar]);
-            s.Phrase(b, lead[bar], Voice.SawLead, 0.3f);
+            s.Phrase(b, lead[bar], breakdown ? Voice.SoftLead : Voice.SawLead, drive ? 0.2f : 0.3f);
         }
         if (s.Writing(Bus.Pad))
         {
             // The pad breathes with the kick so the beat stays in front.
             var pad = s.Current;
-            for (int i = 0; i < pad.Length; i++)
+            for (int i = 0; i < pad.Length && !breakdown; i++)
             {
                 float since = (i % (4 * Step)) / (float)R;
                 pad[i] *= 1f - 0.55f * MathF.Exp(-since / 0.12f);
             }
-            Circular.LowPass(pad, 2400f);
+            Circular.LowPass(pad, breakdown ? 1600f : 2400f);
         }
         if (s.Writing(Bus.Lead)) Circular.Delay(s.Current, 3 * Step, 0.35f, 0.45f, 3000f, s.Echo);
         s.End();
@@ -74,15 +114,37 @@ internal static class MusicSynth
         return s.Mix(drive: 1.4f);
     }
 
-    /// <summary>Menu music: 100 BPM, relaxed seventh chords, a round bass, a plucked arpeggio and a soft lead.</summary>
+    /// <summary>The menu music's first section.</summary>
+    public static ReadOnlySpan<float> MainMenu(SynthBuffers buffers) => MenuSection(buffers, 0);
+
+    /// <summary>
+    /// Menu music, 100 BPM: relaxed seventh chords, a round bass, a plucked arpeggio and a soft lead;
+    /// section 1 answers the first on other chords, without the snare and with a lead of its own;
+    /// section 2 rests on the first's chords with the arpeggio alone over soft hats and the bass.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static ReadOnlySpan<float> MainMenu(SynthBuffers buffers)
+    public static ReadOnlySpan<float> MenuSection(SynthBuffers buffers, int section)
     {
         const int Step = 6615;                 // a sixteenth at 100 BPM, exactly
+        bool answer = section == 1, rest = section == 2;
         var s = new Song(Step, 8, buffers, drums: 0.55f, bass: 0.5f, pad: 0.6f, lead: 0.7f, arp: 0.5f);
-        string[] pads = ["F3 A3 C4 E4", "G3 B3 D4", "E3 G3 B3 D4", "A3 C4 E4 G4", "D3 F3 A3 C4", "G3 B3 D4 F4", "G3 B3 C4 E4", "G3 B3 C4 E4"];
-        string[] roots = ["F2", "G2", "E2", "A2", "D2", "G2", "C2", "C2"];
-        string[] lead =
+        string[] pads = answer
+            ? ["D3 F3 A3 C4", "E3 G3 B3 D4", "F3 A3 C4 E4", "G3 B3 D4 F4", "A3 C4 E4 G4", "F3 A3 C4 E4", "G3 B3 D4", "G3 B3 C4 E4"]
+            : ["F3 A3 C4 E4", "G3 B3 D4", "E3 G3 B3 D4", "A3 C4 E4 G4", "D3 F3 A3 C4", "G3 B3 D4 F4", "G3 B3 C4 E4", "G3 B3 C4 E4"];
+        string[] roots = answer ? ["D2", "E2", "F2", "G2", "A2", "F2", "G2", "C2"] : ["F2", "G2", "E2", "A2", "D2", "G2", "C2", "C2"];
+        string[] lead = answer
+        ?
+        [
+            "F5:0:4 A5:4:4 C6:8:8",
+            "B5:0:6 A5:6:2 G5:8:8",
+            "A5:0:4 G5:4:4 E5:8:6 C5:14:2",
+            "D5:0:8 F5:8:8",
+            "E5:0:6 G5:6:2 C6:8:8",
+            "A5:0:4 G5:4:4 F5:8:8",
+            "D5:0:6 G5:6:2 B5:8:8",
+            "C6:0:14",
+        ]
+        :
         [
             "A5:0:6 G5:6:2 E5:8:8",
             "D5:0:6 E5:6:2 B4:8:8",
@@ -103,8 +165,8 @@ internal static class MusicSynth
         for (int bar = 0; bar < 8; bar++)
         {
             int b = bar * 16;
-            s.Hits(Bus.Drums, b, "x......x..x.....", kick, 0.85f);
-            s.Hits(Bus.Drums, b, "....x.......x...", snare, 0.55f);
+            if (!rest) s.Hits(Bus.Drums, b, "x......x..x.....", kick, 0.85f);
+            if (!answer && !rest) s.Hits(Bus.Drums, b, "....x.......x...", snare, 0.55f);
             s.Hits(Bus.Drums, b, "x.x.x.x.x.x.x.x.", hat, 0.16f);
             s.Hits(Bus.Drums, b, "..x...x...x...x.", hat, 0.1f);
 
@@ -117,7 +179,7 @@ internal static class MusicSynth
             var chord = s.Chord(b, pads[bar]);
             for (int k = 0; k < 8; k++)
                 s.Note(Bus.Arp, b + 2 * k, Voice.Pluck, Dsp.Note(chord[arpOrder[k] % chord.Length]) + 12, 0f, k % 2 == 0 ? 1f : 0.7f);
-            s.Phrase(b, lead[bar], Voice.SoftLead, 0.4f);
+            if (!rest) s.Phrase(b, lead[bar], Voice.SoftLead, 0.4f);
         }
         if (s.Writing(Bus.Pad)) Circular.LowPass(s.Current, 1800f);
         if (s.Writing(Bus.Arp)) Circular.Delay(s.Current, 3 * Step, 0.4f, 0.5f, 2500f, s.Echo);
@@ -280,9 +342,16 @@ internal static class MusicSynth
             float g = drive / MathF.Max(Dsp.Peak(m), 1e-6f);
             for (int i = 0; i < length; i++) m[i] = Dsp.Tanh(m[i] * g);
             Dsp.RemoveDc(m);
-            Dsp.Normalize(m, 0.85f);
-            return m;
+            // Every section at the same level rather than the same peak, so one can follow another.
+            double sum = 0;
+            for (int i = 0; i < length; i++) sum += m[i] * m[i];
+            float rms = (float)Math.Sqrt(sum / length);
+            float level = MathF.Min(SectionRms / MathF.Max(rms, 1e-6f), 0.9f / MathF.Max(Dsp.Peak(m), 1e-6f));
+            for (int i = 0; i < length; i++) m[i] *= level;
+            return Circular.HalfRate(m, _buffers.Bus(1, length, clear: false));
         }
+
+        const float SectionRms = 0.2f;
     }
 
     // ---------------- drums ----------------
@@ -467,6 +536,44 @@ internal static class MusicSynth
 /// <summary>Effects run round a loop, so their state at the end carries into the start.</summary>
 internal static class Circular
 {
+    /// <summary>Sample rate of the music: half the mixer's, which rolls the top off above 9 kHz and halves the memory.</summary>
+    public const int MusicRate = Dsp.Rate / 2;
+
+    /// <summary>
+    /// Every other sample of a loop of even length after a windowed-sinc low-pass at 9.5 kHz (read
+    /// round the loop, so the halved loop still wraps without a seam), written into the loop's own start.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static Span<float> HalfRate(Span<float> x, Span<float> copy)
+    {
+        const int Half = 23;
+        Span<float> taps = stackalloc float[2 * Half + 1];
+        float fc = 9500f / Dsp.Rate, sum = 0f;
+        for (int k = -Half; k <= Half; k++)
+        {
+            float sinc = k == 0 ? 2f * fc : MathF.Sin(Dsp.TwoPi * fc * k) / (MathF.PI * k);
+            float w = 0.42f + 0.5f * MathF.Cos(MathF.PI * k / (Half + 1)) + 0.08f * MathF.Cos(Dsp.TwoPi * k / (Half + 1));
+            taps[k + Half] = sinc * w;
+            sum += sinc * w;
+        }
+        for (int k = 0; k < taps.Length; k++) taps[k] /= sum;
+        int n = x.Length;
+        x.CopyTo(copy);
+        for (int o = 0; o < n / 2; o++)
+        {
+            int c = 2 * o;
+            float y = 0f;
+            for (int k = -Half; k <= Half; k++)
+            {
+                int j = c + k;
+                if (j < 0) j += n; else if (j >= n) j -= n;
+                y += taps[k + Half] * copy[j];
+            }
+            x[o] = y;
+        }
+        return x[..(n / 2)];
+    }
+
     /// <summary>Two one-pole stages (12 dB per octave), each warmed by a first lap of the loop.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void LowPass(Span<float> x, float hz)

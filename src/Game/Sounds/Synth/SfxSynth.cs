@@ -88,6 +88,63 @@ internal static class SfxSynth
         return outp;
     }
 
+    /// <summary>
+    /// The engine's low layer: a deep, even firing at 45 Hz (exactly 45 cycles a second) with a sub
+    /// under it, played at its own pitch whatever the revs, so the low end never slides away.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static ReadOnlySpan<float> EngineLowLoop(SynthBuffers buffers)
+    {
+        const int P = 980;            // one firing: 45 Hz
+        const int L = P * 45;         // one second
+        var white = buffers.WhiteNoise(L, 0xE5u);
+        var body = new StateVariableFilter(140f, 1.5f);
+        var outp = buffers.Output(L);
+        var rng = new Noise(0xE6u);
+        Span<float> strength = stackalloc float[45];
+        for (int j = 0; j < strength.Length; j++) strength[j] = 0.85f + 0.3f * rng.Unit();
+        for (int pass = 0; pass < 2; pass++)
+            for (int i = 0; i < L; i++)
+            {
+                int j = i / P;
+                float t = (i - j * P) / (float)R;
+                float thump = MathF.Exp(-t / 0.006f) * strength[j];
+                float v = body.Low(thump + 0.15f * white[i] * thump);
+                float sub = MathF.Sin(TwoPi * 45f * i / R) * 0.35f + MathF.Sin(TwoPi * 90f * i / R + 0.6f) * 0.12f;
+                if (pass == 1) outp[i] = 3f * v + sub;
+            }
+        Dsp.RemoveDc(outp);
+        Dsp.Normalize(outp, 0.8f);
+        return outp;
+    }
+
+    /// <summary>
+    /// The engine's load layer: an intake growl, a buzzing 110 Hz (exactly 110 cycles a second)
+    /// through a nasal band and a breath of noise; louder with the throttle, bent up by NOS.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static ReadOnlySpan<float> EngineLoadLoop(SynthBuffers buffers)
+    {
+        const int L = R;
+        var white = buffers.WhiteNoise(L, 0xE7u);
+        var nasal = new StateVariableFilter(750f, 2.5f);
+        var breath = new StateVariableFilter(1800f, 0.9f);
+        var outp = buffers.Output(L);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            float p1 = 0f, p2 = 0.3f;
+            for (int i = 0; i < L; i++)
+            {
+                float saw = Dsp.Saw(ref p1, 110f) + 0.5f * Dsp.Pulse(ref p2, 220f, 0.3f);
+                float v = nasal.Band(saw) + 0.25f * breath.Band(white[i]) * (0.6f + 0.4f * MathF.Sin(TwoPi * 110f * i / R));
+                if (pass == 1) outp[i] = Dsp.Tanh(1.8f * v);
+            }
+        }
+        Dsp.RemoveDc(outp);
+        Dsp.Normalize(outp, 0.7f);
+        return outp;
+    }
+
     /// <summary>NOS loop: a roaring hiss whose band sweeps slowly, over a low thrust rumble.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static ReadOnlySpan<float> NitroLoop(SynthBuffers buffers)
@@ -229,9 +286,10 @@ internal static class SfxSynth
     /// <summary>Coin: the classic two-note chime, a fourth up.</summary>
     public static ReadOnlySpan<float> Coin(SynthBuffers buffers)
     {
-        var x = buffers.Output(Dsp.Samples(0.5f));
+        var x = buffers.Output(Dsp.Samples(0.7f));
         CoinPair(x, 0, 0f, 1f);
-        Dsp.Edges(x);
+        // The bells ring out: a long fade rather than a cut while they are still heard.
+        Dsp.Edges(x, 0.0005f, 0.2f);
         Dsp.Normalize(x, 0.7f);
         return x;
     }
@@ -247,7 +305,7 @@ internal static class SfxSynth
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static ReadOnlySpan<float> Star(SynthBuffers buffers)
     {
-        var x = buffers.Output(Dsp.Samples(1.0f));
+        var x = buffers.Output(Dsp.Samples(1.6f));
         ReadOnlySpan<float> notes = [1047f, 1319f, 1568f, 2093f, 2637f];
         for (int k = 0; k < notes.Length; k++)
             Bell(x, Dsp.Samples(0.045f * k), notes[k], 0.6f + 0.075f * k,
@@ -259,7 +317,8 @@ internal static class SfxSynth
             float t = i / (float)R;
             x[i] += 0.12f * hp.High(n.Next()) * (0.5f + 0.5f * MathF.Sin(TwoPi * 18f * t)) * MathF.Exp(-t / 0.35f);
         }
-        Dsp.Edges(x);
+        // The bells ring out: a long fade rather than a cut while they are still heard.
+        Dsp.Edges(x, 0.0005f, 0.3f);
         Dsp.Normalize(x, 0.7f);
         return x;
     }
@@ -268,7 +327,7 @@ internal static class SfxSynth
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static ReadOnlySpan<float> NosPickup(SynthBuffers buffers)
     {
-        var x = buffers.Output(Dsp.Samples(0.7f));
+        var x = buffers.Output(Dsp.Samples(1.1f));
         var lp = new StateVariableFilter(500f, 1.5f);
         var wh = new StateVariableFilter(400f, 1.5f);
         var n = new Noise(0x71u);
@@ -285,7 +344,8 @@ internal static class SfxSynth
             x[i] = (0.35f * lp.Low(saw) + 0.5f * wh.Band(n.Next())) * env;
         }
         Bell(x, Dsp.Samples(0.3f), 1760f, 0.5f, [1f, 2f, 3f], [1f, 0.4f, 0.2f], [0.3f, 0.15f, 0.08f]);
-        Dsp.Edges(x);
+        // The bells ring out: a long fade rather than a cut while they are still heard.
+        Dsp.Edges(x, 0.0005f, 0.25f);
         Dsp.Normalize(x, 0.75f);
         return x;
     }
@@ -338,7 +398,7 @@ internal static class SfxSynth
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static ReadOnlySpan<float> Purchase(SynthBuffers buffers)
     {
-        var x = buffers.Output(Dsp.Samples(0.9f));
+        var x = buffers.Output(Dsp.Samples(1.6f));
         var n = new Noise(0x91u);
         var bp = new StateVariableFilter(2500f, 2f);
         var hp = new StateVariableFilter(7000f, 0.7f);
@@ -356,7 +416,8 @@ internal static class SfxSynth
         ReadOnlySpan<float> chord = [1319f, 1661f, 1976f, 2637f];
         for (int k = 0; k < chord.Length; k++)
             Bell(x, ching + Dsp.Samples(0.01f * k), chord[k], 0.35f, [1f, 2f, 3.01f, 4.2f], [1f, 0.4f, 0.2f, 0.1f], [0.55f, 0.3f, 0.18f, 0.1f]);
-        Dsp.Edges(x);
+        // The bells ring out: a long fade rather than a cut while they are still heard.
+        Dsp.Edges(x, 0.0005f, 0.3f);
         Dsp.Normalize(x, 0.75f);
         return x;
     }
