@@ -52,7 +52,7 @@ public class CameraTests
         var f = new RaceFixture(configure: r => r.chase.tpsCam = null);
         f.Run(2f);
         Assert.Equal(CameraMode.FPS, f.chase.cameraMode); // third-person is skipped
-        Assert.Equal(f.car.hoodPivot!.transform.position, f.chase.transform.position);
+        Assert.Equal(f.car.hoodPivot!.transform.position + Mathf.Rotate(f.car.transform.rotation, f.chase.hoodOffset), f.chase.transform.position);
 
         var g = new RaceFixture();
         g.Run(2f);
