@@ -97,7 +97,7 @@ public static class OptionsPanel
             music = VolumeRow(card2.transform, "Music", "MUSIC", -104f, HudStyle.Cyan),
             sfx = VolumeRow(card2.transform, "SFX", "EFFECTS", -168f, HudStyle.Orange),
         };
-        HudStyle.Label(card2.transform, "MuteCaption", "MUTE WHEN THE WINDOW IS IN THE BACKGROUND", 18f, HudStyle.Ink, TextAlign.MiddleLeft,
+        HudStyle.Label(card2.transform, "MuteCaption", "MUTE WHILE IN THE BACKGROUND", 18f, HudStyle.Ink, TextAlign.MiddleLeft,
             new Vector2(0f, 1f), new Vector2(40f, -232f), new Vector2(440f, 40f));
         c.muteUnfocused = HudStyle.Button(card2.transform, "MuteUnfocused", "OFF", MenuLook.CardLight, new Vector2(0f, 1f),
             new Vector2(500f, -228f), new Vector2(170f, 48f), 20f);

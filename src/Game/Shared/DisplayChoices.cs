@@ -20,7 +20,7 @@ public static class DisplayChoices
     public static WindowMode Mode() => (WindowMode)ProgressKeys.GetInRange(ProgressKeys.WindowMode, 0, 2, 0);
     public static int SizeIndex() => ProgressKeys.GetInRange(ProgressKeys.WindowSize, 0, Sizes.Length - 1, DefaultSize);
     public static bool VSync() => ProgressKeys.GetSwitch(ProgressKeys.VSync, true);
-    public static int FrameLimit() => ProgressKeys.GetOneOf(ProgressKeys.FrameLimit, FrameLimits, 0);
+    public static int FrameLimit() => ProgressKeys.GetOneOf(ProgressKeys.FrameLimit, FrameLimits, 0, zeroIsLargest: true);
     public static int UiScale() => ProgressKeys.GetOneOf(ProgressKeys.UiScale, UiScales, 100);
     public static bool ShowFps() => ProgressKeys.GetSwitch(ProgressKeys.ShowFps, false);
 
