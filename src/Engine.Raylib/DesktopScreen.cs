@@ -21,12 +21,15 @@ public static class DesktopScreen
 
     /// <summary>
     /// The pace the window is held to. The game's target frame rate is the lowest rate it asks for, not
-    /// a cap: the window runs at the display's refresh (vsync) and never below the request. 0 means
-    /// unpaced (measurements).
+    /// a cap: the window runs at the display's refresh (vsync) and never below the request. The player's
+    /// own frame limit (above 0) is the cap they chose and wins over both; with no limit and vsync off the
+    /// window runs unpaced. 0 means unpaced (measurements too).
     /// </summary>
-    public static int WindowFps(int requested, int displayRefresh, bool follow)
+    public static int WindowFps(int requested, int displayRefresh, bool follow, int playerLimit = 0, bool vsync = true)
     {
         if (!follow) return 0;
+        if (playerLimit > 0) return playerLimit;
+        if (!vsync) return 0;
         int refresh = displayRefresh > 0 ? displayRefresh : 60;
         return Math.Max(requested, refresh);
     }

@@ -64,7 +64,7 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Mouse presses are queued as they happen, so a click shorter than a frame is seen.</summary>
     public bool QueuesMousePresses => MouseButtonQueue.Installed;
     public RaylibPainter Painter => _painter;
-    public bool IsFullscreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    public bool IsFullscreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen();
     /// <summary>Copy every frame aside so <see cref="SaveScreenshot"/> works after presenting (from the options).</summary>
     public bool keepLastFrame;
     /// <summary>Called as soon as a frame is on the screen, before the rest of the host's frame (the start-up report times it).</summary>
@@ -153,7 +153,15 @@ public sealed class RaylibBackend : IBackend
         RL.SetWindowMinSize(320, 180);
         SetIcon(o.IconRgba, o.IconSize);
         if (o.Fullscreen) RL.ToggleBorderlessWindowed();
-        try { return new RaylibBackend(o, msaa) { Renderer = renderer ?? "" }; }
+        try
+        {
+            return new RaylibBackend(o, msaa)
+            {
+                Renderer = renderer ?? "",
+                _appliedMode = o.Fullscreen ? WindowMode.Borderless : WindowMode.Windowed,
+                _appliedWidth = w, _appliedHeight = h, _appliedVsync = o.VSync,
+            };
+        }
         catch
         {
             RL.CloseWindow();
@@ -194,7 +202,57 @@ public sealed class RaylibBackend : IBackend
     public double Now() => _clock.Elapsed.TotalSeconds;
 
     /// <summary>Switches between a window and a borderless window covering the monitor.</summary>
-    public void ToggleFullscreen() => RL.ToggleBorderlessWindowed();
+    public void ToggleFullscreen() => ApplyWindowMode(IsFullscreen ? WindowMode.Windowed : WindowMode.Borderless);
+
+    WindowMode _appliedMode = WindowMode.Windowed;
+    int _appliedWidth, _appliedHeight;
+    bool _appliedVsync;
+
+    /// <summary>
+    /// Follows the player's window mode, windowed size and vsync as the game sets them (the settings' Display
+    /// tab), and writes F11 back so the game's choice and the window agree. Runs before the window's size
+    /// is read, so a change shows in the same frame's layout.
+    /// </summary>
+    void ApplyWindow(RenderSettings rs, bool f11)
+    {
+        if (f11) rs.windowMode = _appliedMode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed;
+        if (rs.windowMode != _appliedMode) ApplyWindowMode(rs.windowMode);
+        if (rs.windowMode == WindowMode.Windowed && rs.windowWidth > 0 && rs.windowHeight > 0
+            && (rs.windowWidth != _appliedWidth || rs.windowHeight != _appliedHeight))
+        {
+            _appliedWidth = rs.windowWidth;
+            _appliedHeight = rs.windowHeight;
+            int m = RL.GetCurrentMonitor();
+            int mw = RL.GetMonitorWidth(m), mh = RL.GetMonitorHeight(m);
+            // A preset larger than the monitor opens as large as the monitor allows.
+            int w = mw > 0 ? Math.Min(rs.windowWidth, mw) : rs.windowWidth, h = mh > 0 ? Math.Min(rs.windowHeight, mh) : rs.windowHeight;
+            if (w != RL.GetScreenWidth() || h != RL.GetScreenHeight()) RL.SetWindowSize(w, h);
+        }
+        // Measurements run unpaced whatever the player chose.
+        bool vsync = rs.vsync && _options.FollowTargetFrameRate;
+        if (vsync != _appliedVsync)
+        {
+            _appliedVsync = vsync;
+            if (vsync) RL.SetWindowState(ConfigFlags.VSyncHint);
+            else RL.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    void ApplyWindowMode(WindowMode mode)
+    {
+        if (RL.IsWindowFullscreen()) RL.ToggleFullscreen();
+        if (RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) RL.ToggleBorderlessWindowed();
+        if (mode == WindowMode.Borderless) RL.ToggleBorderlessWindowed();
+        else if (mode == WindowMode.FullScreen)
+        {
+            // Full screen takes the monitor at its own resolution, so nothing is stretched.
+            int m = RL.GetCurrentMonitor();
+            RL.SetWindowSize(RL.GetMonitorWidth(m), RL.GetMonitorHeight(m));
+            RL.ToggleFullscreen();
+        }
+        else if (_appliedWidth > 0 && _appliedHeight > 0) RL.SetWindowSize(_appliedWidth, _appliedHeight);
+        _appliedMode = mode;
+    }
 
     public void PollInput(World world)
     {
@@ -207,14 +265,14 @@ public sealed class RaylibBackend : IBackend
         Array.Clear(_tapped);
         for (int code, n = 0; n < 64 && (code = RL.GetKeyPressed()) != 0; n++) _tapped[(int)KeyMap.FromBackend(code)] = true;
 
-        // Full screen is the player's choice, on F11.
-        if (_tapped[(int)Key.F11] || RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        // Full screen is the player's choice, on F11 or in the settings.
+        ApplyWindow(rs, _tapped[(int)Key.F11] || RL.IsKeyPressed(KeyboardKey.F11));
         rs.screenWidth = RL.GetScreenWidth();
         rs.screenHeight = RL.GetScreenHeight();
         rs.screenMeasured = true;
         ReadMonitor();
         rs.dpi = rs.dpiOverride > 0f ? rs.dpiOverride : _monitorDpi;
-        ApplyFrameRate(rs.targetFrameRate);
+        ApplyFrameRate(rs.targetFrameRate, rs.frameLimit, rs.vsync);
         _awake.Update(rs.sleepTimeout == SleepTimeout.NeverSleep, Now());
         rs.screenKeptAwake = _awake.Holding;
         ApplyQuality(rs.qualityLevel);
@@ -269,6 +327,7 @@ public sealed class RaylibBackend : IBackend
         if (_focused && !focused) { world.SendAppPause(true); _sentPause = true; }
         else if (!_focused && focused && _sentPause) { world.SendAppPause(false); _sentPause = false; }
         _focused = focused;
+        input.windowFocused = focused;
     }
 
     /// <summary>
@@ -299,9 +358,9 @@ public sealed class RaylibBackend : IBackend
         _lastMouse = point;
     }
 
-    void ApplyFrameRate(int target)
+    void ApplyFrameRate(int target, int playerLimit, bool vsync)
     {
-        int fps = DesktopScreen.WindowFps(target, _monitorRefresh, _options.FollowTargetFrameRate);
+        int fps = DesktopScreen.WindowFps(target, _monitorRefresh, _options.FollowTargetFrameRate, playerLimit, vsync);
         if (fps == _appliedFps) return;
         _appliedFps = fps;
         RL.SetTargetFPS(fps);

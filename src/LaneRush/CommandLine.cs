@@ -16,6 +16,8 @@ public sealed class Options
     public int memoryMB = -1;
     public int mode = -1, level = -1, quality = -1;
     public int width = 1280, height = 720;
+    /// <summary>The window's mode or size came from the command line, which wins over the stored display settings for this run.</summary>
+    public bool sizeGiven, windowModeGiven;
     /// <summary>Options for the simulated ad network, handed over as name/value pairs.</summary>
     public readonly List<(string name, string? value)> adOptions = new();
     /// <summary>Faults of the simulated consent service (flags).</summary>
@@ -101,8 +103,8 @@ public static class CommandLine
                 case "--help": case "-h": err = Flag(a, inlineValue, out o.help); break;
                 case "--version": err = Flag(a, inlineValue, out o.version); break;
                 case "--headless": err = Flag(a, inlineValue, out o.headless); break;
-                case "--fullscreen": err = Flag(a, inlineValue, out o.fullscreen); o.windowed = !o.fullscreen; break;
-                case "--windowed": err = Flag(a, inlineValue, out o.windowed); o.fullscreen = !o.windowed; break;
+                case "--fullscreen": err = Flag(a, inlineValue, out o.fullscreen); o.windowed = !o.fullscreen; o.windowModeGiven = true; break;
+                case "--windowed": err = Flag(a, inlineValue, out o.windowed); o.fullscreen = !o.windowed; o.windowModeGiven = true; break;
                 case "--autoplay": err = Flag(a, inlineValue, out o.autoplay); break;
                 case "--race": err = Flag(a, inlineValue, out o.race); break;
                 case "--demo": err = Flag(a, inlineValue, out o.demo); break;
@@ -239,7 +241,7 @@ public static class CommandLine
         var parts = v.Split('x', 'X');
         if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 320 || h < 240 || w > 16384 || h > 16384)
             return $"{name}: '{v}' is not a size such as 1280x720 (at least 320x240)";
-        o.width = w; o.height = h;
+        o.width = w; o.height = h; o.sizeGiven = true;
         return null;
     }
 }

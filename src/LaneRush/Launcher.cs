@@ -26,6 +26,11 @@ public static class Launcher
         if (settings.HasKey(ProgressKeys.GraphicsState))
             services.render.qualityLevel = Math.Clamp(settings.GetInt(ProgressKeys.GraphicsState, 2), 0, ProgressKeys.GraphicsLevelCount - 1);
         var world = new World(services);
+        // The player's window from the first frame; the command line's mode or size wins for this run.
+        DisplayChoices.Apply(services.render);
+        if (o.windowModeGiven) services.render.windowMode = o.fullscreen ? WindowMode.Borderless : WindowMode.Windowed;
+        if (o.sizeGiven) (services.render.windowWidth, services.render.windowHeight) = (o.width, o.height);
+        KeyBindings.ApplyTo(services.input);
         var ads = Engine.Sdk.SimAdNetwork.For(world).settings;
         foreach (var (name, value) in o.adOptions) ads.TryApplyOption(name, value, out _);
         var consent = Engine.Sdk.SimConsent.For(world).settings;
@@ -145,21 +150,22 @@ public static class Launcher
         // nothing of it is shared while it is being built.
         // On a graphics card the window waits for the stored graphics level (it decides anti-aliasing),
         // which is known as soon as the settings file is read, not once the scene is built.
-        var level = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var level = new TaskCompletionSource<RenderSettings>(TaskCreationOptions.RunContinuationsAsynchronously);
         var made = Task.Run(() =>
         {
             World w;
             try { w = CreateWorld(o, log); }
             catch (Exception e) { level.TrySetException(e); throw; }
-            level.TrySetResult(w.services.render.qualityLevel);
+            level.TrySetResult(w.services.render);
             StartupWork.Begin(w, o);
             RegisterScenes(w, o);
             // The first screen's fonts, at the size the window opens with (a full-screen window's size is
             // not known yet; it rasterises them in its first frame as usual).
-            if (!o.fullscreen)
+            var rs = w.services.render;
+            if (rs.windowMode == WindowMode.Windowed)
             {
                 var sizes = new List<(float, bool, string)>();
-                w.services.ui.TextSizes(o.width > 0 ? o.width : Engine.Raylib.BackendOptions.DefaultWidth, o.height > 0 ? o.height : Engine.Raylib.BackendOptions.DefaultHeight, sizes);
+                w.services.ui.TextSizes(rs.windowWidth, rs.windowHeight, sizes);
                 Engine.Raylib.RaylibBackend.PrepareFonts(sizes);
             }
             return w;
@@ -168,16 +174,17 @@ public static class Launcher
         Engine.Raylib.RaylibBackend backend;
         try
         {
-            // The starting level only decides the window's anti-aliasing, which a software rasteriser never
-            // gets: there the window need not wait for the settings file.
+            // The window opens as the player left it (mode, size, vsync), known as soon as the settings file
+            // is read; the starting level decides its anti-aliasing, which a software rasteriser never gets.
             bool software = Engine.Raylib.RaylibBackend.LikelySoftware;
-            int startLevel = software ? 0 : level.Task.GetAwaiter().GetResult();
+            var rs = level.Task.GetAwaiter().GetResult();
+            int startLevel = software ? 0 : rs.qualityLevel;
             backend = Engine.Raylib.RaylibBackend.Open(new Engine.Raylib.BackendOptions(
-                Width: o.width, Height: o.height, Fullscreen: o.fullscreen,
+                Width: rs.windowWidth, Height: rs.windowHeight, Fullscreen: rs.windowMode != WindowMode.Windowed,
                 QualityLevel: startLevel,
                 KeepLastFrame: o.screenshot != null,
                 // Measurements want every frame as fast as it goes.
-                VSync: o.measure <= 0 && !o.fixedStep, FollowTargetFrameRate: o.measure <= 0 && !o.fixedStep,
+                VSync: rs.vsync && o.measure <= 0 && !o.fixedStep, FollowTargetFrameRate: o.measure <= 0 && !o.fixedStep,
                 // Called from inside the window library, which cannot be unwound: the one line, then the exit.
                 WindowCannotOpen: reason =>
                 {

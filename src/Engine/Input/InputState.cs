@@ -43,6 +43,12 @@ public sealed class InputState
     public float padLeftTrigger { get; private set; }
     public float padRightTrigger { get; private set; }
     public bool padConnected;
+    /// <summary>Whether the window has the keyboard focus (the backend sets it; a headless run is always focused).</summary>
+    public bool windowFocused = true;
+    /// <summary>The keys behind the "Horizontal" axis, two a side; the game sets them from the player's bindings.</summary>
+    public readonly Key[] steerLeftKeys = { Key.Left, Key.A }, steerRightKeys = { Key.Right, Key.D };
+    /// <summary>The keys that walk the menus.</summary>
+    public readonly MenuKeys menuKeys = new();
 
     /// <summary>
     /// A trigger pulled further than this counts as its button held. Past the middle of its travel,
@@ -104,14 +110,14 @@ public sealed class InputState
     /// <summary>Any key or pad button went down this frame.</summary>
     public bool AnyKeyOrPadDown() => Array.IndexOf(_pressed, true) >= 0 || Array.IndexOf(_padPressed, true) >= 0;
 
-    /// <summary>"Horizontal": keyboard arrows/A-D and the left stick, -1..1.</summary>
+    /// <summary>"Horizontal": the steering keys (arrows/A-D unless rebound) and the left stick, -1..1.</summary>
     public float GetAxis(string name)
     {
         if (name == "Horizontal")
         {
             float v = 0;
-            if (_held[(int)Key.Left] || _held[(int)Key.A] || _padHeld[(int)PadButton.DPadLeft]) v -= 1;
-            if (_held[(int)Key.Right] || _held[(int)Key.D] || _padHeld[(int)PadButton.DPadRight]) v += 1;
+            if (MenuKeys.Held(this, steerLeftKeys) || _padHeld[(int)PadButton.DPadLeft]) v -= 1;
+            if (MenuKeys.Held(this, steerRightKeys) || _padHeld[(int)PadButton.DPadRight]) v += 1;
             if (MathF.Abs(padLeftX) > 0.2f) v += padLeftX;
             return Mathf.Clamp(v, -1f, 1f);
         }

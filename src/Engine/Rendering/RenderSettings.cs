@@ -34,6 +34,16 @@ public sealed class RenderSettings
     public int qualityLevel = 2;
     public static readonly string[] QualityNames = { "Low", "Medium", "High" };
 
+    // ---- the window, as the player set it up (the backend follows these and writes F11 back) ----
+    public WindowMode windowMode = WindowMode.Windowed;
+    /// <summary>The windowed size asked for; 0 leaves the window as it is.</summary>
+    public int windowWidth, windowHeight;
+    public bool vsync = true;
+    /// <summary>The player's frame cap in frames per second; 0 is no cap of theirs (the display's refresh paces with vsync on).</summary>
+    public int frameLimit;
+    /// <summary>The player's interface scale (1 = the layout's own); the interface grows only as far as the window leaves room.</summary>
+    public float uiScale = 1f;
+
     // ---- what is drawn ----
     internal readonly List<MeshRenderer> renderers = new(512);
     internal readonly List<Camera> cameras = new(4);
@@ -67,6 +77,9 @@ public sealed class RenderSettings
         for (int i = 0; i < trails.Count; i++) trails[i].Simulate(dt);
     }
 }
+
+/// <summary>How the desktop window covers the screen.</summary>
+public enum WindowMode { Windowed = 0, Borderless = 1, FullScreen = 2 }
 
 /// <summary>The two special values of the screen's sleep time-out.</summary>
 public static class SleepTimeout

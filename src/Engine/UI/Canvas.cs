@@ -64,6 +64,26 @@ public sealed class CanvasScaler : Component
         float lw = MathF.Log2(w / rw), lh = MathF.Log2(h / rh);
         return MathF.Pow(2f, lw + (lh - lw) * Mathf.Clamp01(matchWidthOrHeight));
     }
+
+    /// <summary>
+    /// Units narrower or shorter than this hold no layout: panels are laid out to fit a 4:3 window's
+    /// 1108 units of width and a 16:9 window's 720 of height at the reference scale.
+    /// </summary>
+    public const float LeastWidthShare = 1108f / 1280f, LeastHeightShare = 1f;
+
+    /// <summary>
+    /// The window's scale with the player's interface scale on top: smaller always, larger only as far as
+    /// the canvas keeps the room its layout needs (so a larger interface never pushes a panel off the window).
+    /// </summary>
+    public static float WithPlayerScale(float fit, float playerScale, Vector2 reference, int screenWidth, int screenHeight)
+    {
+        if (!(playerScale > 0f) || float.IsInfinity(playerScale)) return fit;
+        float want = fit * playerScale;
+        if (playerScale <= 1f) return want;
+        float roomW = screenWidth / MathF.Max(reference.X * LeastWidthShare, 1f);
+        float roomH = screenHeight / MathF.Max(reference.Y * LeastHeightShare, 1f);
+        return MathF.Max(fit, MathF.Min(want, MathF.Min(roomW, roomH)));
+    }
 }
 
 /// <summary>

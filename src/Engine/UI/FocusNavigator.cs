@@ -40,7 +40,8 @@ internal sealed class FocusNavigator
     {
         var root = _ui.NavigationRoot(w, h);
         int dir = ReadDirection(input);
-        bool activate = input.GetKeyDown(Key.Enter) || input.GetPadDown(PadButton.South);
+        var chooseKey = MenuKeys.DownOf(input, input.menuKeys.choose);
+        bool activate = chooseKey != Key.None || input.GetPadDown(PadButton.South);
         bool changed = RootChanged(root);
         if (root == null)
         {
@@ -91,7 +92,7 @@ internal sealed class FocusNavigator
             return;
         }
         if (activate && current is Button button)
-            _pointer.PressWithEnter(button, pad: !input.GetKeyDown(Key.Enter));
+            _pointer.PressWithEnter(button, chooseKey);
     }
 
     void CollectCandidates(Canvas root, int w, int h)
@@ -150,10 +151,11 @@ internal sealed class FocusNavigator
     int ReadDirection(InputState input)
     {
         int dir = -1;
-        if (input.GetKeyDown(Key.Up) || input.GetPadDown(PadButton.DPadUp)) dir = 0;
-        else if (input.GetKeyDown(Key.Down) || input.GetPadDown(PadButton.DPadDown)) dir = 1;
-        else if (input.GetKeyDown(Key.Left) || input.GetPadDown(PadButton.DPadLeft)) dir = 2;
-        else if (input.GetKeyDown(Key.Right) || input.GetPadDown(PadButton.DPadRight)) dir = 3;
+        var keys = input.menuKeys;
+        if (MenuKeys.DownOf(input, keys.up) != Key.None || input.GetPadDown(PadButton.DPadUp)) dir = 0;
+        else if (MenuKeys.DownOf(input, keys.down) != Key.None || input.GetPadDown(PadButton.DPadDown)) dir = 1;
+        else if (MenuKeys.DownOf(input, keys.left) != Key.None || input.GetPadDown(PadButton.DPadLeft)) dir = 2;
+        else if (MenuKeys.DownOf(input, keys.right) != Key.None || input.GetPadDown(PadButton.DPadRight)) dir = 3;
 
         // The stick counts as a press when it crosses the threshold, once until it comes back.
         int stick = -1;

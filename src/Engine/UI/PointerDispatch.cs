@@ -233,10 +233,16 @@ internal sealed class PointerDispatch
         }
     }
 
-    /// <summary>Presses the focused button with Enter, or with the pad's south button when <paramref name="pad"/>.</summary>
-    public void PressWithEnter(Button button, bool pad)
-        => PressButton(button, pad ? PadPointerBase - (int)PadButton.South : KeyPointerBase - (int)Key.Enter,
-            Key.Enter, pad ? PadButton.South : PadButton.Count);
+    /// <summary>
+    /// Presses the focused button with a choose key (held until that key comes up), or with the pad's south
+    /// button when <paramref name="key"/> is <see cref="Key.None"/>.
+    /// </summary>
+    public void PressWithEnter(Button button, Key key)
+    {
+        bool pad = key == Key.None;
+        PressButton(button, pad ? PadPointerBase - (int)PadButton.South : KeyPointerBase - (int)key,
+            key, pad ? PadButton.South : PadButton.Count);
+    }
 
     void TryHotkey(InputState input, Key k, int w, int h, PadButton pad = PadButton.Count)
     {

@@ -122,10 +122,11 @@ public sealed class UiSystem
     internal static RectF ToScreen(in URect r, float scale, float unitsHeight)
         => new(r.x * scale, (unitsHeight - r.y - r.h) * scale, r.w * scale, r.h * scale);
 
-    static float ScaleFor(Canvas c, int w, int h)
+    float ScaleFor(Canvas c, int w, int h)
     {
         var s = c.owner!.GetComponent<CanvasScaler>();
         float f = s != null ? s.ComputeScale(w, h) : 1f;
+        if (s != null && s.mode == ScalerMode.ScaleWithScreen) f = CanvasScaler.WithPlayerScale(f, _world?.services.render.uiScale ?? 1f, s.referenceResolution, w, h);
         return f > 1e-4f ? f : 1e-4f;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Behaviours;
 using Game.Race;
+using Game.Shared;
 using static Game.Shared.HudStyle;
 
 namespace Game.Hud;
@@ -108,7 +109,7 @@ public sealed class RaceHud
         race.scoreText = Label(runCard, "Score", "0", 28f, Gold, TextAlign.MiddleLeft, TL, new Vector2(18f, -88f), new Vector2(214f, 34f));
 
         pauseButton = Button(root, "PauseButton", "II", Steel, TR, new Vector2(-284f, -20f), new Vector2(66f, 66f), 26f, Key.Escape, Key.None, "ESC");
-        cameraButton = Button(root, "CameraButton", "CAM", Steel, TR, new Vector2(-284f, -94f), new Vector2(66f, 54f), 17f, Key.C, Key.None, "C");
+        cameraButton = Bound(root, "CameraButton", "CAM", Steel, TR, new Vector2(-284f, -94f), new Vector2(66f, 54f), 17f, BindAction.Camera);
         cameraButton.padButton = PadButton.North;
 
         // Hit bar, shown at the first counted hit.
@@ -213,13 +214,13 @@ public sealed class RaceHud
         var small = new Vector2(118f, 52f);
         const float edge = 24f, gap = 12f, second = edge + 118f + gap;
 
-        left = Button(root, "SteerLeft", "◀", steer, BL, new Vector2(edge, edge), big, 50f, Key.Left, Key.A, "← / A");
-        right = Button(root, "SteerRight", "▶", steer, BL, new Vector2(second, edge), big, 50f, Key.Right, Key.D, "→ / D");
-        brake2 = Button(root, "Brake2", "BRAKE", brakeTone, BL, new Vector2(edge, second), small, 19f, Key.Space, Key.None, "SPACE");
-        nos2 = Button(root, "Nos2", "NOS", nosTone, BL, new Vector2(second, second), small, 19f, Key.LeftShift, Key.RightShift, "SHIFT");
+        left = Bound(root, "SteerLeft", "◀", steer, BL, new Vector2(edge, edge), big, 50f, BindAction.SteerLeft);
+        right = Bound(root, "SteerRight", "▶", steer, BL, new Vector2(second, edge), big, 50f, BindAction.SteerRight);
+        brake2 = Bound(root, "Brake2", "BRAKE", brakeTone, BL, new Vector2(edge, second), small, 19f, BindAction.Brake2);
+        nos2 = Bound(root, "Nos2", "NOS", nosTone, BL, new Vector2(second, second), small, 19f, BindAction.Nos2);
 
-        brake = Button(root, "Brake", "BRAKE", brakeTone, BR, new Vector2(-second, edge), big, 25f, Key.Down, Key.S, "↓ / S");
-        nos = Button(root, "Nos", "NOS", nosTone, BR, new Vector2(-edge, edge), big, 30f, Key.Up, Key.W, "↑ / W");
+        brake = Bound(root, "Brake", "BRAKE", brakeTone, BR, new Vector2(-second, edge), big, 25f, BindAction.Brake);
+        nos = Bound(root, "Nos", "NOS", nosTone, BR, new Vector2(-edge, edge), big, 30f, BindAction.Nos);
         // The pad's triggers and face buttons hold the big pedals as the keys do (the stick and the
         // d-pad steer through the axis); the pad's start button pauses, as Esc does.
         brake.padButton = PadButton.LeftTrigger;
@@ -227,6 +228,10 @@ public sealed class RaceHud
         nos.padButton = PadButton.RightTrigger;
         nos.altPadButton = PadButton.South;
     }
+
+    /// <summary>A button pressed by the keys the player bound to <paramref name="action"/>, which its hint names.</summary>
+    static Button Bound(Transform root, string name, string label, Color tone, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize, BindAction action)
+        => Button(root, name, label, tone, anchor, pos, size, fontSize, KeyBindings.Get(action, 0), KeyBindings.Get(action, 1), KeyBindings.Hint(action));
 
     // ------------------------------------------------------------------ countdown
 

@@ -126,6 +126,7 @@ public static class MenuScene
         m.sfxSlider = c.sfxSlider = controls.sfx;
         c.musicSlider.onValueChanged.AddListener(m.MusicVolume);
         c.sfxSlider.onValueChanged.AddListener(m.SFXVolume);
+        AccountExtras.Bind(controls.master, controls.muteUnfocused);
         c.closeOptionsButton = controls.back;
         // The consent form again, where the region asks for a way back to it.
         c.privacyOptionsButton = controls.privacy;

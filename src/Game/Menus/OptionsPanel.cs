@@ -5,8 +5,9 @@ using Game.Shared;
 namespace Game.Menus;
 
 /// <summary>
-/// The settings panel's content: the Graphics and Account tabs; three graphics-level cards saying
-/// what each level changes; the music and effects sliders and the privacy options on Account.
+/// The settings panel's content: the Graphics, Account, Display and Controls tabs; three graphics-level
+/// cards saying what each level changes; the master, music and effects sliders, the mute while in the
+/// background and the privacy options on Account; the window on Display; the keys on Controls.
 /// </summary>
 public static class OptionsPanel
 {
@@ -23,7 +24,8 @@ public static class OptionsPanel
     /// <summary>The two sliders the main menu binds to its volume handlers.</summary>
     public sealed class Controls
     {
-        public Slider music = null!, sfx = null!;
+        public Slider music = null!, sfx = null!, master = null!;
+        public Button muteUnfocused = null!;
         public Button privacy = null!, back = null!, firstTab = null!;
     }
 
@@ -32,13 +34,19 @@ public static class OptionsPanel
         var back = MenuLook.TopBar(panel, "SETTINGS", onClose);
 
         // ---- tabs ----
-        var tabs = HudStyle.Card(panel, "Tabs", new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(500f, 64f), MenuLook.Card, 32f);
-        var graphicsTab = Tab(tabs.transform, "GraphicsTab", "GRAPHICS", -122f, o._Graphics, out var gSel, out var gText);
-        Tab(tabs.transform, "AccountTab", "ACCOUNT", 122f, o._Account, out var aSel, out var aText);
+        var tabs = HudStyle.Card(panel, "Tabs", new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(TabWidth * 4f + 24f, 64f), MenuLook.Card, 32f);
+        var graphicsTab = Tab(tabs.transform, "GraphicsTab", "GRAPHICS", TabX(0), o._Graphics, out var gSel, out var gText);
+        Tab(tabs.transform, "AccountTab", "ACCOUNT", TabX(1), o._Account, out var aSel, out var aText);
+        Tab(tabs.transform, "DisplayTab", "DISPLAY", TabX(2), o._Display, out var dSel, out var dText);
+        Tab(tabs.transform, "ControlsTab", "CONTROLS", TabX(3), o._Controls, out var cSel, out var cText);
         o.graphicsSelected = gSel;
         o.graphicsText = gText;
         o.accountSelected = aSel;
         o.accountText = aText;
+        o.displaySelected = dSel;
+        o.displayText = dText;
+        o.controlsSelected = cSel;
+        o.controlsText = cText;
 
         // ---- graphics page ----
         var gPage = Ui.Create("GraphicsContent", panel).Stretch();
@@ -82,30 +90,48 @@ public static class OptionsPanel
         // ---- account page ----
         var aPage = Ui.Create("AccountContent", panel).Stretch();
         o.accountContent = aPage.gameObject;
-        var card2 = HudStyle.Card(aPage.transform, "Sound", new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(720f, 330f), MenuLook.Card, 22f);
+        var card2 = HudStyle.Card(aPage.transform, "Sound", new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(720f, 420f), MenuLook.Card, 22f);
         var c = new Controls
         {
-            music = VolumeRow(card2.transform, "Music", "MUSIC", -56f, HudStyle.Cyan),
-            sfx = VolumeRow(card2.transform, "SFX", "EFFECTS", -136f, HudStyle.Orange),
+            master = VolumeRow(card2.transform, "Master", "MASTER", -40f, HudStyle.Gold),
+            music = VolumeRow(card2.transform, "Music", "MUSIC", -104f, HudStyle.Cyan),
+            sfx = VolumeRow(card2.transform, "SFX", "EFFECTS", -168f, HudStyle.Orange),
         };
+        HudStyle.Label(card2.transform, "MuteCaption", "MUTE WHILE IN THE BACKGROUND", 18f, HudStyle.Ink, TextAlign.MiddleLeft,
+            new Vector2(0f, 1f), new Vector2(40f, -232f), new Vector2(440f, 40f));
+        c.muteUnfocused = HudStyle.Button(card2.transform, "MuteUnfocused", "OFF", MenuLook.CardLight, new Vector2(0f, 1f),
+            new Vector2(500f, -228f), new Vector2(170f, 48f), 20f);
         // Its handler is the consent manager's privacy options, bound by the menu.
         c.privacy = HudStyle.Button(card2.transform, "PrivacyOptionsButton", "PRIVACY OPTIONS", MenuLook.Back, new Vector2(0.5f, 0f),
             new Vector2(0f, 34f), new Vector2(340f, 64f), 22f);
         HudStyle.Label(card2.transform, "PrivacyLine", "Change what you agreed to about ads and your data.", 16f, HudStyle.InkFaint,
             TextAlign.MiddleCenter, new Vector2(0.5f, 0f), new Vector2(0f, 104f), new Vector2(600f, 24f), bold: false);
         aPage.gameObject.SetActive(false);
+
+        var dPage = Ui.Create("DisplayContent", panel).Stretch();
+        o.displayContent = dPage.gameObject;
+        DisplayPanel.Build(dPage.transform);
+        dPage.gameObject.SetActive(false);
+
+        var cPage = Ui.Create("ControlsContent", panel).Stretch();
+        o.controlsContent = cPage.gameObject;
+        ControlsPanel.Build(cPage.transform);
+        cPage.gameObject.SetActive(false);
         c.back = back;
         c.firstTab = graphicsTab;
         return c;
     }
 
+    const float TabWidth = 150f;
+    static float TabX(int i) => (i - 1.5f) * (TabWidth + 4f);
+
     static Button Tab(Transform tabs, string name, string caption, float x, Action onClick, out SceneObject selected, out Text text)
     {
-        var b = HudStyle.Button(tabs, name, "", new Color(1f, 1f, 1f, 0f), new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(236f, 52f), 22f);
+        var b = HudStyle.Button(tabs, name, "", new Color(1f, 1f, 1f, 0f), new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(TabWidth, 52f), 22f);
         b.onClick.AddListener(onClick);
-        var pill = HudStyle.Card(b.transform, "Selected", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(236f, 52f), Color.white, 26f);
+        var pill = HudStyle.Card(b.transform, "Selected", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(TabWidth, 52f), Color.white, 26f);
         selected = pill.gameObject;
-        text = Ui.Text(b.transform, caption, 22f, Color.white, TextAlign.MiddleCenter, "Caption");
+        text = Ui.Text(b.transform, caption, 20f, Color.white, TextAlign.MiddleCenter, "Caption");
         text.bold = true;
         return b;
     }

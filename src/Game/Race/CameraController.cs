@@ -54,9 +54,18 @@ public sealed class CameraController : Behaviour
 
     public const float OpeningShotSeconds = 1.5f;
 
+    /// <summary>
+    /// Where the first-person camera sits from the car's hood anchor, in the car's own axes: up and forward
+    /// over the bonnet, so the road fills the view and the bonnet keeps to the bottom fifth of it.
+    /// </summary>
+    public Vector3 hoodOffset = new(0f, 0.12f, 0.85f);
+
     protected override void Start()
     {
         cam = GetComponent<Camera>();
+        // The view the player last picked stays for the next races.
+        cameraSwitchCount = ProgressKeys.GetInRange(ProgressKeys.CameraView, 0, 2, 0);
+        if (cameraSwitchCount == 1) AdsManager.Instance?.HideTopBanner();
         if (IsAlive(playerCar))
         {
             playerController = playerCar.GetComponent<PlayerController>();
@@ -126,6 +135,7 @@ public sealed class CameraController : Behaviour
     {
         cameraSwitchCount += 1;
         if (cameraSwitchCount >= 3) cameraSwitchCount = 0;
+        Settings.SetInt(ProgressKeys.CameraView, cameraSwitchCount);
         var ads = AdsManager.Instance;
         if (cameraSwitchCount == 1) ads?.HideTopBanner();
         else ads?.ShowTopBanner();
@@ -181,7 +191,7 @@ public sealed class CameraController : Behaviour
         if (SpecialShot(playerCar, pc, true)) return;
         float dt = Time.deltaTime;
         transform.rotation = Mathf.Lerp(transform.rotation, Quaternion.Identity, 2f * dt);
-        transform.position = hoodCam.transform.position;
+        transform.position = hoodCam.transform.position + Mathf.Rotate(playerCar.transform.rotation, hoodOffset);
         targetFieldOfView = fpsFOV;
     }
 }

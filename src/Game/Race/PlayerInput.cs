@@ -9,7 +9,8 @@ namespace Game.Race;
 /// (0 to 2; both buttons of a pair held add up). Steering is the "Horizontal" axis (keyboard or
 /// stick) plus the steering buttons' ramps, clamped to -1..1, on every platform: a mouse held on
 /// the on-screen arrows steers as a finger does, and the keys steer as they always did. The NOS
-/// buttons are shown only while the tank holds more than 5.
+/// buttons are shown only while the tank holds more than 5. The second NOS and brake pair is a phone's
+/// other thumb: it is shown only where touch is the input; on the desktop its keys hold the main pair.
 /// </summary>
 [ExecutionOrder(RunOrder.Input)]
 public sealed class PlayerInput : Behaviour
@@ -32,9 +33,18 @@ public sealed class PlayerInput : Behaviour
     /// <summary>A button's output; a missing button reads 0.</summary>
     public static float GetInput(UIController? button) => IsAlive(button) ? button.input : 0f;
 
+    /// <summary>Whether the second NOS and brake pair is on the screen (touch is the input).</summary>
+    public bool secondPairShown;
+
     protected override void Start()
     {
         playerController = GetComponent<PlayerController>();
+        secondPairShown = Input.platform == RuntimePlatform.Android;
+        if (secondPairShown) return;
+        if (IsAlive(brake2)) brake2.gameObject.SetActive(false);
+        if (IsAlive(nos2)) nos2.gameObject.SetActive(false);
+        if (IsAlive(nos)) (nos.holdKey1, nos.holdKey2) = (KeyBindings.Get(BindAction.Nos2, 0), KeyBindings.Get(BindAction.Nos2, 1));
+        if (IsAlive(brake)) (brake.holdKey1, brake.holdKey2) = (KeyBindings.Get(BindAction.Brake2, 0), KeyBindings.Get(BindAction.Brake2, 1));
     }
 
     protected override void Tick()
@@ -47,6 +57,6 @@ public sealed class PlayerInput : Behaviour
         bool show = playerController.nos > 5f;
         // Hiding a button releases it, so an empty tank also drops a finger still on it.
         if (IsAlive(nos)) nos.gameObject.SetActive(show);
-        if (IsAlive(nos2)) nos2.gameObject.SetActive(show);
+        if (IsAlive(nos2)) nos2.gameObject.SetActive(show && secondPairShown);
     }
 }

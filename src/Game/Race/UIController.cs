@@ -20,6 +20,8 @@ public sealed class UIController : Behaviour, IPointerDownHandler, IPointerUpHan
     public float sensitivity = 5f;
     /// <summary>Fall of the output per second while released.</summary>
     public float gravity = 5f;
+    /// <summary>Keys that hold the button as a finger would, for an action whose own button is not on the screen.</summary>
+    public Key holdKey1, holdKey2;
 
     public void OnPointerDown(PointerEvent e) => pressing = true;
     public void OnPointerUp(PointerEvent e) => pressing = false;
@@ -27,7 +29,8 @@ public sealed class UIController : Behaviour, IPointerDownHandler, IPointerUpHan
     protected override void Tick()
     {
         float dt = Time.deltaTime;
-        input += pressing ? dt * sensitivity : -dt * gravity;
+        bool held = pressing || (holdKey1 != Key.None && Input.GetKey(holdKey1)) || (holdKey2 != Key.None && Input.GetKey(holdKey2));
+        input += held ? dt * sensitivity : -dt * gravity;
         input = Mathf.Clamp01(input);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Shared;
 using Game.Ads;
 using Game.Behaviours;
 using Game.Consent;
@@ -27,6 +28,20 @@ public static class KeepAliveObjects
         if (AudioManager.Instance == null) GameAudio.CreateManager();
         if (AdsManager.Instance == null) CreateAdsManager();
         if (SceneObject.FindFirst<FpsToggle>() == null) CreateFpsToggle();
+        if (DesktopSettings.Instance == null) CreateDesktopSettings();
+    }
+
+    /// <summary>The master volume, the window mode and the read-out kept as the player set them; the player's keys.</summary>
+    public static DesktopSettings CreateDesktopSettings()
+    {
+        KeyBindings.ApplyTo(World.Current.services.input);
+        using (World.Current.Construct())
+        {
+            var go = new SceneObject("DesktopSettings");
+            var keeper = go.Add<DesktopSettings>();
+            keeper.fpsReadout = SceneObject.FindFirst<FpsToggle>()?.readout;
+            return keeper;
+        }
     }
 
     /// <summary>The frame-rate read-out, hidden until F3 shows it; it stays across scene loads.</summary>

@@ -39,6 +39,18 @@ public static class ProgressKeys
     public const string CurrentLevel = "CurrentLevel";
     public const string TempCurrentLevel = "TempCurrentLevel";
     public const string TestCash = "TestCash";
+    // The desktop's own settings: the Display, Controls and Account tabs and the race camera's view.
+    public const string WindowMode = "WindowMode";
+    public const string WindowSize = "WindowSize";
+    public const string VSync = "VSync";
+    public const string FrameLimit = "FrameLimit";
+    public const string UiScale = "UiScale";
+    public const string ShowFps = "ShowFps";
+    public const string MasterVolume = "MasterVolume";
+    public const string MuteUnfocused = "MuteUnfocused";
+    public const string CameraView = "CameraView";
+    /// <summary>Prefix: "KeyBinding" + action × 2 + slot = the key (an engine key number) bound there.</summary>
+    public const string KeyBinding = "KeyBinding";
 
     // ---- values with a fixed meaning ----
 
@@ -133,9 +145,10 @@ public static class ProgressKeys
         return current < DesignedLevelCount ? current : GetTempCurrentLevel();
     }
 
-    /// <summary>A volume key ("Music", "SFX") as 0..1; a value outside is read as the nearest end, NaN as 0.</summary>
-    public static float GetVolume(string key)
+    /// <summary>A volume key ("Music", "SFX", "MasterVolume") as 0..1; a value outside is read as the nearest end, NaN as 0.</summary>
+    public static float GetVolume(string key, float absent = 0f)
     {
+        if (absent != 0f && !Settings.HasKey(key)) return absent;
         float v = Settings.GetFloat(key);
         if (v >= 0f && v <= 1f) return v;
         float safe = float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);
@@ -174,6 +187,49 @@ public static class ProgressKeys
         WarnOutOfRange(TotalDistance, v.ToString(CultureInfo.InvariantCulture), "0 or more", "0");
         return 0f;
     }
+
+    /// <summary>
+    /// A stored integer that must lie in <paramref name="min"/>..<paramref name="max"/>: an absent key reads as
+    /// <paramref name="absent"/>, one outside the range as its nearest end, with a warning.
+    /// </summary>
+    public static int GetInRange(string key, int min, int max, int absent)
+    {
+        if (!Settings.HasKey(key)) return absent;
+        int v = Settings.GetInt(key);
+        if (v >= min && v <= max) return v;
+        int safe = Math.Clamp(v, min, max);
+        WarnOutOfRange(key, v.ToString(CultureInfo.InvariantCulture), min.ToString(CultureInfo.InvariantCulture) + ".." + max.ToString(CultureInfo.InvariantCulture), safe.ToString(CultureInfo.InvariantCulture));
+        return safe;
+    }
+
+    /// <summary>A stored on/off (0 or 1); anything else reads as on for a positive number, off otherwise, with a warning.</summary>
+    public static bool GetSwitch(string key, bool absent) => GetInRange(key, 0, 1, absent ? 1 : 0) == 1;
+
+    /// <summary>
+    /// A stored integer that must be one of <paramref name="allowed"/>: an absent key reads as
+    /// <paramref name="absent"/>, any other value as the nearest allowed one (0 counting as the largest,
+    /// for "no limit"), with a warning.
+    /// </summary>
+    public static int GetOneOf(string key, int[] allowed, int absent, bool zeroIsLargest = false)
+    {
+        if (!Settings.HasKey(key)) return absent;
+        int v = Settings.GetInt(key);
+        if (Array.IndexOf(allowed, v) >= 0) return v;
+        int best = allowed[0];
+        long bestGap = long.MaxValue;
+        long target = v;
+        foreach (var a in allowed)
+        {
+            long at = zeroIsLargest && a == 0 ? int.MaxValue : a;
+            long gap = Math.Abs(target - at);
+            if (gap < bestGap) { bestGap = gap; best = a; }
+        }
+        WarnOutOfRange(key, v.ToString(CultureInfo.InvariantCulture), "one of " + string.Join(", ", allowed), best.ToString(CultureInfo.InvariantCulture));
+        return best;
+    }
+
+    /// <summary>A warning for a damaged stored value that a reader elsewhere has replaced with <paramref name="used"/> (said once per store).</summary>
+    public static void WarnDamaged(string key, string value, string range, string used) => WarnOutOfRange(key, value, range, used);
 
     // What has been said about this store's damaged values: a value is read again and again (each
     // graphics button on every visit to the settings, each garage browse, every scene's volumes), and

@@ -27,6 +27,15 @@ public class MenuLayoutTests
         yield return ("level details", r => { r.Menu._LevelSelection(); r.Levels.OnLevelSelect(2); });
         yield return ("graphics tab", r => r.Menu._Options());
         yield return ("account tab", r => { r.Menu._Options(); r.Options._Account(); });
+        yield return ("display tab", r => { r.Menu._Options(); r.Options._Display(); });
+        yield return ("controls tab", r => { r.Menu._Options(); r.Options._Controls(); });
+        yield return ("controls tab, a key waiting", r =>
+        {
+            r.Menu._Options(); r.Options._Controls();
+            var c = SceneObject.FindFirst<ControlsOptions>(true)!;
+            c.Listen(BindAction.Brake2, 1);
+            c.Bind(Key.W); // the longest message: a key taken from another action
+        });
     }
 
     // The biggest balance the store keeps, and the widest one that keeps the label's full size.

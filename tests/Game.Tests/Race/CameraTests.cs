@@ -52,7 +52,7 @@ public class CameraTests
         var f = new RaceFixture(configure: r => r.scene.chase!.tpsCam = null);
         f.RunFor(2f);
         Assert.Equal(CameraMode.FPS, f.scene.chase!.cameraMode); // third-person is skipped
-        Assert.Equal(f.scene.car!.hoodPivot!.transform.position, f.scene.chase!.transform.position);
+        Assert.Equal(f.scene.car!.hoodPivot!.transform.position + Mathf.Rotate(f.scene.car!.transform.rotation, f.scene.chase!.hoodOffset), f.scene.chase!.transform.position);
 
         var g = new RaceFixture();
         g.RunFor(2f);

@@ -66,7 +66,8 @@ public class DrivingModelTests
     [Fact]
     public void SteeringMovesTheCarSidewaysAndTiltsItAndBothBrakesPitchItTwoDegrees()
     {
-        var f = new RaceFixture();
+        // Both brakes are on the screen where touch is the input.
+        var f = new RaceFixture(beforeBuild: h => h.services.input.platform = RuntimePlatform.Android);
         f.host.services.input.SetKey(Key.Right, true);
         f.RunFor(1f);
         Assert.Equal(1f, f.scene.input!.horizontalInput);
