@@ -44,7 +44,7 @@ public sealed class MainMenuManager : Behaviour
     {
         var audio = AudioManager.Instance;
         // No engine sound in the menu.
-        if (audio != null && audio.engineSource != null && audio.engineSource.clip != null)
+        if (audio != null && audio.engineSource.clip != null)
         {
             audio.engineSource.Stop();
             audio.engineSource.clip = null;

@@ -217,7 +217,7 @@ public sealed class GameManager : Behaviour
 
         if (hitCount < maxHitCount) return;
         var audio = AudioManager.Instance;
-        if (audio != null && audio.engineSource != null) audio.engineSource.Stop();
+        audio?.engineSource.Stop();
         switch (CurrentMode)
         {
             case GameMode.Checkpoints:

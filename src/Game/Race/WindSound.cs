@@ -42,7 +42,7 @@ public sealed class WindSound : Behaviour
         // Ease towards the target so a hit's sudden slow-down does not cut the wind dead.
         float target = k * k * (3f - 2f * k);
         strength += (target - strength) * Mathf.Clamp01(6f * Time.unscaledDeltaTime);
-        float effects = AudioManager.Instance is { } am && am.sfxSource != null ? am.sfxSource.volume : 1f;
+        float effects = AudioManager.Instance is { } am ? am.sfxSource.volume : 1f;
         s.volume = maxVolume * strength * effects;
         s.pitch = minPitch + (maxPitch - minPitch) * strength;
         if (strength > 0.01f) { if (!s.isPlaying) s.Play(); }

@@ -43,7 +43,7 @@ public sealed class Audio : Behaviour
         var runOver = isRunOver;
         if (runOver != null && runOver())
         {
-            if (manager != null && manager.engineSource != null) manager.engineSource.clip = null;
+            if (manager != null) manager.engineSource.clip = null;
             return;
         }
 
@@ -60,7 +60,7 @@ public sealed class Audio : Behaviour
         }
 
         if (m_CarController == null || manager == null) return;
-        if (manager.engineSource != null) manager.engineSource.pitch = EnginePitch(m_CarController.Revs);
+        manager.engineSource.pitch = EnginePitch(m_CarController.Revs);
         manager.PlayEngineSound(ClipNames.Engine);
     }
 

@@ -59,7 +59,6 @@ public sealed class AudioManager : Behaviour
     public void PlayMusic(string name)
     {
         var clip = Find(musicSounds, name, out bool pending);
-        if (musicSource == null) return;
         if (clip == null)
         {
             if (pending) _musicWaiting = name;
@@ -95,7 +94,7 @@ public sealed class AudioManager : Behaviour
     public void PlaySFX(string name, float pan)
     {
         var clip = Find(sfxSounds, name);
-        if (clip == null || sfxSource == null) return;
+        if (clip == null) return;
         if (!_mix.Allow(name, clip, out float gain, out float pitch)) return;
         sfxSource.PlayOneShot(clip, gain, sfxSource.pitch * pitch, pan);
     }
@@ -149,17 +148,17 @@ public sealed class AudioManager : Behaviour
 
     public void MusicVolume(float volume)
     {
-        if (musicSource != null) musicSource.volume = volume;
+        musicSource.volume = volume;
     }
 
     /// <summary>The effects volume drives the effects, NOS, brake, engine and skid channels alike.</summary>
     public void SFXVolume(float volume)
     {
-        if (sfxSource != null) sfxSource.volume = volume;
-        if (engineSource != null) engineSource.volume = volume;
-        if (nosSource != null) nosSource.volume = volume;
-        if (brakeSource != null) brakeSource.volume = volume;
-        if (asphaltSkidSource != null) asphaltSkidSource.volume = volume;
+        sfxSource.volume = volume;
+        engineSource.volume = volume;
+        nosSource.volume = volume;
+        brakeSource.volume = volume;
+        asphaltSkidSource.volume = volume;
     }
 
     static AudioClip? Find(Sound[] list, string name) => Find(list, name, out _);

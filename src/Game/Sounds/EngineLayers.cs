@@ -51,7 +51,7 @@ public sealed class EngineLayers : Behaviour
         float k = Math.Clamp(8f * Time.unscaledDeltaTime, 0f, 1f);
         _throttle += ((_load?.Throttle ?? 1f) - _throttle) * k;
         _boost += ((_load?.Boost ?? 0f) - _boost) * k;
-        float effects = am!.sfxSource != null ? am.sfxSource.volume : 1f;
+        float effects = am!.sfxSource.volume;
 
         engine!.mixGain = (engineGainAtRest + (engineGainAtFull - engineGainAtRest) * revs) * (1f + 0.3f * _boost);
         _low.volume = effects * lowLevel * (0.6f + 0.4f * _throttle);

@@ -13,7 +13,7 @@ public static class GameAudio
     public static void SetMusicVolume(float value)
     {
         var audio = AudioManager.Instance;
-        if (audio != null && audio.musicSource != null) audio.musicSource.volume = value;
+        if (audio != null) audio.musicSource.volume = value;
         Settings.SetFloat(ProgressKeys.Music, value);
     }
 

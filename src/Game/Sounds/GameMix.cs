@@ -105,7 +105,7 @@ internal sealed class GameMix
         float target = _duckLeft > 0f ? DuckLevel : 1f;
         float rate = target < _duck ? 30f : 3.5f;
         _duck += (target - _duck) * Math.Clamp(rate * dt, 0f, 1f);
-        if (m.musicSource != null) m.musicSource.mixGain = MusicGain * _piece * _duck;
+        m.musicSource.mixGain = MusicGain * _piece * _duck;
         if (RunOver)
         {
             // The race's loops fall quiet with the run (each fades out over a few milliseconds).
