@@ -22,7 +22,7 @@ public sealed record BackendOptions(
     bool Fullscreen = false,
     int QualityLevel = 2,
     bool VSync = true,
-    string Title = "Lane Rush",
+    string Title = "",
     bool FollowTargetFrameRate = true,
     bool Audio = true,
     bool KeepLastFrame = true,

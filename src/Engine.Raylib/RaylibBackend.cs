@@ -129,7 +129,7 @@ public sealed class RaylibBackend : IBackend
         RL.SetConfigFlags(flags);
         if (OperatingSystem.IsWindows() && o.WindowCannotOpen is { } cannotOpen)
             RaylibLog.windowFailed = line => cannotOpen(WindowsNoGl + " (" + line.Trim() + ")");
-        try { RL.InitWindow(w, h, string.IsNullOrEmpty(o.Title) ? "Lane Rush" : o.Title); }
+        try { RL.InitWindow(w, h, o.Title ?? ""); }
         finally { RaylibLog.windowFailed = null; }
         if (!RL.IsWindowReady())
         {

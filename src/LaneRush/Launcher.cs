@@ -16,6 +16,7 @@ public static class Launcher
     {
         var settings = o.dataDir != null ? SettingsStore.Open(o.dataDir, log) : SettingsStore.OpenDefault(log);
         var device = DeviceInfo.FromSystem();
+        device.applicationIdentifier = GameInfo.ApplicationId;
         if (o.memoryMB > 0) device.systemMemoryMB = o.memoryMB;
         if (o.offline) device.internetReachability = NetworkReachability.NotReachable;
         var services = new Services(settings, device, o.seed, log);
@@ -179,7 +180,7 @@ public static class Launcher
             bool software = Engine.Raylib.RaylibBackend.LikelySoftware;
             var rs = level.Task.GetAwaiter().GetResult();
             int startLevel = software ? 0 : rs.qualityLevel;
-            backend = Engine.Raylib.RaylibBackend.Open(new Engine.Raylib.BackendOptions(
+            backend = Engine.Raylib.RaylibBackend.Open(new Engine.Raylib.BackendOptions(Title: GameInfo.Title,
                 Width: rs.windowWidth, Height: rs.windowHeight, Fullscreen: rs.windowMode != WindowMode.Windowed,
                 QualityLevel: startLevel,
                 KeepLastFrame: o.screenshot != null,

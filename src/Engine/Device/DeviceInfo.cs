@@ -15,7 +15,8 @@ namespace Engine;
 /// </remarks>
 public sealed class DeviceInfo
 {
-    public const string DefaultIdentifier = "com.lanerush.game";
+    /// <summary>What a device reports until the application says who it is.</summary>
+    public const string DefaultIdentifier = "com.example.app";
 
     public int systemMemoryMB = 8192;
     public string applicationIdentifier = DefaultIdentifier;

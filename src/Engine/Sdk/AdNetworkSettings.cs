@@ -25,8 +25,8 @@ public sealed class AdNetworkSettings
     public bool invalidateViewsOnSceneLoad;
     /// <summary>Real seconds a rewarded ad must stay open before the reward is earned.</summary>
     public float rewardSeconds = 5f;
-    public double rewardAmount = 10;
-    public string rewardType = "coins";
+    public double rewardAmount = 1;
+    public string rewardType = "reward";
     /// <summary>The region the device reports: Unknown, EEA, NotEEA, RegulatedUSState or Other.</summary>
     public string geography = "NotEEA";
     /// <summary>The source named in fill reports; empty means reports carry no source details.</summary>

@@ -64,7 +64,7 @@ public sealed class SimConsent
 {
     public const string FileName = "consent.json";
     /// <summary>This machine's stand-in for a hashed device identifier, for debug geographies.</summary>
-    public const string DeviceHashedId = "LANE-RUSH-DESKTOP";
+    public const string DeviceHashedId = "SIMULATED-DESKTOP";
 
     public static SimConsent For(World world) => world.services.GetOrAdd(static w => new SimConsent(w));
 

@@ -89,6 +89,10 @@ public static class KeepAliveObjects
     /// </summary>
     public static AdsManager BuildAdsManager()
     {
+        // What the game's rewarded unit pays, as the network reports it with every reward.
+        var network = Engine.Sdk.SimAdNetwork.Current.settings;
+        network.rewardAmount = GameInfo.RewardedUnitAmount;
+        network.rewardType = GameInfo.RewardedUnitCurrency;
         using (World.Current.Construct())
         {
             // Above every race panel; the ads themselves are drawn above the whole interface.

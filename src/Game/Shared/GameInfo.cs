@@ -4,6 +4,11 @@ namespace Game.Shared;
 public static class GameInfo
 {
     public const string Title = "Lane Rush";
+    /// <summary>The application's identifier, as the device and the store know it.</summary>
+    public const string ApplicationId = "com.lanerush.game";
+    /// <summary>What the rewarded ad unit pays as the network reports it (the game pays its own rewards).</summary>
+    public const double RewardedUnitAmount = 10;
+    public const string RewardedUnitCurrency = "coins";
 
     // Where the game's links lead.
     public const string MoreGamesLink = "https://example.com/lane-rush/more-games";

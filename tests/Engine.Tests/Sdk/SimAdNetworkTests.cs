@@ -21,6 +21,9 @@ public class SimAdNetworkTests
         var net = SimAdNetwork.For(host.world);
         net.settings.loadLatencySeconds = latency;
         net.settings.initLatencySeconds = 0;
+        // The rewarded unit's reward as a game would set it up on the network.
+        net.settings.rewardAmount = 10;
+        net.settings.rewardType = "coins";
         net.SetMainThreadDelivery(true);
         var app = new SceneObject("app").Add<AppWatcher>();
         host.Step();
