@@ -64,7 +64,8 @@ public static class Launcher
         return held;
     }
 
-    static void RegisterScenes(World world, Options o)
+    /// <summary>Registers the scenes and starts the first one the options ask for.</summary>
+    public static void RegisterScenes(World world, Options o)
     {
         world.RegisterScene(DemoScene.Index, DemoScene.Build);
         FrameMeter.RegisterEmptyScene(world);
@@ -74,6 +75,9 @@ public static class Launcher
             autoplayGiveUpSeconds = o.careful ? 0f : 70f };
         Game.GameScenes.Register(world, start);
         Game.GameScenes.Boot(world, start);
+        // The race's driver closes its ads; the boot's and the menu's need closing too, or an
+        // unattended session stops at the first one.
+        if (o.autoplay) Game.AutoplayAds.Attach();
     }
 
     /// <summary>No window: a fixed 60 Hz clock, sound mixed into a file when asked.</summary>
