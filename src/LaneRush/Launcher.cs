@@ -52,15 +52,22 @@ public static class Launcher
     }
 
     /// <summary>
-    /// Locks the data folder for this run. A folder that cannot hold the lock (read-only, say) does not
-    /// stop the game: the settings store says on its own that it cannot save there.
+    /// Locks the data folder for this run. A folder that cannot hold a lock file at all (read-only, say)
+    /// does not stop the game: the settings store says on its own that it cannot save there. A lock
+    /// file that cannot be held in a folder that takes files does: running unlocked would let a second
+    /// copy's saves undo this one's.
     /// </summary>
     public static DataDirLock? LockDataDir(Options o)
     {
         var dir = o.dataDir ?? SettingsStore.DefaultDirectory();
         if (dir == null) return null;
-        if (DataDirLock.TryAcquire(dir, out var held, out _) == DataDirLock.Outcome.TakenByAnother)
-            throw new StartupException($"the game is already running with the data dir {System.IO.Path.GetFullPath(dir)}; close it first, or give this copy another --data-dir.");
+        switch (DataDirLock.TryAcquire(dir, out var held, out var problem))
+        {
+            case DataDirLock.Outcome.TakenByAnother:
+                throw new StartupException($"the game is already running with the data dir {System.IO.Path.GetFullPath(dir)}; close it first, or give this copy another --data-dir.");
+            case DataDirLock.Outcome.Blocked:
+                throw new StartupException($"cannot lock the data dir: {problem?.TrimEnd('.')}; move it out of the way, or give this copy another --data-dir.");
+        }
         return held;
     }
 

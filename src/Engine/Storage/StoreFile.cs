@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 
 namespace Engine;
 
@@ -12,6 +13,16 @@ public sealed class StoreFile
 {
     public const string TempSuffix = ".tmp";
     public const string DamagedInfix = ".damaged-";
+
+    /// <summary>
+    /// What System.Text.Json can read beyond strict JSON without guessing: trailing commas and
+    /// comments (a hand-edited file has both).
+    /// </summary>
+    public static readonly JsonDocumentOptions LenientJson = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+
+    /// <summary>The bytes after a UTF-8 byte-order mark, which editors on some systems put first.</summary>
+    public static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes)
+        => bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsMemory(3) : bytes;
 
     readonly ISettingsFiles _files;
     readonly string _noun;

@@ -10,7 +10,7 @@ public class HostileFileTests
     [DllImport("libc", SetLastError = true)]
     static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
 
-    static void MakeFifo(string path) => Assert.Equal(0, mkfifo(path, Convert.ToUInt32("600", 8)));
+    internal static void MakeFifo(string path) => Assert.Equal(0, mkfifo(path, Convert.ToUInt32("600", 8)));
 
     /// <summary>Opens the store, failing the test instead of hanging it if opening blocks.</summary>
     static SettingsStore OpenPromptly(string dir, LogSink log)
