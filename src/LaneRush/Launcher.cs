@@ -41,14 +41,15 @@ public static class Launcher
     {
         // Held until the game ends, so a second copy on the same folder cannot undo this one's progress.
         using var dataLock = LockDataDir(o);
+        using var signals = QuitSignals.Listen();
         var log = new LogSink(Console.Out);
         if (o.headless)
         {
             var world = CreateWorld(o, log);
             RegisterScenes(world, o);
-            return RunHeadless(world, o);
+            return RunHeadless(world, o, signals);
         }
-        return RunWindow(o, log);
+        return RunWindow(o, log, signals);
     }
 
     /// <summary>
@@ -88,7 +89,7 @@ public static class Launcher
     }
 
     /// <summary>No window: a fixed 60 Hz clock, sound mixed into a file when asked.</summary>
-    static int RunHeadless(World world, Options o)
+    static int RunHeadless(World world, Options o, QuitSignals signals)
     {
         var host = new HeadlessHost(world);
         o.script?.Attach(host, path => Log.Warning($"No window, so no screenshot for {path}."));
@@ -106,7 +107,7 @@ public static class Launcher
         try
         {
             if (o.measure > 0) { PrintMeasure(host, o.measure); return 0; }
-            while (host.FramesRun < limit && !world.services.device.quitRequested)
+            while (host.FramesRun < limit && !world.services.device.quitRequested && !signals.Requested)
             {
                 host.Step(dt);
                 if (o.reportEvery > 0 && host.FramesRun % o.reportEvery == 0) Console.WriteLine(FrameMeter.Report(host));
@@ -130,7 +131,7 @@ public static class Launcher
     const int WindowIconSize = 64;
     const string NoDisplayAdvice = " Run it on a desktop, under xvfb-run, or with --headless.";
 
-    static int RunWindow(Options o, LogSink log)
+    static int RunWindow(Options o, LogSink log, QuitSignals signals)
     {
         // A machine without a display gets its one line before the game starts saying anything.
         IDisposable display;
@@ -194,6 +195,8 @@ public static class Launcher
             // The report first, so its first-frame figures come before the held start-up work is let go.
             if (o.startupReport) StartupReport.Attach(host, backend, windowOpen);
             StartupWork.Attach(host);
+            // A signal ends the loop like the game's own quit, so the save below runs on this thread.
+            host.afterFrame += h => { if (signals.Requested) h.services.device.Quit(); };
             bool iconSet = false;
             host.afterFrame += _ =>
             {
