@@ -10,9 +10,7 @@ public class ConsentStoreTests
     static (bool? answer, List<string> lines) LoadPromptly(string path)
     {
         var lines = new List<string>();
-        var load = Task.Run(() => new ConsentStore(path, lines.Add).Load());
-        Assert.True(load.Wait(TimeSpan.FromSeconds(10)), "reading the consent hung");
-        return (load.Result, lines);
+        return (Promptly.Run(() => new ConsentStore(path, lines.Add).Load(), "reading the consent"), lines);
     }
 
     [Theory]
@@ -87,10 +85,8 @@ public class ConsentStoreTests
         var lines = new List<string>();
         var store = new ConsentStore(path, lines.Add);
 
-        var save = Task.Run(() => store.Save(consented: true, "EEA"));
-        Assert.True(save.Wait(TimeSpan.FromSeconds(10)), "saving the consent hung");
+        Assert.True(Promptly.Run(() => store.Save(consented: true, "EEA"), "saving the consent"));
 
-        Assert.True(save.Result);
         Assert.Equal("mine", File.ReadAllText(decoy));
         Assert.Null(new FileInfo(path).LinkTarget);
         Assert.False(Path.Exists(temp));

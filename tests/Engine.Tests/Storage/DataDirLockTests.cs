@@ -42,11 +42,10 @@ public class DataDirLockTests
         var path = dir.File(DataDirLock.FileName);
         if (kind == "folder") Directory.CreateDirectory(path); else HostileFileTests.MakeFifo(path);
 
-        var take = Task.Run(() => DataDirLock.TryAcquire(dir.path, out _, out var why) is var outcome ? (outcome, why) : default);
-        Assert.True(take.Wait(TimeSpan.FromSeconds(10)), "taking the lock hung");
+        var (outcome, why) = Promptly.Run(() => (DataDirLock.TryAcquire(dir.path, out _, out var why), why), "taking the lock");
 
-        Assert.Equal(DataDirLock.Outcome.Blocked, take.Result.outcome);
-        Assert.Contains(path, take.Result.why);
+        Assert.Equal(DataDirLock.Outcome.Blocked, outcome);
+        Assert.Contains(path, why);
         Assert.Single(Directory.GetFileSystemEntries(dir.path));
     }
 }
