@@ -34,21 +34,28 @@ internal sealed class SettingsFile
 
     // ---------------- loading ----------------
 
-    public void Load(Dictionary<string, SettingsEntry> into)
+    /// <summary>
+    /// Fills <paramref name="into"/> from the file. True when the file should be written again soon:
+    /// it held something unreadable that is now safe in a copy, so the next start has nothing to say.
+    /// </summary>
+    public bool Load(Dictionary<string, SettingsEntry> into)
     {
         _file.ClearStaleTemp();
         var unreadable = new List<string>();
         string? problem = _file.Read(SettingsStore.MaxFileBytes, out var bytes);
-        if (problem == null && bytes == null) return;
-        problem ??= Parse(bytes!, into, unreadable);
+        if (problem == null && bytes == null) return false;
+        try { problem ??= Parse(bytes!, into, unreadable); }
+        catch (Exception ex) { problem = "it could not be read: " + ex.Message; }
         if (problem == null)
         {
-            if (unreadable.Count > 0) ReportUnreadable(unreadable);
-            return;
+            if (unreadable.Count == 0) return false;
+            ReportUnreadable(unreadable);
+            return _savingBlockedReason == null;
         }
 
         into.Clear();
         KeepDamagedFile(problem);
+        return false;
     }
 
     void KeepDamagedFile(string problem)
@@ -110,8 +117,15 @@ internal sealed class SettingsFile
     static string? Parse(byte[] bytes, Dictionary<string, SettingsEntry> into, List<string> unreadable)
     {
         if (bytes.Length == 0) return "the file is empty";
+        // A byte that is not UTF-8 (a stray edit, a bad sector) spoils one name or value, not the file:
+        // it is read as the replacement character, and said.
+        if (!System.Text.Unicode.Utf8.IsValid(bytes))
+        {
+            bytes = System.Text.Encoding.UTF8.GetBytes(System.Text.Encoding.UTF8.GetString(bytes));
+            unreadable.Add("bytes that are not UTF-8 were read as \uFFFD");
+        }
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(bytes); }
+        try { doc = JsonDocument.Parse(StoreFile.WithoutByteOrderMark(bytes), StoreFile.LenientJson); }
         catch (JsonException ex) { return "not valid JSON: " + ex.Message; }
         using (doc)
         {
@@ -132,7 +146,7 @@ internal sealed class SettingsFile
                         continue;
                     }
                     if (into.Count >= SettingsStore.MaxKeys) return $"it holds more than {SettingsStore.MaxKeys} keys";
-                    if (!into.TryAdd(p.Name, new SettingsEntry { i = i, fromFile = true })) return $"\"{p.Name}\" appears twice";
+                    if (!into.TryAdd(p.Name, new SettingsEntry { i = i, fromFile = true })) unreadable.Add(Twice(p.Name));
                 }
             }
             if (root.TryGetProperty("floats", out var floats))
@@ -146,12 +160,14 @@ internal sealed class SettingsFile
                         continue;
                     }
                     if (into.Count >= SettingsStore.MaxKeys) return $"it holds more than {SettingsStore.MaxKeys} keys";
-                    if (!into.TryAdd(p.Name, new SettingsEntry { isFloat = true, f = f, fromFile = true })) return $"\"{p.Name}\" appears twice";
+                    if (!into.TryAdd(p.Name, new SettingsEntry { isFloat = true, f = f, fromFile = true })) unreadable.Add(Twice(p.Name));
                 }
             }
         }
         return null;
     }
+
+    static string Twice(string key) => $"\"{key}\" appears twice, the first is kept";
 
     static bool TryReadFloat(JsonElement e, out float f)
     {

@@ -78,7 +78,8 @@ public sealed class SettingsStore
     public static SettingsStore Open(string directory, LogSink? log = null, ISettingsFiles? files = null)
     {
         var store = new SettingsStore(Path.GetFullPath(directory), files ?? DiskSettingsFiles.Instance, log);
-        store._file!.Load(store._values);
+        // What could not be read is safe in a copy; writing the rest soon means it is said once.
+        if (store._file!.Load(store._values)) store.MarkChanged();
         return store;
     }
 

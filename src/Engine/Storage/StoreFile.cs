@@ -18,7 +18,14 @@ public sealed class StoreFile
     /// What System.Text.Json can read beyond strict JSON without guessing: trailing commas and
     /// comments (a hand-edited file has both).
     /// </summary>
-    public static readonly JsonDocumentOptions LenientJson = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+    public static readonly JsonDocumentOptions LenientJson = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+        // Nesting costs the parser a bit per level, not a stack frame, and a file this size cannot
+        // nest deeper: nothing stacked under a key the game does not know can spoil the rest.
+        MaxDepth = 1 << 20,
+    };
 
     /// <summary>The bytes after a UTF-8 byte-order mark, which editors on some systems put first.</summary>
     public static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes)
@@ -57,7 +64,7 @@ public sealed class StoreFile
     {
         bytes = null;
         var kind = Kind();
-        if (kind == FileKind.Missing) return null;
+        if (kind == FileKind.Missing) return IsLinkLoop() ? "it is a loop of symbolic links" : null;
         try
         {
             // Checked before opening: a named pipe would wait for a writer for ever, a device never ends.
@@ -89,12 +96,40 @@ public sealed class StoreFile
         return aside;
     }
 
-    /// <summary>Copies the file as it is to a free name beside it and returns that name; throws when it cannot.</summary>
+    /// <summary>
+    /// Copies the file as it is to a free name beside it and returns that name; throws when it cannot.
+    /// A copy of the same bytes kept before is reused, so damage that stays makes one copy, not one a launch.
+    /// </summary>
     public string CopyAside()
     {
+        if (SameCopyKept() is { } kept) return kept;
         string aside = AsideName(Path);
         _files.Copy(Path, aside);
         return aside;
+    }
+
+    string? SameCopyKept()
+    {
+        try
+        {
+            var bytes = _files.ReadAllBytes(Path);
+            foreach (var copy in System.IO.Directory.EnumerateFiles(Directory, System.IO.Path.GetFileName(Path) + DamagedInfix + "*"))
+                if (new FileInfo(copy).Length == bytes.Length && _files.ReadAllBytes(copy).AsSpan().SequenceEqual(bytes)) return copy;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return null;
+    }
+
+    /// <summary>True when the path is a symbolic link whose chain never ends at a file name.</summary>
+    bool IsLinkLoop()
+    {
+        try
+        {
+            if (!_files.IsLink(Path)) return false;
+            _files.ResolveLinks(Path);
+            return false;
+        }
+        catch (IOException) { return true; }
     }
 
     /// <summary>

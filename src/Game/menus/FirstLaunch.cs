@@ -11,8 +11,25 @@ namespace Game;
 /// </summary>
 public static class FirstLaunch
 {
-    /// <summary>True when the reset must run; mends a damaged marker beside progress instead.</summary>
+    /// <summary>
+    /// True when the reset must run; mends a damaged marker beside progress instead. A start that
+    /// keeps the store also says once when the balance is below 0, which play cannot make.
+    /// </summary>
     public static bool NeedsReset()
+    {
+        bool reset = Decide();
+        if (!reset) WarnOfNegativeBalance();
+        return reset;
+    }
+
+    static void WarnOfNegativeBalance()
+    {
+        int balance = Settings.GetInt(ProgressKeys.Currency);
+        // Left as it is: purchases refuse it and payouts add to it, and a copy of the store shows it.
+        if (balance < 0) Log.Warning($"Stored \"{ProgressKeys.Currency}\" is {balance}, below 0, which play cannot make; it is left as it is.");
+    }
+
+    static bool Decide()
     {
         var store = World.Current.services.settings;
         string key = ProgressKeys.LoadFirstTime;

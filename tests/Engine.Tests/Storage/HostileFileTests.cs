@@ -79,6 +79,25 @@ public class HostileFileTests
     }
 
     [Fact]
+    public void ASettingsFileThatIsALoopOfLinksIsKeptAsideWithOneLine()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDir();
+        File.CreateSymbolicLink(dir.Settings, dir.File("other"));
+        File.CreateSymbolicLink(dir.File("other"), dir.Settings);
+        var log = new LogSink();
+
+        var s = SettingsStore.Open(dir.path, log);
+
+        Assert.Contains("loop of symbolic links", Assert.Single(log.Lines).Text);
+        Assert.NotNull(new FileInfo(s.DamagedFileKeptAs!).LinkTarget);
+        s.SetInt("Currency", 7);
+        Assert.True(s.Save());
+        Assert.Null(new FileInfo(dir.Settings).LinkTarget);
+        Assert.Equal(7, SettingsStore.Open(dir.path).GetInt("Currency"));
+    }
+
+    [Fact]
     public void ALinkedSettingsFileStaysALinkAndSavesReachItsTarget()
     {
         using var dir = new TempDir();

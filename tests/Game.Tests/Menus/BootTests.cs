@@ -101,6 +101,15 @@ public class BootTests
     }
 
     [Fact]
+    public void A_negative_balance_is_said_once_and_left_as_it_is()
+    {
+        var rig = new MenuRig(s => { s.SetInt("LoadFirstTime", 1); s.SetInt("Currency", -5); });
+        rig.host.Step(MenuRig.Dt);
+        Assert.Equal(-5, Settings.GetInt(ProgressKeys.Currency));
+        Assert.Single(rig.Lines, l => l.Text.Contains("\"Currency\" is -5, below 0"));
+    }
+
+    [Fact]
     public void A_store_with_only_a_stale_marker_is_reset_without_a_copy()
     {
         var rig = new MenuRig(s => s.SetInt("LoadFirstTime", 0), onDisk: true);
