@@ -165,6 +165,13 @@ public class CommandLineTests
                 Assert.DoesNotContain('\n', e.Message);
             }
             Launcher.LockDataDir(o)!.Dispose(); // free again once the first copy is gone
+
+            // A lock file that cannot be held is no reason to run unlocked.
+            File.Delete(Path.Combine(dir, DataDirLock.FileName));
+            Directory.CreateDirectory(Path.Combine(dir, DataDirLock.FileName));
+            var blocked = Assert.Throws<StartupException>(() => Launcher.LockDataDir(o));
+            Assert.StartsWith("cannot lock the data dir: ", blocked.Message);
+            Assert.DoesNotContain('\n', blocked.Message);
         }
         finally { Directory.Delete(dir, true); }
     }
