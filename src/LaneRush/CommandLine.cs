@@ -31,6 +31,8 @@ public static class CommandLine
 {
     public const string Usage = """
         Usage: LaneRush [options]
+        Options are written as listed, each once; a value follows as --name VALUE or --name=VALUE,
+        and an on/off option takes none or =yes/no, on/off, true/false, 1/0.
 
         Play:
           --windowed             open in a window (default)
@@ -83,6 +85,7 @@ public static class CommandLine
     public static (Options? options, string? error) Parse(IReadOnlyList<string> args)
     {
         var o = new Options();
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -90,10 +93,16 @@ public static class CommandLine
             int eq = a.IndexOf('=');
             if (a.StartsWith("--") && eq > 2) { inlineValue = a[(eq + 1)..]; a = a[..eq]; }
 
+            // One spelling for every option: two dashes and the name in lower case, as --help lists it.
+            if (a != "-h" && !IsSpelledAsListed(a)) return (null, $"unknown option '{Shown(args[i])}'");
+            // A second value would silently replace the first; say which one was doubled instead.
+            if (!given.Add(a == "-h" ? "--help" : a)) return (null, $"{a} is given more than once");
+
+            // An empty value is no value: each option then says what it needs.
             string? Value()
             {
-                if (inlineValue != null) return inlineValue;
-                if (i + 1 < args.Count && !args[i + 1].StartsWith("--")) return args[++i];
+                if (inlineValue != null) return inlineValue.Length > 0 ? inlineValue : null;
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--")) return args[++i] is { Length: > 0 } v ? v : null;
                 return null;
             }
 
@@ -143,20 +152,42 @@ public static class CommandLine
                     }
                     else if (Engine.Sdk.AdNetworkSettings.IsOption(a, out bool takesValue))
                     {
-                        var v = takesValue ? Value() : inlineValue;
+                        // The ad network's flags read their value by the same rule as every other flag.
+                        string? v;
+                        if (takesValue) v = Value();
+                        else if ((err = Flag(a, inlineValue, out bool on)) != null) break;
+                        else v = on ? "true" : "false";
                         // Checked here so a bad value is reported before anything starts.
                         if (!new Engine.Sdk.AdNetworkSettings().TryApplyOption(a, v, out var adErr)) err = adErr;
                         else o.adOptions.Add((a, v));
                     }
-                    else err = $"unknown option '{args[i]}'";
+                    else err = $"unknown option '{Shown(args[i])}'";
                     break;
             }
             if (err != null) return (null, err);
         }
+        // A level is a challenge level; without the challenge it would be dropped without a word.
+        if (o.level >= 0 && o.mode != 1) return (null, "--level needs --mode 1 (the challenge)");
         // Without a window there is no frame to capture; better to say so than to exit 0 with no file.
         if (o.headless && o.screenshot != null && !o.help && !o.version)
             return (null, "--screenshot needs a window and cannot be used with --headless");
         return (o, null);
+    }
+
+    static bool IsSpelledAsListed(string a)
+    {
+        if (a.Length < 3 || !a.StartsWith("--", StringComparison.Ordinal) || a[2] == '-') return false;
+        for (int i = 2; i < a.Length; i++)
+            if (!(a[i] is (>= 'a' and <= 'z') or (>= '0' and <= '9') or '-')) return false;
+        return true;
+    }
+
+    /// <summary>An argument echoed back without letting control characters into the terminal.</summary>
+    static string Shown(string a)
+    {
+        var chars = (a.Length > 60 ? a[..60] : a).ToCharArray();
+        for (int i = 0; i < chars.Length; i++) if (char.IsControl(chars[i])) chars[i] = '?';
+        return new string(chars);
     }
 
     /// <summary>The one line a command-line error prints: what is wrong, and where to look.</summary>
@@ -167,8 +198,16 @@ public static class CommandLine
     /// a command-line error, found now rather than after a long run. Folders are not made.
     /// </summary>
     public static string? CheckOutputs(Options o)
-        => (o.audioOut != null ? CheckOutputFile("--audio-out", o.audioOut) : null)
-           ?? (o.writeIcon != null ? CheckOutputFile("--write-icon", o.writeIcon) : null);
+    {
+        var err = (o.audioOut != null ? CheckOutputFile("--audio-out", o.audioOut) : null)
+            ?? (o.writeIcon != null ? CheckOutputFile("--write-icon", o.writeIcon) : null)
+            ?? (o.screenshot != null ? CheckOutputFile("--screenshot", o.screenshot) : null);
+        // Without a window the script's shots are not taken, so their paths do not matter.
+        if (err != null || o.script == null || o.headless) return err;
+        foreach (var step in o.script.steps)
+            if (step.Action == SessionScript.Kind.Shot && CheckOutputFile("--script shot", step.Path!) is string shotErr) return shotErr;
+        return null;
+    }
 
     /// <summary>Returns why <paramref name="path"/> cannot be written as a file, or null when it can.</summary>
     public static string? CheckOutputFile(string option, string path)

@@ -53,7 +53,9 @@ public static class FrameMeter
     public static string Report(Host host)
     {
         int errors = host.services.log.ErrorCount;
-        return $"frame {host.FramesRun}  game {Time.time:F0}s  live heap {GC.GetTotalMemory(true) / (1024 * 1024.0):F1} MB  " +
+        // The scene says whether a soak is still moving through boot, menu and race.
+        return $"frame {host.FramesRun}  game {Time.time:F0}s  scene {host.world.ActiveSceneIndex}  " +
+               $"live heap {GC.GetTotalMemory(true) / (1024 * 1024.0):F1} MB  rss {Environment.WorkingSet / (1024 * 1024.0):F0} MB  " +
                $"gc0 {GC.CollectionCount(0)} gc1 {GC.CollectionCount(1)} gc2 {GC.CollectionCount(2)}  errors {errors}";
     }
 }

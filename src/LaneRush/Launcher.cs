@@ -2,6 +2,7 @@ using Engine;
 using Game.Art;
 using Game.Scenes;
 using Game.Shared;
+using Game.Autopilot;
 
 namespace LaneRush;
 
@@ -52,6 +53,7 @@ public static class Launcher
         using var dataLock = LockDataDir(o);
         // The run's copy of the log in the data dir, which only the lock's holder may write.
         using var runLog = dataLock != null ? RunLog.Start(dataLock.Directory, Console.Out) : null;
+        using var signals = QuitSignals.Listen();
         var log = new LogSink(runLog ?? Console.Out);
         try
         {
@@ -59,9 +61,9 @@ public static class Launcher
             {
                 var world = CreateWorld(o, log);
                 RegisterScenes(world, o);
-                return RunHeadless(world, o);
+                return RunHeadless(world, o, signals);
             }
-            return RunWindow(o, log);
+            return RunWindow(o, log, signals);
         }
         catch (StartupException e)
         {
@@ -71,19 +73,27 @@ public static class Launcher
     }
 
     /// <summary>
-    /// Locks the data folder for this run. A folder that cannot hold the lock (read-only, say) does not
-    /// stop the game: the settings store says on its own that it cannot save there.
+    /// Locks the data folder for this run. A folder that cannot hold a lock file at all (read-only, say)
+    /// does not stop the game: the settings store says on its own that it cannot save there. A lock
+    /// file that cannot be held in a folder that takes files does: running unlocked would let a second
+    /// copy's saves undo this one's.
     /// </summary>
     public static DataDirLock? LockDataDir(Options o)
     {
         var dir = o.dataDir ?? SettingsStore.DefaultDirectory();
         if (dir == null) return null;
-        if (DataDirLock.TryAcquire(dir, out var held, out _) == DataDirLock.Outcome.TakenByAnother)
-            throw new StartupException($"the game is already running with the data dir {System.IO.Path.GetFullPath(dir)}; close it first, or give this copy another --data-dir.");
+        switch (DataDirLock.TryAcquire(dir, out var held, out var problem))
+        {
+            case DataDirLock.Outcome.TakenByAnother:
+                throw new StartupException($"the game is already running with the data dir {System.IO.Path.GetFullPath(dir)}; close it first, or give this copy another --data-dir.");
+            case DataDirLock.Outcome.Blocked:
+                throw new StartupException($"cannot lock the data dir: {problem?.TrimEnd('.')}; move it out of the way, or give this copy another --data-dir.");
+        }
         return held;
     }
 
-    static void RegisterScenes(World world, Options o)
+    /// <summary>Registers the scenes and starts the first one the options ask for.</summary>
+    public static void RegisterScenes(World world, Options o)
     {
         world.RegisterScene(DemoScene.Index, DemoScene.Build);
         FrameMeter.RegisterEmptyScene(world);
@@ -93,10 +103,13 @@ public static class Launcher
             autoplayGiveUpSeconds = o.careful ? 0f : 70f };
         GameScenes.Register(world, start);
         GameScenes.Boot(world, start);
+        // The race's driver closes its ads; the boot's and the menu's need closing too, or an
+        // unattended session stops at the first one.
+        if (o.autoplay) AutoplayAds.Attach();
     }
 
     /// <summary>No window: a fixed 60 Hz clock, sound mixed into a file when asked.</summary>
-    static int RunHeadless(World world, Options o)
+    static int RunHeadless(World world, Options o, QuitSignals signals)
     {
         var host = new HeadlessHost(world);
         o.script?.Attach(host, path => Log.Warning($"No window, so no screenshot for {path}."));
@@ -114,7 +127,7 @@ public static class Launcher
         try
         {
             if (o.measure > 0) { PrintMeasure(host, o.measure); return 0; }
-            while (host.FramesRun < limit && !world.services.device.quitRequested)
+            while (host.FramesRun < limit && !world.services.device.quitRequested && !signals.Requested)
             {
                 host.Step(dt);
                 if (o.reportEvery > 0 && host.FramesRun % o.reportEvery == 0) Console.WriteLine(FrameMeter.Report(host));
@@ -138,7 +151,7 @@ public static class Launcher
     const int WindowIconSize = 64;
     static string NoDisplayAdvice => OperatingSystem.IsWindows() ? "" : " Run it on a desktop, under xvfb-run, or with --headless.";
 
-    static int RunWindow(Options o, LogSink log)
+    static int RunWindow(Options o, LogSink log, QuitSignals signals)
     {
         // A machine without a display gets its one line before the game starts saying anything.
         IDisposable display;
@@ -211,6 +224,8 @@ public static class Launcher
             // The report first, so its first-frame figures come before the held start-up work is let go.
             if (o.startupReport) StartupReport.Attach(host, backend, windowOpen);
             StartupWork.Attach(host);
+            // A signal ends the loop like the game's own quit, so the save below runs on this thread.
+            host.afterFrame += h => { if (signals.Requested) h.services.device.Quit(); };
             bool iconSet = false;
             host.afterFrame += _ =>
             {

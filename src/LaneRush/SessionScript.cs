@@ -52,7 +52,8 @@ public sealed class SessionScript
                 case "click":
                     {
                         var parts = value.Split(',');
-                        if (parts.Length != 2 || !float.TryParse(parts[0], CultureInfo.InvariantCulture, out var x) || !float.TryParse(parts[1], CultureInfo.InvariantCulture, out var y))
+                        if (parts.Length != 2 || !float.TryParse(parts[0], CultureInfo.InvariantCulture, out var x) || !float.TryParse(parts[1], CultureInfo.InvariantCulture, out var y)
+                            || !float.IsFinite(x) || !float.IsFinite(y))
                             return (null, $"--script: click needs X,Y, not '{value}'");
                         s.steps.Add(new Step(frame, Kind.Click, Key.None, 1, new Vector2(x, y), null));
                         break;

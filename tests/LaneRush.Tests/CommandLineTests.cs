@@ -23,6 +23,26 @@ public class CommandLineTests
     [InlineData(new[] { "--dpi", "5" }, "--dpi: 5 is out of range (50 to 1200)")]
     [InlineData(new[] { "--headless=maybe" }, "--headless takes no value, or one of yes/no, on/off, true/false, 1/0, not 'maybe'")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs a window and cannot be used with --headless")]
+    // One spelling for every option, the ad network's too.
+    [InlineData(new[] { "ads-fill", "0.5" }, "unknown option 'ads-fill'")]
+    [InlineData(new[] { "-ads-fill", "0.5" }, "unknown option '-ads-fill'")]
+    [InlineData(new[] { "---ads-fill", "0.5" }, "unknown option '---ads-fill'")]
+    [InlineData(new[] { "--ADS-FILL", "0.5" }, "unknown option '--ADS-FILL'")]
+    [InlineData(new[] { "--Headless" }, "unknown option '--Headless'")]
+    [InlineData(new[] { "--ads-fail-loads=" }, "--ads-fail-loads takes no value, or one of yes/no, on/off, true/false, 1/0, not ''")]
+    [InlineData(new[] { "--headless=" }, "--headless takes no value, or one of yes/no, on/off, true/false, 1/0, not ''")]
+    // A repeat is an error, whatever the option.
+    [InlineData(new[] { "--frames", "1", "--frames", "2" }, "--frames is given more than once")]
+    [InlineData(new[] { "--script", "1:key=A", "--script=2:key=B" }, "--script is given more than once")]
+    [InlineData(new[] { "--ads-fill", "1", "--ads-fill=0.5" }, "--ads-fill is given more than once")]
+    [InlineData(new[] { "--headless", "--headless=no" }, "--headless is given more than once")]
+    // Values that would pass silently and do nothing, or something else.
+    [InlineData(new[] { "--level", "3" }, "--level needs --mode 1 (the challenge)")]
+    [InlineData(new[] { "--mode", "2", "--level", "3" }, "--level needs --mode 1 (the challenge)")]
+    [InlineData(new[] { "--ads-source", "" }, "--ads-source needs a name of up to 40 printable characters.")]
+    [InlineData(new[] { "--ads-source=" }, "--ads-source needs a name of up to 40 printable characters.")]
+    [InlineData(new[] { "--script", "5:click=NaN,NaN" }, "--script: click needs X,Y, not 'NaN,NaN'")]
+    [InlineData(new[] { "--script", "5:click=1e39,3" }, "--script: click needs X,Y, not '1e39,3'")]
     public void BadOptionsAreNamedInTheMessage(string[] args, string message)
     {
         var (o, err) = CommandLine.Parse(args);
@@ -93,6 +113,44 @@ public class CommandLineTests
         finally { Directory.Delete(dir, true); }
     }
 
+    /// <summary>
+    /// The screenshot and the script's shots are checked before the run as --audio-out is: a pipe
+    /// would hang the end of the run, a folder fail only after it, and no folder is made for them.
+    /// </summary>
+    [Theory]
+    [InlineData("--screenshot", "missing folder", "does not exist")]
+    [InlineData("--screenshot", "folder", "is a folder")]
+    [InlineData("--screenshot", "fifo", "is not a regular file")]
+    [InlineData("--script", "missing folder", "does not exist")]
+    [InlineData("--script", "folder", "is a folder")]
+    [InlineData("--script", "fifo", "is not a regular file")]
+    public void ScreenshotPathsAreCheckedBeforeTheRun(string option, string kind, string said)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = Directory.CreateTempSubdirectory("lane-rush-out").FullName;
+        try
+        {
+            string path = kind switch
+            {
+                "missing folder" => Path.Combine(dir, "no-such-folder", "a.png"),
+                "folder" => dir,
+                _ => Path.Combine(dir, "pipe.png"),
+            };
+            if (kind == "fifo") Assert.Equal(0, mkfifo(path, Convert.ToUInt32("600", 8)));
+            var args = option == "--screenshot" ? new[] { "--screenshot", path } : new[] { "--script", "10:key=A; 20:shot=" + path };
+
+            var err = CommandLine.CheckOutputs(CommandLine.Parse(args).options!);
+
+            Assert.StartsWith(option == "--screenshot" ? "--screenshot: " : "--script shot: ", err);
+            Assert.Contains(said, err);
+            Assert.False(Directory.Exists(Path.Combine(dir, "no-such-folder")));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern int mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode);
+
     [Fact]
     public void ASecondCopyOnTheSameDataDirIsTurnedAwayInOneLine()
     {
@@ -107,6 +165,13 @@ public class CommandLineTests
                 Assert.DoesNotContain('\n', e.Message);
             }
             Launcher.LockDataDir(o)!.Dispose(); // free again once the first copy is gone
+
+            // A lock file that cannot be held is no reason to run unlocked.
+            File.Delete(Path.Combine(dir, DataDirLock.FileName));
+            Directory.CreateDirectory(Path.Combine(dir, DataDirLock.FileName));
+            var blocked = Assert.Throws<StartupException>(() => Launcher.LockDataDir(o));
+            Assert.StartsWith("cannot lock the data dir: ", blocked.Message);
+            Assert.DoesNotContain('\n', blocked.Message);
         }
         finally { Directory.Delete(dir, true); }
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 
@@ -221,50 +220,15 @@ public sealed class SimConsent
 
     void LoadStored()
     {
-        var path = StorePath;
-        if (path == null || !File.Exists(path)) return;
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-            var root = doc.RootElement;
-            if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("answer", out var a) && a.ValueKind == JsonValueKind.String)
-            {
-                switch (a.GetString())
-                {
-                    case "consented": _consented = true; break;
-                    case "declined": _consented = false; break;
-                }
-                // Until an update says otherwise, a stored answer stands.
-                if (_consented.HasValue) _status = ConsentStatus.Obtained;
-            }
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            // The SDK's own file: unreadable means asked again, nothing of the game's is touched.
-            Log.Warning($"Stored consent at {path} could not be read ({e.Message}); the player will be asked again.");
-        }
+        if (StorePath is not { } path) return;
+        _consented = new ConsentStore(path, Log.Warning).Load();
+        // Until an update says otherwise, a stored answer stands.
+        if (_consented.HasValue) _status = ConsentStatus.Obtained;
     }
 
     void Save()
     {
-        var path = StorePath;
-        if (path == null || _consented is not bool c) return;
-        var temp = path + ".tmp";
-        try
-        {
-            var json = "{\n  \"format\": 1,\n  \"answer\": \"" + (c ? "consented" : "declined") + "\",\n  \"region\": \"" + JsonEncodedText.Encode(Region) + "\",\n  \"at\": \""
-                + DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture) + "\"\n}\n";
-            var files = DiskSettingsFiles.Instance;
-            files.CreateDirectory(Path.GetDirectoryName(path)!);
-            files.WriteAllBytes(temp, System.Text.Encoding.UTF8.GetBytes(json));
-            files.Flush(temp);
-            files.Rename(temp, path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Could not store the consent answer at {path} ({e.Message}); it holds for this session.");
-            try { if (File.Exists(temp)) File.Delete(temp); } catch (IOException) { }
-        }
+        if (StorePath is { } path && _consented is bool c) new ConsentStore(path, Log.Warning).Save(c, Region);
     }
 }
 

@@ -15,12 +15,14 @@ public sealed class DataDirLock : IDisposable
 
     DataDirLock(string directory, FileStream file) { Directory = directory; _file = file; }
 
-    public enum Outcome { Held, TakenByAnother, Unavailable }
+    public enum Outcome { Held, TakenByAnother, Blocked, Unavailable }
 
     /// <summary>
     /// Takes the lock on <paramref name="directory"/>, making the folder if needed. TakenByAnother
-    /// means a running copy holds it; Unavailable means the folder cannot hold a lock file (read-only,
-    /// say), which the settings store reports on its own when it cannot save there either.
+    /// means a running copy holds it; Blocked means the folder holds files but the lock file cannot be
+    /// held (a folder or a pipe in its place, a file the user may not open), so running would mean
+    /// running unlocked; Unavailable means the folder cannot hold a lock file at all (read-only, say),
+    /// which the settings store reports on its own when it cannot save there either.
     /// </summary>
     public static Outcome TryAcquire(string directory, out DataDirLock? held, out string? problem)
     {
@@ -31,6 +33,13 @@ public sealed class DataDirLock : IDisposable
         try
         {
             System.IO.Directory.CreateDirectory(dir);
+            // Looked at before opening: opening a pipe can wait, and a folder is no lock.
+            var kind = FileKinds.Of(path);
+            if (kind is FileKind.Directory or FileKind.Other)
+            {
+                problem = $"{path} is a {(kind == FileKind.Directory ? "folder" : "pipe or device")}, not a lock file";
+                return Outcome.Blocked;
+            }
             // No sharing: a second open of the file, in this process or another, is refused while this
             // one is open (flock on Unix, a sharing violation on Windows).
             var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
@@ -45,8 +54,20 @@ public sealed class DataDirLock : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = e.Message;
-            return Outcome.Unavailable;
+            return CanHoldFiles(dir) ? Outcome.Blocked : Outcome.Unavailable;
         }
+    }
+
+    /// <summary>True when a new file can be made in <paramref name="dir"/> (and is removed again).</summary>
+    static bool CanHoldFiles(string dir)
+    {
+        var probe = Path.Combine(dir, FileName + ".probe-" + Environment.ProcessId);
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     static bool IsHeldElsewhere(IOException e)

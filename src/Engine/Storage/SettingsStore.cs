@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
-using System.Text.Json;
 
 namespace Engine;
 
@@ -23,9 +21,8 @@ namespace Engine;
 public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
-    public const string TempSuffix = ".tmp";
-    public const string DamagedInfix = ".damaged-";
-    const int FormatVersion = 1;
+    public const string TempSuffix = StoreFile.TempSuffix;
+    public const string DamagedInfix = StoreFile.DamagedInfix;
 
     /// <summary>
     /// The most keys a file may hold. The game keeps well under a hundred; the bound keeps every save
@@ -35,28 +32,15 @@ public sealed class SettingsStore
     /// <summary>The largest file read (also keeps a stray huge file from being read into memory).</summary>
     public const int MaxFileBytes = 256 * 1024;
 
-    struct Entry
-    {
-        public bool isFloat;
-        /// <summary>Read from the file and not written since: reading it as the other type is worth a warning.</summary>
-        public bool fromFile;
-        public int i;
-        public float f;
-    }
-
-    readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
-    readonly ISettingsFiles? _files;
+    readonly Dictionary<string, SettingsEntry> _values = new(StringComparer.Ordinal);
+    /// <summary>Where the values are kept, or null for a store kept only in memory.</summary>
+    readonly SettingsFile? _file;
     readonly LogSink? _log;
 
     /// <summary>Something changed since the last save attempt.</summary>
     bool _dirty;
     /// <summary>What is in memory differs from what is on disk (also after a failed save).</summary>
     bool _unsaved;
-    bool _failureReported;
-    /// <summary>Set when a damaged file could not be moved aside: saving would destroy it, so we don't.</summary>
-    string? _savingBlockedReason;
-    /// <summary>Where the copy made for a key of the other type went, once made.</summary>
-    string? _wrongTypeCopy;
     long _lastAutoFlush;
 
     /// <summary>
@@ -74,14 +58,14 @@ public sealed class SettingsStore
     /// <summary>True while changes exist that are not on disk yet.</summary>
     public bool HasUnsavedChanges => _unsaved;
     /// <summary>Where a damaged file found at open was moved to, if any.</summary>
-    public string? DamagedFileKeptAs { get; private set; }
+    public string? DamagedFileKeptAs => _file?.DamagedFileKeptAs;
 
     SettingsStore(string? directory, ISettingsFiles? files, LogSink? log)
     {
         Directory = directory;
         FilePath = directory == null ? null : Path.Combine(directory, FileName);
-        _files = files;
         _log = log;
+        if (FilePath != null && files != null) _file = new SettingsFile(FilePath, files, Warn, Info);
     }
 
     /// <summary>A store that never touches the disk (tests, or when no folder can be found).</summary>
@@ -94,7 +78,8 @@ public sealed class SettingsStore
     public static SettingsStore Open(string directory, LogSink? log = null, ISettingsFiles? files = null)
     {
         var store = new SettingsStore(Path.GetFullPath(directory), files ?? DiskSettingsFiles.Instance, log);
-        store.Load();
+        // What could not be read is safe in a copy; writing the rest soon means it is said once.
+        if (store._file!.Load(store._values)) store.MarkChanged();
         return store;
     }
 
@@ -172,7 +157,7 @@ public sealed class SettingsStore
     {
         if (key == null) return;
         if (_values.TryGetValue(key, out var e) && !e.isFloat && e.i == value) return;
-        _values[key] = new Entry { i = value };
+        _values[key] = new SettingsEntry { i = value };
         MarkChanged();
     }
 
@@ -182,7 +167,7 @@ public sealed class SettingsStore
         // Bitwise, so NaN == NaN and -0 != 0: what is stored is exactly what was written.
         if (_values.TryGetValue(key, out var e) && e.isFloat
             && BitConverter.SingleToInt32Bits(e.f) == BitConverter.SingleToInt32Bits(value)) return;
-        _values[key] = new Entry { isFloat = true, f = value };
+        _values[key] = new SettingsEntry { isFloat = true, f = value };
         MarkChanged();
     }
 
@@ -199,9 +184,11 @@ public sealed class SettingsStore
     }
 
     /// <summary>All keys, sorted (for tools and tests).</summary>
-    public IReadOnlyList<string> Keys()
+    public IReadOnlyList<string> Keys() => SortedKeys(_values);
+
+    internal static List<string> SortedKeys(Dictionary<string, SettingsEntry> values)
     {
-        var keys = new List<string>(_values.Keys);
+        var keys = new List<string>(values.Keys);
         keys.Sort(StringComparer.Ordinal);
         return keys;
     }
@@ -214,7 +201,7 @@ public sealed class SettingsStore
     public bool Save()
     {
         _dirty = false;
-        if (_files == null) { _unsaved = false; return true; } // nothing to persist to
+        if (_file == null) { _unsaved = false; return true; } // nothing to persist to
         return !_unsaved || WriteFile();
     }
 
@@ -225,7 +212,7 @@ public sealed class SettingsStore
     public void FlushIfDirty()
     {
         if (!_dirty) return;
-        if (_files == null) { _dirty = false; _unsaved = false; return; }
+        if (_file == null) { _dirty = false; _unsaved = false; return; }
         if (autoFlushIntervalSeconds > 0 && _lastAutoFlush != 0
             && Stopwatch.GetElapsedTime(_lastAutoFlush).TotalSeconds < autoFlushIntervalSeconds) return;
         _lastAutoFlush = Stopwatch.GetTimestamp();
@@ -238,243 +225,13 @@ public sealed class SettingsStore
     /// <paramref name="infix"/> plus a time stamp), without touching the settings file. Returns the copy's
     /// path, or null for a store in memory or when the copy could not be written (reported once).
     /// </summary>
-    public string? KeepCopyAside(string infix)
-    {
-        if (_files == null) return null;
-        var files = _files;
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string aside = FilePath! + infix + stamp;
-        try
-        {
-            for (int n = 2; files.Exists(aside); n++) aside = FilePath! + infix + stamp + "-" + n;
-            files.CreateDirectory(Directory!);
-            files.WriteAllBytes(aside, Serialize());
-            files.Flush(aside);
-            return aside;
-        }
-        catch (Exception ex)
-        {
-            Warn($"Could not keep a copy of the settings as {aside} ({ex.Message}).");
-            return null;
-        }
-    }
+    public string? KeepCopyAside(string infix) => _file?.WriteCopy(infix, _values);
 
     bool WriteFile()
     {
-        if (_savingBlockedReason != null) return false;
-        var files = _files!;
-        string path = FilePath!;
-        // A settings file that is a link (into a synced folder, say) stays one: the save lands in the
-        // file it names, by the same write-then-rename beside that file.
-        string target = ResolveLinks(path);
-        string temp = target + TempSuffix;
-        try
-        {
-            var bytes = Serialize();
-            files.CreateDirectory(Directory!);
-            ClearStaleTemp(temp);
-            files.WriteAllBytes(temp, bytes);
-            files.Flush(temp);
-            files.Rename(temp, target);
-        }
-        catch (Exception ex)
-        {
-            // Read-only folder, full disk, a path that is a file...: keep playing on what is in memory.
-            if (!_failureReported)
-            {
-                _failureReported = true;
-                Warn($"Could not save settings to {path} ({ex.Message}); changes are kept until the game closes.");
-            }
-            TryDelete(temp);
-            return false;
-        }
+        if (!_file!.Write(_values)) return false;
         _unsaved = false;
-        if (_failureReported)
-        {
-            _failureReported = false;
-            Info($"Settings saved to {path} again.");
-        }
         return true;
-    }
-
-    byte[] Serialize()
-    {
-        var keys = Keys();
-        var buffer = new MemoryStream(256 + keys.Count * 32);
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("format", FormatVersion);
-            w.WriteStartObject("ints");
-            foreach (var k in keys)
-            {
-                var e = _values[k];
-                if (!e.isFloat) w.WriteNumber(k, e.i);
-            }
-            w.WriteEndObject();
-            w.WriteStartObject("floats");
-            foreach (var k in keys)
-            {
-                var e = _values[k];
-                if (!e.isFloat) continue;
-                // JSON has no NaN or infinities; those few values go in as the names float parsing knows.
-                if (float.IsFinite(e.f)) w.WriteNumber(k, e.f);
-                else w.WriteString(k, e.f.ToString(CultureInfo.InvariantCulture));
-            }
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
-        return buffer.ToArray();
-    }
-
-    // ---------------- loading ----------------
-
-    void Load()
-    {
-        var files = _files!;
-        string path = FilePath!;
-        // A temporary file is only ever a save that did not finish; the real file is still whole.
-        ClearStaleTemp(ResolveLinks(path) + TempSuffix);
-
-        FileKind kind;
-        try { kind = files.KindOf(path); }
-        catch { kind = FileKind.Missing; }
-        if (kind == FileKind.Missing) return;
-
-        string? problem;
-        var unreadable = new List<string>();
-        try
-        {
-            // Checked before opening: a named pipe would wait for a writer for ever, a device never ends.
-            if (kind != FileKind.Regular) problem = "it is not a regular file but a " + (kind == FileKind.Directory ? "folder" : "pipe or device");
-            else if (files.Length(path) > MaxFileBytes) problem = $"it is larger than {MaxFileBytes / 1024} KiB";
-            else problem = Parse(files.ReadAllBytes(path), _values, unreadable);
-        }
-        catch (Exception ex)
-        {
-            problem = "it could not be read: " + ex.Message;
-        }
-        if (problem == null)
-        {
-            if (unreadable.Count > 0) ReportUnreadable(path, unreadable);
-            return;
-        }
-
-        _values.Clear();
-        KeepDamagedFile(path, problem);
-    }
-
-    /// <summary>A free name beside <paramref name="path"/> to keep a file under.</summary>
-    string AsideName(string path)
-    {
-        var files = _files!;
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string aside = path + DamagedInfix + stamp;
-        for (int n = 2; files.Exists(aside) || System.IO.Directory.Exists(aside); n++) aside = path + DamagedInfix + stamp + "-" + n;
-        return aside;
-    }
-
-    void KeepDamagedFile(string path, string problem)
-    {
-        var files = _files!;
-        string aside = "";
-        try
-        {
-            aside = AsideName(path);
-            files.Rename(path, aside);
-        }
-        catch (Exception ex)
-        {
-            _savingBlockedReason = ex.Message;
-            Warn($"Settings file was damaged ({problem}) and could not be kept aside ({ex.Message}); "
-                + $"started fresh and will not save this session, so {path} stays as it is.");
-            return;
-        }
-        DamagedFileKeptAs = aside;
-        Warn($"Settings file was damaged; kept it as {aside} and started fresh ({problem}).");
-    }
-
-    /// <summary>Fills <paramref name="into"/> from the file's bytes; returns what is wrong, or null.</summary>
-    /// <summary>
-    /// A value that is not of its kind (a word where a number belongs, a number too large) is one key
-    /// gone wrong, not the file: it reads as unset while every other key is kept, and the file as it
-    /// was is copied aside first, so nothing the player had is lost. Said once, naming the keys.
-    /// </summary>
-    void ReportUnreadable(string path, List<string> unreadable)
-    {
-        string what = string.Join("; ", unreadable);
-        try
-        {
-            string aside = AsideName(path);
-            _files!.Copy(path, aside);
-            _wrongTypeCopy = aside;
-            Warn($"Settings file has values the game cannot read ({what}); they read as unset, every other key is kept, and a copy of the file as it was is kept as {aside}.");
-        }
-        catch (Exception ex)
-        {
-            _savingBlockedReason = ex.Message;
-            Warn($"Settings file has values the game cannot read ({what}); they read as unset, and the file could not be copied aside ({ex.Message}); will not save this session, so {path} stays as it is.");
-        }
-    }
-
-    static string? Parse(byte[] bytes, Dictionary<string, Entry> into, List<string> unreadable)
-    {
-        if (bytes.Length == 0) return "the file is empty";
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(bytes); }
-        catch (JsonException ex) { return "not valid JSON: " + ex.Message; }
-        using (doc)
-        {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
-            if (root.TryGetProperty("format", out var format)
-                && !(format.ValueKind == JsonValueKind.Number && format.TryGetInt32(out int v) && v == FormatVersion))
-                return "unknown format " + format.GetRawText();
-
-            if (root.TryGetProperty("ints", out var ints))
-            {
-                if (ints.ValueKind != JsonValueKind.Object) return "\"ints\" is not an object";
-                foreach (var p in ints.EnumerateObject())
-                {
-                    if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int i))
-                    {
-                        unreadable.Add($"\"{p.Name}\" is not a 32-bit integer");
-                        continue;
-                    }
-                    if (into.Count >= MaxKeys) return $"it holds more than {MaxKeys} keys";
-                    if (!into.TryAdd(p.Name, new Entry { i = i, fromFile = true })) return $"\"{p.Name}\" appears twice";
-                }
-            }
-            if (root.TryGetProperty("floats", out var floats))
-            {
-                if (floats.ValueKind != JsonValueKind.Object) return "\"floats\" is not an object";
-                foreach (var p in floats.EnumerateObject())
-                {
-                    if (!TryReadFloat(p.Value, out float f))
-                    {
-                        unreadable.Add($"\"{p.Name}\" is not a 32-bit float");
-                        continue;
-                    }
-                    if (into.Count >= MaxKeys) return $"it holds more than {MaxKeys} keys";
-                    if (!into.TryAdd(p.Name, new Entry { isFloat = true, f = f, fromFile = true })) return $"\"{p.Name}\" appears twice";
-                }
-            }
-        }
-        return null;
-    }
-
-    static bool TryReadFloat(JsonElement e, out float f)
-    {
-        f = 0;
-        if (e.ValueKind == JsonValueKind.Number) return e.TryGetSingle(out f) && float.IsFinite(f);
-        if (e.ValueKind != JsonValueKind.String) return false;
-        switch (e.GetString())
-        {
-            case "NaN": f = float.NaN; return true;
-            case "Infinity": f = float.PositiveInfinity; return true;
-            case "-Infinity": f = float.NegativeInfinity; return true;
-            default: return false;
-        }
     }
 
     // ---------------- keys of the other type ----------------
@@ -483,74 +240,24 @@ public sealed class SettingsStore
     /// The file holds the key as the other type, so the game sees its default and will soon write over
     /// the stored value. Said once per key, and the file is copied aside before any save can replace it.
     /// </summary>
-    void ReportWrongType(string key, Entry e, string wanted)
+    void ReportWrongType(string key, SettingsEntry e, string wanted)
     {
         e.fromFile = false;
         _values[key] = e;
         string held = e.isFloat ? "a float" : "an integer";
         string path = FilePath!;
-        if (_wrongTypeCopy == null && _savingBlockedReason == null)
+        string? copy = _file!.CopyBeforeOverwrite(out string? failure);
+        if (failure != null)
         {
-            try
-            {
-                string aside = AsideName(path);
-                _files!.Copy(path, aside);
-                _wrongTypeCopy = aside;
-            }
-            catch (Exception ex)
-            {
-                _savingBlockedReason = ex.Message;
-                Warn($"Settings key \"{key}\" holds {held} where the game reads {wanted}, and the file could not be "
-                    + $"copied aside ({ex.Message}); will not save this session, so {path} stays as it is.");
-                return;
-            }
+            Warn($"Settings key \"{key}\" holds {held} where the game reads {wanted}, and the file could not be "
+                + $"copied aside ({failure}); will not save this session, so {path} stays as it is.");
+            return;
         }
-        string kept = _wrongTypeCopy != null ? $"kept a copy of the file as {_wrongTypeCopy}" : $"{path} is not saved this session";
+        string kept = copy != null ? $"kept a copy of the file as {copy}" : $"{path} is not saved this session";
         Warn($"Settings key \"{key}\" holds {held} where the game reads {wanted}, so it reads as absent; {kept}.");
     }
 
-    // ---------------- helpers ----------------
-
-    /// <summary>Where saves of <paramref name="path"/> land: the end of its links, or the path itself.</summary>
-    string ResolveLinks(string path)
-    {
-        try { return _files!.ResolveLinks(path); }
-        catch { return path; } // a loop of links: the save fails and says so
-    }
-
-    /// <summary>
-    /// Clears what a save that did not finish left under the temporary name, of whatever kind, so it
-    /// cannot block every later save. A folder with something in it is moved aside, not emptied.
-    /// </summary>
-    void ClearStaleTemp(string temp)
-    {
-        var files = _files!;
-        try
-        {
-            if (files.IsLink(temp)) { files.Delete(temp); return; }
-            switch (files.KindOf(temp))
-            {
-                case FileKind.Missing: return;
-                case FileKind.Directory:
-                    try { files.DeleteEmptyDirectory(temp); }
-                    catch (IOException)
-                    {
-                        string aside = AsideName(temp);
-                        files.Rename(temp, aside);
-                        Warn($"A folder named {temp} was in the way of saving settings; moved it to {aside}.");
-                    }
-                    return;
-                default: files.Delete(temp); return;
-            }
-        }
-        catch { /* then the save itself fails, and says so */ }
-    }
-
-    void TryDelete(string path)
-    {
-        try { if (_files!.Exists(path)) _files.Delete(path); }
-        catch { /* a stale temporary file is harmless; the next save replaces it */ }
-    }
+    // ---------------- the log ----------------
 
     void Warn(string text)
     {

@@ -14,7 +14,7 @@ namespace Game.Autopilot;
 /// steer beside the keyboard axis on every platform), and it taps the end
 /// panels' buttons: revive on every other crash, the tripled payout now and then, then play again,
 /// next level or the menu. It closes any full-screen ad once a player could (a rewarded one once
-/// its reward is in).
+/// its reward is in), through <see cref="AutoplayAds"/>, which does the same outside the race.
 ///
 /// Each frame it looks ahead in its lane and the neighbouring ones, reckons the time until it would
 /// reach the nearest car in each, and steers for the lane with the most room; boxed in, it brakes;
@@ -57,7 +57,7 @@ public sealed class Autoplay : Behaviour
     sealed class EndingCounts { public int crashes, results; }
     EndingCounts _tally = null!;
 
-    float _panelTime, _adTime;
+    float _panelTime;
     object? _panel;
     bool _tappedThisPanel, _offeredTriple;
     int _targetLane = -1;
@@ -104,17 +104,7 @@ public sealed class Autoplay : Behaviour
 
     bool HandleAds()
     {
-        var open = SimAdNetwork.Current.OpenAds;
-        if (open.Count == 0) { _adTime = 0f; return false; }
-        // The game's clocks stand still behind the ad; the player's do not.
-        _adTime += Time.hostDeltaTime;
-        var top = open[open.Count - 1];
-        bool done = top is SimRewarded r ? r.RewardGiven || _adTime > 30f : _adTime > 1.5f;
-        if (done)
-        {
-            SimAdNetwork.Current.CloseFullScreen();
-            _adTime = 0f;
-        }
+        if (!AutoplayAds.Step()) return false;
         ReleaseAll();
         return true;
     }

@@ -1,6 +1,7 @@
 using Engine;
 using Game.Shared;
 using Game.Sounds;
+using Game.Behaviours;
 
 namespace Game.Menus;
 

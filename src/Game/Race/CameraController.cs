@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Ads;
 using Game.Shared;
+using Game.Behaviours;
 
 namespace Game.Race;
 

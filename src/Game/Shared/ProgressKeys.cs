@@ -247,8 +247,8 @@ public static class ProgressKeys
 
     // ---- first launch ----
 
-    /// <summary>True when the boot must run the first-launch reset ("LoadFirstTime" is anything but 1).</summary>
-    public static bool NeedsFirstLaunchReset() => Settings.GetInt(LoadFirstTime) != 1;
+    /// <summary>True when the boot must run the first-launch reset (see <see cref="FirstLaunch"/>).</summary>
+    public static bool NeedsFirstLaunchReset() => FirstLaunch.NeedsReset();
 
     /// <summary>
     /// Empties the store and writes the first-launch values; every other key starts absent. A store

@@ -27,4 +27,25 @@ public class DataDirLockTests
         Assert.Equal(DataDirLock.Outcome.Unavailable, DataDirLock.TryAcquire(Path.Combine(dir.File("blocker"), "x"), out var held, out _));
         Assert.Null(held);
     }
+
+    /// <summary>
+    /// A folder that takes files but whose lock file cannot be held must not run unlocked: a second
+    /// copy would start beside it and the last save would win.
+    /// </summary>
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("fifo")]
+    public void ALockFileThatCannotBeHeldIsNotTakenForAFolderWithoutLocks(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDir();
+        var path = dir.File(DataDirLock.FileName);
+        if (kind == "folder") Directory.CreateDirectory(path); else HostileFileTests.MakeFifo(path);
+
+        var (outcome, why) = Promptly.Run(() => (DataDirLock.TryAcquire(dir.path, out _, out var why), why), "taking the lock");
+
+        Assert.Equal(DataDirLock.Outcome.Blocked, outcome);
+        Assert.Contains(path, why);
+        Assert.Single(Directory.GetFileSystemEntries(dir.path));
+    }
 }

@@ -10,7 +10,7 @@ public class HostileFileTests
     [DllImport("libc", SetLastError = true)]
     static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
 
-    static void MakeFifo(string path) => Assert.Equal(0, mkfifo(path, Convert.ToUInt32("600", 8)));
+    internal static void MakeFifo(string path) => Assert.Equal(0, mkfifo(path, Convert.ToUInt32("600", 8)));
 
     /// <summary>Opens the store, failing the test instead of hanging it if opening blocks.</summary>
     static SettingsStore OpenPromptly(string dir, LogSink log)
@@ -76,6 +76,25 @@ public class HostileFileTests
             Assert.Equal("mine", File.ReadAllText(Path.Combine(moved, "note")));
         }
         Assert.False(Path.Exists(temp));
+    }
+
+    [Fact]
+    public void ASettingsFileThatIsALoopOfLinksIsKeptAsideWithOneLine()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDir();
+        File.CreateSymbolicLink(dir.Settings, dir.File("other"));
+        File.CreateSymbolicLink(dir.File("other"), dir.Settings);
+        var log = new LogSink();
+
+        var s = SettingsStore.Open(dir.path, log);
+
+        Assert.Contains("loop of symbolic links", Assert.Single(log.Lines).Text);
+        Assert.NotNull(new FileInfo(s.DamagedFileKeptAs!).LinkTarget);
+        s.SetInt("Currency", 7);
+        Assert.True(s.Save());
+        Assert.Null(new FileInfo(dir.Settings).LinkTarget);
+        Assert.Equal(7, SettingsStore.Open(dir.path).GetInt("Currency"));
     }
 
     [Fact]

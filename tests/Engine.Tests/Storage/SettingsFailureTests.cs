@@ -69,7 +69,6 @@ public class SettingsFailureTests
     [InlineData("\0\0\0\0", "not valid JSON")]
     [InlineData("[1,2,3]", "the top level is not an object")]
     [InlineData("{\"ints\":[1]}", "\"ints\" is not an object")]
-    [InlineData("{\"ints\":{\"Music\":1},\"floats\":{\"Music\":0.5}}", "\"Music\" appears twice")]
     [InlineData("{\"format\":2,\"ints\":{}}", "unknown format 2")]
     public void ADamagedFileIsKeptAsideReportedOnceAndTheStoreStartsEmpty(string content, string reason)
     {
@@ -141,6 +140,70 @@ public class SettingsFailureTests
         var again = SettingsStore.Open(dir.path, relog);
         Assert.Equal((3, 10, 0.5f), (again.GetInt("SelectedCarIndex"), again.GetInt("Currency"), again.GetFloat("Music")));
         Assert.Empty(relog.Lines);
+    }
+
+    /// <summary>
+    /// What System.Text.Json reads leniently is read; a file it reads only in part keeps its good keys,
+    /// says so once and keeps the file as it was. Neither costs the player the rest of the file.
+    /// </summary>
+    [Theory]
+    [InlineData("\uFEFF{\"ints\":{\"Currency\":123456,\"SelectedCarIndex\":3}}", null)]
+    [InlineData("{\"ints\":{\"Currency\":123456,\"SelectedCarIndex\":3,},}", null)]
+    [InlineData("{\"junk\":DEEP,\"ints\":{\"Currency\":123456,\"SelectedCarIndex\":3}}", null)]
+    [InlineData("{\"ints\":{\"Currency\":123456,\"SelectedCarIndex\":3},\"floats\":{\"Currency\":0.5}}", "\"Currency\" appears twice")]
+    [InlineData("{\"ints\":{\"Currency\":123456,\"SelectedCarIndex\":3,\"Currency\":1}}", "\"Currency\" appears twice")]
+    [InlineData("{\"note\":\"BADBYTE\",\"ints\":{\"Currency\":123456,\"SelectedCarIndex\":3}}", "not UTF-8")]
+    [InlineData("{\"ints\":{\"Currency\":123456,\"SelectedCarIndex\":3,\"xBADBYTE\":1}}", "not UTF-8")]
+    public void ARecoverableFileKeepsEveryGoodKey(string content, string? said)
+    {
+        using var dir = new TempDir();
+        content = content.Replace("DEEP", new string('[', 5000) + new string(']', 5000));
+        var bytes = Encoding.UTF8.GetBytes(content).ToList();
+        int bad = content.IndexOf("BADBYTE", StringComparison.Ordinal);
+        if (bad >= 0) { bytes.RemoveRange(bad, 7); bytes.Insert(bad, 0xE9); }
+        File.WriteAllBytes(dir.Settings, bytes.ToArray());
+        var log = new LogSink();
+
+        var s = SettingsStore.Open(dir.path, log);
+
+        Assert.Equal((123456, 3), (s.GetInt("Currency"), s.GetInt("SelectedCarIndex")));
+        Assert.Null(s.DamagedFileKeptAs);
+        if (said == null)
+        {
+            Assert.Empty(log.Lines);
+            Assert.Equal(new[] { SettingsStore.FileName }, dir.Names());
+            return;
+        }
+        var line = Assert.Single(log.Lines);
+        Assert.Contains(said, line.Text);
+        var copy = Assert.Single(dir.Names(), n => n.Contains(SettingsStore.DamagedInfix));
+        Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(dir.path, copy)));
+    }
+
+    /// <summary>
+    /// Damage that stays is kept aside once, not at every start: an unreadable value is gone from the
+    /// file once the copy is safe, and a key of the other type (said while it is read so) has one copy.
+    /// </summary>
+    [Theory]
+    [InlineData("{\"ints\":{\"Currency\":\"lots\",\"SelectedCarIndex\":3}}", "SelectedCarIndex", 1)]
+    [InlineData("{\"ints\":{\"SelectedCarIndex\":3},\"floats\":{\"Currency\":1500.5}}", "Currency", 4)]
+    public void DamageThatStaysMakesOneCopy(string content, string read, int lines)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.Settings, content);
+        var said = new List<string>();
+        for (int launch = 0; launch < 4; launch++)
+        {
+            var log = new LogSink();
+            var s = SettingsStore.Open(dir.path, log);
+            s.GetInt(read);
+            s.FlushIfDirty();
+            said.AddRange(log.Lines.Select(l => l.Text));
+        }
+        var copy = Assert.Single(dir.Names(), n => n.Contains(SettingsStore.DamagedInfix));
+        Assert.Equal(content, File.ReadAllText(Path.Combine(dir.path, copy)));
+        Assert.Equal(lines, said.Count);
+        Assert.All(said, l => Assert.Contains(copy, l));
     }
 
     [Fact]

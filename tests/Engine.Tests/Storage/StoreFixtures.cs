@@ -102,3 +102,14 @@ sealed class CountingFiles : ISettingsFiles
         _disk.Rename(from, to);
     }
 }
+
+static class Promptly
+{
+    /// <summary>Runs <paramref name="work"/>, failing the test instead of hanging it if it blocks.</summary>
+    public static T Run<T>(Func<T> work, string what)
+    {
+        var task = Task.Run(work);
+        Xunit.Assert.True(task.Wait(TimeSpan.FromSeconds(10)), what + " hung");
+        return task.Result;
+    }
+}

@@ -118,9 +118,9 @@ public class ProgressKeysTests
     }
 
     [Theory]
-    [InlineData(false, 0, true)]
+    [InlineData(false, 0, false)] // a missing marker beside progress is mended, not a new installation
     [InlineData(true, 0, true)]
-    [InlineData(true, 2, true)]  // any value but 1 resets, wiping progress
+    [InlineData(true, 2, true)]  // any whole number but 1 resets, wiping progress (a copy is kept)
     [InlineData(true, 1, false)]
     public void TheFirstLaunchResetRunsUnlessTheMarkerIsOne(bool present, int marker, bool resets)
     {

@@ -4,6 +4,7 @@ using Engine.Sdk;
 using Xunit;
 using Game.Ads;
 using Game.Race;
+using Game.Behaviours;
 
 namespace Game.Tests.Race;
 

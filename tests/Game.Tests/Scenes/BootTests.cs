@@ -79,6 +79,40 @@ public class BootTests
         Assert.Contains(copy, warning.Text);
     }
 
+    /// <summary>
+    /// A marker lost or unreadable in a file full of progress is damage, not a new installation: the
+    /// coins and the cars stay and the marker is mended. Without progress the reset still runs.
+    /// </summary>
+    [Theory]
+    [InlineData("\"LoadFirstTime\":\"1\",\"Currency\":123456,\"CarEqquiped1\":1,\"CarEqquiped2\":1", "", true)]
+    [InlineData("\"Currency\":123456,\"CarEqquiped1\":1,\"CarEqquiped2\":1", "\"LoadFirstTime\":1.0", true)]
+    [InlineData("\"Currency\":123456,\"CarEqquiped1\":1,\"CarEqquiped2\":1", "", true)]
+    [InlineData("\"GraphicsState\":1", "\"LoadFirstTime\":1.0", false)]
+    [InlineData("\"GraphicsState\":1", "", false)]
+    public void A_damaged_or_missing_marker_beside_progress_keeps_the_progress(string ints, string floats, bool progress)
+    {
+        var dir = Directory.CreateTempSubdirectory("lane-rush-menu-").FullName;
+        File.WriteAllText(Path.Combine(dir, SettingsStore.FileName), "{\"format\":1,\"ints\":{" + ints + "},\"floats\":{" + floats + "}}");
+        var rig = new MenuRig(dataDir: dir);
+        rig.host.Step(MenuRig.Dt);
+
+        Assert.Equal(1, Settings.GetInt(ProgressKeys.LoadFirstTime));
+        Assert.Equal(progress ? 123456 : 0, Settings.GetInt(ProgressKeys.Currency));
+        Assert.Equal(progress, Settings.HasKey("CarEqquiped2"));
+        // The reset's first-launch values only come with the reset.
+        Assert.Equal(progress ? 0f : ProgressKeys.FirstLaunchMusic, Settings.GetFloat(ProgressKeys.Music));
+        Assert.Equal(progress, rig.Lines.Any(l => l.Text.Contains("kept every key and marked the first launch as done")));
+    }
+
+    [Fact]
+    public void A_negative_balance_is_said_once_and_left_as_it_is()
+    {
+        var rig = new MenuRig(s => { s.SetInt("LoadFirstTime", 1); s.SetInt("Currency", -5); });
+        rig.host.Step(MenuRig.Dt);
+        Assert.Equal(-5, Settings.GetInt(ProgressKeys.Currency));
+        Assert.Single(rig.Lines, l => l.Text.Contains("\"Currency\" is -5, below 0"));
+    }
+
     [Fact]
     public void AStoreWithOnlyAStaleMarkerIsResetWithoutACopy()
     {
