@@ -15,7 +15,7 @@ public static class Launcher
     /// <summary>The world with the player's settings file and this machine's facts, overridden by the options.</summary>
     public static World CreateWorld(Options o, LogSink log)
     {
-        var settings = o.dataDir != null ? SettingsStore.Open(o.dataDir, log) : SettingsStore.OpenDefault(log);
+        var settings = o.dataDir != null ? SettingsStore.Open(o.dataDir, log) : SettingsStore.OpenDefault(GameInfo.DataFolder, log);
         var device = DeviceInfo.FromSystem();
         device.applicationIdentifier = GameInfo.ApplicationId;
         if (o.memoryMB > 0) device.systemMemoryMB = o.memoryMB;
@@ -80,7 +80,7 @@ public static class Launcher
     /// </summary>
     public static DataDirLock? LockDataDir(Options o)
     {
-        var dir = o.dataDir ?? SettingsStore.DefaultDirectory();
+        var dir = o.dataDir ?? SettingsStore.DefaultDirectory(GameInfo.DataFolder);
         if (dir == null) return null;
         switch (DataDirLock.TryAcquire(dir, out var held, out var problem))
         {

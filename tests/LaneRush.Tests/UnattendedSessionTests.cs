@@ -3,6 +3,7 @@ using LaneRush;
 using Xunit;
 using Game.Ads;
 using Game.Scenes;
+using Game.Shared;
 
 namespace LaneRush.Tests;
 
@@ -30,14 +31,14 @@ public class UnattendedSessionTests
             ads.interstitialCooldownSeconds = ads.interstitialStartupDelaySeconds = 0f;
             var seen = new List<string>();
             int openBefore = 0;
-            for (int f = 0; f < 60 * 90 && world.ActiveSceneIndex != GameScenes.RaceIndex; f++)
+            for (int f = 0; f < 60 * 90 && world.ActiveSceneIndex != SceneIndex.Race; f++)
             {
                 host.Step(1f / 60f);
                 int open = network.OpenAds.Count;
                 if (open > openBefore) seen.Add(network.OpenAds[open - 1].GetType().Name + " in scene " + world.ActiveSceneIndex);
                 openBefore = open;
             }
-            Assert.Equal(GameScenes.RaceIndex, world.ActiveSceneIndex);
+            Assert.Equal(SceneIndex.Race, world.ActiveSceneIndex);
             Assert.Equal(new[] { "SimAppOpen in scene 0", "SimInterstitial in scene 1" }, seen);
             world.services.settings.Save();
         }

@@ -8,7 +8,7 @@ namespace Engine;
 /// </summary>
 public sealed class DataDirLock : IDisposable
 {
-    public const string FileName = "lane-rush.lock";
+    public const string FileName = "data.lock";
 
     readonly FileStream _file;
     public string Directory { get; }

@@ -83,10 +83,10 @@ public sealed class SettingsStore
         return store;
     }
 
-    /// <summary>Opens the store in the user's usual settings folder (<see cref="DefaultDirectory"/>).</summary>
-    public static SettingsStore OpenDefault(LogSink? log = null)
+    /// <summary>Opens the store in the user's usual settings folder for the application (<see cref="DefaultDirectory"/>).</summary>
+    public static SettingsStore OpenDefault(string app, LogSink? log = null)
     {
-        var dir = DefaultDirectory();
+        var dir = DefaultDirectory(app);
         if (dir != null) return Open(dir, log);
         var store = new SettingsStore(null, null, log);
         store.Warn("No home or settings folder was found; settings will last only until the game closes.");
@@ -94,13 +94,12 @@ public sealed class SettingsStore
     }
 
     /// <summary>
-    /// $XDG_CONFIG_HOME/lane-rush or ~/.config/lane-rush on Linux and other Unix systems,
-    /// ~/Library/Application Support/lane-rush on macOS, %APPDATA%\lane-rush on Windows.
+    /// The application's folder (<paramref name="app"/>, e.g. "lane-rush") under $XDG_CONFIG_HOME or
+    /// ~/.config on Linux and other Unix systems, ~/Library/Application Support on macOS, %APPDATA% on Windows.
     /// Null when the user has no such folder.
     /// </summary>
-    public static string? DefaultDirectory()
+    public static string? DefaultDirectory(string app)
     {
-        const string app = "lane-rush";
         if (OperatingSystem.IsWindows())
         {
             var appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);

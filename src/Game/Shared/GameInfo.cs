@@ -6,6 +6,8 @@ public static class GameInfo
     public const string Title = "Lane Rush";
     /// <summary>The application's identifier, as the device and the store know it.</summary>
     public const string ApplicationId = "com.lanerush.game";
+    /// <summary>The folder the player's data lives in, under the user's settings folder.</summary>
+    public const string DataFolder = "lane-rush";
     /// <summary>What the rewarded ad unit pays as the network reports it (the game pays its own rewards).</summary>
     public const double RewardedUnitAmount = 10;
     public const string RewardedUnitCurrency = "coins";

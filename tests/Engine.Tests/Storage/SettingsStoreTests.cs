@@ -165,13 +165,13 @@ public class SettingsStoreTests
         try
         {
             Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", "/tmp/xdg-test");
-            Assert.Equal("/tmp/xdg-test/lane-rush", SettingsStore.DefaultDirectory());
+            Assert.Equal("/tmp/xdg-test/lane-rush", SettingsStore.DefaultDirectory("lane-rush"));
             // A relative value is not a valid XDG folder and is ignored.
             Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", "relative/dir");
             var home = Environment.GetEnvironmentVariable("HOME");
-            Assert.Equal(Path.Combine(home!, ".config", "lane-rush"), SettingsStore.DefaultDirectory());
+            Assert.Equal(Path.Combine(home!, ".config", "lane-rush"), SettingsStore.DefaultDirectory("lane-rush"));
             Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", null);
-            Assert.Equal(Path.Combine(home!, ".config", "lane-rush"), SettingsStore.DefaultDirectory());
+            Assert.Equal(Path.Combine(home!, ".config", "lane-rush"), SettingsStore.DefaultDirectory("lane-rush"));
         }
         finally { Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", saved); }
     }
