@@ -39,6 +39,12 @@ public static class ProgressKeys
     public const string CurrentLevel = "CurrentLevel";
     public const string TempCurrentLevel = "TempCurrentLevel";
     public const string TestCash = "TestCash";
+    /// <summary>Prefix: a car's engine upgrade, level 0 to 5 (absent: 0).</summary>
+    public const string EngineLevel = "EngineLevel";
+    /// <summary>Prefix: a car's NOS upgrade, level 0 to 5 (absent: 0).</summary>
+    public const string NosLevel = "NosLevel";
+    /// <summary>Prefix: a car's grip upgrade (steering and brakes), level 0 to 5 (absent: 0).</summary>
+    public const string GripLevel = "GripLevel";
 
     // ---- values with a fixed meaning ----
 
