@@ -113,7 +113,7 @@ public sealed class CarSelection : Behaviour, IGarage
             if (priceText != null)
             {
                 NumberText.SetInt(priceText, data.price);
-                priceText.color = balance >= data.price ? HudStyle.Ink : HudStyle.Red;
+                priceText.color = balance >= data.price ? HudStyle.Ink : GarageFigures.ShortOfCoins;
             }
             SetActive(selectedBadge, false);
             SetActive(selectButton, false);

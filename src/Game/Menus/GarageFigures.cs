@@ -41,6 +41,9 @@ public sealed class GarageFigures
     /// <summary>The upgrade buttons, by track, for the menu's content.</summary>
     public Button[] UpgradeButtons { get; private set; } = [];
 
+    /// <summary>A price the balance does not reach: a deep red that reads on the green and gold offers.</summary>
+    public static readonly Color ShortOfCoins = Color.Hex("#7A0D16");
+
     public static readonly Vector2 CardSize = new(232f, 330f);
     /// <summary>The cards' centres: either side of the car, inside the 4:3 window's width.</summary>
     public const float CardX = 430f, CardY = 30f;
@@ -135,9 +138,10 @@ public sealed class GarageFigures
 
         Speed(_figures[0], a.topSpeedKmh, b.topSpeedKmh, _best.topSpeedKmh, same);
         Speed(_figures[1], a.nosTopSpeedKmh, b.nosTopSpeedKmh, _best.nosTopSpeedKmh, same);
-        Time(_figures[2], a.toHundredSeconds, b.toHundredSeconds, _best.toHundredSeconds, same);
-        Time(_figures[3], a.nosBurnSeconds, b.nosBurnSeconds, _best.nosBurnSeconds, same, longerIsBetter: true);
-        Time(_figures[4], a.laneChangeSeconds, b.laneChangeSeconds, _best.laneChangeSeconds, same);
+        Time(_figures[2], a.toHundredSeconds, b.toHundredSeconds, _best.toHundredSeconds, same, "F1", 10f);
+        Time(_figures[3], a.nosBurnSeconds, b.nosBurnSeconds, _best.nosBurnSeconds, same, "F1", 10f, longerIsBetter: true);
+        // A lane takes under half a second; tenths would hide what the grip upgrade does.
+        Time(_figures[4], a.laneChangeSeconds, b.laneChangeSeconds, _best.laneChangeSeconds, same, "F2", 100f);
 
         _upgradeNote.text = available ? "paid in coins, kept per car" : "buy this car to upgrade it";
         for (int t = 0; t < _tracks.Length; t++)
@@ -151,7 +155,7 @@ public sealed class GarageFigures
             row.max.SetActive(available && top);
             int price = CarUpgrades.Price(car, level + 1);
             NumberText.SetInt(row.price, price);
-            row.price.color = balance >= price ? HudStyle.Ink : HudStyle.Red;
+            row.price.color = balance >= price ? HudStyle.Ink : ShortOfCoins;
         }
     }
 
@@ -172,17 +176,17 @@ public sealed class GarageFigures
         Diff(f, d == 0 || same, d > 0, d >= 0 ? "+" : "", d, null);
     }
 
-    static void Time(Figure f, float seconds, float inUse, float best, bool same, bool longerIsBetter = false)
+    static void Time(Figure f, float seconds, float inUse, float best, bool same, string format, float steps, bool longerIsBetter = false)
     {
-        NumberText.SetFloat(f.value, seconds, "F1", " S");
+        NumberText.SetFloat(f.value, seconds, format, " S");
         // A shorter time fills more of the bar, except the burn, where longer is better.
         Bars(f, longerIsBetter ? seconds / best : best / seconds, longerIsBetter ? inUse / best : best / inUse);
-        float d = MathF.Round((seconds - inUse) * 10f) / 10f;
+        float d = MathF.Round((seconds - inUse) * steps) / steps;
         bool better = longerIsBetter ? d > 0f : d < 0f;
         if (d == 0f || same) { f.diff.gameObject.SetActive(false); return; }
         f.diff.gameObject.SetActive(true);
         f.diff.color = better ? HudStyle.Green : HudStyle.Red;
-        NumberText.SetFloat(f.diff, d, "F1", null, d > 0f ? "+" : null);
+        NumberText.SetFloat(f.diff, d, format, null, d > 0f ? "+" : null);
     }
 
     static void Bars(Figure f, float share, float inUseShare)

@@ -59,10 +59,10 @@ public class UpgradeShopTests
         r.Press(Key.Enter);
         Assert.Equal(1, Settings.GetInt(EngineKey(0)));
         Assert.Equal(0, Settings.GetInt(ProgressKeys.Currency));
-        // The offer moves on to level 2, shown in red while the balance does not reach it.
+        // The offer moves on to level 2, marked while the balance does not reach it.
         var label = r.Button("Upgrade_ENGINE").transform.Find("Price")!.Find("Amount")!.gameObject.GetComponent<Text>()!;
         Assert.Equal(CarUpgrades.Price(0, 2).ToString(), label.text);
-        Assert.Equal(HudStyle.Red, label.color);
+        Assert.Equal(GarageFigures.ShortOfCoins, label.color);
     }
 
     [Fact]
