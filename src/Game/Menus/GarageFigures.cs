@@ -173,7 +173,7 @@ public sealed class GarageFigures
         NumberText.SetInt(f.value, (int)MathF.Round(value), " KM/H");
         Bars(f, value / best, inUse / best);
         int d = (int)MathF.Round(value - inUse);
-        Diff(f, d == 0 || same, d > 0, d >= 0 ? "+" : "", d, null);
+        Diff(f, d == 0 || same, d > 0, d >= 0 ? "+" : "", d);
     }
 
     static void Time(Figure f, float seconds, float inUse, float best, bool same, string format, float steps, bool longerIsBetter = false)
@@ -195,11 +195,11 @@ public sealed class GarageFigures
         f.mark.anchoredPosition = new Vector2(Math.Clamp(inUseShare, 0f, 1f) * (BarWidth - 9f), 0f);
     }
 
-    static void Diff(Figure f, bool hidden, bool better, string sign, int d, string? suffix)
+    static void Diff(Figure f, bool hidden, bool better, string sign, int d)
     {
         f.diff.gameObject.SetActive(!hidden);
         if (hidden) return;
         f.diff.color = better ? HudStyle.Green : HudStyle.Red;
-        NumberText.SetInt(f.diff, d, suffix, sign);
+        NumberText.SetInt(f.diff, d, null, sign);
     }
 }

@@ -213,7 +213,7 @@ public sealed class PlayerController : Behaviour, IEngineRevs
         float dt = Time.deltaTime;
         if (useBrake)
         {
-            // The brake takes off the car's top speed every second.
+            // The brake takes off the car's top speed every second (more with the grip upgrade).
             currentSpeed -= maxSpeed * brakeGrip * dt;
             if (currentSpeed < minSpeed) currentSpeed = minSpeed;
         }
