@@ -38,7 +38,7 @@ public sealed class AccountExtras : Behaviour
 
     public void _ToggleMute()
     {
-        AudioManager.Instance?.PlaySFX("ForwardButton");
+        AudioManager.Instance?.PlaySFX(ClipNames.ForwardButton);
         bool on = !ProgressKeys.GetSwitch(ProgressKeys.MuteUnfocused, false);
         if (DesktopSettings.Instance is { } keeper) keeper.SetMuteUnfocused(on);
         else Settings.SetInt(ProgressKeys.MuteUnfocused, on ? 1 : 0);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Shared;
 using Game.Sounds;
+using Game.Upgrades;
 
 namespace Game.Menus;
 
@@ -41,6 +42,13 @@ public sealed class CarSelection : Behaviour, IGarage
     public SceneObject[] lockedImages = [];
     public ParticleSystem[] _particleSystems = [];
 
+    // The figures and upgrades beside the car, the car in use's badge and the purchase question.
+    public GarageFigures? figures;
+    public SceneObject? selectedBadge;
+    public SceneObject? confirm;
+    public Text? confirmText;
+    public Button? confirmFirst;
+
     public int selectedCarIndex;
     public int tempCarIndex;
     public float originalOffset;
@@ -71,6 +79,8 @@ public sealed class CarSelection : Behaviour, IGarage
     {
         if ((uint)index >= (uint)cars.Length || (uint)index >= (uint)carDatas.Length) return;
         var data = carDatas[index];
+        // A question about another car does not stay open over this one.
+        if (Asking && index != _askCar) CloseQuestion();
         _shown = index;
 
         if (CarCamera != null)
@@ -86,16 +96,26 @@ public sealed class CarSelection : Behaviour, IGarage
         if (carAdCountText != null) WriteProgress(carAdCountText, AdsWatched(index), data.adCount);
         SetActive(cars[index], true);
 
-        if (IsAvailable(index))
+        int balance = Settings.GetInt(ProgressKeys.Currency);
+        bool available = IsAvailable(index);
+        if (available)
         {
             SetActive(buyButton, false);
             SetActive(watchVideoButton, false);
-            SetActive(selectButton, true);
+            // The car in use needs no selecting: it says so instead.
+            bool inUse = index == selectedCarIndex;
+            SetActive(selectButton, !inUse);
+            SetActive(selectedBadge, inUse);
             SetActive(customizationButton, true);
         }
         else
         {
-            if (priceText != null) NumberText.SetInt(priceText, data.price);
+            if (priceText != null)
+            {
+                NumberText.SetInt(priceText, data.price);
+                priceText.color = balance >= data.price ? HudStyle.Ink : GarageFigures.ShortOfCoins;
+            }
+            SetActive(selectedBadge, false);
             SetActive(selectButton, false);
             SetActive(customizationButton, false);
             SetActive(buyButton, true);
@@ -106,6 +126,8 @@ public sealed class CarSelection : Behaviour, IGarage
         if (index < carSelectedImages.Length) SetActive(carSelectedImages[index], true);
         SetLockedImage();
         if (index == UnpaintedCar) SetActive(customizationButton, false);
+        if (figures != null && (uint)selectedCarIndex < (uint)carDatas.Length)
+            figures.Show(index, carDatas[selectedCarIndex].carName, selectedCarIndex, available, balance);
         SetColor(index);
     }
 
@@ -201,20 +223,91 @@ public sealed class CarSelection : Behaviour, IGarage
         SelectCar(tempCarIndex);
     }
 
+    /// <summary>Asks before buying the car on show; with too few coins nothing happens.</summary>
     public void _Buy()
     {
         tempCarIndex = _shown;
         if ((uint)tempCarIndex >= (uint)carDatas.Length) return;
         // An owned car is never sold twice, whatever presses the button.
         if (IsOwned(tempCarIndex)) return;
-        int price = carDatas[tempCarIndex].price;
+        var data = carDatas[tempCarIndex];
+        int balance = Settings.GetInt(ProgressKeys.Currency);
+        if (balance < data.price) return;
+        Ask(tempCarIndex, null, $"Buy {data.carName} for {data.price}? You keep {balance - data.price}.");
+    }
+
+    /// <summary>Asks before raising the car on show's <paramref name="track"/> one level.</summary>
+    public void _Upgrade(UpgradeTrack track)
+    {
+        tempCarIndex = _shown;
+        if ((uint)tempCarIndex >= (uint)carDatas.Length || !IsAvailable(tempCarIndex)) return;
+        int level = CarUpgrades.Level(tempCarIndex, track);
+        if (level >= CarUpgrades.MaxLevel) return;
+        int price = CarUpgrades.Price(tempCarIndex, level + 1);
         int balance = Settings.GetInt(ProgressKeys.Currency);
         if (balance < price) return;
-        AudioManager.Instance?.PlaySFX(ClipNames.Purchase);
-        Settings.SetInt(ProgressKeys.Currency, balance - price);
-        Settings.SetInt(ProgressKeys.Key(ProgressKeys.CarEqquiped, tempCarIndex), 1);
-        SelectCar(tempCarIndex);
+        string what = track switch { UpgradeTrack.Engine => "engine", UpgradeTrack.Nos => "NOS", _ => "grip" };
+        Ask(tempCarIndex, track, $"{carDatas[tempCarIndex].carName}'s {what} to level {level + 1} for {price}? You keep {balance - price}.");
     }
+
+    // What the open question buys: a car (no track) or a level of one of its tracks.
+    int _askCar = -1;
+    UpgradeTrack? _askTrack;
+
+    /// <summary>Whether the purchase question is on screen.</summary>
+    public bool Asking => _askCar >= 0;
+
+    void Ask(int car, UpgradeTrack? track, string question)
+    {
+        AudioManager.Instance?.PlaySFX(ClipNames.ForwardButton);
+        _askCar = car;
+        _askTrack = track;
+        if (confirmText != null) confirmText.text = question;
+        SetActive(confirm, true);
+        ModeSelection.FocusDialog(confirmFirst);
+    }
+
+    void CloseQuestion()
+    {
+        _askCar = -1;
+        _askTrack = null;
+        SetActive(confirm, false);
+    }
+
+    /// <summary>
+    /// Yes: pays for what was asked, once. The question closes first, and the price and the balance
+    /// are checked again, so a second press or a balance changed meanwhile buys nothing.
+    /// </summary>
+    public void _ConfirmYes()
+    {
+        int car = _askCar;
+        var track = _askTrack;
+        CloseQuestion();
+        if ((uint)car >= (uint)carDatas.Length) return;
+        bool bought;
+        if (track is { } t) bought = CarUpgrades.Buy(car, t) == CarUpgrades.Outcome.Bought;
+        else bought = BuyCar(car);
+        if (bought) AudioManager.Instance?.PlaySFX(ClipNames.Purchase);
+        SelectCar(_shown);
+    }
+
+    public void _ConfirmNo()
+    {
+        AudioManager.Instance?.PlaySFX(ClipNames.BackButton);
+        CloseQuestion();
+    }
+
+    static bool BuyCar(int car, CarData data)
+    {
+        if (IsOwned(car)) return false;
+        int balance = Settings.GetInt(ProgressKeys.Currency);
+        if (balance < data.price) return false;
+        Settings.SetInt(ProgressKeys.Currency, balance - data.price);
+        Settings.SetInt(ProgressKeys.Key(ProgressKeys.CarEqquiped, car), 1);
+        return true;
+    }
+
+    bool BuyCar(int car) => BuyCar(car, carDatas[car]);
 
     /// <summary>Race with the car on show if it is owned; either way on to the modes.</summary>
     public void _Select()

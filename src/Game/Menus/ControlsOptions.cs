@@ -32,7 +32,7 @@ public sealed class ControlsOptions : Behaviour
 
     public void Listen(BindAction action, int slot)
     {
-        AudioManager.Instance?.PlaySFX("ForwardButton");
+        AudioManager.Instance?.PlaySFX(ClipNames.ForwardButton);
         int at = (int)action * KeyBindings.Slots + slot;
         listening = listening == at ? -1 : at;
         // The key or button that pressed this one is not the new binding.
@@ -69,7 +69,7 @@ public sealed class ControlsOptions : Behaviour
 
     public void ResetAll()
     {
-        AudioManager.Instance?.PlaySFX("ForwardButton");
+        AudioManager.Instance?.PlaySFX(ClipNames.ForwardButton);
         listening = -1;
         KeyBindings.ResetToDefaults();
         if (message != null) message.text = "Every action has its default keys again.";

@@ -28,7 +28,7 @@ public sealed class DisplayOptions : Behaviour
     /// <summary>The row's setting to its next value, applied and stored.</summary>
     public void Next(int row)
     {
-        AudioManager.Instance?.PlaySFX("ForwardButton");
+        AudioManager.Instance?.PlaySFX(ClipNames.ForwardButton);
         var rs = World.Current.services.render;
         switch (row)
         {

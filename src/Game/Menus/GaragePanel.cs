@@ -34,7 +34,8 @@ public static class GaragePanel
     ];
 
     /// <summary>Fills the garage's scene data: cars, palette, materials and the panel's controls.</summary>
-    public readonly record struct Controls(Button back, Button select, Button buy, Button watch, Button paint);
+    public readonly record struct Controls(Button back, Button select, Button buy, Button watch, Button paint,
+        Button[] upgrades, Button confirmYes, Button confirmNo);
 
     public static Controls Build(Transform panel, CarSelection g, SceneObject[] cars, RewardedAds rewarded, Action onClose)
     {
@@ -60,10 +61,12 @@ public static class GaragePanel
         g.garage = browse.gameObject;
         var back = MenuLook.TopBar(browse.transform, "GARAGE", onClose);
 
-        MenuLook.Button(browse.transform, "Previous", "◀", MenuLook.Back, new Vector2(0.5f, 0.5f), new Vector2(-480f, 40f),
-            new Vector2(84f, 120f), 40f, g._Previous);
-        MenuLook.Button(browse.transform, "Next", "▶", MenuLook.Back, new Vector2(0.5f, 0.5f), new Vector2(480f, 40f),
-            new Vector2(84f, 120f), 40f, g._Next);
+        // Browsing sits beside the actions, leaving the sides of the car to its figures and upgrades.
+        MenuLook.Button(browse.transform, "Previous", "◀", MenuLook.Back, new Vector2(0.5f, 0f), new Vector2(-380f, 140f),
+            new Vector2(76f, 66f), 32f, g._Previous);
+        MenuLook.Button(browse.transform, "Next", "▶", MenuLook.Back, new Vector2(0.5f, 0f), new Vector2(380f, 140f),
+            new Vector2(76f, 66f), 32f, g._Next);
+        g.figures = GarageFigures.Build(browse.transform, CarArt.Count, g._Upgrade);
 
         // The row of car buttons along the bottom.
         const float w = 96f, gap = 8f;
@@ -109,6 +112,12 @@ public static class GaragePanel
         var select = MenuLook.Button(browse.transform, "SelectButton", "SELECT", MenuLook.Blue, new Vector2(0.5f, 0f),
             new Vector2(-150f, 140f), new Vector2(280f, 66f), 26f, g._Select);
         g.selectButton = select.gameObject;
+        // The car in use says so in the select button's place; it is not a control.
+        var badge = HudStyle.Card(browse.transform, "SelectedBadge", new Vector2(0.5f, 0f), new Vector2(-150f, 140f),
+            new Vector2(280f, 66f), MenuLook.CardLight, 18f);
+        HudStyle.Fill(badge.transform, "Label", "✓ SELECTED", 24f, HudStyle.Green);
+        badge.gameObject.SetActive(false);
+        g.selectedBadge = badge.gameObject;
         var paint = MenuLook.Button(browse.transform, "CustomizationButton", "PAINT", HudStyle.Orange, new Vector2(0.5f, 0f),
             new Vector2(150f, 140f), new Vector2(280f, 66f), 26f, g._Customize);
         g.customizationButton = paint.gameObject;
@@ -144,6 +153,21 @@ public static class GaragePanel
             shine.raycastTarget = false;
         }
         shop.gameObject.SetActive(false);
-        return new Controls(back, select, buy, watch, paint);
+
+        // ---- the purchase question, over both pages ----
+        var (ask, card) = MenuLook.Dialog(panel, "Confirm", new Vector2(620f, 250f));
+        HudStyle.Label(card, "Title", "ARE YOU SURE?", 26f, HudStyle.Ink, TextAlign.MiddleCenter, new Vector2(0.5f, 1f),
+            new Vector2(0f, -22f), new Vector2(560f, 38f));
+        g.confirmText = HudStyle.Label(card, "Question", "", 22f, HudStyle.InkSoft, TextAlign.MiddleCenter, new Vector2(0.5f, 1f),
+            new Vector2(0f, -70f), new Vector2(572f, 64f), bold: false);
+        g.confirmText.wrap = true;
+        var yes = MenuLook.Button(card, "YesButton", "YES", HudStyle.Green, new Vector2(0.5f, 0f), new Vector2(-135f, 28f),
+            new Vector2(240f, 64f), 24f, g._ConfirmYes, Key.Enter);
+        var no = MenuLook.Button(card, "NoButton", "NO", MenuLook.Back, new Vector2(0.5f, 0f), new Vector2(135f, 28f),
+            new Vector2(240f, 64f), 24f, g._ConfirmNo, Key.Escape);
+        ask.SetActive(false);
+        g.confirm = ask;
+        g.confirmFirst = yes;
+        return new Controls(back, select, buy, watch, paint, g.figures.UpgradeButtons, yes, no);
     }
 }

@@ -7,6 +7,7 @@ using Game.Road;
 using Game.Shared;
 using Game.Sky;
 using Game.Sounds;
+using Game.Upgrades;
 
 namespace Game.Race;
 
@@ -54,7 +55,8 @@ public sealed class PlayerController : Behaviour, IEngineRevs, IEngineLoad
     /// <summary>NOS tank, 0 to 100.</summary>
     public float nos = 100f;
     /// <summary>NOS spent per second of use.</summary>
-    public float NOSConsumption = 25f;
+    public float NOSConsumption = NosUsePerSecond;
+    public const float NosUsePerSecond = 25f;
     public int selectedCarIndex;
     /// <summary>Set and cleared by the traffic car that was hit; the camera shows its hit shot meanwhile.</summary>
     public bool playerCarHit;
@@ -111,8 +113,33 @@ public sealed class PlayerController : Behaviour, IEngineRevs, IEngineLoad
             : Settings.GetInt(ProgressKeys.SelectedCarIndex);
         SelectCar(selectedCarIndex);
         // These replace what SelectCar added: car i starts with caps 30 + 2.5 i and 40 + 2.5 i.
-        maxSpeed = selectedCarIndex * 2.5f + 30f;
-        maxNOSSpeed = maxSpeed + 10f;
+        maxSpeed = StartingTopSpeed(selectedCarIndex);
+        maxNOSSpeed = maxSpeed + NosCapAbove;
+        ApplyUpgrades();
+    }
+
+    /// <summary>The speed cap without NOS that car <paramref name="car"/> starts a race with, before upgrades.</summary>
+    public static float StartingTopSpeed(int car) => car * 2.5f + 30f;
+    /// <summary>How far NOS lifts the cap above the normal one.</summary>
+    public const float NosCapAbove = 10f;
+
+    // ---- the garage's upgrades ----
+
+    /// <summary>The brake's pull as a multiple of the top speed per second; the grip upgrade raises it.</summary>
+    public float brakeGrip = 1f;
+
+    /// <summary>
+    /// The chosen car's upgrades, added on top of its own numbers once they are set; a car at level 0
+    /// keeps them exactly. They stay for the run: a model change at a checkpoint adds its own step as before.
+    /// </summary>
+    void ApplyUpgrades()
+    {
+        var u = CarUpgrades.Of(selectedCarIndex);
+        maxSpeed += u.TopSpeedBonus;
+        maxNOSSpeed += u.TopSpeedBonus;
+        NOSConsumption -= u.NosSaving;
+        steerSpeed += u.SteerBonus;
+        brakeGrip = u.BrakeGrip;
     }
 
     protected override void Start()
@@ -190,8 +217,8 @@ public sealed class PlayerController : Behaviour, IEngineRevs, IEngineLoad
         float dt = Time.deltaTime;
         if (useBrake)
         {
-            // The brake takes off the car's top speed every second.
-            currentSpeed -= maxSpeed * dt;
+            // The brake takes off the car's top speed every second (more with the grip upgrade).
+            currentSpeed -= maxSpeed * brakeGrip * dt;
             if (currentSpeed < minSpeed) currentSpeed = minSpeed;
         }
         else if (useNOS)

@@ -52,6 +52,13 @@ public static class ProgressKeys
     /// <summary>Prefix: "KeyBinding" + action × 2 + slot = the key (an engine key number) bound there.</summary>
     public const string KeyBinding = "KeyBinding";
 
+    /// <summary>Prefix: a car's engine upgrade, level 0 to 5 (absent: 0).</summary>
+    public const string EngineLevel = "EngineLevel";
+    /// <summary>Prefix: a car's NOS upgrade, level 0 to 5 (absent: 0).</summary>
+    public const string NosLevel = "NosLevel";
+    /// <summary>Prefix: a car's grip upgrade (steering and brakes), level 0 to 5 (absent: 0).</summary>
+    public const string GripLevel = "GripLevel";
+
     // ---- values with a fixed meaning ----
 
     /// <summary>Challenge levels 0 to 14 are designed; a "CurrentLevel" of 15 or more plays "TempCurrentLevel".</summary>

@@ -14,7 +14,7 @@ public class DoubleClickTests
     public enum Case { BuyACar, BuyAMode, Play, ChooseAMode }
 
     [Theory]
-    [InlineData(Case.BuyACar)]     // BUY turns into SELECT, which would go on to the modes
+    [InlineData(Case.BuyACar)]     // BUY opens the question, whose yes would buy; after the yes BUY turns into SELECT
     [InlineData(Case.BuyAMode)]    // the offer closes over the challenge card, which would open the level grid
     [InlineData(Case.Play)]        // the modes open with the checkpoint card under the pointer
     [InlineData(Case.ChooseAMode)] // the traffic choice opens with TWO WAY under the pointer, which would load the race
@@ -56,6 +56,12 @@ public class DoubleClickTests
         switch (c)
         {
             case Case.BuyACar:
+                Assert.True(r.Garage.Asking, "the question is open");
+                Assert.False(CarSelection.IsOwned(1));
+                Assert.Equal(coins, Settings.GetInt(ProgressKeys.Currency));
+                // Yes, double-clicked too: one car, paid once.
+                r.RunFor(0.5f);
+                DoubleClick(r, r.Button("YesButton"));
                 Assert.True(CarSelection.IsOwned(1));
                 Assert.Equal(coins - GaragePanel.Cars()[1].price, Settings.GetInt(ProgressKeys.Currency));
                 Assert.True(m.carselection!.enabled, "still in the garage");

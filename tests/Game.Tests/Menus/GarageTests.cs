@@ -29,7 +29,8 @@ public class GarageTests
         Assert.Equal(0, g.selectedCarIndex);
         Assert.False(ShopRig.Active(g.lockedImages[0]));
         for (int i = 1; i < CarArt.Count; i++) Assert.True(ShopRig.Active(g.lockedImages[i]), $"car {i} shows its lock");
-        Assert.True(ShopRig.Active(g.selectButton) && ShopRig.Active(g.customizationButton));
+        // The car in use says so instead of offering to be selected.
+        Assert.True(ShopRig.Active(g.selectedBadge) && !ShopRig.Active(g.selectButton) && ShopRig.Active(g.customizationButton));
 
         r.Click("Car_3");
         Assert.Equal(3, g.tempCarIndex);
@@ -64,6 +65,13 @@ public class GarageTests
         r.Click("Car_2");
         int sounds = r.SfxCount;
         r.Click("BuyButton");
+        // The question comes only when the coins are there, and the coins go only on its yes.
+        Assert.Equal(bought, r.Garage.Asking);
+        if (bought)
+        {
+            Assert.Equal(price + balanceOverPrice, Settings.GetInt(ProgressKeys.Currency));
+            r.Click("YesButton");
+        }
 
         Assert.Equal(bought ? 0 : price + balanceAfterOverPrice, Settings.GetInt(ProgressKeys.Currency));
         Assert.Equal(bought ? 1 : 0, Settings.GetInt(Owned(2)));
@@ -75,6 +83,7 @@ public class GarageTests
         // With the coins there, a car not yet owned sells; an owned one is never sold twice.
         Settings.SetInt(ProgressKeys.Currency, 10 * price);
         r.Garage._Buy();
+        r.Garage._ConfirmYes();
         Assert.Equal(bought ? 10 * price : 9 * price, Settings.GetInt(ProgressKeys.Currency));
     }
 
@@ -271,8 +280,10 @@ public class GarageKeysTests
     [Fact]
     public void TheKeysWalkTheGarageFromSelectToPaintAlongTheCarsAndBack()
     {
-        var r = new ShopRig();
+        // Car 2 is owned but not in use, so it shows SELECT (the car in use shows no button there).
+        var r = new ShopRig(() => Settings.SetInt(ProgressKeys.Key(ProgressKeys.CarEqquiped, 2), 1));
         r.Menu._Garage();
+        r.Garage._SelectCar(2);
         r.Step(2);
         var ui = UiSystem.current;
         var walk = new List<string>();

@@ -3,6 +3,7 @@ using Xunit;
 using Game.Menus;
 using Game.Shared;
 using Game.Tests.Scenes;
+using Game.Upgrades;
 
 namespace Game.Tests.Menus;
 
@@ -19,6 +20,15 @@ public class MenuLayoutTests
         yield return ("main page", r => { });
         yield return ("garage, owned car", r => r.Menu._Garage());
         yield return ("garage, locked car", r => { r.Menu._Garage(); r.Garage._SelectCar(9); });
+        yield return ("garage, another car against a fully upgraded one in use", r =>
+        {
+            foreach (var t in CarUpgrades.Tracks) Settings.SetInt(ProgressKeys.Key(CarUpgrades.Prefix(t), 0), CarUpgrades.MaxLevel);
+            Settings.SetInt(ProgressKeys.Key(ProgressKeys.CarEqquiped, 3), 1);
+            r.Menu._Garage();
+            r.Garage._SelectCar(3);
+        });
+        yield return ("garage, buy question", r => { r.Menu._Garage(); r.Garage._SelectCar(9); r.Garage._Buy(); });
+        yield return ("garage, upgrade question", r => { r.Menu._Garage(); r.Garage._SelectCar(0); r.Garage._Upgrade(UpgradeTrack.Engine); });
         yield return ("paint shop", r => { r.Menu._Garage(); r.Garage._Customize(); });
         yield return ("modes", r => r.Menu._Play());
         yield return ("unlock offer", r => { r.Menu._Play(); r.Modes._SelectMode(3); });

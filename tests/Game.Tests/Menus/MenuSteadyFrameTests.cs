@@ -12,6 +12,7 @@ public class MenuSteadyFrameTests
     [Theory]
     [InlineData("main")]
     [InlineData("garage")]
+    [InlineData("question")]
     [InlineData("paint")]
     [InlineData("modes")]
     [InlineData("levels")]
@@ -23,11 +24,18 @@ public class MenuSteadyFrameTests
         switch (panel)
         {
             case "garage": m.EnablePanel(m.carselection!); r.Click("Car_3"); break;
+            case "question":
+                // An upgraded car's figures and offers, with the question about its next level open.
+                Settings.SetInt(ProgressKeys.Currency, 100000);
+                Settings.SetInt(ProgressKeys.Key(ProgressKeys.EngineLevel, 0), 2);
+                m.EnablePanel(m.carselection!); r.Click("Car_1"); r.Click("Car_0"); r.Click("Upgrade_ENGINE");
+                break;
             case "paint": m.EnablePanel(m.carselection!); r.Click("CustomizationButton"); r.Click("Color_2"); break;
             case "modes": m._Play(); break;
             case "levels": m._LevelSelection(); break;
             case "options": m.EnablePanel(m.options!); break;
         }
+        if (panel == "question") Assert.True(r.Garage.Asking, "the question is open");
         // Settle: paint fades, the level view's snap, the first key that shows the focus.
         r.Press(Key.Down);
         r.RunFor(2f);
