@@ -24,7 +24,7 @@ public class UpgradeShopTests
     }
 
     [Fact]
-    public void Prices_rise_with_the_car_and_the_level()
+    public void PricesRiseWithTheCarAndTheLevel()
     {
         for (int car = 0; car < 10; car++)
             for (int level = 1; level <= CarUpgrades.MaxLevel; level++)
@@ -37,7 +37,7 @@ public class UpgradeShopTests
     }
 
     [Fact]
-    public void An_upgrade_asks_then_charges_its_price_once_and_the_next_level_costs_more()
+    public void AnUpgradeAsksThenChargesItsPriceOnceAndTheNextLevelCostsMore()
     {
         int price = CarUpgrades.Price(0, 1);
         var r = InGarage(price);
@@ -66,7 +66,7 @@ public class UpgradeShopTests
     }
 
     [Fact]
-    public void Without_enough_coins_nothing_is_asked_and_nothing_changes()
+    public void WithoutEnoughCoinsNothingIsAskedAndNothingChanges()
     {
         var r = InGarage(CarUpgrades.Price(0, 1) - 1);
         int sounds = r.SfxCount;
@@ -78,7 +78,7 @@ public class UpgradeShopTests
     }
 
     [Fact]
-    public void A_yes_after_the_balance_fell_below_the_price_buys_nothing()
+    public void AYesAfterTheBalanceFellBelowThePriceBuysNothing()
     {
         int price = CarUpgrades.Price(0, 1);
         var r = InGarage(price);
@@ -97,7 +97,7 @@ public class UpgradeShopTests
     [InlineData(Answer.PadSouth, true)]
     [InlineData(Answer.Escape, false)]
     [InlineData(Answer.PadEast, false)]
-    public void The_question_is_answered_by_mouse_keys_and_pad(Answer answer, bool yes)
+    public void TheQuestionIsAnsweredByMouseKeysAndPad(Answer answer, bool yes)
     {
         int price = GaragePanel.Cars()[2].price;
         var r = InGarage(price + 100);
@@ -124,7 +124,7 @@ public class UpgradeShopTests
     }
 
     [Fact]
-    public void A_locked_car_shows_its_levels_but_no_offers_and_a_full_track_shows_max()
+    public void ALockedCarShowsItsLevelsButNoOffersAndAFullTrackShowsMax()
     {
         var r = InGarage(1_000_000, () => Settings.SetInt(EngineKey(0), CarUpgrades.MaxLevel));
         Assert.False(r.Button("Upgrade_ENGINE").gameObject.activeInHierarchy);
@@ -140,7 +140,7 @@ public class UpgradeShopTests
     }
 
     [Fact]
-    public void A_stored_level_of_the_wrong_kind_reads_as_0_with_a_warning_and_is_kept()
+    public void AStoredLevelOfTheWrongKindReadsAs0WithAWarningAndIsKept()
     {
         var dir = Directory.CreateTempSubdirectory("lanerush-levels").FullName;
         try

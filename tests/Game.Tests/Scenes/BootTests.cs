@@ -89,7 +89,7 @@ public class BootTests
     [InlineData("\"Currency\":123456,\"CarEqquiped1\":1,\"CarEqquiped2\":1", "", true)]
     [InlineData("\"GraphicsState\":1", "\"LoadFirstTime\":1.0", false)]
     [InlineData("\"GraphicsState\":1", "", false)]
-    public void A_damaged_or_missing_marker_beside_progress_keeps_the_progress(string ints, string floats, bool progress)
+    public void ADamagedOrMissingMarkerBesideProgressKeepsTheProgress(string ints, string floats, bool progress)
     {
         var dir = Directory.CreateTempSubdirectory("lane-rush-menu-").FullName;
         File.WriteAllText(Path.Combine(dir, SettingsStore.FileName), "{\"format\":1,\"ints\":{" + ints + "},\"floats\":{" + floats + "}}");
@@ -105,7 +105,7 @@ public class BootTests
     }
 
     [Fact]
-    public void A_negative_balance_is_said_once_and_left_as_it_is()
+    public void ANegativeBalanceIsSaidOnceAndLeftAsItIs()
     {
         var rig = new MenuRig(s => { s.SetInt("LoadFirstTime", 1); s.SetInt("Currency", -5); });
         rig.host.Step(MenuRig.Dt);

@@ -41,7 +41,7 @@ public class UpgradeRaceTests
     [InlineData(7, 47.5f, 57.5f, 190, 230)]
     [InlineData(8, 50f, 60f, 200, 240)]
     [InlineData(9, 52.5f, 62.5f, 210, 250)]
-    public void At_level_0_every_car_keeps_its_own_driving_numbers_exactly(int car, float cap, float nosCap, int kmh, int nosKmh)
+    public void AtLevel0EveryCarKeepsItsOwnDrivingNumbersExactly(int car, float cap, float nosCap, int kmh, int nosKmh)
     {
         var f = Race(car);
         Assert.Equal(cap, f.scene.car!.maxSpeed);
@@ -65,7 +65,7 @@ public class UpgradeRaceTests
     [InlineData(3)]
     [InlineData(4)]
     [InlineData(5)]
-    public void Each_level_gives_the_race_the_speeds_burn_steering_and_brake_the_garage_shows(int level)
+    public void EachLevelGivesTheRaceTheSpeedsBurnSteeringAndBrakeTheGarageShows(int level)
     {
         const int car = 3;
         var f = Race(car, level);
@@ -107,7 +107,7 @@ public class UpgradeRaceTests
     [Theory]
     [InlineData(9, -2, 6)]
     [InlineData(int.MaxValue, int.MinValue, 100)]
-    public void Damaged_stored_levels_drive_as_level_0_with_one_warning_each_and_stay_stored(int engine, int nos, int grip)
+    public void DamagedStoredLevelsDriveAsLevel0WithOneWarningEachAndStayStored(int engine, int nos, int grip)
     {
         const int car = 2;
         var f = Race(car, store: () =>
