@@ -73,11 +73,27 @@ internal sealed class FullScreenAds
     /// <summary>Lets go of the loaded ads and of the buffer's hold on the app.</summary>
     public void Release()
     {
+        ReleaseLoaded();
+        HoldAppForBuffer(false);
+    }
+
+    /// <summary>Destroys the three formats' loaded ads.</summary>
+    public void ReleaseLoaded()
+    {
         interstitial.Release();
         rewarded.Release();
         appOpen.Release();
-        HoldAppForBuffer(false);
     }
+
+    public bool HoldsAnAd => interstitial.ad != null || rewarded.ad != null || appOpen.ad != null;
+
+    // What a show that finds no ad says about the next one: a load is asked for only where one may be.
+    string NextAdLine => _owner.Requests switch
+    {
+        AdRequests.WaitingForConsent => " Waiting for the consent answer.",
+        AdRequests.Refused => " Ads are off (no consent).",
+        _ => " Requesting a new one.",
+    };
 
     // ------------------------------------------------------------------ readiness
 
@@ -147,7 +163,7 @@ internal sealed class FullScreenAds
         }
         if (!interstitial.IsReady)
         {
-            Log("Interstitial SKIPPED — not loaded yet. Requesting a new one.");
+            Log("Interstitial SKIPPED — not loaded yet." + NextAdLine);
             interstitial.Load();
             finish();
             return;
@@ -255,7 +271,7 @@ internal sealed class FullScreenAds
             rewarded.ad.Show(reward => OnRewardEarned(reward, id));
             return;
         }
-        Log("Rewarded NOT READY (id: " + rewardId + "). Requesting a new one.");
+        Log("Rewarded NOT READY (id: " + rewardId + ")." + NextAdLine);
         rewarded.Load();
         onFinished?.Invoke(false);
         RewardedFailed?.Invoke(rewardId);
