@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Ads;
 using Game.Art;
 using Game.Behaviours;
 using Game.Shared;
@@ -59,6 +60,7 @@ public static class MainPage
 
         c.freeCoinButton = Button(root, "FreeCoinsButton", "FREE COINS", Offer, TR, new Vector2(-32f, -138f), new Vector2(220f, 64f), 22f, Key.None, Key.None, "+1000  ·  WATCH AN AD");
         c.freeCoinButton.onClick.AddListener(m._FreeCoin);
+        OfferAvailability.Attach(c.freeCoinButton, KeyHintOf(c.freeCoinButton));
 
         // The small links along the bottom.
         c.rateUsButton = Button(root, "RateUsButton", "RATE US", Quiet, BL, new Vector2(36f, 28f), new Vector2(140f, 46f), 17f);
