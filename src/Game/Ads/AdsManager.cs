@@ -43,6 +43,8 @@ public sealed class AdsManager : Behaviour, IAdSlotOwner
     /// <summary>A resume this soon after a full-screen ad closed is that ad's own; keep it at 2 or more.</summary>
     public float appOpenResumeGraceSeconds = 3f;
     public bool appOpenUsesBuffer;
+    /// <summary>This is the game's first launch on this machine (set by the boot): its app-open ad does not welcome the player back.</summary>
+    public bool firstLaunch;
     /// <summary>Dark backing shown behind or around the top banner.</summary>
     public SceneObject? topBannerPanel;
     public SceneObject? largeBannerPanel;

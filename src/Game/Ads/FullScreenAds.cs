@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Engine;
 using Engine.Sdk;
+using Game.Shared;
 
 namespace Game.Ads;
 
@@ -315,7 +316,13 @@ internal sealed class FullScreenAds
 
     // ------------------------------------------------------------------ app open
 
-    public void ShowAppOpen(Action? onClosed)
+    public const string ReturnGreeting = "Welcome back";
+    public static readonly string FirstLaunchGreeting = "Welcome to " + GameInfo.Title;
+
+    public void ShowAppOpen(Action? onClosed) => ShowAppOpen(onClosed, false);
+
+    /// <param name="returning">The player came back to the app from outside.</param>
+    void ShowAppOpen(Action? onClosed, bool returning)
     {
         if (!appOpen.IsReady)
         {
@@ -332,6 +339,8 @@ internal sealed class FullScreenAds
         }
         _appOpenShow.Accept(onClosed ?? NothingToDo);
         _lastAppOpenTime = Now;
+        // Only someone who has been here before is welcomed back.
+        appOpen.ad.Greeting = returning || !_ads.firstLaunch ? ReturnGreeting : FirstLaunchGreeting;
         ShowNowOrAfterBuffer(appOpen, _appOpenShow, "App Open", "Showing App Open ad.", ShowAppOpenAd, _ads.appOpenUsesBuffer);
     }
 
@@ -382,7 +391,7 @@ internal sealed class FullScreenAds
         if (!appOpen.IsReady) return;
         _hasBeenBackgrounded = false;
         Log("Genuine app resume — showing App Open ad.");
-        ShowAppOpen(null);
+        ShowAppOpen(null, true);
     }
 
     void Log(string message) => _owner.Log(message);
