@@ -174,6 +174,20 @@ public sealed class MainMenuManager : Behaviour
     /// </summary>
     public IEnumerator LoadScene(float seconds)
     {
+        // The count runs on the loading counter, which goes on behind the loading ad; it starts at once,
+        // so its first frame is this one.
+        var counter = GetComponent<LoadingCount>();
+        if (counter != null)
+        {
+            counter.StartRoutine(Count(seconds));
+            yield break;
+        }
+        var count = Count(seconds);
+        while (count.MoveNext()) yield return count.Current;
+    }
+
+    IEnumerator Count(float seconds)
+    {
         AudioManager.Instance?.PlaySFX("Loading");
         if (loading != null) EnablePanel(loading);
         var ads = AdsManager.Instance;
@@ -190,7 +204,7 @@ public sealed class MainMenuManager : Behaviour
         float elapsed = 0f;
         while (elapsed < seconds)
         {
-            elapsed += Time.deltaTime;
+            elapsed += LoadingCount.FrameSeconds;
             NumberText.SetProgress(percentageText, elapsed, seconds, 98f);
             yield return null;
         }

@@ -102,6 +102,7 @@ public static class MenuScene
         m.moreGamesLink = GameInfo.MoreGamesLink;
         m.privacyPolicyLink = GameInfo.PrivacyPolicyLink;
         c.rewarded = c.controller.Add<RewardedAds>();
+        c.controller.Add<LoadingCount>();
     }
 
     // ------------------------------------------------------------------ showroom
