@@ -34,6 +34,8 @@ public sealed class MainMenuManager : Behaviour
     public RotateAround? rotateAround;
     public SceneObject? UICamera, CarCamera;
     public SceneObject? freeCoins, currency;
+    /// <summary>The privacy notice shipped in the game, opened where no policy address is configured.</summary>
+    public SceneObject? privacyNotice;
     public List<SceneObject> tutorials = new();
 
     protected override void OnCreate() => MakeSingleton();
@@ -160,9 +162,18 @@ public sealed class MainMenuManager : Behaviour
     public void _No() { Click("BackButton"); Go(mainmenu); }
     public void _Yes() => Application.Quit();
 
-    public void _RateUs() => OpenLink(GameInfo.StorePageUrl(Application.identifier));
+    public void _RateUs() => OpenLink(GameInfo.RateUsLink);
     public void _MoreGames() => OpenLink(moreGamesLink);
-    public void _PrivacyPolicy() => OpenLink(privacyPolicyLink);
+
+    /// <summary>The privacy policy's address where one is configured, the notice shipped in the game otherwise.</summary>
+    public void _PrivacyPolicy()
+    {
+        if (GameInfo.HasTarget(privacyPolicyLink)) { OpenLink(privacyPolicyLink); return; }
+        Click("ForwardButton");
+        SetActive(privacyNotice, true);
+    }
+
+    public void _ClosePrivacyNotice() { Click("BackButton"); SetActive(privacyNotice, false); }
 
     public void _Loading() => StartRoutine(LoadScene(LoadingSeconds));
 

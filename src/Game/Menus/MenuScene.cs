@@ -30,6 +30,9 @@ public sealed class MenuContent
     // ---- panels ----
     public Canvas mainmenu = null!, options = null!, modeselection = null!, levelselection = null!, carselection = null!, loading = null!, quit = null!;
     public Canvas freeCoinsPanel = null!;
+    public Canvas privacyPanel = null!;
+    public Text privacyWhere = null!;
+    public Button closePrivacyButton = null!;
 
     // ---- main page ----
     public Button playButton = null!, garageButton = null!, optionsButton = null!, freeCoinButton = null!, quitButton = null!;
@@ -68,7 +71,7 @@ public static class MenuScene
     public const string PlayerLayerName = "Player";
 
     /// <summary>House promotions on the main page: what each says and where it leads.</summary>
-    public static readonly (string title, string line, string link)[] Promotions = MainPage.Promotions;
+    public static (string title, string line, string link)[] Promotions => MainPage.Promotions;
 
 
     /// <summary>What the last menu scene built in this world.</summary>
@@ -89,9 +92,10 @@ public static class MenuScene
         LoadingPanel.Build(c);
         QuitPanel.Build(c);
         FreeCoinsPanel.Build(c);
+        PrivacyPanel.Build(c);
         // Panels ease in as they are shown; watched from the controller, so EnablePanel stays as it is.
         c.controller.Add<PanelTransition>().Watch(c.mainmenu, c.options, c.modeselection, c.levelselection, c.carselection,
-            c.loading, c.quit, c.freeCoinsPanel);
+            c.loading, c.quit, c.freeCoinsPanel, c.privacyPanel);
         if (GameStart.Of(World.Current).autoplay) c.controller.Add<MenuAutoplay>().content = c;
     }
 

@@ -263,27 +263,40 @@ public class MainMenuTests
         Assert.Equal(77, SettingsStore.Open(rig.dir!).GetInt("Currency"));
     }
 
+    /// <summary>
+    /// No link of the desktop build leads to a placeholder: PRIVACY opens the notice shipped in the game,
+    /// rate-us and more-games have no target here and are not shown, the promotions are cards without a
+    /// link. A link behaviour given a real address still opens it, only while online.
+    /// </summary>
     [Fact]
-    public void TheLinkButtonsOpenTheirLinksAndThePromotionsOnlyWhenOnline()
+    public void TheLinksOpenOnlyRealTargetsAndPrivacyOpensTheNoticeInTheGame()
     {
-        var rig = new MenuRig();
+        var rig = new MenuRig(onDisk: true);
         var c = rig.ToMenu();
         var links = (RecordingLinkOpener)rig.host.services.device.linkOpener;
-        rig.host.services.device.internetReachability = NetworkReachability.NotReachable;
-        MenuRig.Tap(c.rateUsButton);
-        MenuRig.Tap(c.moreGamesButton);
-        MenuRig.Tap(c.privacyButton);
-        Assert.Equal(new[] { GameInfo.StorePageUrl(Application.identifier), GameInfo.MoreGamesLink, GameInfo.PrivacyPolicyLink }, links.opened);
+        Assert.False(c.rateUsButton.gameObject.activeSelf);
+        Assert.False(c.moreGamesButton.gameObject.activeSelf);
+        Assert.Empty(c.promotionButtons);
+        Assert.All(c.promotions.utmAds, a => Assert.Null(a.GetComponent<Button>()));
 
-        // Offline, a promotion does nothing; online it opens its link.
-        c.promotionButtons[0]._OnClick();
+        MenuRig.Tap(c.privacyButton);
+        Assert.True(c.privacyPanel.gameObject.activeSelf);
+        Assert.Equal(rig.dir, c.privacyWhere.text);
+        var texts = new List<Text>();
+        c.privacyPanel.gameObject.GetComponentsInChildren(texts);
+        string notice = string.Join(" ", texts.Select(t => t.text));
+        foreach (var must in new[] { "settings.json", "consent.json", "simulated", "PRIVACY OPTIONS", "delete the folder" })
+            Assert.Contains(must, notice);
+        MenuRig.Tap(c.closePrivacyButton);
+        Assert.False(c.privacyPanel.gameObject.activeSelf);
+        Assert.Empty(links.requested);
+
         var open = c.controller.Add<OpenURL>();
         open._link = "https://example.com/lane-rush/news";
+        rig.host.services.device.internetReachability = NetworkReachability.NotReachable;
         open._Open();
-        Assert.Equal(3, links.requested.Count);
+        Assert.Empty(links.requested);
         rig.host.services.device.internetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
-        c.promotionButtons[0]._OnClick();
-        Assert.Equal(MenuScene.Promotions[0].link, links.opened[^1]);
         open._Open();
         Assert.Equal(open._link, links.opened[^1]);
     }
