@@ -185,7 +185,7 @@ internal sealed class SimAdLayer : IScreenLayer
         p.FillCircle(new Vector2(w * 0.1f, h * 0.92f), h * 0.32f, c.accent.WithAlpha(0.07f));
 
         bool appOpen = ad is SimAppOpen;
-        if (appOpen) CenterText(p, "Welcome back", new Vector2(w * 0.5f, h * 0.12f), 22 * s, InkSoft);
+        if (ad is SimAppOpen opening) CenterText(p, opening.Greeting, new Vector2(w * 0.5f, h * 0.12f), 22 * s, InkSoft);
 
         var logo = new Vector2(w * 0.5f, h * 0.31f);
         float logoR = 62 * s;

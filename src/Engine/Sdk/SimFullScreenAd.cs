@@ -82,6 +82,9 @@ public sealed class SimAppOpen : SimFullScreenAd
     public static void Load(string unitId, AdQuery query, Action<SimAppOpen?, AdFault?> done)
         => Load(unitId, query, done, static (n, id) => new SimAppOpen(n, id));
 
+    /// <summary>The line over the ad: the app names the moment (a first launch is no return).</summary>
+    public string Greeting { get; set; } = "Welcome back";
+
     public void Show() => BeginShow();
 }
 

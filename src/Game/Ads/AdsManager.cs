@@ -12,7 +12,7 @@ namespace Game.Ads;
 /// and survives every scene load. Every other part calls it; it passes each call to the slot or the part
 /// it is for. The consent manager beside it asks it to start the network; a fallback timer starts it anyway
 /// when no consent flow finished in time, and whether an ad may be asked for at all is decided here
-/// (<see cref="AdsTurnedDown"/>), for every slot. It keeps running while the app is away behind an ad: its
+/// (<see cref="Requests"/>), for every slot. It keeps running while the app is away behind an ad: its
 /// waits (the pre-show buffer, load retries, the start-up fallback) count real time, while its time stamps
 /// and cooldowns read the game's real time, which does not count the time spent behind ads.
 /// </summary>
@@ -43,6 +43,8 @@ public sealed class AdsManager : Behaviour, IAdSlotOwner
     /// <summary>A resume this soon after a full-screen ad closed is that ad's own; keep it at 2 or more.</summary>
     public float appOpenResumeGraceSeconds = 3f;
     public bool appOpenUsesBuffer;
+    /// <summary>This is the game's first launch on this machine (set by the boot): its app-open ad does not welcome the player back.</summary>
+    public bool firstLaunch;
     /// <summary>Dark backing shown behind or around the top banner.</summary>
     public SceneObject? topBannerPanel;
     public SceneObject? largeBannerPanel;
@@ -148,7 +150,6 @@ public sealed class AdsManager : Behaviour, IAdSlotOwner
         InitializeAds();
     }
 
-    // A flow that finished with a decline keeps the network off for the run.
     bool ConsentFlowCompleted()
     {
         var consent = GetComponent<IConsentFlow>();
@@ -156,11 +157,50 @@ public sealed class AdsManager : Behaviour, IAdSlotOwner
     }
 
     /// <summary>
-    /// The consent flow finished without asking for the network: the player declined (or no answer
-    /// could be had). A show request before the flow ends may still start a load, but after a decline
-    /// no ad is asked for at all for the rest of the run. Every slot asks this before it loads.
+    /// Whether an ad may be asked for now; every slot asks before it creates or loads anything. Asking
+    /// the network sends the player's data, so where the region needs an answer nothing is asked for
+    /// until the consent flow has ended with a yes (or the start-up fallback has started the network).
+    /// A stored consent, or a region that needs none, lets the requests through at once. A flow that
+    /// ended without permission (a decline now, a stored one, no answer to be had), or an answer changed
+    /// to no in the privacy options, turns every ad down until the answer changes again.
+    /// Without a consent manager beside it (the ads test screen's own set-ups) nothing waits.
     /// </summary>
-    bool AdsTurnedDown => !_initializeRequested && ConsentFlowCompleted();
+    AdRequests Requests
+    {
+        get
+        {
+            var consent = GetComponent<IConsentFlow>();
+            if (consent == null) return AdRequests.Allowed;
+            if (consent.CanRequestAds) return AdRequests.Allowed;
+            if (consent.ConsentFlowComplete) return AdRequests.Refused;
+            return _initializeRequested ? AdRequests.Allowed : AdRequests.WaitingForConsent;
+        }
+    }
+
+    /// <summary>
+    /// The consent manager tells the ads that the player's answer is settled or has changed (the end of
+    /// its flow, the privacy options closed). A yes starts the network, or on a network already started
+    /// loads the formats and the banners the scenes asked for; a no takes the banners down and lets go of
+    /// every loaded ad, and the loads still on their way are dropped when they answer.
+    /// </summary>
+    public void OnConsentChanged()
+    {
+        if (!IsTheInstance) return;
+        switch (Requests)
+        {
+            case AdRequests.Allowed:
+                if (!_initializeRequested) InitializeAds();
+                else if (_initialized) LoadAll();
+                break;
+            case AdRequests.Refused:
+                bool had = _top.view != null || _large.view != null || _fullScreen.HoldsAnAd;
+                _top.Destroy();
+                _large.Destroy();
+                _fullScreen.ReleaseLoaded();
+                if (had) Log("Consent not given — banners taken down, loaded ads destroyed.");
+                break;
+        }
+    }
 
     // ------------------------------------------------------------------ initialisation
 
@@ -180,12 +220,19 @@ public sealed class AdsManager : Behaviour, IAdSlotOwner
         if (!IsTheInstance) return; // the manager went before the network answered
         _initialized = true;
         Log(SimAdNetwork.ShortName + " initialized.");
+        LoadAll();
+        OnAdsInitialized?.Invoke();
+    }
+
+    // Every format, and each banner that preloads or that a scene asked for while none could be loaded.
+    void LoadAll()
+    {
+        if (Requests != AdRequests.Allowed) return;
         _fullScreen.rewarded.Load();
-        if (topBanner != null && topBanner.preloadOnInit) _top.Load();
-        if (largeBanner != null && largeBanner.preloadOnInit) _large.Load();
+        if (topBanner != null && (topBanner.preloadOnInit || _top.shouldBeVisible)) _top.Load();
+        if (largeBanner != null && (largeBanner.preloadOnInit || _large.shouldBeVisible)) _large.Load();
         _fullScreen.interstitial.Load();
         _fullScreen.appOpen.Load();
-        OnAdsInitialized?.Invoke();
     }
 
     /// <summary>Opens the network's ad inspector (a developer tool; no game code calls it).</summary>
@@ -270,6 +317,15 @@ public sealed class AdsManager : Behaviour, IAdSlotOwner
 
     public bool IsAppOpenReady() => _fullScreen.appOpen.IsReady;
 
+    /// <summary>Whether a rewarded offer can be watched now, and if not, whether one is on its way.</summary>
+    public RewardedAvailability RewardedAvailability => Requests switch
+    {
+        AdRequests.Refused => RewardedAvailability.Off,
+        _ when _fullScreen.rewarded.IsReady => RewardedAvailability.Ready,
+        AdRequests.WaitingForConsent => RewardedAvailability.Loading,
+        _ => _fullScreen.rewarded.IsLoading ? RewardedAvailability.Loading : RewardedAvailability.None,
+    };
+
     public void ShowInterstitial(Action? onClosed = null, bool ignoreCooldown = false, bool showTopBannerAfter = false, bool showLargeBannerAfter = false)
         => _fullScreen.ShowInterstitial(onClosed, ignoreCooldown, showTopBannerAfter, showLargeBannerAfter);
 
@@ -318,7 +374,7 @@ public sealed class AdsManager : Behaviour, IAdSlotOwner
     // ------------------------------------------------------------------ what the slots ask of the manager
 
     bool IAdSlotOwner.IsLive => IsTheInstance;
-    bool IAdSlotOwner.AdsTurnedDown => AdsTurnedDown;
+    AdRequests IAdSlotOwner.Requests => Requests;
     bool IAdSlotOwner.IsInitialized => _initialized;
     bool IAdSlotOwner.BannerPanelFollowsRequest => bannerPanelFollowsRequest;
     void IAdSlotOwner.Log(string message) => Log(message);
@@ -363,6 +419,8 @@ public sealed class AdsManager : Behaviour, IAdSlotOwner
     internal bool HasPendingShow => _fullScreen.HasPendingShow;
     internal string InterstitialUnitInUse => _fullScreen.interstitial.unitId;
     internal bool TopBannerRequested => _top.shouldBeVisible;
+    internal bool LargeBannerRequested => _large.shouldBeVisible;
+    internal bool HoldsAFullScreenAd => _fullScreen.HoldsAnAd;
     internal SimBanner? TopBannerView => _top.view;
     internal SimBanner? LargeBannerView => _large.view;
 }

@@ -64,7 +64,8 @@ internal sealed class BannerSlot
             _owner.Log(name + " banner has no ad unit ID — disabled.");
             return;
         }
-        if (_owner.AdsTurnedDown) return;
+        // Waiting for the consent answer, the standing request is served once it comes.
+        if (_owner.Requests != AdRequests.Allowed) return;
         Destroy();
         var size = BuildAdSize(config.size);
         _owner.Log(string.Format(Inv, "Creating {0} banner: {1} at {2}.", name, config.size, config.position));
@@ -143,7 +144,15 @@ internal sealed class BannerSlot
         SyncPanel();
         if (view == null)
         {
-            if (_owner.AdsTurnedDown) return;
+            switch (_owner.Requests)
+            {
+                case AdRequests.WaitingForConsent:
+                    _owner.Log("Show" + name + "Banner: waiting for the consent answer — it will appear once ads may be requested.");
+                    return;
+                case AdRequests.Refused:
+                    _owner.Log("Show" + name + "Banner: ads are off (no consent) — nothing to show.");
+                    return;
+            }
             _owner.Log("Show" + name + "Banner: not created yet, loading now.");
             Load();
             return;
@@ -212,7 +221,7 @@ internal sealed class BannerSlot
     {
         var panel = _panel();
         if (!Component.IsAlive(panel)) return;
-        if (!IsEnabled) { AdsManager.SetPanelActive(panel, false); return; }
+        if (!IsEnabled || _owner.Requests == AdRequests.Refused) { AdsManager.SetPanelActive(panel, false); return; }
         bool on = _owner.BannerPanelFollowsRequest ? shouldBeVisible : shouldBeVisible && loaded && view != null;
         AdsManager.SetPanelActive(panel, on);
     }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Engine;
 using Engine.Sdk;
+using Game.Shared;
 
 namespace Game.Ads;
 
@@ -73,11 +74,27 @@ internal sealed class FullScreenAds
     /// <summary>Lets go of the loaded ads and of the buffer's hold on the app.</summary>
     public void Release()
     {
+        ReleaseLoaded();
+        HoldAppForBuffer(false);
+    }
+
+    /// <summary>Destroys the three formats' loaded ads.</summary>
+    public void ReleaseLoaded()
+    {
         interstitial.Release();
         rewarded.Release();
         appOpen.Release();
-        HoldAppForBuffer(false);
     }
+
+    public bool HoldsAnAd => interstitial.ad != null || rewarded.ad != null || appOpen.ad != null;
+
+    // What a show that finds no ad says about the next one: a load is asked for only where one may be.
+    string NextAdLine => _owner.Requests switch
+    {
+        AdRequests.WaitingForConsent => " Waiting for the consent answer.",
+        AdRequests.Refused => " Ads are off (no consent).",
+        _ => " Requesting a new one.",
+    };
 
     // ------------------------------------------------------------------ readiness
 
@@ -147,7 +164,7 @@ internal sealed class FullScreenAds
         }
         if (!interstitial.IsReady)
         {
-            Log("Interstitial SKIPPED — not loaded yet. Requesting a new one.");
+            Log("Interstitial SKIPPED — not loaded yet." + NextAdLine);
             interstitial.Load();
             finish();
             return;
@@ -255,7 +272,7 @@ internal sealed class FullScreenAds
             rewarded.ad.Show(reward => OnRewardEarned(reward, id));
             return;
         }
-        Log("Rewarded NOT READY (id: " + rewardId + "). Requesting a new one.");
+        Log("Rewarded NOT READY (id: " + rewardId + ")." + NextAdLine);
         rewarded.Load();
         onFinished?.Invoke(false);
         RewardedFailed?.Invoke(rewardId);
@@ -299,7 +316,13 @@ internal sealed class FullScreenAds
 
     // ------------------------------------------------------------------ app open
 
-    public void ShowAppOpen(Action? onClosed)
+    public const string ReturnGreeting = "Welcome back";
+    public static readonly string FirstLaunchGreeting = "Welcome to " + GameInfo.Title;
+
+    public void ShowAppOpen(Action? onClosed) => ShowAppOpen(onClosed, false);
+
+    /// <param name="returning">The player came back to the app from outside.</param>
+    void ShowAppOpen(Action? onClosed, bool returning)
     {
         if (!appOpen.IsReady)
         {
@@ -316,6 +339,8 @@ internal sealed class FullScreenAds
         }
         _appOpenShow.Accept(onClosed ?? NothingToDo);
         _lastAppOpenTime = Now;
+        // Only someone who has been here before is welcomed back.
+        appOpen.ad.Greeting = returning || !_ads.firstLaunch ? ReturnGreeting : FirstLaunchGreeting;
         ShowNowOrAfterBuffer(appOpen, _appOpenShow, "App Open", "Showing App Open ad.", ShowAppOpenAd, _ads.appOpenUsesBuffer);
     }
 
@@ -366,7 +391,7 @@ internal sealed class FullScreenAds
         if (!appOpen.IsReady) return;
         _hasBeenBackgrounded = false;
         Log("Genuine app resume — showing App Open ad.");
-        ShowAppOpen(null);
+        ShowAppOpen(null, true);
     }
 
     void Log(string message) => _owner.Log(message);

@@ -47,11 +47,17 @@ internal sealed class FullScreenSlot<TAd> where TAd : SimFullScreenAd
     [MemberNotNullWhen(true, nameof(ad))]
     public bool IsReady => ad != null && ad.CanShow();
 
+    /// <summary>A request is with the network and has not answered yet.</summary>
+    public bool IsLoading => _inFlight > 0;
+    int _inFlight;
+
     public void Load()
     {
         if (string.IsNullOrEmpty(unitId)) { _owner.LogWarn(_label + " ad unit ID is empty."); return; }
-        if (_owner.AdsTurnedDown) return;
+        // Waiting for the consent answer, the manager loads every format once it comes.
+        if (_owner.Requests != AdRequests.Allowed) return;
         Release();
+        _inFlight++;
         _request(unitId, new AdQuery(), _onLoad);
     }
 
@@ -64,7 +70,10 @@ internal sealed class FullScreenSlot<TAd> where TAd : SimFullScreenAd
 
     void OnLoad(TAd? loaded, AdFault? error)
     {
+        if (_inFlight > 0) _inFlight--;
         if (!_owner.IsLive) { loaded?.Destroy(); return; }
+        // The consent was withdrawn while this load was on its way: it is neither kept nor retried.
+        if (_owner.Requests != AdRequests.Allowed) { loaded?.Destroy(); return; }
         if (loaded == null || error != null)
         {
             loaded?.Destroy();

@@ -78,20 +78,35 @@ public sealed class GDPRManager : Behaviour, IConsentFlow
         ConsentFlowComplete = true;
         bool can = CanRequestAds;
         Log("CanRequestAds = " + (can ? "True" : "False"));
-        if (can) AdsManager.Instance?.InitializeAds();
+        if (can)
+        {
+            AdsManager.Instance?.InitializeAds();
+            return;
+        }
         // Only a player who answered (now, or at an earlier launch) declined; a flow that failed before
         // any answer (a first launch with no network) says so instead.
-        else if (Sdk.ConsentStatus == ConsentStatus.Obtained) LogWarn("User declined consent — not initializing ads this session.");
+        if (Sdk.ConsentStatus == ConsentStatus.Obtained) LogWarn("User declined consent — not initializing ads this session.");
         else LogWarn("No consent answer" + (failure != null ? " (" + failure + ")" : "") + " — not initializing ads this session.");
+        // Whatever was made before the answer (the fallback may have started the network) goes now.
+        AdsManager.Instance?.OnConsentChanged();
     }
 
-    /// <summary>Shows the SDK's privacy options again; its outcome is only logged.</summary>
+    /// <summary>
+    /// Shows the SDK's privacy options again. A changed answer holds at once: the ads manager starts the
+    /// ads on a consent given and takes every ad down on one withdrawn.
+    /// </summary>
     public void ShowPrivacyOptionsForm()
     {
+        bool before = CanRequestAds;
         Sdk.ShowPrivacyOptionsForm(error =>
         {
-            if (error != null) LogWarn("Privacy options form error: " + error.Message);
-            else Log("Privacy options form dismissed.");
+            if (IsDestroyed) return;
+            if (error != null) { LogWarn("Privacy options form error: " + error.Message); return; }
+            Log("Privacy options form dismissed.");
+            bool now = CanRequestAds;
+            if (now == before) return;
+            Log(now ? "Consent given in the privacy options — starting ads." : "Consent withdrawn in the privacy options — ads stopped.");
+            AdsManager.Instance?.OnConsentChanged();
         });
     }
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine;
-using Game.Sounds;
+using Game.Ads;
 using Game.Shared;
+using Game.Sounds;
 using static Game.Menus.MenuAnchors;
 using static Game.Shared.HudStyle;
 
@@ -30,6 +31,7 @@ public static class FreeCoinsPanel
             c.rewarded._FreeCoins();
             offer.SetActive(false);
         });
+        OfferAvailability.Attach(c.watchFreeCoinsButton, LabelOf(c.watchFreeCoinsButton));
         c.closeFreeCoinsButton = Button(card, "CloseButton", "NOT NOW", BackTone, BC, new Vector2(0f, 28f), new Vector2(220f, 54f), 20f, Key.Escape, Key.None, "ESC");
         c.closeFreeCoinsButton.onClick.AddListener(m._CloseFreeCoin);
         Navigation.Add(c.freeCoinsPanel, c.watchFreeCoinsButton);

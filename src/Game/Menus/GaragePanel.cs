@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Ads;
 using Game.Art;
 using Game.Shared;
 
@@ -103,8 +104,9 @@ public static class GaragePanel
 
         var watch = MenuLook.Button(browse.transform, "WatchVideoButton", "", MenuLook.Ad, new Vector2(0.5f, 0f), new Vector2(150f, 140f),
             new Vector2(280f, 66f), 24f, rewarded._UnlockCar);
-        HudStyle.Label(watch.transform, "Watch", "▶ WATCH AD", 22f, HudStyle.Ink, TextAlign.MiddleLeft, new Vector2(0f, 0.5f),
+        var watchLine = HudStyle.Label(watch.transform, "Watch", "▶ WATCH AD", 22f, HudStyle.Ink, TextAlign.MiddleLeft, new Vector2(0f, 0.5f),
             new Vector2(18f, 0f), new Vector2(170f, 40f));
+        OfferAvailability.Attach(watch, watchLine);
         g.carAdCountText = HudStyle.Label(watch.transform, "Progress", "0/0", 24f, HudStyle.Gold, TextAlign.MiddleRight,
             new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(80f, 40f));
         g.watchVideoButton = watch.gameObject;

@@ -34,6 +34,8 @@ public sealed class MainMenuManager : Behaviour
     public RotateAround? rotateAround;
     public SceneObject? UICamera, CarCamera;
     public SceneObject? freeCoins, currency;
+    /// <summary>The privacy notice shipped in the game, opened where no policy address is configured.</summary>
+    public SceneObject? privacyNotice;
     public List<SceneObject> tutorials = new();
 
     protected override void OnCreate() => MakeSingleton();
@@ -160,9 +162,18 @@ public sealed class MainMenuManager : Behaviour
     public void _No() { Click(ClipNames.BackButton); Go(mainmenu); }
     public void _Yes() => Application.Quit();
 
-    public void _RateUs() => OpenLink(GameInfo.StorePageUrl(Application.identifier));
+    public void _RateUs() => OpenLink(GameInfo.RateUsLink);
     public void _MoreGames() => OpenLink(moreGamesLink);
-    public void _PrivacyPolicy() => OpenLink(privacyPolicyLink);
+
+    /// <summary>The privacy policy's address where one is configured, the notice shipped in the game otherwise.</summary>
+    public void _PrivacyPolicy()
+    {
+        if (GameInfo.HasTarget(privacyPolicyLink)) { OpenLink(privacyPolicyLink); return; }
+        Click("ForwardButton");
+        SetActive(privacyNotice, true);
+    }
+
+    public void _ClosePrivacyNotice() { Click("BackButton"); SetActive(privacyNotice, false); }
 
     public void _Loading() => StartRoutine(LoadScene(LoadingSeconds));
 
@@ -173,6 +184,20 @@ public sealed class MainMenuManager : Behaviour
     /// interstitial 2 real seconds in when one is ready, and loads the race once both are done.
     /// </summary>
     public IEnumerator LoadScene(float seconds)
+    {
+        // The count runs on the loading counter, which goes on behind the loading ad; it starts at once,
+        // so its first frame is this one.
+        var counter = GetComponent<LoadingCount>();
+        if (counter != null)
+        {
+            counter.StartRoutine(Count(seconds));
+            yield break;
+        }
+        var count = Count(seconds);
+        while (count.MoveNext()) yield return count.Current;
+    }
+
+    IEnumerator Count(float seconds)
     {
         AudioManager.Instance?.PlaySFX(ClipNames.Loading);
         if (loading != null) EnablePanel(loading);
@@ -190,7 +215,7 @@ public sealed class MainMenuManager : Behaviour
         float elapsed = 0f;
         while (elapsed < seconds)
         {
-            elapsed += Time.deltaTime;
+            elapsed += LoadingCount.FrameSeconds;
             NumberText.SetProgress(percentageText, elapsed, seconds, 98f);
             yield return null;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Ads;
 using Game.Art;
 using Game.Behaviours;
 using Game.Shared;
@@ -17,12 +18,7 @@ namespace Game.Menus;
 public static class MainPage
 {
     /// <summary>House promotions on the main page: what each says and where it leads.</summary>
-    public static readonly (string title, string line, string link)[] Promotions =
-    {
-        ("NIGHT SHIFT", "Our new neon racer. Out now!", "https://example.com/lane-rush/promo/night-shift"),
-        ("TOW TRUCK TYCOON", "Build a roadside empire.", "https://example.com/lane-rush/promo/tow-truck-tycoon"),
-        ("LANE RUSH CLUB", "Weekly events and car drops.", "https://example.com/lane-rush/promo/club"),
-    };
+    public static (string title, string line, string link)[] Promotions => GameInfo.Promotions;
 
     public static void Build(MenuContent c)
     {
@@ -59,12 +55,23 @@ public static class MainPage
 
         c.freeCoinButton = Button(root, "FreeCoinsButton", "FREE COINS", Offer, TR, new Vector2(-32f, -138f), new Vector2(220f, 64f), 22f, Key.None, Key.None, "+1000  ·  WATCH AN AD");
         c.freeCoinButton.onClick.AddListener(m._FreeCoin);
+        OfferAvailability.Attach(c.freeCoinButton, KeyHintOf(c.freeCoinButton));
 
-        // The small links along the bottom.
-        c.rateUsButton = Button(root, "RateUsButton", "RATE US", Quiet, BL, new Vector2(36f, 28f), new Vector2(140f, 46f), 17f);
-        c.moreGamesButton = Button(root, "MoreGamesButton", "MORE GAMES", Quiet, BL, new Vector2(186f, 28f), new Vector2(150f, 46f), 17f);
-        c.privacyButton = Button(root, "PrivacyButton", "PRIVACY", Quiet, BL, new Vector2(346f, 28f), new Vector2(130f, 46f), 17f);
-        c.quitButton = Button(root, "QuitButton", "QUIT", BackTone, BL, new Vector2(486f, 28f), new Vector2(110f, 46f), 17f, Key.Escape, Key.None, null);
+        // The small links along the bottom, left to right; a link with nowhere to go on this build is not shown.
+        c.rateUsButton = Button(root, "RateUsButton", "RATE US", Quiet, BL, Vector2.Zero, new Vector2(140f, 46f), 17f);
+        c.moreGamesButton = Button(root, "MoreGamesButton", "MORE GAMES", Quiet, BL, Vector2.Zero, new Vector2(150f, 46f), 17f);
+        c.privacyButton = Button(root, "PrivacyButton", "PRIVACY", Quiet, BL, Vector2.Zero, new Vector2(130f, 46f), 17f);
+        c.quitButton = Button(root, "QuitButton", "QUIT", BackTone, BL, Vector2.Zero, new Vector2(110f, 46f), 17f, Key.Escape, Key.None, null);
+        c.rateUsButton.gameObject.SetActive(GameInfo.HasTarget(GameInfo.RateUsLink));
+        c.moreGamesButton.gameObject.SetActive(GameInfo.HasTarget(GameInfo.MoreGamesLink));
+        float x = 36f;
+        foreach (var link in new[] { c.rateUsButton, c.moreGamesButton, c.privacyButton, c.quitButton })
+        {
+            if (!link.gameObject.activeSelf) continue;
+            var rt = link.GetComponent<RectTransform>()!;
+            rt.Place(BL, new Vector2(x, 28f), rt.sizeDelta);
+            x += rt.sizeDelta.X + 10f;
+        }
         c.rateUsButton.onClick.AddListener(m._RateUs);
         c.moreGamesButton.onClick.AddListener(m._MoreGames);
         c.privacyButton.onClick.AddListener(m._PrivacyPolicy);
@@ -92,24 +99,49 @@ public static class MainPage
         for (int i = 0; i < Promotions.Length; i++)
         {
             var (titleText, line, link) = Promotions[i];
-            var b = Ui.Button(holder.transform, "", null, new Color(0.08f, 0.1f, 0.18f, 0.9f), 16f, "Promotion" + i);
-            b.GetComponent<RectTransform>()!.Stretch();
-            b.GetComponent<Image>()!.cornerRadius = 14f;
-            LabelOf(b).text = "";
-            var accent = Ui.Image(b.transform, ArtColor.Hsv(0.55f + i * 0.17f, 0.7f, 0.95f), "Accent");
+            var item = Promotion(holder.transform, i, link, out var b);
+            var accent = Ui.Image(item, ArtColor.Hsv(0.55f + i * 0.17f, 0.7f, 0.95f), "Accent");
             accent.cornerRadius = 6f;
             accent.raycastTarget = false;
             accent.GetComponent<RectTransform>()!.Place(ML, new Vector2(12f, 0f), new Vector2(10f, 84f));
-            Label(b.transform, "Tag", "OUR GAMES", 12f, InkFaint, TextAlign.MiddleLeft, TL, new Vector2(34f, -10f), new Vector2(240f, 18f));
-            Label(b.transform, "Title", titleText, 22f, Ink, TextAlign.MiddleLeft, TL, new Vector2(34f, -30f), new Vector2(256f, 30f));
-            Label(b.transform, "Line", line, 15f, InkSoft, TextAlign.MiddleLeft, TL, new Vector2(34f, -64f), new Vector2(256f, 36f), false).wrap = true;
-            var go = b.gameObject.Add<UTMButton>();
-            go._link = link;
-            b.onClick.AddListener(go._OnClick);
-            c.promotionButtons.Add(go);
-            items[i] = b.gameObject;
+            Label(item, "Tag", "OUR GAMES", 12f, InkFaint, TextAlign.MiddleLeft, TL, new Vector2(34f, -10f), new Vector2(240f, 18f));
+            Label(item, "Title", titleText, 22f, Ink, TextAlign.MiddleLeft, TL, new Vector2(34f, -30f), new Vector2(256f, 30f));
+            Label(item, "Line", line, 15f, InkSoft, TextAlign.MiddleLeft, TL, new Vector2(34f, -64f), new Vector2(256f, 36f), false).wrap = true;
+            if (b != null)
+            {
+                var go = b.gameObject.Add<UTMButton>();
+                go._link = link;
+                b.onClick.AddListener(go._OnClick);
+                c.promotionButtons.Add(go);
+            }
+            items[i] = item.gameObject;
         }
         utm.utmAds = items;
         c.promotions = utm;
+    }
+
+    /// <summary>
+    /// One promotion's card: a button where it has a link, a plain card where it has none, so nothing
+    /// looks pressable that leads nowhere.
+    /// </summary>
+    static Transform Promotion(Transform holder, int i, string link, out Button? button)
+    {
+        var fill = new Color(0.08f, 0.1f, 0.18f, 0.9f);
+        Image card;
+        if (GameInfo.HasTarget(link))
+        {
+            button = Ui.Button(holder, "", null, fill, 16f, "Promotion" + i);
+            LabelOf(button).text = "";
+            card = button.GetComponent<Image>()!;
+        }
+        else
+        {
+            button = null;
+            card = Ui.Image(holder, fill, "Promotion" + i);
+            card.raycastTarget = false;
+        }
+        card.GetComponent<RectTransform>()!.Stretch();
+        card.cornerRadius = 14f;
+        return card.transform;
     }
 }

@@ -29,6 +29,9 @@ public sealed class MenuContent
     // ---- panels ----
     public Canvas mainmenu = null!, options = null!, modeselection = null!, levelselection = null!, carselection = null!, loading = null!, quit = null!;
     public Canvas freeCoinsPanel = null!;
+    public Canvas privacyPanel = null!;
+    public Text privacyWhere = null!;
+    public Button closePrivacyButton = null!;
 
     // ---- main page ----
     public Button playButton = null!, garageButton = null!, optionsButton = null!, freeCoinButton = null!, quitButton = null!;
@@ -66,7 +69,7 @@ public static class MenuScene
 {
 
     /// <summary>House promotions on the main page: what each says and where it leads.</summary>
-    public static readonly (string title, string line, string link)[] Promotions = MainPage.Promotions;
+    public static (string title, string line, string link)[] Promotions => MainPage.Promotions;
 
 
     /// <summary>What the last menu scene built in this world.</summary>
@@ -87,9 +90,10 @@ public static class MenuScene
         LoadingPanel.Build(c);
         QuitPanel.Build(c);
         FreeCoinsPanel.Build(c);
+        PrivacyPanel.Build(c);
         // Panels ease in as they are shown; watched from the controller, so EnablePanel stays as it is.
         c.controller.Add<PanelTransition>().Watch(c.mainmenu, c.options, c.modeselection, c.levelselection, c.carselection,
-            c.loading, c.quit, c.freeCoinsPanel);
+            c.loading, c.quit, c.freeCoinsPanel, c.privacyPanel);
         if (GameStart.Of(World.Current).autoplay) c.controller.Add<MenuAutoplay>().content = c;
     }
 
@@ -100,6 +104,7 @@ public static class MenuScene
         m.moreGamesLink = GameInfo.MoreGamesLink;
         m.privacyPolicyLink = GameInfo.PrivacyPolicyLink;
         c.rewarded = c.controller.Add<RewardedAds>();
+        c.controller.Add<LoadingCount>();
     }
 
     // ------------------------------------------------------------------ showroom

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Ads;
 using Game.Shared;
 
 namespace Game.Menus;
@@ -90,8 +91,9 @@ public static class ModePanel
         m.modePrice = MenuLook.Price(buy.transform, "Price", new Vector2(0f, 0.5f), new Vector2(96f, 0f), new Vector2(160f, 40f), 26f);
         var watch = MenuLook.Button(offerCard, "WatchButton", "", MenuLook.Ad, new Vector2(0.5f, 0f), new Vector2(150f, 40f),
             new Vector2(270f, 72f), 24f, rewarded._ModeUnlock);
-        HudStyle.Label(watch.transform, "Watch", "▶ WATCH AD", 22f, HudStyle.Ink, TextAlign.MiddleLeft, new Vector2(0f, 0.5f),
+        var watchLine = HudStyle.Label(watch.transform, "Watch", "▶ WATCH AD", 22f, HudStyle.Ink, TextAlign.MiddleLeft, new Vector2(0f, 0.5f),
             new Vector2(16f, 0f), new Vector2(170f, 40f));
+        OfferAvailability.Attach(watch, watchLine);
         m.modeADCount = HudStyle.Label(watch.transform, "Progress", "0/0", 24f, HudStyle.Gold, TextAlign.MiddleRight,
             new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(76f, 40f));
         offerRoot.SetActive(false);

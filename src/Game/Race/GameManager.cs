@@ -388,7 +388,7 @@ public sealed class GameManager : Behaviour
 
     public void _PrivacyPolicy() => OpenLink(privacyPolicyLink);
 
-    public void _RateUs() => OpenLink(GameInfo.StorePageUrl(Application.identifier));
+    public void _RateUs() => OpenLink(GameInfo.RateUsLink);
 
 
     /// <summary>Skip on the revive panel (also the end of its countdown): the results.</summary>

@@ -22,7 +22,10 @@ public sealed class Preloader : Behaviour
         Screen.sleepTimeout = SleepTimeout.NeverSleep;
         if (versionText != null) versionText.text = "V " + Application.version;
         if (ProgressKeys.NeedsFirstLaunchReset())
+        {
             ProgressKeys.ResetForFirstLaunch(Screen.width, Screen.height);
+            if (AdsManager.Instance is { } ads) ads.firstLaunch = true;
+        }
         StartRoutine(Loadad(Engine.Random.Range(5, 7)));
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Ads;
 using PickupType = Game.Pickups.Pickup.PickupType;
 using Game.Art;
 using Game.Autopilot;
@@ -259,6 +260,9 @@ public sealed class RaceSceneBuilder
         {
             hud.reviveButton.onClick.AddListener(rewarded._Revive);
             hud.tripleButton.onClick.AddListener(rewarded._2xReward);
+            // Both pay with a rewarded ad: greyed, with a word on why, while none can be watched.
+            OfferAvailability.Attach(hud.reviveButton, HudStyle.KeyHintOf(hud.reviveButton));
+            OfferAvailability.Attach(hud.tripleButton, HudStyle.LabelOf(hud.tripleButton));
         }
         return hud;
     }

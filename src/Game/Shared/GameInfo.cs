@@ -1,6 +1,6 @@
 namespace Game.Shared;
 
-/// <summary>The game's identity and the addresses its links open.</summary>
+/// <summary>The game's identity and every target its links lead to.</summary>
 public static class GameInfo
 {
     public const string Title = "Lane Rush";
@@ -12,12 +12,26 @@ public static class GameInfo
     public const double RewardedUnitAmount = 10;
     public const string RewardedUnitCurrency = "coins";
 
-    // Where the game's links lead.
-    public const string MoreGamesLink = "https://example.com/lane-rush/more-games";
-    public const string PrivacyPolicyLink = "https://example.com/lane-rush/privacy";
-    /// <summary>The application's page in the phone's store.</summary>
-    public const string StorePagePrefix = "https://play.google.com/store/apps/details?id=";
+    // Where the game's links lead. An empty target has no real place to go on the desktop, and each
+    // button makes do without it: the privacy button opens the notice shipped in the game, rate-us and
+    // more-games are not shown (there is no store page or catalogue to open), and the house promotions
+    // are shown as cards without a link. A release that has a real address puts it here.
 
-    /// <summary>The store page of an application identifier.</summary>
-    public static string StorePageUrl(string identifier) => StorePagePrefix + Uri.EscapeDataString(identifier ?? "");
+    /// <summary>The privacy policy online; empty: the privacy notice inside the game.</summary>
+    public const string PrivacyPolicyLink = "";
+    /// <summary>The game's store page, behind RATE US.</summary>
+    public const string RateUsLink = "";
+    /// <summary>The studio's other games, behind MORE GAMES.</summary>
+    public const string MoreGamesLink = "";
+
+    /// <summary>House promotions on the main page: what each says and where it leads.</summary>
+    public static readonly (string title, string line, string link)[] Promotions =
+    {
+        ("NIGHT SHIFT", "Our new neon racer. Out now!", ""),
+        ("TOW TRUCK TYCOON", "Build a roadside empire.", ""),
+        ("LANE RUSH CLUB", "Weekly events and car drops.", ""),
+    };
+
+    /// <summary>Whether a link target leads anywhere on this build.</summary>
+    public static bool HasTarget(string? link) => !string.IsNullOrEmpty(link);
 }

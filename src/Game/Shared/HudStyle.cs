@@ -148,6 +148,9 @@ public static class HudStyle
 
     public static Text LabelOf(Button b) => b.transform.Find("Label")!.gameObject.GetComponent<Text>()!;
 
+    /// <summary>The small line under a button's label, where the button was made with one.</summary>
+    public static Text? KeyHintOf(Button b) => b.transform.Find("KeyHint")?.gameObject.GetComponent<Text>();
+
     /// <summary>A horizontal bar: a dark track with a filled image on top (returned) that shows a fraction.</summary>
     public static Image Bar(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color fill, Color? fillBottom = null)
     {

@@ -7,11 +7,12 @@ namespace Game.Tests.Ads;
 
 public class AdsManagerTests
 {
-    /// <summary>A consent manager stand-in: the ads manager only asks whether its flow has finished.</summary>
+    /// <summary>A consent manager stand-in with no answer yet (or a decline): its flow finished or not.</summary>
     sealed class FakeConsent : Behaviour, IConsentFlow
     {
         public bool complete;
         public bool ConsentFlowComplete => complete;
+        public bool CanRequestAds => false;
     }
 
     [Fact]

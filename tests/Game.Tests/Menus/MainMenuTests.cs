@@ -183,30 +183,44 @@ public class MainMenuTests
         Assert.Empty(rig.Errors());
     }
 
-    [Fact]
-    public void TheLoadingScreenShowsAReadyInterstitialTwoSecondsInAndWaitsForItToClose()
+    /// <summary>
+    /// A ready interstitial shows two real seconds into the loading screen. The count runs on behind it;
+    /// an ad still up when the count has ended holds the race back until the first frame after it
+    /// closes, one closed sooner leaves the count to end on time.
+    /// </summary>
+    [Theory]
+    [InlineData(8f)]
+    [InlineData(1f)]
+    public void TheLoadingScreenCountsOnBehindItsInterstitialAndLoadsTheRaceOnceBothAreDone(float adSeconds)
     {
         var rig = new MenuRig();
         var c = rig.ToMenu();
         // The ads' start-up delay keeps interstitials away for the first half minute.
         Assert.True(rig.RunUntil(() => AdsManager.Instance!.IsInterstitialReadyAndOffCooldown(), 40f));
-        double start = Time.realtimeSinceStartup;
+        double start = Time.hostRealtime;
         rig.Menu!._Loading();
         Assert.True(rig.RunUntil(() => rig.net.OpenAds.Count > 0, 3f));
         // Two real seconds, then the ads manager's short pre-show screen.
-        Assert.InRange(Time.realtimeSinceStartup - start, 1.98, 2.0 + AdsManager.Instance!.preShowDelaySeconds + 0.05);
+        double shownAt = Time.hostRealtime;
+        Assert.InRange(shownAt - start, 1.98, 2.0 + AdsManager.Instance!.preShowDelaySeconds + 0.05);
         Assert.IsType<SimInterstitial>(rig.net.OpenAds[0]);
-        // The game stands still behind the ad, its count too, however long the ad stays up.
         string shown = c.percentageText.text;
-        rig.RunFor(8f);
+        rig.RunFor(adSeconds);
         Assert.Equal(SceneIndex.Menu, rig.host.world.ActiveSceneIndex);
-        Assert.Equal(shown, c.percentageText.text);
+        Assert.NotEqual(shown, c.percentageText.text);
         rig.net.CloseAllFullScreen();
-        // The count goes on from where it stood (two of its five seconds were gone) and then loads the race.
-        rig.RunFor(2.9f);
-        Assert.Equal(SceneIndex.Menu, rig.host.world.ActiveSceneIndex);
-        Assert.True(rig.RunUntil(() => rig.host.world.ActiveSceneIndex == SceneIndex.Race, 0.3f));
-        Assert.Equal("98%", c.percentageText.text);
+        if (adSeconds > 5f)
+        {
+            Assert.Equal("98%", c.percentageText.text);
+            rig.host.Step();
+            rig.host.Step();
+            Assert.Equal(SceneIndex.Race, rig.host.world.ActiveSceneIndex);
+        }
+        else
+        {
+            Assert.True(rig.RunUntil(() => rig.host.world.ActiveSceneIndex == SceneIndex.Race, 5f));
+            Assert.InRange(Time.hostRealtime - start, 4.95, 5.1);
+        }
     }
 
     [Theory]
@@ -249,27 +263,40 @@ public class MainMenuTests
         Assert.Equal(77, SettingsStore.Open(rig.dir!).GetInt("Currency"));
     }
 
+    /// <summary>
+    /// No link of the desktop build leads to a placeholder: PRIVACY opens the notice shipped in the game,
+    /// rate-us and more-games have no target here and are not shown, the promotions are cards without a
+    /// link. A link behaviour given a real address still opens it, only while online.
+    /// </summary>
     [Fact]
-    public void TheLinkButtonsOpenTheirLinksAndThePromotionsOnlyWhenOnline()
+    public void TheLinksOpenOnlyRealTargetsAndPrivacyOpensTheNoticeInTheGame()
     {
-        var rig = new MenuRig();
+        var rig = new MenuRig(onDisk: true);
         var c = rig.ToMenu();
         var links = (RecordingLinkOpener)rig.host.services.device.linkOpener;
-        rig.host.services.device.internetReachability = NetworkReachability.NotReachable;
-        MenuRig.Tap(c.rateUsButton);
-        MenuRig.Tap(c.moreGamesButton);
-        MenuRig.Tap(c.privacyButton);
-        Assert.Equal(new[] { GameInfo.StorePageUrl(Application.identifier), GameInfo.MoreGamesLink, GameInfo.PrivacyPolicyLink }, links.opened);
+        Assert.False(c.rateUsButton.gameObject.activeSelf);
+        Assert.False(c.moreGamesButton.gameObject.activeSelf);
+        Assert.Empty(c.promotionButtons);
+        Assert.All(c.promotions.utmAds, a => Assert.Null(a.GetComponent<Button>()));
 
-        // Offline, a promotion does nothing; online it opens its link.
-        c.promotionButtons[0]._OnClick();
+        MenuRig.Tap(c.privacyButton);
+        Assert.True(c.privacyPanel.gameObject.activeSelf);
+        Assert.Equal(rig.dir, c.privacyWhere.text);
+        var texts = new List<Text>();
+        c.privacyPanel.gameObject.GetComponentsInChildren(texts);
+        string notice = string.Join(" ", texts.Select(t => t.text));
+        foreach (var must in new[] { "settings.json", "consent.json", "simulated", "PRIVACY OPTIONS", "delete the folder" })
+            Assert.Contains(must, notice);
+        MenuRig.Tap(c.closePrivacyButton);
+        Assert.False(c.privacyPanel.gameObject.activeSelf);
+        Assert.Empty(links.requested);
+
         var open = c.controller.Add<OpenURL>();
         open._link = "https://example.com/lane-rush/news";
+        rig.host.services.device.internetReachability = NetworkReachability.NotReachable;
         open._Open();
-        Assert.Equal(3, links.requested.Count);
+        Assert.Empty(links.requested);
         rig.host.services.device.internetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
-        c.promotionButtons[0]._OnClick();
-        Assert.Equal(MenuScene.Promotions[0].link, links.opened[^1]);
         open._Open();
         Assert.Equal(open._link, links.opened[^1]);
     }

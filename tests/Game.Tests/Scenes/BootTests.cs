@@ -122,6 +122,17 @@ public class BootTests
         Assert.Equal(1, Settings.GetInt(ProgressKeys.LoadFirstTime));
     }
 
+    /// <summary>The boot's app-open ad welcomes back only a player who has been here before.</summary>
+    [Theory]
+    [InlineData(false, "Welcome to Lane Rush")]
+    [InlineData(true, "Welcome back")]
+    public void TheAppOpenAdGreetsAFirstLaunchAsSuch(bool playedBefore, string greeting)
+    {
+        var rig = new MenuRig(s => { if (playedBefore) s.SetInt("LoadFirstTime", 1); });
+        Assert.True(rig.RunUntil(() => rig.net.OpenAds.Count > 0, 8f), "the app-open ad showed");
+        Assert.Equal(greeting, Assert.IsType<Engine.Sdk.SimAppOpen>(rig.net.OpenAds[0]).Greeting);
+    }
+
     [Fact]
     public void WithAnAppOpenAdTheMenuLoadsATenthOfASecondAfterItCloses()
     {
