@@ -61,28 +61,33 @@ public sealed class Challenges : Behaviour
         SetUpLevel();
     }
 
+    /// <summary>
+    /// The traffic direction ("ModeType") a level is driven in. The race is built with it (the road is
+    /// laid before the level starts), and the level stores it again when it starts.
+    /// </summary>
+    public static int TrafficDirectionOf(int levelIndex) => levelIndex switch
+    {
+        2 or 5 or 6 or 7 or 9 or 10 or 11 or 12 or 13 => ProgressKeys.OneWay,
+        _ => ProgressKeys.TwoWay, // 1, 3, 4, 8, 14, level 0 and anything outside the ladder
+    };
+
     void SetUpLevel()
     {
+        Settings.SetInt(ProgressKeys.ModeType, TrafficDirectionOf(levelIndex));
         switch (levelIndex)
         {
-            case 1: Set(ProgressKeys.TwoWay); Show(starPickup); Show(starPickupUI); break;
-            case 2: Set(ProgressKeys.OneWay); Show(timeGO); Show(finishLine); time = 45f; break;
-            case 3: Set(ProgressKeys.TwoWay); break;
-            case 4: Set(ProgressKeys.TwoWay); Show(timeGO); time = 10f; break;
-            case 5: Set(ProgressKeys.OneWay); Show(timeGO); time = 120f; break;
-            case 6: Set(ProgressKeys.OneWay); Show(timeGO); time = 100f; break;
-            case 7: Set(ProgressKeys.OneWay); Show(closeCallGO); Show(timeGO); time = 60f; break;
-            case 8: Set(ProgressKeys.TwoWay); Show(timeGO); time = 15f; break;
-            case 9: Set(ProgressKeys.OneWay); Show(starPickup); Show(starPickupUI); break;
-            case 10: Set(ProgressKeys.OneWay); Show(timeGO); time = 60f; break;
-            case 11: Set(ProgressKeys.OneWay); break;
-            case 12: Set(ProgressKeys.OneWay); Show(closeCallGO); break;
-            case 13: Set(ProgressKeys.OneWay); break;
-            case 14: Set(ProgressKeys.TwoWay); break;
-            default: Set(ProgressKeys.TwoWay); break; // level 0, and anything outside the ladder
+            case 1: Show(starPickup); Show(starPickupUI); break;
+            case 2: Show(timeGO); Show(finishLine); time = 45f; break;
+            case 4: Show(timeGO); time = 10f; break;
+            case 5: Show(timeGO); time = 120f; break;
+            case 6: Show(timeGO); time = 100f; break;
+            case 7: Show(closeCallGO); Show(timeGO); time = 60f; break;
+            case 8: Show(timeGO); time = 15f; break;
+            case 9: Show(starPickup); Show(starPickupUI); break;
+            case 10: Show(timeGO); time = 60f; break;
+            case 12: Show(closeCallGO); break;
         }
 
-        static void Set(int modeType) => Settings.SetInt(ProgressKeys.ModeType, modeType);
         static void Show(SceneObject? o) => o?.SetActive(true);
     }
 
