@@ -19,6 +19,10 @@ internal sealed class FocusNavigator
     public bool visible;
     Canvas? _root;
     int _stickDir;
+    double _settleUntil = double.NegativeInfinity;
+    // The next walkable panel came by itself: its focus lands on its safe control (see Navigation.safeSelected).
+    bool _landSafe;
+    Canvas? _safeRoot;
 
     readonly UiSystem _ui;
     readonly PointerDispatch _pointer;
@@ -35,6 +39,24 @@ internal sealed class FocusNavigator
         _ => false,
     };
 
+    /// <summary>
+    /// The walkable panel changed under the player, not by their press, less than
+    /// <see cref="UiSystem.SettleSeconds"/> ago: a confirm press now was meant for what stood there before.
+    /// </summary>
+    public bool Settling => HostNow < _settleUntil;
+
+    double HostNow => _ui.world?.time.hostRealtime ?? 0;
+
+    /// <summary>
+    /// The panels change by themselves now (see <see cref="UiSystem.PanelChangedByItself"/>); with
+    /// <paramref name="landSafe"/> the next walkable panel's focus lands on its safe control.
+    /// </summary>
+    public void Settle(bool landSafe)
+    {
+        _settleUntil = HostNow + UiSystem.SettleSeconds;
+        if (landSafe) _landSafe = true;
+    }
+
     /// <summary>Moves the focus by this frame's arrows, slider steps and Enter on the topmost walkable canvas.</summary>
     public void Navigate(InputState input, int w, int h)
     {
@@ -42,6 +64,11 @@ internal sealed class FocusNavigator
         int dir = ReadDirection(input);
         bool activate = input.GetKeyDown(Key.Enter) || input.GetPadDown(PadButton.South);
         bool changed = RootChanged(root);
+        if (changed && root != null)
+        {
+            _safeRoot = _landSafe ? root : null;
+            _landSafe = false;
+        }
         if (root == null)
         {
             // Keys or the pad used where nothing is walkable (driving a race) make a keyboard or pad
@@ -59,10 +86,11 @@ internal sealed class FocusNavigator
         if (current == null)
         {
             // A keyboard player lands on a new panel's first control; otherwise the first key press
-            // only shows where the focus is.
+            // only shows where the focus is. Where the panel changed by itself the focus lands where
+            // a press loses nothing.
             if ((changed && visible) || dir >= 0 || activate)
             {
-                current = FirstOf(root, w, h);
+                current = FirstOf(root, w, h, ReferenceEquals(root, _safeRoot));
                 if (current != null) visible = true;
             }
             focus = current;
@@ -90,7 +118,7 @@ internal sealed class FocusNavigator
             if (next >= 0) focus = _candidates[next];
             return;
         }
-        if (activate && current is Button button)
+        if (activate && current is Button button && !Settling)
             _pointer.PressWithEnter(button, pad: !input.GetKeyDown(Key.Enter));
     }
 
@@ -124,9 +152,10 @@ internal sealed class FocusNavigator
         return false;
     }
 
-    Component? FirstOf(Canvas root, int w, int h)
+    Component? FirstOf(Canvas root, int w, int h, bool safe)
     {
         var n = root.owner!.GetComponent<Navigation>();
+        if (safe && CanStartOn(n?.safeSelected, root, w, h)) return n!.safeSelected;
         var first = n?.firstSelected;
         if (CanStartOn(first, root, w, h)) return first;
         // Otherwise the button that Enter presses, so Enter does the same with the focus shown as without.

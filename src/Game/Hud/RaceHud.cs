@@ -376,7 +376,10 @@ public sealed class RaceHud
         race.nextButton = nextButton.gameObject;
         menuButton = Button(card, "MenuButton", "MENU", BackTone, BC, new Vector2(170f, 24f), new Vector2(320f, 70f), 26f, Key.M, Key.None, "M");
         // Where PLAY AGAIN is hidden (a completed level) the focus starts on NEXT LEVEL, the other Enter button.
-        Navigation.Add(race.gameover, playAgainButton);
+        var resultsKeys = Navigation.Add(race.gameover, playAgainButton);
+        // When the results come by themselves (the revive offer ran out, a level ended) a late Enter
+        // must not start over or leave: the focus lands on the offer, which keeps the results.
+        resultsKeys.safeSelected = tripleButton;
 
         // The payout on a coin in the card's top-right corner, beside the rows; it pulses once the
         // offer is declined.
@@ -421,5 +424,8 @@ public sealed class RaceHud
         Label(root, "Caption", "LOADING", 24f, InkSoft, TextAlign.MiddleCenter, BC, new Vector2(0f, above + 114f), new Vector2(400f, 36f));
         race.percentageText = Label(root, "Percentage", "0%", 54f, Ink, TextAlign.MiddleCenter, BC, new Vector2(0f, above + 40f), new Vector2(400f, 70f));
         Label(root, "Tip", "Tip: pass traffic closely for close-call bonuses", 18f, InkFaint, TextAlign.MiddleCenter, BC, new Vector2(0f, above), new Vector2(900f, 30f), false);
+        // It is shown over the panel the player left from: walkable with nothing to walk, it takes the
+        // keys and the pad from that panel, as its background takes the pointer.
+        Navigation.Add(race.loading, null);
     }
 }

@@ -286,6 +286,8 @@ public sealed class GameManager : Behaviour
     {
         EnablePanel(crashed);
         yield return new WaitSeconds(CrashPanelSeconds);
+        // The next panel comes by itself: a press meant for the race does not choose on it.
+        UiSystem.current.PanelChangedByItself();
         if (CurrentMode == 1) StartRoutine(EnableGameOverPanel());
         else EnablePanel(revive);
     }
