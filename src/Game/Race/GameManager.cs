@@ -317,6 +317,9 @@ public sealed class GameManager : Behaviour
     /// <summary>The watched "double_reward" ad: twice the total again, and the texts show the tripled payout.</summary>
     public void DoubleReward() => _payout.PayTriple();
 
+    /// <summary>The tripled payout has been paid for this run.</summary>
+    public bool TriplePaid => _payout.TriplePaid;
+
     /// <summary>
     /// The results' skip button ("NO THANKS"): starts the multiplier animation and closes the offer,
     /// the button that makes it and itself.
