@@ -23,6 +23,8 @@ internal sealed class FocusNavigator
     // The next walkable panel came by itself: its focus lands on its safe control (see Navigation.safeSelected).
     bool _landSafe;
     Canvas? _safeRoot;
+    // Where the focus stood when the game moved it into a dialog: it goes back there when the dialog closes.
+    Component? _returnTo;
 
     readonly UiSystem _ui;
     readonly PointerDispatch _pointer;
@@ -85,12 +87,15 @@ internal sealed class FocusNavigator
         if (changed) current = null;
         if (current == null)
         {
-            // A keyboard player lands on a new panel's first control; otherwise the first key press
-            // only shows where the focus is. Where the panel changed by itself the focus lands where
-            // a press loses nothing.
-            if ((changed && visible) || dir >= 0 || activate)
+            // A keyboard player lands at once, however the panel or dialog went (Esc, the pad's east
+            // button, an ad closing): back where a dialog was opened from, else on the panel's first
+            // control; otherwise the first key press only shows where the focus is. Where the panel
+            // changed by itself the focus lands where a press loses nothing.
+            if (visible || dir >= 0 || activate)
             {
-                current = FirstOf(root, w, h, ReferenceEquals(root, _safeRoot));
+                bool safe = ReferenceEquals(root, _safeRoot);
+                current = !safe && CanStartOn(_returnTo, root, w, h) ? _returnTo : FirstOf(root, w, h, safe);
+                _returnTo = null;
                 if (current != null) visible = true;
             }
             focus = current;
@@ -192,6 +197,14 @@ internal sealed class FocusNavigator
         if (stick != _stickDir && stick >= 0 && dir < 0) dir = stick;
         _stickDir = stick;
         return dir;
+    }
+
+    /// <summary>The game moves the focus (into a dialog it opens); the focus comes back when that control goes.</summary>
+    public void MoveTo(Component? control)
+    {
+        if (focus != null && !ReferenceEquals(focus, control)) _returnTo = focus;
+        focus = control;
+        visible = control != null;
     }
 
     /// <summary>The root changed (a panel opened or closed): a keyboard player lands on its first control.</summary>

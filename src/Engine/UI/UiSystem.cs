@@ -528,11 +528,8 @@ public sealed class UiSystem
     public void PanelChangedByItself() => nav.Settle(landSafe: true);
 
     /// <summary>Moves the focus to a control (a builder's or a test's choice) and shows it.</summary>
-    public void Focus(Component? control)
-    {
-        nav.focus = control;
-        nav.visible = control != null;
-    }
+    /// <remarks>When that control goes away (its dialog closes) the focus goes back to where it stood.</remarks>
+    public void Focus(Component? control) => nav.MoveTo(control);
 
     internal static Vector2 CenterOf(Component c)
     {

@@ -353,4 +353,33 @@ public class NavigationTests
         Tap(host, Key.Escape);
         Assert.Equal(new[] { "r0c0" }, clicks);
     }
+
+    [Fact]
+    public void ADialogClosedByItsEscPutsTheShownFocusBackWhereItWasOpened()
+    {
+        var host = NewHost();
+        var clicks = new List<string>();
+        var canvas = Ui.Canvas("Page");
+        var g = Grid(canvas, clicks);
+        Navigation.Add(canvas, g[0, 0]);
+        var dialog = Ui.Create("Dialog", canvas.transform).Stretch();
+        Ui.Panel(dialog.transform, new Color(0f, 0f, 0f, 0.6f), "Shade").raycastTarget = true;
+        var close = Ui.Button(dialog.transform, "Close", () => dialog.gameObject.SetActive(false));
+        close.hotkey = Key.Escape;
+        close.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 60f));
+        dialog.gameObject.SetActive(false);
+        var ui = host.world.services.ui;
+
+        Tap(host, Key.Right);
+        Tap(host, Key.Right);
+        Assert.Same(g[0, 1], ui.focused);
+        // The game opens the dialog from there and moves the focus into it.
+        dialog.gameObject.SetActive(true);
+        ui.Focus(close);
+        Tap(host, Key.Escape);
+        host.Step();
+        Assert.False(dialog.gameObject.activeSelf);
+        Assert.True(ui.focusVisible);
+        Assert.Same(g[0, 1], ui.focused);
+    }
 }
