@@ -456,13 +456,10 @@ public sealed class UiSystem
         var input = _world.services.input;
         // A screen layer that takes the keys (an ad, the consent form) takes the pad too.
         bool padFree = !LayerTakesKeys();
-        if (!padFree)
-        {
-            // Keys or the pad used on the layer (closing an ad with them) make a keyboard or pad
-            // player: the panel under it shows its focus once the layer has gone.
-            if (input.AnyKeyOrPadDown()) nav.visible = true;
-        }
-        else if (_layerHeldKeys && NavigationRoot(screenWidth, screenHeight) != null) nav.Settle(landSafe: false);
+        // Keys or the pad used on the layer (closing an ad with them, which spends the press) make a
+        // keyboard or pad player: the panel under it shows its focus once the layer has gone.
+        if ((!padFree || _layerHeldKeys) && (input.AnyKeyOrPadDown() || input.pressSpent)) nav.visible = true;
+        if (padFree && _layerHeldKeys && NavigationRoot(screenWidth, screenHeight) != null) nav.Settle(landSafe: false);
         _layerHeldKeys = !padFree;
         _pointer.PressHotkeys(input, screenWidth, screenHeight, padFree);
         if (padFree) nav.Navigate(input, screenWidth, screenHeight);
@@ -471,6 +468,19 @@ public sealed class UiSystem
     }
 
     bool _layerHeldKeys;
+
+    /// <summary>
+    /// A frame while the app is away behind a screen layer (a full-screen ad): the interface takes no
+    /// input, but keys or the pad used on the layer make a keyboard or pad player, and the layer
+    /// letting the keys go is noted for the first frame back.
+    /// </summary>
+    internal void UpdateAway()
+    {
+        if (_world == null) return;
+        var input = _world.services.input;
+        if (input.AnyKeyOrPadDown() || input.pressSpent) nav.visible = true;
+        _layerHeldKeys = true;
+    }
 
     bool LayerTakesKeys()
     {
