@@ -108,6 +108,7 @@ public class Host
         var s = world.services;
         if (!_wasAway) s.ui.CancelPointerPresses();
         _wasAway = true;
+        s.ui.UpdateAway();
         RoutePointer(false);
         world.RunAwayTicks();
         world.routines.Tick(away: true);

@@ -99,7 +99,21 @@ public sealed class InputState
     }
 
     /// <summary>Spends this frame's press of a key, so nothing after the caller sees it (an ad on screen took it).</summary>
-    public void ConsumeKeyDown(Key k) => _pressed[(int)k] = false;
+    public void ConsumeKeyDown(Key k)
+    {
+        if (_pressed[(int)k]) pressSpent = true;
+        _pressed[(int)k] = false;
+    }
+
+    /// <summary>Spends this frame's press of a pad button, as <see cref="ConsumeKeyDown"/> does a key's.</summary>
+    public void ConsumePadDown(PadButton b)
+    {
+        if (_padPressed[(int)b]) pressSpent = true;
+        _padPressed[(int)b] = false;
+    }
+
+    /// <summary>A key or pad press of this frame was spent by something in front (an ad): the player used them.</summary>
+    public bool pressSpent { get; private set; }
 
     public bool GetKey(Key k) => _held[(int)k];
     public bool GetKeyDown(Key k) => _pressed[(int)k];
@@ -146,6 +160,7 @@ public sealed class InputState
         Array.Clear(_pressed);
         Array.Clear(_released);
         Array.Clear(_padPressed);
+        pressSpent = false;
         scrollDelta = 0f;
     }
 }

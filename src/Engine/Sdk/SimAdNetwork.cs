@@ -366,6 +366,7 @@ public sealed class SimAdNetwork
         {
             // Esc belongs to the ad on screen; the game behind it must not also see it.
             input.ConsumeKeyDown(Key.Escape);
+            input.ConsumePadDown(PadButton.East);
             if (_open.Count > 0) PlayerClose(_open[^1]);
             else CloseInspector();
         }
@@ -375,6 +376,7 @@ public sealed class SimAdNetwork
             && _open[^1] is SimAppOpen or SimRewarded { rewardGiven: true })
         {
             input.ConsumeKeyDown(Key.Enter);
+            input.ConsumePadDown(PadButton.South);
             PlayerClose(_open[^1]);
         }
     }

@@ -324,12 +324,14 @@ internal sealed class ConsentFormLayer : IScreenLayer
         bool back = input.GetKeyDown(Key.Escape) || input.GetPadDown(PadButton.East);
         // The form owns every key while it is up.
         foreach (var k in s_keys) input.ConsumeKeyDown(k);
+        foreach (var b in s_pad) input.ConsumePadDown(b);
         if (pick) Choose(focus);
         else if (back && _c.OpenForm == ConsentFormKind.PrivacyOptions) _c.Answer(null);
     }
 
     // Consumed after reading, so nothing behind the form sees them.
     static readonly Key[] s_keys = { Key.Left, Key.Right, Key.Up, Key.Down, Key.Tab, Key.Enter, Key.Space, Key.Escape };
+    static readonly PadButton[] s_pad = { PadButton.DPadLeft, PadButton.DPadRight, PadButton.DPadUp, PadButton.DPadDown, PadButton.South, PadButton.East };
 
     void Choose(int i)
     {

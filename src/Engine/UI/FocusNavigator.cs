@@ -19,6 +19,12 @@ internal sealed class FocusNavigator
     public bool visible;
     Canvas? _root;
     int _stickDir;
+    double _settleUntil = double.NegativeInfinity;
+    // The next walkable panel came by itself: its focus lands on its safe control (see Navigation.safeSelected).
+    bool _landSafe;
+    Canvas? _safeRoot;
+    // Where the focus stood when the game moved it into a dialog: it goes back there when the dialog closes.
+    Component? _returnTo;
 
     readonly UiSystem _ui;
     readonly PointerDispatch _pointer;
@@ -35,6 +41,24 @@ internal sealed class FocusNavigator
         _ => false,
     };
 
+    /// <summary>
+    /// The walkable panel changed under the player, not by their press, less than
+    /// <see cref="UiSystem.SettleSeconds"/> ago: a confirm press now was meant for what stood there before.
+    /// </summary>
+    public bool Settling => HostNow < _settleUntil;
+
+    double HostNow => _ui.world?.time.hostRealtime ?? 0;
+
+    /// <summary>
+    /// The panels change by themselves now (see <see cref="UiSystem.PanelChangedByItself"/>); with
+    /// <paramref name="landSafe"/> the next walkable panel's focus lands on its safe control.
+    /// </summary>
+    public void Settle(bool landSafe)
+    {
+        _settleUntil = HostNow + UiSystem.SettleSeconds;
+        if (landSafe) _landSafe = true;
+    }
+
     /// <summary>Moves the focus by this frame's arrows, slider steps and Enter on the topmost walkable canvas.</summary>
     public void Navigate(InputState input, int w, int h)
     {
@@ -43,6 +67,11 @@ internal sealed class FocusNavigator
         var chooseKey = MenuKeys.DownOf(input, input.menuKeys.choose);
         bool activate = chooseKey != Key.None || input.GetPadDown(PadButton.South);
         bool changed = RootChanged(root);
+        if (changed && root != null)
+        {
+            _safeRoot = _landSafe ? root : null;
+            _landSafe = false;
+        }
         if (root == null)
         {
             // Keys or the pad used where nothing is walkable (driving a race) make a keyboard or pad
@@ -59,11 +88,15 @@ internal sealed class FocusNavigator
         if (changed) current = null;
         if (current == null)
         {
-            // A keyboard player lands on a new panel's first control; otherwise the first key press
-            // only shows where the focus is.
-            if ((changed && visible) || dir >= 0 || activate)
+            // A keyboard player lands at once, however the panel or dialog went (Esc, the pad's east
+            // button, an ad closing): back where a dialog was opened from, else on the panel's first
+            // control; otherwise the first key press only shows where the focus is. Where the panel
+            // changed by itself the focus lands where a press loses nothing.
+            if (visible || dir >= 0 || activate)
             {
-                current = FirstOf(root, w, h);
+                bool safe = ReferenceEquals(root, _safeRoot);
+                current = !safe && CanStartOn(_returnTo, root, w, h) ? _returnTo : FirstOf(root, w, h, safe);
+                _returnTo = null;
                 if (current != null) visible = true;
             }
             focus = current;
@@ -91,7 +124,7 @@ internal sealed class FocusNavigator
             if (next >= 0) focus = _candidates[next];
             return;
         }
-        if (activate && current is Button button)
+        if (activate && current is Button button && !Settling)
             _pointer.PressWithEnter(button, chooseKey);
     }
 
@@ -125,9 +158,10 @@ internal sealed class FocusNavigator
         return false;
     }
 
-    Component? FirstOf(Canvas root, int w, int h)
+    Component? FirstOf(Canvas root, int w, int h, bool safe)
     {
         var n = root.owner!.GetComponent<Navigation>();
+        if (safe && CanStartOn(n?.safeSelected, root, w, h)) return n!.safeSelected;
         var first = n?.firstSelected;
         if (CanStartOn(first, root, w, h)) return first;
         // Otherwise the button that Enter presses, so Enter does the same with the focus shown as without.
@@ -165,6 +199,14 @@ internal sealed class FocusNavigator
         if (stick != _stickDir && stick >= 0 && dir < 0) dir = stick;
         _stickDir = stick;
         return dir;
+    }
+
+    /// <summary>The game moves the focus (into a dialog it opens); the focus comes back when that control goes.</summary>
+    public void MoveTo(Component? control)
+    {
+        if (focus != null && !ReferenceEquals(focus, control)) _returnTo = focus;
+        focus = control;
+        visible = control != null;
     }
 
     /// <summary>The root changed (a panel opened or closed): a keyboard player lands on its first control.</summary>

@@ -12,6 +12,13 @@ public sealed class Navigation : Component
     public bool enabled = true;
     /// <summary>Focused first when the keys start walking this canvas (a button or a slider under it).</summary>
     public Component? firstSelected;
+    /// <summary>
+    /// Where the focus lands when the panel opens, or its focused control goes away, by itself rather
+    /// than by the player's press (a timed offer running out, an ad closing): the control whose press
+    /// loses the least, so a late Enter does not start over or throw an offer away. Without one, or
+    /// where it is hidden, the focus lands on <see cref="firstSelected"/> as usual.
+    /// </summary>
+    public Component? safeSelected;
 
     /// <summary>Makes <paramref name="canvas"/> walkable, starting at <paramref name="first"/>.</summary>
     public static Navigation Add(Canvas canvas, Component? first)

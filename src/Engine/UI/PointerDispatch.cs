@@ -54,7 +54,7 @@ internal sealed class PointerDispatch
                 {
                     _ui.nav.visible = false;
                     var start = _ui.RaycastAt(e.Position, screenWidth, screenHeight)?.owner;
-                    if (IsFreshReplacement(start)) break;
+                    if (IsFreshReplacement(start) || _ui.nav.Settling) break;
                     PressDown(e, start, null, Key.None, PadButton.Count);
                     break;
                 }
@@ -246,7 +246,7 @@ internal sealed class PointerDispatch
 
     void TryHotkey(InputState input, Key k, int w, int h, PadButton pad = PadButton.Count)
     {
-        if (k == Key.None) return;
+        if (k == Key.None || (k == Key.Enter && _ui.nav.Settling)) return;
         int id = pad != PadButton.Count ? PadPointerBase - (int)pad : KeyPointerBase - (int)k;
         if ((pad == PadButton.Count && !input.GetKeyDown(k)) || FindPress(id) >= 0) return;
         var top = _ui.TopmostWithHotkey(k, w, h);
@@ -257,6 +257,7 @@ internal sealed class PointerDispatch
     void TryPadButton(InputState input, PadButton? pad, int w, int h)
     {
         if (pad is not { } p || p >= PadButton.Count || !input.GetPadDown(p)) return;
+        if (p == PadButton.South && _ui.nav.Settling) return;
         int id = PadPointerBase - (int)p;
         if (FindPress(id) >= 0) return;
         var top = _ui.TopmostWith(Key.None, p, w, h);

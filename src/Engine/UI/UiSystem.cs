@@ -54,6 +54,8 @@ public sealed class UiSystem
     internal readonly FocusNavigator nav;
     bool _ignoreMasks;
     Canvas? _onlyRoot;
+    // The hotkeys' pass starts at this canvas: the ones below the topmost walkable canvas keep theirs to themselves.
+    Canvas? _lowestRoot;
     List<Component>? _collectInto;
     List<RectF>? _collectRects;
 
@@ -69,6 +71,13 @@ public sealed class UiSystem
     /// for the control before is not taken by the one that replaced it.
     /// </summary>
     public const float ReplacedClickSeconds = 0.4f;
+
+    /// <summary>
+    /// How long after a walkable panel changes by itself (not by the player's press: a timed offer
+    /// running out, an ad closing) a confirm press (Enter, the pad's south button, a click) is not
+    /// taken as a choice on it: it was meant for what stood there a moment before.
+    /// </summary>
+    public const float SettleSeconds = 0.5f;
 
     /// <summary>The running world's UI system.</summary>
     public static UiSystem current => World.Current.services.ui;
@@ -197,7 +206,9 @@ public sealed class UiSystem
     {
         if (w <= 0 || h <= 0) return;
         CollectRoots();
-        for (int i = 0; i < _roots.Count; i++)
+        int from = 0;
+        if (_lowestRoot != null) from = Math.Max(0, _roots.IndexOf(_lowestRoot));
+        for (int i = from; i < _roots.Count; i++)
         {
             var c = _roots[i];
             if (!c.enabled || c.IsDestroyed || !c.owner!.activeInHierarchy) continue;
@@ -388,13 +399,20 @@ public sealed class UiSystem
 
     internal Button? TopmostWithHotkey(Key k, int w, int h) => TopmostWith(k, null, w, h);
 
+    /// <summary>
+    /// The topmost shown button with that key or pad button, on the topmost walkable canvas or above it:
+    /// a panel under a walkable one (a page under a loading screen that takes the keys) keeps its keys
+    /// to itself, as it keeps the focus.
+    /// </summary>
     internal Button? TopmostWith(Key k, PadButton? pad, int w, int h)
     {
+        _lowestRoot = NavigationRoot(w, h);
         _pass = Pass.Hotkey;
         _key = k;
         _padKey = pad;
         _found = null;
         RunPass(w, h);
+        _lowestRoot = null;
         var b = _found;
         _found = null;
         _padKey = null;
@@ -439,10 +457,30 @@ public sealed class UiSystem
         var input = _world.services.input;
         // A screen layer that takes the keys (an ad, the consent form) takes the pad too.
         bool padFree = !LayerTakesKeys();
+        // Keys or the pad used on the layer (closing an ad with them, which spends the press) make a
+        // keyboard or pad player: the panel under it shows its focus once the layer has gone.
+        if ((!padFree || _layerHeldKeys) && (input.AnyKeyOrPadDown() || input.pressSpent)) nav.visible = true;
+        if (padFree && _layerHeldKeys && NavigationRoot(screenWidth, screenHeight) != null) nav.Settle(landSafe: false);
+        _layerHeldKeys = !padFree;
         _pointer.PressHotkeys(input, screenWidth, screenHeight, padFree);
         if (padFree) nav.Navigate(input, screenWidth, screenHeight);
         // After the presses, so a key tapped within one frame goes down and up like a quick touch.
         _pointer.ReleaseKeys(input, screenWidth, screenHeight);
+    }
+
+    bool _layerHeldKeys;
+
+    /// <summary>
+    /// A frame while the app is away behind a screen layer (a full-screen ad): the interface takes no
+    /// input, but keys or the pad used on the layer make a keyboard or pad player, and the layer
+    /// letting the keys go is noted for the first frame back.
+    /// </summary>
+    internal void UpdateAway()
+    {
+        if (_world == null) return;
+        var input = _world.services.input;
+        if (input.AnyKeyOrPadDown() || input.pressSpent) nav.visible = true;
+        _layerHeldKeys = true;
     }
 
     bool LayerTakesKeys()
@@ -491,12 +529,18 @@ public sealed class UiSystem
         _collectRects = null;
     }
 
+    /// <summary>
+    /// The panels on screen are changing by themselves, not by the player's press (a timed offer ran
+    /// out, a run ended): for <see cref="SettleSeconds"/> a confirm press (Enter, the pad's south
+    /// button, a click) is not taken as a choice on what is now shown, and the focus of the next
+    /// walkable panel lands on its <see cref="Navigation.safeSelected"/>. A screen layer that held the
+    /// keys (an ad, the consent form) letting them go holds the confirm presses back the same way.
+    /// </summary>
+    public void PanelChangedByItself() => nav.Settle(landSafe: true);
+
     /// <summary>Moves the focus to a control (a builder's or a test's choice) and shows it.</summary>
-    public void Focus(Component? control)
-    {
-        nav.focus = control;
-        nav.visible = control != null;
-    }
+    /// <remarks>When that control goes away (its dialog closes) the focus goes back to where it stood.</remarks>
+    public void Focus(Component? control) => nav.MoveTo(control);
 
     internal static Vector2 CenterOf(Component c)
     {

@@ -329,6 +329,19 @@ public sealed class RaceHud
 
     // ------------------------------------------------------------------ results
 
+    /// <summary>
+    /// The results' rows, top to bottom: a caption and its two read-outs (the counter, the coins it
+    /// paid). The card grows with the list; the offer and the way on stand below it in a fixed place.
+    /// </summary>
+    static readonly string[] ResultRows = { "DISTANCE  (KM)", "CLOSE CALLS", "OVERSPEED  (SEC)", "COINS" };
+    const float ResultsTop = 108f, ResultRowStep = 58f;
+    /// <summary>The total under the rows, the offer's row and the row of ways on, with their gaps.</summary>
+    const float ResultsBelowRows = 300f;
+    /// <summary>Bottom edges of the offer's row and the ways on, from the card's bottom.</summary>
+    const float OfferRowY = 112f, ActionRowY = 24f;
+    static readonly Vector2 OfferSize = new(320f, 84f), ActionSize = new(320f, 70f);
+    const float HalfStep = 170f;
+
     void BuildResults()
     {
         race.gameover = Panel("ResultsPanel", 50);
@@ -336,19 +349,19 @@ public sealed class RaceHud
         Shade(root, new Color(0.01f, 0.02f, 0.05f, 0.7f));
         // Below the top banner (58 high) and clear of the window's bottom edge.
         // Wider than the rows, so the payout's coin sits inside the card at its top-right corner.
-        var card = Card(root, "Card", C, new Vector2(0f, -24f), new Vector2(860f, 640f), CardFillSolid, 28f).transform;
+        float height = ResultsTop + ResultRows.Length * ResultRowStep + ResultsBelowRows;
+        var card = Card(root, "Card", C, new Vector2(0f, -24f), new Vector2(860f, height), CardFillSolid, 28f).transform;
 
         race.afterReasonText = Label(card, "Reason", "WRECKED!", 44f, Ink, TextAlign.MiddleCenter, TC, new Vector2(0f, -20f), new Vector2(560f, 56f));
         Label(card, "Caption", "RUN SUMMARY", 15f, Gold, TextAlign.MiddleCenter, TC, new Vector2(0f, -76f), new Vector2(560f, 22f));
 
-        string[] names = { "DISTANCE  (KM)", "CLOSE CALLS", "OVERSPEED  (SEC)", "COINS" };
-        var values = new Text[4];
-        var rewards = new Text[4];
-        for (int i = 0; i < 4; i++)
+        var values = new Text[ResultRows.Length];
+        var rewards = new Text[ResultRows.Length];
+        float y = -ResultsTop;
+        for (int i = 0; i < ResultRows.Length; i++, y -= ResultRowStep)
         {
-            float y = -108f - i * 58f;
             var row = Card(card, "Row" + i, TC, new Vector2(0f, y), new Vector2(660f, 50f), new Color(1f, 1f, 1f, i % 2 == 0 ? 0.06f : 0.03f), 12f).transform;
-            Label(row, "Name", names[i], 20f, InkSoft, TextAlign.MiddleLeft, BL, new Vector2(20f, 0f), new Vector2(260f, 50f));
+            Label(row, "Name", ResultRows[i], 20f, InkSoft, TextAlign.MiddleLeft, BL, new Vector2(20f, 0f), new Vector2(260f, 50f));
             values[i] = Label(row, "Value", "0", 24f, Ink, TextAlign.MiddleRight, BL, new Vector2(280f, 0f), new Vector2(150f, 50f));
             rewards[i] = Label(row, "Reward", "0", 26f, Gold, TextAlign.MiddleRight, BR, new Vector2(-52f, 0f), new Vector2(150f, 50f));
             Disc(row, "Coin", BR, new Vector2(-18f, 14f), 22f, Gold);
@@ -358,30 +371,23 @@ public sealed class RaceHud
 
         var divider = Ui.Image(card, new Color(1f, 1f, 1f, 0.18f), "Divider");
         divider.raycastTarget = false;
-        divider.GetComponent<RectTransform>()!.Place(TC, new Vector2(0f, -346f), new Vector2(660f, 2f));
-        Label(card, "TotalCaption", "TOTAL", 28f, Ink, TextAlign.MiddleLeft, TC, new Vector2(-150f, -360f), new Vector2(340f, 50f));
-        race.go_TotalText = Label(card, "Total", "0", 38f, Gold, TextAlign.MiddleRight, TC, new Vector2(170f, -360f), new Vector2(300f, 50f));
+        divider.GetComponent<RectTransform>()!.Place(TC, new Vector2(0f, y + ResultRowStep - 56f), new Vector2(660f, 2f));
+        Label(card, "TotalCaption", "TOTAL", 28f, Ink, TextAlign.MiddleLeft, TC, new Vector2(-150f, y + ResultRowStep - 70f), new Vector2(340f, 50f));
+        race.go_TotalText = Label(card, "Total", "0", 38f, Gold, TextAlign.MiddleRight, TC, new Vector2(170f, y + ResultRowStep - 70f), new Vector2(300f, 50f));
 
-        // The offer to triple the payout, and the way to decline it.
-        tripleButton = Button(card, "TripleButton", "", Offer, BC, new Vector2(-170f, 112f), new Vector2(320f, 84f), 18f, Key.X, Key.None, null);
-        var tripleLabel = LabelOf(tripleButton);
-        tripleLabel.text = "▶ WATCH AD  ×3";
-        tripleLabel.alignment = TextAlign.UpperCenter;
-        tripleLabel.GetComponent<RectTransform>()!.Stretch(8f, 8f, 8f, 8f);
-        race.go_TrippleRewardText = Label(tripleButton.transform, "TripleTotal", "0", 32f, Ink, TextAlign.MiddleCenter, BC, new Vector2(0f, 6f), new Vector2(300f, 44f));
-        goSkipButton = Button(card, "ResultsSkipButton", "NO THANKS", BackTone, BC, new Vector2(170f, 112f), new Vector2(320f, 84f), 22f, Key.Space, Key.None, "SPACE");
-        goSkipButton.gameObject.SetActive(false);
-        race.go_SkipButton = goSkipButton.gameObject;
-        race._2xButton = tripleButton.gameObject;
+        BuildOfferRow(card);
 
-        playAgainButton = Button(card, "PlayAgainButton", "PLAY AGAIN", ActionTone, BC, new Vector2(-170f, 24f), new Vector2(320f, 70f), 26f, Key.Enter, Key.R, "ENTER");
-        nextButton = Button(card, "NextButton", "NEXT LEVEL", Green, BC, new Vector2(-170f, 24f), new Vector2(320f, 70f), 26f, Key.Enter, Key.N, "ENTER");
+        playAgainButton = Button(card, "PlayAgainButton", "PLAY AGAIN", ActionTone, BC, new Vector2(-HalfStep, ActionRowY), ActionSize, 26f, Key.Enter, Key.R, "ENTER");
+        nextButton = Button(card, "NextButton", "NEXT LEVEL", Green, BC, new Vector2(-HalfStep, ActionRowY), ActionSize, 26f, Key.Enter, Key.N, "ENTER");
         nextButton.gameObject.SetActive(false);
         race.playAgainButton = playAgainButton.gameObject;
         race.nextButton = nextButton.gameObject;
-        menuButton = Button(card, "MenuButton", "MENU", BackTone, BC, new Vector2(170f, 24f), new Vector2(320f, 70f), 26f, Key.M, Key.None, "M");
+        menuButton = Button(card, "MenuButton", "MENU", BackTone, BC, new Vector2(HalfStep, ActionRowY), ActionSize, 26f, Key.M, Key.None, "M");
         // Where PLAY AGAIN is hidden (a completed level) the focus starts on NEXT LEVEL, the other Enter button.
-        Navigation.Add(race.gameover, playAgainButton);
+        var resultsKeys = Navigation.Add(race.gameover, playAgainButton);
+        // When the results come by themselves (the revive offer ran out, a level ended) a late Enter
+        // must not start over or leave: the focus lands on the offer, which keeps the results.
+        resultsKeys.safeSelected = tripleButton;
 
         // The payout on a coin in the card's top-right corner, beside the rows; it pulses once the
         // offer is declined.
@@ -391,6 +397,42 @@ public sealed class RaceHud
         race.go_FinalTotalText = Fill(badge.transform, "Amount", "0", 19f, new Color(0.35f, 0.2f, 0f), TextAlign.MiddleCenter, true, 5f);
         race.go_FinalTotalText.shadow = null;
         finalTotalBadge = badge.gameObject;
+    }
+
+    /// <summary>
+    /// The offer to triple the payout and the way to decline it, in a row that keeps its place while
+    /// they come and go: NO THANKS's slot is held until it shows, and once the offer is gone (taken,
+    /// declined, or never made for a failed level) a note in the row says what was paid.
+    /// </summary>
+    void BuildOfferRow(Transform card)
+    {
+        tripleButton = Button(card, "TripleButton", "", Offer, BC, new Vector2(-HalfStep, OfferRowY), OfferSize, 18f, Key.X, Key.None, null);
+        var tripleLabel = LabelOf(tripleButton);
+        tripleLabel.text = "▶ WATCH AD  ×3";
+        tripleLabel.alignment = TextAlign.UpperCenter;
+        tripleLabel.GetComponent<RectTransform>()!.Stretch(8f, 8f, 8f, 8f);
+        race.go_TrippleRewardText = Label(tripleButton.transform, "TripleTotal", "0", 32f, Ink, TextAlign.MiddleCenter, BC, new Vector2(0f, 6f), new Vector2(300f, 44f));
+
+        var held = Card(card, "SkipSlot", BC, new Vector2(HalfStep, OfferRowY), OfferSize, new Color(1f, 1f, 1f, 0.04f), 18f);
+        held.raycastTarget = false;
+        Fill(held.transform, "Label", "NO THANKS", 22f, InkFaint.WithAlpha(0.5f));
+        goSkipButton = Button(card, "ResultsSkipButton", "NO THANKS", BackTone, BC, new Vector2(HalfStep, OfferRowY), OfferSize, 22f, Key.Space, Key.None, "SPACE");
+        goSkipButton.gameObject.SetActive(false);
+        race.go_SkipButton = goSkipButton.gameObject;
+        race._2xButton = tripleButton.gameObject;
+
+        var note = Card(card, "OfferNote", BC, new Vector2(0f, OfferRowY), new Vector2(2f * HalfStep + OfferSize.X, OfferSize.Y), new Color(1f, 1f, 1f, 0.05f), 18f);
+        note.raycastTarget = false;
+        var noteText = Fill(note.transform, "Text", "", 24f, Gold, TextAlign.MiddleCenter, true, 10f);
+        note.gameObject.SetActive(false);
+
+        var row = card.gameObject.Add<OfferRow>();
+        row.race = race;
+        row.tripleButton = tripleButton.gameObject;
+        row.skipButton = goSkipButton.gameObject;
+        row.skipSlot = held.gameObject;
+        row.note = note.gameObject;
+        row.noteText = noteText;
     }
 
     // ------------------------------------------------------------------ race.pause and race.loading
@@ -426,5 +468,8 @@ public sealed class RaceHud
         Label(root, "Caption", "LOADING", 24f, InkSoft, TextAlign.MiddleCenter, BC, new Vector2(0f, above + 114f), new Vector2(400f, 36f));
         race.percentageText = Label(root, "Percentage", "0%", 54f, Ink, TextAlign.MiddleCenter, BC, new Vector2(0f, above + 40f), new Vector2(400f, 70f));
         Label(root, "Tip", "Tip: pass traffic closely for close-call bonuses", 18f, InkFaint, TextAlign.MiddleCenter, BC, new Vector2(0f, above), new Vector2(900f, 30f), false);
+        // It is shown over the panel the player left from: walkable with nothing to walk, it takes the
+        // keys and the pad from that panel, as its background takes the pointer.
+        Navigation.Add(race.loading, null);
     }
 }

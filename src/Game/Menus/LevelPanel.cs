@@ -15,6 +15,7 @@ public static class LevelPanel
     public const int ButtonCount = 30, Columns = 5, Rows = 2;
     public const float PageWidth = 1000f, ViewHeight = 390f;
     const float ButtonSize = 164f, Gap = 22f;
+    static readonly Color LockedVeil = new(0.02f, 0.03f, 0.06f, 0.6f);
 
     public readonly record struct Controls(Button back, Button start);
 
@@ -31,6 +32,7 @@ public static class LevelPanel
         int pages = (ButtonCount + Columns * Rows - 1) / (Columns * Rows);
         scroll.pageWidth = PageWidth;
         scroll.pageCount = pages;
+        l.scroll = scroll;
 
         var content = HudStyle.Box(view.transform, "Content", new Vector2(0f, 0f), Vector2.Zero, new Vector2(PageWidth * pages, ViewHeight));
         scroll.content = content;
@@ -54,6 +56,9 @@ public static class LevelPanel
         for (int p = 0; p < pages; p++)
             scroll.pageDots[p] = HudStyle.Disc(pager.transform, "Dot_" + p, new Vector2(0.5f, 0.5f),
                 new Vector2((p - (pages - 1) * 0.5f) * 34f, 0f), 16f, Color.white);
+
+        // Why a locked level did nothing, between the grid's view and the pager.
+        l.lockedNotice = MenuLook.Notice(panel, new Vector2(0.5f, 0f), new Vector2(0f, 102f), new Vector2(PageWidth - 40f, 56f));
 
         // ---- details ----
         var (root, card) = MenuLook.Dialog(panel, "DescriptionContent", new Vector2(660f, 380f));
@@ -82,8 +87,9 @@ public static class LevelPanel
         label.fontSize = 54f;
         label.text = "";
         var lockMark = Ui.Create("Lock", b.transform).Stretch();
-        HudStyle.Card(lockMark.transform, "Veil", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ButtonSize, ButtonSize), MenuLook.Locked, 18f);
-        MenuLook.Padlock(lockMark.transform, "Padlock", new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), 58f, HudStyle.InkFaint);
+        // The veil dims the number without hiding it; the padlock sits in the corner.
+        HudStyle.Card(lockMark.transform, "Veil", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ButtonSize, ButtonSize), LockedVeil, 18f);
+        MenuLook.Padlock(lockMark.transform, "Padlock", new Vector2(1f, 1f), new Vector2(-12f, -12f), 34f, HudStyle.InkFaint);
         var done = Ui.Create("Completed", b.transform).Stretch();
         MenuLook.Check(done.transform, "Check", new Vector2(1f, 1f), new Vector2(-10f, -10f), 38f);
         HudStyle.Label(done.transform, "Stars", "★★★", 20f, HudStyle.Gold, TextAlign.MiddleCenter, new Vector2(0.5f, 0f),
@@ -93,7 +99,7 @@ public static class LevelPanel
         HudStyle.Label(current.transform, "Play", "PLAY", 20f, HudStyle.Orange, TextAlign.MiddleCenter, new Vector2(0.5f, 0f),
             new Vector2(0f, 12f), new Vector2(ButtonSize, 26f));
         // The marks draw over the number (later children draw on top), so none of them covers the middle
-        // but the lock's veil, and a locked level shows no number.
+        // but the lock's veil, through which a locked level's number still reads.
         lockMark.gameObject.SetActive(false);
         done.gameObject.SetActive(false);
         current.gameObject.SetActive(false);

@@ -21,6 +21,10 @@ public sealed class LevelSelection : Behaviour
     public Text? levelCountText;
     public List<Button> levelButtons = new();
     public List<LevelData> descriptions = new();
+    /// <summary>The grid's paged view: it opens on the frontier's page.</summary>
+    public LevelSnapScroll? scroll;
+    /// <summary>Says why a locked level did nothing and how to open it.</summary>
+    public Text? lockedNotice;
 
     public int levelReached;
 
@@ -40,6 +44,10 @@ public sealed class LevelSelection : Behaviour
             Settings.SetInt(ProgressKeys.TempCurrentLevel, Engine.Random.Range(0, ProgressKeys.DesignedLevelCount));
         RemoveAllListener();
         InitLevel();
+        // The grid opens where the player stands, whatever they use: the keys' focus would take the
+        // view there, a mouse player's view must go there too.
+        if (scroll != null && levelButtons.Count > 0)
+            scroll.JumpToPage(scroll.PageOf(levelButtons[Math.Min(levelReached, levelButtons.Count - 1)].transform));
     }
 
     void RemoveAllListener()
@@ -77,6 +85,7 @@ public sealed class LevelSelection : Behaviour
             }
             else
             {
+                SetNumber(t, i);
                 Mark(t, 1, true); Mark(t, 2, false); Mark(t, 3, false);
             }
             b.onClick.AddListener(_onSelect[i]);
@@ -108,6 +117,7 @@ public sealed class LevelSelection : Behaviour
         if (index > levelReached)
         {
             AudioManager.Instance?.PlaySFX(ClipNames.NullButton);
+            MenuLook.Tell(lockedNotice, LockedText(index, levelReached));
             return;
         }
         Settings.SetInt(ProgressKeys.CurrentLevel, index);
@@ -115,6 +125,11 @@ public sealed class LevelSelection : Behaviour
         if (levelCountText != null) NumberText.SetInt(levelCountText, index + 1, prefix: "LEVEL ");
         _StartButton();
     }
+
+    /// <summary>Why level <paramref name="index"/> is locked and how to open it.</summary>
+    public static string LockedText(int index, int frontier)
+        => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Level {index + 1} is locked. Levels open in order: finish level {frontier + 1} next.");
 
     public void _StartButton()
     {

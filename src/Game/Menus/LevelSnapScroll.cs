@@ -38,6 +38,14 @@ public sealed class LevelSnapScroll : Behaviour, IPointerDownHandler, IPointerDr
         UpdateDots();
     }
 
+    /// <summary>Shows page <paramref name="p"/> at once, without the slide (the grid opening there).</summary>
+    public void JumpToPage(int p)
+    {
+        ShowPage(p);
+        _dragging = false;
+        Place(-_page * pageWidth);
+    }
+
     public void _NextPage() { AudioManager.Instance?.PlaySFX(ClipNames.ForwardButton); ShowPage(_page + 1); }
     public void _PreviousPage() { AudioManager.Instance?.PlaySFX(ClipNames.ForwardButton); ShowPage(_page - 1); }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Behaviours;
 using Game.Shared;
 
 namespace Game.Menus;
@@ -111,6 +112,34 @@ public static class MenuLook
         var t = HudStyle.Label(row.transform, "Amount", "0", size, HudStyle.Ink, TextAlign.MiddleLeft,
             new Vector2(0f, 0.5f), new Vector2(size + 8f, 0f), new Vector2(box.X - size - 8f, box.Y));
         return t;
+    }
+
+    /// <summary>How long a notice (why a control is locked) stays up.</summary>
+    public const float NoticeSeconds = 4f;
+
+    /// <summary>
+    /// A line that says why a locked control did nothing and how to open it: hidden until told, then up
+    /// for <see cref="NoticeSeconds"/>; telling it again starts its time over. Takes no pointer.
+    /// </summary>
+    public static Text Notice(Transform panel, Vector2 anchor, Vector2 pos, Vector2 size)
+    {
+        var card = HudStyle.Card(panel, "Notice", anchor, pos, size, HudStyle.CardFillSolid, 16f);
+        card.raycastTarget = false;
+        var text = HudStyle.Fill(card.transform, "Text", "", 20f, HudStyle.Gold, TextAlign.MiddleCenter, true, 10f);
+        text.wrap = true;
+        card.gameObject.Add<DisableAfterTime>().delay = NoticeSeconds;
+        card.gameObject.SetActive(false);
+        return text;
+    }
+
+    /// <summary>Shows <paramref name="message"/> on a notice made by <see cref="Notice"/>.</summary>
+    public static void Tell(Text? notice, string message)
+    {
+        if (notice == null || notice.IsDestroyed) return;
+        notice.text = message;
+        var card = notice.transform.parent!.gameObject;
+        card.SetActive(false);
+        card.SetActive(true);
     }
 
     /// <summary>A dialog: a full-screen shade that keeps the pointer and the keys off what is below, and a card.</summary>

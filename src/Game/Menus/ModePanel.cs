@@ -16,7 +16,7 @@ public static class ModePanel
     public static readonly string[] Lines =
     {
         "Beat the clock to every checkpoint. Three hits and you are wrecked.",
-        "Fifteen levels, one goal each. Finish them in order to open the next.",
+        "Thirty levels, one goal each: fifteen designed, then replays at random.",
         "No clock, no finish line. Go as far as you can: one hit ends the run.",
         "Checkpoints without the stress: hits never count. Just drive.",
     };
@@ -65,6 +65,9 @@ public static class ModePanel
                 TextAlign.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(0f, -8f), new Vector2(w - 20f, 28f));
             m.lockImages[i] = veil.gameObject;
         }
+
+        // Why a locked card did nothing, below the cards.
+        m.lockedNotice = MenuLook.Notice(panel, new Vector2(0.5f, 0.5f), new Vector2(0f, -230f), new Vector2(total, 56f));
 
         // ---- the traffic-direction choice ----
         var (typeRoot, typeCard) = MenuLook.Dialog(panel, "ModeType", new Vector2(680f, 330f));

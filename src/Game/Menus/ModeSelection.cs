@@ -24,6 +24,10 @@ public sealed class ModeSelection : Behaviour
     /// <summary>Where a keyboard or pad player's focus goes when the traffic choice or the unlock offer opens.</summary>
     public Button? modeTypeFirst, unlockModeFirst;
     public SceneObject[] lockImages = [];
+    /// <summary>Says why a locked mode did nothing and how to open it.</summary>
+    public Text? lockedNotice;
+
+    public const string ChallengesLockedText = "The challenges open with your first race: drive a checkpoint or endless run once.";
     public ModeData[] modeDatas = [];
 
     public int tempModeIndex;
@@ -63,7 +67,12 @@ public sealed class ModeSelection : Behaviour
             Settings.SetInt(ProgressKeys.CurrentMode, modeIndex);
             return;
         }
-        if (modeIndex == ChallengeMode) return;
+        if (modeIndex == ChallengeMode)
+        {
+            // Never sold: a tap offers nothing, but says how it opens.
+            MenuLook.Tell(lockedNotice, ChallengesLockedText);
+            return;
+        }
         AudioManager.Instance?.PlaySFX(ClipNames.NullButton);
         if (modeIndex < modeDatas.Length)
         {

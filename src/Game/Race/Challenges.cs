@@ -60,6 +60,12 @@ public sealed class Challenges : Behaviour
         SetUpLevel();
     }
 
+    /// <summary>
+    /// The traffic direction ("ModeType") a level is driven in. The race is built with it (the road is
+    /// laid before the level starts), and the level stores it again when it starts.
+    /// </summary>
+    public static int TrafficDirectionOf(int levelIndex) => ChallengeLevels.At(levelIndex).modeType;
+
     void SetUpLevel()
     {
         var level = ChallengeLevels.At(levelIndex);

@@ -286,6 +286,8 @@ public sealed class GameManager : Behaviour
     {
         EnablePanel(crashed);
         yield return new WaitSeconds(CrashPanelSeconds);
+        // The next panel comes by itself: a press meant for the race does not choose on it.
+        UiSystem.current.PanelChangedByItself();
         if (CurrentMode == GameMode.Challenge) StartRoutine(EnableGameOverPanel());
         else EnablePanel(revive);
     }
@@ -314,6 +316,9 @@ public sealed class GameManager : Behaviour
 
     /// <summary>The watched "double_reward" ad: twice the total again, and the texts show the tripled payout.</summary>
     public void DoubleReward() => _payout.PayTriple();
+
+    /// <summary>The tripled payout has been paid for this run.</summary>
+    public bool TriplePaid => _payout.TriplePaid;
 
     /// <summary>
     /// The results' skip button ("NO THANKS"): starts the multiplier animation and closes the offer,

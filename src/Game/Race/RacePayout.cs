@@ -18,7 +18,14 @@ internal sealed class RacePayout
     // must not pay again while the panel still shows the tripled figure.
     bool _tripleRewardPaid;
 
+    // What each row paid, so the rows can show the tripled payout once it is paid.
+    float _distancePay, _overspeedPay;
+    int _closeCallPay, _coinPay;
+
     public RacePayout(GameManager race) => _race = race;
+
+    /// <summary>The tripled payout has been paid for this run.</summary>
+    public bool TriplePaid => _tripleRewardPaid;
 
     /// <summary>The offer to triple the payout is still on the results panel.</summary>
     public bool TripleOfferOpen => !_tripleRewardPaid && Component.IsAlive(_race._2xButton) && _race._2xButton.activeSelf;
@@ -45,10 +52,8 @@ internal sealed class RacePayout
         int closeCallPay = c * race.totalNearMissMoneyMP;
         float overspeedPay = MathF.Floor(s * race.totalOverspeedMoneyMP);
         int coinPay = k * race.totalCollecCoinMoneyMP;
-        NumberText.SetFloat(race.go_DistanceRewardText, distancePay, "F0");
-        NumberText.SetInt(race.go_CloseCallRewardText, closeCallPay);
-        NumberText.SetFloat(race.go_OverSpeedRewardText, overspeedPay, "F0");
-        NumberText.SetInt(race.go_CollectedCoinsRewardText, coinPay);
+        (_distancePay, _closeCallPay, _overspeedPay, _coinPay) = (distancePay, closeCallPay, overspeedPay, coinPay);
+        ShowRowPay(1);
 
         // The sum is taken in single precision, as the partial payouts are.
         float sum = distancePay + closeCallPay + overspeedPay + coinPay;
@@ -73,7 +78,18 @@ internal sealed class RacePayout
         NumberText.SetInt(race.go_TotalText, 3 * total);
         NumberText.SetInt(race.go_TrippleRewardText, 3 * total);
         NumberText.SetInt(race.go_FinalTotalText, 3 * total);
+        // The rows show what was paid, so they add up to the total again.
+        ShowRowPay(3);
         CloseOffer();
+    }
+
+    void ShowRowPay(int times)
+    {
+        var race = _race;
+        NumberText.SetFloat(race.go_DistanceRewardText, times * _distancePay, "F0");
+        NumberText.SetInt(race.go_CloseCallRewardText, times * _closeCallPay);
+        NumberText.SetFloat(race.go_OverSpeedRewardText, times * _overspeedPay, "F0");
+        NumberText.SetInt(race.go_CollectedCoinsRewardText, times * _coinPay);
     }
 
     /// <summary>Starts the multiplier animation and takes the offer's two buttons off the results.</summary>

@@ -52,6 +52,9 @@ public sealed class Revive : Behaviour
             if (elapsed >= seconds)
             {
                 _countdown = null;
+                // The offer ran out under the player: a late press meant for REVIVE must not choose
+                // on the results.
+                UiSystem.current.PanelChangedByItself();
                 GameManager.Instance?._SkipButton();
                 yield break;
             }

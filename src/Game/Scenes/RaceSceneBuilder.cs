@@ -39,7 +39,17 @@ public sealed class RaceSceneBuilder
     /// <param name="art">false: plain named objects in place of the models (tests).</param>
     public RaceSceneBuilder(bool art = true) { _art = art; }
 
-    static int ModeType => Settings.GetInt(ProgressKeys.ModeType);
+    /// <summary>
+    /// The traffic direction the race is built with. A challenge level drives its own direction: it is
+    /// stored before the road is laid, so the road and the first traffic car agree with the level's
+    /// text from the first metre rather than from the level's start after the countdown.
+    /// </summary>
+    static int TrafficDirection()
+    {
+        if (GameModes.Stored == GameMode.Challenge)
+            Settings.SetInt(ProgressKeys.ModeType, Challenges.TrafficDirectionOf(ProgressKeys.GetLevelToPlay()));
+        return Settings.GetInt(ProgressKeys.ModeType);
+    }
 
     /// <summary>The race scene as the game loads it.</summary>
     public RaceContent BuildAll(GameStart start)
@@ -132,7 +142,7 @@ public sealed class RaceSceneBuilder
     public RoadSpawner Road()
     {
         var c = Scene;
-        bool twoWay = ProgressKeys.IsTwoWay(ModeType);
+        bool twoWay = ProgressKeys.IsTwoWay(TrafficDirection());
         float length = RaceTuning.SegmentLength;
         // The country along the run follows from the run's seed (drawn from the effects' random
         // numbers, so the traffic and pickups of a seed stay as they were).

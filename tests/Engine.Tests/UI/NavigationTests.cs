@@ -249,4 +249,137 @@ public class NavigationTests
         // Nothing else to the right of the link but the far button: it is still reached.
         Assert.Equal(1, FocusNavigator.Best(rects[2], 3, rects, 2));
     }
+
+    public enum Confirm { Enter, PadSouth, Click }
+
+    [Theory]
+    [InlineData(Confirm.Enter)]
+    [InlineData(Confirm.PadSouth)]
+    [InlineData(Confirm.Click)]
+    public void APanelThatComesByItselfTakesNoConfirmForAMomentAndLandsOnItsSafeControl(Confirm confirm)
+    {
+        var host = NewHost();
+        var input = host.world.services.input;
+        var clicks = new List<string>();
+        // A timed offer whose Enter button the player is about to press as it runs out.
+        var offer = Ui.Canvas("Offer", 10);
+        var take = Ui.Button(offer.transform, "Take", () => clicks.Add("take"));
+        take.hotkey = Key.Enter;
+        Navigation.Add(offer, take);
+        // What follows it: Enter starts over, the safe control keeps the player where they are.
+        var results = Ui.Canvas("Results", 20);
+        var g = Grid(results, clicks);
+        g[1, 0].hotkey = Key.Enter;
+        Navigation.Add(results, g[1, 0]).safeSelected = g[0, 1];
+        results.enabled = false;
+        var ui = host.world.services.ui;
+        Tap(host, Key.Down);
+        Assert.Same(take, ui.focused);
+
+        void Press()
+        {
+            switch (confirm)
+            {
+                case Confirm.Enter: Tap(host, Key.Enter); break;
+                case Confirm.PadSouth: Pad(host, PadButton.South); break;
+                case Confirm.Click:
+                    var at = g[1, 0].GetComponent<RectTransform>()!.GetScreenRect().center;
+                    Pointer(host, PointerPhase.Down, at.X, at.Y); host.Step();
+                    Pointer(host, PointerPhase.Up, at.X, at.Y); host.Step();
+                    break;
+            }
+        }
+
+        ui.PanelChangedByItself();
+        offer.enabled = false;
+        results.enabled = true;
+        host.Step();
+        Assert.Same(g[0, 1], ui.focused);
+        Assert.True(ui.focusVisible);
+        Press();
+        Assert.Empty(clicks);
+
+        host.Steps((int)(UiSystem.SettleSeconds * 60f) + 2);
+        Press();
+        Assert.Equal(confirm == Confirm.Click ? "r1c0" : "r0c1", Assert.Single(clicks));
+    }
+
+    [Fact]
+    public void AfterAScreenLayerLetsTheKeysGoTheirConfirmWaitsAMomentAndThePadShowsTheFocus()
+    {
+        var host = NewHost();
+        var clicks = new List<string>();
+        var page = Ui.Canvas("Page");
+        var g = Grid(page, clicks);
+        Navigation.Add(page, g[0, 0]);
+        var ui = host.world.services.ui;
+        // A mouse player opens an ad and closes it with the pad.
+        Pointer(host, PointerPhase.Down, 5f, 5f); host.Step();
+        Pointer(host, PointerPhase.Up, 5f, 5f); host.Step();
+        var layer = new KeyTakingLayer();
+        host.world.services.screenLayers.Add(layer);
+        host.Step();
+        host.world.services.input.SetPad(PadButton.East, true); host.Step();
+        layer.Visible = false;
+        host.world.services.input.SetPad(PadButton.East, false); host.Step();
+        Assert.True(ui.focusVisible, "the pad closed the ad: its player sees the focus at once");
+        Pad(host, PadButton.South);
+        Assert.Empty(clicks);
+        host.Steps((int)(UiSystem.SettleSeconds * 60f) + 2);
+        Pad(host, PadButton.South);
+        Assert.Equal(new[] { "r0c0" }, clicks);
+    }
+
+    [Fact]
+    public void AWalkableCanvasWithNothingToWalkTakesTheKeysFromThePanelsUnderIt()
+    {
+        // A loading screen over the panel the player left from.
+        var host = NewHost();
+        var clicks = new List<string>();
+        var page = Ui.Canvas("Pause", 0);
+        var g = Grid(page, clicks);
+        g[0, 0].hotkey = Key.Escape;
+        Navigation.Add(page, g[0, 0]);
+        var loading = Ui.Canvas("Loading", 10);
+        Navigation.Add(loading, null);
+        var ui = host.world.services.ui;
+        Tap(host, Key.Down);
+        Tap(host, Key.Enter);
+        Tap(host, Key.Escape);
+        Pad(host, PadButton.South);
+        Assert.Empty(clicks);
+        Assert.Null(ui.focused);
+        loading.enabled = false;
+        Tap(host, Key.Escape);
+        Assert.Equal(new[] { "r0c0" }, clicks);
+    }
+
+    [Fact]
+    public void ADialogClosedByItsEscPutsTheShownFocusBackWhereItWasOpened()
+    {
+        var host = NewHost();
+        var clicks = new List<string>();
+        var canvas = Ui.Canvas("Page");
+        var g = Grid(canvas, clicks);
+        Navigation.Add(canvas, g[0, 0]);
+        var dialog = Ui.Create("Dialog", canvas.transform).Stretch();
+        Ui.Panel(dialog.transform, new Color(0f, 0f, 0f, 0.6f), "Shade").raycastTarget = true;
+        var close = Ui.Button(dialog.transform, "Close", () => dialog.gameObject.SetActive(false));
+        close.hotkey = Key.Escape;
+        close.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 60f));
+        dialog.gameObject.SetActive(false);
+        var ui = host.world.services.ui;
+
+        Tap(host, Key.Right);
+        Tap(host, Key.Right);
+        Assert.Same(g[0, 1], ui.focused);
+        // The game opens the dialog from there and moves the focus into it.
+        dialog.gameObject.SetActive(true);
+        ui.Focus(close);
+        Tap(host, Key.Escape);
+        host.Step();
+        Assert.False(dialog.gameObject.activeSelf);
+        Assert.True(ui.focusVisible);
+        Assert.Same(g[0, 1], ui.focused);
+    }
 }

@@ -324,6 +324,31 @@ public class ModeDialogKeysTests
         Assert.True(r.Content.loading.gameObject.activeInHierarchy, "Enter on ONE WAY starts the loading screen");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ClosingTheTrafficChoiceWithEscOrThePadPutsTheRingBackOnItsMode(bool pad)
+    {
+        var r = new ShopRig();
+        r.Menu._Play();
+        r.Step(2);
+        var ui = UiSystem.current;
+        ui.Focus(r.Content.modeButtons[2]);
+        r.Press(Key.Enter);
+        Assert.Equal("OneWay", ui.focused?.gameObject.name);
+        if (pad)
+        {
+            r.host.world.services.input.SetPad(PadButton.East, true); r.Step();
+            r.host.world.services.input.SetPad(PadButton.East, false); r.Step();
+        }
+        else r.Press(Key.Escape);
+        r.Step();
+        Assert.False(ShopRig.Active(r.Modes.modeType));
+        Assert.True(r.Menu.modeselection!.enabled, "only the dialog closed");
+        Assert.True(ui.focusVisible);
+        Assert.Same(r.Content.modeButtons[2], ui.focused);
+    }
+
     [Fact]
     public void ALevelSDetailsOpenedFromTheKeysTakeTheFocusOnStart()
     {

@@ -38,7 +38,8 @@ public class LevelSelectionTests
         {
             var b = l.levelButtons[i];
             Assert.Equal(i < reached ? "C" : i == reached ? "F" : "L", Marks(b));
-            if (i <= reached) Assert.Equal((i + 1).ToString(), Number(b));
+            // Locked levels show their number too, under the veil.
+            Assert.Equal((i + 1).ToString(), Number(b));
         }
         Assert.Equal(reached, Settings.GetInt(ProgressKeys.CurrentLevel));
         int designed = reached < 15 ? reached : Settings.GetInt(ProgressKeys.TempCurrentLevel);
@@ -55,6 +56,9 @@ public class LevelSelectionTests
         Assert.Equal("NullButton", r.LastSfx());
         Assert.Equal(3, Settings.GetInt(ProgressKeys.CurrentLevel));
         Assert.False(ShopRig.Active(l.descriptionContent));
+        // It says why, and which level opens the way.
+        Assert.True(l.lockedNotice!.gameObject.activeInHierarchy);
+        Assert.Equal("Level 6 is locked. Levels open in order: finish level 4 next.", l.lockedNotice.text);
 
         r.Click(l.levelButtons[1]);
         Assert.Equal(1, Settings.GetInt(ProgressKeys.CurrentLevel));
@@ -68,11 +72,25 @@ public class LevelSelectionTests
         Assert.Equal(1, ProgressKeys.GetLevelToPlay());
     }
 
+    [Theory]
+    [InlineData(3, 0)]
+    [InlineData(12, 1)]
+    [InlineData(20, 2)]
+    [InlineData(45, 2)] // past the last tile: the last page
+    public void TheGridOpensOnTheFrontiersPageForAMousePlayer(int reached, int page)
+    {
+        var r = InGrid(reached);
+        Assert.False(UiSystem.current.focusVisible);
+        var scroll = SceneObject.FindFirst<LevelSnapScroll>()!;
+        Assert.Equal(page, scroll.page);
+        Assert.Equal(-page * LevelPanel.PageWidth, scroll.content!.anchoredPosition.X, 1);
+    }
+
     [Fact]
     public void ALevelOfTheEndlessTailKeepsItsOwnNumberOverADesignedObjective()
     {
-        var r = InGrid(20);
-        SceneObject.FindFirst<LevelSnapScroll>()!.ShowPage(1); // the second page holds it
+        var r = InGrid(18);
+        Assert.Equal(1, SceneObject.FindFirst<LevelSnapScroll>()!.page); // the second page holds it
         r.RunFor(1f);
         r.Click(r.Levels.levelButtons[18]);
         Assert.Equal("LEVEL 19", r.Levels.levelCountText!.text);

@@ -35,6 +35,15 @@ public class MenuLayoutTests
         yield return ("traffic", r => { r.Menu._Play(); r.Modes._SelectMode(2); });
         yield return ("level grid", r => r.Menu._LevelSelection());
         yield return ("level details", r => { r.Menu._LevelSelection(); r.Levels.OnLevelSelect(2); });
+        // The longest notices a locked card or tile gives.
+        yield return ("locked challenges told", r => { r.Menu._Play(); r.Modes._SelectMode(ModeSelection.ChallengeMode); });
+        yield return ("level grid page 2, a locked level told", r =>
+        {
+            r.Menu._LevelSelection();
+            SceneObject.FindFirst<LevelSnapScroll>()!.ShowPage(1);
+            r.Levels.OnLevelSelect(28);
+            r.Levels.lockedNotice!.text = LevelSelection.LockedText(28, 28);
+        });
         yield return ("graphics tab", r => r.Menu._Options());
         yield return ("account tab", r => { r.Menu._Options(); r.Options._Account(); });
         yield return ("display tab", r => { r.Menu._Options(); r.Options._Display(); });

@@ -50,3 +50,33 @@ public class MenuRewardsTests
         Assert.Equal(before + (outcome == Outcome.Watched ? 2 * step : 0), Settings.GetInt(counter));
     }
 }
+
+public class AdClosedWithThePadTests
+{
+    [Theory]
+    [InlineData(PadButton.East, false)]   // closes it early
+    [InlineData(PadButton.South, true)]   // its "Close" once it has paid
+    public void TheMenuShowsItsRingAtOnceAndTheCloseDoesNothingElse(PadButton close, bool watched)
+    {
+        var r = new ShopRig();
+        // A mouse player asks for the free coins...
+        r.Click(r.Content.optionsButton);
+        r.Click(r.Content.closeOptionsButton);
+        Assert.False(UiSystem.current.focusVisible);
+        r.Rewarded._FreeCoins();
+        r.Step(2);
+        Assert.NotEmpty(r.net.OpenAds);
+        if (watched) r.RunFor(r.net.settings.rewardSeconds + 0.1f);
+        // ...and closes the ad with the pad.
+        var input = r.host.world.services.input;
+        input.SetPad(close, true); r.Step();
+        input.SetPad(close, false); r.Step();
+        Assert.Empty(r.net.OpenAds);
+        Assert.True(UiSystem.current.focusVisible, "a pad player sees where the focus is");
+        Assert.NotNull(UiSystem.current.focused);
+        // The press closed the ad and nothing behind it: no quit dialog, no other panel.
+        r.RunFor(0.5f);
+        Assert.True(r.Menu.mainmenu!.enabled);
+        Assert.False(r.Content.quit.enabled);
+    }
+}

@@ -18,7 +18,7 @@ public class ModeSelectionTests
     }
 
     [Fact]
-    public void AFreshStoreOpensCheckpointAndEndlessAndLockedChallengesDoNothingAtAll()
+    public void AFreshStoreOpensCheckpointAndEndlessAndLockedChallengesOfferNothingButSayHowTheyOpen()
     {
         var r = InModes();
         var m = r.Modes;
@@ -34,6 +34,11 @@ public class ModeSelectionTests
         Assert.True(ShopRig.Active(m.backButton));
         Assert.Equal(modeBefore, Settings.GetInt(ProgressKeys.CurrentMode));
         Assert.True(r.Menu.modeselection!.enabled);
+        Assert.True(m.lockedNotice!.gameObject.activeInHierarchy);
+        Assert.Equal(ModeSelection.ChallengesLockedText, m.lockedNotice.text);
+        // It goes again by itself.
+        r.RunFor(MenuLook.NoticeSeconds + 0.5f);
+        Assert.False(m.lockedNotice.gameObject.activeInHierarchy);
     }
 
     [Fact]

@@ -96,11 +96,13 @@ public class PadTests
             case Panel.Revive:
                 rig.Race.UpdateHealth();
                 Assert.True(rig.RunUntil(() => rig.Race.revive.enabled, 8f));
+                // The offer came by itself: a press the moment it opens is not taken.
+                rig.RunFor(UiSystem.SettleSeconds);
                 break;
             case Panel.Results:
                 rig.Race.UpdateHealth();
                 Assert.True(rig.RunUntil(() => rig.Race.revive.enabled, 8f));
-                rig.host.Step(RaceSceneRig.Dt);
+                rig.RunFor(UiSystem.SettleSeconds);
                 Press(rig, PadButton.DPadDown);
                 Press(rig, PadButton.South);
                 Assert.True(rig.RunUntil(() => rig.Race.gameover.enabled, 2f), "NO THANKS on the revive offer leads to the results");
@@ -130,8 +132,11 @@ public class PadTests
         { Panel.Results, [PadButton.DPadRight], "MenuButton" },
         { Panel.Results, [PadButton.DPadUp], "TripleButton" },
         { Panel.Results, [PadButton.DPadUp, PadButton.DPadRight], "ResultsSkipButton" },
-        { Panel.CompletedLevel, [], "NextButton" },
-        { Panel.CompletedLevel, [PadButton.DPadRight], "MenuButton" },
+        // A level's results come by themselves after the crash panel: the focus lands on the offer,
+        // which a late press cannot lose, rather than on NEXT LEVEL.
+        { Panel.CompletedLevel, [], "TripleButton" },
+        { Panel.CompletedLevel, [PadButton.DPadDown], "NextButton" },
+        { Panel.CompletedLevel, [PadButton.DPadDown, PadButton.DPadRight], "MenuButton" },
         { Panel.FailedLevel, [], "PlayAgainButton" },
         { Panel.FailedLevel, [PadButton.DPadUp, PadButton.DPadRight], "MenuButton" },   // no offer above to stop at
     };
@@ -170,5 +175,43 @@ public class PadTests
         Press(rig, PadButton.Start);
         Assert.True(rig.Race.gameplay.enabled, "start resumes the race");
         Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void AnEnterPressedAsTheReviveOfferRunsOutNeitherStartsOverNorLeaves()
+    {
+        var rig = Reach(Panel.Revive);
+        var input = rig.host.services.input;
+        var ui = rig.host.services.ui;
+        // The player reaches for REVIVE (Enter) a moment too late.
+        Assert.True(rig.RunUntil(() => rig.Race.gameover.enabled, Revive.CountdownSeconds + 1f));
+        input.SetKey(Key.Enter, true); rig.host.Step(RaceSceneRig.Dt);
+        input.SetKey(Key.Enter, false); rig.host.Step(RaceSceneRig.Dt);
+        rig.net.CloseAllFullScreen();
+        Press(rig, PadButton.South);
+        rig.RunFor(0.2f);
+        Assert.False(rig.Race.loading.enabled, "no new race and no menu");
+        Assert.True(rig.Race.gameover.enabled);
+        Assert.Equal("TripleButton", Assert.IsType<Button>(ui.focused).name);
+    }
+
+    [Fact]
+    public void AfterRestartThePausePanelUnderTheLoadingScreenTakesNoKeys()
+    {
+        var rig = Reach(Panel.Pause);
+        var ui = rig.host.services.ui;
+        Press(rig, PadButton.DPadDown);
+        Press(rig, PadButton.South);
+        rig.host.Step(RaceSceneRig.Dt);
+        Assert.True(rig.Race.loading.enabled, "RESTART shows the loading screen");
+        Assert.Null(ui.focused);
+        // Walking, pressing, and Esc (resume) reach nothing under it.
+        Press(rig, PadButton.DPadRight);
+        Press(rig, PadButton.South);
+        Press(rig, PadButton.Start);
+        Assert.Null(ui.focused);
+        Assert.True(rig.Race.loading.enabled);
+        Assert.True(rig.Race.pause.enabled);
+        Assert.False(rig.Race.gameplay.enabled);
     }
 }

@@ -191,6 +191,19 @@ public class RaceLayoutTests
             Results(r);
             Assert.True(r.Hud.goSkipButton.gameObject.activeInHierarchy);
         }));
+        yield return ("results before no thanks", new Reach(GameStart.Race(2), r =>
+        {
+            Results(r, 0.5f);
+            Assert.False(r.Hud.goSkipButton.gameObject.activeInHierarchy);
+        }));
+        yield return ("results after tripling", new Reach(GameStart.Race(2), r =>
+        {
+            Results(r);
+            r.Race.DoubleReward();
+            r.RunFor(0.1f);
+            LongestNumbers(r);
+            Assert.False(r.Hud.tripleButton.gameObject.activeInHierarchy);
+        }));
         yield return ("results of a completed level", new Reach(GameStart.Race(1, level: 1), r =>
         {
             Start(r);
@@ -240,7 +253,7 @@ public class RaceLayoutTests
         r.Race.scoreText.text = "999999";
     }
 
-    static void Results(RaceSceneRig r)
+    static void Results(RaceSceneRig r, float after = 3.2f)
     {
         Start(r);
         r.Race.UpdateHealth();
@@ -248,7 +261,7 @@ public class RaceLayoutTests
         RaceSceneRig.Tap(r.Hud.skipButton);
         Assert.True(r.RunUntil(() => r.Race.gameover.enabled, 2f));
         r.net.CloseAllFullScreen();
-        r.RunFor(3.2f);
+        r.RunFor(after);
         LongestNumbers(r);
     }
 

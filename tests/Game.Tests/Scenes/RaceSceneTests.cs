@@ -24,7 +24,8 @@ sealed class RaceSceneRig : Rig
     public const float Dt = 1f / 60f;
     public readonly SimAdNetwork net;
 
-    public RaceSceneRig(GameStart start, int seed = 7) : base(Dt, new World(new Services(seed: seed)))
+    /// <param name="world">A world whose store the test filled first; a fresh one otherwise.</param>
+    public RaceSceneRig(GameStart start, int seed = 7, World? world = null) : base(Dt, world ?? new World(new Services(seed: seed)))
     {
         net = SimAdNetwork.For(host.world);
         net.settings.loadLatencySeconds = 0.1f;
@@ -92,6 +93,23 @@ public class RaceSceneTests
         Assert.True(recycled >= 2, "the road ring is recycled as the car drives");
         // Barriers hold the car on the road whatever the driver did.
         Assert.InRange(car.transform.position.X, -Game.Art.RoadArt.BarrierX(), Game.Art.RoadArt.BarrierX());
+    }
+
+    [Fact]
+    public void ChallengeLevelOneDrivesTwoWayFromTheFirstMetreAfterAOneWayRun()
+    {
+        // The store still holds the one-way choice of the run before.
+        var world = new World(new Services(seed: 7));
+        World.Current = world;
+        Settings.SetInt(ProgressKeys.ModeType, ProgressKeys.OneWay);
+        var rig = new RaceSceneRig(GameStart.Race(1, level: 1), world: world);
+        Assert.False(rig.Race.gameStarted);
+        Assert.Equal(ProgressKeys.TwoWay, Settings.GetInt(ProgressKeys.ModeType));
+        Assert.True(rig.RunUntil(() => rig.ActiveTraffic() > 3, 15f), "traffic comes once the run has started");
+        bool oncoming = false;
+        foreach (var c in rig.Traffic._trafficCars)
+            if (c.gameObject.activeSelf && c.oppositeLane) oncoming = true;
+        Assert.True(oncoming, "the left half of the road comes towards the player");
     }
 
     [Fact]
