@@ -46,14 +46,5 @@ PLIST
 
 zipfile=$out/lane-rush-$version-osx-arm64.zip
 rm -f "$zipfile"
-# Python's zip keeps the files' modes, so the executable stays executable when unpacked.
-python3 - "$stage" "$zipfile" <<'PY'
-import os, sys, zipfile
-root, target = sys.argv[1], sys.argv[2]
-with zipfile.ZipFile(target, "w", zipfile.ZIP_DEFLATED, compresslevel=9) as z:
-    for folder, _, files in sorted(os.walk(root)):
-        for name in sorted(files):
-            path = os.path.join(folder, name)
-            z.write(path, os.path.relpath(path, root))
-PY
+python3 packaging/zip-folder.py "$stage" "$zipfile"
 echo "$zipfile ($(du -h "$zipfile" | cut -f1) packed, $(du -sh "$app" | cut -f1) unpacked; untested)"

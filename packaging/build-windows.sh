@@ -31,13 +31,5 @@ rm -f "$dir/createdump.exe"
 version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' src/LaneRush/LaneRush.csproj)
 zipfile=$out/lane-rush-$version-win-x64.zip
 rm -f "$zipfile"
-python3 - "$out/win-x64" "$zipfile" <<'PY'
-import os, sys, zipfile
-root, target = sys.argv[1], sys.argv[2]
-with zipfile.ZipFile(target, "w", zipfile.ZIP_DEFLATED, compresslevel=9) as z:
-    for folder, _, files in sorted(os.walk(root)):
-        for name in sorted(files):
-            path = os.path.join(folder, name)
-            z.write(path, os.path.relpath(path, root))
-PY
+python3 packaging/zip-folder.py "$out/win-x64" "$zipfile"
 echo "$zipfile ($(du -h "$zipfile" | cut -f1) packed, $(du -sh "$dir" | cut -f1) unpacked)"
