@@ -24,8 +24,14 @@ sealed class RaceSceneRig : Rig
     public const float Dt = 1f / 60f;
     public readonly SimAdNetwork net;
 
-    public RaceSceneRig(GameStart start, int seed = 7) : base(Dt, new World(new Services(seed: seed)))
+    /// <param name="stored">Sets stored choices (the car, the camera view) as a player who made them: after the first launch.</param>
+    public RaceSceneRig(GameStart start, int seed = 7, Action? stored = null) : base(Dt, new World(new Services(seed: seed)))
     {
+        if (stored != null)
+        {
+            ProgressKeys.ResetForFirstLaunch(1280, 720);
+            stored();
+        }
         net = SimAdNetwork.For(host.world);
         net.settings.loadLatencySeconds = 0.1f;
         GameScenes.Register(host.world, start);
