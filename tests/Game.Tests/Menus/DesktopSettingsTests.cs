@@ -26,12 +26,12 @@ public class DesktopSettingsTests
             r.Click("Display_0");                 // windowed → borderless
             r.Click("Display_3");                 // unlimited → 30 fps
             r.Click("Display_2");                 // vsync off
-            r.Click("Display_4");                 // 100 → 110 %
+            r.Click("Display_4");                 // 100 → 90 %
             r.Click("Display_5");                 // read-out on
             Assert.Equal(WindowMode.Borderless, rs.windowMode);
             Assert.Equal(30, rs.frameLimit);
             Assert.False(rs.vsync);
-            Assert.Equal(1.1f, rs.uiScale, 3);
+            Assert.Equal(0.9f, rs.uiScale, 3);
             Assert.True(DesktopSettings.Instance!.fpsReadout!.activeSelf);
             Assert.Equal("BORDERLESS", HudStyle.LabelOf(r.Button("Display_0")).text);
 
@@ -53,7 +53,7 @@ public class DesktopSettingsTests
             var again = new ShopRig(dataDir: dir);
             var rs2 = again.host.services.render;
             DisplayChoices.Apply(rs2);
-            Assert.Equal((WindowMode.Borderless, 30, false, 1.1f), (rs2.windowMode, rs2.frameLimit, rs2.vsync, rs2.uiScale));
+            Assert.Equal((WindowMode.Borderless, 30, false, 0.9f), (rs2.windowMode, rs2.frameLimit, rs2.vsync, rs2.uiScale));
             Assert.True(DesktopSettings.Instance!.fpsReadout!.activeSelf);
             Assert.Equal(0.4f, DesktopSettings.Instance.masterVolume, 3);
             Assert.True(DesktopSettings.Instance.muteUnfocused);
@@ -171,7 +171,8 @@ public class DesktopSettingsTests
         new object[] { ProgressKeys.VSync, 5, "1" },
         new object[] { ProgressKeys.FrameLimit, 75, "60" },
         new object[] { ProgressKeys.FrameLimit, -5, "30" },
-        new object[] { ProgressKeys.UiScale, 400, "150" },
+        new object[] { ProgressKeys.UiScale, 400, "100" },
+        new object[] { ProgressKeys.UiScale, 85, "90" },
         new object[] { ProgressKeys.CameraView, 9, "2" },
         new object[] { ProgressKeys.KeyBinding + "0", 9999, "← (the default)" },
         new object[] { ProgressKeys.KeyBinding + "2", (int)Key.Escape, "→ (the default)" },
