@@ -29,46 +29,66 @@ public class WindowResizeTests
     const string Title = "lane-rush-resize-test";
 
     [XDisplayFontFact]
-    public void AResizeDuringARaceAndItsPauseLaysEverythingOutAgainAtTheNewSize()
+    public void AResizeInTheMenusTheRaceItsPauseAndTheResultsLaysEverythingOutAgainAtTheNewSize()
     {
         using var backend = RaylibBackend.Open(new BackendOptions(Width: 800, Height: 600, QualityLevel: 2, VSync: false,
             FollowTargetFrameRate: false, Audio: false, KeepLastFrame: true, Title: Title));
-        var rig = new RaceSceneRig(GameStart.Race(2));
-        var host = new Host(rig.host.world, backend);
-        var rs = rig.host.services.render;
-        void Frames(int n) { for (int i = 0; i < n; i++) host.Frame(RaceSceneRig.Dt); }
-        for (int i = 0; i < 600 && !rig.Race.gameStarted; i++) Frames(1);
-        Assert.True(rig.Race.gameStarted);
-        Frames(30);
         var dir = Directory.CreateTempSubdirectory("lanerush-resize-").FullName;
         try
         {
-            foreach (var (w, h, paused) in new[] { (1280, 720, false), (800, 600, false), (1280, 720, true), (800, 600, true) })
-            {
-                if (paused && rig.host.world.time.timeScale > 0f)
-                {
-                    rig.Race._Pause();
-                    Frames(5);
-                    Assert.True(rig.Race.pause.enabled);
-                }
-                Assert.True(XWindow.Resize(Title, w, h), "the X server should resize the window");
-                for (int i = 0; i < 100 && (rs.screenWidth != w || rs.screenHeight != h); i++) { Thread.Sleep(5); Frames(1); }
-                Frames(3);
-                string at = $"{w}x{h}{(paused ? " paused" : "")}";
-                Assert.True((w, h) == (rs.screenWidth, rs.screenHeight), $"{at}: rs {rs.screenWidth}x{rs.screenHeight} rl {RL.GetScreenWidth()}x{RL.GetScreenHeight()} render {RL.GetRenderWidth()}x{RL.GetRenderHeight()} win {rs.windowWidth}");
-                // The 3D picture fills the new window, held or drawn, never a stretched old one.
-                Assert.True((w, h) == backend.LastRenderSize, $"{at}: the 3D picture is {backend.LastRenderSize} (time scale {rig.host.world.time.timeScale})");
-                var shot = Path.Combine(dir, "frame.png");
-                Assert.True(backend.SaveScreenshot(shot));
-                var img = RL.LoadImage(shot);
-                try { Assert.Equal((w, h), (img.Width, img.Height)); }
-                finally { RL.UnloadImage(img); }
-                var car = paused ? null : RaceLayoutTests.CarArea(rig, w, h);
-                var faults = LayoutCheck.Check(rig.host.world, w, h, car is RectF r ? new[] { ("the car", r) } : null).ToList();
-                Assert.True(faults.Count == 0, at + ":\n" + string.Join("\n", faults));
-            }
+            var menu = new Menus.ShopRig();
+            menu.Menu._Options();
+            menu.Options._Display();
+            ResizeTwice(backend, menu.host.world, "the Display tab", dir);
+
+            var race = new RaceSceneRig(GameStart.Race(2));
+            Assert.True(race.RunUntil(() => race.Race.gameStarted, 10f));
+            race.RunFor(0.5f);
+            ResizeTwice(backend, race.host.world, "the race", dir, race);
+            race.Race._Pause();
+            ResizeTwice(backend, race.host.world, "the pause", dir);
+            race.Race._Resume();
+            Assert.True(race.RunUntil(() => race.host.world.time.timeScale > 0f && race.Race.gameStarted, 6f));
+
+            race.Race.UpdateHealth();
+            Assert.True(race.RunUntil(() => race.Race.revive.enabled, 8f));
+            Rigs.Rig.Tap(race.Hud.skipButton);
+            Assert.True(race.RunUntil(() => race.Race.gameover.enabled, 2f));
+            race.net.CloseAllFullScreen();
+            race.RunFor(3.2f);
+            ResizeTwice(backend, race.host.world, "the results", dir);
         }
         finally { Directory.Delete(dir, true); }
+    }
+
+    /// <summary>
+    /// Resizes the window from outside to 1280×720 and back to 800×600, drawing <paramref name="world"/>
+    /// through the window; at each size the game reads the new size, the 3D picture (drawn or held)
+    /// and the saved frame have it, and the interface passes the layout check there.
+    /// </summary>
+    static void ResizeTwice(RaylibBackend backend, World world, string what, string dir, RaceSceneRig? drivingRace = null)
+    {
+        var host = new Host(world, backend);
+        var rs = world.services.render;
+        void Frames(int n) { for (int i = 0; i < n; i++) host.Frame(RaceSceneRig.Dt); }
+        Frames(3);
+        foreach (var (w, h) in new[] { (1280, 720), (800, 600) })
+        {
+            Assert.True(XWindow.Resize(Title, w, h), "the X server should resize the window");
+            for (int i = 0; i < 100 && (rs.screenWidth != w || rs.screenHeight != h); i++) { Thread.Sleep(5); Frames(1); }
+            Frames(3);
+            string at = $"{what} at {w}x{h}";
+            Assert.True((w, h) == (rs.screenWidth, rs.screenHeight), $"{at}: the game reads {rs.screenWidth}x{rs.screenHeight}");
+            Assert.True((w, h) == backend.LastRenderSize, $"{at}: the 3D picture is {backend.LastRenderSize} (time scale {world.time.timeScale})");
+            var shot = Path.Combine(dir, "frame.png");
+            Assert.True(backend.SaveScreenshot(shot));
+            var img = RL.LoadImage(shot);
+            try { Assert.Equal((w, h), (img.Width, img.Height)); }
+            finally { RL.UnloadImage(img); }
+            var car = drivingRace != null ? RaceLayoutTests.CarArea(drivingRace, w, h) : null;
+            var faults = LayoutCheck.Check(world, w, h, car is RectF r ? new[] { ("the car", r) } : null).ToList();
+            Assert.True(faults.Count == 0, at + ":\n" + string.Join("\n", faults));
+        }
     }
 }
 
