@@ -45,6 +45,10 @@ public class WindowResizeTests
             Assert.True(race.RunUntil(() => race.Race.gameStarted, 10f));
             race.RunFor(0.5f);
             ResizeTwice(backend, race.host.world, "the race", dir, race);
+            // At the low level the 3D image is drawn smaller and scaled up: its target follows the window too.
+            race.host.services.render.qualityLevel = 0;
+            ResizeTwice(backend, race.host.world, "the race at the low level", dir, race, renderShare: 0.75f);
+            race.host.services.render.qualityLevel = 2;
             race.Race._Pause();
             ResizeTwice(backend, race.host.world, "the pause", dir);
             race.Race._Resume();
@@ -64,9 +68,9 @@ public class WindowResizeTests
     /// <summary>
     /// Resizes the window from outside to 1280×720 and back to 800×600, drawing <paramref name="world"/>
     /// through the window; at each size the game reads the new size, the 3D picture (drawn or held)
-    /// and the saved frame have it, and the interface passes the layout check there.
+    /// (a <paramref name="renderShare"/> of it) and the saved frame have it, and the interface passes the layout check there.
     /// </summary>
-    static void ResizeTwice(RaylibBackend backend, World world, string what, string dir, RaceSceneRig? drivingRace = null)
+    static void ResizeTwice(RaylibBackend backend, World world, string what, string dir, RaceSceneRig? drivingRace = null, float renderShare = 1f)
     {
         var host = new Host(world, backend);
         var rs = world.services.render;
@@ -79,7 +83,8 @@ public class WindowResizeTests
             Frames(3);
             string at = $"{what} at {w}x{h}";
             Assert.True((w, h) == (rs.screenWidth, rs.screenHeight), $"{at}: the game reads {rs.screenWidth}x{rs.screenHeight}");
-            Assert.True((w, h) == backend.LastRenderSize, $"{at}: the 3D picture is {backend.LastRenderSize} (time scale {world.time.timeScale})");
+            var picture = RenderScale.Size(w, h, renderShare);
+            Assert.True(picture == backend.LastRenderSize, $"{at}: the 3D picture is {backend.LastRenderSize}, not {picture} (time scale {world.time.timeScale})");
             var shot = Path.Combine(dir, "frame.png");
             Assert.True(backend.SaveScreenshot(shot));
             var img = RL.LoadImage(shot);
