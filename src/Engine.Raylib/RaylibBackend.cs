@@ -386,7 +386,9 @@ public sealed class RaylibBackend : IBackend
         _still.Begin(host.world.time.timeScale, sceneLoad, rs.Cameras);
         if (_still.Holding)
         {
-            if (_still.Capture) CaptureStill(rs, w, h);
+            // A resize while time stands still draws the held picture again at the window's new size
+            // (nothing has moved since), rather than stretching the old one out of shape.
+            if (_still.Capture || _stillTarget.Texture.Width != w || _stillTarget.Texture.Height != h) CaptureStill(rs, w, h);
             else LastSceneMs = 0;
             DrawStill(w, h);
         }
@@ -452,7 +454,7 @@ public sealed class RaylibBackend : IBackend
         _still.Captured();
     }
 
-    /// <summary>The held picture, dimmed, over the whole window (stretched if the window changed size meanwhile).</summary>
+    /// <summary>The held picture, dimmed, over the whole window.</summary>
     void DrawStill(int w, int h)
     {
         var t = _stillTarget.Texture;

@@ -61,6 +61,17 @@ public sealed class CameraController : Behaviour
     /// </summary>
     public Vector3 hoodOffset = new(0f, 0.12f, 0.85f);
 
+    /// <summary>
+    /// The steepest the line of sight over the car's front may rise (the tangent of its angle below
+    /// the horizon): 0.55 keeps the bonnet under about a seventh of the height at the widest view
+    /// (the NOS's 75°) and a tenth at the first-person 65°.
+    /// </summary>
+    public const float HoodSightBelowHorizon = 0.55f;
+
+    // The eye's lift over the hood offset for the model whose hood anchor it was worked out for.
+    SceneObject? _liftFor;
+    float _hoodLift;
+
     protected override void Start()
     {
         cam = GetComponent<Camera>();
@@ -192,7 +203,34 @@ public sealed class CameraController : Behaviour
         if (SpecialShot(playerCar, pc, true)) return;
         float dt = Time.deltaTime;
         transform.rotation = Mathf.Lerp(transform.rotation, Quaternion.Identity, 2f * dt);
-        transform.position = hoodCam.transform.position + Mathf.Rotate(playerCar.transform.rotation, hoodOffset);
+        if (!ReferenceEquals(_liftFor, hoodCam)) { _hoodLift = HoodLift(hoodCam, hoodOffset); _liftFor = hoodCam; }
+        transform.position = hoodCam.transform.position + Mathf.Rotate(playerCar.transform.rotation, hoodOffset + new Vector3(0f, _hoodLift, 0f));
         targetFieldOfView = fpsFOV;
+    }
+
+    /// <summary>
+    /// How far above <paramref name="offset"/> the eye must sit over this model for the road to fill the
+    /// view: every solid point of the car ahead of the eye stays under a line of sight that falls at
+    /// <see cref="HoodSightBelowHorizon"/>. A long or tall bonnet (or a scoop on it) lifts the eye; a low
+    /// one keeps the offset. Worked out once per model (the meshes are read), not per frame.
+    /// </summary>
+    public static float HoodLift(SceneObject hoodAnchor, Vector3 offset)
+    {
+        var model = hoodAnchor.transform.parent;
+        if (model == null || !Matrix4x4.Invert(hoodAnchor.transform.localToWorldMatrix, out var toAnchor)) return 0f;
+        float lift = 0f;
+        foreach (var r in model.gameObject.GetComponentsInChildren<MeshRenderer>())
+        {
+            // The solid body only: the light beams and the shadow lie on the road, see-through.
+            if (r.mesh == null || r.sharedMaterial is not { } m || m.shader is ShaderKind.Additive or ShaderKind.Transparent) continue;
+            var toEye = r.transform.localToWorldMatrix * toAnchor;
+            foreach (var v in r.mesh.vertices)
+            {
+                var p = Vector3.Transform(v, toEye);
+                float ahead = p.Z - offset.Z;
+                if (ahead > 0.05f) lift = MathF.Max(lift, p.Y - offset.Y + HoodSightBelowHorizon * ahead);
+            }
+        }
+        return lift;
     }
 }

@@ -101,12 +101,13 @@ public static class KeepAliveObjects
 
             var top = Ui.Panel(root.transform, new Color(0.02f, 0.03f, 0.06f, 0.85f), "TopBannerPanel");
             var trt = top.GetComponent<RectTransform>()!;
-            trt.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(344f, 58f));
+            // Room round a 320 × 50 banner at the smallest interface scale (90 %) too.
+            trt.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(360f, 58f));
             top.cornerRadius = 6f;
             top.raycastTarget = false;
 
             var large = Ui.Panel(root.transform, new Color(0.02f, 0.03f, 0.06f, 0.85f), "LargeBannerPanel");
-            large.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(320f, 270f));
+            large.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(336f, 280f));
             large.cornerRadius = 8f;
             large.raycastTarget = false;
 

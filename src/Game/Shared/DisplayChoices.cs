@@ -14,8 +14,11 @@ public static class DisplayChoices
     public const int DefaultSize = 2;
     /// <summary>Frames per second; 0 is no limit.</summary>
     public static readonly int[] FrameLimits = { 30, 60, 120, 144, 0 };
-    /// <summary>Interface scale in percent.</summary>
-    public static readonly int[] UiScales = { 90, 100, 110, 125, 150 };
+    /// <summary>
+    /// Interface scale in percent. Nothing above 100: the panels are laid out for at least 1108 × 720
+    /// canvas units, which a 16:9 or 4:3 window has only at 100 % (see docs/architecture.md).
+    /// </summary>
+    public static readonly int[] UiScales = { 90, 100 };
 
     public static WindowMode Mode() => (WindowMode)ProgressKeys.GetInRange(ProgressKeys.WindowMode, 0, 2, 0);
     public static int SizeIndex() => ProgressKeys.GetInRange(ProgressKeys.WindowSize, 0, Sizes.Length - 1, DefaultSize);

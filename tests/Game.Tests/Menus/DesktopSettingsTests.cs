@@ -26,12 +26,12 @@ public class DesktopSettingsTests
             r.Click("Display_0");                 // windowed → borderless
             r.Click("Display_3");                 // unlimited → 30 fps
             r.Click("Display_2");                 // vsync off
-            r.Click("Display_4");                 // 100 → 110 %
+            r.Click("Display_4");                 // 100 → 90 %
             r.Click("Display_5");                 // read-out on
             Assert.Equal(WindowMode.Borderless, rs.windowMode);
             Assert.Equal(30, rs.frameLimit);
             Assert.False(rs.vsync);
-            Assert.Equal(1.1f, rs.uiScale, 3);
+            Assert.Equal(0.9f, rs.uiScale, 3);
             Assert.True(DesktopSettings.Instance!.fpsReadout!.activeSelf);
             Assert.Equal("BORDERLESS", HudStyle.LabelOf(r.Button("Display_0")).text);
 
@@ -53,7 +53,7 @@ public class DesktopSettingsTests
             var again = new ShopRig(dataDir: dir);
             var rs2 = again.host.services.render;
             DisplayChoices.Apply(rs2);
-            Assert.Equal((WindowMode.Borderless, 30, false, 1.1f), (rs2.windowMode, rs2.frameLimit, rs2.vsync, rs2.uiScale));
+            Assert.Equal((WindowMode.Borderless, 30, false, 0.9f), (rs2.windowMode, rs2.frameLimit, rs2.vsync, rs2.uiScale));
             Assert.True(DesktopSettings.Instance!.fpsReadout!.activeSelf);
             Assert.Equal(0.4f, DesktopSettings.Instance.masterVolume, 3);
             Assert.True(DesktopSettings.Instance.muteUnfocused);
@@ -82,20 +82,43 @@ public class DesktopSettingsTests
         {
             KeyBindings.Bind(BindAction.SteerRight, 0, Key.L);
             KeyBindings.Bind(BindAction.Brake, 0, Key.K);
+            KeyBindings.Bind(BindAction.Nos, 0, Key.J);
         });
         // The button's hint names the keys it now answers to.
         Assert.Equal("L / D", f.scene.hud!.right.transform.Find("KeyHint")!.gameObject.GetComponent<Text>()!.text);
-        f.RunFor(2f);
-        var input = f.host.services.input;
-        input.SetKey(Key.Right, true);
-        f.Step(2);
-        Assert.Equal(0f, f.scene.input!.horizontalInput);
-        input.SetKey(Key.Right, false);
-        input.SetKey(Key.L, true);
-        f.Step(2);
-        Assert.Equal(1f, f.scene.input!.horizontalInput);
-        input.SetKey(Key.L, false);
         Assert.Equal((Key.K, Key.S), (f.scene.hud.brake.hotkey, f.scene.hud.brake.altHotkey));
+        // The pedals are on the screen, and so answer their keys, once the countdown is over.
+        f.StartRace();
+        var input = f.host.services.input;
+        var car = f.scene.car!;
+        var pedals = f.scene.input!;
+
+        // (key, what it should do): the old keys do nothing, the new ones steer, brake and boost.
+        void Hold(Key k, int frames) { input.SetKey(k, true); f.Step(frames); input.SetKey(k, false); }
+        float x = car.transform.position.X;
+        Hold(Key.Right, 10);
+        Assert.Equal(x, car.transform.position.X);
+        Hold(Key.L, 10);
+        Assert.True(car.transform.position.X > x, "L steers right");
+        f.Step(30);
+
+        Hold(Key.Down, 10);
+        Assert.Equal(0f, pedals.brakeInput);
+        input.SetKey(Key.K, true);
+        f.Step(10);
+        Assert.True(pedals.brakeInput > 0.5f && car.useBrake, $"K brakes ({pedals.brakeInput})");
+        float braking = car.currentSpeed;
+        f.Step(10);
+        Assert.True(car.currentSpeed < braking, "and the car slows");
+        input.SetKey(Key.K, false);
+        f.Step(30);
+
+        Hold(Key.Up, 10);
+        Assert.Equal(0f, pedals.nosInput);
+        input.SetKey(Key.J, true);
+        f.Step(10);
+        Assert.True(pedals.nosInput > 0.5f, $"J fires the NOS ({pedals.nosInput})");
+        input.SetKey(Key.J, false);
     }
 
     [Fact]
@@ -148,7 +171,8 @@ public class DesktopSettingsTests
         new object[] { ProgressKeys.VSync, 5, "1" },
         new object[] { ProgressKeys.FrameLimit, 75, "60" },
         new object[] { ProgressKeys.FrameLimit, -5, "30" },
-        new object[] { ProgressKeys.UiScale, 400, "150" },
+        new object[] { ProgressKeys.UiScale, 400, "100" },
+        new object[] { ProgressKeys.UiScale, 85, "90" },
         new object[] { ProgressKeys.CameraView, 9, "2" },
         new object[] { ProgressKeys.KeyBinding + "0", 9999, "← (the default)" },
         new object[] { ProgressKeys.KeyBinding + "2", (int)Key.Escape, "→ (the default)" },

@@ -66,7 +66,7 @@ public class MenuLayoutTests
         var faults = new List<string>();
         foreach (var (w, h) in Sizes)
             foreach (var (name, reach) in Scenarios())
-                foreach (var balance in Balances)
+                foreach (var (scale, balance) in ScalesAndBalances())
                 {
                     var r = new ShopRig(() =>
                     {
@@ -78,15 +78,54 @@ public class MenuLayoutTests
                     var rs = r.host.services.render;
                     rs.screenWidth = w;
                     rs.screenHeight = h;
+                    rs.uiScale = scale / 100f;
                     reach(r);
                     r.RunFor(1.5f); // the balance refreshes, the paint settles
-                    foreach (var f in LayoutCheck.Check(r.host.world, w, h)) faults.Add($"{w}x{h} {name}, {balance} coins: {f}");
+                    foreach (var f in LayoutCheck.Check(r.host.world, w, h)) faults.Add($"{w}x{h} at {scale} % {name}, {balance} coins: {f}");
                     // An everyday balance keeps the label's own size; only a longer one is drawn smaller.
                     foreach (var label in BalanceLabels())
                         if (balance == 9999999 && label.drawnFontSize != label.fontSize)
                             faults.Add($"{w}x{h} {name}: the balance {balance} is drawn at {label.drawnFontSize:F1}, not {label.fontSize}");
                 }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>
+    /// Not a check: with LANERUSH_LAYOUT_SHOTS set to a folder (and a display of at least 1920×1080), draws
+    /// each menu panel at each size in a window and saves it there as PNG, for the docs.
+    /// </summary>
+    [LayoutShotsFact]
+    public void ScreenshotsOfEveryMenuPanelWhenAsked()
+    {
+        var dir = Environment.GetEnvironmentVariable(RaceLayoutTests.ShotsFolder)!;
+        using var backend = Engine.Raylib.RaylibBackend.Open(new Engine.Raylib.BackendOptions(Width: 800, Height: 600, QualityLevel: 2,
+            VSync: false, FollowTargetFrameRate: false, Audio: false, KeepLastFrame: false));
+        foreach (var (w, h) in Sizes)
+        {
+            Raylib_cs.Raylib.SetWindowSize(w, h);
+            foreach (var (name, reach) in Scenarios())
+            {
+                var r = new ShopRig(() => Settings.SetInt(ProgressKeys.Tutorial, 1));
+                var rs = r.host.services.render;
+                (rs.screenWidth, rs.screenHeight, rs.qualityLevel) = (w, h, 2);
+                reach(r);
+                r.RunFor(1.5f);
+                // Drawn straight through the backend: the window's input is not read, so nothing it does changes the panel.
+                for (int i = 0; i < 3; i++) backend.Draw(r.host);
+                bool saved = false;
+                backend.RequestScreenshot(Path.Combine(dir, $"{name.Replace(", ", "-").Replace(' ', '-')}-{w}x{h}.png"), ok => saved = ok);
+                backend.Draw(r.host);
+                Assert.True(saved, name);
+            }
+        }
+    }
+
+    /// <summary>Every interface scale the Display tab offers; the everyday balance at the plain scale only.</summary>
+    static IEnumerable<(int scale, int balance)> ScalesAndBalances()
+    {
+        foreach (int scale in DisplayChoices.UiScales)
+            foreach (var balance in Balances)
+                if (scale == 100 || balance == Balances[0]) yield return (scale, balance);
     }
 
     static IEnumerable<Text> BalanceLabels()

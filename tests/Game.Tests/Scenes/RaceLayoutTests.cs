@@ -48,17 +48,19 @@ public class RaceLayoutTests
     {
         var faults = new List<string>();
         foreach (var (w, h) in Sizes)
-            foreach (var (name, reach) in Scenarios())
-            {
-                var rig = new RaceSceneRig(reach.start);
-                var rs = rig.host.services.render;
-                rs.screenWidth = w;
-                rs.screenHeight = h;
-                reach.drive(rig);
-                var car = CarArea(rig, w, h);
-                var scene = car is RectF r ? new[] { ("the car", r) } : null;
-                foreach (var f in LayoutCheck.Check(rig.host.world, w, h, scene)) faults.Add($"{w}x{h} {name}: {f}");
-            }
+            foreach (int scale in DisplayChoices.UiScales)
+                foreach (var (name, reach) in Scenarios())
+                {
+                    var rig = new RaceSceneRig(reach.start);
+                    var rs = rig.host.services.render;
+                    rs.screenWidth = w;
+                    rs.screenHeight = h;
+                    rs.uiScale = scale / 100f;
+                    reach.drive(rig);
+                    var car = CarArea(rig, w, h);
+                    var scene = car is RectF r ? new[] { ("the car", r) } : null;
+                    foreach (var f in LayoutCheck.Check(rig.host.world, w, h, scene)) faults.Add($"{w}x{h} at {scale} % {name}: {f}");
+                }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 

@@ -25,8 +25,14 @@ sealed class RaceSceneRig : Rig
     public readonly SimAdNetwork net;
 
     /// <param name="world">A world whose store the test filled first; a fresh one otherwise.</param>
-    public RaceSceneRig(GameStart start, int seed = 7, World? world = null) : base(Dt, world ?? new World(new Services(seed: seed)))
+    /// <param name="stored">Sets stored choices (the car, the camera view) as a player who made them: after the first launch.</param>
+    public RaceSceneRig(GameStart start, int seed = 7, World? world = null, Action? stored = null) : base(Dt, world ?? new World(new Services(seed: seed)))
     {
+        if (stored != null)
+        {
+            ProgressKeys.ResetForFirstLaunch(1280, 720);
+            stored();
+        }
         net = SimAdNetwork.For(host.world);
         net.settings.loadLatencySeconds = 0.1f;
         GameScenes.Register(host.world, start);
