@@ -19,6 +19,7 @@ public static class FolderLayers
         ("Traffic", "the traffic cars and their pool"),
         ("Pickups", "coins, NOS, stars and colours, and their pool"),
         ("Race", "the race controller, the driving model, input, chase camera, checkpoint and challenge modes, revive, what follows the car"),
+        ("Progress", "the records, the lifetime figures and the missions, kept in the settings store"),
         ("CarEffects", "the player car's effects: NOS flames, skids, brake lights, shadow"),
         ("Road", "the recycled road, its regions and roadside"),
         ("Sky", "the sky phases and night lights"),
