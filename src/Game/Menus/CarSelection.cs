@@ -212,6 +212,7 @@ public sealed class CarSelection : Behaviour, IGarage
         if (balance < price) return;
         AudioManager.Instance?.PlaySFX("Purchase");
         Settings.SetInt(ProgressKeys.Currency, balance - price);
+        Game.Progress.Stats.Spent(price);
         Settings.SetInt(ProgressKeys.Key(ProgressKeys.CarEqquiped, tempCarIndex), 1);
         SelectCar(tempCarIndex);
     }

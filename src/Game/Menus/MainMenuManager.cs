@@ -28,6 +28,8 @@ public sealed class MainMenuManager : Behaviour
     public string moreGamesLink = "";
     public string privacyPolicyLink = "";
     public Canvas? mainmenu, options, modeselection, levelselection, carselection, loading, quit;
+    /// <summary>Records, stats and missions.</summary>
+    public Canvas? progress;
     public Slider? musicSlider, sfxSlider;
     public Text? percentageText, totalDistanceText;
     public Camera? MainCamera;
@@ -114,6 +116,7 @@ public sealed class MainMenuManager : Behaviour
         }
         Show(mainmenu, false); Show(options, false); Show(modeselection, false); Show(levelselection, false);
         Show(carselection, false); Show(loading, false); Show(quit, false);
+        Show(progress, false);
         Show(panelToEnable, true);
     }
 
@@ -139,6 +142,8 @@ public sealed class MainMenuManager : Behaviour
     public void _LevelSelection() { Click("ForwardButton"); Go(levelselection); }
     public void _CloseLevelSelection() { Click("BackButton"); Go(modeselection); }
     public void _CloseModeSelection() { Click("BackButton"); Go(mainmenu); }
+    public void _Progress() { Click("ForwardButton"); Go(progress); }
+    public void _CloseProgress() { Click("BackButton"); Go(mainmenu); }
 
     public void _CloseCarSelection()
     {

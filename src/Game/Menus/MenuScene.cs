@@ -30,6 +30,9 @@ public sealed class MenuContent
     // ---- panels ----
     public Canvas mainmenu = null!, options = null!, modeselection = null!, levelselection = null!, carselection = null!, loading = null!, quit = null!;
     public Canvas freeCoinsPanel = null!;
+    /// <summary>Records, stats and missions (<see cref="ProgressPanel"/>).</summary>
+    public Canvas progress = null!;
+    public ProgressPanel.Controls progressControls;
 
     // ---- main page ----
     public Button playButton = null!, garageButton = null!, optionsButton = null!, freeCoinButton = null!, quitButton = null!;
@@ -89,9 +92,10 @@ public static class MenuScene
         LoadingPanel.Build(c);
         QuitPanel.Build(c);
         FreeCoinsPanel.Build(c);
+        ProgressPanel.Build(c);
         // Panels ease in as they are shown; watched from the controller, so EnablePanel stays as it is.
         c.controller.Add<PanelTransition>().Watch(c.mainmenu, c.options, c.modeselection, c.levelselection, c.carselection,
-            c.loading, c.quit, c.freeCoinsPanel);
+            c.loading, c.quit, c.freeCoinsPanel, c.progress);
         if (GameStart.Of(World.Current).autoplay) c.controller.Add<MenuAutoplay>().content = c;
     }
 

@@ -117,6 +117,7 @@ public sealed class ModeSelection : Behaviour
         if (balance < price) return;
         AudioManager.Instance?.PlaySFX("Purchase");
         Settings.SetInt(ProgressKeys.Currency, balance - price);
+        Game.Progress.Stats.Spent(price);
         Settings.SetInt(ProgressKeys.Key(ProgressKeys.Mode, m), 1);
         SetActive(backButton, true);
         SetActive(unlockMode, false);

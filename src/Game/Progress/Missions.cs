@@ -81,8 +81,8 @@ public readonly record struct MissionOutcome(Mission mission, float progress, bo
 public static class Missions
 {
     /// <summary>
-    /// The table. Rewards follow the effort: about a third of what the run that does it pays on its own
-    /// (a kilometre pays 100 coins, a close call 10), so three missions done are worth an extra good run;
+    /// The table. Rewards follow the effort: about a quarter of what a run that meets the goal pays on
+    /// its own (a run pays about 350 coins a kilometre, all in), more for the goals beyond a good run;
     /// see the economy in the architecture notes.
     /// </summary>
     public static readonly Mission[] Table =
@@ -176,7 +176,7 @@ public static class Missions
     }
 
     /// <summary>Whether today's skip is still there.</summary>
-    public static bool CanSkip => StoredValue.Int(RecordKeys.MissionSkipDay, 0, RecordKeys.MaxDay) != Calendar.Today;
+    public static bool CanSkip => StoredValue.Int(RecordKeys.MissionSkipDay, 0, RecordKeys.MaxDay) != GameCalendar.Today;
 
     /// <summary>Replaces the mission in <paramref name="slot"/> with a new draw, once a day; false when today's skip is used.</summary>
     public static bool Skip(int slot)
@@ -184,7 +184,7 @@ public static class Missions
         if ((uint)slot >= RecordKeys.MissionSlots || !CanSkip) return false;
         var active = Active();
         Draw(slot, active, active[slot]);
-        Settings.SetInt(RecordKeys.MissionSkipDay, Calendar.Today);
+        Settings.SetInt(RecordKeys.MissionSkipDay, GameCalendar.Today);
         return true;
     }
 

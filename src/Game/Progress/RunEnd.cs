@@ -8,7 +8,7 @@ public static class RunEnd
 {
     public static RunOutcome Record(in RunFacts run)
     {
-        int day = Calendar.Today;
+        int day = GameCalendar.Today;
         var records = Records.Apply(run, day);
         Stats.AddRun(run);
         var missions = Missions.Apply(run);

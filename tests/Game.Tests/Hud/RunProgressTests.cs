@@ -12,7 +12,7 @@ public class RunProgressTests
     static ModesRig Racing(params int[] missions)
     {
         var r = new ModesRig(mode: 2, ads: true);
-        Calendar.For(r.world).today = 9000;
+        GameCalendar.For(r.world).today = 9000;
         for (int s = 0; s < missions.Length; s++) Settings.SetInt(RecordKeys.Mission(s), missions[s]);
         Settings.SetInt(ProgressKeys.Currency, 1000);
         r.scene.race!.gameStarted = true;

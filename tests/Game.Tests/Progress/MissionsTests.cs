@@ -10,7 +10,7 @@ public class MissionsTests
     static World Fresh(int day = 9000)
     {
         var w = new HeadlessHost().world;
-        Calendar.For(w).today = day;
+        GameCalendar.For(w).today = day;
         return w;
     }
 
@@ -107,7 +107,7 @@ public class MissionsTests
         Assert.False(Missions.Skip(0));
         Assert.Equal(after, Missions.Active());
 
-        Calendar.For(w).today = 9001;
+        GameCalendar.For(w).today = 9001;
         Assert.True(Missions.Skip(0));
         Assert.False(Missions.Skip(2));
     }

@@ -7,14 +7,14 @@ namespace Game.Progress;
 /// It reads the local date when asked (never per frame); a test or a tool sets <see cref="today"/> to
 /// play on a given day.
 /// </summary>
-public sealed class Calendar
+public sealed class GameCalendar
 {
     static readonly int Epoch = new DateOnly(2000, 1, 1).DayNumber;
 
     /// <summary>Days since 2000-01-01; null reads the machine's local date.</summary>
     public int? today;
 
-    public static Calendar For(World world) => world.services.GetOrAdd(static _ => new Calendar());
+    public static GameCalendar For(World world) => world.services.GetOrAdd(static _ => new GameCalendar());
 
     /// <summary>Today, in days since 2000-01-01.</summary>
     public static int Today
