@@ -39,6 +39,9 @@ public sealed class RunProgress : Behaviour
     string[] _tag = System.Array.Empty<string>(), _goal = System.Array.Empty<string>(), _done = System.Array.Empty<string>();
     bool _columnShown, _layoutSet;
 
+    /// <summary>How often the mission line has been written in this run (reading its text would take the label's string away from it).</summary>
+    public int lineWrites { get; private set; }
+
     /// <summary>What the run did when the results opened (null before).</summary>
     public RunOutcome? outcome { get; private set; }
 
@@ -75,6 +78,15 @@ public sealed class RunProgress : Behaviour
             _goal[i] = m.Goal;
             _done[i] = "✓ " + m.Tag + "+" + m.reward.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
+        // The line's strings for every text it can show in this run are made now, not mid-race.
+        int shortest = int.MaxValue, longest = 0;
+        for (int i = 0; i < n; i++)
+        {
+            int fixedChars = _tag[i].Length + _goal[i].Length;
+            shortest = Math.Min(shortest, Math.Min(fixedChars + 1, _done[i].Length));
+            longest = Math.Max(longest, Math.Max(fixedChars + 14, _done[i].Length));
+        }
+        if (n > 0) lineText.ReserveLengths(shortest, longest);
     }
 
     static int StepOf(Mission m, float progress)
@@ -110,9 +122,11 @@ public sealed class RunProgress : Behaviour
                 if (step <= _shownStep[i]) continue;
                 _shownStep[i] = step;
                 if (showsDone) continue;
-                if (step > Steps) { lineText.text = _done[i]; showsDone = true; }
+                // Through the label's own strings, like the counts, so the next count needs no new one.
+                if (step > Steps) { lineText.SetText(_done[i]); showsDone = true; }
                 else if (m.InKm) NumberText.SetFloat(lineText, progress, "F1", _goal[i], _tag[i]);
                 else NumberText.SetInt(lineText, (int)progress, _goal[i], _tag[i]);
+                lineWrites++;
                 _lineTimer = LineSeconds;
                 line.SetActive(true);
             }
