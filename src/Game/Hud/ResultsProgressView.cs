@@ -30,8 +30,33 @@ public sealed class ResultsProgressView
     public const float StripHeight = 58f, StripGap = 6f;
     public const float StampFontSize = 24f;
 
-    /// <summary>Wide enough for the column on both sides of the card (which stands in the middle).</summary>
-    public static bool ColumnFits(float unitsWide) => (unitsWide - CardWidth) * 0.5f >= ColumnGap * 2f + ColumnWidth - 0.5f;
+    /// <summary>The narrowest column that still reads (a 16:10 window leaves about 157 units).</summary>
+    public const float NarrowestColumn = 150f;
+
+    /// <summary>
+    /// How wide the column beside the card (which stands in the middle) can be in a window this many
+    /// units wide: its full width, or less down to <see cref="NarrowestColumn"/>; 0 where it does not fit.
+    /// </summary>
+    public static float ColumnWidthFor(float unitsWide)
+    {
+        float room = (unitsWide - CardWidth) * 0.5f - ColumnGap * 2f;
+        return room >= ColumnWidth - 0.5f ? ColumnWidth : room >= NarrowestColumn ? MathF.Floor(room) : 0f;
+    }
+
+    RectTransform _column = null!;
+    readonly List<RectTransform> _chips = new(), _texts = new();
+    float _columnWidth = ColumnWidth;
+
+    /// <summary>Narrows (or widens) the column and everything in it; its longer texts shrink to fit.</summary>
+    public void SetColumnWidth(float width)
+    {
+        if (width == _columnWidth) return;
+        _columnWidth = width;
+        _column.sizeDelta = new Vector2(width, CardHeight);
+        _column.anchoredPosition = new Vector2(ColumnGap + width, 0f);
+        foreach (var c in _chips) c.sizeDelta = new Vector2(width - 16f, c.sizeDelta.Y);
+        foreach (var t in _texts) t.sizeDelta = new Vector2(width - 36f, t.sizeDelta.Y);
+    }
 
     static readonly Vector2 TL = new(0f, 1f), TR = new(1f, 1f), TC = new(0.5f, 1f), BL = new(0f, 0f), BC = new(0.5f, 0f), ML = new(0f, 0.5f);
     static readonly Color Chip = new(1f, 1f, 1f, 0.06f);
@@ -51,6 +76,7 @@ public sealed class ResultsProgressView
         // ---- the column ----
         var col = Card(card, "ProgressColumn", TR, new Vector2(ColumnGap + ColumnWidth, 0f), new Vector2(ColumnWidth, CardHeight), Side, 18f).transform;
         v.column = col.gameObject;
+        v._column = col.gameObject.GetComponent<RectTransform>()!;
         Label(col, "BestCaption", "YOUR BEST", 14f, Gold, TextAlign.MiddleLeft, TL, new Vector2(12f, -8f), new Vector2(166f, 22f));
         for (int i = 0; i < 3; i++)
         {
@@ -58,6 +84,7 @@ public sealed class ResultsProgressView
             v.recordCaption[i] = Label(chip, "Caption", "", 13f, InkFaint, TextAlign.MiddleLeft, TL, new Vector2(10f, -4f), new Vector2(154f, 18f));
             v.recordValue[i] = Label(chip, "Value", "", 20f, Ink, TextAlign.MiddleLeft, TL, new Vector2(10f, -22f), new Vector2(154f, 24f));
             v.recordBest[i] = Label(chip, "Best", "", 12f, InkSoft, TextAlign.MiddleLeft, BL, new Vector2(10f, 3f), new Vector2(154f, 17f), false);
+            v.Narrows(chip, v.recordCaption[i], v.recordValue[i], v.recordBest[i]);
         }
         Label(col, "MissionsCaption", "MISSIONS", 14f, Gold, TextAlign.MiddleLeft, TL, new Vector2(12f, -262f), new Vector2(166f, 22f));
         for (int i = 0; i < 3; i++)
@@ -67,6 +94,7 @@ public sealed class ResultsProgressView
             t.wrap = true;
             v.missionText[i] = t;
             v.missionProgress[i] = Label(chip, "Progress", "", 17f, Gold, TextAlign.MiddleLeft, BL, new Vector2(10f, 8f), new Vector2(154f, 24f));
+            v.Narrows(chip, t, v.missionProgress[i]);
         }
 
         // ---- the strip ----
@@ -84,6 +112,17 @@ public sealed class ResultsProgressView
         v.column.SetActive(false);
         v.strip.SetActive(false);
         return v;
+    }
+
+    /// <summary>A chip of the column and its texts, which follow the column's width (a one-line text shrinks to fit).</summary>
+    void Narrows(Transform chip, params Text[] texts)
+    {
+        _chips.Add(chip.gameObject.GetComponent<RectTransform>()!);
+        foreach (var t in texts)
+        {
+            if (!t.wrap) t.shrinkToFit = true;
+            _texts.Add(t.GetComponent<RectTransform>()!);
+        }
     }
 
     static readonly string[] Kinds = { "SCORE", "DISTANCE", "CLOSE CALLS" };

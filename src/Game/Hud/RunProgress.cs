@@ -38,6 +38,7 @@ public sealed class RunProgress : Behaviour
     int[] _shownStep = System.Array.Empty<int>();
     string[] _tag = System.Array.Empty<string>(), _goal = System.Array.Empty<string>(), _done = System.Array.Empty<string>();
     bool _columnShown, _layoutSet;
+    CanvasScaler? _scaler;
 
     /// <summary>How often the mission line has been written in this run (reading its text would take the label's string away from it).</summary>
     public int lineWrites { get; private set; }
@@ -182,8 +183,13 @@ public sealed class RunProgress : Behaviour
     {
         if (!race.gameover.enabled) return;
         // The column beside the card where the window is wide enough, the strip under it elsewhere.
-        float scale = race.gameover.scale > 0f ? race.gameover.scale : 1f;
-        bool column = ResultsProgressView.ColumnFits(Screen.width / scale);
+        // The panel's scale for the window as it is now (the canvas's own is set when it is drawn).
+        var scaler = _scaler ??= race.gameover.gameObject.GetComponent<CanvasScaler>();
+        float scale = scaler != null ? scaler.ComputeScale(Screen.width, Screen.height) : race.gameover.scale;
+        if (!(scale > 0f)) scale = 1f;
+        float width = ResultsProgressView.ColumnWidthFor(Screen.width / scale);
+        bool column = width > 0f;
+        if (column) view.SetColumnWidth(width);
         if (!_layoutSet || column != _columnShown)
         {
             _layoutSet = true;

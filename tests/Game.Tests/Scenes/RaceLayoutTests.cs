@@ -63,6 +63,25 @@ public class RaceLayoutTests
     }
 
     /// <summary>
+    /// The records and missions beside the results fit a 16:10 window too, where neither the full
+    /// column nor the strip has room: the column narrows.
+    /// </summary>
+    [FontFact]
+    public void TheResultsRecordsFitASixteenByTenWindow()
+    {
+        var (name, reach) = Scenarios().First(s => s.Item1 == "results with a new best");
+        var rig = new RaceSceneRig(reach.start);
+        var rs = rig.host.services.render;
+        rs.screenWidth = 1280;
+        rs.screenHeight = 800;
+        reach.drive(rig);
+        rig.Step(2);
+        Assert.True(rig.Hud.runProgress.view.column.activeSelf);
+        var faults = LayoutCheck.Check(rig.host.world, 1280, 800).Where(f => f.Contains("Progress") || f.Contains("NewBest")).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>
     /// Not a check: with LANERUSH_LAYOUT_SHOTS set to a folder (and a display of at least 1920×1080),
     /// draws each scenario at each size in a window and saves it there as PNG, for the docs.
     /// </summary>
