@@ -32,7 +32,7 @@ public sealed class RunProgress : Behaviour
 
     bool _begun, _recorded;
     float _seconds, _nos, _brakeAtKm, _noBrakeKm, _lineTimer, _stampTimer = -1f;
-    int _top, _mode, _direction;
+    int _top, _mode, _direction, _level, _car;
     Mission[] _missions = System.Array.Empty<Mission>();
     float[] _base = System.Array.Empty<float>();
     int[] _shownStep = System.Array.Empty<int>();
@@ -62,7 +62,11 @@ public sealed class RunProgress : Behaviour
         _begun = true;
         _mode = Settings.GetInt(ProgressKeys.CurrentMode);
         _direction = ProgressKeys.IsTwoWay(Settings.GetInt(ProgressKeys.ModeType)) ? 1 : 0;
+        // The level as the run starts: completing it moves "CurrentLevel" on before the results.
+        _level = _mode == RunFacts.ChallengeMode ? Math.Max(0, Settings.GetInt(ProgressKeys.CurrentLevel)) : -1;
         if (IsAlive(car)) _brakeAtKm = car.distance;
+        // The car the run starts with: a checkpoint run moves on to other models as it goes.
+        _car = IsAlive(car) ? car.selectedCarIndex : 0;
         _missions = Missions.Active();
         int n = _missions.Length;
         _base = new float[n];
@@ -148,9 +152,9 @@ public sealed class RunProgress : Behaviour
         {
             mode = _mode,
             direction = _direction,
-            level = _mode == RunFacts.ChallengeMode ? Math.Max(0, Settings.GetInt(ProgressKeys.CurrentLevel)) : -1,
+            level = _level,
             levelCompleted = race.isLevelCompleted,
-            car = alive ? pc!.selectedCarIndex : 0,
+            car = _car,
             score = alive ? NumberText.Truncate(MathF.Round(pc!.score)) : 0,
             distanceKm = alive ? pc!.distance : 0f,
             closeCalls = alive ? pc!.closeCall : 0,

@@ -68,6 +68,25 @@ public class RunProgressTests
         Assert.Equal(1, Settings.GetInt(RecordKeys.Runs));
     }
 
+    [Fact]
+    public void ACompletedLevelIsRecordedUnderItsOwnLevelThoughTheNextIsStoredFirst()
+    {
+        var r = new ModesRig(mode: 1, level: 2, ads: true);
+        r.StartChallenge();
+        r.scene.race!.gameStarted = true;
+        r.Step();
+        r.SetCounters(distanceKm: 1f, score: 300f, closeCalls: 3);
+        // What the challenge logic does as the level is met: the next level is the current one now.
+        Settings.SetInt(ProgressKeys.CurrentLevel, 3);
+        Settings.SetInt(ProgressKeys.LevelReached, 3);
+        r.scene.race!.OnGameOver("LEVEL COMPLETED!", true);
+        Assert.True(r.RunUntil(() => r.scene.race!.gameover.enabled, 8f));
+        r.Step();
+        Assert.Equal(300, Records.BestScoreOfLevel(2));
+        Assert.Null(Records.BestScoreOfLevel(3));
+        Assert.Equal(300, Records.Ranked(1)[0].score);
+    }
+
     [Theory]
     [InlineData(100, true, "NEW BEST!  WAS 100")]
     [InlineData(9999, false, "BEST 9999")]

@@ -47,6 +47,23 @@ public class ProgressPanelTests
     }
 
     [Fact]
+    public void ThePadWalksThePanelToo()
+    {
+        var r = Seeded();
+        GameCalendar.For(r.host.world).today = 9865;
+        r.Menu._Progress();
+        r.Step();
+        var input = r.host.world.services.input;
+        void Pad(PadButton b) { input.SetPad(b, true); r.Step(); input.SetPad(b, false); r.Step(); }
+        foreach (var b in new[] { PadButton.DPadRight, PadButton.DPadRight, PadButton.DPadRight, PadButton.South })
+            Pad(b);
+        Assert.Equal(2, Panel().tab);
+        Pad(PadButton.DPadDown);
+        Pad(PadButton.South);
+        Assert.False(Missions.CanSkip); // the first mission's skip, pressed with the pad
+    }
+
+    [Fact]
     public void TheTabsShowTheRecordsTheFiguresAndTheMissions()
     {
         var r = Seeded();
