@@ -21,6 +21,16 @@ public class ProgressPanelTests
         for (int s = 0; s < 3; s++) Settings.SetInt(RecordKeys.Mission(s), s);
     });
 
+    /// <summary>The seeded menu on 2027-01-04 with the progress panel open.</summary>
+    static ShopRig Opened()
+    {
+        var r = Seeded();
+        GameCalendar.For(r.host.world).today = 9865;
+        r.Menu._Progress();
+        r.Step();
+        return r;
+    }
+
     static ProgressMenu Panel() => SceneObject.FindFirst<ProgressMenu>()!;
 
     [Fact]
@@ -49,10 +59,7 @@ public class ProgressPanelTests
     [Fact]
     public void ThePadWalksThePanelToo()
     {
-        var r = Seeded();
-        GameCalendar.For(r.host.world).today = 9865;
-        r.Menu._Progress();
-        r.Step();
+        var r = Opened();
         var input = r.host.world.services.input;
         void Pad(PadButton b) { input.SetPad(b, true); r.Step(); input.SetPad(b, false); r.Step(); }
         foreach (var b in new[] { PadButton.DPadRight, PadButton.DPadRight, PadButton.DPadRight, PadButton.South })
@@ -66,10 +73,7 @@ public class ProgressPanelTests
     [Fact]
     public void TheTabsShowTheRecordsTheFiguresAndTheMissions()
     {
-        var r = Seeded();
-        GameCalendar.For(r.host.world).today = 9865;
-        r.Menu._Progress();
-        r.Step();
+        var r = Opened();
         var p = Panel();
         r.Click("Mode_0");
         Assert.Equal(new[] { "1", "1234", "2.00 KM", "TWO-WAY", "COUPE", "2027-01-04" }, Enumerable.Range(0, 6).Select(c => p.rankCells[0, c].text));
