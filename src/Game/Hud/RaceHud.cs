@@ -42,6 +42,10 @@ public sealed class RaceHud
 
     // ---- results ----
     public SceneObject finalTotalBadge = null!;
+    /// <summary>The results' summary card, which the records and missions stand beside.</summary>
+    public Transform resultsCard = null!;
+    /// <summary>The run's records and missions (<see cref="RunProgressBuilder"/>).</summary>
+    public RunProgress runProgress = null!;
     public Button tripleButton = null!, goSkipButton = null!, playAgainButton = null!, nextButton = null!, menuButton = null!;
 
     // ---- pause ----
@@ -351,6 +355,7 @@ public sealed class RaceHud
         // Wider than the rows, so the payout's coin sits inside the card at its top-right corner.
         float height = ResultsTop + ResultRows.Length * ResultRowStep + ResultsBelowRows;
         var card = Card(root, "Card", C, new Vector2(0f, -24f), new Vector2(860f, height), CardFillSolid, 28f).transform;
+        resultsCard = card;
 
         race.afterReasonText = Label(card, "Reason", "WRECKED!", 44f, Ink, TextAlign.MiddleCenter, TC, new Vector2(0f, -20f), new Vector2(560f, 56f));
         Label(card, "Caption", "RUN SUMMARY", 15f, Gold, TextAlign.MiddleCenter, TC, new Vector2(0f, -76f), new Vector2(560f, 22f));

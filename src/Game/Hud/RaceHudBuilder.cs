@@ -47,6 +47,7 @@ public static class RaceHudBuilder
         gauges.playerController = car;
         gauges.nosFill = hud.nosFill;
         gauges.gearText = hud.gearText;
+        hud.runProgress = RunProgressBuilder.Build(gm, hud.resultsCard, car);
         return hud;
     }
 

@@ -1,6 +1,7 @@
 using Game.Art;
 using Game.Race;
 using Game.Upgrades;
+using Game.Progress;
 
 namespace Game.Menus;
 

@@ -3,6 +3,7 @@ using Engine;
 using Game.Shared;
 using Game.Sounds;
 using Game.Upgrades;
+using Game.Progress;
 
 namespace Game.Menus;
 
@@ -285,9 +286,14 @@ public sealed class CarSelection : Behaviour, IGarage
         CloseQuestion();
         if ((uint)car >= (uint)carDatas.Length) return;
         bool bought;
+        int price = track is { } next ? CarUpgrades.NextPrice(car, next) : carDatas[car].price;
         if (track is { } t) bought = CarUpgrades.Buy(car, t) == CarUpgrades.Outcome.Bought;
         else bought = BuyCar(car);
-        if (bought) AudioManager.Instance?.PlaySFX(ClipNames.Purchase);
+        if (bought)
+        {
+            Stats.Spent(price);
+            AudioManager.Instance?.PlaySFX(ClipNames.Purchase);
+        }
         SelectCar(_shown);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Shared;
 using Game.Upgrades;
+using Game.Progress;
 
 namespace Game.Menus;
 

@@ -28,6 +28,8 @@ public sealed class MainMenuManager : Behaviour
     public string moreGamesLink = "";
     public string privacyPolicyLink = "";
     public Canvas? mainmenu, options, modeselection, levelselection, carselection, loading, quit;
+    /// <summary>Records, stats and missions.</summary>
+    public Canvas? progress;
     public Slider? musicSlider, sfxSlider;
     public Text? percentageText, totalDistanceText;
     public Camera? MainCamera;
@@ -116,6 +118,7 @@ public sealed class MainMenuManager : Behaviour
         }
         Show(mainmenu, false); Show(options, false); Show(modeselection, false); Show(levelselection, false);
         Show(carselection, false); Show(loading, false); Show(quit, false);
+        Show(progress, false);
         Show(panelToEnable, true);
     }
 
@@ -141,6 +144,8 @@ public sealed class MainMenuManager : Behaviour
     public void _LevelSelection() { Click(ClipNames.ForwardButton); Go(levelselection); }
     public void _CloseLevelSelection() { Click(ClipNames.BackButton); Go(modeselection); }
     public void _CloseModeSelection() { Click(ClipNames.BackButton); Go(mainmenu); }
+    public void _Progress() { Click(ClipNames.ForwardButton); Go(progress); }
+    public void _CloseProgress() { Click(ClipNames.BackButton); Go(mainmenu); }
 
     public void _CloseCarSelection()
     {
@@ -169,11 +174,11 @@ public sealed class MainMenuManager : Behaviour
     public void _PrivacyPolicy()
     {
         if (GameInfo.HasTarget(privacyPolicyLink)) { OpenLink(privacyPolicyLink); return; }
-        Click("ForwardButton");
+        Click(ClipNames.ForwardButton);
         SetActive(privacyNotice, true);
     }
 
-    public void _ClosePrivacyNotice() { Click("BackButton"); SetActive(privacyNotice, false); }
+    public void _ClosePrivacyNotice() { Click(ClipNames.BackButton); SetActive(privacyNotice, false); }
 
     public void _Loading() => StartRoutine(LoadScene(LoadingSeconds));
 

@@ -32,6 +32,9 @@ public sealed class MenuContent
     public Canvas privacyPanel = null!;
     public Text privacyWhere = null!;
     public Button closePrivacyButton = null!;
+    /// <summary>Records, stats and missions (<see cref="ProgressPanel"/>).</summary>
+    public Canvas progress = null!;
+    public ProgressPanel.Controls progressControls;
 
     // ---- main page ----
     public Button playButton = null!, garageButton = null!, optionsButton = null!, freeCoinButton = null!, quitButton = null!;
@@ -91,9 +94,10 @@ public static class MenuScene
         QuitPanel.Build(c);
         FreeCoinsPanel.Build(c);
         PrivacyPanel.Build(c);
+        ProgressPanel.Build(c);
         // Panels ease in as they are shown; watched from the controller, so EnablePanel stays as it is.
         c.controller.Add<PanelTransition>().Watch(c.mainmenu, c.options, c.modeselection, c.levelselection, c.carselection,
-            c.loading, c.quit, c.freeCoinsPanel, c.privacyPanel);
+            c.loading, c.quit, c.freeCoinsPanel, c.privacyPanel, c.progress);
         if (GameStart.Of(World.Current).autoplay) c.controller.Add<MenuAutoplay>().content = c;
     }
 

@@ -1,6 +1,7 @@
 using Engine;
 using Game.Shared;
 using Game.Sounds;
+using Game.Progress;
 
 namespace Game.Menus;
 
@@ -126,6 +127,7 @@ public sealed class ModeSelection : Behaviour
         if (balance < price) return;
         AudioManager.Instance?.PlaySFX(ClipNames.Purchase);
         Settings.SetInt(ProgressKeys.Currency, balance - price);
+        Game.Progress.Stats.Spent(price);
         Settings.SetInt(ProgressKeys.Key(ProgressKeys.Mode, m), 1);
         SetActive(backButton, true);
         SetActive(unlockMode, false);

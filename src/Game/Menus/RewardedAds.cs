@@ -1,5 +1,6 @@
 using Engine;
 using Game.Ads;
+using Game.Progress;
 using Game.Race;
 using Game.Shared;
 using Game.Sounds;
@@ -76,6 +77,7 @@ public sealed class RewardedAds : Behaviour
     void OnUnlockCarFinished(bool earned)
     {
         if (!earned) return;
+        Stats.AdWatched();
         var menu = MainMenuManager.Instance;
         menu?.GetComponent<CarSelection>()?.OnCarUnlock();
     }
@@ -83,19 +85,23 @@ public sealed class RewardedAds : Behaviour
     void OnModeUnlockFinished(bool earned)
     {
         if (!earned) return;
+        Stats.AdWatched();
         ModeSelection.Instance?.OnModeUnlock();
     }
 
     void OnFreeCoinsFinished(bool earned)
     {
         if (!earned) return;
+        Stats.AdWatched();
         Settings.AddInt(ProgressKeys.Currency, FreeCoinsAmount);
+        Stats.Earned(FreeCoinsAmount);
         AudioManager.Instance?.PlaySFX(ClipNames.CoinReceived);
     }
 
     void OnReviveFinished(bool earned)
     {
         if (!earned) return;
+        Stats.AdWatched();
         // Only a run that is still over can be revived; a late reward must not reset a running one.
         var race = GameManager.Instance;
         if (race != null && race.gameOver) race.OnRevive();
@@ -104,6 +110,7 @@ public sealed class RewardedAds : Behaviour
     void OnDoubleRewardFinished(bool earned)
     {
         if (!earned) return;
+        Stats.AdWatched();
         GameManager.Instance?.DoubleReward();
     }
 

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Progress;
 using Game.Shared;
 using Game.Sounds;
 
@@ -75,6 +76,7 @@ internal sealed class RacePayout
         int total = race.total;
         AudioManager.Instance?.PlaySFX(ClipNames.CoinReceived);
         Settings.AddInt(ProgressKeys.Currency, 2L * total);
+        Stats.Earned(2L * total);
         NumberText.SetInt(race.go_TotalText, 3 * total);
         NumberText.SetInt(race.go_TrippleRewardText, 3 * total);
         NumberText.SetInt(race.go_FinalTotalText, 3 * total);

@@ -243,7 +243,8 @@ public static class ProgressKeys
     // one line says all there is to say. A different damaged value is a new line.
     static readonly ConditionalWeakTable<SettingsStore, HashSet<string>> s_warned = new();
 
-    static void WarnOutOfRange(string key, string value, string range, string used)
+    /// <summary>One warning per damaged value and store: what is stored, what it should be, what is used instead.</summary>
+    public static void WarnOutOfRange(string key, string value, string range, string used)
     {
         string line = $"Stored \"{key}\" is {value}, outside {range}; using {used} (the stored value is left as it is).";
         var said = s_warned.GetOrCreateValue(World.Current.services.settings);

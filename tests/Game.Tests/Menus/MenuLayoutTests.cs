@@ -4,6 +4,7 @@ using Game.Menus;
 using Game.Shared;
 using Game.Tests.Scenes;
 using Game.Upgrades;
+using Game.Sounds;
 
 namespace Game.Tests.Menus;
 
@@ -44,6 +45,10 @@ public class MenuLayoutTests
             r.Levels.OnLevelSelect(28);
             r.Levels.lockedNotice!.text = LevelSelection.LockedText(28, 28);
         });
+        yield return ("records", r => { r.Menu._Progress(); r.RunFor(0.1f); LongestRecords(); });
+        yield return ("records of the challenges", r => { r.Menu._Progress(); r.RunFor(0.1f); Progress()._RecordsMode(1); });
+        yield return ("stats", r => { r.Menu._Progress(); r.RunFor(0.1f); Progress()._Tab(1); LongestStats(); });
+        yield return ("missions", r => { r.Menu._Progress(); r.RunFor(0.1f); Progress()._Tab(2); Progress()._Skip(0); LongestMissions(); });
         yield return ("graphics tab", r => r.Menu._Options());
         yield return ("account tab", r => { r.Menu._Options(); r.Options._Account(); });
         yield return ("display tab", r => { r.Menu._Options(); r.Options._Display(); });
@@ -74,6 +79,9 @@ public class MenuLayoutTests
                         Settings.SetInt(ProgressKeys.Currency, balance);
                         Settings.SetInt(ProgressKeys.LevelReached, 3);
                         Settings.SetInt(ProgressKeys.Key(ProgressKeys.CarADCount, 9), 9);
+                        // The widest bests the mode cards and level tiles show.
+                        Settings.SetInt(RecordKeys.Record("M20", RecordKeys.Score), 99999999);
+                        Settings.SetInt(RecordKeys.Record("L1", RecordKeys.Score), 9999999);
                     });
                     var rs = r.host.services.render;
                     rs.screenWidth = w;
@@ -126,6 +134,40 @@ public class MenuLayoutTests
         foreach (int scale in DisplayChoices.UiScales)
             foreach (var balance in Balances)
                 if (scale == 100 || balance == Balances[0]) yield return (scale, balance);
+    }
+
+    static ProgressMenu Progress() => SceneObject.FindFirst<ProgressMenu>()!;
+
+    static void LongestRecords()
+    {
+        var p = Progress();
+        for (int r = 0; r < ProgressPanel.Rows; r++)
+        {
+            string[] cells = { "10", "99999999", "99999.99 KM", "TWO-WAY", "SUPERCAR", "2027-12-31" };
+            for (int c = 0; c < cells.Length; c++) p.rankCells[r, c].text = cells[c];
+        }
+        p.emptyRecords.SetActive(false);
+        foreach (var line in p.bestLines)
+            line.text = "TWO-WAY   SCORE 99999999 (SUPERCAR, 2027-12-31)   99999.99 KM (SUPERCAR, 2027-12-31)   CLOSE CALLS 9999 (SUPERCAR, 2027-12-31)";
+    }
+
+    static void LongestStats()
+    {
+        var p = Progress();
+        string[] values = { "2147483647", "99999.99 KM", "9999 H 59 MIN", "2147483647", "2147483647", "2147483647",
+            "9999 H 59 MIN", "250 KM/H", "10 / 10", "2147483647", "2147483647", "2147483647" };
+        for (int i = 0; i < values.Length; i++) p.statValues[i].text = values[i];
+    }
+
+    static void LongestMissions()
+    {
+        var p = Progress();
+        for (int i = 0; i < 3; i++)
+        {
+            p.missionTexts[i].text = "15 close calls in two-way traffic";
+            p.missionCounts[i].text = "25.0/25.0 KM";
+            p.missionRewards[i].text = "+1500";
+        }
     }
 
     static IEnumerable<Text> BalanceLabels()

@@ -2,6 +2,7 @@ using Engine;
 using TestSupport;
 using Xunit;
 using Game.Shared;
+using Game.Menus;
 
 namespace Game.Tests.Menus;
 
@@ -17,6 +18,8 @@ public class MenuSteadyFrameTests
     [InlineData("modes")]
     [InlineData("levels")]
     [InlineData("options")]
+    [InlineData("records")]
+    [InlineData("missions")]
     public void FiveSecondsOnAPanelAllocateNothing(string panel)
     {
         var r = new ShopRig(() => Settings.SetInt(ProgressKeys.LevelReached, 3));
@@ -34,6 +37,8 @@ public class MenuSteadyFrameTests
             case "modes": m._Play(); break;
             case "levels": m._LevelSelection(); break;
             case "options": m.EnablePanel(m.options!); break;
+            case "records": m._Progress(); break;
+            case "missions": m._Progress(); r.Step(); SceneObject.FindFirst<Game.Menus.ProgressMenu>()!._Tab(2); break;
         }
         if (panel == "question") Assert.True(r.Garage.Asking, "the question is open");
         // Settle: paint fades, the level view's snap, the first key that shows the focus.

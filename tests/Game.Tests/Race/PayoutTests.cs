@@ -1,6 +1,7 @@
 using Engine;
 using Xunit;
 using Game.Shared;
+using Game.Progress;
 
 namespace Game.Tests.Race;
 
@@ -37,6 +38,8 @@ public class PayoutTests
         var f = EndedRun(2.345f, 7, 12.34f, 9);
         Settings.SetInt(ProgressKeys.Currency, 500);
         Settings.SetFloat(ProgressKeys.TotalDistance, 1f);
+        // Missions this run cannot finish, so the balance shows the payout alone.
+        foreach (var (slot, id) in new[] { (0, 30), (1, 22), (2, 32) }) Settings.SetInt(Game.Shared.RecordKeys.Mission(slot), id);
 
         f.scene.race!._SkipButton();
         var g = f.scene.race!;

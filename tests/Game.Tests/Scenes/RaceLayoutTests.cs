@@ -8,6 +8,7 @@ using Game.Behaviours;
 using Game.Race;
 using Game.Shared;
 using Game.Sounds;
+using Game.Progress;
 
 namespace Game.Tests.Scenes;
 
@@ -61,6 +62,25 @@ public class RaceLayoutTests
                     var scene = car is RectF r ? new[] { ("the car", r) } : null;
                     foreach (var f in LayoutCheck.Check(rig.host.world, w, h, scene)) faults.Add($"{w}x{h} at {scale} % {name}: {f}");
                 }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>
+    /// The records and missions beside the results fit a 16:10 window too, where neither the full
+    /// column nor the strip has room: the column narrows.
+    /// </summary>
+    [FontFact]
+    public void TheResultsRecordsFitASixteenByTenWindow()
+    {
+        var (name, reach) = Scenarios().First(s => s.Item1 == "results with a new best");
+        var rig = new RaceSceneRig(reach.start);
+        var rs = rig.host.services.render;
+        rs.screenWidth = 1280;
+        rs.screenHeight = 800;
+        reach.drive(rig);
+        rig.Step(2);
+        Assert.True(rig.Hud.runProgress.view.column.activeSelf);
+        var faults = LayoutCheck.Check(rig.host.world, 1280, 800).Where(f => f.Contains("Progress") || f.Contains("NewBest")).ToList();
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
@@ -223,6 +243,24 @@ public class RaceLayoutTests
             r.net.CloseAllFullScreen();
             r.RunFor(3.2f);
         }));
+        yield return ("results with a new best", new Reach(GameStart.Race(2), r =>
+        {
+            // An old best to beat, and missions with the longest texts the table has.
+            Settings.SetInt(RecordKeys.Record("M20", RecordKeys.Score), 1);
+            Settings.SetInt(RecordKeys.Mission(0), 3);
+            Settings.SetInt(RecordKeys.Mission(1), 8);
+            Settings.SetInt(RecordKeys.Mission(2), 0);
+            Results(r);
+            Assert.True(r.Hud.runProgress.view.stamp.gameObject.activeSelf);
+            LongestProgress(r);
+        }));
+        yield return ("mission line", new Reach(GameStart.Race(2), r =>
+        {
+            Start(r);
+            var p = r.Hud.runProgress;
+            p.line.SetActive(true);
+            p.lineText.text = "✓ CLOSE CALLS 2-WAY +1500";
+        }));
         yield return ("pause with the frame rate shown", new Reach(GameStart.Race(2), r =>
         {
             Start(r);
@@ -265,6 +303,22 @@ public class RaceLayoutTests
         r.net.CloseAllFullScreen();
         r.RunFor(after);
         LongestNumbers(r);
+    }
+
+    /// <summary>The widest texts the records and missions beside the results can show.</summary>
+    static void LongestProgress(RaceSceneRig r)
+    {
+        var v = r.Hud.runProgress.view;
+        for (int i = 0; i < 3; i++)
+        {
+            v.recordCaption[i].text = "★ CLOSE CALLS";
+            v.recordValue[i].text = i == 1 ? "999.99 KM" : "99999999";
+            v.recordBest[i].text = "NEW BEST!  WAS 99999999";
+            v.stripRecord[i].text = i == 1 ? "KM 999.99  ·  BEST 999.99" : "SCORE 999999  ·  BEST 999999";
+            v.missionText[i].text = "15 close calls in two-way traffic";
+            v.missionProgress[i].text = "✓ DONE  +1500";
+            v.stripMission[i].text = "✓ CLOSE CALLS 2-WAY +1500";
+        }
     }
 
     static void LongestNumbers(RaceSceneRig r)

@@ -3,13 +3,15 @@ using TestSupport;
 using Xunit;
 using Game.Autopilot;
 using Game.Shared;
+using Game.Progress;
 
 namespace Game.Tests.Scenes;
 
 /// <summary>
 /// A frame of a running race feeds the garbage collector nothing: not the read-outs, the pools,
 /// the effects and the engine sound, and not the events a race is made of either (pickups taken,
-/// close calls, and in the checkpoint run a checkpoint with its switch to the next car model).
+/// close calls, the mission line moving on, and in the checkpoint run a checkpoint with its switch
+/// to the next car model).
 /// </summary>
 [Collection(Alone.Name)]
 public class RaceSceneSteadyFrameTests
@@ -26,7 +28,11 @@ public class RaceSceneSteadyFrameTests
     {
         var rig = new RaceSceneRig(GameStart.Race(mode, autoplay: true));
         SceneObject.FindFirst<Autoplay>()!.crashAfterSeconds = 0; // drives on for good
+        // Missions that move on every few seconds, so the race's mission line is written in the window.
+        foreach (var (slot, id) in new[] { (0, 1), (1, 11), (2, 7) }) Settings.SetInt(RecordKeys.Mission(slot), id);
         rig.RunFor(warmUp);
+        var progress = rig.Hud.runProgress;
+        int lineWrites = progress.lineWrites;
         var car = rig.Car;
         int closeCalls = car.closeCall, coins = car.collectedCoins, model = car.selectedCarIndex;
         float distance = car.distance;
@@ -37,6 +43,7 @@ public class RaceSceneSteadyFrameTests
         Assert.True(car.distance - distance > 0.4f, "the car drove on");
         Assert.True(car.closeCall > closeCalls, "close calls were made");
         Assert.True(car.collectedCoins > coins, "coins were taken");
+        Assert.True(progress.lineWrites > lineWrites, "the mission line moved");
         if (mode == 0) Assert.NotEqual(model, car.selectedCarIndex); // a checkpoint switched the car
         Assert.Empty(rig.Errors());
     }

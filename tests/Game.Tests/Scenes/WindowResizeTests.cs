@@ -5,6 +5,9 @@ using Game.Shared;
 using TestSupport;
 using Xunit;
 using RL = Raylib_cs.Raylib;
+using Game.Sounds;
+using Game.Tests.Menus;
+using Game.Tests.Rigs;
 
 namespace Game.Tests.Scenes;
 
