@@ -44,6 +44,10 @@ public class MenuLayoutTests
             r.Levels.OnLevelSelect(28);
             r.Levels.lockedNotice!.text = LevelSelection.LockedText(28, 28);
         });
+        yield return ("free coins offer", r => r.Menu._FreeCoin());
+        yield return ("free coins offer over the garage", r => { r.Menu._Garage(); r.Menu._FreeCoin(); });
+        yield return ("privacy notice", r => r.Menu._PrivacyPolicy());
+        yield return ("quit question", r => r.Menu._Quit());
         yield return ("graphics tab", r => r.Menu._Options());
         yield return ("account tab", r => { r.Menu._Options(); r.Options._Account(); });
         yield return ("display tab", r => { r.Menu._Options(); r.Options._Display(); });
