@@ -66,7 +66,13 @@ internal sealed class FocusNavigator
         int dir = ReadDirection(input);
         var chooseKey = MenuKeys.DownOf(input, input.menuKeys.choose);
         bool activate = chooseKey != Key.None || input.GetPadDown(PadButton.South);
+        var before = _root;
         bool changed = RootChanged(root);
+        // A dialog on its own canvas opened over a panel that stays on screen (an offer over the
+        // menu): the focus goes back to the control that opened it once the dialog closes.
+        if (changed && root != null && before != null && focus != null && _returnTo == null
+                && IsStillShown(before) && IsUnder(focus, before) && !IsUnder(focus, root))
+            _returnTo = focus;
         if (changed && root != null)
         {
             _safeRoot = _landSafe ? root : null;
@@ -95,8 +101,10 @@ internal sealed class FocusNavigator
             if (visible || dir >= 0 || activate)
             {
                 bool safe = ReferenceEquals(root, _safeRoot);
-                current = !safe && CanStartOn(_returnTo, root, w, h) ? _returnTo : FirstOf(root, w, h, safe);
-                _returnTo = null;
+                bool back = !safe && CanStartOn(_returnTo, root, w, h);
+                current = back ? _returnTo : FirstOf(root, w, h, safe);
+                // The return point waits through the dialog it was kept for, and goes with its panel.
+                if (back || _returnTo == null || !IsStillShown(CanvasOf(_returnTo))) _returnTo = null;
                 if (current != null) visible = true;
             }
             focus = current;
@@ -174,6 +182,16 @@ internal sealed class FocusNavigator
 
     bool CanStartOn([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] Component? c, Canvas root, int w, int h)
         => c != null && !c.IsDestroyed && UiSystem.IsShown(c) && IsNavigable(c) && IsUnder(c, root) && Reachable(c, root, w, h);
+
+    static bool IsStillShown(Canvas? c) => c != null && !c.IsDestroyed && c.enabled && c.gameObject.activeInHierarchy;
+
+    static Canvas? CanvasOf(Component c)
+    {
+        Canvas? top = null;
+        for (var t = c.transform; t != null; t = t.parent)
+            if (t.gameObject.GetComponent<Canvas>() is { isTopLevel: true } k) top = k;
+        return top;
+    }
 
     static bool IsUnder(Component c, Canvas root)
     {

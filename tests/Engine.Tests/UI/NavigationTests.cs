@@ -382,4 +382,44 @@ public class NavigationTests
         Assert.True(ui.focusVisible);
         Assert.Same(g[0, 1], ui.focused);
     }
+    /// <summary>
+    /// An offer on its own canvas over the page (the free coins): closed with Esc or the pad's east
+    /// button, the ring goes back to the control that opened it, not to the page's first one.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ADialogOnItsOwnCanvasPutsTheFocusBackOnTheControlThatOpenedIt(bool pad)
+    {
+        var host = NewHost();
+        var clicks = new List<string>();
+        var page = Ui.Canvas("Page");
+        var g = Grid(page, clicks);
+        Navigation.Add(page, g[0, 0]);
+        var offer = Ui.Canvas("Offer", 10);
+        Ui.Panel(offer.transform, new Color(0f, 0f, 0f, 0.6f), "Shade").raycastTarget = true;
+        var close = Ui.Button(offer.transform, "Close", () => offer.gameObject.SetActive(false));
+        close.hotkey = Key.Escape;
+        close.padButton = PadButton.East;
+        close.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 60f));
+        Navigation.Add(offer, close);
+        offer.gameObject.SetActive(false);
+        g[0, 1].onClick.AddListener(() => offer.gameObject.SetActive(true));
+        var ui = host.world.services.ui;
+
+        Tap(host, Key.Right);
+        Tap(host, Key.Right);
+        Assert.Same(g[0, 1], ui.focused);
+        Tap(host, Key.Enter);
+        host.Step();
+        Assert.Same(close, ui.focused);
+        if (pad) Pad(host, PadButton.East); else Tap(host, Key.Escape);
+        host.Step();
+        Assert.False(offer.gameObject.activeSelf);
+        Assert.Same(g[0, 1], ui.focused);
+
+        // Once back, leaving the page for another does not carry the old return point along.
+        Tap(host, Key.Left);
+        Assert.Same(g[0, 0], ui.focused);
+    }
 }

@@ -49,6 +49,10 @@ public class MenuLayoutTests
         yield return ("records of the challenges", r => { r.Menu._Progress(); r.RunFor(0.1f); Progress()._RecordsMode(1); });
         yield return ("stats", r => { r.Menu._Progress(); r.RunFor(0.1f); Progress()._Tab(1); LongestStats(); });
         yield return ("missions", r => { r.Menu._Progress(); r.RunFor(0.1f); Progress()._Tab(2); Progress()._Skip(0); LongestMissions(); });
+        yield return ("free coins offer", r => r.Menu._FreeCoin());
+        yield return ("free coins offer over the garage", r => { r.Menu._Garage(); r.Menu._FreeCoin(); });
+        yield return ("privacy notice", r => r.Menu._PrivacyPolicy());
+        yield return ("quit question", r => r.Menu._Quit());
         yield return ("graphics tab", r => r.Menu._Options());
         yield return ("account tab", r => { r.Menu._Options(); r.Options._Account(); });
         yield return ("display tab", r => { r.Menu._Options(); r.Options._Display(); });
