@@ -28,22 +28,25 @@ public class MenuSceneBench
     public string panel = "main";
 
     [IterationSetup]
-    public void OpenMenu()
+    public void OpenMenu() => _host = Open(panel);
+
+    /// <summary>A fresh game on its menu, past the boot and the app-open ad, twelve seconds on <paramref name="panel"/>.</summary>
+    internal static HeadlessHost Open(string panel)
     {
         var store = SettingsStore.InMemory();
         store.SetInt("LoadFirstTime", 1);
         store.SetInt("Tutorial", 1);
-        _host = new HeadlessHost(new World(new Services(store, seed: 7)));
-        World.Current = _host.world;
-        var net = SimAdNetwork.For(_host.world);
+        var host = new HeadlessHost(new World(new Services(store, seed: 7)));
+        World.Current = host.world;
+        var net = SimAdNetwork.For(host.world);
         net.settings.loadLatencySeconds = 0.1f;
         var start = new GameStart();
-        GameScenes.Register(_host.world, start);
-        GameScenes.Boot(_host.world, start);
+        GameScenes.Register(host.world, start);
+        GameScenes.Boot(host.world, start);
         for (int i = 0; i < 900 && MainMenuManager.Instance == null; i++)
         {
             if (net.OpenAds.Count > 0) net.CloseAllFullScreen();
-            _host.Step(Dt);
+            host.Step(Dt);
         }
         var m = MainMenuManager.Instance!;
         switch (panel)
@@ -53,7 +56,8 @@ public class MenuSceneBench
             case "levels": m._LevelSelection(); break;
             case "options": m._Options(); break;
         }
-        _host.RunSeconds(12f, Dt);
+        host.RunSeconds(12f, Dt);
+        return host;
     }
 
     [Benchmark]

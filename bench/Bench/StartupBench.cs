@@ -139,7 +139,7 @@ public static class StartupBench
         return new Sample(first, peak, peakFirst, alloc);
     }
 
-    static double Number(string line, string after)
+    internal static double Number(string line, string after)
     {
         int i = line.IndexOf(after, StringComparison.Ordinal);
         if (i < 0) return double.NaN;
@@ -149,14 +149,14 @@ public static class StartupBench
         return double.Parse(rest[..n], CultureInfo.InvariantCulture);
     }
 
-    static double Median(IEnumerable<double> values)
+    internal static double Median(IEnumerable<double> values)
     {
         var v = values.Where(x => !double.IsNaN(x)).Order().ToArray();
         return v.Length == 0 ? double.NaN : v[v.Length / 2];
     }
 
     /// <summary>The game's executable built with the same configuration as this benchmark.</summary>
-    static string? FindGame()
+    internal static string? FindGame()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         string? config = dir.Parent?.Name;              // bench/Bench/bin/Release/net10.0

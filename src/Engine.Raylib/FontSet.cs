@@ -146,8 +146,16 @@ internal sealed unsafe class FontSet : IDisposable
 
     static readonly System.Collections.Concurrent.ConcurrentDictionary<(int weight, int slot), Prepared> s_prepared = new();
 
-    /// <summary>The space left clear round each glyph in an atlas (text is drawn from its box grown by it).</summary>
+    /// <summary>The space left clear round each glyph in an atlas.</summary>
     const int GlyphPadding = 4;
+
+    /// <summary>
+    /// How far beyond its box a glyph is drawn. Bilinear filtering picks up a glyph's edge at most half
+    /// a texel past its box, whatever the scale; beyond that the clear space only blends nothing into
+    /// the screen, which a software rasteriser would still fill (for small labels, half of every
+    /// glyph's quad).
+    /// </summary>
+    const int DrawnPadding = 1;
 
     /// <summary>
     /// Rasterises the atlases for <paramref name="texts"/> (pixel size, bold, the text) on the calling
@@ -276,7 +284,7 @@ internal sealed unsafe class FontSet : IDisposable
         if (ready == null) return default;
         var made = new Font
         {
-            BaseSize = ready.size, GlyphCount = ready.codepoints.Length, GlyphPadding = GlyphPadding,
+            BaseSize = ready.size, GlyphCount = ready.codepoints.Length, GlyphPadding = DrawnPadding,
             Texture = RL.LoadTextureFromImage(ready.atlas), Recs = ready.recs, Glyphs = ready.glyphs,
         };
         // The font owns the glyphs and their boxes now; only the picture is left to free.

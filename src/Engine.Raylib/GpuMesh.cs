@@ -15,6 +15,8 @@ internal sealed unsafe class GpuMesh
     /// <summary>Indices (or vertices, when unindexed) to draw.</summary>
     public int elementCount;
     public bool indexed;
+    /// <summary>True when some vertex colour is not fully opaque (so even an opaque material draws it blended).</summary>
+    public bool seeThroughColours;
     public int version;
     public readonly WeakReference<Mesh> owner;
 
@@ -75,6 +77,8 @@ internal sealed unsafe class GpuMesh
                 col[i] = hasColors ? Pack(mesh.colors[src]) : 0xFFFFFFFFu;
             }
             if (idx != null) for (int i = 0; i < tc; i++) idx[i] = (ushort)tris[i];
+            seeThroughColours = false;
+            for (int i = 0; i < n && !seeThroughColours; i++) seeThroughColours = col[i] >> 24 != 0xFF;
 
             vao = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(vao);

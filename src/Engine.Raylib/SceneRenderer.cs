@@ -13,7 +13,7 @@ public struct RenderStats
 }
 
 /// <summary>
-/// Draws the engine's render model: per camera, the opaque surfaces first (nearest groups first), then the
+/// Draws the engine's render model: per camera, the opaque surfaces first (front to back), then the
 /// sky behind them (no depth write, never fogged), transparent and additive surfaces, trails and particles. Renderers are grouped by (mesh,
 /// material) and each group is one instanced draw; all the frame's instance matrices go to the card in
 /// one upload. Nothing here allocates once the groups and buffers have grown to the scene's size.
@@ -33,8 +33,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int count;
         public int firstInstance;
         public long lastUsedFrame;
-        /// <summary>Squared distance from the camera to the group's nearest instance this frame.</summary>
-        public float nearest;
+        /// <summary>Where the group goes in its pass this frame, lowest first (see <see cref="Collect"/>).</summary>
+        public float order;
     }
 
     struct SurfaceLocs
@@ -199,7 +199,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
 
         var light = FindLight(rs, out var lightColor);
-        // Opaque surfaces first, nearest groups first, so hidden pixels fail the depth test before they
+        // Opaque surfaces first, front to back, so hidden pixels fail the depth test before they
         // are shaded; the sky then fills only what is left, behind everything, before the see-through passes.
         DrawPass(Pass.Opaque, rs, vp, camPos, light, lightColor);
         // The opaque surfaces are most of the picture: let them be drawn while the rest is built.
@@ -279,25 +279,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (g.gpu == null) continue;
                 g.pass = PassOf(mat.shader);
                 g.lastUsedFrame = _frame;
-                g.nearest = float.MaxValue;
+                g.order = float.MaxValue;
                 if (_activeCount == _active.Length) Array.Resize(ref _active, _activeCount * 2);
                 _active[_activeCount++] = g;
             }
             if (g.count == g.items.Length) Array.Resize(ref g.items, g.count * 2);
             g.items[g.count++] = r.transform.localToWorldMatrix;
-            float d2 = Vector3.DistanceSquared(closest, camPos);
-            if (d2 < g.nearest) g.nearest = d2;
+            // Opaque surfaces go front to back so that hidden pixels fail the depth test before they are
+            // shaded, and a box's far side tells that order better than its near one: the floor and walls
+            // round the camera begin right beside it, yet lie behind everything else. Drawn first, they
+            // were shaded in full and then painted over. The see-through passes keep the nearest point.
+            float key = g.pass == Pass.Opaque ? FarSideSquared(b, camPos) : Vector3.DistanceSquared(closest, camPos);
+            if (key < g.order) g.order = key;
             stats.renderersDrawn++;
         }
         stats.groups += _activeCount;
-        // Nearest first (an insertion sort: the order barely changes from frame to frame).
+        // An insertion sort: the order barely changes from frame to frame.
         for (int i = 1; i < _activeCount; i++)
         {
             var g = _active[i];
             int j = i;
-            while (j > 0 && _active[j - 1].nearest > g.nearest) { _active[j] = _active[j - 1]; j--; }
+            while (j > 0 && _active[j - 1].order > g.order) { _active[j] = _active[j - 1]; j--; }
             _active[j] = g;
         }
+    }
+
+    /// <summary>Squared distance from <paramref name="p"/> to the farthest corner of the box.</summary>
+    internal static float FarSideSquared(in Bounds b, Vector3 p)
+    {
+        var far = Vector3.Abs(p - b.center) + b.extents;
+        return far.LengthSquared();
     }
 
     static Pass PassOf(ShaderKind k) => k switch
@@ -387,12 +398,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetVec4(_sl.color, m.color);
             float lit = m.shader == ShaderKind.Unlit || m.shader == ShaderKind.Additive ? 0f : 1f;
             Rlgl.SetUniform(_sl.lit, &lit, (int)ShaderUniformDataType.Float, 1);
+            // An opaque surface whose every pixel comes out at full alpha would blend to exactly its own
+            // colour: it is written without blending, which spares a software rasteriser reading every
+            // pixel back.
+            if (pass == Pass.Opaque) SetBlending(m.color.a < 1f || g.gpu.seeThroughColours);
             // A material can ask for both faces (thin signs, flat quads seen from behind).
             bool twoSided = m.GetFloat("_DoubleSided") > 0f;
             if (twoSided) Rlgl.DisableBackfaceCulling();
             DrawGroup(g, _sl.model);
             if (twoSided) Rlgl.EnableBackfaceCulling();
         }
+        SetBlending(true);
+    }
+
+    bool _blendingOff;
+
+    void SetBlending(bool on)
+    {
+        if (on != _blendingOff) return;
+        _blendingOff = !on;
+        if (on) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
     }
 
     void DrawGroup(Group g, int modelLoc)

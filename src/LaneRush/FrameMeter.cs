@@ -18,8 +18,11 @@ public static class FrameMeter
         cam.Add<Camera>();
     });
 
-    /// <summary>Runs the two phases; returns (median ms of the game, median ms of the empty scene).</summary>
-    public static (double game, double empty) Measure(Host host, int frames, int gameWarmup = 600, int emptyWarmup = 120)
+    /// <summary>A phase's median wall time a frame, and the processor time a frame of all the process's threads.</summary>
+    public readonly record struct Figures(double medianMs, double processorMs);
+
+    /// <summary>Runs the two phases: the game's figures, then the empty scene's.</summary>
+    public static (Figures game, Figures empty) Measure(Host host, int frames, int gameWarmup = 600, int emptyWarmup = 120)
     {
         // Ten game seconds first, so a race is past its countdown and its traffic is out.
         var game = Phase(host, frames, gameWarmup);
@@ -28,17 +31,24 @@ public static class FrameMeter
         return (game, empty);
     }
 
-    static double Phase(Host host, int frames, int warmup)
+    /// <remarks>
+    /// Under software GL a frame's pixels are filled by a thread per core, so on a busy machine its wall
+    /// time mostly says how soon the last of them got a core; the processor time of every thread says
+    /// how much work the frame was.
+    /// </remarks>
+    static Figures Phase(Host host, int frames, int warmup)
     {
         var times = new double[frames];
         for (int i = 0; i < warmup; i++) host.Frame(1f / 60f);
+        var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         for (int i = 0; i < frames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
             host.Frame(1f / 60f);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
-        return Median(times);
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpu0;
+        return new Figures(Median(times), cpu.TotalMilliseconds / frames);
     }
 
     /// <summary>The middle value (sorts the values in place); 0 when there are none.</summary>

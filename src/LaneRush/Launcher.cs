@@ -269,6 +269,7 @@ public static class Launcher
     static void PrintMeasure(Host host, int frames)
     {
         var (game, empty) = FrameMeter.Measure(host, frames);
-        Console.WriteLine($"median frame: game {game:F2} ms, empty scene {empty:F2} ms, ratio {game / Math.Max(empty, 1e-6):F2}");
+        Console.WriteLine($"median frame: game {game.medianMs:F2} ms, empty scene {empty.medianMs:F2} ms, ratio {game.medianMs / Math.Max(empty.medianMs, 1e-6):F2}");
+        Console.WriteLine($"processor per frame: game {game.processorMs:F2} ms, empty scene {empty.processorMs:F2} ms");
     }
 }
