@@ -39,7 +39,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     struct SurfaceLocs
     {
-        public int viewProj, lightDir, lightColor, ambSky, ambEquator, ambGround, color, lit, camPos, fogColor, fog, model;
+        public int viewProj, lightDir, lightColor, ambSky, ambEquator, ambGround, color, lit, camPos, fogColor, fog, model, gloss;
     }
 
     struct SkyLocs { public int viewProj, zenith, horizon, model; }
@@ -105,6 +105,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _sl.fogColor = UniformLocation(_surface, "uFogColor");
         _sl.fog = UniformLocation(_surface, "uFog");
         _sl.model = UniformLocation(_surface, "uModel");
+        _sl.gloss = UniformLocation(_surface, "uGloss");
         _kl.viewProj = UniformLocation(_sky, "uViewProj");
         _kl.zenith = UniformLocation(_sky, "uZenith");
         _kl.horizon = UniformLocation(_sky, "uHorizon");
@@ -387,12 +388,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetVec4(_sl.color, m.color);
             float lit = m.shader == ShaderKind.Unlit || m.shader == ShaderKind.Additive ? 0f : 1f;
             Rlgl.SetUniform(_sl.lit, &lit, (int)ShaderUniformDataType.Float, 1);
+            SetSheen(m, lit);
             // A material can ask for both faces (thin signs, flat quads seen from behind).
             bool twoSided = m.GetFloat("_DoubleSided") > 0f;
             if (twoSided) Rlgl.DisableBackfaceCulling();
             DrawGroup(g, _sl.model);
             if (twoSided) Rlgl.EnableBackfaceCulling();
         }
+    }
+
+    /// <summary>
+    /// The material's "_Glossiness" (0..1) drives the shader's highlight and sky rim; unlit and
+    /// additive surfaces stay flat whatever they say.
+    /// </summary>
+    void SetSheen(Material m, float lit)
+    {
+        float gloss = lit > 0f ? Math.Clamp(m.GetFloat("_Glossiness"), 0f, 1f) : 0f;
+        Rlgl.SetUniform(_sl.gloss, &gloss, (int)ShaderUniformDataType.Float, 1);
     }
 
     void DrawGroup(Group g, int modelLoc)

@@ -35,6 +35,7 @@ void surface(mat4 model)
     vec4 base = vertexColor * uColor;
     vColor = vec4(mix(base.rgb, base.rgb * light, uLit), base.a);
     vWorld = world.xyz;
+    vNormal = n;
     gl_Position = uViewProj * world;
 }
 ";
@@ -43,12 +44,31 @@ void surface(mat4 model)
 uniform vec3 uCamPos;
 uniform vec3 uFogColor;
 uniform vec3 uFog;          // start, end, on (0 or 1)
+uniform vec3 uLightDir;
+uniform vec3 uLightColor;
+uniform vec3 uAmbSky;
+uniform vec3 uAmbEquator;
+uniform float uGloss;       // 0 matte (skips the sheen), up to 1 lacquer and glass
+
+// Lacquer and glass: a sun highlight per pixel (so it slides over a flat panel as the car turns) and
+// a rim that picks up the sky's colour at grazing angles. Matte surfaces never get here.
+vec4 sheen(vec4 c)
+{
+    vec3 n = normalize(vNormal);
+    vec3 v = normalize(uCamPos - vWorld);
+    float spec = pow(max(dot(n, normalize(uLightDir + v)), 0.0), mix(10.0, 48.0, uGloss)) * uGloss;
+    // Fresnel: a little of the sky face on, most of it where the surface turns away from the eye.
+    float rim = (0.05 + 0.95 * pow(1.0 - max(dot(n, v), 0.0), 5.0)) * uGloss;
+    vec3 sky = mix(uAmbEquator, uAmbSky, clamp(reflect(-v, n).y * 0.5 + 0.5, 0.0, 1.0));
+    return vec4(mix(c.rgb, sky, rim * 0.45) + uLightColor * (spec * 0.6), min(1.0, c.a + spec + rim * 0.3));
+}
 
 vec4 shade()
 {
+    vec4 c = uGloss > 0.0 ? sheen(vColor) : vColor;
     float dist = length(vWorld - uCamPos);
     float f = uFog.z * clamp((dist - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0);
-    return vec4(mix(vColor.rgb, uFogColor, f), vColor.a);
+    return vec4(mix(c.rgb, uFogColor, f), c.a);
 }
 ";
 
@@ -73,6 +93,7 @@ in vec4 vertexColor;
 layout(location = 12) in mat4 instanceModel;
 out vec4 vColor;
 out vec3 vWorld;
+out vec3 vNormal;
 " + SurfaceVsBody + @"
 void main() { surface(instanceModel); }
 ";
@@ -80,6 +101,7 @@ void main() { surface(instanceModel); }
     public static string SurfaceFs330 => @"#version 330
 in vec4 vColor;
 in vec3 vWorld;
+in vec3 vNormal;
 out vec4 finalColor;
 " + SurfaceFsBody + @"
 void main() { finalColor = shade(); }
@@ -115,6 +137,7 @@ attribute vec4 vertexColor;
 uniform mat4 uModel;
 varying vec4 vColor;
 varying vec3 vWorld;
+varying vec3 vNormal;
 " + SurfaceVsBody + @"
 void main() { surface(uModel); }
 ";
@@ -122,6 +145,7 @@ void main() { surface(uModel); }
     public static string SurfaceFsLegacy(bool es) => Header(es) + @"
 varying vec4 vColor;
 varying vec3 vWorld;
+varying vec3 vNormal;
 " + SurfaceFsBody + @"
 void main() { gl_FragColor = shade(); }
 ";
