@@ -191,6 +191,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var vp = view * proj;
         var frustum = new Frustum(vp);
 
+        SetFogRange(rs, cam);
         Collect(rs, cam, camPos, frustum);
         Upload();
 
@@ -366,7 +367,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetVec3(_sl.ambEquator, Rgb(rs.ambientEquatorColor));
             SetVec3(_sl.ambGround, Rgb(rs.ambientGroundColor));
             SetVec3(_sl.camPos, camPos);
-            SetVec3(_sl.fog, new Vector3(rs.fogStart * _viewShare, rs.fogEnd * _viewShare, rs.fog ? 1f : 0f));
+            SetVec3(_sl.fog, new Vector3(_fogStart, _fogEnd, rs.fog ? 1f : 0f));
             // Additive glow fades out in fog instead of turning fog-coloured.
             SetVec3(_sl.fogColor, pass == Pass.Additive ? Vector3.Zero : Rgb(rs.fogColor));
         }
@@ -436,11 +437,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>This camera's fog range at the quality level (see <see cref="RenderScale.Fog"/>).</summary>
+    float _fogStart, _fogEnd;
+
+    void SetFogRange(RenderSettings rs, Camera cam)
+        => (_fogStart, _fogEnd) = RenderScale.Fog(rs.qualityLevel, rs.fogStart, rs.fogEnd, cam.farClipPlane);
+
     float FogAt(RenderSettings rs, float dist)
     {
         if (!rs.fog) return 0f;
-        float start = rs.fogStart * _viewShare, end = rs.fogEnd * _viewShare;
-        return Math.Clamp((dist - start) / MathF.Max(end - start, 0.001f), 0f, 1f);
+        return Math.Clamp((dist - _fogStart) / MathF.Max(_fogEnd - _fogStart, 0.001f), 0f, 1f);
     }
 
     void DrawTrails(RenderSettings rs, Camera cam, Vector3 camPos)
