@@ -14,6 +14,7 @@ public class SignArtTests
         foreach (var l in SceneryArt.SpeedLimits) yield return l;
         foreach (var (town, km) in SceneryArt.Towns) yield return $"{town} {km}";
         foreach (var w in RegionArt.PosterWords) yield return w;
+        yield return "START";
     }
 
     [Fact]
@@ -58,5 +59,22 @@ public class SignArtTests
             }
         }
         Assert.True(seen > 0, "no direction sign among the sets looked at");
+    }
+
+    [Fact]
+    public void TheStartKeepsOffTheLanesButForItsPaintedLine()
+    {
+        var mesh = RoadArt.StartMesh();
+        MeshChecks.AssertWellFormed(mesh);
+        float bx = RoadArt.BarrierX();
+        bool line = false, banner = false;
+        foreach (var v in mesh.vertices)
+        {
+            if (v.Y <= 0.05f) { line |= MathF.Abs(v.X) < RoadArt.RoadHalfWidth(); continue; }
+            // Over the lanes only the banner, high above any car and below the top view's camera.
+            if (MathF.Abs(v.X) < bx) { Assert.InRange(v.Y, 5.5f, 8f); banner = true; }
+        }
+        Assert.True(line && banner);
+        Assert.InRange(mesh.TriangleCount, 200, 3000);
     }
 }
