@@ -21,6 +21,15 @@ uniform vec3 uAmbGround;
 uniform vec4 uColor;
 uniform float uLit;
 
+// Light above what a surface can show rolls off instead of clipping: a pale paint in full sun
+// keeps its shape (top, side and front stay apart) rather than turning one flat white.
+vec3 shoulder(vec3 c)
+{
+    const float knee = 0.75;
+    vec3 over = max(c - knee, 0.0);
+    return min(c, vec3(knee)) + (1.0 - knee) * (1.0 - exp(-over / (1.0 - knee)));
+}
+
 void surface(mat4 model)
 {
     vec4 world = model * vec4(vertexPosition, 1.0);
@@ -33,7 +42,7 @@ void surface(mat4 model)
     vec3 amb = n.y >= 0.0 ? mix(uAmbEquator, uAmbSky, n.y) : mix(uAmbEquator, uAmbGround, -n.y);
     vec3 light = amb + uLightColor * max(dot(n, uLightDir), 0.0);
     vec4 base = vertexColor * uColor;
-    vColor = vec4(mix(base.rgb, base.rgb * light, uLit), base.a);
+    vColor = vec4(mix(base.rgb, shoulder(base.rgb * light), uLit), base.a);
     vWorld = world.xyz;
     vNormal = n;
     gl_Position = uViewProj * world;
@@ -60,7 +69,7 @@ vec4 sheen(vec4 c)
     // Fresnel: a little of the sky face on, most of it where the surface turns away from the eye.
     float rim = (0.05 + 0.95 * pow(1.0 - max(dot(n, v), 0.0), 5.0)) * uGloss;
     vec3 sky = mix(uAmbEquator, uAmbSky, clamp(reflect(-v, n).y * 0.5 + 0.5, 0.0, 1.0));
-    return vec4(mix(c.rgb, sky, rim * 0.45) + uLightColor * (spec * 0.6), min(1.0, c.a + spec + rim * 0.3));
+    return vec4(mix(c.rgb, sky, rim * 0.32) + uLightColor * (spec * 0.5), min(1.0, c.a + spec + rim * 0.3));
 }
 
 vec4 shade()
