@@ -71,11 +71,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _instanced = version is GlVersion.OpenGl33 or GlVersion.OpenGl43;
         _es = (int)version >= (int)GlVersion.OpenGlEs20; // ES 2 and 3
 
-        // A soft round dot for particles: brighter in the middle, transparent at the rim.
-        var img = RL.GenImageGradientRadial(32, 32, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
-        _dot = RL.LoadTextureFromImage(img);
+        _dot = MakeParticleDot();
+    }
+
+    /// <summary>
+    /// The particles' round dot: a solid core with a short soft rim, a touch lighter in the middle,
+    /// at 64 pixels with mipmaps, so a puff seen close up has a crisp edge instead of a blur and a
+    /// far spark does not shimmer.
+    /// </summary>
+    static Texture2D MakeParticleDot()
+    {
+        const int size = 64;
+        var img = RL.GenImageColor(size, size, new Raylib_cs.Color(255, 255, 255, 0));
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float r = MathF.Sqrt(dx * dx + dy * dy);
+                float edge = Math.Clamp((1f - r) / 0.22f, 0f, 1f);
+                float alpha = edge * edge * (3f - 2f * edge);
+                byte shade = (byte)(255f - 30f * Math.Clamp(r, 0f, 1f));
+                RL.ImageDrawPixel(ref img, x, y, new Raylib_cs.Color(shade, shade, shade, (byte)(alpha * 255f + 0.5f)));
+            }
+        var dot = RL.LoadTextureFromImage(img);
         RL.UnloadImage(img);
-        RL.SetTextureFilter(_dot, TextureFilter.Bilinear);
+        RL.GenTextureMipmaps(ref dot);
+        RL.SetTextureFilter(dot, TextureFilter.Trilinear);
+        return dot;
     }
 
     /// <summary>
