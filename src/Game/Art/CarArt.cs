@@ -57,7 +57,7 @@ public static class CarArt
         ArtColor.Hex("#1F4FC4"), // royal blue
         ArtColor.Hex("#7A3FC8"), // violet
         ArtColor.Hex("#E8468C"), // hot pink
-        ArtColor.Hex("#EDEDE8"), // pearl white
+        ArtColor.Hex("#E2E4E6"), // pearl white: a shade under pure white, so sunlit panels keep their shape
         ArtColor.Hex("#2E3136"), // graphite
     };
 
