@@ -48,23 +48,45 @@ public static class RegionArt
         var (near, far) = SetMeshes(kind, length, lanes, seed);
         ArtObjects.Renderer("Near", holder.transform, near, Material, default, Layers.Near);
         ArtObjects.Renderer("Far", holder.transform, far, Material, default, Layers.Far);
+        // The city's windows light up after dark: a third draw, for the city only.
+        if (WindowsMesh(kind, length, lanes, seed) is { } windows)
+            ArtObjects.Renderer("Windows", holder.transform, windows, SceneryArt.CityWindowsMaterial, default, Layers.Far)
+                .GetComponent<MeshRenderer>()!.castShadows = false;
         holder.SetActive(false);
         return holder;
     }
 
     public static (Mesh near, Mesh far) SetMeshes(Surroundings kind, float length, int lanes, int seed)
     {
+        var (near, far, _) = AllMeshes(kind, length, lanes, seed);
+        return (near, far);
+    }
+
+    /// <summary>The windows that light up after dark in a city's set (other kinds have none).</summary>
+    public static Mesh? WindowsMesh(Surroundings kind, float length, int lanes, int seed) => AllMeshes(kind, length, lanes, seed).windows;
+
+    /// <summary>A set's meshes, all merged from one scatter of its layout.</summary>
+    static (Mesh near, Mesh far, Mesh? windows) AllMeshes(Surroundings kind, float length, int lanes, int seed)
+    {
         string key = FormattableString.Invariant($"Roadside_{kind}_{length:F1}_{lanes}_{seed}");
         Scatter? made = null;
         Scatter Made() => made ??= Build(kind, length, lanes, seed);
         var near = MeshCache.Get(key + "_Near", b => b.Merge(Made().near, Matrix4x4.Identity));
         var far = MeshCache.Get(key + "_Far", b => b.Merge(Made().far, Matrix4x4.Identity));
-        return (near, far);
+        var windows = kind == Surroundings.City ? MeshCache.Get(key + "_Windows", b => b.Merge(Made().windows, Matrix4x4.Identity)) : null;
+        return (near, far, windows);
     }
 
     sealed class Scatter
     {
-        public readonly MeshBuilder near = new(), far = new();
+        public readonly MeshBuilder near = new(), far = new(), windows = new();
+        /// <summary>A city block and its night windows, placed alike.</summary>
+        public void Block(int variant, float x, float z, float turn = 0f, float scale = 1f)
+        {
+            var at = Place(x, 0f, z, turn, scale);
+            far.Merge(SceneryArt.CityBlockMesh(variant), at);
+            windows.Merge(SceneryArt.CityWindowsMesh(variant), at);
+        }
         public void Near(Mesh m, float x, float z, float turn = 0f, float scale = 1f, float y = 0f) => near.Merge(m, Place(x, y, z, turn, scale));
         public void Far(Mesh m, float x, float z, float turn = 0f, float scale = 1f, float y = 0f) => far.Merge(m, Place(x, y, z, turn, scale));
     }
@@ -124,7 +146,7 @@ public static class RegionArt
                 int variant = (int)(R(i, 310 + k) * 6f) % 6;
                 float depth = 10f + (variant % 3) * 3f;
                 if (R(i, 320 + k) > 0.18f)
-                    s.Far(SceneryArt.CityBlockMesh(variant), side * (edge + 7f + depth * 0.5f + 3f * R(i, 330 + k)), z + depth * 0.5f, R(i, 335 + k) < 0.5f ? 0f : 0.5f);
+                    s.Block(variant, side * (edge + 7f + depth * 0.5f + 3f * R(i, 330 + k)), z + depth * 0.5f, R(i, 335 + k) < 0.5f ? 0f : 0.5f);
                 else
                     s.Near(PlanterMesh, side * (edge + 5f), z + 4f, 0f, 1.2f);
                 z += depth + 4f + 5f * R(i, 340 + k);
@@ -133,7 +155,7 @@ public static class RegionArt
             for (int t = 0; t < 3; t++)
             {
                 int variant = (int)(R(t, 350 + k) * 6f) % 6;
-                s.Far(SceneryArt.CityBlockMesh(variant), side * (55f + 45f * R(t, 351 + k)), (t + 0.2f + 0.6f * R(t, 352 + k)) * length / 3f, 0.25f * (int)(R(t, 353 + k) * 4f), 1f + 0.6f * R(t, 354 + k));
+                s.Block(variant, side * (55f + 45f * R(t, 351 + k)), (t + 0.2f + 0.6f * R(t, 352 + k)) * length / 3f, 0.25f * (int)(R(t, 353 + k) * 4f), 1f + 0.6f * R(t, 354 + k));
             }
             // Street furniture on the pavement: planted trees, bollards, a bus shelter now and then.
             for (int j = 0; j < 4; j++)

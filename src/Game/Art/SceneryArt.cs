@@ -127,6 +127,48 @@ public static class SceneryArt
         b.Box(new Vector3(w * 0.15f, top + 1.6f, -d * 0.1f), new Vector3(w * 0.35f, 1.8f, d * 0.3f), ArtColor.Shade(wall, 0.75f));
     });
 
+    /// <summary>
+    /// The lit windows of a city block after dark: warm panes on some of its window bands, a hair
+    /// outside the glass, on all four faces. Drawn additively in <see cref="CityWindowsMaterial"/>,
+    /// which is black (nothing) by day.
+    /// </summary>
+    public static Mesh CityWindowsMesh(int variant) => MeshCache.Get($"CityWindows_{variant}", b =>
+    {
+        float w = 10f + (variant % 3) * 3f, d = 10f + ((variant + 1) % 3) * 2f, h = 16f + variant * 6f;
+        const float band = 6.4f, lift = 0.05f;
+        int floors = Math.Max(2, (int)(h / band));
+        float hx = w * 0.5f + lift, hz = d * 0.5f + lift;
+        Color[] tones = { new(1f, 0.78f, 0.42f), new(1f, 0.9f, 0.66f), new(0.7f, 0.82f, 1f) };
+        for (int f = 1; f < floors; f++)
+        {
+            float y0 = f * band + band * 0.5f, y1 = f * band + band * 0.92f;
+            for (int face = 0; face < 4; face++)
+            {
+                float span = face % 2 == 0 ? w : d;
+                int panes = Math.Max(2, (int)(span / 2.4f));
+                float pw = span / panes;
+                for (int i = 0; i < panes; i++)
+                {
+                    float pick = ArtColor.Hash(variant, f * 16 + face, i);
+                    if (pick > 0.55f) continue; // dark office
+                    var c = tones[(int)(pick * 100f) % tones.Length];
+                    float a = -span * 0.5f + (i + 0.15f) * pw, e = a + pw * 0.7f;
+                    // Faces in turn: −z, +x, +z, −x, each seen from outside.
+                    switch (face)
+                    {
+                        case 0: b.FacingQuad(new(a, y0, -hz), new(e, y0, -hz), new(e, y1, -hz), new(a, y1, -hz), -Vector3.UnitZ, c); break;
+                        case 1: b.FacingQuad(new(hx, y0, a), new(hx, y0, e), new(hx, y1, e), new(hx, y1, a), Vector3.UnitX, c); break;
+                        case 2: b.FacingQuad(new(a, y0, hz), new(e, y0, hz), new(e, y1, hz), new(a, y1, hz), Vector3.UnitZ, c); break;
+                        default: b.FacingQuad(new(-hx, y0, a), new(-hx, y0, e), new(-hx, y1, e), new(-hx, y1, a), -Vector3.UnitX, c); break;
+                    }
+                }
+            }
+        }
+    });
+
+    /// <summary>The city's lit windows: black by day, lit by the night lights after dark.</summary>
+    public static Material CityWindowsMaterial => ArtMaterials.Additive("CityWindows", Color.black);
+
     static void SideBand(MeshBuilder b, float hx, float hz, float y0, float y1, Color c)
     {
         b.Quad(new(-hx, y0, -hz), new(-hx, y1, -hz), new(hx, y1, -hz), new(hx, y0, -hz), c);

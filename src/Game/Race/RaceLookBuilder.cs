@@ -18,11 +18,11 @@ public static class RaceLookBuilder
     {
         var lights = controller.Add<NightLights>();
         lights.blender = sky;
-        lights.materials = new Material?[] { CarArt.NightGlowMaterial, CarArt.TailLampMaterial, SceneryArt.LampGlowMaterial };
+        lights.materials = new Material?[] { CarArt.NightGlowMaterial, CarArt.TailLampMaterial, SceneryArt.LampGlowMaterial, SceneryArt.CityWindowsMaterial };
         var lamp = SceneryArt.LampGlowMaterial.color;
-        lights.day = new[] { Color.black, CarArt.TailLampDay, lamp };
-        lights.evening = new[] { new Color(0.5f, 0.5f, 0.5f), CarArt.TailLampNight, ArtColor.Shade(lamp, 1.5f) };
-        lights.night = new[] { Color.white, CarArt.TailLampNight, ArtColor.Shade(lamp, 2.2f) };
+        lights.day = new[] { Color.black, CarArt.TailLampDay, lamp, Color.black };
+        lights.evening = new[] { new Color(0.5f, 0.5f, 0.5f), CarArt.TailLampNight, ArtColor.Shade(lamp, 1.5f), new Color(0.3f, 0.3f, 0.3f) };
+        lights.night = new[] { Color.white, CarArt.TailLampNight, ArtColor.Shade(lamp, 2.2f), new Color(0.85f, 0.85f, 0.85f) };
 
         if (cameraObject != null)
         {

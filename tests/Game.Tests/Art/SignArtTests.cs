@@ -77,4 +77,26 @@ public class SignArtTests
         Assert.True(line && banner);
         Assert.InRange(mesh.TriangleCount, 200, 3000);
     }
+
+    [Fact]
+    public void ACitysWindowsLieOnItsBlocksAndShowNothingByDay()
+    {
+        _ = new Engine.World();
+        var windows = RegionArt.WindowsMesh(Surroundings.City, 100f, RoadArt.DefaultLanes, 17);
+        Assert.NotNull(windows);
+        MeshChecks.AssertWellFormed(windows!);
+        Assert.Null(RegionArt.WindowsMesh(Surroundings.Desert, 100f, RoadArt.DefaultLanes, 17));
+        // Every pane sits within a block's outline, well off the road, above the street floor.
+        var (_, far) = RegionArt.SetMeshes(Surroundings.City, 100f, RoadArt.DefaultLanes, 17);
+        var b = far.bounds;
+        foreach (var v in windows!.vertices)
+        {
+            Assert.True(MathF.Abs(v.X) > RoadArt.BarrierX() + 5f, $"a window at {v} stands by the road");
+            Assert.InRange(v.Y, 6f, b.max.Y);
+        }
+        // Additive and black: by day the panes add nothing to the glass they lie on.
+        var m = SceneryArt.CityWindowsMaterial;
+        Assert.Equal(ShaderKind.Additive, m.shader);
+        Assert.Equal(Color.black, m.color);
+    }
 }
