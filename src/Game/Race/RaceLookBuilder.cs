@@ -31,6 +31,15 @@ public static class RaceLookBuilder
             fx.material = EffectArt.SpeedLinesMaterial;
             fx.lines = ArtObjects.Renderer("SpeedLines", cameraObject.transform, EffectArt.SpeedLinesMesh(fx.period), fx.material, default, Layers.Default);
             fx.lines.GetComponent<MeshRenderer>()!.castShadows = false;
+
+            // Light rain now and then, on the camera too; its seed from the effects' numbers.
+            var rain = controller.Add<Rain>();
+            rain.blender = sky;
+            rain.seed = World.Current.services.effectsRandom.Range(0, int.MaxValue);
+            rain.streakMaterial = EffectArt.RainMaterial;
+            rain.road = RoadArt.RoadMaterial;
+            rain.streaks = ArtObjects.Renderer("Rain", cameraObject.transform, EffectArt.RainMesh(rain.period), rain.streakMaterial, default, Layers.Default);
+            rain.streaks.GetComponent<MeshRenderer>()!.castShadows = false;
         }
 
         // The wind plays on a source of its own beside the audio manager's channels.
