@@ -165,7 +165,7 @@ public static class RegionArt
                 s.Near(SceneryArt.TreeMesh(TreeKind.Round), side * (edge + 1.4f), pz, R(j, 361 + k), 0.55f, 0.5f);
             }
             if (R(0, 370 + k) < 0.45f) s.Near(ShelterMesh, side * (edge + 2.8f), length * (0.2f + 0.6f * R(0, 371 + k)), side > 0 ? 0.25f : 0.75f);
-            if (R(0, 380 + k) < 0.5f) s.Far(BillboardMesh((int)(R(0, 382 + k) * 64f)), side * (edge + 4.5f), length * (0.15f + 0.7f * R(0, 381 + k)), side > 0 ? 0.5f : 0f, 1f);
+            if (R(0, 380 + k) < 0.5f) s.Far(Billboard((int)(R(0, 382 + k) * 64f)), side * (edge + 4.5f), length * (0.15f + 0.7f * R(0, 381 + k)), side > 0 ? 0.5f : 0f, 1f);
         }
     }
 
@@ -324,11 +324,11 @@ public static class RegionArt
     /// <summary>Every word the billboards show.</summary>
     public static IEnumerable<string> PosterWords => Posters.SelectMany(p => new[] { p.head, p.line });
 
-    /// <summary>A billboard showing poster <paramref name="variant"/> (any number; it wraps).</summary>
-    public static Mesh Billboard(int variant) => BillboardMesh(variant);
-
-    /// <summary>A billboard on one steel leg with a poster on both faces, so it reads from either way.</summary>
-    static Mesh BillboardMesh(int variant)
+    /// <summary>
+    /// A billboard on one steel leg with poster <paramref name="variant"/> (any number; it wraps) on
+    /// both faces, so it reads from either way.
+    /// </summary>
+    public static Mesh Billboard(int variant)
     {
         variant = (int)((uint)variant % (uint)Posters.Length);
         return MeshCache.Get("Billboard_" + variant, b =>
