@@ -20,6 +20,8 @@ uniform vec3 uAmbEquator;
 uniform vec3 uAmbGround;
 uniform vec4 uColor;
 uniform float uLit;
+uniform vec3 uCamPos;
+uniform float uGloss;        // 0 matte (skips the sheen), up to 1 lacquer and glass
 
 // Light above what a surface can show rolls off instead of clipping: a pale paint in full sun
 // keeps its shape (top, side and front stay apart) rather than turning one flat white.
@@ -27,7 +29,19 @@ vec3 shoulder(vec3 c)
 {
     const float knee = 0.75;
     vec3 over = max(c - knee, 0.0);
-    return min(c, vec3(knee)) + (1.0 - knee) * (1.0 - exp(-over / (1.0 - knee)));
+    return min(c, vec3(knee)) + over * (1.0 - knee) / (over + (1.0 - knee));
+}
+
+// Lacquer and glass, per vertex so the pixels pay nothing: a sun highlight that flashes over a
+// panel as it turns towards the light, and a fresnel rim that takes the sky's colour at grazing
+// angles. Matte surfaces never get here.
+vec4 sheen(vec4 c, vec3 n, vec3 world)
+{
+    vec3 v = normalize(uCamPos - world);
+    float spec = pow(max(dot(n, normalize(uLightDir + v)), 0.0), mix(6.0, 24.0, uGloss)) * uGloss;
+    float rim = (0.05 + 0.95 * pow(1.0 - max(dot(n, v), 0.0), 5.0)) * uGloss;
+    vec3 sky = mix(uAmbEquator, uAmbSky, clamp(reflect(-v, n).y * 0.5 + 0.5, 0.0, 1.0));
+    return vec4(mix(c.rgb, sky, rim * 0.32) + uLightColor * (spec * 0.45), min(1.0, c.a + spec + rim * 0.3));
 }
 
 void surface(mat4 model)
@@ -43,8 +57,8 @@ void surface(mat4 model)
     vec3 light = amb + uLightColor * max(dot(n, uLightDir), 0.0);
     vec4 base = vertexColor * uColor;
     vColor = vec4(mix(base.rgb, shoulder(base.rgb * light), uLit), base.a);
+    if (uGloss > 0.0) vColor = sheen(vColor, n, world.xyz);
     vWorld = world.xyz;
-    vNormal = n;
     gl_Position = uViewProj * world;
 }
 ";
@@ -53,31 +67,12 @@ void surface(mat4 model)
 uniform vec3 uCamPos;
 uniform vec3 uFogColor;
 uniform vec3 uFog;          // start, end, on (0 or 1)
-uniform vec3 uLightDir;
-uniform vec3 uLightColor;
-uniform vec3 uAmbSky;
-uniform vec3 uAmbEquator;
-uniform float uGloss;       // 0 matte (skips the sheen), up to 1 lacquer and glass
-
-// Lacquer and glass: a sun highlight per pixel (so it slides over a flat panel as the car turns) and
-// a rim that picks up the sky's colour at grazing angles. Matte surfaces never get here.
-vec4 sheen(vec4 c)
-{
-    vec3 n = normalize(vNormal);
-    vec3 v = normalize(uCamPos - vWorld);
-    float spec = pow(max(dot(n, normalize(uLightDir + v)), 0.0), mix(10.0, 48.0, uGloss)) * uGloss;
-    // Fresnel: a little of the sky face on, most of it where the surface turns away from the eye.
-    float rim = (0.05 + 0.95 * pow(1.0 - max(dot(n, v), 0.0), 5.0)) * uGloss;
-    vec3 sky = mix(uAmbEquator, uAmbSky, clamp(reflect(-v, n).y * 0.5 + 0.5, 0.0, 1.0));
-    return vec4(mix(c.rgb, sky, rim * 0.32) + uLightColor * (spec * 0.5), min(1.0, c.a + spec + rim * 0.3));
-}
 
 vec4 shade()
 {
-    vec4 c = uGloss > 0.0 ? sheen(vColor) : vColor;
     float dist = length(vWorld - uCamPos);
     float f = uFog.z * clamp((dist - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0);
-    return vec4(mix(c.rgb, uFogColor, f), c.a);
+    return vec4(mix(vColor.rgb, uFogColor, f), vColor.a);
 }
 ";
 
@@ -102,7 +97,6 @@ in vec4 vertexColor;
 layout(location = 12) in mat4 instanceModel;
 out vec4 vColor;
 out vec3 vWorld;
-out vec3 vNormal;
 " + SurfaceVsBody + @"
 void main() { surface(instanceModel); }
 ";
@@ -110,7 +104,6 @@ void main() { surface(instanceModel); }
     public static string SurfaceFs330 => @"#version 330
 in vec4 vColor;
 in vec3 vWorld;
-in vec3 vNormal;
 out vec4 finalColor;
 " + SurfaceFsBody + @"
 void main() { finalColor = shade(); }
@@ -146,7 +139,6 @@ attribute vec4 vertexColor;
 uniform mat4 uModel;
 varying vec4 vColor;
 varying vec3 vWorld;
-varying vec3 vNormal;
 " + SurfaceVsBody + @"
 void main() { surface(uModel); }
 ";
@@ -154,7 +146,6 @@ void main() { surface(uModel); }
     public static string SurfaceFsLegacy(bool es) => Header(es) + @"
 varying vec4 vColor;
 varying vec3 vWorld;
-varying vec3 vNormal;
 " + SurfaceFsBody + @"
 void main() { gl_FragColor = shade(); }
 ";
