@@ -23,8 +23,8 @@ uniform float uLit;
 uniform vec3 uCamPos;
 uniform float uGloss;        // 0 matte (skips the sheen), up to 1 lacquer and glass
 
-// Light above what a surface can show rolls off instead of clipping: a pale paint in full sun
-// keeps its shape (top, side and front stay apart) rather than turning one flat white.
+// On glossy paint, light above what a surface can show rolls off instead of clipping: a pale paint
+// in full sun keeps its shape (top, side and front stay apart) rather than turning one flat white.
 vec3 shoulder(vec3 c)
 {
     const float knee = 0.75;
@@ -37,10 +37,15 @@ vec3 shoulder(vec3 c)
 // angles. Matte surfaces never get here.
 vec4 sheen(vec4 c, vec3 n, vec3 world)
 {
+    // Powers by multiplying and the reflection's height in closed form: no pow, no reflect.
     vec3 v = normalize(uCamPos - world);
-    float spec = pow(max(dot(n, normalize(uLightDir + v)), 0.0), mix(6.0, 24.0, uGloss)) * uGloss;
-    float rim = (0.05 + 0.95 * pow(1.0 - max(dot(n, v), 0.0), 5.0)) * uGloss;
-    vec3 sky = mix(uAmbEquator, uAmbSky, clamp(reflect(-v, n).y * 0.5 + 0.5, 0.0, 1.0));
+    float s = max(dot(n, normalize(uLightDir + v)), 0.0);
+    float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4;
+    float spec = mix(s8, s8 * s8, uGloss) * uGloss;
+    float d = dot(n, v);
+    float f = 1.0 - max(d, 0.0), f2 = f * f;
+    float rim = (0.05 + 0.95 * f2 * f2 * f) * uGloss;
+    vec3 sky = mix(uAmbEquator, uAmbSky, clamp((2.0 * d * n.y - v.y) * 0.5 + 0.5, 0.0, 1.0));
     return vec4(mix(c.rgb, sky, rim * 0.32) + uLightColor * (spec * 0.45), min(1.0, c.a + spec + rim * 0.3));
 }
 
@@ -56,8 +61,9 @@ void surface(mat4 model)
     vec3 amb = n.y >= 0.0 ? mix(uAmbEquator, uAmbSky, n.y) : mix(uAmbEquator, uAmbGround, -n.y);
     vec3 light = amb + uLightColor * max(dot(n, uLightDir), 0.0);
     vec4 base = vertexColor * uColor;
-    vColor = vec4(mix(base.rgb, shoulder(base.rgb * light), uLit), base.a);
-    if (uGloss > 0.0) vColor = sheen(vColor, n, world.xyz);
+    vColor = vec4(mix(base.rgb, base.rgb * light, uLit), base.a);
+    // Only glossy (always lit) surfaces pay for the roll-off and the sheen.
+    if (uGloss > 0.0) vColor = sheen(vec4(shoulder(base.rgb * light), base.a), n, world.xyz);
     vWorld = world.xyz;
     gl_Position = uViewProj * world;
 }
