@@ -40,6 +40,19 @@ public static class RenderScale
     public static float ViewDistance(int qualityLevel) => ViewDistanceShare[Math.Clamp(qualityLevel, 0, ViewDistanceShare.Length - 1)];
 
     /// <summary>
+    /// The fog a camera draws with at a quality level: the fog closes in just enough to swallow what
+    /// is no longer drawn (its end comes to the drawn distance, its start in proportion), so nothing
+    /// pops into view. A fog that already ends nearer than that (the showroom's) stays as the scene set
+    /// it, so a close stage is as lit at the lowest level as at the top one.
+    /// </summary>
+    public static (float start, float end) Fog(int qualityLevel, float fogStart, float fogEnd, float farClip)
+    {
+        float drawn = farClip * ViewDistance(qualityLevel);
+        if (fogEnd <= drawn || fogEnd <= 0f) return (fogStart, fogEnd);
+        return (fogStart * drawn / fogEnd, drawn);
+    }
+
+    /// <summary>
     /// Anti-aliasing is worth its cost only at the top level, and only on a graphics card: a software
     /// rasteriser pays for every sample on the processor (three times the frame, see <see cref="GlRenderer"/>).
     /// </summary>

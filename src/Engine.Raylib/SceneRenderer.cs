@@ -39,7 +39,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     struct SurfaceLocs
     {
-        public int viewProj, lightDir, lightColor, ambSky, ambEquator, ambGround, color, lit, camPos, fogColor, fog, model;
+        public int viewProj, lightDir, lightColor, ambSky, ambEquator, ambGround, color, lit, camPos, fogColor, fog, model, gloss;
     }
 
     struct SkyLocs { public int viewProj, zenith, horizon, model; }
@@ -71,11 +71,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _instanced = version is GlVersion.OpenGl33 or GlVersion.OpenGl43;
         _es = (int)version >= (int)GlVersion.OpenGlEs20; // ES 2 and 3
 
-        // A soft round dot for particles: brighter in the middle, transparent at the rim.
-        var img = RL.GenImageGradientRadial(32, 32, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
-        _dot = RL.LoadTextureFromImage(img);
+        _dot = MakeParticleDot();
+    }
+
+    /// <summary>
+    /// The particles' round dot: a solid core with a short soft rim, a touch lighter in the middle,
+    /// at 64 pixels with mipmaps, so a puff seen close up has a crisp edge instead of a blur and a
+    /// far spark does not shimmer.
+    /// </summary>
+    static Texture2D MakeParticleDot()
+    {
+        const int size = 64;
+        var img = RL.GenImageColor(size, size, new Raylib_cs.Color(255, 255, 255, 0));
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float r = MathF.Sqrt(dx * dx + dy * dy);
+                float edge = Math.Clamp((1f - r) / 0.22f, 0f, 1f);
+                float alpha = edge * edge * (3f - 2f * edge);
+                byte shade = (byte)(255f - 30f * Math.Clamp(r, 0f, 1f));
+                RL.ImageDrawPixel(ref img, x, y, new Raylib_cs.Color(shade, shade, shade, (byte)(alpha * 255f + 0.5f)));
+            }
+        var dot = RL.LoadTextureFromImage(img);
         RL.UnloadImage(img);
-        RL.SetTextureFilter(_dot, TextureFilter.Bilinear);
+        RL.GenTextureMipmaps(ref dot);
+        RL.SetTextureFilter(dot, TextureFilter.Trilinear);
+        return dot;
     }
 
     /// <summary>
@@ -105,6 +127,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _sl.fogColor = UniformLocation(_surface, "uFogColor");
         _sl.fog = UniformLocation(_surface, "uFog");
         _sl.model = UniformLocation(_surface, "uModel");
+        _sl.gloss = UniformLocation(_surface, "uGloss");
         _kl.viewProj = UniformLocation(_sky, "uViewProj");
         _kl.zenith = UniformLocation(_sky, "uZenith");
         _kl.horizon = UniformLocation(_sky, "uHorizon");
@@ -190,6 +213,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var vp = view * proj;
         var frustum = new Frustum(vp);
 
+        SetFogRange(rs, cam);
         Collect(rs, cam, camPos, frustum);
         Upload();
 
@@ -376,7 +400,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetVec3(_sl.ambEquator, Rgb(rs.ambientEquatorColor));
             SetVec3(_sl.ambGround, Rgb(rs.ambientGroundColor));
             SetVec3(_sl.camPos, camPos);
-            SetVec3(_sl.fog, new Vector3(rs.fogStart * _viewShare, rs.fogEnd * _viewShare, rs.fog ? 1f : 0f));
+            SetVec3(_sl.fog, new Vector3(_fogStart, _fogEnd, rs.fog ? 1f : 0f));
             // Additive glow fades out in fog instead of turning fog-coloured.
             SetVec3(_sl.fogColor, pass == Pass.Additive ? Vector3.Zero : Rgb(rs.fogColor));
         }
@@ -402,6 +426,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // colour: it is written without blending, which spares a software rasteriser reading every
             // pixel back.
             if (pass == Pass.Opaque) SetBlending(m.color.a < 1f || g.gpu.seeThroughColours);
+            SetSheen(m, lit);
             // A material can ask for both faces (thin signs, flat quads seen from behind).
             bool twoSided = m.GetFloat("_DoubleSided") > 0f;
             if (twoSided) Rlgl.DisableBackfaceCulling();
@@ -418,6 +443,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (on != _blendingOff) return;
         _blendingOff = !on;
         if (on) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
+    }
+
+    /// <summary>
+    /// The material's "_Glossiness" (0..1) drives the shader's highlight and sky rim; unlit and
+    /// additive surfaces stay flat whatever they say.
+    /// </summary>
+    void SetSheen(Material m, float lit)
+    {
+        float gloss = lit > 0f ? Math.Clamp(m.GetFloat("_Glossiness"), 0f, 1f) : 0f;
+        Rlgl.SetUniform(_sl.gloss, &gloss, (int)ShaderUniformDataType.Float, 1);
     }
 
     void DrawGroup(Group g, int modelLoc)
@@ -449,11 +484,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>This camera's fog range at the quality level (see <see cref="RenderScale.Fog"/>).</summary>
+    float _fogStart, _fogEnd;
+
+    void SetFogRange(RenderSettings rs, Camera cam)
+        => (_fogStart, _fogEnd) = RenderScale.Fog(rs.qualityLevel, rs.fogStart, rs.fogEnd, cam.farClipPlane);
+
     float FogAt(RenderSettings rs, float dist)
     {
         if (!rs.fog) return 0f;
-        float start = rs.fogStart * _viewShare, end = rs.fogEnd * _viewShare;
-        return Math.Clamp((dist - start) / MathF.Max(end - start, 0.001f), 0f, 1f);
+        return Math.Clamp((dist - _fogStart) / MathF.Max(_fogEnd - _fogStart, 0.001f), 0f, 1f);
     }
 
     void DrawTrails(RenderSettings rs, Camera cam, Vector3 camPos)

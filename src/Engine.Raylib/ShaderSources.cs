@@ -20,6 +20,34 @@ uniform vec3 uAmbEquator;
 uniform vec3 uAmbGround;
 uniform vec4 uColor;
 uniform float uLit;
+uniform vec3 uCamPos;
+uniform float uGloss;        // 0 matte (skips the sheen), up to 1 lacquer and glass
+
+// On glossy paint, light above what a surface can show rolls off instead of clipping: a pale paint
+// in full sun keeps its shape (top, side and front stay apart) rather than turning one flat white.
+vec3 shoulder(vec3 c)
+{
+    const float knee = 0.75;
+    vec3 over = max(c - knee, 0.0);
+    return min(c, vec3(knee)) + over * (1.0 - knee) / (over + (1.0 - knee));
+}
+
+// Lacquer and glass, per vertex so the pixels pay nothing: a sun highlight that flashes over a
+// panel as it turns towards the light, and a fresnel rim that takes the sky's colour at grazing
+// angles. Matte surfaces never get here.
+vec4 sheen(vec4 c, vec3 n, vec3 world)
+{
+    // Powers by multiplying and the reflection's height in closed form: no pow, no reflect.
+    vec3 v = normalize(uCamPos - world);
+    float s = max(dot(n, normalize(uLightDir + v)), 0.0);
+    float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4;
+    float spec = mix(s8, s8 * s8, uGloss) * uGloss;
+    float d = dot(n, v);
+    float f = 1.0 - max(d, 0.0), f2 = f * f;
+    float rim = (0.05 + 0.95 * f2 * f2 * f) * uGloss;
+    vec3 sky = mix(uAmbEquator, uAmbSky, clamp((2.0 * d * n.y - v.y) * 0.5 + 0.5, 0.0, 1.0));
+    return vec4(mix(c.rgb, sky, rim * 0.32) + uLightColor * (spec * 0.45), min(1.0, c.a + spec + rim * 0.3));
+}
 
 void surface(mat4 model)
 {
@@ -34,6 +62,8 @@ void surface(mat4 model)
     vec3 light = amb + uLightColor * max(dot(n, uLightDir), 0.0);
     vec4 base = vertexColor * uColor;
     vColor = vec4(mix(base.rgb, base.rgb * light, uLit), base.a);
+    // Only glossy (always lit) surfaces pay for the roll-off and the sheen.
+    if (uGloss > 0.0) vColor = sheen(vec4(shoulder(base.rgb * light), base.a), n, world.xyz);
     vWorld = world.xyz;
     gl_Position = uViewProj * world;
 }

@@ -79,6 +79,19 @@ public class RenderScaleTests
     public void ARequestIsAShareOfTheWindowItWasMadeAgainst(int againstW, int againstH, int rw, int rh, int w, int h, float expected)
         => Assert.Equal(expected, RenderScale.For(2, w, h, rw, rh, againstW, againstH), 3);
 
+    [Theory]
+    [InlineData(0, 14f, 46f, 120f, 12.78f, 42f)]    // the showroom at Low: its near fog barely moves, the stage stays lit
+    [InlineData(1, 14f, 46f, 120f, 14f, 46f)]
+    [InlineData(0, 80f, 650f, 1000f, 43.08f, 350f)] // the race by day at Low: the fog ends where drawing stops
+    [InlineData(2, 80f, 650f, 1000f, 80f, 650f)]    // the top level draws the scene's own fog
+    [InlineData(0, 0f, 0f, 1000f, 0f, 0f)]
+    public void TheFogClosesInOnlyAsFarAsTheDrawnDistance(int level, float start, float end, float far, float wantStart, float wantEnd)
+    {
+        var (s, e) = RenderScale.Fog(level, start, end, far);
+        Assert.Equal(wantStart, s, 2);
+        Assert.Equal(wantEnd, e, 2);
+    }
+
     [Fact]
     public void OnlyTheTopLevelOnACardAsksForAntiAliasing()
     {

@@ -57,7 +57,7 @@ public static class CarArt
         ArtColor.Hex("#1F4FC4"), // royal blue
         ArtColor.Hex("#7A3FC8"), // violet
         ArtColor.Hex("#E8468C"), // hot pink
-        ArtColor.Hex("#EDEDE8"), // pearl white
+        ArtColor.Hex("#E2E4E6"), // pearl white: a shade under pure white, so sunlit panels keep their shape
         ArtColor.Hex("#2E3136"), // graphite
     };
 
@@ -96,8 +96,7 @@ public static class CarArt
         return ArtMaterials.Get($"CarPaint_{index}", () =>
         {
             var m = new Material($"CarPaint_{index}", index == UnpaintedIndex ? Primer : Palette[DefaultPaint[index]]);
-            m.SetFloat("_Glossiness", index == UnpaintedIndex ? 0.1f : 0.75f);
-            return m;
+            return Glossy(m, index == UnpaintedIndex ? 0.1f : PaintGloss);
         });
     }
 
@@ -120,9 +119,20 @@ public static class CarArt
         return ArtMaterials.Unlit($"CarBrake_{index}", new Color(1f, 0.12f, 0.08f));
     }
 
-    public static Material TrimMaterial => ArtMaterials.Lit("CarTrim");
+    // How much sheen each surface takes ("_Glossiness", 0 matte to 1 mirror-like): glass shines most,
+    // lacquer a little less, bumpers and chrome trim a touch, tyres none.
+    public const float PaintGloss = 0.75f, GlassGloss = 1f, TrimGloss = 0.3f;
+
+    public static Material TrimMaterial => ArtMaterials.Get("CarTrim", () => Glossy(new Material("CarTrim", Color.white), TrimGloss));
     public static Material WheelMaterial => ArtMaterials.Lit("CarWheel");
-    public static Material GlassMaterial => ArtMaterials.Transparent("CarGlass", new Color(1f, 1f, 1f, 0.88f));
+    public static Material GlassMaterial => ArtMaterials.Get("CarGlass",
+        () => Glossy(new Material("CarGlass", new Color(1f, 1f, 1f, 0.88f), ShaderKind.Transparent), GlassGloss));
+
+    internal static Material Glossy(Material m, float gloss)
+    {
+        m.SetFloat("_Glossiness", gloss);
+        return m;
+    }
     public static Material HeadlightMaterial => ArtMaterials.Unlit("CarHeadlight", new Color(1f, 0.97f, 0.86f));
     public static Material HeadGlowMaterial => ArtMaterials.Additive("CarLightGlow", Color.white);
     public static Material ShadowMaterial => ArtMaterials.Transparent("BlobShadow", new Color(0f, 0f, 0f, 0.6f));

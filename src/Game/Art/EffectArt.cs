@@ -186,4 +186,30 @@ public static class EffectArt
                 b.FacingQuad(a1 - tangent, a1 + tangent, a2 + tangent, a2 - tangent, inward, bright, bright, clear, clear);
             }
     });
+    /// <summary>The rain's streaks: additive, black while dry.</summary>
+    public static Material RainMaterial => ArtMaterials.Additive("RainStreaks", Color.black);
+
+    /// <summary>
+    /// Rain streaks in the camera's space: thin slanted quads facing the camera across the view,
+    /// two copies stacked <paramref name="period"/> apart so the mesh can slide down and wrap.
+    /// </summary>
+    public static Mesh RainMesh(float period) => MeshCache.Get(FormattableString.Invariant($"Rain_{period:F1}"), b =>
+    {
+        const int count = 90;
+        for (int copy = 0; copy < 2; copy++)
+            for (int i = 0; i < count; i++)
+            {
+                float z = 2f + 16f * ArtColor.Hash(i, 11);
+                // Spread to the edges of the view at that distance.
+                float x = (ArtColor.Hash(i, 12) * 2f - 1f) * (0.9f + 0.75f * z);
+                float y = -period * 0.5f + period * ArtColor.Hash(i, 13) + copy * period;
+                float len = 0.5f + 0.5f * ArtColor.Hash(i, 14), w = 0.012f + 0.004f * z;
+                var top = new Vector3(x + 0.08f, y + len, z);
+                var bottom = new Vector3(x, y, z);
+                var side = new Vector3(w, 0f, 0f);
+                var bright = ArtColor.Shade(Color.white, 0.6f + 0.4f * ArtColor.Hash(i, 15));
+                var clear = new Color(0, 0, 0, 0);
+                b.FacingQuad(bottom - side, bottom + side, top + side, top - side, -Vector3.UnitZ, clear, clear, bright, bright);
+            }
+    });
 }

@@ -48,23 +48,45 @@ public static class RegionArt
         var (near, far) = SetMeshes(kind, length, lanes, seed);
         ArtObjects.Renderer("Near", holder.transform, near, Material, default, Layers.Near);
         ArtObjects.Renderer("Far", holder.transform, far, Material, default, Layers.Far);
+        // The city's windows light up after dark: a third draw, for the city only.
+        if (WindowsMesh(kind, length, lanes, seed) is { } windows)
+            ArtObjects.Renderer("Windows", holder.transform, windows, SceneryArt.CityWindowsMaterial, default, Layers.Far)
+                .GetComponent<MeshRenderer>()!.castShadows = false;
         holder.SetActive(false);
         return holder;
     }
 
     public static (Mesh near, Mesh far) SetMeshes(Surroundings kind, float length, int lanes, int seed)
     {
+        var (near, far, _) = AllMeshes(kind, length, lanes, seed);
+        return (near, far);
+    }
+
+    /// <summary>The windows that light up after dark in a city's set (other kinds have none).</summary>
+    public static Mesh? WindowsMesh(Surroundings kind, float length, int lanes, int seed) => AllMeshes(kind, length, lanes, seed).windows;
+
+    /// <summary>A set's meshes, all merged from one scatter of its layout.</summary>
+    static (Mesh near, Mesh far, Mesh? windows) AllMeshes(Surroundings kind, float length, int lanes, int seed)
+    {
         string key = FormattableString.Invariant($"Roadside_{kind}_{length:F1}_{lanes}_{seed}");
         Scatter? made = null;
         Scatter Made() => made ??= Build(kind, length, lanes, seed);
         var near = MeshCache.Get(key + "_Near", b => b.Merge(Made().near, Matrix4x4.Identity));
         var far = MeshCache.Get(key + "_Far", b => b.Merge(Made().far, Matrix4x4.Identity));
-        return (near, far);
+        var windows = kind == Surroundings.City ? MeshCache.Get(key + "_Windows", b => b.Merge(Made().windows, Matrix4x4.Identity)) : null;
+        return (near, far, windows);
     }
 
     sealed class Scatter
     {
-        public readonly MeshBuilder near = new(), far = new();
+        public readonly MeshBuilder near = new(), far = new(), windows = new();
+        /// <summary>A city block and its night windows, placed alike.</summary>
+        public void Block(int variant, float x, float z, float turn = 0f, float scale = 1f)
+        {
+            var at = Place(x, 0f, z, turn, scale);
+            far.Merge(SceneryArt.CityBlockMesh(variant), at);
+            windows.Merge(SceneryArt.CityWindowsMesh(variant), at);
+        }
         public void Near(Mesh m, float x, float z, float turn = 0f, float scale = 1f, float y = 0f) => near.Merge(m, Place(x, y, z, turn, scale));
         public void Far(Mesh m, float x, float z, float turn = 0f, float scale = 1f, float y = 0f) => far.Merge(m, Place(x, y, z, turn, scale));
     }
@@ -92,9 +114,11 @@ public static class RegionArt
         float signPick = R(0, 200);
         if (signPick < 0.85f)
         {
-            var sign = signPick < 0.3f ? SceneryArt.SignMesh(SignKind.SpeedLimit)
-                     : signPick < 0.55f ? ChevronMesh : SceneryArt.SignMesh(SignKind.Direction);
-            s.Near(sign, edge + 0.6f, length * (0.35f + 0.3f * R(0, 201)), 0.5f);
+            int face = (int)(R(0, 202) * 64f);
+            var sign = signPick < 0.3f ? SceneryArt.SignMesh(SignKind.SpeedLimit, face)
+                     : signPick < 0.55f ? ChevronMesh : SceneryArt.SignMesh(SignKind.Direction, face);
+            // Faces are built towards −z, where the player comes from: unturned, as the gantry boards are.
+            s.Near(sign, edge + 0.6f, length * (0.35f + 0.3f * R(0, 201)));
         }
 
         switch (kind)
@@ -122,7 +146,7 @@ public static class RegionArt
                 int variant = (int)(R(i, 310 + k) * 6f) % 6;
                 float depth = 10f + (variant % 3) * 3f;
                 if (R(i, 320 + k) > 0.18f)
-                    s.Far(SceneryArt.CityBlockMesh(variant), side * (edge + 7f + depth * 0.5f + 3f * R(i, 330 + k)), z + depth * 0.5f, R(i, 335 + k) < 0.5f ? 0f : 0.5f);
+                    s.Block(variant, side * (edge + 7f + depth * 0.5f + 3f * R(i, 330 + k)), z + depth * 0.5f, R(i, 335 + k) < 0.5f ? 0f : 0.5f);
                 else
                     s.Near(PlanterMesh, side * (edge + 5f), z + 4f, 0f, 1.2f);
                 z += depth + 4f + 5f * R(i, 340 + k);
@@ -131,7 +155,7 @@ public static class RegionArt
             for (int t = 0; t < 3; t++)
             {
                 int variant = (int)(R(t, 350 + k) * 6f) % 6;
-                s.Far(SceneryArt.CityBlockMesh(variant), side * (55f + 45f * R(t, 351 + k)), (t + 0.2f + 0.6f * R(t, 352 + k)) * length / 3f, 0.25f * (int)(R(t, 353 + k) * 4f), 1f + 0.6f * R(t, 354 + k));
+                s.Block(variant, side * (55f + 45f * R(t, 351 + k)), (t + 0.2f + 0.6f * R(t, 352 + k)) * length / 3f, 0.25f * (int)(R(t, 353 + k) * 4f), 1f + 0.6f * R(t, 354 + k));
             }
             // Street furniture on the pavement: planted trees, bollards, a bus shelter now and then.
             for (int j = 0; j < 4; j++)
@@ -141,7 +165,7 @@ public static class RegionArt
                 s.Near(SceneryArt.TreeMesh(TreeKind.Round), side * (edge + 1.4f), pz, R(j, 361 + k), 0.55f, 0.5f);
             }
             if (R(0, 370 + k) < 0.45f) s.Near(ShelterMesh, side * (edge + 2.8f), length * (0.2f + 0.6f * R(0, 371 + k)), side > 0 ? 0.25f : 0.75f);
-            if (R(0, 380 + k) < 0.5f) s.Far(BillboardMesh, side * (edge + 4.5f), length * (0.15f + 0.7f * R(0, 381 + k)), side > 0 ? 0.5f : 0f, 1f);
+            if (R(0, 380 + k) < 0.5f) s.Far(Billboard((int)(R(0, 382 + k) * 64f)), side * (edge + 4.5f), length * (0.15f + 0.7f * R(0, 381 + k)), side > 0 ? 0.5f : 0f, 1f);
         }
     }
 
@@ -258,12 +282,16 @@ public static class RegionArt
     {
         var pole = new Color(0.6f, 0.62f, 0.65f);
         foreach (var x in new[] { -0.7f, 0.7f }) b.Box(new Vector3(x, 1.1f, 0), new Vector3(0.08f, 2.2f, 0.08f), pole);
-        b.Box(new Vector3(0, 2.3f, -0.06f), new Vector3(2.0f, 0.7f, 0.06f), new Color(0.05f, 0.05f, 0.06f));
-        var y = new Color(1f, 0.8f, 0.1f);
+        // A steel back; the face is yellow with black chevrons, so it reads from far down the road.
+        b.Box(new Vector3(0, 2.3f, -0.06f), new Vector3(2.0f, 0.7f, 0.06f), new Color(0.5f, 0.52f, 0.55f));
+        b.FacingQuad(new(-0.98f, 1.97f, -0.092f), new(0.98f, 1.97f, -0.092f), new(0.98f, 2.63f, -0.092f), new(-0.98f, 2.63f, -0.092f), -Vector3.UnitZ, new Color(1f, 0.8f, 0.1f));
+        var ink = new Color(0.05f, 0.05f, 0.06f);
         for (int i = 0; i < 3; i++)
         {
             float x = -0.55f + i * 0.55f;
-            b.FacingTriangle(new(x - 0.15f, 2.05f, -0.095f), new(x + 0.15f, 2.3f, -0.095f), new(x - 0.15f, 2.55f, -0.095f), -Vector3.UnitZ, y);
+            // A chevron as two slanted strokes.
+            b.FacingQuad(new(x - 0.2f, 2.05f, -0.095f), new(x - 0.02f, 2.05f, -0.095f), new(x + 0.16f, 2.3f, -0.095f), new(x - 0.02f, 2.3f, -0.095f), -Vector3.UnitZ, ink);
+            b.FacingQuad(new(x - 0.02f, 2.3f, -0.095f), new(x + 0.16f, 2.3f, -0.095f), new(x - 0.02f, 2.55f, -0.095f), new(x - 0.2f, 2.55f, -0.095f), -Vector3.UnitZ, ink);
         }
     });
 
@@ -282,17 +310,49 @@ public static class RegionArt
         b.Box(new Vector3(0, 0.45f, 0.45f), new Vector3(2.4f, 0.08f, 0.4f), Wood);
     });
 
-    static Mesh BillboardMesh => MeshCache.Get("Billboard", b =>
+    /// <summary>The house's promotions a billboard carries: a headline, a line under it and their colours.</summary>
+    static readonly (string head, string line, Color field, Color band, Color ink, Color accent)[] Posters =
     {
-        var steel = new Color(0.45f, 0.47f, 0.5f);
-        b.Cylinder(new Vector3(0, 3.5f, 0.3f), 0.22f, 7f, 6, Axis.Y, steel);
-        b.Box(new Vector3(0, 8f, 0), new Vector3(8f, 3.6f, 0.3f), new Color(0.15f, 0.15f, 0.17f));
-        // The poster faces the oncoming drivers (−z): a warm field, a pale band and a bold block.
-        b.FacingQuad(new(-3.8f, 6.4f, -0.17f), new(3.8f, 6.4f, -0.17f), new(3.8f, 9.6f, -0.17f), new(-3.8f, 9.6f, -0.17f), -Vector3.UnitZ,
-                     new Color(0.95f, 0.45f, 0.2f), new Color(0.95f, 0.45f, 0.2f), new Color(0.98f, 0.78f, 0.3f), new Color(0.98f, 0.78f, 0.3f));
-        b.FacingQuad(new(-3.4f, 7.4f, -0.18f), new(1.2f, 7.4f, -0.18f), new(1.2f, 8.0f, -0.18f), new(-3.4f, 8.0f, -0.18f), -Vector3.UnitZ, White);
-        b.FacingQuad(new(1.8f, 6.9f, -0.18f), new(3.4f, 6.9f, -0.18f), new(3.4f, 9.1f, -0.18f), new(1.8f, 9.1f, -0.18f), -Vector3.UnitZ, new Color(0.12f, 0.3f, 0.6f));
-    });
+        ("LANE RUSH", "BEAT THE TRAFFIC", Color.Hex("#14264F"), Color.Hex("#1F3C7A"), Color.Hex("#FFC93C"), Color.Hex("#35C8FF")),
+        ("NIGHT SHIFT", "OUT NOW", Color.Hex("#2A1050"), Color.Hex("#4A1F86"), Color.Hex("#35E0FF"), Color.Hex("#FF4FB0")),
+        ("TOW TRUCK TYCOON", "BUILD AN EMPIRE", Color.Hex("#E8731E"), Color.Hex("#F5A23A"), White, Color.Hex("#14264F")),
+        ("GRAB EVERY COIN", "RIDE THE RUSH", Color.Hex("#0F6B45"), Color.Hex("#1E8C5C"), Color.Hex("#FFC93C"), White),
+    };
+
+    public static int BillboardVariants => Posters.Length;
+
+    /// <summary>Every word the billboards show.</summary>
+    public static IEnumerable<string> PosterWords => Posters.SelectMany(p => new[] { p.head, p.line });
+
+    /// <summary>
+    /// A billboard on one steel leg with poster <paramref name="variant"/> (any number; it wraps) on
+    /// both faces, so it reads from either way.
+    /// </summary>
+    public static Mesh Billboard(int variant)
+    {
+        variant = (int)((uint)variant % (uint)Posters.Length);
+        return MeshCache.Get("Billboard_" + variant, b =>
+        {
+            var steel = new Color(0.45f, 0.47f, 0.5f);
+            b.Cylinder(new Vector3(0, 3.5f, 0.3f), 0.22f, 7f, 6, Axis.Y, steel);
+            b.Box(new Vector3(0, 8f, 0), new Vector3(8f, 3.6f, 0.3f), new Color(0.15f, 0.15f, 0.17f));
+            var back = Matrix4x4.CreateRotationY(MathF.PI);
+            Poster(b, Posters[variant]);
+            using (b.Push(back)) Poster(b, Posters[variant]);
+        });
+    }
+
+    static void Poster(MeshBuilder b, (string head, string line, Color field, Color band, Color ink, Color accent) p)
+    {
+        const float z = -0.17f;
+        b.FacingQuad(new(-3.8f, 6.4f, z), new(3.8f, 6.4f, z), new(3.8f, 9.6f, z), new(-3.8f, 9.6f, z), -Vector3.UnitZ, p.band, p.band, p.field, p.field);
+        // A coin-like badge on the left, the headline beside it and the line under it in a band.
+        b.Disc(new Vector3(-2.85f, 8.35f, z - 0.01f), 0.62f, 14, Axis.Z, false, p.accent);
+        b.Disc(new Vector3(-2.85f, 8.35f, z - 0.015f), 0.42f, 14, Axis.Z, false, p.ink);
+        b.FacingQuad(new(-3.8f, 6.55f, z - 0.01f), new(3.8f, 6.55f, z - 0.01f), new(3.8f, 7.25f, z - 0.01f), new(-3.8f, 7.25f, z - 0.01f), -Vector3.UnitZ, p.accent);
+        BlockText.Add(b, p.head, new Vector3(0.55f, 8.35f, z - 0.02f), BlockText.Fit(p.head, 5.2f, 1.1f), p.ink);
+        BlockText.Add(b, p.line, new Vector3(0f, 6.9f, z - 0.02f), BlockText.Fit(p.line, 6.4f, 0.45f), p.field);
+    }
 
     /// <summary>Posts and two rails from z = 0 to <paramref name="length"/> (rails run on into the next segment).</summary>
     static Mesh FenceMesh(float length) => MeshCache.Get(FormattableString.Invariant($"Fence_{length:F1}"), b =>

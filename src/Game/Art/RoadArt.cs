@@ -356,4 +356,71 @@ public static class RoadArt
             }
         b.Box(new Vector3(0f, 6.5f, 0f), new Vector3(2f * half + 0.5f, 0.18f, 0.4f), post);
     });
+    /// <summary>Where the start's line is painted, a little ahead of the car's nose, and where its gantry stands.</summary>
+    public const float StartLineZ = 4f, StartGantryZ = 100f;
+
+    /// <summary>
+    /// The start of a run, for the opening shot and the first seconds while the road is still empty:
+    /// a chequered line across the lanes, a gantry with "START" on both faces and a row of start
+    /// lamps, and bunting along both rails. One mesh (one draw); nothing in it stands on the lanes
+    /// but the painted line, and nothing has a collider.
+    /// </summary>
+    public static Mesh StartMesh(int lanes = DefaultLanes) => MeshCache.Get("StartArea_" + lanes, b =>
+    {
+        float road = RoadHalfWidth(lanes), bx = BarrierX(lanes), half = bx + 0.8f;
+        var ink = new Color(0.08f, 0.09f, 0.12f);
+        var paint = new Color(0.95f, 0.95f, 0.93f);
+        // The line: two rows of squares painted on the lanes.
+        int squares = 16;
+        float w = 2f * road / squares, d = 0.8f;
+        for (int row = 0; row < 2; row++)
+            for (int i = 0; i < squares; i++)
+            {
+                float x0 = -road + i * w, z0 = StartLineZ + row * d;
+                b.FacingQuad(new(x0, 0.021f, z0), new(x0 + w, 0.021f, z0), new(x0 + w, 0.021f, z0 + d), new(x0, 0.021f, z0 + d), Vector3.UnitY,
+                    (i + row) % 2 == 0 ? paint : ink);
+            }
+
+        // The gantry: two posts outside the rails, a dark banner with the word and the lamps.
+        var post = new Color(0.75f, 0.77f, 0.8f);
+        float z = StartGantryZ;
+        foreach (var sx in new[] { -1f, 1f }) b.Box(new Vector3(sx * half, 3.6f, z), new Vector3(0.5f, 7.2f, 0.5f), post);
+        b.Box(new Vector3(0f, 6.4f, z), new Vector3(2f * half, 1.6f, 0.4f), new Color(0.06f, 0.08f, 0.14f));
+        b.Box(new Vector3(0f, 7.3f, z), new Vector3(2f * half + 0.5f, 0.2f, 0.5f), post);
+        var gold = Color.Hex("#FFC93C");
+        var lamp = new Color(1f, 0.16f, 0.1f);
+        foreach (var face in new[] { -1f, 1f })
+            using (b.Push(Matrix4x4.CreateRotationY(face < 0 ? 0f : MathF.PI) * Matrix4x4.CreateTranslation(0f, 0f, z)))
+            {
+                BlockText.Add(b, "START", new Vector3(0f, 6.55f, -0.21f), 0.2f, gold);
+                // Three lamps each side of the word.
+                for (int i = 0; i < 3; i++)
+                    foreach (var sx in new[] { -1f, 1f })
+                        b.Disc(new Vector3(sx * (3.4f + i * 1.1f), 6.4f, -0.21f), 0.32f, 10, Axis.Z, false, lamp);
+            }
+
+        // Bunting on poles along both rails, behind and ahead of the line.
+        var pole = new Color(0.5f, 0.52f, 0.56f);
+        Color[] flags = { Color.Hex("#FF4B5C"), Color.Hex("#FFC93C"), Color.Hex("#35C8FF"), Color.Hex("#2FD07A") };
+        const float from = -36f, to = 156f, step = 12f;
+        foreach (var sx in new[] { -1f, 1f })
+        {
+            float x = sx * (bx + 0.25f);
+            for (float pz = from; pz <= to; pz += step)
+                b.Box(new Vector3(x, 1.4f, pz), new Vector3(0.08f, 2.8f, 0.08f), pole);
+            int k = 0;
+            for (float fz = from; fz < to; fz += step / 8f, k++)
+            {
+                // Flags hang from a line that sags between the poles.
+                float t = (fz - from) % step / step;
+                float top = 2.7f - 0.45f * 4f * t * (1f - t);
+                var c = flags[k % flags.Length];
+                var a = new Vector3(x, top, fz + 0.15f);
+                var e = new Vector3(x, top, fz + step / 8f - 0.15f);
+                var tip = new Vector3(x, top - 0.6f, fz + step / 16f);
+                b.FacingTriangle(a, e, tip, new Vector3(sx, 0f, 0f), c);
+                b.FacingTriangle(a, e, tip, new Vector3(-sx, 0f, 0f), c);
+            }
+        }
+    });
 }

@@ -127,6 +127,48 @@ public static class SceneryArt
         b.Box(new Vector3(w * 0.15f, top + 1.6f, -d * 0.1f), new Vector3(w * 0.35f, 1.8f, d * 0.3f), ArtColor.Shade(wall, 0.75f));
     });
 
+    /// <summary>
+    /// The lit windows of a city block after dark: warm panes on some of its window bands, a hair
+    /// outside the glass, on all four faces. Drawn additively in <see cref="CityWindowsMaterial"/>,
+    /// which is black (nothing) by day.
+    /// </summary>
+    public static Mesh CityWindowsMesh(int variant) => MeshCache.Get($"CityWindows_{variant}", b =>
+    {
+        float w = 10f + (variant % 3) * 3f, d = 10f + ((variant + 1) % 3) * 2f, h = 16f + variant * 6f;
+        const float band = 6.4f, lift = 0.05f;
+        int floors = Math.Max(2, (int)(h / band));
+        float hx = w * 0.5f + lift, hz = d * 0.5f + lift;
+        Color[] tones = { new(1f, 0.78f, 0.42f), new(1f, 0.9f, 0.66f), new(0.7f, 0.82f, 1f) };
+        for (int f = 1; f < floors; f++)
+        {
+            float y0 = f * band + band * 0.5f, y1 = f * band + band * 0.92f;
+            for (int face = 0; face < 4; face++)
+            {
+                float span = face % 2 == 0 ? w : d;
+                int panes = Math.Max(2, (int)(span / 2.4f));
+                float pw = span / panes;
+                for (int i = 0; i < panes; i++)
+                {
+                    float pick = ArtColor.Hash(variant, f * 16 + face, i);
+                    if (pick > 0.55f) continue; // dark office
+                    var c = tones[(int)(pick * 100f) % tones.Length];
+                    float a = -span * 0.5f + (i + 0.15f) * pw, e = a + pw * 0.7f;
+                    // Faces in turn: −z, +x, +z, −x, each seen from outside.
+                    switch (face)
+                    {
+                        case 0: b.FacingQuad(new(a, y0, -hz), new(e, y0, -hz), new(e, y1, -hz), new(a, y1, -hz), -Vector3.UnitZ, c); break;
+                        case 1: b.FacingQuad(new(hx, y0, a), new(hx, y0, e), new(hx, y1, e), new(hx, y1, a), Vector3.UnitX, c); break;
+                        case 2: b.FacingQuad(new(a, y0, hz), new(e, y0, hz), new(e, y1, hz), new(a, y1, hz), Vector3.UnitZ, c); break;
+                        default: b.FacingQuad(new(-hx, y0, a), new(-hx, y0, e), new(-hx, y1, e), new(-hx, y1, a), -Vector3.UnitX, c); break;
+                    }
+                }
+            }
+        }
+    });
+
+    /// <summary>The city's lit windows: black by day, lit by the night lights after dark.</summary>
+    public static Material CityWindowsMaterial => ArtMaterials.Additive("CityWindows", Color.black);
+
     static void SideBand(MeshBuilder b, float hx, float hz, float y0, float y1, Color c)
     {
         b.Quad(new(-hx, y0, -hz), new(-hx, y1, -hz), new(hx, y1, -hz), new(hx, y0, -hz), c);
@@ -170,32 +212,58 @@ public static class SceneryArt
     });
 
     /// <summary>A road sign facing oncoming (−z) drivers: a speed limit disc or a green direction board.</summary>
-    public static SceneObject Sign(SignKind kind)
-        => ArtObjects.Renderer($"Sign_{kind}", null, SignMesh(kind), Material, default, Layers.Near);
+    public static SceneObject Sign(SignKind kind, int variant = 0)
+        => ArtObjects.Renderer($"Sign_{kind}", null, SignMesh(kind, variant), Material, default, Layers.Near);
 
-    public static Mesh SignMesh(SignKind kind) => MeshCache.Get($"Sign_{kind}", b =>
+    /// <summary>The limits a speed sign shows, and the towns a direction board points to (two a board, with their distances).</summary>
+    public static readonly string[] SpeedLimits = { "80", "100", "120" };
+    public static readonly (string town, int km)[] Towns =
     {
-        var pole = new Color(0.6f, 0.62f, 0.65f);
-        if (kind == SignKind.SpeedLimit)
+        ("MILLBROOK", 12), ("PORT AVEN", 34), ("RED MESA", 58), ("SUNDALE", 21), ("OAKRIDGE", 9), ("BAYSIDE", 46), ("DUSTON", 73),
+    };
+
+    /// <summary>How many different faces a sign of <paramref name="kind"/> comes with.</summary>
+    public static int SignVariants(SignKind kind) => kind == SignKind.SpeedLimit ? SpeedLimits.Length : Towns.Length;
+
+    public static Mesh SignMesh(SignKind kind, int variant = 0)
+    {
+        variant = (int)((uint)variant % (uint)SignVariants(kind));
+        return MeshCache.Get($"Sign_{kind}_{variant}", b =>
         {
-            b.Cylinder(new Vector3(0, 1.2f, 0), 0.05f, 2.4f, 5, Axis.Y, pole, pole);
-            b.Cylinder(new Vector3(0, 2.6f, -0.07f), 0.45f, 0.05f, 14, Axis.Z, new Color(0.85f, 0.1f, 0.1f), new Color(0.85f, 0.1f, 0.1f));
-            b.Disc(new Vector3(0, 2.6f, -0.1f), 0.35f, 14, Axis.Z, false, Color.white);
+            var pole = new Color(0.6f, 0.62f, 0.65f);
             var ink = new Color(0.08f, 0.08f, 0.08f);
-            b.Box(new Vector3(-0.11f, 2.6f, -0.105f), new Vector3(0.14f, 0.28f, 0.01f), ink);
-            b.Box(new Vector3(0.11f, 2.6f, -0.105f), new Vector3(0.14f, 0.28f, 0.01f), ink);
-        }
-        else
-        {
-            foreach (var x in new[] { -1.1f, 1.1f }) b.Box(new Vector3(x, 1.6f, 0), new Vector3(0.12f, 3.2f, 0.12f), pole);
-            var green = new Color(0.06f, 0.42f, 0.22f);
-            b.Box(new Vector3(0, 3.4f, -0.1f), new Vector3(3.2f, 1.5f, 0.08f), green);
-            var white = new Color(0.95f, 0.95f, 0.95f);
-            b.Box(new Vector3(-0.3f, 3.65f, -0.15f), new Vector3(2.0f, 0.14f, 0.01f), white);
-            b.Box(new Vector3(-0.5f, 3.2f, -0.15f), new Vector3(1.6f, 0.14f, 0.01f), white);
-            b.Box(new Vector3(1.15f, 3.4f, -0.15f), new Vector3(0.4f, 0.5f, 0.01f), white);
-        }
-    });
+            if (kind == SignKind.SpeedLimit)
+            {
+                b.Cylinder(new Vector3(0, 1.2f, 0), 0.05f, 2.4f, 5, Axis.Y, pole, pole);
+                b.Cylinder(new Vector3(0, 2.6f, -0.07f), 0.45f, 0.05f, 14, Axis.Z, new Color(0.85f, 0.1f, 0.1f), new Color(0.85f, 0.1f, 0.1f));
+                b.Disc(new Vector3(0, 2.6f, -0.1f), 0.35f, 14, Axis.Z, false, Color.white);
+                string limit = SpeedLimits[variant];
+                BlockText.Add(b, limit, new Vector3(0, 2.6f, -0.105f), BlockText.Fit(limit, 0.5f, 0.3f), ink);
+            }
+            else
+            {
+                foreach (var x in new[] { -1.1f, 1.1f }) b.Box(new Vector3(x, 1.6f, 0), new Vector3(0.12f, 3.2f, 0.12f), pole);
+                var green = new Color(0.06f, 0.42f, 0.22f);
+                b.Box(new Vector3(0, 3.4f, -0.1f), new Vector3(3.2f, 1.5f, 0.08f), green);
+                var white = new Color(0.95f, 0.95f, 0.95f);
+                // A white border, two towns with their distances and an arrow to the right.
+                const float f = -0.15f;
+                foreach (var y in new[] { 2.7f, 4.1f }) Strip(b, -1.5f, y - 0.02f, 1.5f, y + 0.02f, f, white);
+                foreach (var x in new[] { -1.48f, 1.48f }) Strip(b, x - 0.02f, 2.7f, x + 0.02f, 4.1f, f, white);
+                var (t0, k0) = Towns[variant];
+                var (t1, k1) = Towns[(variant + 3) % Towns.Length];
+                string a = $"{t0} {k0}", c = $"{t1} {k1}";
+                float cell = MathF.Min(BlockText.Fit(a, 2.2f, 0.4f), BlockText.Fit(c, 2.2f, 0.4f));
+                BlockText.Add(b, a, new Vector3(-0.3f, 3.72f, -0.15f), cell, white);
+                BlockText.Add(b, c, new Vector3(-0.3f, 3.08f, -0.15f), cell, white);
+                b.FacingTriangle(new(1.05f, 3.05f, -0.15f), new(1.4f, 3.4f, -0.15f), new(1.05f, 3.75f, -0.15f), -Vector3.UnitZ, white);
+            }
+        });
+    }
+
+    /// <summary>A flat rectangle on the plane z = <paramref name="z"/>, facing −z.</summary>
+    static void Strip(MeshBuilder b, float x0, float y0, float x1, float y1, float z, Color c)
+        => b.FacingQuad(new(x0, y0, z), new(x1, y0, z), new(x1, y1, z), new(x0, y1, z), -Vector3.UnitZ, c);
 
     // ---------------------------------------------------------------- lamp posts
 

@@ -81,7 +81,8 @@ public static class TrafficArt
     public static Material PaintMaterial(Color c)
     {
         string name = FormattableString.Invariant($"TrafficPaint_{(int)(c.r * 255):X2}{(int)(c.g * 255):X2}{(int)(c.b * 255):X2}");
-        return ArtMaterials.Get(name, () => new Material(name, c));
+        // Traffic wears everyday paint: a little less shine than the player's lacquer.
+        return ArtMaterials.Get(name, () => CarArt.Glossy(new Material(name, c), CarArt.PaintGloss * 0.7f));
     }
 
     public static Material TailMaterial => ArtMaterials.Unlit("TrafficTail", new Color(0.95f, 0.1f, 0.06f));

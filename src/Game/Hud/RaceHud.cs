@@ -250,8 +250,10 @@ public sealed class RaceHud
         var at = new Vector2(0f, CountHeight);
         for (int i = 0; i < 3; i++)
         {
-            var ring = Disc(root, "Counter" + (3 - i), C, at, 250f, tones[i].WithAlpha(0.92f));
-            Disc(ring.transform, "Inner", C, Vector2.Zero, 206f, new Color(0.05f, 0.07f, 0.12f, 0.88f));
+            // The race panels' dark card inside a slim ring of the count's colour, with a soft halo.
+            var ring = Disc(root, "Counter" + (3 - i), C, at, 250f, tones[i].WithAlpha(0.22f));
+            Disc(ring.transform, "Ring", C, Vector2.Zero, 226f, tones[i]);
+            Disc(ring.transform, "Inner", C, Vector2.Zero, 208f, CardFill);
             // "GET READY" comes and goes with the rings, over them, so "GO!" stands alone.
             // It stands against the sky there, so it gets the count's dark edge to read on a bright one.
             var ready = Label(ring.transform, "GetReady", "GET READY", 26f, Ink, TextAlign.MiddleCenter, TC, new Vector2(0f, 48f), new Vector2(400f, 40f));
@@ -260,7 +262,11 @@ public sealed class RaceHud
             ring.gameObject.SetActive(false);
             race.CounterRace.Add(ring.gameObject);
         }
-        var go = Card(root, "CounterGo", C, at, new Vector2(440f, 220f), Green.WithAlpha(0.94f), 40f);
+        // "GO!" in the same dress: a dark card edged in green, with a green light bar under the word.
+        var go = Card(root, "CounterGo", C, at, new Vector2(440f, 220f), Green.WithAlpha(0.3f), 40f);
+        Card(go.transform, "Edge", C, Vector2.Zero, new Vector2(424f, 204f), Green, 34f);
+        Card(go.transform, "Inner", C, Vector2.Zero, new Vector2(410f, 190f), CardFill, 28f);
+        Card(go.transform, "Bar", C, new Vector2(0f, -82f), new Vector2(240f, 8f), Green, 4f);
         go.gameObject.SetActive(false);
         race.CounterRace.Add(go.gameObject);
 
@@ -285,12 +291,16 @@ public sealed class RaceHud
         Band(glass.transform, "Tint", Vector2.Zero, Vector2.One, blood.WithAlpha(0.1f), null);
         Band(glass.transform, "Top", new Vector2(0f, 0.8f), Vector2.One, blood.WithAlpha(0f), blood.WithAlpha(0.7f), true);
         Band(glass.transform, "Bottom", Vector2.Zero, new Vector2(1f, 0.2f), blood.WithAlpha(0f), blood.WithAlpha(0.7f));
-        float[] edge = { 0.42f, 0.26f, 0.14f, 0.06f };
-        for (int i = 0; i < edge.Length; i++)
+        // The sides fade in many thin steps on an eased curve: a few wide ones showed as vertical bands.
+        const int steps = 32;
+        const float reach = 0.14f, strongest = 0.5f;
+        for (int i = 0; i < steps; i++)
         {
-            float a = i * 0.025f, b = a + 0.025f;
-            Band(glass.transform, "Left" + i, new Vector2(a, 0f), new Vector2(b, 1f), blood.WithAlpha(edge[i]), null);
-            Band(glass.transform, "Right" + i, new Vector2(1f - b, 0f), new Vector2(1f - a, 1f), blood.WithAlpha(edge[i]), null);
+            float a = i * reach / steps, b = (i + 1) * reach / steps;
+            float t = 1f - (i + 0.5f) / steps;
+            var tone = blood.WithAlpha(strongest * t * t * (3f - 2f * t));
+            Band(glass.transform, "Left" + i, new Vector2(a, 0f), new Vector2(b, 1f), tone, null);
+            Band(glass.transform, "Right" + i, new Vector2(1f - b, 0f), new Vector2(1f - a, 1f), tone, null);
         }
 
         var card = Card(root, "ReasonCard", C, new Vector2(0f, 40f), new Vector2(760f, 170f), CardFill, 24f);

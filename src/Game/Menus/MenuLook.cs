@@ -18,8 +18,9 @@ public static class MenuLook
     public static readonly Color Blue = HudStyle.ActionTone;
     public static readonly Color Card = new(0.07f, 0.09f, 0.16f, 0.9f);
     public static readonly Color CardLight = new(0.13f, 0.16f, 0.26f, 0.95f);
-    // Dark enough that a locked card's own lines fade well behind its "LOCKED".
-    public static readonly Color Locked = new(0.02f, 0.03f, 0.06f, 0.88f);
+    // A locked card's own lines fade behind its "LOCKED", while the mode's name in its coloured band
+    // still reads through the veil (a heavier veil left it dark on dark).
+    public static readonly Color Locked = new(0.02f, 0.03f, 0.06f, 0.52f);
     public static readonly Color Back = HudStyle.BackTone;
     public static readonly Color Ad = Color.Hex("#8E44FF");
 

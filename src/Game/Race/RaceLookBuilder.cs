@@ -18,11 +18,11 @@ public static class RaceLookBuilder
     {
         var lights = controller.Add<NightLights>();
         lights.blender = sky;
-        lights.materials = new Material?[] { CarArt.NightGlowMaterial, CarArt.TailLampMaterial, SceneryArt.LampGlowMaterial };
+        lights.materials = new Material?[] { CarArt.NightGlowMaterial, CarArt.TailLampMaterial, SceneryArt.LampGlowMaterial, SceneryArt.CityWindowsMaterial };
         var lamp = SceneryArt.LampGlowMaterial.color;
-        lights.day = new[] { Color.black, CarArt.TailLampDay, lamp };
-        lights.evening = new[] { new Color(0.5f, 0.5f, 0.5f), CarArt.TailLampNight, ArtColor.Shade(lamp, 1.5f) };
-        lights.night = new[] { Color.white, CarArt.TailLampNight, ArtColor.Shade(lamp, 2.2f) };
+        lights.day = new[] { Color.black, CarArt.TailLampDay, lamp, Color.black };
+        lights.evening = new[] { new Color(0.5f, 0.5f, 0.5f), CarArt.TailLampNight, ArtColor.Shade(lamp, 1.5f), new Color(0.3f, 0.3f, 0.3f) };
+        lights.night = new[] { Color.white, CarArt.TailLampNight, ArtColor.Shade(lamp, 2.2f), new Color(0.85f, 0.85f, 0.85f) };
 
         if (cameraObject != null)
         {
@@ -31,6 +31,15 @@ public static class RaceLookBuilder
             fx.material = EffectArt.SpeedLinesMaterial;
             fx.lines = ArtObjects.Renderer("SpeedLines", cameraObject.transform, EffectArt.SpeedLinesMesh(fx.period), fx.material, default, Layers.Default);
             fx.lines.GetComponent<MeshRenderer>()!.castShadows = false;
+
+            // Light rain now and then, on the camera too; its seed from the effects' numbers.
+            var rain = controller.Add<Rain>();
+            rain.blender = sky;
+            rain.seed = World.Current.services.effectsRandom.Range(0, int.MaxValue);
+            rain.streakMaterial = EffectArt.RainMaterial;
+            rain.road = RoadArt.RoadMaterial;
+            rain.streaks = ArtObjects.Renderer("Rain", cameraObject.transform, EffectArt.RainMesh(rain.period), rain.streakMaterial, default, Layers.Default);
+            rain.streaks.GetComponent<MeshRenderer>()!.castShadows = false;
         }
 
         // The wind plays on a source of its own beside the audio manager's channels.

@@ -153,6 +153,9 @@ public sealed class RaceSceneBuilder
         var road = RoadBuilder.Segments(segment, RaceTuning.RoadSegments, length, RaceTuning.RoadStartZ, twoWay, regionSeed, Layers.RoadTriggers);
         c.road = road.road;
         c.roadSegments.AddRange(road.segments);
+        // The start stays where the run begins: the opening shot looks at it, and the car leaves it behind.
+        if (_art) ArtObjects.Renderer("StartArea", road.road.transform, RoadArt.StartMesh(), SceneryArt.Material, default, Layers.Default)
+            .GetComponent<MeshRenderer>()!.castShadows = false;
         Lanes();
         var spawner = c.roadSpawner = RoadBuilder.Spawner(road);
         CarFollowers.Road(spawner, c.car);

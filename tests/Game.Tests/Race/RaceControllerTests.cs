@@ -221,6 +221,24 @@ public class RaceControllerTests
     }
 
     [Fact]
+    public void TheCrashGlowFadesInFromTheSidesWithoutVisibleSteps()
+    {
+        var f = new RaceFixture(mode: 2);
+        var glass = f.scene.race!.brokenGlass.transform;
+        var bands = new List<(RectTransform rt, float alpha)>();
+        for (int i = 0; glass.Find("Left" + i) is { } t; i++)
+            bands.Add((t.gameObject.GetComponent<RectTransform>()!, t.gameObject.GetComponent<Image>()!.color.a));
+        Assert.True(bands.Count >= 16, "the sides fade in enough steps to hide them");
+        for (int i = 1; i < bands.Count; i++)
+        {
+            // Each band starts exactly where the last ends (no seam, no overlap) and is only a shade lighter.
+            Assert.Equal(bands[i - 1].rt.anchorMax.X, bands[i].rt.anchorMin.X);
+            Assert.InRange(bands[i - 1].alpha - bands[i].alpha, 0f, 0.04f);
+        }
+        Assert.True(bands[^1].alpha < 0.01f, "the innermost band is all but clear");
+    }
+
+    [Fact]
     public void ACompletedLevelShowsGreenHidesTheBrokenGlassAndOffersNextAndDouble()
     {
         var f = new RaceFixture(mode: 1);

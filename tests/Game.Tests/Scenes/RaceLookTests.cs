@@ -56,6 +56,38 @@ public class RaceLookTests
     }
 
     [Fact]
+    public void RainComesOnlyAfterTheFirstChangeOfSkyWetsTheRoadAndDriesOff()
+    {
+        var rig = Driving(1f);
+        var rain = SceneObject.FindFirst<Rain>()!;
+        var sky = SceneObject.FindFirst<SkyboxBlender>()!;
+        Assert.False(rain.raining, "a run starts dry");
+        Assert.False(rain.streaks!.activeSelf);
+        Assert.Equal(0f, rain.road!.GetFloat("_Glossiness"));
+
+        // Whether a phase rains follows from the seed alone; the first phase never does.
+        Assert.False(Rain.Rains(rain.seed, 0, 1f));
+        int wet = Enumerable.Range(1, 400).Count(c => Rain.Rains(12345, c, rain.chance));
+        Assert.InRange(wet, 120, 200);
+
+        rain.chance = 1f;
+        sky.ChangeSkybox();
+        rig.RunFor(rain.fadeSeconds + 0.2f);
+        Assert.True(rain.raining);
+        Assert.Equal(1f, rain.level);
+        Assert.True(rain.streaks.activeSelf);
+        Assert.Equal(rain.wetGloss, rain.road.GetFloat("_Glossiness"), 3);
+        Assert.InRange(rain.streaks.transform.localPosition.Y, -rain.period, 0f);
+
+        rain.chance = 0f;
+        sky.ChangeSkybox();
+        rig.RunFor(rain.fadeSeconds + 0.2f);
+        Assert.False(rain.streaks.activeSelf);
+        Assert.Equal(0f, rain.road.GetFloat("_Glossiness"));
+        Assert.Equal(Color.black, rain.streakMaterial!.color);
+    }
+
+    [Fact]
     public void TheWindIsSilentAtAStandstillRisesWithSpeedAndStopsWithTime()
     {
         var rig = new RaceSceneRig(GameStart.Race(2, autoplay: true));
