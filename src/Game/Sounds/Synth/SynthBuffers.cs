@@ -9,9 +9,9 @@ namespace Game.Sounds.Synth;
 /// </summary>
 internal sealed class SynthBuffers
 {
-    /// <summary>Longest voice a note may render (a held pad with its release tail fits easily).</summary>
-    public const int ScratchLength = 6 * Dsp.Rate;
-    const int NoteChunk = 1 << 19;
+    /// <summary>Longest voice a note may render: a bar-long pad at the slowest tempo (2.4 s) with its release tail fits.</summary>
+    public const int ScratchLength = 3 * Dsp.Rate;
+    const int NoteChunk = 1 << 17;
 
     readonly float[]?[] _buses = new float[]?[4];
     float[]? _scratch, _noise, _output;
