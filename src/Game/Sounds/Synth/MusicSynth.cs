@@ -72,11 +72,11 @@ internal static class MusicSynth
         };
         ReadOnlySpan<int> bassLine = [0, 0, 12, 0, 0, 12, 0, 7];
 
-        var kick = Kick();
-        var snare = Snare(0.16f, 0x5Eu);
-        var closed = Hat(false, 0x4Cu);
-        var open = Hat(true, 0x40u);
-        var crash = Crash();
+        var kick = buffers.Kept("kick", Kick);
+        var snare = buffers.Kept("snare 0.16", () => Snare(0.16f, 0x5Eu));
+        var closed = buffers.Kept("hat closed 4C", () => Hat(false, 0x4Cu));
+        var open = buffers.Kept("hat open 40", () => Hat(true, 0x40u));
+        var crash = buffers.Kept("crash", Crash);
         for (int pass = 0; s.Begin(ref pass); pass++)
         {
         for (int bar = 0; bar < 8; bar++)
@@ -157,9 +157,9 @@ internal static class MusicSynth
         ];
         ReadOnlySpan<int> arpOrder = [0, 1, 2, 3, 2, 1, 0, 2];
 
-        var kick = Kick();
-        var snare = Snare(0.22f, 0x5Fu);
-        var hat = Hat(false, 0x4Du);
+        var kick = buffers.Kept("kick", Kick);
+        var snare = buffers.Kept("snare 0.22", () => Snare(0.22f, 0x5Fu));
+        var hat = buffers.Kept("hat closed 4D", () => Hat(false, 0x4Du));
         for (int pass = 0; s.Begin(ref pass); pass++)
         {
         for (int bar = 0; bar < 8; bar++)
@@ -295,11 +295,8 @@ internal static class MusicSynth
                 _ => Pluck(scratch, hz),
             };
             var pcm = scratch.AsSpan(0, n);
-            if (n <= KeptNoteLength)
-            {
-                var (chunk, offset) = _buffers.StoreNote(pcm);
+            if (n <= KeptNoteLength && _buffers.TryStoreNote(pcm, out int chunk, out int offset))
                 _rendered[(voice, midi, steps)] = (chunk, offset, n);
-            }
             Dsp.AddWrapped(target, atStep * step, pcm, gain * level);
         }
 
