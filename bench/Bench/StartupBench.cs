@@ -131,7 +131,9 @@ public static class StartupBench
                 peakFirst = Number(line, "peak memory");
                 alloc = Number(line, "allocated");
             }
-            peak = Number(line, "peak memory");
+            // The last line that gives a peak (the exit line; the ones after it give other figures).
+            double atLine = Number(line, "peak memory");
+            if (!double.IsNaN(atLine)) peak = atLine;
         }
         p.WaitForExit();
         if (p.ExitCode != 0 || double.IsNaN(first))

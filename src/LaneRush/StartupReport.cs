@@ -37,6 +37,24 @@ public static class StartupReport
                           $"working memory {GameClips.ScratchBytes / (1024 * 1024.0):F1} MB");
         Console.WriteLine($"{Prefix} exit after {host.FramesRun} frames at {SinceProcessStart():F0} ms, peak memory {PeakMegabytes():F1} MB, " +
                           $"allocated {GC.GetTotalAllocatedBytes() / (1024 * 1024.0):F1} MB, gc {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
+        Console.WriteLine($"{Prefix} at exit resident {Status("VmRSS:")}: anonymous {Status("RssAnon:")}, files {Status("RssFile:")}, shared {Status("RssShmem:")}; " +
+                          $"managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024 * 1024.0):F1} MB, committed {GC.GetGCMemoryInfo().TotalCommittedBytes / (1024 * 1024.0):F1} MB");
+    }
+
+    /// <summary>A memory figure of /proc/self/status in MB ("?" where there is none), to tell the managed heap from native memory and mapped files.</summary>
+    static string Status(string key)
+    {
+        try
+        {
+            if (OperatingSystem.IsLinux())
+                foreach (var line in File.ReadLines("/proc/self/status"))
+                    if (line.StartsWith(key, StringComparison.Ordinal))
+                        return (long.Parse(line.AsSpan(key.Length).Trim().TrimEnd("kB").Trim(), System.Globalization.CultureInfo.InvariantCulture) / 1024.0).ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " MB";
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        catch (FormatException) { }
+        return "?";
     }
 
     /// <summary>Milliseconds since the operating system started the process (to its clock's tick, 10 ms on Linux).</summary>

@@ -72,11 +72,11 @@ internal static class MusicSynth
         };
         ReadOnlySpan<int> bassLine = [0, 0, 12, 0, 0, 12, 0, 7];
 
-        var kick = Kick();
-        var snare = Snare(0.16f, 0x5Eu);
-        var closed = Hat(false, 0x4Cu);
-        var open = Hat(true, 0x40u);
-        var crash = Crash();
+        var kick = buffers.Kept("kick", Kick);
+        var snare = buffers.Kept("snare 0.16", () => Snare(0.16f, 0x5Eu));
+        var closed = buffers.Kept("hat closed 4C", () => Hat(false, 0x4Cu));
+        var open = buffers.Kept("hat open 40", () => Hat(true, 0x40u));
+        var crash = buffers.Kept("crash", Crash);
         for (int pass = 0; s.Begin(ref pass); pass++)
         {
         for (int bar = 0; bar < 8; bar++)
@@ -157,9 +157,9 @@ internal static class MusicSynth
         ];
         ReadOnlySpan<int> arpOrder = [0, 1, 2, 3, 2, 1, 0, 2];
 
-        var kick = Kick();
-        var snare = Snare(0.22f, 0x5Fu);
-        var hat = Hat(false, 0x4Du);
+        var kick = buffers.Kept("kick", Kick);
+        var snare = buffers.Kept("snare 0.22", () => Snare(0.22f, 0x5Fu));
+        var hat = buffers.Kept("hat closed 4D", () => Hat(false, 0x4Du));
         for (int pass = 0; s.Begin(ref pass); pass++)
         {
         for (int bar = 0; bar < 8; bar++)
@@ -214,8 +214,8 @@ internal static class MusicSynth
             _buffers = buffers;
             (_drums, _bass, _pad, _lead, _arp) = (drums, bass, pad, lead, arp);
             _out = buffers.OutputArray(length, reserve: LongestLoop);
-            for (int k = 0; k < 2; k++) buffers.Reserve(k, LongestLoop);
-            buffers.ResetNotes();
+            buffers.Reserve(0, LongestLoop);
+            buffers.Reserve(1, LongestLoop / 16);
         }
 
         // The passes in order: drums and bass together, then one bus each (an unheard one is skipped).
@@ -229,6 +229,9 @@ internal static class MusicSynth
             if (pass >= Passes.Length) { _pass = (Bus)(-1); return false; }
             _pass = Passes[pass];
             if (pass > 0) _buffers.Bus(0, length);
+            // Each voice plays on one bus, so no note is heard in two passes: the store holds one pass's.
+            _rendered.Clear();
+            _buffers.ResetNotes();
             return true;
         }
 
@@ -237,8 +240,8 @@ internal static class MusicSynth
 
         /// <summary>The bus buffer of this pass.</summary>
         public Span<float> Current => _buffers.Bus(0, length, clear: false);
-        /// <summary>The echo line's buffer (its contents are the delay's own business).</summary>
-        public Span<float> Echo => _buffers.Bus(1, length, clear: false);
+        /// <summary>The echo line's buffer (its contents are the delay's own business): the longest echo, half a bar.</summary>
+        public Span<float> Echo => _buffers.Bus(1, 8 * step, clear: false);
 
         /// <summary>Ends the pass: its bus goes into the loop at its mix level.</summary>
         public void End()
@@ -292,11 +295,8 @@ internal static class MusicSynth
                 _ => Pluck(scratch, hz),
             };
             var pcm = scratch.AsSpan(0, n);
-            if (n <= KeptNoteLength)
-            {
-                var (chunk, offset) = _buffers.StoreNote(pcm);
+            if (n <= KeptNoteLength && _buffers.TryStoreNote(pcm, out int chunk, out int offset))
                 _rendered[(voice, midi, steps)] = (chunk, offset, n);
-            }
             Dsp.AddWrapped(target, atStep * step, pcm, gain * level);
         }
 
@@ -348,7 +348,7 @@ internal static class MusicSynth
             float rms = (float)Math.Sqrt(sum / length);
             float level = MathF.Min(SectionRms / MathF.Max(rms, 1e-6f), 0.9f / MathF.Max(Dsp.Peak(m), 1e-6f));
             for (int i = 0; i < length; i++) m[i] *= level;
-            return Circular.HalfRate(m, _buffers.Bus(1, length, clear: false));
+            return Circular.HalfRate(m);
         }
 
         const float SectionRms = 0.2f;
@@ -542,11 +542,14 @@ internal static class Circular
     /// <summary>
     /// Every other sample of a loop of even length after a windowed-sinc low-pass at 9.5 kHz (read
     /// round the loop, so the halved loop still wraps without a seam), written into the loop's own start.
+    /// Output o reads 2o ± 23 and is written at o, behind everything later outputs read but for the
+    /// first samples, so only those are kept aside (the end of the loop, read by the wrap, is never
+    /// written): no copy of the loop.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static Span<float> HalfRate(Span<float> x, Span<float> copy)
+    public static Span<float> HalfRate(Span<float> x)
     {
-        const int Half = 23;
+        const int Half = 23, Head = 2 * Half + 2;
         Span<float> taps = stackalloc float[2 * Half + 1];
         float fc = 9500f / Dsp.Rate, sum = 0f;
         for (int k = -Half; k <= Half; k++)
@@ -558,7 +561,9 @@ internal static class Circular
         }
         for (int k = 0; k < taps.Length; k++) taps[k] /= sum;
         int n = x.Length;
-        x.CopyTo(copy);
+        if (n < 4 * Head) throw new ArgumentException("A loop to halve is at least a few hundred samples long.", nameof(x));
+        Span<float> head = stackalloc float[Head];
+        x[..Head].CopyTo(head);
         for (int o = 0; o < n / 2; o++)
         {
             int c = 2 * o;
@@ -567,7 +572,7 @@ internal static class Circular
             {
                 int j = c + k;
                 if (j < 0) j += n; else if (j >= n) j -= n;
-                y += taps[k + Half] * copy[j];
+                y += taps[k + Half] * (j < Head ? head[j] : x[j]);
             }
             x[o] = y;
         }
@@ -586,21 +591,28 @@ internal static class Circular
         }
     }
 
-    /// <summary>A feedback echo with a darkening filter in the loop; echoes past the end land at the start.</summary>
+    /// <summary>
+    /// A feedback echo with a darkening filter in the loop; echoes past the end land at the start.
+    /// Two laps round the loop, the second heard. What goes into the echo line comes back
+    /// <paramref name="delay"/> samples later, so the line is that long, not the loop's length; it
+    /// starts holding the loop's last stretch (the first lap's wrap, with no echo yet).
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void Delay(Span<float> x, int delay, float feedback, float wet, float lpHz, Span<float> echo)
+    public static void Delay(Span<float> x, int delay, float feedback, float wet, float lpHz, Span<float> line)
     {
         int n = x.Length;
-        echo = echo[..n];
-        echo.Clear();
+        if (delay <= 0 || delay > n) throw new ArgumentOutOfRangeException(nameof(delay), delay, "An echo comes back within one lap of the loop.");
+        line = line[..delay];
+        x[(n - delay)..].CopyTo(line);
         var lp = new OnePole(lpHz);
+        int at = 0;
         for (int pass = 0; pass < 2; pass++)
             for (int i = 0; i < n; i++)
             {
-                int j = i - delay;
-                if (j < 0) j += n;
-                echo[i] = lp.Low(x[j] + feedback * echo[j]);
+                float echo = lp.Low(line[at]);
+                line[at] = x[i] + feedback * echo;
+                if (++at == delay) at = 0;
+                if (pass == 1) x[i] += wet * echo;
             }
-        for (int i = 0; i < n; i++) x[i] += wet * echo[i];
     }
 }

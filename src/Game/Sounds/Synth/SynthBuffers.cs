@@ -2,20 +2,21 @@ namespace Game.Sounds.Synth;
 
 /// <summary>
 /// The synthesiser's working memory, reused from clip to clip: the clip being made, mixing buses, the
-/// echo line, the voice scratch, white noise and the store of rendered notes. Only the finished clips
+/// echo line, the voice scratch, white noise, the store of rendered notes and the drums. Only the finished clips
 /// (16-bit) are new arrays; this
 /// is dropped as a whole once every clip is made, so the collector can hand it back. One set serves
 /// one thread at a time.
 /// </summary>
 internal sealed class SynthBuffers
 {
-    /// <summary>Longest voice a note may render (a held pad with its release tail fits easily).</summary>
-    public const int ScratchLength = 6 * Dsp.Rate;
-    const int NoteChunk = 1 << 19;
+    /// <summary>Longest voice a note may render: a bar-long pad at the slowest tempo (2.4 s) with its release tail fits.</summary>
+    public const int ScratchLength = 3 * Dsp.Rate;
+    const int NoteChunk = 1 << 17, NoteChunks = 2;
 
     readonly float[]?[] _buses = new float[]?[4];
     float[]? _scratch, _noise, _output;
     readonly List<float[]> _noteChunks = new();
+    readonly Dictionary<string, float[]> _kept = new(StringComparer.Ordinal);
     int _chunk, _used;
 
     /// <summary>Bytes of working memory allocated so far (for the start-up figures).</summary>
@@ -64,15 +65,33 @@ internal sealed class SynthBuffers
     /// <summary>Forgets the stored notes (their memory is reused by the next song).</summary>
     public void ResetNotes() { _chunk = 0; _used = 0; }
 
-    /// <summary>Keeps a copy of a rendered note; returns where it lives.</summary>
-    public (int chunk, int offset) StoreNote(ReadOnlySpan<float> pcm)
+    /// <summary>
+    /// Keeps a copy of a rendered note and says where it lives; false once the store is full (the note
+    /// is then rendered again when next played, which sounds the same). Most reuse is of short notes
+    /// played bar after bar; a store big enough for every long note would be megabytes.
+    /// </summary>
+    public bool TryStoreNote(ReadOnlySpan<float> pcm, out int chunk, out int offset)
     {
         if (_chunk < _noteChunks.Count && _used + pcm.Length > NoteChunk) { _chunk++; _used = 0; }
-        if (_chunk == _noteChunks.Count) _noteChunks.Add(Allocate(Math.Max(NoteChunk, pcm.Length)));
-        var at = (_chunk, _used);
+        if (_chunk == NoteChunks || pcm.Length > NoteChunk) { chunk = offset = -1; return false; }
+        if (_chunk == _noteChunks.Count) _noteChunks.Add(Allocate(NoteChunk));
+        (chunk, offset) = (_chunk, _used);
         pcm.CopyTo(_noteChunks[_chunk].AsSpan(_used));
         _used += pcm.Length;
-        return at;
+        return true;
+    }
+
+    /// <summary>
+    /// A sound made once and kept with the working memory (a drum, the same in every section),
+    /// instead of made anew, and left behind, by each section.
+    /// </summary>
+    public float[] Kept(string name, Func<float[]> make)
+    {
+        if (_kept.TryGetValue(name, out var a)) return a;
+        a = make();
+        AllocatedBytes += 4L * a.Length;
+        _kept.Add(name, a);
+        return a;
     }
 
     public ReadOnlySpan<float> Note(int chunk, int offset, int length) => _noteChunks[chunk].AsSpan(offset, length);
