@@ -58,7 +58,7 @@ public static class CarArt
         ArtColor.Hex("#7A3FC8"), // violet
         ArtColor.Hex("#E8468C"), // hot pink
         ArtColor.Hex("#E2E4E6"), // pearl white: a shade under pure white, so sunlit panels keep their shape
-        ArtColor.Hex("#2E3136"), // graphite
+        ArtColor.Hex("#434951"), // graphite: a cool dark grey, light enough that its panels still show against the night road
     };
 
     public static readonly string[] PaletteNames =
