@@ -58,7 +58,7 @@ public static class CarArt
         ArtColor.Hex("#7A3FC8"), // violet
         ArtColor.Hex("#E8468C"), // hot pink
         ArtColor.Hex("#E2E4E6"), // pearl white: a shade under pure white, so sunlit panels keep their shape
-        ArtColor.Hex("#2E3136"), // graphite
+        ArtColor.Hex("#434951"), // graphite: a cool dark grey, light enough that its panels still show against the night road
     };
 
     public static readonly string[] PaletteNames =
@@ -187,8 +187,8 @@ public static class CarArt
     /// <summary>The four wheels on their axles: front left, front right, rear left, rear right.</summary>
     internal static SceneObject[] AddWheels(Transform parent, CarShape s)
     {
-        var left = WheelMesh.Get(s.WheelRadius, s.WheelWidth, s.Rim, true);
-        var right = WheelMesh.Get(s.WheelRadius, s.WheelWidth, s.Rim, false);
+        var left = WheelMesh.Get(s, true);
+        var right = WheelMesh.Get(s, false);
         var mat = WheelMaterial;
         return new[]
         {
@@ -212,7 +212,7 @@ public static class CarArt
         return m.Body.TriangleCount + m.Trim.TriangleCount + m.Glass.TriangleCount + m.Head.TriangleCount
              + m.HeadGlow.TriangleCount + m.Brake.TriangleCount + m.TailGlow.TriangleCount
              + m.Tail.TriangleCount + m.TailLampGlow.TriangleCount + m.Beam.TriangleCount
-             + 4 * WheelMesh.Get(s.WheelRadius, s.WheelWidth, s.Rim, false).TriangleCount
+             + 4 * WheelMesh.Get(s, false).TriangleCount
              + ShadowMesh(s.Length, s.Width).TriangleCount;
     }
 
@@ -220,43 +220,45 @@ public static class CarArt
 
     static CarShape[] BuildShapes() => new[]
     {
-        // 0: a short tall hatchback with a roof spoiler.
+        // 0: a short tall hatchback: stubby nose, upright hatch, round eyes, steel wheels, a roof spoiler.
         new CarShape
         {
-            Key = "Car0_Hatch", Length = 3.9f, Width = 1.78f, Height = 1.48f,
-            WheelRadius = 0.32f, FrontAxle = 1.28f, RearAxle = -1.25f, Clearance = 0.26f,
-            Top = V((1.95f, 0.40f), (1.95f, 0.62f), (1.8f, 0.73f), (1.0f, 0.84f), (0.7f, 0.88f), (-1.9f, 0.9f), (-1.95f, 0.82f), (-1.95f, 0.42f)),
-            Cabin = new CabinShape { BackBase = -1.86f, FrontBase = 0.7f, BackTop = -1.68f, FrontTop = -0.2f, BaseY = 0.88f, TopY = 1.42f },
-            HeadlightY = 0.66f, TaillightY = 0.76f, Rim = new Color(0.75f, 0.77f, 0.8f),
+            Key = "Car0_Hatch", Length = 3.8f, Width = 1.76f, Height = 1.54f,
+            WheelRadius = 0.31f, FrontAxle = 1.24f, RearAxle = -1.22f, Clearance = 0.26f,
+            Top = V((1.9f, 0.40f), (1.9f, 0.66f), (1.78f, 0.8f), (1.05f, 0.88f), (0.72f, 0.9f), (-1.86f, 0.92f), (-1.9f, 0.84f), (-1.9f, 0.42f)),
+            Cabin = new CabinShape { BackBase = -1.84f, FrontBase = 0.72f, BackTop = -1.78f, FrontTop = -0.15f, BaseY = 0.9f, TopY = 1.5f },
+            HeadlightY = 0.68f, TaillightY = 0.92f, HeadStyle = HeadStyle.Round, HeadlightSize = new Vector2(0.22f, 0.22f),
+            TaillightSize = new Vector2(0.14f, 0.34f), LightInset = 0.06f,
+            Rim = new Color(0.75f, 0.77f, 0.8f), RimStyle = RimStyle.Steel, RimSize = 0.6f,
             Extras = p =>
             {
-                p.Body.BeveledBox(new Vector3(0, 1.43f, -1.72f), new Vector3(1.3f, 0.05f, 0.28f), 0.02f, CarParts.White);
+                p.Body.BeveledBox(new Vector3(0, 1.51f, -1.78f), new Vector3(1.3f, 0.05f, 0.26f), 0.02f, CarParts.White);
             },
         },
-        // 1: a coupe with a fastback and a ducktail.
+        // 1: a coupe: a long roof that slopes all the way to a ducktail, slim lamps, chrome deep-dish wheels.
         new CarShape
         {
-            Key = "Car1_Coupe", Length = 4.3f, Width = 1.84f, Height = 1.3f,
-            WheelRadius = 0.33f, FrontAxle = 1.42f, RearAxle = -1.35f,
+            Key = "Car1_Coupe", Length = 4.3f, Width = 1.84f, Height = 1.27f,
+            WheelRadius = 0.33f, FrontAxle = 1.42f, RearAxle = -1.35f, Rim = new Color(0.86f, 0.87f, 0.9f), RimStyle = RimStyle.DeepDish, RimSize = 0.74f,
             Top = V((2.15f, 0.40f), (2.15f, 0.6f), (2.0f, 0.7f), (1.0f, 0.82f), (0.55f, 0.86f), (-1.3f, 0.88f), (-2.05f, 0.92f), (-2.15f, 0.84f), (-2.15f, 0.45f)),
-            Cabin = new CabinShape { BackBase = -1.55f, FrontBase = 0.55f, BackTop = -0.8f, FrontTop = -0.05f, BaseY = 0.86f, TopY = 1.28f, SideWindows = new[] { (0.1f, 0.5f), (0.54f, 0.93f) } },
-            HeadlightY = 0.6f, TaillightY = 0.8f, Exhausts = 2, ExhaustX = 0.5f,
+            Cabin = new CabinShape { BackBase = -1.95f, FrontBase = 0.55f, BackTop = -0.5f, FrontTop = -0.02f, BaseY = 0.86f, TopY = 1.25f, SideWindows = new[] { (0.3f, 0.6f), (0.63f, 0.93f) } },
+            HeadlightY = 0.62f, TaillightY = 0.8f, HeadlightSize = new Vector2(0.42f, 0.08f), Exhausts = 2, ExhaustX = 0.5f,
             TailStyle = TailStyle.Bar,
             Extras = p =>
             {
                 p.Body.Wedge(new Vector3(0, 0.95f, -2.02f), new Vector3(1.5f, 0.06f, 0.2f), CarParts.White);
             },
         },
-        // 2: a muscle car: long hood, scoop, twin stripes, chrome bumpers.
+        // 2: a muscle car: a long hood, the cabin set back, a raked stance, quad round lamps, scoop, stripes, chrome.
         new CarShape
         {
             Key = "Car2_Muscle", Length = 4.75f, Width = 1.95f, Height = 1.36f,
             WheelRadius = 0.36f, WheelWidth = 0.3f, FrontAxle = 1.55f, RearAxle = -1.5f, Clearance = 0.27f,
-            Top = V((2.37f, 0.42f), (2.37f, 0.75f), (2.25f, 0.82f), (0.75f, 0.9f), (0.5f, 0.92f), (-1.6f, 0.94f), (-2.3f, 0.95f), (-2.37f, 0.86f), (-2.37f, 0.45f)),
-            Cabin = new CabinShape { BackBase = -1.55f, FrontBase = 0.45f, BackTop = -1.0f, FrontTop = -0.12f, BaseY = 0.92f, TopY = 1.34f, SideWindows = new[] { (0.08f, 0.55f), (0.58f, 0.93f) } },
+            Top = V((2.37f, 0.42f), (2.37f, 0.75f), (2.25f, 0.82f), (0.4f, 0.9f), (0.15f, 0.92f), (-1.6f, 0.96f), (-2.3f, 0.99f), (-2.37f, 0.9f), (-2.37f, 0.47f)),
+            Cabin = new CabinShape { BackBase = -1.7f, FrontBase = 0.15f, BackTop = -1.25f, FrontTop = -0.42f, BaseY = 0.93f, TopY = 1.34f, SideWindows = new[] { (0.08f, 0.93f) } },
             NoseTaper = 0.97f, Tumblehome = 0.96f, Chamfer = 0.05f,
-            HeadlightY = 0.66f, TaillightY = 0.78f, HeadlightSize = new Vector2(0.28f, 0.16f), TaillightSize = new Vector2(0.5f, 0.11f),
-            Exhausts = 2, ExhaustX = 0.55f, ExhaustRadius = 0.06f, Rim = new Color(0.2f, 0.2f, 0.22f),
+            HeadlightY = 0.64f, TaillightY = 0.8f, HeadStyle = HeadStyle.Round, HeadlightCount = 2, HeadlightSize = new Vector2(0.4f, 0.17f), TaillightSize = new Vector2(0.5f, 0.11f), LightInset = 0.08f,
+            Exhausts = 2, ExhaustX = 0.55f, ExhaustRadius = 0.06f, Rim = new Color(0.8f, 0.81f, 0.84f), RimStyle = RimStyle.FiveSpoke, RimSize = 0.62f,
             TailStyle = TailStyle.Segmented,
             Extras = p =>
             {
@@ -277,7 +279,7 @@ public static class CarArt
             Top = V((2.2f, 0.34f), (2.2f, 0.5f), (2.05f, 0.6f), (1.2f, 0.75f), (0.5f, 0.8f), (-1.4f, 0.84f), (-2.1f, 0.88f), (-2.2f, 0.8f), (-2.2f, 0.42f)),
             Cabin = new CabinShape { BackBase = -1.35f, FrontBase = 0.5f, BackTop = -0.82f, FrontTop = -0.15f, BaseY = 0.8f, TopY = 1.18f, SideWindows = new[] { (0.12f, 0.9f) } },
             NoseTaper = 0.86f, HeadlightY = 0.54f, TaillightY = 0.74f, HeadlightSize = new Vector2(0.4f, 0.09f),
-            Exhausts = 2, ExhaustX = 0.35f, ExhaustY = 0.3f, Rim = new Color(0.85f, 0.86f, 0.9f),
+            Exhausts = 2, ExhaustX = 0.35f, ExhaustY = 0.3f, Rim = new Color(0.85f, 0.86f, 0.9f), RimStyle = RimStyle.FiveSpoke, RimSize = 0.78f,
             TailStyle = TailStyle.Round, TaillightSize = new Vector2(0.44f, 0.15f),
             Extras = p =>
             {
@@ -292,10 +294,10 @@ public static class CarArt
             Key = "Car4_Supercar", Length = 4.5f, Width = 2.0f, Height = 1.12f,
             WheelRadius = 0.33f, WheelWidth = 0.3f, FrontAxle = 1.45f, RearAxle = -1.45f, Clearance = 0.18f,
             Top = V((2.25f, 0.3f), (2.25f, 0.46f), (2.05f, 0.58f), (1.55f, 0.72f), (0.8f, 0.76f), (-1.7f, 0.8f), (-2.2f, 0.84f), (-2.25f, 0.76f), (-2.25f, 0.36f)),
-            Cabin = new CabinShape { BackBase = -1.35f, FrontBase = 0.8f, BackTop = -0.55f, FrontTop = 0.05f, BaseY = 0.76f, TopY = 1.1f, SideWindows = new[] { (0.15f, 0.88f) } },
+            Cabin = new CabinShape { BackBase = -1.2f, FrontBase = 0.9f, BackTop = -0.4f, FrontTop = 0.12f, BaseY = 0.76f, TopY = 1.08f, SideWindows = new[] { (0.15f, 0.88f) } },
             NoseTaper = 0.84f, Tumblehome = 0.92f, Chamfer = 0.08f,
             HeadlightY = 0.52f, TaillightY = 0.7f, HeadlightSize = new Vector2(0.42f, 0.07f), TaillightSize = new Vector2(0.5f, 0.07f),
-            Exhausts = 2, ExhaustX = 0.22f, ExhaustY = 0.34f, ExhaustRadius = 0.07f, Rim = new Color(0.15f, 0.15f, 0.17f),
+            Exhausts = 2, ExhaustX = 0.22f, ExhaustY = 0.34f, ExhaustRadius = 0.07f, Rim = new Color(0.15f, 0.15f, 0.17f), RimSize = 0.8f,
             TailStyle = TailStyle.Bar,
             Extras = p =>
             {
@@ -311,12 +313,12 @@ public static class CarArt
         new CarShape
         {
             Key = "Car5_Pickup", Length = 5.1f, Width = 2.0f, Height = 1.82f,
-            WheelRadius = 0.42f, WheelWidth = 0.32f, FrontAxle = 1.65f, RearAxle = -1.55f, Clearance = 0.42f,
+            WheelRadius = 0.44f, WheelWidth = 0.34f, FrontAxle = 1.65f, RearAxle = -1.55f, Clearance = 0.42f,
             Top = V((2.55f, 0.55f), (2.55f, 0.98f), (2.42f, 1.08f), (1.2f, 1.12f), (0.95f, 1.14f), (-0.8f, 1.14f), (-0.8f, 0.98f), (-2.55f, 0.98f), (-2.55f, 0.6f)),
             Cabin = new CabinShape { BackBase = -0.78f, FrontBase = 0.95f, BackTop = -0.72f, FrontTop = 0.35f, BaseY = 1.14f, TopY = 1.8f, SideWindows = new[] { (0.06f, 0.45f), (0.5f, 0.9f) } },
             NoseTaper = 0.97f, TailTaper = 1f, Tumblehome = 0.98f, Chamfer = 0.06f,
             HeadlightY = 0.9f, TaillightY = 0.88f, HeadlightSize = new Vector2(0.32f, 0.16f), TaillightSize = new Vector2(0.12f, 0.3f), LightInset = 0.04f,
-            ExhaustY = 0.42f, Rim = new Color(0.55f, 0.56f, 0.58f),
+            ExhaustY = 0.42f, Rim = new Color(0.55f, 0.56f, 0.58f), RimStyle = RimStyle.Steel, RimSize = 0.55f,
             Extras = p =>
             {
                 var white = CarParts.White;
@@ -341,7 +343,7 @@ public static class CarArt
             Cabin = new CabinShape { BackBase = -2.28f, FrontBase = 1.05f, BackTop = -2.18f, FrontTop = 0.3f, BaseY = 1.1f, TopY = 1.7f, SideWindows = new[] { (0.04f, 0.3f), (0.34f, 0.64f), (0.68f, 0.95f) } },
             NoseTaper = 0.96f, TailTaper = 0.98f, Tumblehome = 0.97f, Chamfer = 0.08f,
             HeadlightY = 0.86f, TaillightY = 0.95f, HeadlightSize = new Vector2(0.36f, 0.14f), TaillightSize = new Vector2(0.16f, 0.28f), LightInset = 0.05f,
-            ExhaustY = 0.42f, Rim = new Color(0.62f, 0.63f, 0.66f),
+            ExhaustY = 0.42f, Rim = new Color(0.62f, 0.63f, 0.66f), RimStyle = RimStyle.FiveSpoke, RimSize = 0.6f,
             Extras = p =>
             {
                 foreach (var sx in new[] { -0.72f, 0.72f })
@@ -359,7 +361,7 @@ public static class CarArt
             WheelRadius = 0.34f, WheelWidth = 0.27f, FrontAxle = 1.33f, RearAxle = -1.3f, Clearance = 0.32f,
             Top = V((2.05f, 0.44f), (2.05f, 0.66f), (1.9f, 0.76f), (1.05f, 0.88f), (0.75f, 0.92f), (-1.95f, 0.94f), (-2.05f, 0.86f), (-2.05f, 0.46f)),
             Cabin = new CabinShape { BackBase = -1.95f, FrontBase = 0.75f, BackTop = -1.75f, FrontTop = -0.15f, BaseY = 0.92f, TopY = 1.44f },
-            HeadlightY = 0.68f, TaillightY = 0.8f, ExhaustY = 0.36f, Rim = new Color(0.9f, 0.72f, 0.2f),
+            HeadlightY = 0.68f, TaillightY = 0.8f, ExhaustY = 0.36f, Rim = new Color(0.9f, 0.72f, 0.2f), RimStyle = RimStyle.DeepDish, RimSize = 0.7f,
             Extras = p =>
             {
                 p.Body.TaperedBox(new Vector3(0, 1.48f, -0.5f), new Vector3(0.4f, 0.08f, 0.5f), new Vector2(0.8f, 0.6f), -0.1f, CarParts.White);
@@ -378,6 +380,10 @@ public static class CarArt
                     p.Trim.Cylinder(new Vector3(sx * 0.93f, 0.62f, -0.35f), 0.2f, 0.01f, 12, Axis.X, CarParts.PlateWhite, CarParts.PlateWhite);
                 }
                 p.TopStripe(0, 0.5f, -1.7f, -0.2f, CarParts.PlateWhite);
+                // Black flares over all four arches: the wide-track stance of a car built for gravel.
+                foreach (var z in new[] { 1.33f, -1.3f })
+                    foreach (var sx in new[] { -1f, 1f })
+                        p.Trim.Box(new Vector3(sx * 0.94f, 0.74f, z), new Vector3(0.1f, 0.08f, 0.9f), CarParts.Black, BoxFaces.All & ~BoxFaces.Bottom);
             },
         },
         // 8: a GT racer: long hood, splitter, canards, a big wing with endplates.
@@ -386,9 +392,9 @@ public static class CarArt
             Key = "Car8_GT", Length = 4.65f, Width = 1.96f, Height = 1.26f,
             WheelRadius = 0.35f, WheelWidth = 0.3f, FrontAxle = 1.55f, RearAxle = -1.45f, Clearance = 0.2f,
             Top = V((2.32f, 0.34f), (2.32f, 0.56f), (2.18f, 0.66f), (1.7f, 0.8f), (0.4f, 0.85f), (-1.2f, 0.87f), (-2.2f, 0.9f), (-2.32f, 0.82f), (-2.32f, 0.42f)),
-            Cabin = new CabinShape { BackBase = -1.3f, FrontBase = 0.4f, BackTop = -0.85f, FrontTop = -0.2f, BaseY = 0.85f, TopY = 1.18f, SideWindows = new[] { (0.12f, 0.9f) } },
+            Cabin = new CabinShape { BackBase = -1.5f, FrontBase = 0.2f, BackTop = -1.05f, FrontTop = -0.38f, BaseY = 0.85f, TopY = 1.18f, SideWindows = new[] { (0.12f, 0.9f) } },
             NoseTaper = 0.88f, HeadlightY = 0.58f, TaillightY = 0.76f, HeadlightSize = new Vector2(0.38f, 0.09f), TaillightSize = new Vector2(0.42f, 0.08f),
-            Exhausts = 2, ExhaustX = 0.42f, ExhaustY = 0.3f, Rim = new Color(0.7f, 0.72f, 0.76f),
+            Exhausts = 2, ExhaustX = 0.42f, ExhaustY = 0.3f, Rim = new Color(0.28f, 0.29f, 0.32f), RimStyle = RimStyle.DeepDish, RimSize = 0.8f,
             TailStyle = TailStyle.Segmented,
             Extras = p =>
             {
@@ -407,8 +413,8 @@ public static class CarArt
             Top = V((2.42f, 0.4f), (2.42f, 0.62f), (2.28f, 0.72f), (1.9f, 0.84f), (0.55f, 0.9f), (-1.35f, 0.92f), (-2.3f, 0.96f), (-2.42f, 0.88f), (-2.42f, 0.45f)),
             Cabin = new CabinShape { BackBase = -1.45f, FrontBase = 0.55f, BackTop = -0.95f, FrontTop = -0.1f, BaseY = 0.9f, TopY = 1.3f, SideWindows = new[] { (0.1f, 0.9f) } },
             NoseTaper = 0.95f, Tumblehome = 0.96f, Chamfer = 0.04f, Mirrors = false,
-            HeadlightY = 0.64f, TaillightY = 0.8f, HeadlightSize = new Vector2(0.22f, 0.14f),
-            Exhausts = 2, ExhaustX = 0.5f, Rim = new Color(0.12f, 0.12f, 0.13f),
+            HeadlightY = 0.64f, TaillightY = 0.8f, HeadStyle = HeadStyle.Round, HeadlightSize = new Vector2(0.24f, 0.24f), LightInset = 0.06f,
+            Exhausts = 2, ExhaustX = 0.5f, Rim = new Color(0.66f, 0.1f, 0.08f), RimStyle = RimStyle.Steel, RimSize = 0.64f,
             TailStyle = TailStyle.Round, TaillightSize = new Vector2(0.4f, 0.14f),
             Extras = p =>
             {
@@ -421,6 +427,10 @@ public static class CarArt
                     p.Trim.Cylinder(new Vector3(sx * 1.04f, 0.3f, -0.1f), 0.06f, 1.7f, 8, Axis.Z, CarParts.Chrome, CarParts.Black);
                 p.Trim.Box(new Vector3(0.55f, 0.3f, 2.46f), new Vector3(0.08f, 0.08f, 0.1f), new Color(0.85f, 0.1f, 0.1f));
                 p.Wing(-2.18f, 1.2f, 1.9f, 0.3f, false, true, 0.24f);
+                // A supercharger through the bonnet, low enough to keep the road in the driver's view.
+                float hood = p.Shape.TopAt(1.3f);
+                p.Trim.Box(new Vector3(0, hood + 0.06f, 1.3f), new Vector3(0.44f, 0.12f, 0.5f), CarParts.Chrome, BoxFaces.All & ~BoxFaces.Bottom);
+                p.Trim.Box(new Vector3(0, hood + 0.16f, 1.32f), new Vector3(0.3f, 0.08f, 0.26f), CarParts.Black, BoxFaces.All & ~BoxFaces.Bottom);
             },
         },
     };

@@ -29,6 +29,28 @@ internal enum TailStyle
     Segmented,
 }
 
+/// <summary>How a car's rims are drawn: the wheels are among the first things a player reads a car by.</summary>
+internal enum RimStyle
+{
+    /// <summary>A shaded disc that reads as a many-spoked alloy.</summary>
+    Alloy,
+    /// <summary>Five bold spokes over a dark well.</summary>
+    FiveSpoke,
+    /// <summary>A plain pressed-steel dish with a ring of holes and a big hub cap.</summary>
+    Steel,
+    /// <summary>A deep dish: a bright lip round a dark centre.</summary>
+    DeepDish,
+}
+
+/// <summary>How a car's headlights are drawn.</summary>
+internal enum HeadStyle
+{
+    /// <summary>One lens per side.</summary>
+    Block,
+    /// <summary>Round lamps, as many per side as <see cref="CarShape.HeadlightCount"/> says.</summary>
+    Round,
+}
+
 /// <summary>Everything that shapes one car: the side profile, the wheels, the cabin, lights and extras.</summary>
 internal sealed class CarShape
 {
@@ -50,6 +72,11 @@ internal sealed class CarShape
     public float Chamfer = 0.07f;
     public CabinShape? Cabin;
     public Color Rim = new(0.78f, 0.8f, 0.83f);
+    public RimStyle RimStyle = RimStyle.Alloy;
+    /// <summary>The rim's share of the wheel's radius: big on low-profile sports tyres, small on chunky off-road ones.</summary>
+    public float RimSize = 0.68f;
+    public HeadStyle HeadStyle = HeadStyle.Block;
+    public int HeadlightCount = 1;
     public float HeadlightY = 0.62f, TaillightY = 0.78f;
     public Vector2 HeadlightSize = new(0.34f, 0.12f), TaillightSize = new(0.32f, 0.13f);
     public float LightInset = 0.12f;
@@ -323,7 +350,8 @@ internal sealed class CarParts
         float tx = HalfWidthAtTail - s.LightInset - s.TaillightSize.X * 0.5f - s.Chamfer * 0.5f;
         foreach (var sx in new[] { -1f, 1f })
         {
-            HeadLamp(new Vector3(sx * hx, s.HeadlightY, zf), s.HeadlightSize);
+            if (s.HeadStyle == HeadStyle.Round) RoundHeadLamps(new Vector3(sx * hx, s.HeadlightY, zf), sx);
+            else HeadLamp(new Vector3(sx * hx, s.HeadlightY, zf), s.HeadlightSize);
             var p = new Vector3(sx * tx, s.TaillightY, zr);
             var size = s.TaillightSize;
             switch (s.TailStyle)
@@ -363,6 +391,25 @@ internal sealed class CarParts
         Brake.Cylinder(p + new Vector3(0, 0, -0.005f), r + 0.012f, 0.08f, 10, Axis.Z, White, White);
         Glow.Disc(TailLampGlow, p + new Vector3(0, 0, -0.07f), new Vector2(r * 2.6f, r * 2.6f), 10, false, new Color(0.42f, 0.03f, 0.02f));
         Glow.Disc(TailGlow, p + new Vector3(0, 0, -0.06f), new Vector2(r * 2f, r * 2f), 10, false, new Color(0.5f, 0.04f, 0.02f));
+    }
+
+    /// <summary>Round headlights across the lamp's width at <paramref name="p"/>, the outer one first, each with its glow; one light on the road per side.</summary>
+    void RoundHeadLamps(Vector3 p, float side)
+    {
+        var s = Shape;
+        int n = Math.Max(1, s.HeadlightCount);
+        float r = MathF.Min(s.HeadlightSize.Y * 0.5f, s.HeadlightSize.X * 0.5f / n);
+        Beam.RadialSpot(new Vector3(p.X * 0.6f, 0.05f, MathF.Max(p.Z, s.Length * 0.5f) + 8.6f), new Vector2(2.1f, 8.5f), 12, new Color(0.36f, 0.33f, 0.24f), new Color(0, 0, 0, 0));
+        for (int i = 0; i < n; i++)
+        {
+            float x = n == 1 ? 0f : (s.HeadlightSize.X * 0.5f - r) * (1f - 2f * i / (n - 1f));
+            var c = p + new Vector3(side * x, 0, 0.015f);
+            // A lens recessed in a chrome ring; only their front faces show, the backs sit in the body.
+            Head.Disc(c, r, 10, Axis.Z, true, White);
+            Trim.Disc(c + new Vector3(0, 0, -0.004f), r + 0.025f, 10, Axis.Z, true, Black);
+            Trim.Cylinder(c + new Vector3(0, 0, 0.005f), r + 0.025f, 0.05f, 10, Axis.Z, Chrome);
+            Glow.Disc(HeadGlow, c + new Vector3(0, 0, 0.06f), new Vector2(r * 2.6f, r * 2.6f), 10, true, new Color(0.55f, 0.52f, 0.42f));
+        }
     }
 
     /// <summary>A headlight lens on the front face at <paramref name="p"/> (z on the surface), with its glow and its light on the road.</summary>
@@ -498,9 +545,13 @@ internal static class WheelMesh
     static readonly Color Tyre = new(0.09f, 0.09f, 0.1f);
     static readonly Color Wall = new(0.14f, 0.14f, 0.15f);
 
-    public static Mesh Get(float radius, float width, Color rim, bool left)
+    public static Mesh Get(float radius, float width, Color rim, bool left) => Get(radius, width, rim, RimStyle.Alloy, 0.68f, left);
+
+    public static Mesh Get(CarShape s, bool left) => Get(s.WheelRadius, s.WheelWidth, s.Rim, s.RimStyle, s.RimSize, left);
+
+    public static Mesh Get(float radius, float width, Color rim, RimStyle style, float rimSize, bool left)
     {
-        string key = FormattableString.Invariant($"Wheel_{radius:F3}_{width:F3}_{rim.r:F2}{rim.g:F2}{rim.b:F2}_{(left ? "L" : "R")}");
+        string key = FormattableString.Invariant($"Wheel_{radius:F3}_{width:F3}_{rim.r:F2}{rim.g:F2}{rim.b:F2}_{style}_{rimSize:F2}_{(left ? "L" : "R")}");
         return MeshCache.Get(key, b =>
         {
             using (left ? b.Push(Matrix4x4.CreateScale(-1, 1, 1)) : b.Push(Matrix4x4.Identity))
@@ -513,7 +564,42 @@ internal static class WheelMesh
                 b.Cylinder(Vector3.Zero, radius, width, sides, Axis.X, Tyre, null);
                 b.Disc(new Vector3(hw, 0, 0), radius, sides, Axis.X, true, Wall);
                 var dark = ArtColor.Shade(rim, 0.35f);
-                b.Disc(new Vector3(hw + 0.006f, 0, 0), radius * 0.68f, 10, Axis.X, true, rim, dark);
+                float rr = radius * rimSize;
+                var face = new Vector3(hw + 0.006f, 0, 0);
+                switch (style)
+                {
+                    case RimStyle.FiveSpoke:
+                        // A dark well with five bright spokes from the hub to the lip.
+                        b.Disc(face, rr, sides, Axis.X, true, ArtColor.Shade(rim, 0.2f));
+                        for (int i = 0; i < 5; i++)
+                        {
+                            float a = i * MathF.Tau / 5f;
+                            var dir = new Vector3(0, MathF.Sin(a), MathF.Cos(a));
+                            var across = new Vector3(0, MathF.Cos(a), -MathF.Sin(a)) * (rr * 0.22f);
+                            var o = face + new Vector3(0.008f, 0, 0);
+                            b.FacingQuad(o + dir * (rr * 0.1f) - across, o + dir * (rr * 0.1f) + across,
+                                         o + dir * rr + across * 0.7f, o + dir * rr - across * 0.7f, Vector3.UnitX, rim);
+                        }
+                        break;
+                    case RimStyle.Steel:
+                        // Pressed steel: a flat dish in the rim's colour, a dark ring of holes, a big cap.
+                        b.Disc(face, rr, sides, Axis.X, true, rim);
+                        for (int i = 0; i < 5; i++)
+                        {
+                            float a = i * MathF.Tau / 5f + 0.3f;
+                            b.Disc(face + new Vector3(0.006f, MathF.Sin(a) * rr * 0.62f, MathF.Cos(a) * rr * 0.62f), rr * 0.13f, 5, Axis.X, true, dark);
+                        }
+                        b.Disc(face + new Vector3(0.02f, 0, 0), rr * 0.4f, 8, Axis.X, true, ArtColor.Shade(rim, 1.25f));
+                        break;
+                    case RimStyle.DeepDish:
+                        // A bright polished lip round a dark, set-back centre.
+                        b.Disc(face, rr, sides, Axis.X, true, rim);
+                        b.Disc(face + new Vector3(0.004f, 0, 0), rr * 0.78f, sides, Axis.X, true, ArtColor.Shade(rim, 0.18f), ArtColor.Shade(rim, 0.3f));
+                        break;
+                    default:
+                        b.Disc(face, rr, 10, Axis.X, true, rim, dark);
+                        break;
+                }
                 // The hub: a few centimetres across, its sides never make a pixel; its face is enough.
                 b.Disc(new Vector3(hw + 0.035f, 0, 0), radius * 0.17f, 6, Axis.X, true, rim);
             }

@@ -48,4 +48,29 @@ public class CarLookTests
         Assert.True(beam.bounds.min.Z > CarArt.Info(4).Length * 0.5f, "the beam lies on the road ahead of the car");
         Assert.True(beam.bounds.max.Y < 0.1f, "the beam lies flat on the road");
     }
+
+    [Fact]
+    public void EveryCarsLampsSitOnItsNoseAndTailAndItsRimsOnTheWheelsOuterFace()
+    {
+        _ = new Engine.World();
+        for (int i = 0; i < CarArt.Count; i++)
+        {
+            var info = CarArt.Info(i);
+            var car = CarArt.Build(i).root;
+            Mesh M(string name) => car.transform.Find(name)!.gameObject.GetComponent<MeshRenderer>()!.mesh!;
+            var body = M("Body").bounds;
+            var head = M("Headlights").bounds;
+            Assert.True(head.min.Z > info.Length * 0.35f && head.max.Z < body.max.Z + 0.15f, $"car {i}'s headlights are not on its nose (a light pod may stand on the bumper)");
+            Assert.True(head.min.X > body.min.X && head.max.X < body.max.X, $"car {i}'s headlights stick out of its sides");
+            var tail = M("TailLights").bounds;
+            Assert.True(tail.max.Z < -info.Length * 0.35f && tail.min.Z > body.min.Z - 0.08f, $"car {i}'s tail lamps are not on its tail");
+            // The right wheel's rim and hub lie on its outer (+x) face and inside the tyre.
+            var wheel = M("Wheel_FR");
+            float hw = 0f;
+            foreach (var v in wheel.vertices) hw = MathF.Max(hw, v.X);
+            Assert.True(hw > 0.1f && hw < 0.3f, $"car {i}'s wheel has no outer face");
+            foreach (var v in wheel.vertices)
+                Assert.True(MathF.Sqrt(v.Y * v.Y + v.Z * v.Z) <= info.WheelRadius + 1e-3f, $"car {i}'s rim reaches past its tyre");
+        }
+    }
 }
