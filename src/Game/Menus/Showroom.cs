@@ -73,9 +73,12 @@ public static class Showroom
         // The garage's views: a close camera on the car alone, drawn over the stage, and the interface's.
         c.carCamera = new SceneObject("CarCamera");
         c.carCamera.transform.position = new Vector3(-4.6f, 1.6f, -4.4f);
-        c.carCamera.transform.LookAt(c.carAnchor.transform.position + new Vector3(0f, 0.5f, 0f));
+        // Aimed a little to the right of the turntable's centre: seen from this corner a car's bulk lies
+        // right of its middle, and so it stands centred between the figures and upgrades cards.
+        c.carCamera.transform.LookAt(c.carAnchor.transform.position + new Vector3(0.37f, 0.5f, -0.39f));
         var carCam = c.carCamera.Add<Camera>();
-        carCam.fieldOfView = 38f;
+        // Wide enough that the widest cars stand clear of the figures and upgrades cards either side.
+        carCam.fieldOfView = 42f;
         carCam.nearClipPlane = 0.1f;
         carCam.farClipPlane = 60f;
         carCam.depth = 1f;
