@@ -161,11 +161,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Draws every enabled camera's view into the current target (window or render texture) of the given size.</summary>
     float _viewShare = 1f;
+    // The sheen on paint and glass is the lit shader's dearest part per vertex; the low level goes without.
+    bool _sheen = true;
 
     public void Render(RenderSettings rs, int width, int height)
     {
         _frame++;
         _viewShare = RenderScale.ViewDistance(rs.qualityLevel);
+        _sheen = rs.qualityLevel > 0;
         stats = default;
         int nCams = CollectCameras(rs);
         stats.cameras = nCams;
@@ -451,7 +454,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     void SetSheen(Material m, float lit)
     {
-        float gloss = lit > 0f ? Math.Clamp(m.GetFloat("_Glossiness"), 0f, 1f) : 0f;
+        float gloss = lit > 0f && _sheen ? Math.Clamp(m.GetFloat("_Glossiness"), 0f, 1f) : 0f;
         Rlgl.SetUniform(_sl.gloss, &gloss, (int)ShaderUniformDataType.Float, 1);
     }
 
