@@ -41,12 +41,12 @@ vec4 sheen(vec4 c, vec3 n, vec3 world)
     vec3 v = normalize(uCamPos - world);
     float s = max(dot(n, normalize(uLightDir + v)), 0.0);
     float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4;
-    float spec = mix(s8, s8 * s8, uGloss) * uGloss;
+    float highlight = mix(s8, s8 * s8, uGloss) * uGloss;
     float d = dot(n, v);
     float f = 1.0 - max(d, 0.0), f2 = f * f;
     float rim = (0.05 + 0.95 * f2 * f2 * f) * uGloss;
     vec3 sky = mix(uAmbEquator, uAmbSky, clamp((2.0 * d * n.y - v.y) * 0.5 + 0.5, 0.0, 1.0));
-    return vec4(mix(c.rgb, sky, rim * 0.32) + uLightColor * (spec * 0.45), min(1.0, c.a + spec + rim * 0.3));
+    return vec4(mix(c.rgb, sky, rim * 0.32) + uLightColor * (highlight * 0.45), min(1.0, c.a + highlight + rim * 0.3));
 }
 
 void surface(mat4 model)
