@@ -1,6 +1,4 @@
-using System.Numerics;
 using Engine;
-using Engine.Raylib;
 using Game.Shared;
 using Game.Tests.Scenes;
 using Xunit;
@@ -50,26 +48,9 @@ public class GarageFramingTests
     static RectF? CarOnScreen(ShopRig r, int w, int h)
     {
         var cam = r.Content.carCamera.GetComponent<Camera>()!;
-        var vp = ViewMath.View(cam.transform.position, cam.transform.rotation)
-            * ViewMath.Perspective(cam.fieldOfView, (float)w / h, cam.nearClipPlane, cam.farClipPlane);
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         foreach (var car in r.Content.cars)
-        {
-            if (!car.activeInHierarchy) continue;
-            foreach (var mr in car.GetComponentsInChildren<MeshRenderer>())
-            {
-                if (!mr.IsVisible || mr.gameObject.name != "Body") continue;
-                var m = mr.transform.localToWorldMatrix;
-                foreach (var v in mr.mesh!.vertices)
-                {
-                    var ndc = ViewMath.ToNdc(vp, Vector3.Transform(v, m), out float depth);
-                    if (depth <= 0f) return null;
-                    float x = (ndc.X + 1f) * 0.5f * w, y = (1f - ndc.Y) * 0.5f * h;
-                    x0 = MathF.Min(x0, x); x1 = MathF.Max(x1, x); y0 = MathF.Min(y0, y); y1 = MathF.Max(y1, y);
-                }
-            }
-        }
-        return x0 > x1 ? null : new RectF(x0, y0, x1 - x0, y1 - y0);
+            if (car.activeInHierarchy) return RaceLayoutTests.BodyArea(cam, car, w, h);
+        return null;
     }
 
     static bool Overlap(RectF a, RectF b) => a.x < b.x + b.width && b.x < a.x + a.width && a.y < b.y + b.height && b.y < a.y + a.height;

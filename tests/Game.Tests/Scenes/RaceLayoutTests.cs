@@ -135,15 +135,20 @@ public class RaceLayoutTests
     /// Where the player's car body is drawn, in screen pixels (its mesh's corners through the race
     /// camera, as the renderer projects them), or null when the car is not in front of the camera.
     /// </summary>
-    internal static RectF? CarArea(RaceSceneRig rig, int w, int h)
+    internal static RectF? CarArea(RaceSceneRig rig, int w, int h) => BodyArea(rig.Content.camera!, rig.Car.gameObject, w, h);
+
+    /// <summary>
+    /// Where a car's painted body (its outline, without its light pools and shadow on the road) is
+    /// drawn through <paramref name="cam"/>, in window pixels and clipped to the window, or null when
+    /// it is not in front of the camera or not in the window.
+    /// </summary>
+    internal static RectF? BodyArea(Camera cam, SceneObject car, int w, int h)
     {
-        var cam = rig.Content.camera!;
         var vp = ViewMath.View(cam.transform.position, cam.transform.rotation)
             * ViewMath.Perspective(cam.fieldOfView, (float)w / h, cam.nearClipPlane, cam.farClipPlane);
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var r in rig.Car.gameObject.GetComponentsInChildren<MeshRenderer>())
+        foreach (var r in car.GetComponentsInChildren<MeshRenderer>())
         {
-            // The painted body: the car's outline, without its light pools and shadow on the road.
             if (!r.IsVisible || r.gameObject.name != "Body") continue;
             var m = r.transform.localToWorldMatrix;
             foreach (var v in r.mesh!.vertices)
