@@ -77,12 +77,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// The particles' round dot: a solid core with a short soft rim, a touch lighter in the middle,
     /// at 64 pixels with mipmaps, so a puff seen close up has a crisp edge instead of a blur and a
-    /// far spark does not shimmer.
+    /// far spark does not shimmer. The mipmaps are made here rather than by the driver: a software
+    /// driver compiles a shader of its own for that, which cost the start about 70 ms and 3 MB.
     /// </summary>
     static Texture2D MakeParticleDot()
     {
         const int size = 64;
-        var img = RL.GenImageColor(size, size, new Raylib_cs.Color(255, 255, 255, 0));
+        var top = new byte[size * size * 4];
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
@@ -91,13 +92,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 float edge = Math.Clamp((1f - r) / 0.22f, 0f, 1f);
                 float alpha = edge * edge * (3f - 2f * edge);
                 byte shade = (byte)(255f - 30f * Math.Clamp(r, 0f, 1f));
-                RL.ImageDrawPixel(ref img, x, y, new Raylib_cs.Color(shade, shade, shade, (byte)(alpha * 255f + 0.5f)));
+                int i = (y * size + x) * 4;
+                top[i] = top[i + 1] = top[i + 2] = shade;
+                top[i + 3] = (byte)(alpha * 255f + 0.5f);
             }
-        var dot = RL.LoadTextureFromImage(img);
-        RL.UnloadImage(img);
-        RL.GenTextureMipmaps(ref dot);
-        RL.SetTextureFilter(dot, TextureFilter.Trilinear);
-        return dot;
+        var chain = MipChain.Of(top, size, out int levels);
+        fixed (byte* p = chain)
+        {
+            // The window library copies the pixels to the card, every level in turn.
+            var img = new Raylib_cs.Image { Data = p, Width = size, Height = size, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var dot = RL.LoadTextureFromImage(img);
+            RL.SetTextureFilter(dot, TextureFilter.Trilinear);
+            return dot;
+        }
     }
 
     /// <summary>
