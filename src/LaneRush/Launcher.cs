@@ -153,6 +153,14 @@ public static class Launcher
 
     static int RunWindow(Options o, LogSink log, QuitSignals signals)
     {
+        // First, so that the compiling of everything below is in the list for the next start.
+        StartupProfile.Begin(CacheFolder.For(GameInfo.DataFolder));
+        try { return RunWindowProfiled(o, log, signals); }
+        finally { StartupProfile.End(); }
+    }
+
+    static int RunWindowProfiled(Options o, LogSink log, QuitSignals signals)
+    {
         // A machine without a display gets its one line before the game starts saying anything.
         IDisposable display;
         try { display = Engine.Raylib.RaylibBackend.HoldDisplay(); }

@@ -46,6 +46,8 @@ public static class StartupWork
             if (collected || !GameClips.AllReady || !_art.IsCompleted) return;
             collected = true;
             CollectNow();
+            // The start is over: what is compiled from here on is not worth compiling ahead next time.
+            StartupProfile.End();
         };
     }
 

@@ -19,7 +19,8 @@ public static class PrivacyPanel
 
     public static string Stored => "Your progress and settings (coins, cars and paint, unlocked modes and levels, distance driven, "
         + "volumes, graphics) in " + SettingsStore.FileName + ", and your answer to the ads question in " + SimConsent.FileName
-        + ". Nothing else, and nothing that says who you are.";
+        + "; in your cache folder, which of its own code the game compiles as it starts, so the next start is quicker. "
+        + "Nothing else, and nothing that says who you are.";
 
     public const string Ads = "The ads are drawn by a simulated ad network built into the game: no ad is fetched from the "
         + "internet and nothing is sent anywhere. Where your region asks for consent, no ad is requested before you "

@@ -175,4 +175,22 @@ public class SettingsStoreTests
         }
         finally { Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", saved); }
     }
+
+    [Fact]
+    public void CacheFolderFollowsXdgCacheHomeAndStaysApartFromTheSettings()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var saved = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        try
+        {
+            var home = Environment.GetEnvironmentVariable("HOME")!;
+            foreach (var (value, expected) in new[] { ("/tmp/xdg-cache", "/tmp/xdg-cache/lane-rush"), ("relative/dir", Path.Combine(home, ".cache", "lane-rush")), (null, Path.Combine(home, ".cache", "lane-rush")) })
+            {
+                Environment.SetEnvironmentVariable("XDG_CACHE_HOME", value);
+                Assert.Equal(expected, CacheFolder.For("lane-rush"));
+                Assert.NotEqual(SettingsStore.DefaultDirectory("lane-rush"), CacheFolder.For("lane-rush"));
+            }
+        }
+        finally { Environment.SetEnvironmentVariable("XDG_CACHE_HOME", saved); }
+    }
 }
