@@ -99,21 +99,7 @@ public sealed class SettingsStore
     /// Null when the user has no such folder.
     /// </summary>
     public static string? DefaultDirectory(string app)
-    {
-        if (OperatingSystem.IsWindows())
-        {
-            var appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
-            return string.IsNullOrEmpty(appData) ? null : Path.Combine(appData, app);
-        }
-        var home = Environment.GetEnvironmentVariable("HOME");
-        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (OperatingSystem.IsMacOS())
-            return string.IsNullOrEmpty(home) ? null : Path.Combine(home, "Library", "Application Support", app);
-        // A relative XDG_CONFIG_HOME is invalid by the XDG rules and must be ignored.
-        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, app);
-        return string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".config", app);
-    }
+        => CacheFolder.UserFolder(app, Environment.SpecialFolder.ApplicationData, null, Path.Combine("Library", "Application Support"), "XDG_CONFIG_HOME", ".config");
 
     // ---------------- reads and writes ----------------
 
