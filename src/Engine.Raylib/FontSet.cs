@@ -204,7 +204,7 @@ internal sealed unsafe class FontSet : IDisposable
     }
 
     /// <summary>
-    /// Lays the glyphs' bitmaps in rows in one atlas, white with each glyph's coverage as alpha and
+    /// Lays the glyphs' bitmaps in rows in one atlas of coverage (one byte a texel, see <see cref="Upload"/>) with
     /// <paramref name="padding"/> clear round every glyph (text is drawn from its box grown by the
     /// padding). The atlas is a power of two wide, enough for the widest glyph and about square, and
     /// as tall as its rows need, so every glyph has its place however few or large they are: the
@@ -239,9 +239,9 @@ internal sealed unsafe class FontSet : IDisposable
         int height = 1;
         while (height < y + row) height *= 2;
 
-        int bytes = width * height * 2;
+        int bytes = width * height;
         var px = (byte*)RL.MemAlloc((uint)bytes);
-        for (int i = 0; i < bytes; i += 2) { px[i] = 255; px[i + 1] = 0; }
+        new Span<byte>(px, bytes).Clear();
         for (int i = 0; i < count; i++)
         {
             var im = glyphs[i].Image;
@@ -249,10 +249,32 @@ internal sealed unsafe class FontSet : IDisposable
             var src = (byte*)im.Data;
             int gx = (int)recs[i].X, gy = (int)recs[i].Y;
             for (int r = 0; r < im.Height; r++)
-                for (int c = 0; c < im.Width; c++)
-                    px[((gy + r) * width + gx + c) * 2 + 1] = src[r * im.Width + c];
+                new ReadOnlySpan<byte>(src + r * im.Width, im.Width).CopyTo(new Span<byte>(px + (gy + r) * width + gx, im.Width));
         }
-        return new Image { Data = px, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        return new Image { Data = px, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+    }
+
+    /// <summary>
+    /// The atlas on the card: its one byte of coverage a texel read as white with that alpha, which
+    /// costs half of a white-and-alpha pair. Drivers without that reading (before GL 3.3 and ES 3) get
+    /// the pair.
+    /// </summary>
+    internal static Texture2D Upload(Image coverage)
+    {
+        if (NativeGl.CanSwizzle)
+        {
+            var t = RL.LoadTextureFromImage(coverage);
+            NativeGl.CoverageAsAlpha(t.Id);
+            return t;
+        }
+        int n = coverage.Width * coverage.Height;
+        var pair = (byte*)RL.MemAlloc((uint)(n * 2));
+        var src = (byte*)coverage.Data;
+        for (int i = 0; i < n; i++) { pair[2 * i] = 255; pair[2 * i + 1] = src[i]; }
+        var img = coverage with { Data = pair, Format = PixelFormat.UncompressedGrayAlpha };
+        var tex = RL.LoadTextureFromImage(img);
+        RL.MemFree(pair);
+        return tex;
     }
 
     /// <summary>How many atlases made ahead are waiting to be taken.</summary>
@@ -285,7 +307,7 @@ internal sealed unsafe class FontSet : IDisposable
         var made = new Font
         {
             BaseSize = ready.size, GlyphCount = ready.codepoints.Length, GlyphPadding = DrawnPadding,
-            Texture = RL.LoadTextureFromImage(ready.atlas), Recs = ready.recs, Glyphs = ready.glyphs,
+            Texture = Upload(ready.atlas), Recs = ready.recs, Glyphs = ready.glyphs,
         };
         // The font owns the glyphs and their boxes now; only the picture is left to free.
         ready.glyphs = null;

@@ -22,6 +22,10 @@ internal static unsafe class NativeGl
     static delegate* unmanaged[Cdecl]<uint, void> _enable, _disable, _clear;
     static delegate* unmanaged[Cdecl]<void> _flush;
     static delegate* unmanaged[Cdecl]<uint, byte*> _getString;
+    static delegate* unmanaged[Cdecl]<uint, uint, void> _bindTexture;
+    static delegate* unmanaged[Cdecl]<uint, uint, int, void> _texParameteri;
+    const uint Texture2D = 0x0DE1, SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45;
+    const int One = 1, Red = 0x1903;
     const uint RendererName = 0x1F01;
     static bool _resolved;
 
@@ -35,6 +39,34 @@ internal static unsafe class NativeGl
         _clear = Fn(h, "glad_glClear");
         if (NativeLibrary.TryGetExport(h, "glad_glFlush", out var slot) && slot != 0) _flush = (delegate* unmanaged[Cdecl]<void>)*(nint*)slot;
         if (NativeLibrary.TryGetExport(h, "glad_glGetString", out slot) && slot != 0) _getString = (delegate* unmanaged[Cdecl]<uint, byte*>)*(nint*)slot;
+        if (NativeLibrary.TryGetExport(h, "glad_glBindTexture", out slot) && slot != 0) _bindTexture = (delegate* unmanaged[Cdecl]<uint, uint, void>)*(nint*)slot;
+        if (NativeLibrary.TryGetExport(h, "glad_glTexParameteri", out slot) && slot != 0) _texParameteri = (delegate* unmanaged[Cdecl]<uint, uint, int, void>)*(nint*)slot;
+    }
+
+    /// <summary>True when a texture can be read through a swizzle (GL 3.3 and ES 3 have it), with the calls to set one.</summary>
+    public static bool CanSwizzle
+    {
+        get
+        {
+            Resolve();
+            var v = Raylib_cs.Rlgl.GetVersion();
+            // ES 3 is the value after ES 2, which the bindings do not name.
+            return _bindTexture != null && _texParameteri != null
+                && (v is Raylib_cs.GlVersion.OpenGl33 or Raylib_cs.GlVersion.OpenGl43 || (int)v == (int)Raylib_cs.GlVersion.OpenGlEs20 + 1);
+        }
+    }
+
+    /// <summary>Makes a one-channel texture read as white with its channel as alpha.</summary>
+    public static void CoverageAsAlpha(uint texture)
+    {
+        Resolve();
+        if (_bindTexture == null || _texParameteri == null) return;
+        _bindTexture(Texture2D, texture);
+        _texParameteri(Texture2D, SwizzleR, One);
+        _texParameteri(Texture2D, SwizzleG, One);
+        _texParameteri(Texture2D, SwizzleB, One);
+        _texParameteri(Texture2D, SwizzleA, Red);
+        _bindTexture(Texture2D, 0);
     }
 
     static delegate* unmanaged[Cdecl]<uint, void> Fn(nint lib, string name)
