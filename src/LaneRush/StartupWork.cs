@@ -22,12 +22,13 @@ namespace LaneRush;
 /// </summary>
 public static class StartupWork
 {
-    static Task _art = Task.CompletedTask;
+    static Task _art = Task.CompletedTask, _clips = Task.CompletedTask;
 
     public static void Begin(World world, Options o)
     {
         bool race = o.race && !o.demo;
-        var clips = GameClips.StartBuilding(race ? GameClips.RaceFirst : [], held: !race);
+        // A start into the menu leaves the race's clips to its loading count.
+        var clips = _clips = GameClips.StartBuilding(race ? GameClips.RaceFirst : [], held: !race, later: race ? null : GameClips.RaceOnly);
         if (race) _art = RaceArtWarmup.Start(world);
         // The clips' working buffers are collected before the menu is made, so the two never add up.
         else if (!o.demo && !o.adsTest) _art = Game.Scenes.MenuWarmup.Start(after: clips.ContinueWith(_ => CollectNow(), TaskScheduler.Default));
@@ -35,7 +36,7 @@ public static class StartupWork
 
     /// <summary>
     /// Lets the held clips go once the first frame is presented, and collects the start-up garbage at
-    /// the end of the frame in which the last clip and the art are there.
+    /// the end of the frame in which the start's clips and the art are there.
     /// </summary>
     public static void Attach(Host host)
     {
@@ -43,7 +44,7 @@ public static class StartupWork
         host.afterFrame += _ =>
         {
             if (!released) { released = true; GameClips.ReleaseBuilding(); }
-            if (collected || !GameClips.AllReady || !_art.IsCompleted) return;
+            if (collected || !_clips.IsCompleted || !_art.IsCompleted) return;
             collected = true;
             CollectNow();
             // The start is over: what is compiled from here on is not worth compiling ahead next time.

@@ -204,6 +204,8 @@ public sealed class MainMenuManager : Behaviour
 
     IEnumerator Count(float seconds)
     {
+        // The race's own sounds are made beside the count, long before it ends.
+        GameClips.MakeRaceClips();
         AudioManager.Instance?.PlaySFX(ClipNames.Loading);
         if (loading != null) EnablePanel(loading);
         var ads = AdsManager.Instance;

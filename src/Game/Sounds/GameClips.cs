@@ -60,6 +60,14 @@ public static class GameClips
     /// <summary>The clips made to repeat: the music's sections, the four loop channels, the engine's layers and the wind.</summary>
     public static readonly string[] LoopNames = [.. MenuSections, .. RaceSections, Engine, Nitro, Brake, Skid, Wind, EngineLow, EngineLoad];
 
+    /// <summary>
+    /// The clips only a race plays. A start into the menu leaves them to <see cref="MakeRaceClips"/>, called
+    /// as the race's loading count begins (they take about a fifth of a second), so the menu does not hold
+    /// their 4 MB.
+    /// </summary>
+    public static readonly string[] RaceOnly = [.. RaceSections, Engine, EngineLow, EngineLoad, Nitro, Brake, Skid, Wind,
+        ClipNames.RaceStart, ClipNames.Gear, ClipNames.CloseCall, ClipNames.Hit, ClipNames.CoinPickup, ClipNames.NosPickup];
+
     /// <summary>What the race needs from its first frame, in the order it needs it.</summary>
     public static readonly string[] RaceFirst = [Engine, EngineLow, EngineLoad, "Gameplay", "RaceStart", Wind, Nitro, Brake, Skid, "CloseCall", "CoinPickup", "NOSPickup", "StarPickup", "Hit0", "Gameplay.2"];
 
@@ -128,9 +136,13 @@ public static class GameClips
     /// Starts making every clip on a thread of its own: <paramref name="firstNeeds"/> first, then the
     /// rest in the order a start from the boot screen needs them. A <paramref name="held"/> build waits
     /// for <see cref="ReleaseBuilding"/> (or for the first clip asked for) before it makes anything, so
-    /// the first frame has the processor to itself. Calling it again returns the same task.
+    /// the first frame has the processor to itself. The clips in <paramref name="later"/> wait for
+    /// <see cref="MakeRaceClips"/>; the task ends when the others are made. Calling it again returns the same task.
     /// </summary>
-    public static Task StartBuilding(string[] firstNeeds, bool held = false) => _library.StartBuilding(firstNeeds, held);
+    public static Task StartBuilding(string[] firstNeeds, bool held = false, string[]? later = null) => _library.StartBuilding(firstNeeds, held, later);
+
+    /// <summary>Starts making the clips a start left for later, on a thread of their own (see <see cref="RaceOnly"/>).</summary>
+    public static Task MakeRaceClips() => _library.BuildLater();
 
     /// <summary>Lets a held background build go on.</summary>
     public static void ReleaseBuilding() => _library.Release();

@@ -93,6 +93,21 @@ public class ClipLibraryTests
     }
 
     [Fact]
+    public async Task ClipsLeftForLaterWaitForTheirPassAndOneAskedForStartsItWithoutBeingMadeOnTheSpot()
+    {
+        var lib = Library("A", "Race1", "Race2", "B");
+        await lib.StartBuilding([], later: ["Race1", "Race2", "Nope"]).WaitAsync(TimeSpan.FromSeconds(5));
+        Assert.Equal(["A", "B"], _made);
+        Assert.False(lib.AllReady);
+
+        Assert.Null(await WithinSeconds(() => lib.TryGet("Race2")));
+        await lib.BuildLater().WaitAsync(TimeSpan.FromSeconds(5));
+        Assert.Equal(["A", "B", "Race2", "Race1"], _made);
+        Assert.True(lib.AllReady);
+        Assert.Same(lib.BuildLater(), lib.BuildLater());
+    }
+
+    [Fact]
     public void WorkingBuffersAreReusedFromClipToClip()
     {
         const int N = 10_000;
