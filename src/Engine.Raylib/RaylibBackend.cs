@@ -102,15 +102,37 @@ public sealed class RaylibBackend : IBackend
     /// </summary>
     public static IDisposable HoldDisplay()
     {
-        if (DisplayProbe.Probe(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), out var held) is string problem)
-            throw new NoDisplayException(problem);
-        return new HeldDisplay(held);
+        // Held already (the launcher holds it across Open): the display has answered and stays
+        // connected, so asking it again would only cost the start a round trip.
+        lock (s_holdGate)
+        {
+            if (s_holders > 0) { s_holders++; return new HeldDisplay(0); }
+            if (DisplayProbe.Probe(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), out var held) is string problem)
+                throw new NoDisplayException(problem);
+            s_holders++;
+            return new HeldDisplay(held);
+        }
     }
+
+    static readonly object s_holdGate = new();
+    static int s_holders;
 
     sealed class HeldDisplay(nint connection) : IDisposable
     {
         nint _connection = connection;
-        public void Dispose() { DisplayProbe.Release(_connection); _connection = 0; }
+        bool _disposed;
+
+        public void Dispose()
+        {
+            lock (s_holdGate)
+            {
+                if (_disposed) return;
+                _disposed = true;
+                s_holders--;
+                DisplayProbe.Release(_connection);
+                _connection = 0;
+            }
+        }
     }
 
     const string WindowsNoGl = "Could not open a window with OpenGL 3.3; updating the graphics driver may help";

@@ -13,7 +13,8 @@ public static class Launcher
     public static string Version => DeviceInfo.VersionOf(typeof(Launcher).Assembly) ?? "1.0";
 
     /// <summary>The world with the player's settings file and this machine's facts, overridden by the options.</summary>
-    public static World CreateWorld(Options o, LogSink log)
+    /// <param name="windowKnown">Called as soon as the window's mode, size and level are known, before the rest is made.</param>
+    public static World CreateWorld(Options o, LogSink log, Action<RenderSettings>? windowKnown = null)
     {
         var settings = o.dataDir != null ? SettingsStore.Open(o.dataDir, log) : SettingsStore.OpenDefault(GameInfo.DataFolder, log);
         var device = DeviceInfo.FromSystem();
@@ -32,6 +33,7 @@ public static class Launcher
         DisplayChoices.Apply(services.render);
         if (o.windowModeGiven) services.render.windowMode = o.fullscreen ? WindowMode.Borderless : WindowMode.Windowed;
         if (o.sizeGiven) (services.render.windowWidth, services.render.windowHeight) = (o.width, o.height);
+        windowKnown?.Invoke(services.render);
         KeyBindings.ApplyTo(services.input);
         var ads = Engine.Sdk.SimAdNetwork.For(world).settings;
         foreach (var (name, value) in o.adOptions) ads.TryApplyOption(name, value, out _);
@@ -153,10 +155,13 @@ public static class Launcher
 
     static int RunWindow(Options o, LogSink log, QuitSignals signals)
     {
-        // First, so that the compiling of everything below is in the list for the next start.
-        StartupProfile.Begin(CacheFolder.For(GameInfo.DataFolder));
-        try { return RunWindowProfiled(o, log, signals); }
-        finally { StartupProfile.End(); }
+        // The list of what this start compiled, begun as the program began, is kept for the next one
+        // (here for a run that ends before its start-up work does); a start that failed keeps none.
+        int code;
+        try { code = RunWindowProfiled(o, log, signals); }
+        catch { StartupProfile.Abandon(); throw; }
+        StartupProfile.End();
+        return code;
     }
 
     static int RunWindowProfiled(Options o, LogSink log, QuitSignals signals)
@@ -176,7 +181,7 @@ public static class Launcher
         var made = Task.Run(() =>
         {
             World w;
-            try { w = CreateWorld(o, log); }
+            try { w = CreateWorld(o, log, rs => level.TrySetResult(rs)); }
             catch (Exception e) { level.TrySetException(e); throw; }
             level.TrySetResult(w.services.render);
             StartupWork.Begin(w, o);

@@ -10,11 +10,14 @@ public static class Program
         // Before anything is written: a windowed Windows build finds the terminal that started it, if any.
         WindowsConsole.Attach();
         AppDomain.CurrentDomain.UnhandledException += (_, e) => ReportCrash(e.ExceptionObject);
+        // First of all, so that reading the command line is compiled ahead for the next start too.
+        StartupProfile.Begin(CacheFolder.For(Game.Shared.GameInfo.DataFolder));
         var (o, err) = CommandLine.Parse(args);
+        if (o == null || o.help || o.version || o.writeIcon != null || o.headless) StartupProfile.Abandon();
         if (o == null) return Fail(CommandLine.ErrorLine(err ?? "bad command line"), 2);
         if (o.help) { Console.WriteLine(CommandLine.Usage); return 0; }
         if (o.version) { Console.WriteLine("Lane Rush " + Launcher.Version); return 0; }
-        if (CommandLine.CheckOutputs(o) is string outErr) return Fail(CommandLine.ErrorLine(outErr), 2);
+        if (CommandLine.CheckOutputs(o) is string outErr) { StartupProfile.Abandon(); return Fail(CommandLine.ErrorLine(outErr), 2); }
         if (o.writeIcon != null) return WriteIcon(o.writeIcon);
         try
         {
@@ -23,6 +26,7 @@ public static class Program
         catch (StartupException e)
         {
             // Expected failures (no display, unusable data folder) are one line, not a stack trace.
+            StartupProfile.Abandon();
             return Fail("LaneRush: " + e.Message, 1);
         }
     }

@@ -11,7 +11,9 @@ namespace LaneRush;
 /// <para>Copies of the game starting side by side (the tests, a player's second copy) must not read a
 /// half-written list, so each start works on a copy of its own and puts it in place with one rename at
 /// the end of the start-up work. Later methods are left out: the next start would only compile them
-/// early for nothing.</para>
+/// early for nothing. The recording begins before the command line is read, so that reading it is
+/// compiled ahead too, and is dropped when the start opens no window (tests, tools), whose list
+/// would not be the one a player's start wants.</para>
 /// </summary>
 public static class StartupProfile
 {
@@ -54,6 +56,16 @@ public static class StartupProfile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { TryDelete(from); }
         DropLeftovers(dir);
+    }
+
+    /// <summary>Ends the recording without keeping it: the start turned out not to open a window.</summary>
+    public static void Abandon()
+    {
+        if (_dir == null || _own == null) return;
+        var (dir, own) = (_dir, _own);
+        _dir = _own = null;
+        ProfileOptimization.StartProfile(null);
+        TryDelete(Path.Combine(dir, own));
     }
 
     /// <summary>Lists of starts that never reached their end (a crash, a kill), once they are surely not running.</summary>
