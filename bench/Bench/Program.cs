@@ -17,7 +17,7 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "startup") return StartupBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "sound") return SoundCommand.Run(args[1..]);
-        if (args.Length > 0 && args[0] == "bare-window") return BareWindow.Run();
+        if (args.Length > 0 && args[0] == "bare-window") return BareWindow.Run(draw: args.Contains("--draw"));
         if (args.Length > 0 && args[0] == "physics-steps") return PhysicsCount.Run(args[1..]);
         if (args.Length > 0 && args[0] == "menu-frame") return MenuFrameBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "bare-menu") return BareMenu.Run(args[1..]);

@@ -13,7 +13,10 @@ namespace Bench;
 /// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Bench -- startup --pairs 7
 /// </code>
 /// Options: --pairs N (7), --frames N the game runs before it exits (420, past the boot count),
-/// --game PATH (the LaneRush executable next to this build), anything after "--" goes to the game.
+/// --game PATH (the LaneRush executable next to this build), --bare-draws (the bare window draws a
+/// rectangle and a line of text in its frame, as any program that shows something must: under a
+/// software rasteriser that first draw compiles its shaders, which an empty frame never does),
+/// anything after "--" goes to the game.
 /// </summary>
 public static class StartupBench
 {
@@ -21,6 +24,7 @@ public static class StartupBench
     {
         int pairs = 7, frames = 420;
         string? game = null;
+        bool bareDraws = false;
         var extra = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
@@ -29,6 +33,7 @@ public static class StartupBench
                 case "--pairs" when i + 1 < args.Length: pairs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--frames" when i + 1 < args.Length: frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--game" when i + 1 < args.Length: game = args[++i]; break;
+                case "--bare-draws": bareDraws = true; break;
                 case "--": extra.AddRange(args[(i + 1)..]); i = args.Length; break;
                 default: Console.Error.WriteLine($"startup: unknown option '{args[i]}'"); return 2;
             }
@@ -46,14 +51,16 @@ public static class StartupBench
         }
         string self = Environment.ProcessPath ?? throw new InvalidOperationException("no process path");
         Console.WriteLine($"game: {game} {string.Join(' ', extra)}");
-        Console.WriteLine($"{pairs} pairs, the game runs {frames} frames; times from process start to the first presented frame");
+        Console.WriteLine($"{pairs} pairs, the game runs {frames} frames; times from process start to the first presented frame" +
+                          (bareDraws ? "; the bare window draws a rectangle and a line of text" : ""));
+        string[] bare = bareDraws ? ["bare-window", "--draw"] : ["bare-window"];
 
         var rows = new List<(Sample game, Sample bare)>();
         // One unmeasured pair first: the first start after a build pays for cold file caches.
-        Once(game, self, frames, extra, gameFirst: true);
+        Once(game, self, bare, frames, extra, gameFirst: true);
         for (int p = 0; p < pairs; p++)
         {
-            var (g, b) = Once(game, self, frames, extra, gameFirst: p % 2 == 0);
+            var (g, b) = Once(game, self, bare, frames, extra, gameFirst: p % 2 == 0);
             rows.Add((g, b));
             Console.WriteLine($"  pair {p + 1}: game {g.FirstFrameMs,6:F0} ms {g.PeakMB,6:F1} MB (at first frame {g.PeakAtFirstMB:F1} MB, allocated {g.AllocatedMB:F1} MB) | bare {b.FirstFrameMs,6:F0} ms {b.PeakMB,6:F1} MB");
         }
@@ -73,13 +80,13 @@ public static class StartupBench
 
     public record struct Sample(double FirstFrameMs, double PeakMB, double PeakAtFirstMB, double AllocatedMB);
 
-    static (Sample game, Sample bare) Once(string game, string self, int frames, List<string> extra, bool gameFirst)
+    static (Sample game, Sample bare) Once(string game, string self, string[] bare, int frames, List<string> extra, bool gameFirst)
     {
         Sample g = default, b = default;
         for (int k = 0; k < 2; k++)
         {
             if ((k == 0) == gameFirst) g = RunGame(game, frames, extra);
-            else b = RunProcess(self, ["bare-window"]);
+            else b = RunProcess(self, bare);
         }
         return (g, b);
     }
@@ -175,17 +182,23 @@ public static class StartupBench
 
 /// <summary>
 /// `bare-window`: the smallest program of the same backend: open a 1280x720 window, present one empty
-/// frame, report like the game does, close. Kept apart from the benchmarks so nothing else loads.
+/// frame (with `--draw`, one with a rectangle and a line of text), report like the game does, close.
+/// Kept apart from the benchmarks so nothing else loads.
 /// </summary>
 public static class BareWindow
 {
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static int Run()
+    public static int Run(bool draw)
     {
         Raylib_cs.Raylib.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.VSyncHint);
         Raylib_cs.Raylib.InitWindow(1280, 720, "bare window");
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (draw)
+        {
+            Raylib_cs.Raylib.DrawRectangle(40, 40, 400, 120, Raylib_cs.Color.DarkBlue);
+            Raylib_cs.Raylib.DrawText("LANE RUSH", 60, 70, 60, Raylib_cs.Color.White);
+        }
         Raylib_cs.Raylib.EndDrawing();
         Console.WriteLine($"startup: first frame, peak memory {PeakMB().ToString("F1", CultureInfo.InvariantCulture)} MB");
         Raylib_cs.Raylib.CloseWindow();
