@@ -53,24 +53,48 @@ public static class Launcher
     {
         // Held until the game ends, so a second copy on the same folder cannot undo this one's progress.
         using var dataLock = LockDataDir(o);
-        // The run's copy of the log in the data dir, which only the lock's holder may write.
-        using var runLog = dataLock != null ? RunLog.Start(dataLock.Directory, Console.Out) : null;
+        // The run's copy of the log in the data dir, which only the lock's holder may write. Making the
+        // file is a few milliseconds of first-time file work, so it is done beside the display check;
+        // the log is only written once it is there.
+        var opening = dataLock != null ? Task.Run(() => RunLog.Start(dataLock.Directory, Console.Out)) : Task.FromResult<RunLog?>(null);
+        using var runLog = new OpenedLog(opening);
         using var signals = QuitSignals.Listen();
-        var log = new LogSink(runLog ?? Console.Out);
         try
         {
             if (o.headless)
             {
-                var world = CreateWorld(o, log);
+                var world = CreateWorld(o, runLog.Sink());
                 RegisterScenes(world, o);
                 return RunHeadless(world, o, signals);
             }
-            return RunWindow(o, log, signals);
+            return RunWindow(o, runLog, signals);
         }
         catch (StartupException e)
         {
-            runLog?.Note("LaneRush: " + e.Message);
+            runLog.Sink();
+            runLog.File?.Note("LaneRush: " + e.Message);
             throw;
+        }
+    }
+
+    /// <summary>The run's log file as it comes from the task that opens it, and the sink that writes to it.</summary>
+    sealed class OpenedLog(Task<RunLog?> opening) : IDisposable
+    {
+        LogSink? _sink;
+        public RunLog? File { get; private set; }
+
+        /// <summary>The sink, once the file is open (or could not be).</summary>
+        public LogSink Sink()
+        {
+            if (_sink != null) return _sink;
+            File = opening.GetAwaiter().GetResult();
+            return _sink = new LogSink(File ?? Console.Out);
+        }
+
+        public void Dispose()
+        {
+            Sink();
+            File?.Dispose();
         }
     }
 
@@ -153,23 +177,24 @@ public static class Launcher
     const int WindowIconSize = 64;
     static string NoDisplayAdvice => OperatingSystem.IsWindows() ? "" : " Run it on a desktop, under xvfb-run, or with --headless.";
 
-    static int RunWindow(Options o, LogSink log, QuitSignals signals)
+    static int RunWindow(Options o, OpenedLog runLog, QuitSignals signals)
     {
         // The list of what this start compiled, begun as the program began, is kept for the next one
         // (here for a run that ends before its start-up work does); a start that failed keeps none.
         int code;
-        try { code = RunWindowProfiled(o, log, signals); }
+        try { code = RunWindowProfiled(o, runLog, signals); }
         catch { StartupProfile.Abandon(); throw; }
         StartupProfile.End();
         return code;
     }
 
-    static int RunWindowProfiled(Options o, LogSink log, QuitSignals signals)
+    static int RunWindowProfiled(Options o, OpenedLog runLog, QuitSignals signals)
     {
         // A machine without a display gets its one line before the game starts saying anything.
         IDisposable display;
         try { display = Engine.Raylib.RaylibBackend.HoldDisplay(); }
         catch (Engine.Raylib.NoDisplayException e) { throw new StartupException(e.Message + NoDisplayAdvice); }
+        var log = runLog.Sink();
         // The window has to open on this thread and takes most of the start; the world (settings file,
         // machine facts, ads and consent stand-ins) with its first scene, and the icon, are made beside
         // it. Building a scene makes objects, meshes and interface only (nothing is handed to the card
