@@ -43,10 +43,7 @@ public static class StartupProfile
     /// <summary>Ends the recording and makes it the list the next start plays. Safe to call more than once.</summary>
     public static void End()
     {
-        if (_dir == null || _own == null) return;
-        var (dir, own) = (_dir, _own);
-        _dir = _own = null;
-        ProfileOptimization.StartProfile(null);
+        if (!Stop(out var dir, out var own)) return;
         var from = Path.Combine(dir, own);
         try
         {
@@ -61,11 +58,17 @@ public static class StartupProfile
     /// <summary>Ends the recording without keeping it: the start turned out not to open a window.</summary>
     public static void Abandon()
     {
-        if (_dir == null || _own == null) return;
-        var (dir, own) = (_dir, _own);
+        if (Stop(out var dir, out var own)) TryDelete(Path.Combine(dir, own));
+    }
+
+    /// <summary>Stops a recording that is running (the runtime writes its list then); false when none is.</summary>
+    static bool Stop(out string dir, out string own)
+    {
+        (dir, own) = (_dir ?? "", _own ?? "");
+        if (_dir == null || _own == null) return false;
         _dir = _own = null;
         ProfileOptimization.StartProfile(null);
-        TryDelete(Path.Combine(dir, own));
+        return true;
     }
 
     /// <summary>Lists of starts that never reached their end (a crash, a kill), once they are surely not running.</summary>

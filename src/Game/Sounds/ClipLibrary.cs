@@ -37,7 +37,7 @@ internal sealed class ClipLibrary
     long _scratchBytes;
     Dictionary<string, AudioClip>? _all;
     Task? _background, _laterPass;
-    List<Slot> _later = [];
+    readonly List<Slot> _later = [];
     Slot? _urgent;
     readonly ManualResetEventSlim _go = new(true);
     readonly TaskCompletionSource _parked = new(TaskCreationOptions.RunContinuationsAsynchronously);

@@ -18,13 +18,13 @@ namespace Game.Sounds;
 public static class GameClips
 {
     /// <summary>Music pieces, for the music channel.</summary>
-    public static readonly string[] MusicNames = ["MainMenu", "Gameplay"];
+    public static readonly string[] MusicNames = [ClipNames.MainMenu, ClipNames.Gameplay];
 
     /// <summary>One-shot effects, for the effects channel.</summary>
     public static readonly string[] EffectNames =
     [
-        "RaceStart", "ForwardButton", "BackButton", "NullButton", "Purchase", "Spray", "Loading",
-        "CoinReceived", "Gear", "CloseCall", "Hit0", "StarPickup", "CoinPickup", "NOSPickup",
+        ClipNames.RaceStart, ClipNames.ForwardButton, ClipNames.BackButton, ClipNames.NullButton, ClipNames.Purchase, ClipNames.Spray, ClipNames.Loading,
+        ClipNames.CoinReceived, ClipNames.Gear, ClipNames.CloseCall, ClipNames.Hit, ClipNames.StarPickup, ClipNames.CoinPickup, ClipNames.NosPickup,
     ];
 
     public const string Engine = ClipNames.Engine;
@@ -39,21 +39,25 @@ public static class GameClips
     /// <summary>The engine's load layer: the growl that answers the throttle and NOS.</summary>
     public const string EngineLoad = "ExhaustLoad";
 
+    // The sections after a piece's first, which carries the piece's own name.
+    const string Race2 = ClipNames.Gameplay + ".2", Race3 = ClipNames.Gameplay + ".3", Race4 = ClipNames.Gameplay + ".4";
+    const string Menu2 = ClipNames.MainMenu + ".2", Menu3 = ClipNames.MainMenu + ".3";
+
     /// <summary>The sections of each music piece (the first carries the piece's own name).</summary>
-    public static readonly string[] RaceSections = ["Gameplay", "Gameplay.2", "Gameplay.3", "Gameplay.4"];
-    public static readonly string[] MenuSections = ["MainMenu", "MainMenu.2", "MainMenu.3"];
+    public static readonly string[] RaceSections = [ClipNames.Gameplay, Race2, Race3, Race4];
+    public static readonly string[] MenuSections = [ClipNames.MainMenu, Menu2, Menu3];
 
     // The race music runs three minutes before it comes round again, the menu's 77 seconds;
     // a section never follows itself, so every join is a change.
     static readonly string[] RaceArrangement =
-        ["Gameplay", "Gameplay.2", "Gameplay", "Gameplay.3", "Gameplay.4", "Gameplay.3", "Gameplay.2", "Gameplay.4", "Gameplay", "Gameplay.3", "Gameplay.4", "Gameplay.2"];
-    static readonly string[] MenuArrangement = ["MainMenu", "MainMenu.2", "MainMenu", "MainMenu.3"];
+        [ClipNames.Gameplay, Race2, ClipNames.Gameplay, Race3, Race4, Race3, Race2, Race4, ClipNames.Gameplay, Race3, Race4, Race2];
+    static readonly string[] MenuArrangement = [ClipNames.MainMenu, Menu2, ClipNames.MainMenu, Menu3];
 
     /// <summary>The sections a music piece plays in order, round and round; null for a name that is not a piece.</summary>
     public static string[]? Arrangement(string name) => name switch
     {
-        "Gameplay" => RaceArrangement,
-        "MainMenu" => MenuArrangement,
+        ClipNames.Gameplay => RaceArrangement,
+        ClipNames.MainMenu => MenuArrangement,
         _ => null,
     };
 
@@ -69,39 +73,39 @@ public static class GameClips
         ClipNames.RaceStart, ClipNames.Gear, ClipNames.CloseCall, ClipNames.Hit, ClipNames.CoinPickup, ClipNames.NosPickup];
 
     /// <summary>What the race needs from its first frame, in the order it needs it.</summary>
-    public static readonly string[] RaceFirst = [Engine, EngineLow, EngineLoad, "Gameplay", "RaceStart", Wind, Nitro, Brake, Skid, "CloseCall", "CoinPickup", "NOSPickup", "StarPickup", "Hit0", "Gameplay.2"];
+    public static readonly string[] RaceFirst = [Engine, EngineLow, EngineLoad, ClipNames.Gameplay, ClipNames.RaceStart, Wind, Nitro, Brake, Skid, ClipNames.CloseCall, ClipNames.CoinPickup, ClipNames.NosPickup, ClipNames.StarPickup, ClipNames.Hit, Race2];
 
     // In the order a start from the boot screen meets them: the menu's music and buttons, then the race.
     static readonly (string, ClipRecipe, int)[] Recipes =
     [
-        Music("MainMenu", MusicSynth.MainMenu),
-        ("ForwardButton", b => SfxSynth.Blip(700f, 1200f, 0xF0u, b), Mixer.SampleRate),
-        ("BackButton", b => SfxSynth.Blip(950f, 550f, 0xBAu, b), Mixer.SampleRate),
-        ("NullButton", SfxSynth.Refused, Mixer.SampleRate),
-        ("Loading", SfxSynth.Loading, Mixer.SampleRate),
+        Music(ClipNames.MainMenu, MusicSynth.MainMenu),
+        (ClipNames.ForwardButton, b => SfxSynth.Blip(700f, 1200f, 0xF0u, b), Mixer.SampleRate),
+        (ClipNames.BackButton, b => SfxSynth.Blip(950f, 550f, 0xBAu, b), Mixer.SampleRate),
+        (ClipNames.NullButton, SfxSynth.Refused, Mixer.SampleRate),
+        (ClipNames.Loading, SfxSynth.Loading, Mixer.SampleRate),
         (Engine, SfxSynth.EngineLoop, Mixer.SampleRate),
         (EngineLow, SfxSynth.EngineLowLoop, Mixer.SampleRate),
         (EngineLoad, SfxSynth.EngineLoadLoop, Mixer.SampleRate),
-        Music("Gameplay", MusicSynth.Gameplay),
-        ("RaceStart", SfxSynth.RaceStart, Mixer.SampleRate),
+        Music(ClipNames.Gameplay, MusicSynth.Gameplay),
+        (ClipNames.RaceStart, SfxSynth.RaceStart, Mixer.SampleRate),
         (Nitro, SfxSynth.NitroLoop, Mixer.SampleRate),
         (Brake, SfxSynth.BrakeLoop, Mixer.SampleRate),
         (Skid, SfxSynth.SkidLoop, Mixer.SampleRate),
         (Wind, WindSynth.WindLoop, Mixer.SampleRate),
-        ("CloseCall", SfxSynth.CloseCall, Mixer.SampleRate),
-        ("CoinPickup", SfxSynth.Coin, Mixer.SampleRate),
-        ("NOSPickup", SfxSynth.NosPickup, Mixer.SampleRate),
-        ("StarPickup", SfxSynth.Star, Mixer.SampleRate),
-        ("Hit0", SfxSynth.Hit, Mixer.SampleRate),
-        ("Gear", SfxSynth.Gear, Mixer.SampleRate),
-        ("CoinReceived", SfxSynth.CoinsReceived, Mixer.SampleRate),
-        ("Purchase", SfxSynth.Purchase, Mixer.SampleRate),
-        ("Spray", SfxSynth.Spray, Mixer.SampleRate),
-        Music("MainMenu.2", b => MusicSynth.MenuSection(b, 1)),
-        Music("MainMenu.3", b => MusicSynth.MenuSection(b, 2)),
-        Music("Gameplay.2", b => MusicSynth.RaceSection(b, 1)),
-        Music("Gameplay.3", b => MusicSynth.RaceSection(b, 2)),
-        Music("Gameplay.4", b => MusicSynth.RaceSection(b, 3)),
+        (ClipNames.CloseCall, SfxSynth.CloseCall, Mixer.SampleRate),
+        (ClipNames.CoinPickup, SfxSynth.Coin, Mixer.SampleRate),
+        (ClipNames.NosPickup, SfxSynth.NosPickup, Mixer.SampleRate),
+        (ClipNames.StarPickup, SfxSynth.Star, Mixer.SampleRate),
+        (ClipNames.Hit, SfxSynth.Hit, Mixer.SampleRate),
+        (ClipNames.Gear, SfxSynth.Gear, Mixer.SampleRate),
+        (ClipNames.CoinReceived, SfxSynth.CoinsReceived, Mixer.SampleRate),
+        (ClipNames.Purchase, SfxSynth.Purchase, Mixer.SampleRate),
+        (ClipNames.Spray, SfxSynth.Spray, Mixer.SampleRate),
+        Music(Menu2, b => MusicSynth.MenuSection(b, 1)),
+        Music(Menu3, b => MusicSynth.MenuSection(b, 2)),
+        Music(Race2, b => MusicSynth.RaceSection(b, 1)),
+        Music(Race3, b => MusicSynth.RaceSection(b, 2)),
+        Music(Race4, b => MusicSynth.RaceSection(b, 3)),
     ];
 
     static (string, ClipRecipe, int) Music(string name, ClipRecipe make) => (name, make, Circular.MusicRate);
